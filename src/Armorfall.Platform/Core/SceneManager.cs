@@ -1,0 +1,297 @@
+namespace Armorfall.Platform;
+
+/// <summary>Scenes registered by name, loading them, and finding objects in the loaded ones.</summary>
+public sealed class SceneDirector
+{
+    private readonly GameHost host;
+    private readonly List<(string Name, SceneBuilder Build)> registry = new();
+    private readonly Scene persistent = new("DontDestroyOnLoad", -1) { IsLoaded = true };
+    private Scene active;
+    private Scene? building;
+    private string? pendingLoad;
+    private PendingAsync? asyncLoad;
+
+    private sealed class PendingAsync
+    {
+        public required SceneLoad Operation;
+        public required Scene Scene;
+        public required IEnumerator<float> Steps;
+        public required IDisposable Batch;
+    }
+
+    internal SceneDirector(GameHost host)
+    {
+        this.host = host;
+        active = new Scene("Empty", -1) { IsLoaded = true };
+    }
+
+    public Scene ActiveScene => active;
+
+    public Scene PersistentScene => persistent;
+
+    /// <summary>Raised after a scene has been built and its objects woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    internal Scene SceneForNewObjects => building ?? active;
+
+    public bool IsLoading => asyncLoad != null || pendingLoad != null;
+
+    public IReadOnlyList<string> RegisteredNames => registry.ConvertAll(r => r.Name);
+
+    public void Register(string name, SceneBuilder build)
+    {
+        int i = registry.FindIndex(r => r.Name == name);
+        if (i >= 0)
+            registry[i] = (name, build);
+        else
+            registry.Add((name, build));
+    }
+
+    /// <summary>Convenience for scenes built in one go.</summary>
+    public void Register(string name, Action<Scene> build) => Register(name, s =>
+    {
+        build(s);
+        return [1f];
+    });
+
+    public bool IsRegistered(string name) => registry.Exists(r => r.Name == name);
+
+    public int BuildIndexOf(string name) => registry.FindIndex(r => r.Name == name);
+
+    /// <summary>Loads a scene. Inside a frame it happens at the end of that frame; outside, at once.</summary>
+    public void LoadScene(string name)
+    {
+        Lookup(name);
+        if (host.InFrame)
+            pendingLoad = name;
+        else
+            LoadNow(name);
+    }
+
+    /// <summary>Starts building a scene one step per frame; the old scene goes when the new one is complete.</summary>
+    public SceneLoad LoadSceneAsync(string name)
+    {
+        var (index, build) = Lookup(name);
+        if (asyncLoad != null)
+            throw new InvalidOperationException($"Scene '{asyncLoad.Operation.SceneName}' is still loading.");
+        var op = new SceneLoad(name);
+        var scene = new Scene(name, index);
+        IDisposable batch = host.BeginBatch();
+        building = scene;
+        IEnumerator<float> steps;
+        try
+        {
+            // A builder may create objects before its first step.
+            steps = build(scene).GetEnumerator();
+        }
+        finally
+        {
+            building = null;
+            host.DetachBatch(batch);
+        }
+        asyncLoad = new PendingAsync { Operation = op, Scene = scene, Steps = steps, Batch = batch };
+        return op;
+    }
+
+    private (int Index, SceneBuilder Build) Lookup(string name)
+    {
+        int i = registry.FindIndex(r => r.Name == name);
+        if (i < 0)
+            throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        return (i, registry[i].Build);
+    }
+
+    private void LoadNow(string name)
+    {
+        var (index, build) = Lookup(name);
+        var scene = new Scene(name, index);
+        UnloadActive();
+        active = scene;
+        using (host.BeginBatch())
+        {
+            building = scene;
+            try
+            {
+                foreach (float _ in build(scene))
+                {
+                }
+            }
+            finally
+            {
+                building = null;
+            }
+        }
+        scene.IsLoaded = true;
+        Log.Info($"Scene '{name}' loaded ({scene.ObjectCount} objects)");
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void UnloadActive()
+    {
+        Scene old = active;
+        old.IsLoaded = false;
+        for (int i = old.Objects.Count - 1; i >= 0; i--)
+        {
+            if (i < old.Objects.Count && old.Objects[i].Transform.Parent == null)
+                host.DestroyNow(old.Objects[i]);
+        }
+        old.Objects.Clear();
+        host.Physics?.OnSceneUnloaded();
+    }
+
+    /// <summary>Runs at the end of each frame: pending loads and the next step of an asynchronous one.</summary>
+    internal void EndOfFrame()
+    {
+        if (pendingLoad != null)
+        {
+            string name = pendingLoad;
+            pendingLoad = null;
+            LoadNow(name);
+        }
+        if (asyncLoad is { } a)
+        {
+            building = a.Scene;
+            host.AttachBatch(a.Batch);
+            bool more;
+            try
+            {
+                more = a.Steps.MoveNext();
+                if (more)
+                    a.Operation.Progress = Math.Clamp(a.Steps.Current, 0f, 0.99f);
+            }
+            finally
+            {
+                building = null;
+                host.DetachBatch(a.Batch);
+            }
+            if (!more)
+            {
+                asyncLoad = null;
+                UnloadActive();
+                active = a.Scene;
+                a.Batch.Dispose();
+                a.Scene.IsLoaded = true;
+                Log.Info($"Scene '{a.Scene.Name}' loaded ({a.Scene.ObjectCount} objects)");
+                SceneLoaded?.Invoke(a.Scene);
+                a.Operation.Finish();
+            }
+        }
+    }
+
+    internal void MakePersistent(GameObject root)
+    {
+        if (root.Scene == persistent)
+            return;
+        root.Scene.Remove(root);
+        MoveTree(root);
+    }
+
+    private void MoveTree(GameObject o)
+    {
+        o.Scene.Remove(o);
+        o.Scene = persistent;
+        persistent.Add(o);
+        foreach (Transform child in o.Transform.Children)
+            MoveTree(child.GameObject);
+    }
+
+    internal void Forget(GameObject o) => o.Scene.Remove(o);
+
+    private IEnumerable<List<GameObject>> Loaded()
+    {
+        yield return active.Objects;
+        yield return persistent.Objects;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (List<GameObject> list in Loaded())
+        {
+            foreach (GameObject o in list)
+            {
+                if (!o.Alive || o.IsDestroying || (!includeInactive && !o.ActiveInHierarchy))
+                    continue;
+                foreach (Component c in o.Components)
+                {
+                    if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
+                        return t;
+                }
+            }
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
+    {
+        foreach (List<GameObject> list in Loaded())
+        {
+            foreach (GameObject o in list)
+            {
+                if (!o.Alive || o.IsDestroying || (!includeInactive && !o.ActiveInHierarchy))
+                    continue;
+                foreach (Component c in o.Components)
+                {
+                    if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
+                        results.Add(t);
+                }
+            }
+        }
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (List<GameObject> list in Loaded())
+        {
+            foreach (GameObject o in list)
+            {
+                if (o.Tag == tag && o.Alive && !o.IsDestroying && o.ActiveInHierarchy)
+                    return o;
+            }
+        }
+        return null;
+    }
+
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        foreach (List<GameObject> list in Loaded())
+        {
+            foreach (GameObject o in list)
+            {
+                if (o.Tag == tag && o.Alive && !o.IsDestroying && o.ActiveInHierarchy)
+                    results.Add(o);
+            }
+        }
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (List<GameObject> list in Loaded())
+        {
+            foreach (GameObject o in list)
+            {
+                if (o.Name == name && o.Alive && !o.IsDestroying && o.ActiveInHierarchy)
+                    return o;
+            }
+        }
+        return null;
+    }
+
+    internal void ForEachObject(Action<GameObject> action)
+    {
+        foreach (List<GameObject> list in Loaded())
+        {
+            for (int i = 0; i < list.Count; i++)
+                action(list[i]);
+        }
+    }
+}
+
+/// <summary>Scene loading on the current host.</summary>
+public static class SceneManager
+{
+    public static Scene ActiveScene => Engine.Host.Scenes.ActiveScene;
+
+    public static void LoadScene(string name) => Engine.Host.Scenes.LoadScene(name);
+
+    public static SceneLoad LoadSceneAsync(string name) => Engine.Host.Scenes.LoadSceneAsync(name);
+}

@@ -1,0 +1,116 @@
+namespace Armorfall.Platform;
+
+/// <summary>One source feeding a named axis.</summary>
+public readonly record struct AxisBinding(Key Negative = Key.None, Key Positive = Key.None, GamepadAxis? PadAxis = null, float PadScale = 1f, bool MouseX = false, bool MouseY = false, float MouseScale = 0.1f, GamepadButton? PadNegative = null, GamepadButton? PadPositive = null);
+
+/// <summary>One source feeding a named button.</summary>
+public readonly record struct ButtonBinding(Key Key = Key.None, MouseButton? Mouse = null, GamepadButton? Pad = null, GamepadAxis? PadTrigger = null);
+
+/// <summary>Names of axes and buttons, mapped to keys, mouse and gamepad.</summary>
+public sealed class InputMap
+{
+    private readonly Dictionary<string, List<AxisBinding>> axes = new();
+    private readonly Dictionary<string, List<ButtonBinding>> buttons = new();
+
+    /// <summary>Gamepad stick values below this count as centred.</summary>
+    public float DeadZone { get; set; } = 0.15f;
+
+    public InputMap Axis(string name, AxisBinding binding)
+    {
+        if (!axes.TryGetValue(name, out var list))
+            axes[name] = list = new List<AxisBinding>();
+        list.Add(binding);
+        return this;
+    }
+
+    public InputMap Button(string name, ButtonBinding binding)
+    {
+        if (!buttons.TryGetValue(name, out var list))
+            buttons[name] = list = new List<ButtonBinding>();
+        list.Add(binding);
+        return this;
+    }
+
+    public bool HasAxis(string name) => axes.ContainsKey(name);
+
+    public bool HasButton(string name) => buttons.ContainsKey(name);
+
+    internal float ReadAxis(InputState s, string name)
+    {
+        if (!axes.TryGetValue(name, out var list))
+            return 0f;
+        float sum = 0f;
+        bool mouse = false;
+        foreach (AxisBinding b in list)
+        {
+            if (b.Negative != Key.None && s.GetKey(b.Negative))
+                sum -= 1f;
+            if (b.Positive != Key.None && s.GetKey(b.Positive))
+                sum += 1f;
+            if (b.PadNegative is { } pn && s.GetGamepadButton(pn))
+                sum -= 1f;
+            if (b.PadPositive is { } pp && s.GetGamepadButton(pp))
+                sum += 1f;
+            if (b.PadAxis is { } a)
+            {
+                float v = s.GetGamepadAxis(a);
+                if (MathF.Abs(v) >= DeadZone)
+                    sum += v * b.PadScale;
+            }
+            if (b.MouseX)
+            {
+                sum += s.MouseDelta.X * b.MouseScale;
+                mouse = true;
+            }
+            if (b.MouseY)
+            {
+                // Screen y grows downward; moving the mouse up raises the axis.
+                sum -= s.MouseDelta.Y * b.MouseScale;
+                mouse = true;
+            }
+        }
+        return mouse ? sum : Math.Clamp(sum, -1f, 1f);
+    }
+
+    internal bool ReadButton(InputState s, string name, bool pressedOnly)
+    {
+        if (!buttons.TryGetValue(name, out var list))
+            return false;
+        foreach (ButtonBinding b in list)
+        {
+            if (b.Key != Key.None && (pressedOnly ? s.GetKeyDown(b.Key) : s.GetKey(b.Key)))
+                return true;
+            if (b.Mouse is { } m && (pressedOnly ? s.GetMouseButtonDown(m) : s.GetMouseButton(m)))
+                return true;
+            if (b.Pad is { } p && (pressedOnly ? s.GetGamepadButtonDown(p) : s.GetGamepadButton(p)))
+                return true;
+            if (b.PadTrigger is { } t && !pressedOnly && s.GetGamepadAxis(t) > 0.5f)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The desktop mapping: WASD or arrows, mouse, and a gamepad.</summary>
+    public static InputMap Default() => new InputMap()
+        .Axis("Horizontal", new AxisBinding(Key.A, Key.D))
+        .Axis("Horizontal", new AxisBinding(Key.Left, Key.Right, GamepadAxis.LeftX))
+        .Axis("Vertical", new AxisBinding(Key.S, Key.W))
+        .Axis("Vertical", new AxisBinding(Key.Down, Key.Up, GamepadAxis.LeftY, PadScale: -1f))
+        .Axis("Mouse X", new AxisBinding(MouseX: true, PadAxis: GamepadAxis.RightX, PadScale: 2f))
+        .Axis("Mouse Y", new AxisBinding(MouseY: true, PadAxis: GamepadAxis.RightY, PadScale: -2f))
+        .Button("Fire1", new ButtonBinding(Mouse: MouseButton.Left))
+        .Button("Fire1", new ButtonBinding(Key.Space, PadTrigger: GamepadAxis.RightTrigger))
+        .Button("Fire1", new ButtonBinding(Pad: GamepadButton.RightBumper))
+        .Button("Fire2", new ButtonBinding(Mouse: MouseButton.Right))
+        .Button("Fire2", new ButtonBinding(Key.C, Pad: GamepadButton.Y))
+        .Button("SwitchWeapon", new ButtonBinding(Key.Q, Pad: GamepadButton.X))
+        .Button("Submit", new ButtonBinding(Key.Enter, Pad: GamepadButton.A))
+        .Button("Submit", new ButtonBinding(Key.Space))
+        .Button("Cancel", new ButtonBinding(Key.Escape, Pad: GamepadButton.B))
+        .Button("Menu", new ButtonBinding(Key.Escape, Pad: GamepadButton.Start))
+        .Button("NavUp", new ButtonBinding(Key.Up, Pad: GamepadButton.DpadUp))
+        .Button("NavDown", new ButtonBinding(Key.Down, Pad: GamepadButton.DpadDown))
+        .Button("NavLeft", new ButtonBinding(Key.Left, Pad: GamepadButton.DpadLeft))
+        .Button("NavRight", new ButtonBinding(Key.Right, Pad: GamepadButton.DpadRight))
+        .Button("NavNext", new ButtonBinding(Key.Tab));
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Armorfall.Platform;
+
+/// <summary>
+/// The raw input of one frame: keys, mouse and gamepad. The window backend fills it before each step; tests and
+/// replays fill it themselves, so the same inputs give the same battle.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] keys = new bool[(int)Key.Count];
+    private readonly bool[] prevKeys = new bool[(int)Key.Count];
+    private readonly bool[] mouse = new bool[(int)MouseButton.Count];
+    private readonly bool[] prevMouse = new bool[(int)MouseButton.Count];
+    private readonly bool[] pad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] prevPad = new bool[(int)GamepadButton.Count];
+    private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    private readonly Dictionary<string, float> virtualAxes = new();
+    private readonly Dictionary<string, bool> virtualButtons = new();
+    private readonly HashSet<string> prevVirtualButtons = new();
+    private readonly System.Text.StringBuilder typed = new();
+
+    public InputMap Map { get; set; } = InputMap.Default();
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Pointer movement this frame in pixels.</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    public float MouseWheel { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The game asks for a locked, hidden pointer (the backend applies it).</summary>
+    public bool CursorLocked { get; set; }
+
+    /// <summary>Window size in pixels, for widgets that place themselves.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText => typed.ToString();
+
+    public void SetKey(Key key, bool down) => keys[(int)key] = down;
+
+    public void SetMouseButton(MouseButton button, bool down) => mouse[(int)button] = down;
+
+    public void SetGamepadButton(GamepadButton button, bool down) => pad[(int)button] = down;
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void AddTyped(char c) => typed.Append(c);
+
+    public bool GetKey(Key key) => keys[(int)key];
+
+    public bool GetKeyDown(Key key) => keys[(int)key] && !prevKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !keys[(int)key] && prevKeys[(int)key];
+
+    public bool GetMouseButton(MouseButton b) => mouse[(int)b];
+
+    public bool GetMouseButtonDown(MouseButton b) => mouse[(int)b] && !prevMouse[(int)b];
+
+    public bool GetMouseButtonUp(MouseButton b) => !mouse[(int)b] && prevMouse[(int)b];
+
+    public bool GetGamepadButton(GamepadButton b) => pad[(int)b];
+
+    public bool GetGamepadButtonDown(GamepadButton b) => pad[(int)b] && !prevPad[(int)b];
+
+    public float GetGamepadAxis(GamepadAxis a) => padAxes[(int)a];
+
+    /// <summary>A named axis from the map (keyboard, mouse and gamepad summed and clamped to −1..1, mouse axes unclamped).</summary>
+    public float GetAxis(string name) => Map.ReadAxis(this, name);
+
+    public bool GetButton(string name) => Map.ReadButton(this, name, pressedOnly: false);
+
+    public bool GetButtonDown(string name) => Map.ReadButton(this, name, pressedOnly: true);
+
+    // On-screen controls (sticks and buttons drawn by the game) write virtual axes and buttons.
+
+    public void SetVirtualAxis(string name, float value) => virtualAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    public float GetVirtualAxis(string name) => virtualAxes.TryGetValue(name, out float v) ? v : 0f;
+
+    public void SetVirtualButton(string name, bool down) => virtualButtons[name] = down;
+
+    public bool GetVirtualButton(string name) => virtualButtons.TryGetValue(name, out bool v) && v;
+
+    public bool GetVirtualButtonDown(string name) => GetVirtualButton(name) && !prevVirtualButtons.Contains(name);
+
+    /// <summary>Called by the host at the end of each frame: this frame becomes the previous one.</summary>
+    internal void EndFrame()
+    {
+        Array.Copy(keys, prevKeys, keys.Length);
+        Array.Copy(mouse, prevMouse, mouse.Length);
+        Array.Copy(pad, prevPad, pad.Length);
+        prevVirtualButtons.Clear();
+        foreach (var kv in virtualButtons)
+        {
+            if (kv.Value)
+                prevVirtualButtons.Add(kv.Key);
+        }
+        MouseDelta = Vector2.Zero;
+        MouseWheel = 0;
+        typed.Clear();
+    }
+
+    /// <summary>Releases everything (focus lost).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(keys);
+        Array.Clear(mouse);
+        Array.Clear(pad);
+        Array.Clear(padAxes);
+        virtualAxes.Clear();
+        virtualButtons.Clear();
+    }
+}
+
+/// <summary>Input of the current host.</summary>
+public static class Input
+{
+    public static InputState State => Engine.Host.Input;
+
+    public static float GetAxis(string name) => State.GetAxis(name);
+
+    public static bool GetButton(string name) => State.GetButton(name);
+
+    public static bool GetButtonDown(string name) => State.GetButtonDown(name);
+
+    public static bool GetKey(Key key) => State.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+
+    public static bool GetMouseButton(MouseButton b) => State.GetMouseButton(b);
+
+    public static bool GetMouseButtonDown(MouseButton b) => State.GetMouseButtonDown(b);
+
+    public static Vector2 MousePosition => State.MousePosition;
+
+    public static bool CursorLocked
+    {
+        get => State.CursorLocked;
+        set => State.CursorLocked = value;
+    }
+}
