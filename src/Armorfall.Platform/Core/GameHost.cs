@@ -76,6 +76,12 @@ public class GameHost : IDisposable
     /// <summary>This frame's input; the backend or a test fills it before each step.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>
+    /// Runs every frame after the fixed steps and before the components' Update. Engine services that are not
+    /// components (interface input, tweens) hook in here; components they wake get their Start before Update.
+    /// </summary>
+    public event Action? BeforeUpdate;
+
     /// <summary>The physics world, when the scene uses one.</summary>
     public IPhysicsModule? Physics { get; set; }
 
@@ -145,6 +151,7 @@ public class GameHost : IDisposable
             Clock.GameTime += scaled - steps * fixedDt;
             Clock.DeltaTime = scaled;
 
+            BeforeUpdate?.Invoke();
             FlushStarts();
             RunPhase(updates, ComponentPhase.Update);
             Invokes.Tick();
