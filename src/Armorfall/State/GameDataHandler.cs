@@ -1,0 +1,135 @@
+using System.Text.Json;
+using Armorfall.Platform;
+
+namespace Armorfall.State;
+
+/// <summary>
+/// Owns the one player record for the whole run: loads or makes it at start-up, brings its lists to their
+/// full sizes, and writes it to the save file when the application is paused or quits.
+/// </summary>
+public sealed class GameDataHandler : Component
+{
+    public static GameDataHandler? Instance;
+
+    /// <summary>The current date and time; the services' server time once they provide it.</summary>
+    public static Func<DateTime> CurrentDateTime = static () => DateTime.Now;
+
+    /// <summary>The record; null until the first load.</summary>
+    public GameData? GameData;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        GameData = null;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start() => NoInternetLoadGameData();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && Instance != null)
+            SetLocalData(GameConstants_Vantrel.LocalGameDataPath, Instance.GameData);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (Instance != null)
+            SetLocalData(GameConstants_Vantrel.LocalGameDataPath, Instance.GameData);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    /// <summary>Replaces the record in memory with the stored one (or a new one), normalises it and saves it.</summary>
+    public void NoInternetLoadGameData()
+    {
+        string path = GameConstants_Vantrel.LocalGameDataPath;
+        string stored = getLocalGameData(path);
+        GameData? loaded = stored.Length == 0 ? null : JsonSerializer.Deserialize(stored, GameDataJson.Default.GameData);
+        if (loaded == null)
+        {
+            InitGameData();
+            SetLocalData(path, GameData);
+        }
+        else
+        {
+            GameData = loaded;
+            CheckInItSave();
+        }
+    }
+
+    /// <summary>The stored record in its text form, or the empty text when there is none.</summary>
+    public string getLocalGameData(string filepath)
+    {
+        GameData? data = SaveStore.Load(filepath);
+        return data == null ? "" : JsonSerializer.Serialize(data, GameDataJson.Default.GameData);
+    }
+
+    /// <summary>Writes <paramref name="gameData"/> to <paramref name="filePath"/>; logs where, or why not.</summary>
+    public void SetLocalData(string filePath, GameData? gameData)
+    {
+        if (GameData == null || gameData == null)
+        {
+            Log.Error("Game data not saved at: " + filePath + " (no record loaded)");
+            return;
+        }
+        if (SaveStore.Save(filePath, gameData))
+            Log.Error("Game data saved at: " + filePath);
+    }
+
+    /// <summary>A new record with its defaults, the next event date two days ahead, normalised.</summary>
+    public void InitGameData()
+    {
+        GameData = new GameData
+        {
+            EventDateToPlay = CurrentDateTime().AddDays(2).ToString(),
+        };
+        SetData();
+    }
+
+    public void CheckInItSave()
+    {
+        SetData();
+        SetLocalData(GameConstants_Vantrel.LocalGameDataPath, GameData);
+    }
+
+    /// <summary>Extends short lists at their end to their full sizes and clears the chosen mode.</summary>
+    public void SetData()
+    {
+        if (GameData != null)
+            Normalise(GameData);
+    }
+
+    internal static void Normalise(GameData d)
+    {
+        d.unlockTanks ??= [];
+        d.unlockMissions ??= [];
+        d.unlockAchiveMents ??= [];
+        d.showAchivement ??= [];
+        d.unlockMedals ??= [];
+        d.showMedal ??= [];
+        d.tankUpgrades ??= [];
+
+        for (int i = d.unlockTanks.Count; i < Modules.totalTanks; i++)
+            d.unlockTanks.Add(i == 0);
+        for (int i = d.unlockMissions.Count; i < Modules.totalMissions; i++)
+            d.unlockMissions.Add(i == 0);
+        while (d.unlockAchiveMents.Count < Modules.totalAchievements)
+        {
+            d.unlockAchiveMents.Add(false);
+            d.showAchivement.Add(false);
+        }
+        while (d.unlockMedals.Count < Modules.totalMedals)
+        {
+            d.unlockMedals.Add(false);
+            d.showMedal.Add(false);
+        }
+        while (d.tankUpgrades.Count < Modules.totalTanks)
+            d.tankUpgrades.Add(new TankUpgrade());
+        d.selectedModeis = selectedMode.noon;
+    }
+}
