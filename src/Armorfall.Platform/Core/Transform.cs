@@ -10,7 +10,13 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // Change stamps let the physics world find moved colliders without recomputing every pose.
+    internal static long LastStamp;
+    internal long Stamp;
+
     internal Transform(GameObject owner) => GameObject = owner;
+
+    private void Touch() => Stamp = ++LastStamp;
 
     public GameObject GameObject { get; }
 
@@ -25,26 +31,42 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Touch();
+        }
     }
 
     /// <summary>Local Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
-        set => localRotation = MathUtil.Euler(value);
+        set
+        {
+            localRotation = MathUtil.Euler(value);
+            Touch();
+        }
     }
 
     public Vector3 EulerAngles
@@ -56,15 +78,23 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+            Touch();
+        }
     }
 
     public Quaternion Rotation
     {
         get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent == null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        set
+        {
+            localRotation = Parent == null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            Touch();
+        }
     }
 
     /// <summary>Scale of the whole chain, ignoring any skew from rotated parents.</summary>
@@ -118,7 +148,10 @@ public sealed class Transform
         if (worldSpace)
             Rotation = q * Rotation;
         else
+        {
             localRotation = Quaternion.Normalize(localRotation * q);
+            Touch();
+        }
     }
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
@@ -146,6 +179,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Touch();
         GameObject.OnParentChanged(wasActive);
         if (worldPositionStays)
         {
@@ -153,6 +187,7 @@ public sealed class Transform
             Rotation = rot;
             Vector3 ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            Touch();
         }
     }
 
