@@ -1,0 +1,5 @@
+namespace Armorfall.Platform;
+
+public sealed partial class NavGrid
+{
+}
