@@ -1,0 +1,55 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall.Battle.Building;
+
+/// <summary>What a built map offers the battle: its area and every place things start or go.</summary>
+public sealed class MapLayout
+{
+    public required MapDefinition Definition { get; init; }
+
+    public required GameObject Root { get; init; }
+
+    public required Bounds Area { get; init; }
+
+    public required IReadOnlyList<SpawnPoint> HeroSpawns { get; init; }
+
+    public required IReadOnlyList<Vector3> EnemySpawns { get; init; }
+
+    public required IReadOnlyList<Vector3> SoldierSpawns { get; init; }
+
+    public required IReadOnlyList<IReadOnlyList<Vector3>> WaypointRoutes { get; init; }
+
+    public required IReadOnlyList<SpawnPoint> SupporterSpawns { get; init; }
+
+    public required IReadOnlyList<SpawnPoint> EnemyTeamSpawns { get; init; }
+
+    /// <summary>Duel opponent starts, by flag number.</summary>
+    public required IReadOnlyList<SpawnPoint> DuelSpawns { get; init; }
+
+    public required IReadOnlyList<SpawnPoint> MissionStarts { get; init; }
+
+    public required IReadOnlyList<IReadOnlyList<MapMarker>> MissionMarkers { get; init; }
+
+    /// <summary>Enemy structures standing in the map (watch towers of timed levels).</summary>
+    public required IReadOnlyList<MapMarker> Structures { get; init; }
+
+    /// <summary>Renderers the map made (ground, surfaces, boundary, props).</summary>
+    public required int RendererCount { get; init; }
+}
+
+/// <summary>Builds a map into the scene being built: ground, surfaces, boundary, props, lighting, navigation.</summary>
+public static class MapBuilder
+{
+    /// <summary>Size of a navigation cell.</summary>
+    public const float NavCellSize = 2f;
+
+    /// <summary>Clearance the navigation keeps from obstacles (about half a tank's width).</summary>
+    public const float NavAgentRadius = 2f;
+
+    /// <summary>
+    /// Creates the map's objects (static colliders: ground on <see cref="Layers.Ground"/>, props and walls on
+    /// <see cref="Layers.Obstacle"/>), sets the host's scene environment and bakes the navigation grid.
+    /// </summary>
+    public static MapLayout Build(MapDefinition def) => MapModel.Build(def);
+}
