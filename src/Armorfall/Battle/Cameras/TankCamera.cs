@@ -1,0 +1,158 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall.Battle;
+
+/// <summary>
+/// The battle's camera rig: follows the player's tank from behind and above, and cycles through its own view and
+/// the views mounted on the tank. After the player's loss in a team battle, when the player chose to watch, it
+/// follows a surviving ally.
+/// </summary>
+public sealed class TankCamera : Component
+{
+    private readonly List<Camera> found = new();
+    private Camera? ownCamera;
+    private int indexCamera;
+
+    /// <summary>The part followed: a tank's gun, else its turret, else the tank.</summary>
+    public GameObject? Target;
+
+    /// <summary>The views to cycle through; entry 0 is the rig's own camera.</summary>
+    public List<Camera?> Cameras = new();
+
+    /// <summary>Added to the follow position.</summary>
+    public Vector3 Offset = new(0f, 0.5f, 0f);
+
+    /// <summary>How far from the target, along <see cref="FollowAxis"/>, the rig sits.</summary>
+    public float Distance = 5f;
+
+    /// <summary>Part of the remaining way the rig moves per frame, 0 to 1.</summary>
+    public float Damping = 0.5f;
+
+    /// <summary>
+    /// The target's own direction along which the rig sits; the rig looks the opposite way through the target.
+    /// Our gun parts point their barrel along +z, so behind the gun is −z.
+    /// </summary>
+    public Vector3 FollowAxis = -Vector3.UnitZ;
+
+    /// <summary>The rig never goes lower than this above the ground under it (a raised gun would put it underground).</summary>
+    public float GroundClearance = 0.6f;
+
+    /// <summary>The current view.</summary>
+    public int CurrentIndex => indexCamera;
+
+    /// <summary>The rig's own camera.</summary>
+    public Camera? OwnCamera => ownCamera;
+
+    protected override void Awake()
+    {
+        ownCamera = GameObject.GetComponentInChildren<Camera>(includeInactive: true);
+        if (ownCamera != null && !Cameras.Contains(ownCamera))
+            Cameras.Insert(0, ownCamera);
+    }
+
+    public void AddCamera(Camera? cam) => Cameras.Add(cam);
+
+    /// <summary>Adds every camera on the active objects of <paramref name="root"/>'s tree, in tree order.</summary>
+    public void AddCameras(GameObject root)
+    {
+        found.Clear();
+        root.GetComponentsInChildren(found);
+        foreach (Camera c in found)
+            Cameras.Add(c);
+        found.Clear();
+    }
+
+    /// <summary>Goes to the next view: only that camera (and its listener) stays on.</summary>
+    public void SwitchCameras()
+    {
+        if (Cameras.Count == 0)
+            return;
+        indexCamera++;
+        if (indexCamera >= Cameras.Count)
+            indexCamera = 0;
+        foreach (Camera? c in Cameras)
+            SetView(c, false);
+        SetView(Cameras[indexCamera], true);
+    }
+
+    private static void SetView(Camera? c, bool on)
+    {
+        if (!Component.Exists(c))
+            return;
+        c!.Enabled = on;
+        if (c.GetComponent<AudioListener>() is { } listener)
+            listener.Enabled = on;
+    }
+
+    protected override void LateUpdate()
+    {
+        ChooseTarget();
+        Follow();
+    }
+
+    private void ChooseTarget()
+    {
+        if (!GameObject.Exists(Target))
+            Target = null;
+        GameManager? manager = GameManager.Instance;
+        if (manager != null && manager.isSwitch)
+        {
+            if (Target != null)
+                return;
+            for (int i = manager.multiplayerSupporters.Count - 1; i >= 0; i--)
+            {
+                GameObject? ally = manager.multiplayerSupporters[i];
+                if (!GameObject.Exists(ally))
+                    continue;
+                if (ally!.GetComponent<Tank>() is { } tank)
+                    Target = FollowPartOf(tank);
+                break;
+            }
+            return;
+        }
+        if (!AnyViewOn())
+            SetView(ownCamera, true);
+        if (Target == null && GameObject.FindObjectOfType<TankPlayer>() is { tank: { } t } && t.Alive)
+            Target = FollowPartOf(t);
+    }
+
+    private bool AnyViewOn()
+    {
+        foreach (Camera? c in Cameras)
+        {
+            if (Component.Exists(c) && c!.IsActiveAndEnabled)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The part of a tank the rig follows: its gun, else its turret, else the tank.</summary>
+    public static GameObject FollowPartOf(Tank tank)
+    {
+        if (GameObject.Exists(tank.MainGun))
+            return tank.MainGun!;
+        if (GameObject.Exists(tank.Turret))
+            return tank.Turret!;
+        return tank.GameObject;
+    }
+
+    private void Follow()
+    {
+        if (Target == null)
+            return;
+        Transform t = Target.Transform;
+        Vector3 target = t.Position;
+        Vector3 axis = t.TransformDirection(FollowAxis);
+        Transform.LookAt(target - axis * Distance);
+        Vector3 p = Transform.Position;
+        p += (target + axis * Distance + Offset - p) * MathUtil.Clamp01(Damping);
+        if (GroundClearance > 0f && Physics.Raycast(p + Vector3.UnitY * 50f, -Vector3.UnitY, out RaycastHit ground, 50f + GroundClearance, 1 << Layers.Ground))
+        {
+            float floor = ground.Point.Y + GroundClearance;
+            if (p.Y < floor)
+                p.Y = floor;
+        }
+        Transform.Position = p;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Battle;
+
+/// <summary>
+/// Turns the player's input into calls on the player's tank: driving, aiming, firing, weapon and view switching.
+/// Sits on the camera rig with the tank camera and the radar. Two schemes: the on-screen sticks and buttons, and
+/// keyboard, mouse and gamepad.
+/// </summary>
+public sealed class TankController : Component
+{
+    private readonly List<TankPlayer> players = new();
+    private TankCamera? tankCamera;
+    private RadarOverlay? radar;
+    private bool pointerReleased;
+
+    /// <summary>True: on-screen controls; false: keyboard, mouse and gamepad.</summary>
+    public bool UseMobileControl;
+
+    /// <summary>The player's tank; empty until found and again once it is destroyed.</summary>
+    public Tank? TargetTank;
+
+    public TankCamera? Camera => tankCamera;
+
+    protected override void Start()
+    {
+        tankCamera = GetComponent<TankCamera>();
+        radar = GetComponent<RadarOverlay>();
+        if (tankCamera != null && TargetTank != null)
+            tankCamera.AddCameras(TargetTank.GameObject);
+    }
+
+    protected override void Update()
+    {
+        if (TargetTank != null && !TargetTank.Alive)
+            TargetTank = null;
+        if (TargetTank == null)
+            FindTank();
+        if (radar != null && TargetTank != null)
+            radar.Player = TargetTank.GameObject;
+        if (TargetTank == null || Time.TimeScale == 0f || tankCamera == null)
+            return;
+        if (UseMobileControl)
+            OnScreenScheme();
+        else
+            DesktopScheme();
+    }
+
+    private void FindTank()
+    {
+        players.Clear();
+        GameObject.FindObjectsOfType(players);
+        TankPlayer? mine = null;
+        foreach (TankPlayer p in players)
+        {
+            if (p.IsMine && Component.Exists(p.tank))
+            {
+                mine = p;
+                break;
+            }
+        }
+        players.Clear();
+        if (mine == null)
+            return;
+        TargetTank = mine.tank;
+        tankCamera?.AddCameras(mine.GameObject);
+        if (tankCamera != null && tankCamera.Target == null)
+            tankCamera.Target = TankCamera.FollowPartOf(mine.tank!);
+    }
+
+    private void OnScreenScheme()
+    {
+        InputState input = Input.State;
+        if (input.GetVirtualButton("Fire3"))
+            FireWeapon();
+        if (input.GetVirtualButtonDown("Fire2"))
+            SwithCamera();
+        TargetTank!.Aim(new Vector2(input.GetVirtualAxis("Horizontal2") * 0.1f, input.GetVirtualAxis("Vertical2") * 0.1f));
+        TargetTank.Move(new Vector2(input.GetVirtualAxis("Horizontal"), input.GetVirtualAxis("Vertical")));
+    }
+
+    private void DesktopScheme()
+    {
+        // Escape hands the pointer back to the desktop; a click in the window takes it again.
+        if (Input.GetKeyDown(Key.Escape))
+            pointerReleased = true;
+        bool aimAndFire = true;
+        if (pointerReleased)
+        {
+            aimAndFire = false;
+            if (Input.GetMouseButtonDown(MouseButton.Left))
+                pointerReleased = false;
+        }
+        Input.CursorLocked = !pointerReleased;
+        if (aimAndFire && Input.GetButton("Fire1"))
+            FireWeapon();
+        if (Input.GetButtonDown("Fire2"))
+            SwithCamera();
+        if (Input.GetKeyDown(Key.Q) || Input.GetButtonDown("SwitchWeapon"))
+            SwithGun();
+        TargetTank!.Move(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")));
+        if (aimAndFire)
+            TargetTank.Aim(new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y")));
+    }
+
+    /// <summary>Fires the tank's current weapon.</summary>
+    public void FireWeapon() => TargetTank?.FireWeapon();
+
+    /// <summary>Next camera view.</summary>
+    public void SwithCamera()
+    {
+        if (TargetTank != null)
+            tankCamera?.SwitchCameras();
+    }
+
+    /// <summary>Next weapon.</summary>
+    public void SwithGun() => TargetTank?.SwitchWeapon();
+}

@@ -1,0 +1,386 @@
+using System.Collections;
+using System.Globalization;
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Battle;
+
+/// <summary>
+/// The battle manager of a battle scene: sets the battle up for the chosen mode, keeps the figures the result page
+/// needs, notices the loss of the player's tank and ends the battle by handing over to the result page.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    /// <summary>Soldiers 0 to 12 come from the hero template, the rest from the enemy one.</summary>
+    public const int SoldierCount = 24;
+    public const int HeroSoldiers = 13;
+
+    public List<LevelData> levelData = new();
+
+    /// <summary>The player's tanks by tank index.</summary>
+    public List<Template?> tanksInGame = new();
+
+    /// <summary>Teammates of a team battle (at most 4), inactive until it starts.</summary>
+    public List<GameObject?> multiplayerSupporters = new();
+
+    /// <summary>Enemies of a team battle (at most 5), inactive until it starts.</summary>
+    public List<GameObject?> multiplayerEnemys = new();
+
+    public List<Transform> tankHeroSpawnPoints = new();
+    public List<Transform> tankEnemySpawnPoints = new();
+
+    /// <summary>The scene's enemy spawner.</summary>
+    public GameObject? enemySpawner;
+
+    public TankController? TankControl;
+
+    /// <summary>The result canvas.</summary>
+    public GameObject? CanvasComplete;
+
+    /// <summary>The battle camera rig; carries the radar.</summary>
+    public GameObject? CameraIngame;
+
+    /// <summary>One object per training mission; child 0 of each is its start marker.</summary>
+    public List<GameObject?> missions = new();
+
+    public GameObject? selectedEnemyTutorial;
+    public List<string> smallFlags = new();
+    public List<string> spriteAchievement = new();
+
+    public int rewardAchievement => 250;
+
+    public GameObject? panelLoading;
+    public GameObject? panelInstructor;
+    public GameObject? RatePopUP;
+
+    /// <summary>The HUD's object; the countdown sits on it.</summary>
+    public GameObject? HUD;
+
+    /// <summary>The on-screen sticks and buttons.</summary>
+    public GameObject? mobileController;
+
+    /// <summary>The interface camera, stacked over every tank's own view.</summary>
+    public Camera? cameraUI;
+
+    public IResultPage? pageCompleteController;
+    public GameObject? soldiersParent;
+    public Template? soldierAIHero;
+    public Template? soldierAIEnemy;
+    public List<Transform> spawnPointSoldiers = new();
+
+    /// <summary>Where pooled shells and effects live.</summary>
+    public GameObject? parentClonedObjects;
+
+    public bool isTutorialCompleted;
+    public bool isPlayerDead;
+    public bool isSwitch;
+    public bool isPVPWon;
+    public int playerScore;
+    public int playerReward;
+    public int tutorialTanksDestroyedCount;
+    public int singlePlayerCompleteReward;
+    public int achievementIndex;
+    public int gameStartCount;
+    public int doubleReward;
+    public int bonusHealthCount;
+    public int bonusTime;
+    public int rewardCompleteMission3 = 1000;
+    public float healthCount;
+    public string textHeaderComplete = "";
+    public string appreciationText = "";
+    public List<int> getOppFlagNumMultiplayer = new();
+    public List<int> getplayerFlagNumMultiplayer = new();
+    public PlayerVsPlayerManager? playerVsplayer;
+
+    private Action? radioMessage;
+    private Action? modeSetUp;
+    private Action? playerDedStatus;
+
+    /// <summary>The player's tank made at creation (null without a record or template).</summary>
+    public GameObject? PlayerTankObject { get; private set; }
+
+    /// <summary>The radio clip last played; −1 before the first.</summary>
+    public int LastRadioClip { get; private set; } = -1;
+
+    /// <summary>The briefing text shown at the start of a timed level.</summary>
+    public string LevelBriefing { get; private set; } = "";
+
+    private static GameData? Record => GameDataHandler.Instance?.GameData;
+
+    private bool ResultShowing => CanvasComplete != null && CanvasComplete.ActiveInHierarchy;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!Alive)
+            return;
+        Time.TimeScale = 1f;
+        Modules.drawCrossHair = false;
+        isPVPWon = false;
+        GameData? data = Record;
+        if (data != null)
+        {
+            CreatePlayerTank(data);
+            if (data.currentLevel >= 0 && data.currentLevel < levelData.Count)
+                data.targetkils = levelData[data.currentLevel].targetEnemy.Count;
+            else
+                Log.Error($"No level {data.currentLevel} in this battle scene ({levelData.Count} levels)");
+        }
+        playerVsplayer = GetComponent<PlayerVsPlayerManager>();
+        getOppFlagNumMultiplayer = [0, 0, 0, 0, 0];
+        getplayerFlagNumMultiplayer = [0, 0, 0, 0, 0];
+        panelLoading?.SetActive(false);
+        if (CanvasComplete != null)
+        {
+            pageCompleteController = FindOn<IResultPage>(CanvasComplete);
+            CanvasComplete.SetActive(false);
+        }
+    }
+
+    private void CreatePlayerTank(GameData data)
+    {
+        int index = data.inGameSelectedTank;
+        Template? template = index >= 0 && index < tanksInGame.Count ? tanksInGame[index] : null;
+        if (template == null)
+        {
+            Log.Error($"No player tank {index} in this battle scene");
+            return;
+        }
+        GameObject tank = GameObject.Instantiate(template);
+        PlayerTankObject = tank;
+        if (data.selectedModeis != selectedMode.Training && tankHeroSpawnPoints.Count > 0)
+        {
+            GameRandom random = GameRandom.Current;
+            Transform at = tankHeroSpawnPoints[random.Range(0, tankHeroSpawnPoints.Count)];
+            Transform facing = tankHeroSpawnPoints[random.Range(0, tankHeroSpawnPoints.Count)];
+            tank.Transform.Position = at.Position;
+            tank.Transform.Rotation = facing.Rotation;
+        }
+    }
+
+    protected override void Start()
+    {
+        GameData? data = Record;
+        if (data != null)
+            data.totalBattles += 1;
+        healthCount = 0;
+        bonusHealthCount = 0;
+        bonusTime = 0;
+        singlePlayerCompleteReward = 0;
+        playerScore = 0;
+        playerReward = 0;
+        Sounds?.StopBg_v();
+        modeSetUp ??= ModeSetUp;
+        radioMessage ??= RadioMessage;
+        Invoke(nameof(ModeSetUp), modeSetUp, 0.5f);
+        Invoke(nameof(RadioMessage), radioMessage, 5f);
+    }
+
+    private static IBattleSounds? Sounds => GameObject.FindObjectOfType<IBattleSounds>(includeInactive: true);
+
+    private static T? FindOn<T>(GameObject obj) where T : class
+        => obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
+
+    /// <summary>The time text of a level: whole minutes and seconds, two digits each.</summary>
+    public static string TimeText(int seconds)
+        => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+
+    private void ModeSetUp()
+    {
+        panelInstructor?.SetActive(false);
+        IBattleCountdown? timer = HUD != null ? FindOn<IBattleCountdown>(HUD) : null;
+        GameData? data = Record;
+        if (data == null)
+            return;
+        switch (data.selectedModeis)
+        {
+            case selectedMode.Training:
+                SetUpMission(data, timer);
+                break;
+            case selectedMode.singleplayer:
+                SetUpLevel(data, timer);
+                break;
+            case selectedMode.multiplayer:
+                SetUpTeamBattle(data);
+                break;
+            case selectedMode.playerVsPlayer:
+                SetUpDuel(data);
+                break;
+        }
+    }
+
+    private void SetUpMission(GameData data, IBattleCountdown? timer)
+    {
+        int m = data.currentMission;
+        GameObject? mission = m >= 0 && m < missions.Count ? missions[m] : null;
+        if (mission == null)
+        {
+            Log.Error($"No training mission {m} in this battle scene");
+            return;
+        }
+        mission.SetActive(true);
+        if (TankControl?.TargetTank is { Alive: true } tank && mission.Transform.ChildCount > 0)
+        {
+            Transform start = mission.Transform.GetChild(0);
+            tank.Transform.Position = start.Position;
+            tank.Transform.Rotation = start.Rotation;
+        }
+        timer?.CallStart();
+    }
+
+    private void SetUpLevel(GameData data, IBattleCountdown? timer)
+    {
+        if (data.currentLevel < 0 || data.currentLevel >= levelData.Count)
+            return;
+        LevelData level = levelData[data.currentLevel];
+        LevelBriefing = level.levelTarget + " " + TimeText(level.timeToFinish);
+        if (panelInstructor != null)
+            FindOn<IInstructorPanel>(panelInstructor)?.CallStart(LevelBriefing);
+        Modules.enemyVehicleType = level.targetEnemy;
+        if (timer != null)
+        {
+            timer.totalTime = level.timeToFinish;
+            timer.CallStart();
+        }
+        CreateSoldiers();
+    }
+
+    private void SetUpTeamBattle(GameData data)
+    {
+        getplayerFlagNumMultiplayer[0] = data.selectedFlagNum;
+        // Flag numbers come from each tank's name tag, which team battles add later; until then they stay 0.
+        foreach (GameObject? supporter in multiplayerSupporters)
+            supporter?.SetActive(true);
+        foreach (GameObject? enemy in multiplayerEnemys)
+            enemy?.SetActive(true);
+        CreateSoldiers();
+        Modules.drawCrossHair = true;
+    }
+
+    private void SetUpDuel(GameData data)
+    {
+        int flag = data.oppFlagNumber;
+        List<GameObject?>? opponents = playerVsplayer?.pvsEnemys;
+        if (opponents != null && flag >= 0 && flag < opponents.Count)
+            opponents[flag]?.SetActive(true);
+        else
+            Log.Error($"No duel opponent {flag} in this battle scene");
+        CreateSoldiers();
+    }
+
+    /// <summary>Places the infantry at the soldier spawn points in turn, scattered up to 6 units each way.</summary>
+    private void CreateSoldiers()
+    {
+        int count = spawnPointSoldiers.Count;
+        if (count == 0)
+            return;
+        GameRandom random = GameRandom.Current;
+        for (int k = 0; k < SoldierCount; k++)
+        {
+            Template? template = k < HeroSoldiers ? soldierAIHero : soldierAIEnemy;
+            Transform point = spawnPointSoldiers[k % count];
+            float dx = random.Range(-6f, 6f);
+            float dz = random.Range(-6f, 6f);
+            if (template == null)
+                continue;
+            System.Numerics.Vector3 p = point.Position;
+            GameObject.Instantiate(template, new System.Numerics.Vector3(p.X + dx, p.Y, p.Z + dz), point.Rotation, soldiersParent?.Transform);
+        }
+    }
+
+    private void RadioMessage()
+    {
+        if (ResultShowing)
+            return;
+        IBattleSounds? sounds = Sounds;
+        if (sounds != null && sounds.radioSoundsLength > 0)
+        {
+            // The last clip is never drawn.
+            LastRadioClip = GameRandom.Current.Range(0, sounds.radioSoundsLength - 1);
+            sounds.PlyRadioSounds(LastRadioClip);
+        }
+        Invoke(nameof(RadioMessage), radioMessage!, 20f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (isPlayerDead || !Component.Exists(TankControl) || Component.Exists(TankControl!.TargetTank) || ResultShowing)
+            return;
+        GameData? data = Record;
+        if (data == null)
+            return;
+        isPlayerDead = true;
+        switch (data.selectedModeis)
+        {
+            case selectedMode.Training:
+                textHeaderComplete = "Mission Failed!";
+                appreciationText = "Try again";
+                data.totalDefeats += 1;
+                break;
+            case selectedMode.singleplayer:
+                textHeaderComplete = "Defeated!";
+                appreciationText = "Try again";
+                data.totalDefeats += 1;
+                break;
+            case selectedMode.multiplayer:
+                if (isSwitch)
+                    return;
+                playerDedStatus ??= MultilplayPlayerDedStatus;
+                foreach (GameObject? mate in multiplayerSupporters)
+                {
+                    if (GameObject.Exists(mate))
+                        Invoke(nameof(MultilplayPlayerDedStatus), playerDedStatus, 0.5f);
+                }
+                break;
+            case selectedMode.playerVsPlayer:
+                isPVPWon = false;
+                break;
+            default:
+                return;
+        }
+        LevelDone(false, 2f);
+    }
+
+    /// <summary>Tells a team battle's result panel that the player's tank was lost.</summary>
+    public void MultilplayPlayerDedStatus() => pageCompleteController?.PlayerDedComfirm();
+
+    /// <summary>
+    /// Ends the battle: hides the controls, the HUD and the radar, and after <paramref name="delay"/> seconds shows
+    /// the result page. Every call opens the page again (a team battle may end twice).
+    /// </summary>
+    public void LevelDone(bool isComplete, float delay)
+    {
+        mobileController?.SetActive(false);
+        HUD?.SetActive(false);
+        if (CameraIngame != null && CameraIngame.GetComponent<RadarOverlay>() is { } radar)
+            radar.Enabled = false;
+        StartRoutine(ShowResult(delay));
+    }
+
+    private IEnumerator ShowResult(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        CanvasComplete?.SetActive(true);
+        pageCompleteController?.CallStart();
+    }
+
+    /// <summary>Enables the enemies of the current training mission (the missions add them).</summary>
+    public void EnemyEnabelBasedMissions()
+    {
+    }
+
+    /// <summary>Runs the achievement check when the player leaves the result page (the achievements add it).</summary>
+    public void AchieveMentUnlock()
+    {
+    }
+
+    public void ButtonPause()
+    {
+    }
+}
+
+/// <summary>The duel set-up on the battle manager's object: the opponent tanks by flag number.</summary>
+public sealed class PlayerVsPlayerManager : Component
+{
+    public List<GameObject?> pvsEnemys = new();
+}

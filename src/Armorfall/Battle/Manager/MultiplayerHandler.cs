@@ -1,0 +1,78 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Battle;
+
+/// <summary>
+/// The tally of a team battle: which tanks of each side are destroyed, the on-screen markers for them and the
+/// labels of the score table.
+/// </summary>
+public sealed class MultiplayerHandler : Component
+{
+    public static MultiplayerHandler? _inst;
+
+    /// <summary>One flag per tank of the player's side, by the tank's number: destroyed.</summary>
+    public List<bool> playerDed = new();
+
+    /// <summary>One flag per tank of the enemy side.</summary>
+    public List<bool> enemysDed = new();
+
+    public List<GameObject?> plyerImgs = new();
+    public List<GameObject?> ememyImgs = new();
+    public List<Label?> txt_playerNames = new();
+    public List<Label?> txt_playerkills = new();
+    public List<Label?> txt_playerReward = new();
+    public List<Label?> txt_EnemyName = new();
+    public List<Label?> txt_EnemyKills = new();
+    public List<Label?> txt_EnemyReward = new();
+    public int EnemyDedCount;
+    public int playerDedCout;
+
+    /// <summary>The result panel of a team battle.</summary>
+    public GameObject? panel_Complet;
+
+    protected override void Awake() => _inst = this;
+
+    protected override void OnDestroy()
+    {
+        if (_inst == this)
+            _inst = null;
+    }
+
+    public void IsEnemyDed(bool status, int index) => Mark(ememyImgs, status, index);
+
+    public void IsPlayerDed(bool status, int index) => Mark(plyerImgs, status, index);
+
+    private void Mark(List<GameObject?> markers, bool status, int index)
+    {
+        if (panel_Complet != null && panel_Complet.ActiveInHierarchy)
+            return;
+        if (index < 0 || index >= markers.Count || markers[index] is not { } marker)
+            return;
+        if (marker.Transform.Parent?.GameObject.GetComponent<Image>() is { } picture)
+            picture.Enabled = false;
+        marker.SetActive(status);
+    }
+}
+
+/// <summary>The buttons of the in-battle menu.</summary>
+public sealed class GameMainmenu : Component
+{
+    protected override void Awake() => Time.TimeScale = 1f;
+
+    /// <summary>Hides the in-battle menu and lets the game clock run again.</summary>
+    public void Continue()
+    {
+        // The HUD's menu is hidden by the HUD itself once it exists.
+        Time.TimeScale = 1f;
+    }
+
+    public void BackToMainmenu()
+    {
+        if (Engine.Host.Scenes.IsRegistered("GameMenu"))
+            SceneManager.LoadScene("GameMenu");
+        else
+            Log.Error("There is no scene \"GameMenu\" to go back to");
+    }
+
+    public void ExitGame() => Engine.Host.Quit();
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Battle;
+
+/// <summary>
+/// The vehicle shared by the player's tank and every bot tank: drives the hull, turns the turret, raises the gun,
+/// fires through its weapon controller, scrolls its track and tunes its engine sound.
+/// </summary>
+public class Tank : DamageManager
+{
+    public GameObject? Turret;
+    public GameObject? MainGun;
+
+    /// <summary>Per-axis mask of the turret's turning: 1 follows the aim, 0 keeps the starting angle.</summary>
+    public Vector3 TurretBaseAxis = new(0f, 1f, 0f);
+
+    /// <summary>Per-axis mask of the gun's elevation.</summary>
+    public Vector3 MainGunBaseAxis = new(1f, 0f, 0f);
+
+    public float TurretSpeed = 20f;
+
+    /// <summary>Units per second at full throttle.</summary>
+    public float TankSpeed = 5f;
+
+    /// <summary>Degrees per second at full steering.</summary>
+    public float TurnSpeed = 20f;
+
+    public float MaingunMinTurnX = -10f;
+    public float MaingunMaxTurnX = 45f;
+
+    /// <summary>Cosine of the largest allowed tilt; a tank tipped further is set upright.</summary>
+    public float FlipRatio = 0.7f;
+
+    private float rotationX;
+    private Vector3 turrentEulerAngle;
+    private Vector3 maingunEulerAngle;
+    private TankTrackAnimation? track;
+    private AudioSource? audioSource;
+    private Vector3 positionTemp;
+    private long flippedFrame = -1;
+
+    public WeaponController? weapon;
+
+    /// <summary>After each point aim: how far turret and gun still are from the aim, in degrees.</summary>
+    public float AimingAngle;
+
+    /// <summary>The part carrying the main gun's launcher.</summary>
+    public GameObject? cannon75mm;
+
+    /// <summary>The tank's own view.</summary>
+    public Camera? cameraFPS;
+
+    public TankData? tankData;
+
+    /// <summary>Current gun elevation under player aiming.</summary>
+    public float RotationX => rotationX;
+
+    public TankTrackAnimation? Track => track;
+
+    protected override void Awake()
+    {
+        weapon ??= GetComponentInChildren<WeaponController>(includeInactive: true);
+        track = GetComponentInChildren<TankTrackAnimation>(includeInactive: true);
+        audioSource = GetComponent<AudioSource>();
+    }
+
+    protected override void Start()
+    {
+        if (Turret != null)
+            turrentEulerAngle = Turret.Transform.LocalEulerAngles;
+        if (MainGun != null)
+            maingunEulerAngle = MainGun.Transform.LocalEulerAngles;
+        if (tankType == TankType.Player)
+            ApplyUpgrades();
+        GameManager? manager = GameManager.Instance;
+        if (manager != null && cameraFPS != null && manager.cameraUI != null)
+            cameraFPS.OverlayCameras.Add(manager.cameraUI);
+    }
+
+    private void ApplyUpgrades()
+    {
+        GameData? data = GameDataHandler.Instance?.GameData;
+        if (data == null || tankData == null)
+            return;
+        int t = data.inGameSelectedTank;
+        if (t < 0 || t >= data.tankUpgrades.Count)
+        {
+            Log.Error($"No upgrade levels for tank {t}; the tank keeps its scene values");
+            return;
+        }
+        TankUpgrade u = data.tankUpgrades[t];
+        TurretSpeed = tankData.turretStrength[u.turretLevel];
+        TankSpeed = tankData.engineStrength[u.engineLevel] + 9.5f;
+        HP = (int)tankData.chassisStrength[u.chassisLevel];
+        Log.Error("TankSpeed is : " + TankSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Puts a tank that tipped over past <see cref="FlipRatio"/> back upright.</summary>
+    protected override void Update() => CheckUpright();
+
+    private bool CheckUpright()
+    {
+        if (flippedFrame == Time.FrameCount)
+            return false;
+        if (Vector3.Dot(Transform.Up, Vector3.UnitY) < FlipRatio)
+        {
+            Transform.Rotation = Quaternion.Identity;
+            flippedFrame = Time.FrameCount;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Player driving: x steers (−1 left … 1 right), y is throttle (−1 back … 1 forward).</summary>
+    public void Move(Vector2 moveVector)
+    {
+        if (!CheckUpright())
+            return;
+        float dt = Time.DeltaTime;
+        positionTemp = Transform.Position;
+        Transform.Rotate(Vector3.UnitY, moveVector.X * TurnSpeed * dt, worldSpace: true);
+        Transform.Position = positionTemp + Transform.Forward * (TankSpeed * moveVector.Y * dt);
+        if (track != null)
+        {
+            float x = moveVector.X, y = moveVector.Y;
+            float v = y > 0f && x <= 0f ? -1f : y <= 0f && x > 0f ? 1f : x + y;
+            track.MoveTrack(new Vector2(MathUtil.Clamp(v, -1f, 1f), 0f));
+        }
+        EngineSound();
+    }
+
+    /// <summary>Bot driving: full speed forward, turning toward the heading of <paramref name="navigator"/>.</summary>
+    public void MoveTo(Transform navigator)
+    {
+        if (!CheckUpright())
+            return;
+        float dt = Time.DeltaTime;
+        Vector3 own = Transform.EulerAngles;
+        float heading = MathUtil.Repeat360(navigator.EulerAngles.Y);
+        Quaternion goal = MathUtil.Euler(own.X, heading, own.Z);
+        Transform.Rotation = MathUtil.Lerp(Transform.Rotation, goal, TurnSpeed * 0.1f * dt);
+        positionTemp = Transform.Position;
+        Transform.Position = positionTemp + Transform.Forward * (TankSpeed * dt);
+        track?.MoveTrack(new Vector2(1f, 0f));
+        EngineSound();
+    }
+
+    private void EngineSound()
+    {
+        if (audioSource == null)
+            return;
+        audioSource.Pitch = MathUtil.Clamp(Vector3.Distance(Transform.Position, positionTemp) * 100f, 1f, 2f);
+        audioSource.SpatialBlend = 1f;
+    }
+
+    /// <summary>Player aiming: x turns the turret, y raises or lowers the gun.</summary>
+    public void Aim(Vector2 aimVector)
+    {
+        float dt = Time.DeltaTime;
+        if (Turret != null)
+        {
+            Transform tt = Turret.Transform;
+            float a = tt.LocalEulerAngles.Y + aimVector.X * TurretSpeed * dt;
+            tt.LocalEulerAngles = Mask(TurretBaseAxis, new Vector3(a), turrentEulerAngle);
+        }
+        if (MainGun != null)
+        {
+            rotationX = MathUtil.Clamp(rotationX + aimVector.Y * TurretSpeed * dt, MaingunMinTurnX, MaingunMaxTurnX);
+            MainGun.Transform.LocalEulerAngles = maingunEulerAngle - MainGunBaseAxis * rotationX;
+        }
+    }
+
+    /// <summary>Bot aiming at a point in the world; <see cref="AimingAngle"/> then tells how far off the aim still is.</summary>
+    public void Aim(Vector3 target)
+    {
+        float blend = TurretSpeed * Time.DeltaTime * 0.1f;
+        float a = 0f;
+        if (Turret != null)
+        {
+            Transform tt = Turret.Transform;
+            Vector3 local = tt.Parent != null ? tt.Parent.InverseTransformPoint(target) : target;
+            float h = MathUtil.ToEuler(MathUtil.LookRotation(local - tt.LocalPosition)).Y;
+            Quaternion desired = MathUtil.Euler(Mask(TurretBaseAxis, new Vector3(h), turrentEulerAngle));
+            tt.LocalRotation = MathUtil.Lerp(tt.LocalRotation, desired, blend);
+            a = MathUtil.Angle(desired, tt.LocalRotation);
+        }
+        float c = 0f;
+        if (a < 3f && MainGun != null)
+        {
+            Transform gt = MainGun.Transform;
+            Vector3 local = gt.Parent != null ? gt.Parent.InverseTransformPoint(target) : target;
+            Vector3 d = local - gt.LocalPosition;
+            // Elevation from the gun's pivot; a raised barrel is a negative pitch.
+            float e = MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg;
+            Quaternion desired = MathUtil.Euler(maingunEulerAngle - MainGunBaseAxis * e);
+            gt.LocalRotation = MathUtil.Lerp(gt.LocalRotation, desired, blend);
+            c = MathUtil.Angle(desired, gt.LocalRotation);
+        }
+        AimingAngle = a + c;
+    }
+
+    private static Vector3 Mask(Vector3 mask, Vector3 value, Vector3 rest) => mask * value + (Vector3.One - mask) * rest;
+
+    /// <summary>Fires the current weapon.</summary>
+    public void FireWeapon() => weapon?.LaunchWeapon();
+
+    /// <summary>Fires weapon <paramref name="index"/>.</summary>
+    public void FireWeapon(int index) => weapon?.LaunchWeapon(index);
+
+    /// <summary>Makes the next weapon current.</summary>
+    public void SwitchWeapon() => weapon?.SwitchWeapon();
+}

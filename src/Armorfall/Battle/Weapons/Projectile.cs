@@ -1,0 +1,125 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall.Battle;
+
+/// <summary>
+/// A shell or bullet: flies from where it was fired, straight or falling, and each physics step casts a ray along
+/// the stretch it covered. The first thing hit (other than the shooter) takes a damage pack; then the shell bursts
+/// and goes back to its pool.
+/// </summary>
+public sealed class Projectile : Component
+{
+    private readonly List<RaycastHit> hits = new();
+    private readonly List<IDamageReceiver> receivers = new();
+    private Vector3 velocity;
+    private float age;
+
+    /// <summary>Units per second at launch.</summary>
+    public float Speed = 150f;
+
+    /// <summary>Falls under gravity (a lobbed shell) instead of flying straight.</summary>
+    public bool UseGravity;
+
+    public float Gravity = 9.81f;
+
+    public int Damage = 20;
+
+    /// <summary>Seconds before an unspent shell is put away.</summary>
+    public float Lifetime = 3f;
+
+    /// <summary>The object that fired it; its own parts are never hit.</summary>
+    public GameObject? Owner;
+
+    /// <summary>Spawned where it bursts.</summary>
+    public Template? HitEffect;
+
+    /// <summary>Objects with these tags are not damaged (the shell still bursts on them).</summary>
+    public List<string> IgnoreTags = new();
+
+    /// <summary>What it stops on.</summary>
+    public int LayerMask = Layers.ShotMask;
+
+    public Vector3 Velocity => velocity;
+
+    protected override void OnEnable()
+    {
+        age = 0f;
+        velocity = Transform.Forward * Speed;
+    }
+
+    protected override void FixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        age += dt;
+        if (age > Lifetime)
+        {
+            ObjectPool.Release(GameObject);
+            return;
+        }
+        if (UseGravity)
+            velocity.Y -= Gravity * dt;
+        Vector3 from = Transform.Position;
+        Vector3 step = velocity * dt;
+        float length = step.Length();
+        if (length <= 0f)
+            return;
+        Vector3 dir = step / length;
+        if (FindHit(from, dir, length, out RaycastHit hit))
+        {
+            Burst(hit);
+            return;
+        }
+        Transform.Position = from + step;
+        if (UseGravity)
+            Transform.Rotation = MathUtil.LookRotation(dir);
+    }
+
+    private bool FindHit(Vector3 from, Vector3 dir, float length, out RaycastHit best)
+    {
+        best = default;
+        hits.Clear();
+        Physics.RaycastAll(from, dir, hits, length, LayerMask);
+        bool found = false;
+        Transform? ownerRoot = Owner != null ? Owner.Transform.Root : null;
+        foreach (RaycastHit h in hits)
+        {
+            if (h.Transform == null || (ownerRoot != null && h.Transform.IsChildOf(ownerRoot)))
+                continue;
+            if (!found || h.Distance < best.Distance)
+            {
+                best = h;
+                found = true;
+            }
+        }
+        hits.Clear();
+        return found;
+    }
+
+    private void Burst(RaycastHit hit)
+    {
+        GameObject target = hit.GameObject;
+        Transform.Position = hit.Point;
+        GameObject root = target.Transform.Root.GameObject;
+        // Training targets fall at the first touch.
+        if (target.CompareTag(Tags.EnemyTutorial))
+            target.SetActive(false);
+        else if (root.CompareTag(Tags.EnemyTutorial))
+            root.SetActive(false);
+        if (!IsIgnored(target) && !IsIgnored(root))
+            DamageManager.Deliver(target, new DamagePack(Damage, Owner), receivers);
+        if (HitEffect != null)
+            ObjectPool.Spawn(HitEffect, hit.Point, MathUtil.LookRotation(hit.Normal.LengthSquared() > 0f ? hit.Normal : -velocity));
+        ObjectPool.Release(GameObject);
+    }
+
+    private bool IsIgnored(GameObject obj)
+    {
+        foreach (string tag in IgnoreTags)
+        {
+            if (obj.CompareTag(tag))
+                return true;
+        }
+        return false;
+    }
+}

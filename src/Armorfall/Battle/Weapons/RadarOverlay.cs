@@ -1,0 +1,58 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall.Battle;
+
+/// <summary>One mark on the radar: where (−1..1 across the radar, +y ahead of the player) and which tag list it came from.</summary>
+public readonly record struct RadarBlip(Vector2 Position, int TagIndex);
+
+/// <summary>
+/// A small top-down map of tagged objects around the player: each frame it gathers the marks within
+/// <see cref="Range"/>, turned so the player's heading points up.
+/// </summary>
+public sealed class RadarOverlay : Component
+{
+    private RadarBlip[] blips = new RadarBlip[48];
+
+    /// <summary>The object at the centre (the player's tank).</summary>
+    public GameObject? Player;
+
+    /// <summary>What to show, by tag; the index of the tag in the list tells the mark's colour.</summary>
+    public List<string> TargetTags = new() { Tags.Enemy, Tags.Player };
+
+    /// <summary>Units from the centre to the radar's edge.</summary>
+    public float Range = 180f;
+
+    public int BlipCount { get; private set; }
+
+    public ReadOnlySpan<RadarBlip> Blips => blips.AsSpan(0, BlipCount);
+
+    protected override void LateUpdate()
+    {
+        BlipCount = 0;
+        if (!GameObject.Exists(Player))
+            return;
+        Transform player = Player!.Transform;
+        Vector3 centre = player.Position;
+        Vector3 f = player.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z);
+        float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
+        TargetRegistry registry = TargetRegistry.Current;
+        for (int t = 0; t < TargetTags.Count; t++)
+        {
+            foreach (GameObject o in registry.Get(TargetTags[t]))
+            {
+                if (o == Player || o.Transform.Parent != null)
+                    continue;
+                Vector3 d = o.Transform.Position - centre;
+                // Turn into the player's frame: x to the right, y ahead.
+                var local = new Vector2(d.X * cos - d.Z * sin, d.X * sin + d.Z * cos) / Range;
+                if (local.LengthSquared() > 1f)
+                    continue;
+                if (BlipCount == blips.Length)
+                    Array.Resize(ref blips, blips.Length * 2);
+                blips[BlipCount++] = new RadarBlip(local, t);
+            }
+        }
+    }
+}
