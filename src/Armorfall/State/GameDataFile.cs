@@ -50,7 +50,7 @@ public static class GameDataFile
         NrbfMember.Int32(nameof(GameData.bullets4xcount)),
         NrbfMember.Int32(nameof(GameData.missilescount)),
         NrbfMember.Int32(nameof(GameData.helthpackscount)),
-        NrbfMember.Class(nameof(GameData.selectedModeis), nameof(selectedMode)),
+        NrbfMember.Class(nameof(GameData.selectedModeis), nameof(selectedMode), LibraryId),
         NrbfMember.Boolean(nameof(GameData.isNameSet)),
         NrbfMember.String(nameof(GameData.playerName)),
         NrbfMember.Int32(nameof(GameData.selectedFlagNum)),
@@ -90,7 +90,7 @@ public static class GameDataFile
 
     private static readonly NrbfClassLayout BoolListLayout = ListLayout(BoolListClass, NrbfMember.BooleanArray("_items"));
     private static readonly NrbfClassLayout StringListLayout = ListLayout(StringListClass, NrbfMember.StringArray("_items"));
-    private static readonly NrbfClassLayout UpgradeListLayout = ListLayout(UpgradeListClass, NrbfMember.Class("_items", "TankUpgrade[]"));
+    private static readonly NrbfClassLayout UpgradeListLayout = ListLayout(UpgradeListClass, NrbfMember.Class("_items", "TankUpgrade[]", LibraryId));
 
     private static readonly PayloadOptions DecodeOptions = new()
     {

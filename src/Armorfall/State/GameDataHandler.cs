@@ -128,6 +128,11 @@ public sealed class GameDataHandler : Component
             d.unlockMedals.Add(false);
             d.showMedal.Add(false);
         }
+        // The loops above count the first list only; a stored second list that was shorter still needs its entries.
+        while (d.showAchivement.Count < Modules.totalAchievements)
+            d.showAchivement.Add(false);
+        while (d.showMedal.Count < Modules.totalMedals)
+            d.showMedal.Add(false);
         while (d.tankUpgrades.Count < Modules.totalTanks)
             d.tankUpgrades.Add(new TankUpgrade());
         d.selectedModeis = selectedMode.noon;

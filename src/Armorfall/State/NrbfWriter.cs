@@ -24,7 +24,7 @@ internal enum NrbfPrimitive : byte
 }
 
 /// <summary>One member of a class layout: its name, kind, and the extra type information that kind needs.</summary>
-internal readonly record struct NrbfMember(string Name, NrbfBinaryType Type, NrbfPrimitive Primitive = 0, string? ClassName = null)
+internal readonly record struct NrbfMember(string Name, NrbfBinaryType Type, NrbfPrimitive Primitive = 0, string? ClassName = null, int ClassLibraryId = 0)
 {
     public static NrbfMember Int32(string name) => new(name, NrbfBinaryType.Primitive, NrbfPrimitive.Int32);
 
@@ -38,7 +38,8 @@ internal readonly record struct NrbfMember(string Name, NrbfBinaryType Type, Nrb
 
     public static NrbfMember SystemClass(string name, string className) => new(name, NrbfBinaryType.SystemClass, ClassName: className);
 
-    public static NrbfMember Class(string name, string className) => new(name, NrbfBinaryType.Class, ClassName: className);
+    /// <summary>A member of a class from a library of ours, by that library's id.</summary>
+    public static NrbfMember Class(string name, string className, int libraryId) => new(name, NrbfBinaryType.Class, ClassName: className, ClassLibraryId: libraryId);
 }
 
 /// <summary>
@@ -72,7 +73,7 @@ internal sealed class NrbfClassLayout
                     break;
                 case NrbfBinaryType.Class:
                     w.WriteLengthPrefixedString(m.ClassName!);
-                    w.WriteInt32(libraryId);
+                    w.WriteInt32(m.ClassLibraryId);
                     break;
             }
         }

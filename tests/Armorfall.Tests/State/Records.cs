@@ -1,0 +1,75 @@
+using Armorfall.State;
+
+namespace Armorfall.Tests.State;
+
+/// <summary>Records for the save file tests.</summary>
+internal static class Records
+{
+    /// <summary>A new player's record, lists at their full sizes.</summary>
+    public static GameData Fresh()
+    {
+        var d = new GameData { EventDateToPlay = "01/03/2030 10:00:00" };
+        GameDataHandler.Normalise(d);
+        return d;
+    }
+
+    /// <summary>A record with every field away from its default, longer lists than the game needs, shared and null texts.</summary>
+    public static GameData Full()
+    {
+        var d = Fresh();
+        d.totalStarCount = 17;
+        d.isRated = true;
+        d.unlockTanks[3] = true;
+        d.unlockTanks.Add(true);
+        d.unlockMissions[4] = true;
+        d.unlockAchiveMents[19] = true;
+        d.showAchivement[2] = true;
+        d.unlockMedals[5] = true;
+        d.showMedal[6] = true;
+        d.tankUpgrades[0] = new TankUpgrade { turretLevel = 2, barrelLevel = 1, engineLevel = 2, chassisLevel = 1 };
+        d.tankUpgrades[14].chassisLevel = 2;
+        d.tankUpgrades.Add(new TankUpgrade { engineLevel = 1 });
+        d.currentMission = 6;
+        d.currentLevel = 4;
+        d.TimeofGame = 330;
+        d.targetkils = 9;
+        d.MedalNumber = 3;
+        d.inGameSelectedTank = 11;
+        d.Cash = 1_234_567;
+        d.bullets4xcount = 40;
+        d.missilescount = 7;
+        d.helthpackscount = -3;
+        d.selectedModeis = selectedMode.playerVsPlayer;
+        d.isNameSet = true;
+        d.playerName = "Žaneta ✓ 戦車";
+        d.selectedFlagNum = 2;
+        d.selectedPicNum = 3;
+        d.Rankindex = 1;
+        d.setTheme_Temp = 2;
+        d.oppPvsPName = d.playerName;
+        d.oppPicNumber = 3;
+        d.oppFlagNumber = 1;
+        d.pvpBetReward = 5000;
+        d.InstalledDate = null;
+        d.iSoundStatus = 0;
+        d.howManyTimesWinSinglePlayer = 12;
+        d.howManytimesMultiplayerPlayed = 8;
+        d.howManyTimesPvsPplayed = 5;
+        string shared = "com.example.one";
+        d.miniMoregames = [shared, "com.example.two", null, null, shared, "", new string('x', 300)];
+        d.miniMoregamesVersion = 4;
+        d.totalTanksDestroyd = 321;
+        d.totalBattles = 77;
+        d.totalDefeats = 20;
+        d.shootRatio = 999;
+        d.totalVictories = 50;
+        d.totalInjuries = 6;
+        d.EventDateToPlay = "2030-03-01 10:00:00";
+        d.issinglePlayerPlayedOnce = true;
+        d.isMultiplayerPlayedOnce = true;
+        return d;
+    }
+
+    /// <summary>All public fields as text, for comparing two records.</summary>
+    public static string Text(GameData d) => System.Text.Json.JsonSerializer.Serialize(d, GameDataJson.Default.GameData);
+}

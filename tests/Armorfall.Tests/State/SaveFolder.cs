@@ -1,0 +1,88 @@
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Tests.State;
+
+/// <summary>
+/// A test's own data folder, a headless host to run the handler in, and the log lines written meanwhile.
+/// </summary>
+public class SaveFolder : IDisposable
+{
+    private readonly bool echo = Log.EchoToConsole;
+    private readonly Func<DateTime> clock = GameDataHandler.CurrentDateTime;
+
+    public SaveFolder()
+    {
+        Dir = Directory.CreateTempSubdirectory("armorfall-save-").FullName;
+        DataFolder.Use(Dir);
+        GameConstants_Vantrel.ResetPathForTests();
+        GameDataHandler.Instance = null;
+        GameDataHandler.CurrentDateTime = () => Now;
+        Log.EchoToConsole = false;
+        Log.LineWritten += OnLine;
+        Host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+    }
+
+    public string Dir { get; }
+
+    public string SavePath => Dir + "/GameData.dat";
+
+    public string BackupPath => SavePath + ".bak";
+
+    public DateTime Now { get; set; } = new(2030, 3, 1, 10, 0, 0);
+
+    public HeadlessHost Host { get; private set; }
+
+    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    /// <summary>Creates the handler as the first scene would and runs the frame in which it starts.</summary>
+    public GameDataHandler StartHandler()
+    {
+        var handler = new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+        Host.Frames(1);
+        return handler;
+    }
+
+    /// <summary>A new run of the application: a new host, no handler yet.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        GameDataHandler.Instance = null;
+        Host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+    }
+
+    public GameData ReadSaved()
+    {
+        Assert.Equal(SaveStore.ReadStatus.Loaded, SaveStore.TryReadFile(SavePath, out GameData? d));
+        return d!;
+    }
+
+    public void WriteSaved(GameData d) => File.WriteAllBytes(SavePath, GameDataFile.ToBytes(d));
+
+    public string[] Kept(string file) => Directory.GetFiles(Dir, file + ".unreadable-*");
+
+    public int SavedLines => Errors.Count(e => e == "Game data saved at: " + SavePath);
+
+    private void OnLine(LogLevel level, string text) => Lines.Add((level, text));
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        Log.LineWritten -= OnLine;
+        Log.EchoToConsole = echo;
+        GameDataHandler.CurrentDateTime = clock;
+        GameDataHandler.Instance = null;
+        DataFolder.Reset();
+        GameConstants_Vantrel.ResetPathForTests();
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}
