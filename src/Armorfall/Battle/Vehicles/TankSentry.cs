@@ -23,7 +23,7 @@ public sealed class TankSentry : Component
     {
         if (tank == null)
             return;
-        string tag = TargetTag.Length > 0 ? TargetTag : GameObject.CompareTag(Tags.Enemy) ? Tags.Player : Tags.Enemy;
+        string tag = TargetTag.Length > 0 ? TargetTag : GameObject.CompareTag(Tags.Player) ? Tags.Enemy : Tags.Player;
         GameObject? target = TargetRegistry.Current.Nearest(tag, Transform.Position, GameObject);
         if (target == null || Vector3.DistanceSquared(target.Transform.Position, Transform.Position) > Range * Range)
             return;

@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Numerics;
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Battle;
+
+/// <summary>
+/// Draws the weapon kit's overlays on screen: the aiming cross where the gun points, the radar with its marks, the
+/// current weapon's magazine or reload, and the on-screen sticks and buttons when they are in use.
+/// </summary>
+public sealed class BattleOverlay : Component
+{
+    private const float RadarSize = 190f;
+    private static readonly Color CrossColor = new(120, 255, 140);
+    private static readonly Color CrossOnEnemy = new(255, 70, 60);
+    private static readonly Color[] BlipColors = [new(255, 70, 60), new(90, 170, 255), new(255, 220, 90)];
+    private static readonly string[] Numbers = MakeNumbers(400);
+
+    private readonly List<Image> blips = new();
+    private readonly List<(VirtualStick Stick, UIRect Knob)> knobs = new();
+    private readonly List<(VirtualButton Button, Image Picture)> buttons = new();
+    private AimingCross? cross;
+    private RadarOverlay? radar;
+    private TankController? controller;
+    private UIRect? crossRect;
+    private Image? crossRing;
+    private Image? crossDot;
+    private GameObject? radarRoot;
+    private Label? weaponLabel;
+    private Label? ammoLabel;
+    private WeaponLauncher? shownLauncher;
+    private int shownValue = int.MinValue;
+    private bool shownReloading;
+
+    /// <summary>Builds the overlay canvas for the rig (aiming cross, radar, weapon) and the on-screen controls.</summary>
+    public static BattleOverlay Create(GameObject rig, GameObject mobile)
+    {
+        var root = new GameObject("BattleOverlay");
+        root.AddComponent<Canvas>().SortOrder = 5;
+        var overlay = root.AddComponent<BattleOverlay>();
+        overlay.cross = rig.GetComponent<AimingCross>();
+        overlay.radar = rig.GetComponent<RadarOverlay>();
+        overlay.controller = rig.GetComponent<TankController>();
+        overlay.Build(root.Transform);
+        if (mobile.GetComponent<OnScreenControls>() is { } controls)
+            overlay.BuildControls(mobile, controls);
+        return overlay;
+    }
+
+    private static string[] MakeNumbers(int n)
+    {
+        var s = new string[n + 1];
+        for (int i = 0; i <= n; i++)
+            s[i] = i.ToString(CultureInfo.InvariantCulture);
+        return s;
+    }
+
+    private static UIRect Rect(GameObject o, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+        => o.AddComponent<UIRect>().Place(anchor, position, size, pivot);
+
+    private static Image Picture(Transform parent, string name, string? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new GameObject(name, parent);
+        Rect(o, anchor, position, size, new Vector2(0.5f, 0.5f));
+        Image image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Label Text(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlign align)
+    {
+        var o = new GameObject(name, parent);
+        Rect(o, anchor, position, size, anchor);
+        Label label = o.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Alignment = align;
+        label.Bold = true;
+        label.WordWrap = false;
+        label.ShadowColor = new Color(0, 0, 0, 170);
+        return label;
+    }
+
+    private void Build(Transform root)
+    {
+        var crossObj = new GameObject("AimingCross", root);
+        crossRect = Rect(crossObj, Vector2.Zero, new Vector2(640f, 360f), new Vector2(46f, 46f), new Vector2(0.5f, 0.5f));
+        crossRing = Picture(crossObj.Transform, "Ring", Image.Ring, CrossColor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46f, 46f));
+        crossDot = Picture(crossObj.Transform, "Dot", Image.Circle, CrossColor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6f, 6f));
+        foreach (Vector2 d in (ReadOnlySpan<Vector2>)[new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)])
+        {
+            Image tick = Picture(crossObj.Transform, "Tick", null, CrossColor, new Vector2(0.5f, 0.5f), d * 33f,
+                d.X != 0f ? new Vector2(14f, 3f) : new Vector2(3f, 14f));
+            tick.GameObject.Transform.SetParent(crossRing!.Transform, worldPositionStays: false);
+        }
+
+        radarRoot = new GameObject("Radar", root);
+        Rect(radarRoot, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(RadarSize, RadarSize));
+        Picture(radarRoot.Transform, "Disc", Image.Circle, new Color(14, 30, 20, 170), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize, RadarSize));
+        Picture(radarRoot.Transform, "Rim", Image.Ring, new Color(110, 220, 140, 200), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize, RadarSize));
+        Picture(radarRoot.Transform, "Half", Image.Ring, new Color(110, 220, 140, 80), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize * 0.5f, RadarSize * 0.5f));
+        Picture(radarRoot.Transform, "AxisV", null, new Color(110, 220, 140, 70), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1.5f, RadarSize - 8f));
+        Picture(radarRoot.Transform, "AxisH", null, new Color(110, 220, 140, 70), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize - 8f, 1.5f));
+        Picture(radarRoot.Transform, "Self", Image.Circle, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(9f, 9f));
+        Picture(radarRoot.Transform, "Heading", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 9f), new Vector2(2f, 12f));
+
+        weaponLabel = Text(root, "Weapon", new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(360f, 30f), 22f, TextAlign.Middle);
+        ammoLabel = Text(root, "Ammo", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(360f, 28f), 20f, TextAlign.Middle);
+        weaponLabel.Color = new Color(235, 235, 220);
+        ammoLabel.Color = new Color(255, 214, 120);
+    }
+
+    private void BuildControls(GameObject mobile, OnScreenControls controls)
+    {
+        mobile.AddComponent<Canvas>().SortOrder = 6;
+        foreach (VirtualStick stick in controls.Sticks)
+        {
+            float d = stick.Radius * 2f * Canvas.ReferenceResolution.Y;
+            var anchor = new Vector2(stick.Centre.X, 1f - stick.Centre.Y);
+            Picture(mobile.Transform, "Stick", Image.Circle, new Color(20, 20, 20, 110), anchor, Vector2.Zero, new Vector2(d, d));
+            Picture(mobile.Transform, "StickRim", Image.Ring, new Color(230, 230, 230, 150), anchor, Vector2.Zero, new Vector2(d, d));
+            Image knob = Picture(mobile.Transform, "Knob", Image.Circle, new Color(240, 240, 240, 190), anchor, Vector2.Zero, new Vector2(d * 0.42f, d * 0.42f));
+            knobs.Add((stick, knob.GetComponent<UIRect>()!));
+        }
+        foreach (VirtualButton b in controls.Buttons)
+        {
+            float d = b.Radius * 2f * Canvas.ReferenceResolution.Y;
+            var anchor = new Vector2(b.Centre.X, 1f - b.Centre.Y);
+            Image picture = Picture(mobile.Transform, b.Name, Image.Circle, new Color(160, 40, 30, 150), anchor, Vector2.Zero, new Vector2(d, d));
+            Label caption = Text(mobile.Transform, b.Name + "Text", anchor, Vector2.Zero, new Vector2(d, d * 0.5f), d * 0.22f, TextAlign.Middle);
+            caption.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+            caption.Text = b.Name switch { "Fire3" => "FIRE", "Fire2" => "VIEW", _ => "GUN" };
+            buttons.Add((b, picture));
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        ShowCross();
+        ShowRadar();
+        ShowWeapon();
+        foreach (var (stick, knob) in knobs)
+            knob.AnchoredPosition = stick.Value * (stick.Radius * Canvas.ReferenceResolution.Y);
+        foreach (var (button, picture) in buttons)
+            picture.Color = button.Held ? new Color(230, 90, 60, 210) : new Color(160, 40, 30, 150);
+    }
+
+    private void ShowCross()
+    {
+        if (crossRect == null)
+            return;
+        bool visible = cross != null && cross.Visible && Modules.drawCrossHair;
+        if (crossRect.GameObject.ActiveSelf != visible)
+            crossRect.GameObject.SetActive(visible);
+        if (!visible)
+            return;
+        Vector2 screen = Input.State.ScreenSize;
+        float scale = Canvas.ScaleFor(screen);
+        Vector2 p = cross!.ScreenPoint;
+        crossRect.AnchoredPosition = new Vector2(p.X / scale, (screen.Y - p.Y) / scale);
+        Color c = cross.OnEnemy ? CrossOnEnemy : CrossColor;
+        crossRing!.Color = c;
+        crossDot!.Color = c;
+    }
+
+    private void ShowRadar()
+    {
+        if (radarRoot == null)
+            return;
+        bool on = radar != null && radar.IsActiveAndEnabled && radar.Player != null;
+        if (radarRoot.ActiveSelf != on)
+            radarRoot.SetActive(on);
+        if (!on)
+            return;
+        ReadOnlySpan<RadarBlip> marks = radar!.Blips;
+        while (blips.Count < marks.Length)
+            blips.Add(Picture(radarRoot.Transform, "Blip", Image.Circle, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8f, 8f)));
+        float half = RadarSize * 0.5f - 6f;
+        for (int i = 0; i < blips.Count; i++)
+        {
+            Image b = blips[i];
+            bool used = i < marks.Length;
+            if (b.GameObject.ActiveSelf != used)
+                b.GameObject.SetActive(used);
+            if (!used)
+                continue;
+            b.GetComponent<UIRect>()!.AnchoredPosition = marks[i].Position * half;
+            b.Color = BlipColors[Math.Min(marks[i].TagIndex, BlipColors.Length - 1)];
+        }
+    }
+
+    private void ShowWeapon()
+    {
+        if (weaponLabel == null || ammoLabel == null)
+            return;
+        WeaponController? weapons = controller?.TargetTank is { Alive: true } tank ? tank.weapon : null;
+        WeaponLauncher? launcher = weapons?.CurrentLauncher;
+        if (launcher != shownLauncher)
+        {
+            shownLauncher = launcher;
+            shownValue = int.MinValue;
+            weaponLabel.Text = launcher == null ? "" : weapons!.CurrentWeapon == 0 ? "CANNON" : "MACHINE GUN";
+        }
+        if (launcher == null)
+        {
+            if (ammoLabel.Text.Length > 0)
+                ammoLabel.Text = "";
+            return;
+        }
+        bool reloading = launcher.Reloading;
+        int value = reloading ? (int)MathF.Floor((1f - launcher.ReloadingProcess) * 100f) : launcher.Ammo;
+        if (value == shownValue && reloading == shownReloading)
+            return;
+        shownValue = value;
+        shownReloading = reloading;
+        string n = Numbers[Math.Clamp(value, 0, Numbers.Length - 1)];
+        ammoLabel.Text = reloading ? string.Concat("RELOADING ", n, "%") : string.Concat(n, " / ", Numbers[Math.Clamp(launcher.AmmoMax, 0, Numbers.Length - 1)]);
+    }
+}
