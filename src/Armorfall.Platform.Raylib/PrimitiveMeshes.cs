@@ -1,0 +1,160 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Armorfall.Platform.Raylib;
+
+/// <summary>Meshes Raylib does not generate itself.</summary>
+internal static unsafe class PrimitiveMeshes
+{
+    /// <summary>
+    /// A capsule 1 across and 2 high: two half spheres joined by a cylinder. Built as a sphere whose two halves
+    /// are pulled apart, so the sphere normals stay right for the whole surface.
+    /// </summary>
+    public static RlMesh Capsule(int slices, int ringsPerCap)
+    {
+        const float radius = 0.5f, halfBody = 0.5f;
+        int rows = 2 * (ringsPerCap + 1);
+        int columns = slices + 1;
+        int vertexCount = rows * columns;
+        int triangleCount = (rows - 1) * slices * 2;
+        var mesh = new RlMesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = triangleCount,
+            Vertices = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            Normals = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            TexCoords = (float*)Rl.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
+            Indices = (ushort*)Rl.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))),
+        };
+        int v = 0;
+        for (int row = 0; row < rows; row++)
+        {
+            // Upper cap: latitude 90° down to 0°; lower cap: 0° down to −90°.
+            bool upper = row <= ringsPerCap;
+            int ring = upper ? row : row - 1;
+            float lat = MathF.PI / 2f - MathF.PI * ring / (2 * ringsPerCap);
+            float y = MathF.Sin(lat), r = MathF.Cos(lat);
+            float centreY = upper ? halfBody : -halfBody;
+            for (int col = 0; col < columns; col++)
+            {
+                float theta = 2f * MathF.PI * col / slices;
+                float nx = r * MathF.Cos(theta), nz = r * MathF.Sin(theta);
+                mesh.Vertices[v * 3] = nx * radius;
+                mesh.Vertices[v * 3 + 1] = y * radius + centreY;
+                mesh.Vertices[v * 3 + 2] = nz * radius;
+                mesh.Normals[v * 3] = nx;
+                mesh.Normals[v * 3 + 1] = y;
+                mesh.Normals[v * 3 + 2] = nz;
+                mesh.TexCoords[v * 2] = (float)col / slices;
+                mesh.TexCoords[v * 2 + 1] = (float)row / (rows - 1);
+                v++;
+            }
+        }
+        int k = 0;
+        for (int row = 0; row < rows - 1; row++)
+        {
+            for (int col = 0; col < slices; col++)
+            {
+                ushort a = (ushort)(row * columns + col);
+                ushort d = (ushort)(a + 1);
+                ushort b = (ushort)(a + columns);
+                ushort c = (ushort)(b + 1);
+                // Counter-clockwise seen from outside.
+                mesh.Indices[k++] = a;
+                mesh.Indices[k++] = c;
+                mesh.Indices[k++] = b;
+                mesh.Indices[k++] = a;
+                mesh.Indices[k++] = d;
+                mesh.Indices[k++] = c;
+            }
+        }
+        Rl.UploadMesh(&mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A cylinder 1 across and 1 high, centred on the origin, with flat caps mapped like a plane seen from above
+    /// (Raylib's own leaves the caps without texture coordinates).
+    /// </summary>
+    public static RlMesh Cylinder(int slices)
+    {
+        const float radius = 0.5f, half = 0.5f;
+        int columns = slices + 1;
+        // Side: two rows; each cap: a centre and a ring.
+        int vertexCount = 2 * columns + 2 * (1 + columns);
+        int triangleCount = 2 * slices + 2 * slices;
+        var mesh = new RlMesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = triangleCount,
+            Vertices = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            Normals = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            TexCoords = (float*)Rl.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
+            Indices = (ushort*)Rl.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))),
+        };
+        int v = 0;
+        for (int row = 0; row < 2; row++)
+        {
+            float y = row == 0 ? half : -half;
+            for (int col = 0; col < columns; col++)
+            {
+                float theta = 2f * MathF.PI * col / slices;
+                float c = MathF.Cos(theta), s = MathF.Sin(theta);
+                Put(&mesh, ref v, c * radius, y, s * radius, c, 0f, s, (float)col / slices, row);
+            }
+        }
+        int topCentre = v;
+        Put(&mesh, ref v, 0f, half, 0f, 0f, 1f, 0f, 0.5f, 0.5f);
+        for (int col = 0; col < columns; col++)
+        {
+            float theta = 2f * MathF.PI * col / slices;
+            float c = MathF.Cos(theta), s = MathF.Sin(theta);
+            Put(&mesh, ref v, c * radius, half, s * radius, 0f, 1f, 0f, 0.5f + c * 0.5f, 0.5f + s * 0.5f);
+        }
+        int bottomCentre = v;
+        Put(&mesh, ref v, 0f, -half, 0f, 0f, -1f, 0f, 0.5f, 0.5f);
+        for (int col = 0; col < columns; col++)
+        {
+            float theta = 2f * MathF.PI * col / slices;
+            float c = MathF.Cos(theta), s = MathF.Sin(theta);
+            Put(&mesh, ref v, c * radius, -half, s * radius, 0f, -1f, 0f, 0.5f + c * 0.5f, 0.5f + s * 0.5f);
+        }
+        int k = 0;
+        for (int col = 0; col < slices; col++)
+        {
+            ushort a = (ushort)col, d = (ushort)(col + 1), b = (ushort)(col + columns), c = (ushort)(col + columns + 1);
+            mesh.Indices[k++] = a;
+            mesh.Indices[k++] = c;
+            mesh.Indices[k++] = b;
+            mesh.Indices[k++] = a;
+            mesh.Indices[k++] = d;
+            mesh.Indices[k++] = c;
+        }
+        for (int col = 0; col < slices; col++)
+        {
+            // Top faces up, bottom faces down: opposite windings.
+            mesh.Indices[k++] = (ushort)topCentre;
+            mesh.Indices[k++] = (ushort)(topCentre + 2 + col);
+            mesh.Indices[k++] = (ushort)(topCentre + 1 + col);
+            mesh.Indices[k++] = (ushort)bottomCentre;
+            mesh.Indices[k++] = (ushort)(bottomCentre + 1 + col);
+            mesh.Indices[k++] = (ushort)(bottomCentre + 2 + col);
+        }
+        Rl.UploadMesh(&mesh, false);
+        return mesh;
+    }
+
+    private static void Put(RlMesh* mesh, ref int v, float x, float y, float z, float nx, float ny, float nz, float u, float t)
+    {
+        mesh->Vertices[v * 3] = x;
+        mesh->Vertices[v * 3 + 1] = y;
+        mesh->Vertices[v * 3 + 2] = z;
+        mesh->Normals[v * 3] = nx;
+        mesh->Normals[v * 3 + 1] = ny;
+        mesh->Normals[v * 3 + 2] = nz;
+        mesh->TexCoords[v * 2] = u;
+        mesh->TexCoords[v * 2 + 1] = t;
+        v++;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Armorfall.Platform.Raylib;
+
+/// <summary>Copies Raylib's keyboard, mouse and first gamepad into a host's input state once per frame.</summary>
+internal static class RaylibInput
+{
+    private static readonly KeyboardKey[] keys = BuildKeys();
+
+    private static readonly (GamepadButton Pad, Raylib_cs.GamepadButton Rl)[] padButtons =
+    [
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+    ];
+
+    private static KeyboardKey[] BuildKeys()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++)
+            map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++)
+            map[(int)Key.Alpha0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++)
+            map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Delete] = KeyboardKey.Delete;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        return map;
+    }
+
+    public static void Read(InputState input)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] != KeyboardKey.Null)
+                input.SetKey((Key)i, Rl.IsKeyDown(keys[i]));
+        }
+        // The numeric keypad's Enter counts as Enter.
+        if (Rl.IsKeyDown(KeyboardKey.KpEnter))
+            input.SetKey(Key.Enter, true);
+
+        input.MousePosition = Rl.GetMousePosition();
+        input.MouseDelta = Rl.GetMouseDelta();
+        input.MouseWheel = Rl.GetMouseWheelMove();
+        input.SetMouseButton(MouseButton.Left, Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetMouseButton(MouseButton.Right, Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetMouseButton(MouseButton.Middle, Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+
+        for (int c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
+        {
+            if (c < 0x10000)
+            {
+                input.AddTyped((char)c);
+            }
+            else if (c <= 0x10FFFF)
+            {
+                int u = c - 0x10000;
+                input.AddTyped((char)(0xD800 + (u >> 10)));
+                input.AddTyped((char)(0xDC00 + (u & 0x3FF)));
+            }
+        }
+
+        bool pad = Rl.IsGamepadAvailable(0);
+        input.GamepadConnected = pad;
+        foreach (var (ours, theirs) in padButtons)
+            input.SetGamepadButton(ours, pad && Rl.IsGamepadButtonDown(0, theirs));
+        input.SetGamepadAxis(GamepadAxis.LeftX, pad ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0f);
+        input.SetGamepadAxis(GamepadAxis.LeftY, pad ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY) : 0f);
+        input.SetGamepadAxis(GamepadAxis.RightX, pad ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX) : 0f);
+        input.SetGamepadAxis(GamepadAxis.RightY, pad ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY) : 0f);
+        // Raylib reports triggers from −1 (released) to 1 (pressed); the game reads 0 to 1.
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, pad ? Trigger(Raylib_cs.GamepadAxis.LeftTrigger) : 0f);
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, pad ? Trigger(Raylib_cs.GamepadAxis.RightTrigger) : 0f);
+
+        input.ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    private static float Trigger(Raylib_cs.GamepadAxis axis) => (Rl.GetGamepadAxisMovement(0, axis) + 1f) * 0.5f;
+}

@@ -1,0 +1,37 @@
+namespace Armorfall.Platform.Raylib;
+
+/// <summary>How the window host runs: window, first scene, timed screenshot and exit, benchmark mode.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Armorfall";
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Scene loaded after boot.</summary>
+    public required string FirstScene { get; init; }
+
+    /// <summary>A PNG of the window is written here about <see cref="ScreenshotDelay"/> seconds into the first scene.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public float ScreenshotDelay { get; init; } = 2f;
+
+    /// <summary>Quit through the normal quit path after this many real seconds.</summary>
+    public double? ExitAfterSeconds { get; init; }
+
+    /// <summary>Render this many frames without vsync after a short warm-up, print the mean frame time, quit.</summary>
+    public int? BenchFrames { get; init; }
+
+    /// <summary>Makes the interface renderer once the window is open.</summary>
+    public Func<IUiRenderer>? CreateUi { get; init; }
+
+    public GameHostOptions HostOptions { get; init; } = new();
+
+    /// <summary>Opens the sound device (off: silent).</summary>
+    public bool Audio { get; init; } = true;
+}

@@ -1,0 +1,35 @@
+using Armorfall.Menus;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>Sets a host up for the game: the scenes it can load and the objects that live for the whole run.</summary>
+public static class GameBoot
+{
+    /// <summary>The scene the game opens with, unless the command line names another.</summary>
+    public const string FirstScene = TitleScene.Name;
+
+    /// <summary>Registers every scene of the game, the first scene first.</summary>
+    public static void RegisterScenes(GameHost host)
+    {
+        host.Scenes.Register(TitleScene.Name, TitleScene.Build);
+        Battle.BattleScenes.Register(host);
+        // The menu and battle scenes register here as they arrive (BattleScenes.Register(host)).
+    }
+
+    /// <summary>
+    /// Creates the objects that survive every scene change, before the first scene loads. The player record's
+    /// data handler belongs here, so the record is loaded before any scene reads it.
+    /// </summary>
+    public static void CreatePersistentObjects(GameHost host)
+    {
+        _ = host;
+    }
+
+    /// <summary>Everything a fresh host needs before its first scene loads.</summary>
+    public static void Boot(GameHost host)
+    {
+        RegisterScenes(host);
+        CreatePersistentObjects(host);
+    }
+}
