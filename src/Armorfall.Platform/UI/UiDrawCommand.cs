@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Armorfall.Platform;
+
+public enum UiDrawKind
+{
+    /// <summary>An <see cref="Image"/>: plain, picture or shape, maybe partly filled.</summary>
+    Image,
+
+    /// <summary>A <see cref="Label"/>'s laid-out glyphs.</summary>
+    Text,
+
+    /// <summary>A solid rectangle (the text caret).</summary>
+    Rect,
+
+    /// <summary>A rectangle outline of <see cref="UiDrawCommand.Thickness"/> pixels (keyboard focus).</summary>
+    Outline,
+}
+
+/// <summary>One thing to draw, in window pixels; the renderer draws the list in order.</summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind Kind;
+
+    /// <summary>Window pixels (y down).</summary>
+    public RectF Rect;
+
+    /// <summary>Final colour: own colour × control tint, alpha × canvas groups.</summary>
+    public Color Color;
+
+    /// <summary>Canvas-group alpha times the graphic's own alpha (0..1); markup colours in text are multiplied by it.</summary>
+    public float Alpha;
+
+    public Image? Image;
+
+    public Label? Label;
+
+    /// <summary>Window pixels per reference pixel (x and y), for text and corner radii.</summary>
+    public Vector2 Scale;
+
+    /// <summary>Degrees clockwise on screen about <see cref="Pivot"/> (images only).</summary>
+    public float Rotation;
+
+    /// <summary>Window position of the rotation centre.</summary>
+    public Vector2 Pivot;
+
+    public float Thickness;
+}
