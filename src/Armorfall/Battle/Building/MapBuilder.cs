@@ -10,6 +10,9 @@ public sealed class MapLayout
 
     public required GameObject Root { get; init; }
 
+    /// <summary>Bakes the navigation grid when the map starts; call <see cref="MapNavigation.Bake"/> to have it sooner.</summary>
+    public required MapNavigation Navigation { get; init; }
+
     public required Bounds Area { get; init; }
 
     public required IReadOnlyList<SpawnPoint> HeroSpawns { get; init; }
@@ -49,7 +52,9 @@ public static class MapBuilder
 
     /// <summary>
     /// Creates the map's objects (static colliders: ground on <see cref="Layers.Ground"/>, props and walls on
-    /// <see cref="Layers.Obstacle"/>), sets the host's scene environment and bakes the navigation grid.
+    /// <see cref="Layers.Obstacle"/>) and sets the host's scene environment. The navigation grid is baked when
+    /// the map's objects have started (colliders join the physics world only once enabled), or earlier through
+    /// <see cref="MapLayout.Navigation"/>.
     /// </summary>
     public static MapLayout Build(MapDefinition def) => MapModel.Build(def);
 }

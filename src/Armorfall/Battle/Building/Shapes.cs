@@ -36,6 +36,30 @@ internal static class Shapes
         return o;
     }
 
+    /// <summary>A box whose length (local z) runs from <paramref name="a"/> to <paramref name="b"/>; its width is horizontal.</summary>
+    public static MeshRenderer Beam(Transform parent, string name, Vector3 a, Vector3 b, float width, float thickness, Color color,
+        PrimitiveMesh mesh = PrimitiveMesh.Cube)
+    {
+        Vector3 d = b - a;
+        float len = d.Length();
+        Vector3 up = MathF.Abs(d.Y) > len * 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        MeshRenderer r = Part(parent, name, mesh, (a + b) / 2f, new Vector3(width, thickness, len), color);
+        r.Transform.LocalRotation = MathUtil.LookRotation(d / len, up);
+        return r;
+    }
+
+    /// <summary>A cylinder from <paramref name="a"/> to <paramref name="b"/> of <paramref name="diameter"/>.</summary>
+    public static MeshRenderer Rod(Transform parent, string name, Vector3 a, Vector3 b, float diameter, Color color)
+    {
+        Vector3 d = b - a;
+        float len = d.Length();
+        Vector3 up = MathF.Abs(d.Y) > len * 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        MeshRenderer r = Part(parent, name, PrimitiveMesh.Cylinder, (a + b) / 2f, new Vector3(diameter, len, diameter), color);
+        // The cylinder's axis is its local y: turn it onto the rod's direction.
+        r.Transform.LocalRotation = Quaternion.Normalize(MathUtil.LookRotation(d / len, up) * MathUtil.Euler(90f, 0f, 0f));
+        return r;
+    }
+
     public static Color Shade(Color c, float factor)
         => new((byte)Math.Clamp(c.R * factor, 0f, 255f), (byte)Math.Clamp(c.G * factor, 0f, 255f), (byte)Math.Clamp(c.B * factor, 0f, 255f), c.A);
 
