@@ -1,3 +1,4 @@
+using Armorfall.Battle;
 using Armorfall.Menus;
 using Armorfall.Platform;
 

@@ -52,6 +52,76 @@ public static class TitleScene
         tank.Transform.LocalEulerAngles = new Vector3(0f, 150f, 0f);
 
         BuildScenery();
+        BuildInterface();
+    }
+
+    /// <summary>The scenes "Play" opens, in order of preference: the menu once it exists, else the first battle.</summary>
+    public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", "GameMainForest", "GameMainCity", "Military Base Environment"];
+
+    /// <summary>Opens the first registered scene of <see cref="PlayTargets"/>; with none, says so in the log.</summary>
+    public static void Play()
+    {
+        SceneDirector scenes = Engine.Host.Scenes;
+        foreach (string name in PlayTargets)
+        {
+            if (scenes.IsRegistered(name))
+            {
+                scenes.LoadScene(name);
+                return;
+            }
+        }
+        Log.Info("Play: no menu or battle scene is registered yet");
+    }
+
+    private static void BuildInterface()
+    {
+        var canvas = new GameObject("Title Canvas").AddComponent<Canvas>();
+        Transform root = canvas.Transform;
+
+        var title = new GameObject("Title", root).AddComponent<UIRect>();
+        title.Place(new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(1000f, 140f));
+        Label name = title.GameObject.AddComponent<Label>();
+        name.Text = "Armorfall";
+        name.FontSize = 112f;
+        name.Bold = true;
+        name.Alignment = TextAlign.Middle;
+        name.WordWrap = false;
+        name.Color = new Color(255, 250, 236);
+        name.ShadowColor = new Color(20, 28, 16, 170);
+        name.ShadowOffset = new Vector2(4f, -4f);
+
+        var tagline = new GameObject("Tagline", root).AddComponent<UIRect>();
+        tagline.Place(new Vector2(0.5f, 1f), new Vector2(0f, -178f), new Vector2(1000f, 40f));
+        Label line = tagline.GameObject.AddComponent<Label>();
+        line.Text = "Tank battles in the open field";
+        line.FontSize = 28f;
+        line.Alignment = TextAlign.Middle;
+        line.Color = new Color(238, 242, 232);
+        line.ShadowColor = new Color(20, 28, 16, 150);
+
+        Button play = MenuButton(root, "Play", new Vector2(-130f, 64f), new Color(214, 160, 44));
+        play.OnClick.AddListener(Play);
+        Button quit = MenuButton(root, "Quit", new Vector2(130f, 64f), new Color(70, 78, 66));
+        quit.OnClick.AddListener(() => Engine.Host.Quit());
+        play.Focus();
+    }
+
+    private static Button MenuButton(Transform parent, string text, Vector2 position, Color color)
+    {
+        var rect = new GameObject(text + " Button", parent).AddComponent<UIRect>();
+        rect.Place(new Vector2(0.5f, 0f), position, new Vector2(220f, 64f), new Vector2(0.5f, 0f));
+        Image back = rect.GameObject.AddComponent<Image>();
+        back.Sprite = Image.Rounded;
+        back.CornerRadius = 14f;
+        back.Color = color;
+        Button button = rect.GameObject.AddComponent<Button>();
+        var caption = new GameObject("Text", rect.Transform).AddComponent<Label>();
+        caption.Text = text;
+        caption.FontSize = 30f;
+        caption.Bold = true;
+        caption.Alignment = TextAlign.Middle;
+        caption.Color = Color.White;
+        return button;
     }
 
     /// <summary>A main battle tank from boxes and cylinders, about 3.4 m wide and 7 m long, facing +z.</summary>
