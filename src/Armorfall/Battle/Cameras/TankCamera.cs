@@ -44,8 +44,15 @@ public sealed class TankCamera : Component
     /// <summary>The rig's own camera.</summary>
     public Camera? OwnCamera => ownCamera;
 
-    protected override void Awake()
+    protected override void Awake() => FindOwnCamera();
+
+    // A rig put together piece by piece may get its camera after it woke.
+    protected override void Start() => FindOwnCamera();
+
+    private void FindOwnCamera()
     {
+        if (ownCamera != null)
+            return;
         ownCamera = GameObject.GetComponentInChildren<Camera>(includeInactive: true);
         if (ownCamera != null && !Cameras.Contains(ownCamera))
             Cameras.Insert(0, ownCamera);

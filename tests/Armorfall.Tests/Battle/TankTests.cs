@@ -1,0 +1,196 @@
+using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Tests.Battle;
+
+public sealed class TankTests : BattleWorld
+{
+    /// <summary>Calls the tank's driving and aiming every frame, as the player controls do.</summary>
+    private sealed class Driver : Component
+    {
+        public Tank? Tank;
+        public Vector2 MoveVector;
+        public Vector2 AimVector;
+        public Vector3? Point;
+
+        protected override void Update()
+        {
+            if (Tank == null)
+                return;
+            if (Point is { } p)
+            {
+                Tank.Aim(p);
+                return;
+            }
+            Tank.Move(MoveVector);
+            Tank.Aim(AimVector);
+        }
+    }
+
+    private static Driver Drive(Tank tank)
+    {
+        var d = new GameObject("Driver").AddComponent<Driver>();
+        d.Tank = tank;
+        return d;
+    }
+
+    private static TankData Strengths(float[] engine, float[] chassis, float[] turret) => new()
+    {
+        tankName = "Test",
+        turretStrength = turret,
+        barrelStrength = [1f, 2f, 3f],
+        engineStrength = engine,
+        chassisStrength = chassis,
+    };
+
+    [Fact]
+    public void Player_tank_takes_speed_hit_points_and_turret_rate_from_its_upgrade_levels()
+    {
+        Record.inGameSelectedTank = 3;
+        Record.tankUpgrades[3].engineLevel = 2;
+        Record.tankUpgrades[3].chassisLevel = 1;
+        Record.tankUpgrades[3].turretLevel = 2;
+        Tank tank = HandTank(data: Strengths([0f, 0.5f, 1f], [150f, 180.9f, 210f], [20f, 25f, 31f]));
+        Tank bot = HandTank("Bot", TankType.Enemy, Tags.Enemy, data: Strengths([0f, 0.5f, 1f], [150f, 180.9f, 210f], [20f, 25f, 31f]));
+        Frames(1);
+
+        Assert.Equal(10.5f, tank.TankSpeed);
+        Assert.Equal(180, tank.HP);
+        Assert.Equal(31f, tank.TurretSpeed);
+        // Bots keep what their template says.
+        Assert.Equal(5f, bot.TankSpeed);
+        Assert.Equal(100, bot.HP);
+
+        tank.Transform.Position = Vector3.Zero;
+        Drive(tank).MoveVector = new Vector2(0f, 1f);
+        Seconds(1f);
+        Assert.Equal(10.5f, tank.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_tipped_tank_is_set_upright_facing_forward_and_does_not_move_in_that_frame()
+    {
+        Tank tank = HandTank();
+        Driver d = Drive(tank);
+        d.MoveVector = new Vector2(0f, 1f);
+        Frames(1);
+        tank.Transform.Position = new Vector3(5f, 0f, 5f);
+        tank.Transform.Rotation = MathUtil.Euler(0f, 30f, 50f);
+
+        Frames(1);
+        Assert.Equal(new Vector3(5f, 0f, 5f), tank.Transform.Position);
+        Assert.Equal(0f, MathUtil.Angle(Quaternion.Identity, tank.Transform.Rotation));
+
+        Frames(1);
+        Assert.True(tank.Transform.Position.Z > 5f);
+        Assert.Equal(5f, tank.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void A_tank_tilted_less_than_the_limit_keeps_its_tilt_and_drives()
+    {
+        Tank tank = HandTank();
+        Drive(tank).MoveVector = new Vector2(0f, 1f);
+        Frames(1);
+        tank.Transform.Rotation = MathUtil.Euler(40f, 0f, 0f);
+        Frames(1);
+        Assert.Equal(40f, MathUtil.Angle(Quaternion.Identity, tank.Transform.Rotation), 2);
+    }
+
+    [Fact]
+    public void Gun_elevation_stays_within_its_limits_and_the_turret_turns_at_its_rate()
+    {
+        Tank tank = HandTank();
+        Driver d = Drive(tank);
+        d.AimVector = new Vector2(1f, 1f);
+        Seconds(4f);
+        Assert.Equal(45f, tank.RotationX);
+        Assert.Equal(315f, tank.MainGun!.Transform.LocalEulerAngles.X, 2);
+        // 20 degrees per second for 4 seconds.
+        Assert.Equal(80f, tank.Turret!.Transform.LocalEulerAngles.Y, 1);
+
+        d.AimVector = new Vector2(0f, -1f);
+        Seconds(5f);
+        Assert.Equal(-10f, tank.RotationX);
+        Assert.Equal(10f, tank.MainGun.Transform.LocalEulerAngles.X, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, -1f)] // straight ahead
+    [InlineData(1f, 0f, 1f)] // turning right on the spot
+    [InlineData(-1f, 0f, -1f)] // turning left on the spot: x + y
+    [InlineData(0f, -1f, -1f)] // reversing: x + y
+    [InlineData(1f, 1f, 1f)] // forward and right: x + y, clamped
+    public void Track_scrolls_by_the_driving_rule(float x, float y, float perSecond)
+    {
+        Tank tank = HandTank();
+        Drive(tank).MoveVector = new Vector2(x, y);
+        Frames(1);
+        Material mat = tank.Track!.GetComponent<MeshRenderer>()!.Material;
+        Vector2 before = mat.TextureOffset;
+        Seconds(1f);
+        Assert.Equal(perSecond, mat.TextureOffset.X - before.X, 3);
+        Assert.Equal(0f, mat.TextureOffset.Y - before.Y);
+    }
+
+    [Fact]
+    public void Point_aim_turns_the_turret_first_and_the_gun_only_once_the_turret_is_close()
+    {
+        Tank tank = HandTank();
+        tank.TurretSpeed = 40f;
+        Driver d = Drive(tank);
+        Frames(1);
+        Quaternion gunRest = tank.MainGun!.Transform.LocalRotation;
+        d.Point = new Vector3(0f, 10f, -60f); // behind and above
+        Frames(1);
+        float turned = MathUtil.Angle(Quaternion.Identity, tank.Turret!.Transform.LocalRotation);
+        Assert.True(turned > 0f);
+        Assert.True(tank.AimingAngle > 3f);
+        Assert.Equal(gunRest, tank.MainGun.Transform.LocalRotation);
+
+        Assert.True(Host.Until(() => MathUtil.Angle(MathUtil.Euler(0f, 180f, 0f), tank.Turret.Transform.LocalRotation) < 3f, 2000));
+        Frames(300);
+        // Now the gun has raised its barrel toward the point.
+        Vector3 barrel = tank.MainGun.Transform.Forward;
+        Vector3 toTarget = Vector3.Normalize(new Vector3(0f, 10f, -60f) - tank.MainGun.Transform.Position);
+        Assert.True(Vector3.Dot(barrel, toTarget) > 0.999f);
+        Assert.True(tank.AimingAngle < 0.5f);
+    }
+
+    [Fact]
+    public void Firing_goes_through_the_weapon_controller_and_does_nothing_without_one()
+    {
+        Tank tank = HandTank(shell: Shell());
+        Frames(1);
+        tank.FireWeapon();
+        Assert.Equal(1, tank.weapon!.CurrentLauncher!.ShotsFired);
+        tank.SwitchWeapon();
+        Assert.Equal(0, tank.weapon.CurrentWeapon);
+
+        tank.weapon = null;
+        tank.FireWeapon();
+        tank.FireWeapon(0);
+        tank.SwitchWeapon();
+    }
+
+    [Fact]
+    public void Damage_lowers_hit_points_once_to_death_and_the_dead_tank_is_removed()
+    {
+        Tank tank = HandTank("Target", TankType.Enemy, Tags.Enemy);
+        var shooter = new GameObject("Shooter");
+        Frames(1);
+        tank.ApplyDamage(new DamagePack(60, shooter));
+        Assert.Equal(40, tank.HP);
+        Assert.Same(shooter, tank.LatestHit);
+        tank.ApplyDamage(45);
+        Assert.Equal(-5, tank.HP);
+        Assert.Same(shooter, tank.LatestHit);
+        Assert.True(tank.GameObject.IsDestroying);
+        tank.ApplyDamage(new DamagePack(10, null));
+        Assert.Equal(-5, tank.HP);
+        Frames(1);
+        Assert.False(tank.GameObject.Alive);
+    }
+}
