@@ -131,13 +131,16 @@ public sealed class NavMeshAgent : Component
         => MathF.Floor((a.X - grid.Area.Min.X) / grid.CellSize) == MathF.Floor((b.X - grid.Area.Min.X) / grid.CellSize)
            && MathF.Floor((a.Z - grid.Area.Min.Z) / grid.CellSize) == MathF.Floor((b.Z - grid.Area.Min.Z) / grid.CellSize);
 
-    /// <summary>The agent is still where it last moved itself (nobody carried it off its path).</summary>
+    /// <summary>
+    /// The agent is where it last moved itself, or was carried (by its owner pulling it back) to a spot from
+    /// which the corner it heads for is in clear sight, so the path still serves.
+    /// </summary>
     private bool OnCourse(NavGrid grid, Vector3 pos)
     {
-        if (!positionKnown)
+        if (!positionKnown || corner >= corners.Count)
             return false;
         Vector2 d = new(pos.X - lastPosition.X, pos.Z - lastPosition.Z);
-        return d.LengthSquared() <= grid.CellSize * grid.CellSize * 0.25f;
+        return d.LengthSquared() <= grid.CellSize * grid.CellSize * 0.25f || grid.LineIsClear(pos, corners[corner]);
     }
 
     /// <summary>Drops the path; the agent slows to a stop where it is.</summary>

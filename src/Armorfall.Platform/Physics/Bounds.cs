@@ -63,32 +63,30 @@ public struct Bounds : IEquatable<Bounds>
         distance = 0f;
         float tmin = 0f;
         float tmax = float.PositiveInfinity;
-        Vector3 lo = Min;
-        Vector3 hi = Max;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = origin[i];
-            float d = direction[i];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < lo[i] || o > hi[i])
-                    return false;
-                continue;
-            }
-            float inv = 1f / d;
-            float t1 = (lo[i] - o) * inv;
-            float t2 = (hi[i] - o) * inv;
-            if (t1 > t2)
-                (t1, t2) = (t2, t1);
-            if (t1 > tmin)
-                tmin = t1;
-            if (t2 < tmax)
-                tmax = t2;
-            if (tmin > tmax)
-                return false;
-        }
+        Vector3 lo = Center - Extents;
+        Vector3 hi = Center + Extents;
+        if (!Slab(origin.X, direction.X, lo.X, hi.X, ref tmin, ref tmax)
+            || !Slab(origin.Y, direction.Y, lo.Y, hi.Y, ref tmin, ref tmax)
+            || !Slab(origin.Z, direction.Z, lo.Z, hi.Z, ref tmin, ref tmax))
+            return false;
         distance = tmin;
         return true;
+    }
+
+    private static bool Slab(float o, float d, float lo, float hi, ref float tmin, ref float tmax)
+    {
+        if (MathF.Abs(d) < 1e-12f)
+            return o >= lo && o <= hi;
+        float inv = 1f / d;
+        float t1 = (lo - o) * inv;
+        float t2 = (hi - o) * inv;
+        if (t1 > t2)
+            (t1, t2) = (t2, t1);
+        if (t1 > tmin)
+            tmin = t1;
+        if (t2 < tmax)
+            tmax = t2;
+        return tmin <= tmax;
     }
 
     public readonly bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;

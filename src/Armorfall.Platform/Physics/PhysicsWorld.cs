@@ -16,7 +16,8 @@ public sealed class PhysicsWorld : IPhysicsModule
     private readonly List<Collider> statics = new();
     private readonly List<Collider> dynamics = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly StaticGrid grid = new();
+    private readonly CellGrid staticGrid = new();
+    private readonly CellGrid bodyGrid = new();
     private readonly List<Collider> queryList = new();
     private readonly List<Collider> stepList = new();
     private readonly int[] layerMasks = new int[32];
@@ -88,12 +89,13 @@ public sealed class PhysicsWorld : IPhysicsModule
             c.listIndex = dynamics.Count;
             dynamics.Add(c);
             c.body.colliders.Add(c);
+            bodyGrid.Insert(c);
         }
         else
         {
             c.listIndex = statics.Count;
             statics.Add(c);
-            grid.Insert(c);
+            staticGrid.Insert(c);
         }
     }
 
@@ -103,11 +105,12 @@ public sealed class PhysicsWorld : IPhysicsModule
         {
             SwapRemove(dynamics, c);
             c.body.colliders.Remove(c);
+            bodyGrid.Remove(c);
         }
         else
         {
             SwapRemove(statics, c);
-            grid.Remove(c);
+            staticGrid.Remove(c);
         }
     }
 
@@ -212,17 +215,16 @@ public sealed class PhysicsWorld : IPhysicsModule
             if (!c.IsStale)
                 continue;
             c.Rebuild();
-            if (!StaticGrid.SameCells(c))
-            {
-                grid.Remove(c);
-                grid.Insert(c);
-            }
+            staticGrid.Update(c);
         }
         for (int i = 0; i < dynamics.Count; i++)
         {
             Collider c = dynamics[i];
             if (c.IsStale)
+            {
                 c.Rebuild();
+                bodyGrid.Update(c);
+            }
         }
         syncedStamp = now;
     }
@@ -335,29 +337,30 @@ public sealed class PhysicsWorld : IPhysicsModule
     private void RunRay(ref RayQuery q)
     {
         int mark = ++queryStamp;
+        WalkRay(staticGrid, ref q, mark);
+        if (!q.StaticOnly)
+            WalkRay(bodyGrid, ref q, mark);
+    }
+
+    /// <summary>Tests the grid's cells under the ray in order; stops once the nearest hit lies before the next cell.</summary>
+    private static void WalkRay(CellGrid grid, ref RayQuery q, int mark)
+    {
         List<Collider> large = grid.Large;
         for (int i = 0; i < large.Count; i++)
             TestRay(large[i], ref q);
-        if (!q.StaticOnly)
-        {
-            for (int i = 0; i < dynamics.Count; i++)
-                TestRay(dynamics[i], ref q);
-        }
         if (!grid.HasCells)
             return;
-
-        // Walk the grid cells under the ray in order; stop once the nearest hit lies before the next cell.
-        const float cs = StaticGrid.CellSize;
+        const float cs = CellGrid.CellSize;
         Vector3 o = q.Origin;
         Vector3 d = q.Direction;
         float tEnter = 0f;
-        float tExit = q.Max;
+        float tExit = q.All != null ? q.Max : q.BestT;
         if (!ClipSlab(o.X, d.X, grid.MinX * cs, (grid.MaxX + 1) * cs, ref tEnter, ref tExit)
             || !ClipSlab(o.Z, d.Z, grid.MinZ * cs, (grid.MaxZ + 1) * cs, ref tEnter, ref tExit))
             return;
         Vector3 p = o + d * tEnter;
-        int cx = Math.Clamp(StaticGrid.Cell(p.X), grid.MinX, grid.MaxX);
-        int cz = Math.Clamp(StaticGrid.Cell(p.Z), grid.MinZ, grid.MaxZ);
+        int cx = Math.Clamp(CellGrid.Cell(p.X), grid.MinX, grid.MaxX);
+        int cz = Math.Clamp(CellGrid.Cell(p.Z), grid.MinZ, grid.MaxZ);
         int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
         int stepZ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
         float tMaxX = stepX > 0 ? ((cx + 1) * cs - o.X) / d.X : stepX < 0 ? (cx * cs - o.X) / d.X : float.PositiveInfinity;
@@ -366,9 +369,10 @@ public sealed class PhysicsWorld : IPhysicsModule
         float tDeltaZ = stepZ != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
         while (true)
         {
-            if (grid.TryGetCell(cx, cz, out List<Collider>? list))
+            List<Collider>? list = grid.At(cx, cz);
+            if (list != null)
             {
-                for (int i = 0; i < list!.Count; i++)
+                for (int i = 0; i < list.Count; i++)
                 {
                     Collider c = list[i];
                     if (c.queryMark == mark)
@@ -421,44 +425,8 @@ public sealed class PhysicsWorld : IPhysicsModule
         float best = maxDistance;
         Collider? bestCollider = null;
         int mark = ++queryStamp;
-        List<Collider> large = grid.Large;
-        for (int i = 0; i < large.Count; i++)
-            SweepTest(large[i], origin, radius, direction, layerMask, hitTriggers, ref best, ref bestCollider);
-        for (int i = 0; i < dynamics.Count; i++)
-            SweepTest(dynamics[i], origin, radius, direction, layerMask, hitTriggers, ref best, ref bestCollider);
-        if (grid.HasCells)
-        {
-            const float cs = StaticGrid.CellSize;
-            float tEnter = 0f;
-            float tExit = best;
-            float pad = radius;
-            if (ClipSlab(origin.X, direction.X, grid.MinX * cs - pad, (grid.MaxX + 1) * cs + pad, ref tEnter, ref tExit)
-                && ClipSlab(origin.Z, direction.Z, grid.MinZ * cs - pad, (grid.MaxZ + 1) * cs + pad, ref tEnter, ref tExit))
-            {
-                Vector3 a = origin + direction * tEnter;
-                Vector3 b = origin + direction * tExit;
-                int x0 = Math.Max(grid.MinX, StaticGrid.Cell(MathF.Min(a.X, b.X) - radius));
-                int x1 = Math.Min(grid.MaxX, StaticGrid.Cell(MathF.Max(a.X, b.X) + radius));
-                int z0 = Math.Max(grid.MinZ, StaticGrid.Cell(MathF.Min(a.Z, b.Z) - radius));
-                int z1 = Math.Min(grid.MaxZ, StaticGrid.Cell(MathF.Max(a.Z, b.Z) + radius));
-                for (int x = x0; x <= x1; x++)
-                {
-                    for (int z = z0; z <= z1; z++)
-                    {
-                        if (!grid.TryGetCell(x, z, out List<Collider>? list))
-                            continue;
-                        for (int i = 0; i < list!.Count; i++)
-                        {
-                            Collider c = list[i];
-                            if (c.queryMark == mark)
-                                continue;
-                            c.queryMark = mark;
-                            SweepTest(c, origin, radius, direction, layerMask, hitTriggers, ref best, ref bestCollider);
-                        }
-                    }
-                }
-            }
-        }
+        SweepGrid(staticGrid, origin, radius, direction, layerMask, hitTriggers, mark, ref best, ref bestCollider);
+        SweepGrid(bodyGrid, origin, radius, direction, layerMask, hitTriggers, mark, ref best, ref bestCollider);
         if (bestCollider == null)
             return false;
         Vector3 centre = origin + direction * best;
@@ -466,6 +434,45 @@ public sealed class PhysicsWorld : IPhysicsModule
         Vector3 normal = Geometry.SafeNormal(centre - point);
         hit = new RaycastHit(point, normal, best, bestCollider);
         return true;
+    }
+
+    private static void SweepGrid(CellGrid grid, Vector3 origin, float radius, Vector3 direction, int layerMask, bool hitTriggers, int mark,
+        ref float best, ref Collider? bestCollider)
+    {
+        List<Collider> large = grid.Large;
+        for (int i = 0; i < large.Count; i++)
+            SweepTest(large[i], origin, radius, direction, layerMask, hitTriggers, ref best, ref bestCollider);
+        if (!grid.HasCells)
+            return;
+        const float cs = CellGrid.CellSize;
+        float tEnter = 0f;
+        float tExit = best;
+        if (!ClipSlab(origin.X, direction.X, grid.MinX * cs - radius, (grid.MaxX + 1) * cs + radius, ref tEnter, ref tExit)
+            || !ClipSlab(origin.Z, direction.Z, grid.MinZ * cs - radius, (grid.MaxZ + 1) * cs + radius, ref tEnter, ref tExit))
+            return;
+        Vector3 a = origin + direction * tEnter;
+        Vector3 b = origin + direction * tExit;
+        int x0 = Math.Max(grid.MinX, CellGrid.Cell(MathF.Min(a.X, b.X) - radius));
+        int x1 = Math.Min(grid.MaxX, CellGrid.Cell(MathF.Max(a.X, b.X) + radius));
+        int z0 = Math.Max(grid.MinZ, CellGrid.Cell(MathF.Min(a.Z, b.Z) - radius));
+        int z1 = Math.Min(grid.MaxZ, CellGrid.Cell(MathF.Max(a.Z, b.Z) + radius));
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                List<Collider>? list = grid.At(x, z);
+                if (list == null)
+                    continue;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    Collider c = list[i];
+                    if (c.queryMark == mark)
+                        continue;
+                    c.queryMark = mark;
+                    SweepTest(c, origin, radius, direction, layerMask, hitTriggers, ref best, ref bestCollider);
+                }
+            }
+        }
     }
 
     private static void SweepTest(Collider c, Vector3 o, float r, Vector3 d, int mask, bool triggers, ref float best, ref Collider? bestCollider)
@@ -518,24 +525,23 @@ public sealed class PhysicsWorld : IPhysicsModule
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.AllLayers, bool hitTriggers = true)
         => Overlap(Shape.Sphere(center, radius), results, layerMask, hitTriggers);
 
-    /// <summary>Static and moving colliders whose bounds meet <paramref name="b"/> (no exact test).</summary>
+    /// <summary>Static and (with <paramref name="includeDynamics"/>) moving colliders whose bounds meet <paramref name="b"/>; no exact test.</summary>
     private void Gather(Bounds b, List<Collider> into, bool includeDynamics)
     {
         into.Clear();
         int mark = ++queryStamp;
+        GatherFrom(staticGrid, b, into, mark);
+        if (includeDynamics)
+            GatherFrom(bodyGrid, b, into, mark);
+    }
+
+    private static void GatherFrom(CellGrid grid, Bounds b, List<Collider> into, int mark)
+    {
         List<Collider> large = grid.Large;
         for (int i = 0; i < large.Count; i++)
         {
             if (large[i].bounds.Intersects(b))
                 into.Add(large[i]);
-        }
-        if (includeDynamics)
-        {
-            for (int i = 0; i < dynamics.Count; i++)
-            {
-                if (dynamics[i].bounds.Intersects(b))
-                    into.Add(dynamics[i]);
-            }
         }
         if (!grid.HasCells)
             return;
@@ -543,17 +549,18 @@ public sealed class PhysicsWorld : IPhysicsModule
         Vector3 hi = b.Max;
         if (!float.IsFinite(lo.X) || !float.IsFinite(lo.Z) || !float.IsFinite(hi.X) || !float.IsFinite(hi.Z))
             return;
-        int x0 = Math.Max(grid.MinX, StaticGrid.Cell(lo.X));
-        int x1 = Math.Min(grid.MaxX, StaticGrid.Cell(hi.X));
-        int z0 = Math.Max(grid.MinZ, StaticGrid.Cell(lo.Z));
-        int z1 = Math.Min(grid.MaxZ, StaticGrid.Cell(hi.Z));
-        for (int x = x0; x <= x1; x++)
+        int x0 = Math.Max(grid.MinX, CellGrid.Cell(MathF.Max(lo.X, -1e7f)));
+        int x1 = Math.Min(grid.MaxX, CellGrid.Cell(MathF.Min(hi.X, 1e7f)));
+        int z0 = Math.Max(grid.MinZ, CellGrid.Cell(MathF.Max(lo.Z, -1e7f)));
+        int z1 = Math.Min(grid.MaxZ, CellGrid.Cell(MathF.Min(hi.Z, 1e7f)));
+        for (int z = z0; z <= z1; z++)
         {
-            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                if (!grid.TryGetCell(x, z, out List<Collider>? list))
+                List<Collider>? list = grid.At(x, z);
+                if (list == null)
                     continue;
-                for (int i = 0; i < list!.Count; i++)
+                for (int i = 0; i < list.Count; i++)
                 {
                     Collider c = list[i];
                     if (c.queryMark == mark)
@@ -619,12 +626,16 @@ public sealed class PhysicsWorld : IPhysicsModule
             Collider a = dynamics[i];
             if (a.IsTrigger)
                 continue;
-            for (int j = i + 1; j < dynamics.Count; j++)
+            stepList.Clear();
+            GatherFrom(bodyGrid, a.bounds, stepList, ++queryStamp);
+            for (int k = 0; k < stepList.Count; k++)
             {
-                Collider c = dynamics[j];
+                Collider c = stepList[k];
                 Rigidbody ra = a.body!;
                 Rigidbody rc = c.body!;
-                if (c.IsTrigger || ra == rc || (ra.IsKinematic && rc.IsKinematic) || !LayersMeet(a, c) || !a.bounds.Intersects(c.bounds))
+                // Each pair once: from its collider earlier in the list.
+                if (c.listIndex <= i || c.IsTrigger || ra == rc || (ra.IsKinematic && rc.IsKinematic) || !LayersMeet(a, c)
+                    || !a.bounds.Intersects(c.bounds))
                     continue;
                 if (!Geometry.Penetration(a.shape, c.shape, out Vector3 n, out float depth) || depth <= 1e-5f)
                     continue;
@@ -634,6 +645,7 @@ public sealed class PhysicsWorld : IPhysicsModule
                 if (shareA < 1f)
                     Push(rc, -n, depth * (1f - shareA));
             }
+            stepList.Clear();
         }
     }
 
@@ -693,7 +705,11 @@ public sealed class PhysicsWorld : IPhysicsModule
             b.Velocity = v;
         b.Transform.Position += delta;
         for (int i = 0; i < b.colliders.Count; i++)
-            b.colliders[i].Rebuild();
+        {
+            Collider c = b.colliders[i];
+            c.Rebuild();
+            bodyGrid.Update(c);
+        }
     }
 
     // ---- Triggers.
@@ -722,21 +738,17 @@ public sealed class PhysicsWorld : IPhysicsModule
         for (int i = 0; i < dynamics.Count; i++)
         {
             Collider a = dynamics[i];
-            Gather(a.bounds, stepList, includeDynamics: false);
+            Gather(a.bounds, stepList, includeDynamics: true);
             for (int k = 0; k < stepList.Count; k++)
             {
-                Collider s = stepList[k];
-                if ((a.IsTrigger || s.IsTrigger) && LayersMeet(a, s) && Geometry.Overlaps(a.shape, s.shape))
-                    Touch(a, s, stamp);
-            }
-            stepList.Clear();
-            for (int j = i + 1; j < dynamics.Count; j++)
-            {
-                Collider c = dynamics[j];
-                if ((a.IsTrigger || c.IsTrigger) && a.body != c.body && LayersMeet(a, c) && a.bounds.Intersects(c.bounds)
-                    && Geometry.Overlaps(a.shape, c.shape))
+                Collider c = stepList[k];
+                // Body-body pairs once, from the collider earlier in the list; static partners always.
+                if (c.body != null && (c.listIndex <= i || c.body == a.body))
+                    continue;
+                if ((a.IsTrigger || c.IsTrigger) && LayersMeet(a, c) && Geometry.Overlaps(a.shape, c.shape))
                     Touch(a, c, stamp);
             }
+            stepList.Clear();
         }
         foreach (KeyValuePair<long, TriggerPair> kv in pairs)
         {
@@ -804,7 +816,8 @@ public sealed class PhysicsWorld : IPhysicsModule
 
     private static void Notify(GameObject obj, Collider other, bool enter)
     {
-        if (!obj.Alive)
+        // Objects destroyed or hidden since the overlap began hear nothing; the other side still gets its exit.
+        if (!obj.Alive || !obj.ActiveInHierarchy)
             return;
         IReadOnlyList<Component> cs = obj.Components;
         for (int i = 0; i < cs.Count; i++)

@@ -71,7 +71,7 @@ public sealed class NavigationTests : IDisposable
         }
         // Around an end of the wall (z = ±6): at least the taut string past its two corners.
         float taut = 2 * MathF.Sqrt(4.5f * 4.5f + 36) + 1;
-        Assert.InRange(Length(path), taut, taut + 1.5f);
+        Assert.True(Length(path) >= taut && Length(path) <= taut + 1.5f, $"length {Length(path)}: {string.Join(" ", path)}");
     }
 
     [Fact]
@@ -169,8 +169,13 @@ public sealed class NavigationTests : IDisposable
         }
         Near(corners[0], agent.Corners[0]);
 
-        // Carried to the far side by someone else: the next request plans from there.
-        agent.Transform.Position = new Vector3(8, 0, 0);
+        // Pulled back a little by its owner, with the next corner still in sight: same path.
+        agent.Transform.Position -= new Vector3(0, 0, 1.5f);
+        Assert.True(agent.SetDestination(target));
+        Near(corners[0], agent.Corners[0]);
+
+        // Carried to the far side of the wall: the next request plans from there.
+        agent.Transform.Position = new Vector3(3, 0, -3);
         Assert.True(agent.SetDestination(target));
         Assert.Equal(2, agent.Corners.Count);
         host.Seconds(2);
