@@ -6,14 +6,19 @@ using System.Runtime.InteropServices;
 namespace Armorfall.State;
 
 /// <summary>
-/// The save file's content: the <see cref="GameData"/> graph in MS-NRBF, laid out record for record as .NET's
-/// old binary serializer lays it out, so files of either kind load in the other. Reading goes through
-/// <see cref="NrbfDecoder"/> and matches members by name.
+/// The save file's content: the <see cref="GameData"/> graph in MS-NRBF, walked, numbered and laid out record
+/// for record as .NET's old binary serializer does it, so files of either kind load in the other. Reading goes
+/// through <see cref="NrbfDecoder"/> and matches members by name.
 /// </summary>
+/// <remarks>
+/// Two things differ from the old serializer's own files, both forms it reads itself: the list members are
+/// typed as objects (each list record names its own class), and assembly names are short. Parsing long
+/// generic type names is most of the decoder's work, and loading is what the player waits for.
+/// </remarks>
 public static class GameDataFile
 {
-    /// <summary>The library that the class records name. Only its presence matters to readers.</summary>
-    public const string LibraryName = "Armorfall, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+    /// <summary>The library that the class records name. Readers match classes by name and ignore it.</summary>
+    public const string LibraryName = "Armorfall";
 
     /// <summary>Larger files are not ours: a full record is a few kilobytes.</summary>
     public const int MaxFileBytes = 4 << 20;
@@ -21,7 +26,7 @@ public static class GameDataFile
     /// <summary>Most entries read from one stored list; a longer one is treated as foreign.</summary>
     public const int MaxListEntries = 1 << 16;
 
-    private const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+    private const string CoreLibrary = "mscorlib";
 
     // The serializer numbers the root 1 and the first library 2, and so do we.
     private const int LibraryId = 2;
@@ -33,13 +38,13 @@ public static class GameDataFile
     private static readonly NrbfClassLayout GameDataLayout = new("GameData", LibraryId,
         NrbfMember.Int32(nameof(GameData.totalStarCount)),
         NrbfMember.Boolean(nameof(GameData.isRated)),
-        NrbfMember.SystemClass(nameof(GameData.unlockTanks), BoolListClass),
-        NrbfMember.SystemClass(nameof(GameData.unlockMissions), BoolListClass),
-        NrbfMember.SystemClass(nameof(GameData.unlockAchiveMents), BoolListClass),
-        NrbfMember.SystemClass(nameof(GameData.showAchivement), BoolListClass),
-        NrbfMember.SystemClass(nameof(GameData.unlockMedals), BoolListClass),
-        NrbfMember.SystemClass(nameof(GameData.showMedal), BoolListClass),
-        NrbfMember.SystemClass(nameof(GameData.tankUpgrades), UpgradeListClass),
+        NrbfMember.Object(nameof(GameData.unlockTanks)),
+        NrbfMember.Object(nameof(GameData.unlockMissions)),
+        NrbfMember.Object(nameof(GameData.unlockAchiveMents)),
+        NrbfMember.Object(nameof(GameData.showAchivement)),
+        NrbfMember.Object(nameof(GameData.unlockMedals)),
+        NrbfMember.Object(nameof(GameData.showMedal)),
+        NrbfMember.Object(nameof(GameData.tankUpgrades)),
         NrbfMember.Int32(nameof(GameData.currentMission)),
         NrbfMember.Int32(nameof(GameData.currentLevel)),
         NrbfMember.Int32(nameof(GameData.TimeofGame)),
@@ -66,7 +71,7 @@ public static class GameDataFile
         NrbfMember.Int32(nameof(GameData.howManyTimesWinSinglePlayer)),
         NrbfMember.Int32(nameof(GameData.howManytimesMultiplayerPlayed)),
         NrbfMember.Int32(nameof(GameData.howManyTimesPvsPplayed)),
-        NrbfMember.SystemClass(nameof(GameData.miniMoregames), StringListClass),
+        NrbfMember.Object(nameof(GameData.miniMoregames)),
         NrbfMember.Int32(nameof(GameData.miniMoregamesVersion)),
         NrbfMember.Int32(nameof(GameData.totalTanksDestroyd)),
         NrbfMember.Int32(nameof(GameData.totalBattles)),
@@ -90,7 +95,7 @@ public static class GameDataFile
 
     private static readonly NrbfClassLayout BoolListLayout = ListLayout(BoolListClass, NrbfMember.BooleanArray("_items"));
     private static readonly NrbfClassLayout StringListLayout = ListLayout(StringListClass, NrbfMember.StringArray("_items"));
-    private static readonly NrbfClassLayout UpgradeListLayout = ListLayout(UpgradeListClass, NrbfMember.Class("_items", "TankUpgrade[]", LibraryId));
+    private static readonly NrbfClassLayout UpgradeListLayout = ListLayout(UpgradeListClass, NrbfMember.Object("_items"));
 
     private static readonly PayloadOptions DecodeOptions = new()
     {

@@ -32,6 +32,9 @@ internal readonly record struct NrbfMember(string Name, NrbfBinaryType Type, Nrb
 
     public static NrbfMember String(string name) => new(name, NrbfBinaryType.String);
 
+    /// <summary>A member whose record names its own class.</summary>
+    public static NrbfMember Object(string name) => new(name, NrbfBinaryType.Object);
+
     public static NrbfMember BooleanArray(string name) => new(name, NrbfBinaryType.PrimitiveArray, NrbfPrimitive.Boolean);
 
     public static NrbfMember StringArray(string name) => new(name, NrbfBinaryType.StringArray);

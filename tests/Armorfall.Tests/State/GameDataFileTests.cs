@@ -1,4 +1,3 @@
-using System.Reflection;
 using Armorfall.State;
 using Armorfall.Tests.State.Peer;
 
@@ -17,12 +16,10 @@ public sealed class GameDataFileTests
 
     [Theory]
     [MemberData(nameof(RecordNames))]
-    public void Our_file_is_byte_for_byte_the_one_the_old_serializer_writes(string name)
+    public void Our_file_holds_the_records_the_old_serializer_writes_in_its_order(string name)
     {
         GameData d = Make(name);
-        byte[] ours = GameDataFile.ToBytes(d);
-        byte[] theirs = PeerModel.For().Write(d);
-        Assert.Equal(Convert.ToHexString(theirs), Convert.ToHexString(ours));
+        Assert.Equal(Records.Shape(PeerModel.For().Write(d)), Records.Shape(GameDataFile.ToBytes(d)));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Formats.Nrbf;
 using Armorfall.State;
 
 namespace Armorfall.Tests.State;
@@ -69,6 +70,27 @@ internal static class Records
         d.isMultiplayerPlayedOnce = true;
         return d;
     }
+
+    /// <summary>The records of a file in file order: kind, class, members and their values, array lengths.</summary>
+    public static List<string> Shape(byte[] file)
+    {
+        NrbfDecoder.Decode(new MemoryStream(file), out IReadOnlyDictionary<SerializationRecordId, SerializationRecord> map);
+        return map.Values.Select(r => r switch
+        {
+            ClassRecord c => $"{r.RecordType} {c.TypeName.Name}: " + string.Join(", ", c.MemberNames.Select(m => $"{m}={Value(c.GetRawValue(m))}")),
+            ArrayRecord a => $"{r.RecordType} {a.TypeName.Name} [{a.Lengths[0]}]",
+            PrimitiveTypeRecord p => $"{r.RecordType} {p.Value}",
+            _ => $"{r.RecordType}",
+        }).ToList();
+    }
+
+    private static string Value(object? v) => v switch
+    {
+        null => "null",
+        ClassRecord c => "class " + c.TypeName.Name,
+        ArrayRecord a => "array " + a.Lengths[0],
+        _ => v.ToString()!,
+    };
 
     /// <summary>All public fields as text, for comparing two records.</summary>
     public static string Text(GameData d) => System.Text.Json.JsonSerializer.Serialize(d, GameDataJson.Default.GameData);
