@@ -119,6 +119,8 @@ public sealed class NavMeshAgent : Component
             remaining = float.PositiveInfinity;
             return false;
         }
+        // A start moved onto the grid (the agent stood off it) is walked to first.
+        corner = Vector3.DistanceSquared(pos, corners[0]) > 1e-4f ? 0 : 1;
         hasPath = true;
         PathStatus = NavPathStatus.Complete;
         remaining = Remaining(pos);

@@ -5,7 +5,14 @@ namespace Armorfall.Platform;
 /// <summary>
 /// Base of every collider shape. A collider with a <see cref="Rigidbody"/> on its object or a parent moves with
 /// that body; one without is static geometry. Its solid follows the object's transform: position, rotation and
-/// lossy scale.
+/// lossy scale. Layer is the object's <see cref="GameObject.Layer"/>.
+/// <para>
+/// Triggers: when a trigger and another collider start or stop overlapping in a fixed step, and at least one
+/// of the two moves with a body, every component of both objects (and of the body's object when the collider
+/// sits on a child) hears <see cref="Component.OnTriggerEnter"/> or <see cref="Component.OnTriggerExit"/> with
+/// the other collider. A collider that is disabled, hidden or destroyed ends its overlaps: the other side hears
+/// the exit at the next fixed step.
+/// </para>
 /// </summary>
 public abstract partial class Collider : Component
 {

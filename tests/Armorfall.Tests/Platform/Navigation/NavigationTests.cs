@@ -183,6 +183,19 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void An_agent_off_the_grid_walks_onto_it_first()
+    {
+        WalledField();
+        NavGrid grid = NavGrid.Bake(host, Field, 1f, 0.5f);
+        NavMeshAgent agent = Agent(new Vector3(-20, 0, 0.5f));
+        Assert.True(agent.SetDestination(new Vector3(-5, 0, 0.5f)));
+        Assert.Equal(agent.Corners[0], agent.SteeringTarget);
+        Assert.True(grid.IsWalkable(agent.Corners[0]));
+        host.Seconds(5);
+        Near(new Vector3(-5, 0, 0.5f), agent.Transform.Position);
+    }
+
+    [Fact]
     public void Path_to_a_platform_uses_its_ramp_not_its_cliff()
     {
         Ground(40);
