@@ -32,7 +32,7 @@ internal sealed unsafe class StatsOverlay
                 n2 = 0;
             line2[n2] = 0;
         }
-        Rl.DrawRectangle(8, 8, 470, 52, new RlColor(0, 0, 0, 160));
+        Rl.DrawRectangle(8, 8, 540, 52, new RlColor(0, 0, 0, 160));
         fixed (byte* a = line1, b = line2)
         {
             Rl.DrawText((sbyte*)a, 16, 14, 18, new RlColor(255, 255, 255, 255));
