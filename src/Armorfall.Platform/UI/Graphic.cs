@@ -54,7 +54,7 @@ public sealed class Image : Graphic
     }
 
     /// <summary>Horizontal: 0 fills from the left, 1 from the right. Vertical: 0 from the bottom, 1 from the top.
-    /// Radial: 0 starts at the bottom, 1 left, 2 top, 3 right.</summary>
+    /// Radial: 0 starts at the bottom, 1 right, 2 top, 3 left.</summary>
     public int FillOrigin { get; set; }
 
     /// <summary>Radial fills sweep clockwise (else anticlockwise).</summary>

@@ -90,8 +90,8 @@ public sealed class Label : Graphic
     /// <summary>A drop shadow drawn under the text; transparent for none.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
 
-    /// <summary>Shadow offset in reference pixels (x right, y down).</summary>
-    public Vector2 ShadowOffset { get; set; } = new(2f, 2f);
+    /// <summary>Shadow offset in reference pixels, y up like the rest of the layout: (2, -2) is right and down.</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2f, -2f);
 
     /// <summary>The text as shown, without markup.</summary>
     public string PlainText => richText ? global::Armorfall.Platform.RichText.Strip(text) : text;

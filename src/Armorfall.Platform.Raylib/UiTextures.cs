@@ -1,0 +1,104 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Armorfall.Platform.Raylib;
+
+/// <summary>Interface pictures: files from Content/Textures (loaded on first use) and the built-in shapes.</summary>
+internal sealed unsafe class UiTextures : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> files = new();
+    private readonly HashSet<string> missing = new();
+
+    public UiTextures()
+    {
+        White = Make(4, static (_, _, _) => 255);
+        // Shapes are made large and mipmapped, so they stay smooth both big and small.
+        Circle = Make(256, static (x, y, s) => Coverage(Distance(x, y, s), s * 0.5f - 1f));
+        Ring = Make(256, static (x, y, s) =>
+        {
+            float d = Distance(x, y, s);
+            float outer = s * 0.5f - 1f;
+            return (byte)Math.Min(Coverage(d, outer), 255 - Coverage(d, outer * 0.72f));
+        });
+    }
+
+    public Texture2D White { get; }
+
+    public Texture2D Circle { get; }
+
+    public Texture2D Ring { get; }
+
+    /// <summary>The texture for a sprite name; false (draw a plain rectangle) when it cannot be loaded.</summary>
+    public bool TryGet(string sprite, out Texture2D texture)
+    {
+        switch (sprite)
+        {
+            case Image.Circle:
+                texture = Circle;
+                return true;
+            case Image.Ring:
+                texture = Ring;
+                return true;
+        }
+        if (files.TryGetValue(sprite, out texture))
+            return true;
+        if (missing.Contains(sprite))
+            return false;
+        string path = ContentFiles.PathOf(UiSprites.RelativePath(sprite));
+        if (File.Exists(path))
+        {
+            texture = Rl.LoadTexture(path);
+            if (texture.Id != 0)
+            {
+                Rl.GenTextureMipmaps(ref texture);
+                Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+                files[sprite] = texture;
+                return true;
+            }
+        }
+        missing.Add(sprite);
+        Log.Error($"Interface picture '{sprite}' is missing (looked for {path}); drawn as a plain rectangle");
+        return false;
+    }
+
+    private static float Distance(int x, int y, int size)
+    {
+        float c = size * 0.5f;
+        float dx = x + 0.5f - c, dy = y + 0.5f - c;
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary>Alpha of a pixel at distance <paramref name="d"/> from the centre of a disc of radius <paramref name="r"/>, antialiased over a pixel.</summary>
+    private static byte Coverage(float d, float r) => (byte)Math.Clamp((int)MathF.Round((r - d + 0.5f) * 255f), 0, 255);
+
+    private static Texture2D Make(int size, Func<int, int, int, byte> alpha)
+    {
+        RlImage image = Rl.GenImageColor(size, size, new RlColor((byte)255, (byte)255, (byte)255, (byte)0));
+        var px = (RlColor*)image.Data;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+                px[y * size + x] = new RlColor((byte)255, (byte)255, (byte)255, alpha(x, y, size));
+        }
+        Texture2D t = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        if (size > 4)
+        {
+            Rl.GenTextureMipmaps(ref t);
+            Rl.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D t in files.Values)
+            Rl.UnloadTexture(t);
+        files.Clear();
+        Rl.UnloadTexture(White);
+        Rl.UnloadTexture(Circle);
+        Rl.UnloadTexture(Ring);
+    }
+}
