@@ -15,6 +15,8 @@ public static class GameBoot
     {
         host.Scenes.Register(TitleScene.Name, TitleScene.Build);
         Battle.BattleScenes.Register(host);
+        // Developer viewer of tanks, props and maps.
+        Battle.Building.ContentPreview.Register(host);
         // The menu and battle scenes register here as they arrive (BattleScenes.Register(host)).
     }
 

@@ -117,7 +117,7 @@ internal static class MapModel
             if (s.Markings is { } m)
             {
                 float width = s.Kind == SurfaceKind.Runway ? 1.2f : 0.3f;
-                MeshRenderer line = Shapes.Part(parent.Transform, "Markings", PrimitiveMesh.Plane, s.Center + new Vector3(0f, 0.01f, 0f),
+                MeshRenderer line = Shapes.Part(parent.Transform, "Markings", PrimitiveMesh.Plane, s.Center + new Vector3(0f, 0.03f, 0f),
                     new Vector3(width, 1f, MathF.Max(0f, s.Size.Y - s.Size.X)), m, new Vector3(0f, s.Yaw, 0f));
                 line.CastShadows = false;
             }
@@ -162,10 +162,10 @@ internal static class MapModel
                         new Vector3(-28f, 0f, 0f), "noise", new Vector2(length / 8f, 2f));
                     Shapes.Part(st, "Crest", PrimitiveMesh.Cube, new Vector3(0f, b.Height * 0.6f, t * 2.6f), new Vector3(length, b.Height * 1.2f, t * 2.5f), b.Color2, texture: "grass", textureScale: new Vector2(length / 8f, 2f));
                     int i = 0;
-                    for (float x = -length / 2f + 6f; x < length / 2f; x += 13f, i++)
+                    for (float x = -length / 2f + 6f; x < length / 2f; x += 19f, i++)
                     {
                         float h = 14f + (i * 7 % 5) * 2.5f;
-                        Shapes.Part(st, "Treeline", PrimitiveMesh.Cone, new Vector3(x, b.Height + h / 2f - 1f, t * 3f + (i % 2) * 3f), new Vector3(8f, h, 8f),
+                        Shapes.Part(st, "Treeline", PrimitiveMesh.Cone, new Vector3(x, b.Height + h / 2f - 1f, t * 3f + (i % 2) * 3f), new Vector3(11f, h, 11f),
                             i % 3 == 0 ? new Color(30, 66, 40) : new Color(38, 80, 46));
                     }
                     break;

@@ -87,12 +87,13 @@ internal static class PropRecipes
             return;
         }
         Shapes.Part(t, "Rock", PrimitiveMesh.Sphere, new Vector3(0f, s.Y * 0.3f, 0f), new Vector3(s.X, s.Y * 1.4f, s.Z), c, new Vector3(6f, 0f, 10f));
-        Shapes.Part(t, "Rock2", PrimitiveMesh.Sphere, new Vector3(s.X * 0.32f, s.Y * 0.2f, -s.Z * 0.2f), new Vector3(s.X * 0.5f, s.Y * 0.8f, s.Z * 0.5f), c2);
+        if (variant == 2)
+            Shapes.Part(t, "Rock2", PrimitiveMesh.Sphere, new Vector3(s.X * 0.32f, s.Y * 0.2f, -s.Z * 0.2f), new Vector3(s.X * 0.5f, s.Y * 0.8f, s.Z * 0.5f), c2);
     }
 
     private static void LogFence(Transform t, Vector3 s, Color c, Color c2)
     {
-        Shapes.Part(t, "Post", PrimitiveMesh.Cylinder, new Vector3(-s.X / 2f + 0.15f, s.Y / 2f, 0f), new Vector3(0.3f, s.Y, 0.3f), c2);
+        Shapes.Part(t, "Post", PrimitiveMesh.Cylinder, new Vector3(-s.X / 2f + 0.2f, s.Y / 2f, 0f), new Vector3(0.35f, s.Y, 0.35f), c2);
         float hx = s.X / 2f;
         Shapes.Rod(t, "Rail", new Vector3(-hx, s.Y * 0.4f, 0f), new Vector3(hx, s.Y * 0.45f, 0f), 0.22f, c);
         Shapes.Rod(t, "Rail", new Vector3(-hx, s.Y * 0.82f, 0f), new Vector3(hx, s.Y * 0.8f, 0f), 0.22f, c);

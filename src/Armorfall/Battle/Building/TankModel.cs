@@ -233,7 +233,7 @@ internal static class TankModel
             if (look.Evacuator)
                 Shapes.Part(gun, "Evacuator", PrimitiveMesh.Cylinder, new Vector3(x, 0f, len * 0.55f + 0.2f), new Vector3(cal * 1.5f, len * 0.14f, cal * 1.5f), Shapes.Shade(paint, 0.75f), new Vector3(90f, 0f, 0f));
             if (look.MuzzleBrake)
-                Shapes.Box(gun, "MuzzleBrake", new Vector3(x, 0f, len + 0.1f), new Vector3(cal * 2.2f, cal * 1.4f, 0.4f), look.AccentColor ?? Steel);
+                Shapes.Box(gun, "MuzzleBrake", new Vector3(x, 0f, len + 0.1f), new Vector3(cal * 2.2f, cal * 1.4f, 0.4f), Shapes.Shade(paint, 0.55f));
         }
     }
 }

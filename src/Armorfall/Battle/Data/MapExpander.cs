@@ -13,18 +13,21 @@ namespace Armorfall.Battle;
 public static class MapExpander
 {
     /// <summary>Free ground kept around a point where a tank appears or drives through.</summary>
-    public const float PointClearance = 3.5f;
+    public const float PointClearance = 5f;
 
     /// <summary>How far generated props keep from spawn points, waypoints and markers.</summary>
-    private const float SpawnKeepOut = 9f;
+    private const float SpawnKeepOut = 7f;
     private const float RouteKeepOut = 5f;
     private const float EdgeMargin = 4f;
 
-    private readonly struct Zone(Vector2 a, Vector2 b, float radius)
+    private readonly struct Zone(Vector2 a, Vector2 b, float radius, bool always)
     {
         // A capsule from a to b (a circle when a == b).
         public readonly Vector2 A = a, B = b;
         public readonly float Radius = radius;
+
+        /// <summary>Spawn points and markers stay clear even of props that may stand on roads.</summary>
+        public readonly bool Always = always;
 
         public float Distance(Vector2 p)
         {
@@ -173,24 +176,25 @@ public static class MapExpander
     private static void AddKeepOuts(Layout l)
     {
         foreach (Vector3 p in AllPoints(l.Src))
-            l.Zones.Add(new Zone(Xz(p), Xz(p), SpawnKeepOut));
+            l.Zones.Add(new Zone(Xz(p), Xz(p), SpawnKeepOut, always: true));
         foreach (IReadOnlyList<Vector3> route in l.Src.Routes)
         {
             for (int i = 0; i < route.Count; i++)
-                l.Zones.Add(new Zone(Xz(route[i]), Xz(route[(i + 1) % route.Count]), RouteKeepOut));
+                l.Zones.Add(new Zone(Xz(route[i]), Xz(route[(i + 1) % route.Count]), RouteKeepOut, always: false));
         }
         foreach (ClearSpec c in l.Src.Clear)
-            l.Zones.Add(new Zone(Xz(c.At), Xz(c.At), c.Radius));
+            l.Zones.Add(new Zone(Xz(c.At), Xz(c.At), c.Radius, always: false));
     }
 
+    // Surfaces are stacked a few centimetres apart so distant ones do not flicker into each other.
     private static float SurfaceY(SurfaceKind k) => k switch
     {
-        SurfaceKind.Water => 0.02f,
         SurfaceKind.Dirt or SurfaceKind.Grass => 0.03f,
-        SurfaceKind.Concrete => 0.04f,
-        SurfaceKind.Plaza or SurfaceKind.Runway => 0.05f,
-        SurfaceKind.Road => 0.06f,
-        _ => 0.08f,
+        SurfaceKind.Water => 0.06f,
+        SurfaceKind.Sidewalk => 0.09f,
+        SurfaceKind.Concrete => 0.12f,
+        SurfaceKind.Plaza or SurfaceKind.Runway => 0.15f,
+        _ => 0.18f,
     };
 
     private static Color SurfaceColor(SurfaceKind k) => k switch
@@ -289,23 +293,27 @@ public static class MapExpander
     private static bool Free(Layout l, Vector2 c, Vector2 half, float yaw, float spacing, bool keepClear)
     {
         float reach = MathF.Sqrt(half.X * half.X + half.Y * half.Y);
-        if (MathF.Abs(c.X) + reach > l.HalfX - EdgeMargin || MathF.Abs(c.Y) + reach > l.HalfZ - EdgeMargin)
+        float cos = MathF.Abs(MathF.Cos(yaw * MathUtil.Deg2Rad));
+        float sin = MathF.Abs(MathF.Sin(yaw * MathUtil.Deg2Rad));
+        float extentX = half.X * cos + half.Y * sin;
+        float extentZ = half.X * sin + half.Y * cos;
+        if (MathF.Abs(c.X) + extentX > l.HalfX - EdgeMargin || MathF.Abs(c.Y) + extentZ > l.HalfZ - EdgeMargin)
             return false;
+        foreach (Zone z in l.Zones)
+        {
+            if ((keepClear || z.Always) && z.Distance(c) < z.Radius + reach)
+            {
+                // Close call: measure against the rectangle itself, not its bounding circle.
+                Vector2 nearest = z.A == z.B ? z.A : NearestOnSegment(z.A, z.B, c);
+                if (Footprint.Distance(c, half, yaw, nearest) < z.Radius)
+                    return false;
+            }
+        }
         if (keepClear)
         {
-            foreach (Zone z in l.Zones)
-            {
-                if (z.Distance(c) < z.Radius + reach)
-                {
-                    // Close call: measure against the rectangle itself, not its bounding circle.
-                    Vector2 nearest = z.A == z.B ? z.A : NearestOnSegment(z.A, z.B, c);
-                    if (Footprint.Distance(c, half, yaw, nearest) < z.Radius)
-                        return false;
-                }
-            }
             foreach (Rect r in l.ClearRects)
             {
-                if (Footprint.Overlap(r.Center, r.Half, r.Yaw, c, half, yaw, 0.5f))
+                if (Footprint.Overlap(r.Center, r.Half, r.Yaw, c, half, yaw, 0.2f))
                     return false;
             }
         }
@@ -480,14 +488,14 @@ public static class MapExpander
 
     private static bool PointFree(Layout l, Vector3 p) => ProblemAt(l.Props, l.HalfX, l.HalfZ, p) == null;
 
-    private static string? ProblemAt(IReadOnlyList<PropPlacement> props, float halfX, float halfZ, Vector3 p)
+    private static string? ProblemAt(IReadOnlyList<PropPlacement> props, float halfX, float halfZ, Vector3 p, float clearance = PointClearance)
     {
-        float margin = EdgeMargin + PointClearance;
+        float margin = EdgeMargin + clearance;
         if (MathF.Abs(p.X) > halfX - margin || MathF.Abs(p.Z) > halfZ - margin)
             return $"({F(p.X)}, {F(p.Z)}) is outside the map or against its boundary";
         foreach (PropPlacement prop in props)
         {
-            if (PropKinds.DistanceToFootprint(prop, p) < PointClearance)
+            if (PropKinds.DistanceToFootprint(prop, p) < clearance)
                 return $"({F(p.X)}, {F(p.Z)}) is inside or against a {prop.Kind} at ({F(prop.Position.X)}, {F(prop.Position.Z)})";
         }
         return null;
@@ -498,9 +506,9 @@ public static class MapExpander
     {
         float hx = d.Size.X / 2f;
         float hz = d.Size.Y / 2f;
-        void Check(string entry, Vector3 p)
+        void Check(string entry, Vector3 p, float clearance = PointClearance)
         {
-            string? problem = ProblemAt(d.Props, hx, hz, p);
+            string? problem = ProblemAt(d.Props, hx, hz, p, clearance);
             if (problem != null)
                 throw new ContentException(file, entry, problem);
         }
@@ -525,9 +533,42 @@ public static class MapExpander
         {
             Check($"missions[{m}]", d.MissionStarts[m].Position);
             for (int i = 0; i < d.MissionMarkers[m].Count; i++)
-                Check($"missions[{m}] marker {i} ({d.MissionMarkers[m][i].Kind})", d.MissionMarkers[m][i].Position);
+            {
+                MapMarker k = d.MissionMarkers[m][i];
+                Check($"missions[{m}] marker {i} ({k.Kind})", k.Position, ClearanceOf(k.Kind));
+            }
+            CheckTutorialRun(file, d, m);
         }
         for (int i = 0; i < d.Structures.Count; i++)
-            Check($"structures[{i}] ({d.Structures[i].Kind})", d.Structures[i].Position);
+            Check($"structures[{i}] ({d.Structures[i].Kind})", d.Structures[i].Position, ClearanceOf(d.Structures[i].Kind));
+    }
+
+    /// <summary>Room a marker's object needs around its centre: the base camp and towers are bigger than a tank.</summary>
+    private static float ClearanceOf(string kind) => kind switch
+    {
+        MarkerKinds.BaseCamp => 10f,
+        MarkerKinds.GreenBox => 6f,
+        nameof(EnemyVehicleType.WatchTowers) or nameof(EnemyVehicleType.Radars) or nameof(EnemyVehicleType.Turret) => 6f,
+        _ => PointClearance,
+    };
+
+    /// <summary>The tutorial tank drives in a straight line to its target, so that line must be free.</summary>
+    private static void CheckTutorialRun(string file, MapDefinition d, int mission)
+    {
+        MapMarker? from = d.MissionMarkers[mission].FirstOrDefault(k => k.Kind == MarkerKinds.TutorialTank);
+        MapMarker? to = d.MissionMarkers[mission].FirstOrDefault(k => k.Kind == MarkerKinds.TutorialTarget);
+        if (from == null || to == null)
+            return;
+        float len = Vector3.Distance(from.Position, to.Position);
+        for (float s = 0f; s <= len; s += 2f)
+        {
+            Vector3 p = Vector3.Lerp(from.Position, to.Position, len < 1e-3f ? 0f : s / len);
+            foreach (PropPlacement prop in d.Props)
+            {
+                if (PropKinds.DistanceToFootprint(prop, p) < 3f)
+                    throw new ContentException(file, $"missions[{mission}]",
+                        $"the tutorial tank's drive from ({F(from.Position.X)}, {F(from.Position.Z)}) to ({F(to.Position.X)}, {F(to.Position.Z)}) runs into a {prop.Kind} at ({F(prop.Position.X)}, {F(prop.Position.Z)})");
+            }
+        }
     }
 }

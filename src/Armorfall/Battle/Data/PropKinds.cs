@@ -27,7 +27,7 @@ public static class PropKinds
         Add("pine", new(4f, 11f, 4f), new(34, 78, 44), new(78, 58, 38), true, new(0.22f, 0.22f));
         Add("bush", new(2.6f, 1.5f, 2.6f), new(66, 110, 50), new(50, 90, 40), false, Vector2.Zero);
         Add("rock", new(4f, 2.4f, 3.4f), new(118, 116, 108), new(96, 94, 88), true, new(0.85f, 0.85f));
-        Add("logFence", new(4f, 1.3f, 0.4f), new(112, 82, 52), new(90, 64, 40), true, Vector2.One);
+        Add("logFence", new(7f, 1.3f, 0.4f), new(112, 82, 52), new(90, 64, 40), true, Vector2.One);
         Add("logPile", new(3.2f, 1.2f, 2f), new(120, 86, 54), new(160, 130, 90), true, Vector2.One);
         Add("hut", new(6f, 4f, 5f), new(140, 106, 70), new(92, 60, 40), true, Vector2.One);
         Add("well", new(2.2f, 2.2f, 2.2f), new(128, 124, 116), new(100, 70, 44), true, Vector2.One);
