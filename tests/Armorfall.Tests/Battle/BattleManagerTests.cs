@@ -283,6 +283,7 @@ public sealed class BattleManagerTests : BattleWorld
     {
         var sounds = new GameObject("SoundsManager").AddComponent<Radio>();
         sounds.Clips = clips;
+        GameObject.DontDestroyOnLoad(sounds.GameObject);
         var manager = new GameObject("GameManager");
         manager.SetActive(false);
         GameManager gm = manager.AddComponent<GameManager>();

@@ -120,7 +120,7 @@ public sealed class TankCamera : Component
         }
         if (!AnyViewOn())
             SetView(ownCamera, true);
-        if (Target == null && GameObject.FindObjectOfType<TankPlayer>() is { tank: { } t } && t.Alive)
+        if (Target == null && TankPlayer.First is { tank: { } t } && t.Alive)
             Target = FollowPartOf(t);
     }
 

@@ -11,7 +11,6 @@ namespace Armorfall.Battle;
 /// </summary>
 public sealed class TankController : Component
 {
-    private readonly List<TankPlayer> players = new();
     private TankCamera? tankCamera;
     private RadarOverlay? radar;
     private bool pointerReleased;
@@ -50,18 +49,7 @@ public sealed class TankController : Component
 
     private void FindTank()
     {
-        players.Clear();
-        GameObject.FindObjectsOfType(players);
-        TankPlayer? mine = null;
-        foreach (TankPlayer p in players)
-        {
-            if (p.IsMine && Component.Exists(p.tank))
-            {
-                mine = p;
-                break;
-            }
-        }
-        players.Clear();
+        TankPlayer? mine = TankPlayer.Mine;
         if (mine == null)
             return;
         TargetTank = mine.tank;

@@ -176,7 +176,29 @@ public sealed class GameManager : Singleton<GameManager>
         Invoke(nameof(RadioMessage), radioMessage, 5f);
     }
 
-    private static IBattleSounds? Sounds => GameObject.FindObjectOfType<IBattleSounds>(includeInactive: true);
+    private readonly List<GameObject> persistentRoots = new();
+    private IBattleSounds? sounds;
+
+    /// <summary>The sound manager, which lives through every scene; looked for among those objects only.</summary>
+    private IBattleSounds? Sounds
+    {
+        get
+        {
+            if (sounds is Component { Alive: true })
+                return sounds;
+            sounds = null;
+            persistentRoots.Clear();
+            Engine.Host.Scenes.PersistentScene.GetRootObjects(persistentRoots);
+            foreach (GameObject root in persistentRoots)
+            {
+                sounds = root.GetComponentInChildren<IBattleSounds>(includeInactive: true);
+                if (sounds != null)
+                    break;
+            }
+            persistentRoots.Clear();
+            return sounds;
+        }
+    }
 
     private static T? FindOn<T>(GameObject obj) where T : class
         => obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);

@@ -6,6 +6,8 @@ namespace Armorfall.Battle;
 /// <summary>Marks the local player's own tank; the player controls take the first one with <see cref="IsMine"/>.</summary>
 public sealed class TankPlayer : Component
 {
+    private static readonly List<TankPlayer> active = new();
+
     public new string Name = "";
 
     /// <summary>This is the local player's tank.</summary>
@@ -13,7 +15,42 @@ public sealed class TankPlayer : Component
 
     public Tank? tank;
 
+    /// <summary>The marks on live, active tanks, oldest first (kept so finding the player's tank walks no scene).</summary>
+    public static IReadOnlyList<TankPlayer> Active => active;
+
+    /// <summary>The first active mark, as a scene search would find it; null if none.</summary>
+    public static TankPlayer? First
+    {
+        get
+        {
+            foreach (TankPlayer p in active)
+            {
+                if (p.Alive)
+                    return p;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The first active mark with <see cref="IsMine"/> set whose tank is alive; null if none.</summary>
+    public static TankPlayer? Mine
+    {
+        get
+        {
+            foreach (TankPlayer p in active)
+            {
+                if (p.IsMine && p.Alive && Component.Exists(p.tank))
+                    return p;
+            }
+            return null;
+        }
+    }
+
     protected override void Awake() => tank = GetComponent<Tank>();
+
+    protected override void OnEnable() => active.Add(this);
+
+    protected override void OnDisable() => active.Remove(this);
 }
 
 /// <summary>Scrolls a track's texture as the tank drives.</summary>

@@ -30,6 +30,13 @@ public sealed class AimingCross : Component
 
     protected override void Awake() => controller = GetComponent<TankController>();
 
+    private void Take(RaycastHit hit, ref Vector3 point)
+    {
+        point = hit.Point;
+        GameObject root = hit.Transform.Root.GameObject;
+        OnEnemy = root.CompareTag(Tags.Enemy) || root.CompareTag(Tags.EnemyTutorial);
+    }
+
     protected override void LateUpdate()
     {
         Visible = false;
@@ -43,17 +50,25 @@ public sealed class AimingCross : Component
         Vector3 origin = muzzle.Position;
         Vector3 dir = muzzle.Forward;
         Vector3 point = origin + dir * MaxDistance;
-        Physics.RaycastAll(origin, dir, hits, MaxDistance, Layers.ShotMask);
         Transform own = tank.Transform.Root;
-        foreach (RaycastHit h in hits)
+        if (Physics.Raycast(origin, dir, out RaycastHit hit, MaxDistance, Layers.ShotMask) && !hit.Transform.IsChildOf(own))
         {
-            if (h.Transform.IsChildOf(own))
-                continue;
-            point = h.Point;
-            OnEnemy = h.Transform.Root.GameObject.CompareTag(Tags.Enemy) || h.Transform.Root.GameObject.CompareTag(Tags.EnemyTutorial);
-            break;
+            Take(hit, ref point);
         }
-        hits.Clear();
+        else if (hit.Collider != null)
+        {
+            // The gun looks through its own tank first: take the first thing beyond it.
+            Physics.RaycastAll(origin, dir, hits, MaxDistance, Layers.ShotMask);
+            foreach (RaycastHit h in hits)
+            {
+                if (!h.Transform.IsChildOf(own))
+                {
+                    Take(h, ref point);
+                    break;
+                }
+            }
+            hits.Clear();
+        }
         WorldPoint = point;
         Camera? cam = Camera.Main;
         if (cam != null && CameraMath.WorldToScreen(cam, point, Input.State.ScreenSize, out Vector2 screen))

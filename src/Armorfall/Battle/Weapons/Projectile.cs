@@ -77,19 +77,21 @@ public sealed class Projectile : Component
 
     private bool FindHit(Vector3 from, Vector3 dir, float length, out RaycastHit best)
     {
-        best = default;
-        hits.Clear();
+        Transform? ownerRoot = Owner != null ? Owner.Transform.Root : null;
+        if (!Physics.Raycast(from, dir, out best, length, LayerMask))
+            return false;
+        if (ownerRoot == null || !best.Transform.IsChildOf(ownerRoot))
+            return true;
+        // The nearest thing is the shooter itself (a shell leaving its own hull): look past it.
         Physics.RaycastAll(from, dir, hits, length, LayerMask);
         bool found = false;
-        Transform? ownerRoot = Owner != null ? Owner.Transform.Root : null;
         foreach (RaycastHit h in hits)
         {
-            if (h.Transform == null || (ownerRoot != null && h.Transform.IsChildOf(ownerRoot)))
-                continue;
-            if (!found || h.Distance < best.Distance)
+            if (!h.Transform.IsChildOf(ownerRoot))
             {
                 best = h;
                 found = true;
+                break;
             }
         }
         hits.Clear();

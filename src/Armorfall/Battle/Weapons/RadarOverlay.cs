@@ -40,8 +40,10 @@ public sealed class RadarOverlay : Component
         TargetRegistry registry = TargetRegistry.Current;
         for (int t = 0; t < TargetTags.Count; t++)
         {
-            foreach (GameObject o in registry.Get(TargetTags[t]))
+            List<GameObject> tagged = registry.Get(TargetTags[t]);
+            for (int i = 0; i < tagged.Count; i++)
             {
+                GameObject o = tagged[i];
                 if (o == Player || o.Transform.Parent != null)
                     continue;
                 Vector3 d = o.Transform.Position - centre;
