@@ -484,7 +484,7 @@ public static class GameDataFile
 
     private static void Mode(object? v, ref selectedMode field)
     {
-        if (v is ClassRecord { TypeName.FullName: nameof(selectedMode) } e && e.HasMember("value__") && e.GetRawValue("value__") is int i)
+        if (v is ClassRecord e && e.HasMember("value__") && e.GetRawValue("value__") is int i)
             field = (selectedMode)i;
         else if (v is int raw)
             field = (selectedMode)raw;

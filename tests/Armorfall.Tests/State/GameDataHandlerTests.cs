@@ -242,4 +242,20 @@ public sealed class GameDataHandlerTests : SaveFolder
         Assert.Equal(0, SavedLines);
         Assert.Contains(Errors, e => e.StartsWith("Game data not saved at: " + SavePath, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_save_are_cleared_once_old()
+    {
+        StartHandler();
+        string stale = Path.Combine(Dir, ".GameData.dat.1.dead.tmp");
+        string recent = Path.Combine(Dir, ".GameData.dat.2.busy.tmp");
+        File.WriteAllText(stale, "half");
+        File.WriteAllText(recent, "half");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+
+        Host.SetPaused(true);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(recent));
+    }
 }

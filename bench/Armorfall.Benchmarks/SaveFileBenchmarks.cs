@@ -1,0 +1,204 @@
+#pragma warning disable SYSLIB0011
+using System.Runtime.Serialization.Formatters.Binary;
+using Armorfall.State;
+using BenchmarkDotNet.Attributes;
+
+namespace Armorfall.Benchmarks;
+
+/// <summary>
+/// Saving and loading a full player record: our save file writer and reader against the old binary serializer
+/// writing and reading the same graph. Both go through a memory stream, so the figures are the serializers'
+/// own cost, not the disk's.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class SaveFileBenchmarks
+{
+    private readonly MemoryStream stream = new();
+    private readonly BinaryFormatter formatter = new();
+    private GameData record = null!;
+    private ReferenceGameData reference = null!;
+    private byte[] ourFile = null!;
+    private byte[] referenceFile = null!;
+
+    // The benchmark runs in a project generated from this one, which does not carry the build switch over.
+    static SaveFileBenchmarks() => AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        record = FullRecord();
+        reference = ReferenceGameData.From(record);
+        ourFile = GameDataFile.ToBytes(record);
+        stream.SetLength(0);
+        formatter.Serialize(stream, reference);
+        referenceFile = stream.ToArray();
+        if (GameDataFile.TryRead(ourFile) == null || formatter.Deserialize(new MemoryStream(referenceFile)) is not ReferenceGameData)
+            throw new InvalidOperationException("the benchmark files do not read");
+    }
+
+    [Benchmark(Baseline = true)]
+    public object Reference_save_and_load()
+    {
+        stream.SetLength(0);
+        formatter.Serialize(stream, reference);
+        stream.Position = 0;
+        return formatter.Deserialize(stream);
+    }
+
+    [Benchmark]
+    public object? Ours_save_and_load()
+    {
+        stream.SetLength(0);
+        GameDataFile.Write(stream, record);
+        stream.Position = 0;
+        return GameDataFile.TryRead(stream);
+    }
+
+    [Benchmark]
+    public long Reference_save()
+    {
+        stream.SetLength(0);
+        formatter.Serialize(stream, reference);
+        return stream.Length;
+    }
+
+    [Benchmark]
+    public long Ours_save()
+    {
+        stream.SetLength(0);
+        GameDataFile.Write(stream, record);
+        return stream.Length;
+    }
+
+    [Benchmark]
+    public object Reference_load()
+    {
+        using var s = new MemoryStream(referenceFile, writable: false);
+        return formatter.Deserialize(s);
+    }
+
+    [Benchmark]
+    public object? Ours_load() => GameDataFile.TryRead(ourFile);
+
+    /// <summary>A record as a player's after a long time: every list at its size, every counter in use.</summary>
+    private static GameData FullRecord()
+    {
+        var d = new GameData
+        {
+            totalStarCount = 17, isRated = true, currentMission = 6, currentLevel = 4, TimeofGame = 330, targetkils = 9,
+            MedalNumber = 3, inGameSelectedTank = 11, Cash = 1_234_567, bullets4xcount = 40, missilescount = 7,
+            helthpackscount = 3, selectedModeis = selectedMode.singleplayer, isNameSet = true, playerName = "Commander",
+            selectedFlagNum = 2, selectedPicNum = 3, Rankindex = 1, oppPvsPName = "Rival", oppPicNumber = 3,
+            oppFlagNumber = 1, pvpBetReward = 5000, InstalledDate = "2030-01-01", iSoundStatus = 1,
+            howManyTimesWinSinglePlayer = 12, howManytimesMultiplayerPlayed = 8, howManyTimesPvsPplayed = 5,
+            miniMoregames = ["com.example.one", "com.example.two", "com.example.three", "com.example.four"],
+            miniMoregamesVersion = 4, totalTanksDestroyd = 321, totalBattles = 77, totalDefeats = 20, shootRatio = 999,
+            totalVictories = 50, totalInjuries = 6, EventDateToPlay = "03/03/2030 10:00:00",
+            issinglePlayerPlayedOnce = true, isMultiplayerPlayedOnce = true,
+        };
+        for (int i = 0; i < Modules.totalTanks; i++)
+        {
+            d.unlockTanks.Add(i % 3 == 0);
+            d.tankUpgrades.Add(new TankUpgrade { turretLevel = i % 3, barrelLevel = (i + 1) % 3, engineLevel = 2, chassisLevel = 1 });
+        }
+        for (int i = 0; i < Modules.totalMissions; i++)
+            d.unlockMissions.Add(i < 5);
+        for (int i = 0; i < Modules.totalAchievements; i++)
+        {
+            d.unlockAchiveMents.Add(i % 2 == 0);
+            d.showAchivement.Add(i % 4 == 0);
+        }
+        for (int i = 0; i < Modules.totalMedals; i++)
+        {
+            d.unlockMedals.Add(i < 7);
+            d.showMedal.Add(i < 5);
+        }
+        return d;
+    }
+}
+
+/// <summary>The record's shape for the old serializer.</summary>
+[Serializable]
+public sealed class ReferenceGameData
+{
+    public int totalStarCount;
+    public bool isRated;
+    public List<bool> unlockTanks = [];
+    public List<bool> unlockMissions = [];
+    public List<bool> unlockAchiveMents = [];
+    public List<bool> showAchivement = [];
+    public List<bool> unlockMedals = [];
+    public List<bool> showMedal = [];
+    public List<ReferenceTankUpgrade> tankUpgrades = [];
+    public int currentMission;
+    public int currentLevel;
+    public int TimeofGame;
+    public int targetkils;
+    public int MedalNumber;
+    public int inGameSelectedTank;
+    public int Cash;
+    public int bullets4xcount;
+    public int missilescount;
+    public int helthpackscount;
+    public selectedMode selectedModeis;
+    public bool isNameSet;
+    public string? playerName;
+    public int selectedFlagNum;
+    public int selectedPicNum;
+    public int Rankindex;
+    public int setTheme_Temp;
+    public string? oppPvsPName;
+    public int oppPicNumber;
+    public int oppFlagNumber;
+    public int pvpBetReward;
+    public string? InstalledDate;
+    public int iSoundStatus;
+    public int howManyTimesWinSinglePlayer;
+    public int howManytimesMultiplayerPlayed;
+    public int howManyTimesPvsPplayed;
+    public List<string?>? miniMoregames;
+    public int miniMoregamesVersion;
+    public int totalTanksDestroyd;
+    public int totalBattles;
+    public int totalDefeats;
+    public int shootRatio;
+    public int totalVictories;
+    public int totalInjuries;
+    public string? EventDateToPlay;
+    public bool issinglePlayerPlayedOnce;
+    public bool isMultiplayerPlayedOnce;
+
+    public static ReferenceGameData From(GameData d)
+    {
+        var r = new ReferenceGameData();
+        foreach (var f in typeof(GameData).GetFields())
+        {
+            var rf = typeof(ReferenceGameData).GetField(f.Name)!;
+            object? v = f.GetValue(d);
+            rf.SetValue(r, v switch
+            {
+                List<bool> l => new List<bool>(l),
+                List<string?> l => new List<string?>(l),
+                List<TankUpgrade> l => l.ConvertAll(u => new ReferenceTankUpgrade
+                {
+                    turretLevel = u.turretLevel,
+                    barrelLevel = u.barrelLevel,
+                    engineLevel = u.engineLevel,
+                    chassisLevel = u.chassisLevel,
+                }),
+                _ => v,
+            });
+        }
+        return r;
+    }
+}
+
+[Serializable]
+public sealed class ReferenceTankUpgrade
+{
+    public int turretLevel;
+    public int barrelLevel;
+    public int engineLevel;
+    public int chassisLevel;
+}
