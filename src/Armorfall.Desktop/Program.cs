@@ -40,6 +40,7 @@ var window = new RaylibHost(new WindowOptions
     ScreenshotPath = options.Screenshot,
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,
+    CreateUi = () => new RaylibUiRenderer(),
     HostOptions = options.Seed is { } seed ? new GameHostOptions { Seed = seed } : new GameHostOptions(),
 });
 int code;

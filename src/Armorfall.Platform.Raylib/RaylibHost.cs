@@ -87,6 +87,7 @@ public sealed class RaylibHost
         int? bench = options.BenchFrames;
         var benchStats = new FrameStats(Math.Max(1, bench ?? 1));
         double benchCpuMs = 0;
+        double benchStepMs = 0;
         while (true)
         {
             if (Rl.WindowShouldClose())
@@ -111,8 +112,11 @@ public sealed class RaylibHost
             UpdatePause(host);
             RaylibInput.Read(host.Input);
             ApplyCursor(host.Input.CursorLocked);
+            long stepStart = Stopwatch.GetTimestamp();
             host.Step(frames == 0 ? 1f / 60f : (float)(frameMs / 1000.0));
             AudioSystem.Of(host).Update();
+            if (frames > BenchWarmupFrames)
+                benchStepMs += (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;
             if (host.QuitRequested)
                 break;
 
@@ -135,7 +139,7 @@ public sealed class RaylibHost
             if (bench is { } n && benchStats.Count >= n)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"bench: {benchStats.Count} frames, mean {benchStats.MeanMs:F3} ms, p99 {benchStats.PercentileMs(99):F3} ms, cpu {benchCpuMs / benchStats.Count:F3} ms, {benchStats.BytesPerFrame:F0} B/frame, {renderer.DrawnMeshes} meshes"));
+                    $"bench: {benchStats.Count} frames, mean {benchStats.MeanMs:F3} ms, p99 {benchStats.PercentileMs(99):F3} ms, cpu {benchCpuMs / benchStats.Count:F3} ms (game step {benchStepMs / benchStats.Count:F3} ms), {benchStats.BytesPerFrame:F0} B/frame, {renderer.DrawnMeshes} meshes"));
                 exitNow = true;
             }
             if (exitNow)
