@@ -24,7 +24,7 @@ public static class ContentPreview
 
     private static void Tanks()
     {
-        MapLayout map = MapBuilder.Build(MapCatalog.ForScene("GameMainForest"));
+        MapLayout map = MapBuilder.Build(MapCatalog.ForScene("Military Base Environment"));
         _ = map;
         IReadOnlyList<TankDefinition> tanks = TankCatalog.All;
         for (int i = 0; i < tanks.Count; i++)
@@ -42,7 +42,7 @@ public static class ContentPreview
 
     private static void Props()
     {
-        MapBuilder.Build(MapCatalog.ForScene("GameMainForest"));
+        MapBuilder.Build(MapCatalog.ForScene("Military Base Environment"));
         Func<GameObject, PropParts>[] makers =
         [
             r => PropBuilder.Truck(r), r => PropBuilder.Helicopter(r), r => PropBuilder.MissileLauncher(r), r => PropBuilder.Radar(r),

@@ -94,9 +94,8 @@ internal static class PropRecipes
     private static void LogFence(Transform t, Vector3 s, Color c, Color c2)
     {
         Shapes.Part(t, "Post", PrimitiveMesh.Cylinder, new Vector3(-s.X / 2f + 0.2f, s.Y / 2f, 0f), new Vector3(0.35f, s.Y, 0.35f), c2);
-        float hx = s.X / 2f;
-        Shapes.Rod(t, "Rail", new Vector3(-hx, s.Y * 0.4f, 0f), new Vector3(hx, s.Y * 0.45f, 0f), 0.22f, c);
-        Shapes.Rod(t, "Rail", new Vector3(-hx, s.Y * 0.82f, 0f), new Vector3(hx, s.Y * 0.8f, 0f), 0.22f, c);
+        // Two rails as one flat board keep a long fence cheap to draw.
+        Shapes.Box(t, "Rails", new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X, s.Y * 0.5f, 0.18f), c);
     }
 
     private static void LogPile(Transform t, Vector3 s, Color c, Color cut)
@@ -149,7 +148,7 @@ internal static class PropRecipes
         if (variant == 1)
         {
             // Vertical window columns on all four faces.
-            int cols = s.X > 14f ? 3 : 2;
+            const int cols = 2;
             for (int i = 0; i < cols; i++)
             {
                 float f = (i + 0.5f) / cols - 0.5f;
@@ -159,13 +158,14 @@ internal static class PropRecipes
         }
         else
         {
-            // Ribbon windows, one per floor (at most five bands so tall towers stay cheap).
-            int bands = Math.Min(floors, 5);
+            // Ribbon windows, one per floor (at most four bands so tall towers stay cheap).
+            int bands = Math.Min(floors, 4);
             float step = (s.Y - 3.8f) / bands;
             for (int i = 0; i < bands; i++)
                 Shapes.Box(t, "Windows", new Vector3(0f, 3.6f + step * (i + 0.45f), 0f), new Vector3(s.X + 0.08f, MathF.Min(1.3f, step * 0.45f), s.Z + 0.08f), glass);
         }
-        Shapes.Box(t, "Parapet", new Vector3(0f, s.Y + 0.3f, 0f), new Vector3(s.X + 0.2f, 0.6f, s.Z + 0.2f), Shapes.Shade(wall, 0.8f));
+        if (variant != 0)
+            Shapes.Box(t, "Parapet", new Vector3(0f, s.Y + 0.3f, 0f), new Vector3(s.X + 0.2f, 0.6f, s.Z + 0.2f), Shapes.Shade(wall, 0.8f));
         if (variant == 2 || s.Y > 24f)
             Shapes.Box(t, "RoofRoom", new Vector3(s.X * 0.15f, s.Y + 1.2f, -s.Z * 0.1f), new Vector3(s.X * 0.35f, 2.4f, s.Z * 0.35f), Shapes.Shade(wall, 0.7f));
         else

@@ -18,7 +18,7 @@ public static class MapExpander
     /// <summary>How far generated props keep from spawn points, waypoints and markers.</summary>
     private const float SpawnKeepOut = 7f;
     private const float RouteKeepOut = 5f;
-    private const float EdgeMargin = 4f;
+    private const float EdgeMargin = 2f;
 
     private readonly struct Zone(Vector2 a, Vector2 b, float radius, bool always)
     {
@@ -459,7 +459,7 @@ public static class MapExpander
             {
                 Vector3 p = start.Position + start.Right * r.At.X + start.Forward * r.At.Y;
                 // Placements relative to the start are only a guide; slide one off a prop onto the nearest free ground.
-                p = NearestFree(l, p) ?? throw new ContentException(l.File, $"missions[{m}]",
+                p = NearestFree(l, p, ClearanceOf(r.Kind)) ?? throw new ContentException(l.File, $"missions[{m}]",
                     $"no free ground near the {r.Kind} marker at ({F(p.X)}, {F(p.Z)}); give this mission its own markers");
                 list.Add(new MapMarker { Kind = r.Kind, Position = p, Yaw = MathUtil.Repeat360(start.Yaw + r.Yaw) });
             }
@@ -468,9 +468,9 @@ public static class MapExpander
         return list;
     }
 
-    private static Vector3? NearestFree(Layout l, Vector3 p)
+    private static Vector3? NearestFree(Layout l, Vector3 p, float clearance)
     {
-        if (PointFree(l, p))
+        if (PointFree(l, p, clearance))
             return p;
         for (float r = 2f; r <= 40f; r += 2f)
         {
@@ -479,14 +479,14 @@ public static class MapExpander
             {
                 float a = MathF.Tau * k / steps;
                 var q = new Vector3(p.X + MathF.Cos(a) * r, 0f, p.Z + MathF.Sin(a) * r);
-                if (PointFree(l, q))
+                if (PointFree(l, q, clearance))
                     return q;
             }
         }
         return null;
     }
 
-    private static bool PointFree(Layout l, Vector3 p) => ProblemAt(l.Props, l.HalfX, l.HalfZ, p) == null;
+    private static bool PointFree(Layout l, Vector3 p, float clearance) => ProblemAt(l.Props, l.HalfX, l.HalfZ, p, clearance) == null;
 
     private static string? ProblemAt(IReadOnlyList<PropPlacement> props, float halfX, float halfZ, Vector3 p, float clearance = PointClearance)
     {
