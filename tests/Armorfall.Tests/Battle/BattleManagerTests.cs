@@ -104,6 +104,28 @@ public sealed class BattleManagerTests : BattleWorld
     }
 
     [Fact]
+    public void The_battle_view_starts_behind_the_player_gun_and_the_view_button_goes_to_the_gun_sight_and_back()
+    {
+        GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);
+        Frames(3);
+        TankCamera rig = gm.CameraIngame!.GetComponent<TankCamera>()!;
+        Tank tank = gm.TankControl!.TargetTank!;
+        Transform gun = tank.MainGun!.Transform;
+        Vector3 behind = gun.Position - gun.Forward * rig.Distance + rig.Offset;
+        Assert.True(Vector3.Distance(behind, rig.Transform.Position) < 0.5f);
+        Assert.Same(rig.OwnCamera, Camera.Main);
+
+        Input.SetMouseButton(MouseButton.Right, true);
+        Frames(1);
+        Assert.Same(tank.cameraFPS, Camera.Main);
+        Input.SetMouseButton(MouseButton.Right, false);
+        Frames(1);
+        Input.SetMouseButton(MouseButton.Right, true);
+        Frames(1);
+        Assert.Same(rig.OwnCamera, Camera.Main);
+    }
+
+    [Fact]
     public void A_training_mission_shows_its_objects_and_puts_the_tank_on_its_start()
     {
         Record.currentMission = 3;

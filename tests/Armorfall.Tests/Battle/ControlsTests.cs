@@ -15,7 +15,8 @@ public sealed class ControlsTests : BattleWorld
         second.Missile = Shell(2);
         tank.weapon!.WeaponLists.Add(second);
         var sight = tank.cameraFPS!;
-        Frames(1);
+        // The first frames lock the pointer (its recentring jump is not an aim).
+        Frames(2);
         Assert.Same(tank, controller.TargetTank);
         Assert.Contains(sight, controller.Camera!.Cameras);
         return (controller, tank);
@@ -220,7 +221,6 @@ public sealed class ControlsTests : BattleWorld
     public void Escape_frees_the_pointer_and_a_click_takes_it_back_without_firing()
     {
         var (_, tank) = Setup();
-        Frames(1);
         Assert.True(Input.CursorLocked);
         Input.SetKey(Key.Escape, true);
         Frames(1);
@@ -233,6 +233,7 @@ public sealed class ControlsTests : BattleWorld
         Frames(1);
         Assert.True(Input.CursorLocked);
         Assert.Equal(0, tank.weapon!.CurrentLauncher!.ShotsFired);
+        Assert.Equal(0f, tank.Turret.Transform.LocalEulerAngles.Y);
         Frames(1);
         Assert.Equal(1, tank.weapon.CurrentLauncher.ShotsFired);
     }

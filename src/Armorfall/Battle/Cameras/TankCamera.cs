@@ -38,6 +38,11 @@ public sealed class TankCamera : Component
     /// <summary>The rig never goes lower than this above the ground under it (a raised gun would put it underground).</summary>
     public float GroundClearance = 0.6f;
 
+    /// <summary>Jump straight behind a newly followed target instead of gliding there from wherever the rig was.</summary>
+    public bool SnapToNewTarget;
+
+    private GameObject? followed;
+
     /// <summary>The current view.</summary>
     public int CurrentIndex => indexCamera;
 
@@ -147,13 +152,18 @@ public sealed class TankCamera : Component
     private void Follow()
     {
         if (Target == null)
+        {
+            followed = null;
             return;
+        }
         Transform t = Target.Transform;
         Vector3 target = t.Position;
         Vector3 axis = t.TransformDirection(FollowAxis);
         Transform.LookAt(target - axis * Distance);
         Vector3 p = Transform.Position;
-        p += (target + axis * Distance + Offset - p) * MathUtil.Clamp01(Damping);
+        float damping = SnapToNewTarget && followed != Target ? 1f : MathUtil.Clamp01(Damping);
+        followed = Target;
+        p += (target + axis * Distance + Offset - p) * damping;
         if (GroundClearance > 0f && Physics.Raycast(p + Vector3.UnitY * 50f, -Vector3.UnitY, out RaycastHit ground, 50f + GroundClearance, 1 << Layers.Ground))
         {
             float floor = ground.Point.Y + GroundClearance;

@@ -14,6 +14,7 @@ public sealed class TankController : Component
     private TankCamera? tankCamera;
     private RadarOverlay? radar;
     private bool pointerReleased;
+    private int settleFrames;
 
     /// <summary>True: on-screen controls; false: keyboard, mouse and gamepad.</summary>
     public bool UseMobileControl;
@@ -81,6 +82,11 @@ public sealed class TankController : Component
             if (Input.GetMouseButtonDown(MouseButton.Left))
                 pointerReleased = false;
         }
+        // Locking the pointer recentres it, and that jump shows as one big movement: do not aim with it.
+        if (!pointerReleased && !Input.CursorLocked)
+            settleFrames = 2;
+        else if (settleFrames > 0)
+            settleFrames--;
         Input.CursorLocked = !pointerReleased;
         if (aimAndFire && Input.GetButton("Fire1"))
             FireWeapon();
@@ -90,7 +96,10 @@ public sealed class TankController : Component
             SwithGun();
         TargetTank!.Move(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")));
         if (aimAndFire)
-            TargetTank.Aim(new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y")));
+        {
+            Vector2 aim = new(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+            TargetTank.Aim(settleFrames > 0 ? Vector2.Zero : aim);
+        }
     }
 
     /// <summary>Fires the tank's current weapon.</summary>

@@ -26,8 +26,17 @@ public static class BattleScenes
     public static IEnumerable<float> Build(Scene scene, string name)
     {
         GameData? data = GameDataHandler.Instance?.GameData;
-        if (data != null)
-            ApplyLaunchChoice(data);
+        if (data == null)
+        {
+            // Opened before the player record was loaded (straight from the command line): let the data handler
+            // load it in the first frame, then open the battle again.
+            if (GameDataHandler.Instance == null)
+                new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+            new GameObject("BattleBootstrap").AddComponent<ReopenWithRecord>().Scene = name;
+            yield return 1f;
+            yield break;
+        }
+        ApplyLaunchChoice(data);
         MapLayout map = MapBuilder.Build(MapCatalog.ForScene(name));
         yield return 0.4f;
         var battle = new BattleBuild(map);
@@ -57,6 +66,20 @@ public static class BattleScenes
         }
         if (LaunchOptions.Level is { } l)
             data.currentLevel = l;
+    }
+
+    /// <summary>Opens the battle scene again once the player record is loaded.</summary>
+    private sealed class ReopenWithRecord : Component
+    {
+        public string Scene = "";
+
+        protected override void Update()
+        {
+            if (GameDataHandler.Instance?.GameData == null || !Enabled)
+                return;
+            Enabled = false;
+            SceneManager.LoadScene(Scene);
+        }
     }
 
     /// <summary>The objects of one battle scene, made in the order the battle manager needs them.</summary>
@@ -174,6 +197,7 @@ public static class BattleScenes
             tankCamera.Distance = 11f;
             tankCamera.Offset = new Vector3(0f, 3.4f, 0f);
             tankCamera.Damping = 0.25f;
+            tankCamera.SnapToNewTarget = true;
             var rigView = new GameObject("RigCamera", rig.Transform);
             Camera view = rigView.AddComponent<Camera>();
             view.FieldOfView = 60f;
