@@ -10,8 +10,9 @@ namespace Armorfall.Benchmarks;
 /// writing and reading the same graph. Both go through a memory stream, so the figures are the serializers'
 /// own cost, not the disk's.
 /// </summary>
+/// <remarks>A short job, with a few more iterations than the stock short run: the machine is often busy.</remarks>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class SaveFileBenchmarks
 {
     private readonly MemoryStream stream = new();

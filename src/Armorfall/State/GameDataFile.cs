@@ -370,19 +370,17 @@ public static class GameDataFile
     // Reading
 
     /// <summary>Reads a record; null when the bytes are not a whole, well-formed record of ours.</summary>
-    public static GameData? TryRead(ReadOnlySpan<byte> bytes)
+    public static GameData? TryRead(byte[] bytes)
     {
         if (bytes.Length > MaxFileBytes || !NrbfDecoder.StartsWithPayloadHeader(bytes))
             return null;
-        unsafe
-        {
-            fixed (byte* p = bytes)
-            {
-                using var stream = new UnmanagedMemoryStream(p, bytes.Length);
-                return TryRead(stream);
-            }
-        }
+        // A memory stream over an array, which the decoder's binary reader reads without copying.
+        using var stream = new MemoryStream(bytes, writable: false);
+        return TryRead(stream);
     }
+
+    public static GameData? TryRead(ReadOnlySpan<byte> bytes) =>
+        bytes.Length > MaxFileBytes ? null : TryRead(bytes.ToArray());
 
     /// <summary>Reads a record from a seekable stream; null when it is not a whole, well-formed record of ours.</summary>
     public static GameData? TryRead(Stream stream)
