@@ -226,14 +226,17 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
             fan[n++] = Edge(c, hw, hh, start + dir * passed[i]);
         fan[n++] = Edge(c, hw, hh, start + dir * sweep);
 
-        Rlgl.CheckRenderBatchLimit(3 * (n - 1));
+        // Triangles as quads with a repeated corner, as Raylib's own fans do: the batch stays in quad mode, which
+        // keeps the texture (a change of mode would drop it).
+        Rlgl.CheckRenderBatchLimit(4 * (n - 1));
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < n; i++)
         {
             Vertex(r, c);
             Vertex(r, fan[i]);
+            Vertex(r, fan[i + 1]);
             Vertex(r, fan[i + 1]);
         }
         Rlgl.End();

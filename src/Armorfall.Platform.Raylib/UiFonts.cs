@@ -5,27 +5,35 @@ using Rl = Raylib_cs.Raylib;
 namespace Armorfall.Platform.Raylib;
 
 /// <summary>
-/// One face of the interface font at several sizes. Sizes up to 96 pixels are bitmap atlases made at a ladder of
-/// sizes (the nearest one at or above the wanted size is used, so text is drawn at its own size or slightly shrunk,
-/// never blown up); bigger text uses one distance-field atlas drawn with its shader, which stays sharp at any size.
-/// Atlases are made the first time a size is needed.
+/// One face of the interface font at several sizes. Text up to 96 pixels uses bitmap atlases made at a ladder of
+/// sizes (the nearest one at or above the wanted size, so text is drawn at its own size or slightly shrunk, never
+/// blown up); each is made the first time it is needed, in a few milliseconds. Bigger text uses one distance-field
+/// atlas drawn with its shader, sharp at any size; it takes about a second to make, so it is made on a worker
+/// thread from the start, and big text uses the largest bitmap until it is ready.
 /// </summary>
 internal sealed unsafe class UiFontFace : IDisposable
 {
-    private static readonly int[] Ladder = [12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 68, 76, 86, 96];
-    private const int SdfSize = 72;
+    private static readonly int[] Ladder = [12, 13, 14, 15, 16, 17, 18, 20, 22, 24, 26, 28, 30, 32, 35, 38, 41, 44, 48, 52, 56, 60, 65, 70, 76, 82, 88, 96];
+    private const int SdfSize = 64;
+    private const int Padding = 2;
+
+    // Ĵ, ŷ, Ѯ, Ҋ: taller than the line in DejaVu Sans.
+    private static readonly int[] TallGlyphs = [0x134, 0x177, 0x46E, 0x48A];
 
     private readonly byte[] file;
     private readonly Font[] fonts = new Font[Ladder.Length];
     private readonly bool[] loaded = new bool[Ladder.Length];
     private Font sdf;
     private bool sdfLoaded;
+    private Task<(nint Glyphs, nint Recs, Raylib_cs.Image Atlas)>? sdfWork;
 
     public UiFontFace(string path)
     {
         Path = path;
         file = File.ReadAllBytes(path);
         Metrics = FontMetrics.FromBytes(file);
+        // Glyph rasterising touches no graphics state, so it may run beside the game.
+        sdfWork = Task.Run(MakeSdf);
     }
 
     public string Path { get; }
@@ -42,12 +50,11 @@ internal sealed unsafe class UiFontFace : IDisposable
             if (Ladder[i] >= pixelSize * 0.985f)
                 return ref Bitmap(i);
         }
-        distanceField = true;
+        if (!sdfLoaded && sdfWork is { IsCompleted: true })
+            FinishSdf();
         if (!sdfLoaded)
-        {
-            sdf = LoadSdf();
-            sdfLoaded = true;
-        }
+            return ref Bitmap(Ladder.Length - 1);
+        distanceField = true;
         return ref sdf;
     }
 
@@ -56,34 +63,88 @@ internal sealed unsafe class UiFontFace : IDisposable
         if (!loaded[i])
         {
             loaded[i] = true;
-            fonts[i] = Rl.LoadFontFromMemory(".ttf", file, Ladder[i], UiGlyphs.Codepoints, UiGlyphs.Codepoints.Length);
+            int n = UiGlyphs.Codepoints.Length;
+            GlyphInfo* glyphs;
+            // Raylib warns about the few glyphs taller than the size (accents over capitals); they pack fine.
+            Rl.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                fixed (byte* data = file)
+                fixed (int* cps = UiGlyphs.Codepoints)
+                    glyphs = Rl.LoadFontData(data, file.Length, Ladder[i], cps, n, FontType.Default);
+                fonts[i] = Assemble(glyphs, n, Ladder[i], Padding);
+            }
+            finally
+            {
+                Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             // Shrunk text samples between texels.
             Rl.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
         return ref fonts[i];
     }
 
-    private Font LoadSdf()
+    /// <summary>Packs glyphs into an atlas (tightly, so tall glyphs keep their own height) and uploads it.</summary>
+    private static Font Assemble(GlyphInfo* glyphs, int n, int size, int padding)
     {
-        int n = UiGlyphs.Codepoints.Length;
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* cps = UiGlyphs.Codepoints)
-            glyphs = Rl.LoadFontData(data, file.Length, SdfSize, cps, n, FontType.Sdf);
         Rectangle* recs = null;
-        Raylib_cs.Image atlas = Rl.GenImageFontAtlas(glyphs, &recs, n, SdfSize, 0, 1);
+        Raylib_cs.Image atlas = Rl.GenImageFontAtlas(glyphs, &recs, n, size, padding, 1);
         var font = new Font
         {
-            BaseSize = SdfSize,
+            BaseSize = size,
             GlyphCount = n,
-            GlyphPadding = 0,
+            GlyphPadding = padding,
             Glyphs = glyphs,
             Recs = recs,
             Texture = Rl.LoadTextureFromImage(atlas),
         };
         Rl.UnloadImage(atlas);
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    private (nint, nint, Raylib_cs.Image) MakeSdf()
+    {
+        int[] codepoints = (int[])UiGlyphs.Codepoints.Clone();
+        // Raylib warns about glyphs taller than the size, and the log level is not the worker's to change: the
+        // tallest few (rare letters) show as '?' in big text only.
+        foreach (int tall in TallGlyphs)
+        {
+            int at = Array.IndexOf(codepoints, tall);
+            if (at >= 0)
+                codepoints[at] = '?';
+        }
+        int n = codepoints.Length;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Rl.LoadFontData(data, file.Length, SdfSize, cps, n, FontType.Sdf);
+        Rectangle* recs = null;
+        Raylib_cs.Image atlas = Rl.GenImageFontAtlas(glyphs, &recs, n, SdfSize, 0, 1);
+        return ((nint)glyphs, (nint)recs, atlas);
+    }
+
+    private void FinishSdf()
+    {
+        Task<(nint Glyphs, nint Recs, Raylib_cs.Image Atlas)> work = sdfWork!;
+        sdfWork = null;
+        if (work.IsFaulted)
+        {
+            Log.Error($"Large interface text atlas failed: {work.Exception?.GetBaseException().Message}");
+            return;
+        }
+        var (glyphs, recs, atlas) = work.Result;
+        sdf = new Font
+        {
+            BaseSize = SdfSize,
+            GlyphCount = UiGlyphs.Codepoints.Length,
+            GlyphPadding = 0,
+            Glyphs = (GlyphInfo*)glyphs,
+            Recs = (Rectangle*)recs,
+            Texture = Rl.LoadTextureFromImage(atlas),
+        };
+        Rl.UnloadImage(atlas);
+        Rl.SetTextureFilter(sdf.Texture, TextureFilter.Bilinear);
+        sdfLoaded = true;
     }
 
     public void Dispose()
@@ -93,6 +154,20 @@ internal sealed unsafe class UiFontFace : IDisposable
             if (loaded[i])
                 Rl.UnloadFont(fonts[i]);
             loaded[i] = false;
+        }
+        if (sdfWork != null)
+        {
+            // Still rasterising: let it end, then take what it made so it can be freed.
+            try
+            {
+                sdfWork.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            if (sdfWork.IsCompletedSuccessfully)
+                FinishSdf();
+            sdfWork = null;
         }
         if (sdfLoaded)
             Rl.UnloadFont(sdf);
@@ -132,7 +207,11 @@ internal static class UiGlyphs
         for (int c = 0xA0; c <= 0x17F; c++)
             list.Add(c);
         for (int c = 0x400; c <= 0x4FF; c++)
-            list.Add(c);
+        {
+            // Not the combining signs: they never stand alone.
+            if (c is < 0x483 or > 0x489)
+                list.Add(c);
+        }
         list.AddRange(FontMetrics.ExtraCodepoints);
         return list.ToArray();
     }

@@ -77,8 +77,13 @@ public abstract class Selectable : Component
 
     public bool IsFocused => UISystem.Of(Host).Focused == this;
 
-    /// <summary>Gives this control the keyboard focus.</summary>
-    public void Focus() => UISystem.Of(Host).SetFocus(this);
+    /// <summary>Gives this control the keyboard focus (outlined; "Submit" presses it) until the mouse is used.</summary>
+    public void Focus()
+    {
+        UISystem ui = UISystem.Of(Host);
+        ui.SetFocus(this);
+        ui.NavigationActive = true;
+    }
 
     protected internal override void OnEnable() => UISystem.Of(Host).Register(this);
 
