@@ -34,6 +34,7 @@ public static class TitleScene
         camera.FieldOfView = 42f;
         camera.NearClip = 0.3f;
         camera.FarClip = 900f;
+        cameraObject.AddComponent<AudioListener>();
 
         Box("Ground", null, PrimitiveMesh.Plane, Vector3.Zero, new Vector3(900f, 1f, 900f), Vector3.Zero,
             new Material { Color = new Color(235, 240, 225), Texture = "grass", TextureScale = new Vector2(180f, 180f) });
@@ -50,6 +51,13 @@ public static class TitleScene
         var tank = BuildTank();
         tank.AddComponent<TitleTurntable>().DegreesPerSecond = 9f;
         tank.Transform.LocalEulerAngles = new Vector3(0f, 150f, 0f);
+        // The engine idles, heard from where the tank stands.
+        AudioSource engine = tank.AddComponent<AudioSource>();
+        engine.Clip = AudioClip.Load("engine");
+        engine.Loop = true;
+        engine.Volume = 0.5f;
+        engine.SpatialBlend = 1f;
+        engine.MinDistance = 8f;
 
         BuildScenery();
         BuildInterface();
@@ -99,8 +107,16 @@ public static class TitleScene
         line.Color = new Color(238, 242, 232);
         line.ShadowColor = new Color(20, 28, 16, 150);
 
+        AudioSource clicks = canvas.GameObject.AddComponent<AudioSource>();
+        clicks.PlayOnAwake = false;
+        AudioClip? click = AudioClip.Load("button_click");
+
         Button play = MenuButton(root, "Play", new Vector2(-130f, 64f), new Color(214, 160, 44));
-        play.OnClick.AddListener(Play);
+        play.OnClick.AddListener(() =>
+        {
+            clicks.PlayOneShot(click);
+            Play();
+        });
         Button quit = MenuButton(root, "Quit", new Vector2(130f, 64f), new Color(70, 78, 66));
         quit.OnClick.AddListener(() => Engine.Host.Quit());
         play.Focus();

@@ -34,6 +34,11 @@ public sealed class TitleSceneTests : IDisposable
         host.Seconds(1f);
         Assert.Equal(9f, MathUtil.DeltaAngle(before, tank.Transform.EulerAngles.Y), 1);
 
+        // Its engine idles on a loop, heard from the tank.
+        AudioSource engine = tank.GetComponent<AudioSource>()!;
+        Assert.Equal("engine", engine.Clip!.Name);
+        Assert.True(engine.IsPlaying);
+
         var labels = new List<Label>();
         GameObject.FindObjectsOfType(labels);
         Assert.Contains(labels, l => l.Text == "Armorfall");
