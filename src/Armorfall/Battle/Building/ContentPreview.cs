@@ -51,20 +51,20 @@ public static class ContentPreview
             r => PropBuilder.Pickup(r, MarkerKinds.Star), r => PropBuilder.Pickup(r, MarkerKinds.HealthPack),
             r => PropBuilder.Pickup(r, MarkerKinds.Bullets4x), r => PropBuilder.Pickup(r, MarkerKinds.Missile), r => PropBuilder.GreenBox(r),
         ];
-        float[] xs = [-24f, -12f, 0f, 12f, 24f];
+        float[] xs = [-36f, -18f, 0f, 18f, 36f];
         for (int i = 0; i < makers.Length; i++)
         {
             var root = new GameObject("Prop " + i);
             int row = i / 5;
-            float spread = row == 2 ? 0.35f : 1f;
-            root.Transform.Position = new Vector3(xs[i % 5] * spread, i == 1 ? 3f : 0f, -22f - row * (row == 2 ? 10f : 16f));
+            float spread = row == 2 ? 0.3f : 1f;
+            root.Transform.Position = new Vector3(xs[i % 5] * spread, i == 1 ? 3f : 0f, -90f - row * (row == 2 ? 14f : 20f));
             root.Transform.Rotation = MathUtil.Euler(0f, 210f, 0f);
             PropParts parts = makers[i](root);
             if (root.GetComponent<Rigidbody>() is { } rb)
                 rb.IsKinematic = true;
             _ = parts;
         }
-        Camera(new Vector3(6f, 20f, -80f), new Vector3(0f, 0f, -36f), 44f);
+        Camera(new Vector3(6f, 22f, -150f), new Vector3(0f, 0f, -106f), 50f);
     }
 
     private static void Map(string scene)

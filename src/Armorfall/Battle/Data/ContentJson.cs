@@ -49,18 +49,19 @@ public static class ContentJson
     }
 
     /// <summary>Reads <paramref name="relative"/> from the content folder and parses it as <typeparamref name="T"/>.</summary>
-    public static T Read<T>(string relative) where T : class
+    public static T Read<T>(string relative) where T : class => Parse<T>(relative, ReadText(relative));
+
+    /// <summary>The text of a packaged content file; a missing or unreadable one is a <see cref="ContentException"/>.</summary>
+    public static string ReadText(string relative)
     {
-        string text;
         try
         {
-            text = ContentFiles.ReadText(relative);
+            return ContentFiles.ReadText(relative);
         }
         catch (IOException e)
         {
             throw new ContentException(relative, "file", e.Message, e);
         }
-        return Parse<T>(relative, text);
     }
 
     public static T Parse<T>(string file, string text) where T : class

@@ -61,7 +61,7 @@ public static class EnemyTable
         return null;
     }
 
-    public static IReadOnlyList<EnemyKindData> Load() => Parse(File, Platform.ContentFiles.ReadText(File));
+    public static IReadOnlyList<EnemyKindData> Load() => Parse(File, ContentJson.ReadText(File));
 
     public static IReadOnlyList<EnemyKindData> Parse(string file, string json)
     {

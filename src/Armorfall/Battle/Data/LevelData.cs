@@ -32,7 +32,7 @@ public static class LevelCatalog
     /// A fresh copy of the level list on every call: a battle hands a level's own target list to the kill
     /// accounting, which removes entries from it, so each battle scene must take its own.
     /// </summary>
-    public static List<LevelData> Load() => Parse(File, Platform.ContentFiles.ReadText(File));
+    public static List<LevelData> Load() => Parse(File, ContentJson.ReadText(File));
 
     public static List<LevelData> Parse(string file, string json)
     {

@@ -29,7 +29,7 @@ public static class MapCatalog
 
     public static IReadOnlyList<MapDefinition> All => Files.Keys.Select(ForScene).ToList();
 
-    public static MapDefinition Load(string file) => Parse(file, Platform.ContentFiles.ReadText(file));
+    public static MapDefinition Load(string file) => Parse(file, ContentJson.ReadText(file));
 
     public static MapDefinition Parse(string file, string json, IReadOnlyList<TrainingMission>? missions = null)
     {

@@ -30,7 +30,7 @@ public static class TankCatalog
     }
 
     /// <summary>Reads and checks the tank file; a fault throws <see cref="ContentException"/> naming the tank.</summary>
-    public static IReadOnlyList<TankDefinition> Load() => Parse(File, Platform.ContentFiles.ReadText(File));
+    public static IReadOnlyList<TankDefinition> Load() => Parse(File, ContentJson.ReadText(File));
 
     public static IReadOnlyList<TankDefinition> Parse(string file, string json)
     {

@@ -34,7 +34,7 @@ public sealed record TeamRoster
 
     public static TeamRoster Current => current ??= Load();
 
-    public static TeamRoster Load() => Parse(File, Platform.ContentFiles.ReadText(File));
+    public static TeamRoster Load() => Parse(File, ContentJson.ReadText(File));
 
     public static TeamRoster Parse(string file, string json)
     {

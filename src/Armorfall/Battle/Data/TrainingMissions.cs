@@ -81,7 +81,7 @@ public static class MissionCatalog
     /// <summary>Enemy count (kill target) per mission index.</summary>
     public static List<int> EnemyCounts() => All.Select(m => m.EnemyCount).ToList();
 
-    public static IReadOnlyList<TrainingMission> Load() => Parse(File, Platform.ContentFiles.ReadText(File));
+    public static IReadOnlyList<TrainingMission> Load() => Parse(File, ContentJson.ReadText(File));
 
     public static IReadOnlyList<TrainingMission> Parse(string file, string json)
     {
