@@ -98,9 +98,9 @@ public sealed class BattleOverlay : Component
 
         radarRoot = new GameObject("Radar", root);
         Rect(radarRoot, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(RadarSize, RadarSize));
-        Picture(radarRoot.Transform, "Disc", Image.Circle, new Color(14, 30, 20, 170), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize, RadarSize));
-        Picture(radarRoot.Transform, "Rim", Image.Ring, new Color(110, 220, 140, 200), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize, RadarSize));
-        Picture(radarRoot.Transform, "Half", Image.Ring, new Color(110, 220, 140, 80), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize * 0.5f, RadarSize * 0.5f));
+        Picture(radarRoot.Transform, "Disc", Image.Circle, new Color(10, 24, 16, 175), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize, RadarSize));
+        Picture(radarRoot.Transform, "Rim", Image.Ring, new Color(120, 220, 150, 110), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize, RadarSize));
+        Picture(radarRoot.Transform, "Half", Image.Ring, new Color(120, 220, 150, 45), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize * 0.5f, RadarSize * 0.5f));
         Picture(radarRoot.Transform, "AxisV", null, new Color(110, 220, 140, 70), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1.5f, RadarSize - 8f));
         Picture(radarRoot.Transform, "AxisH", null, new Color(110, 220, 140, 70), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize - 8f, 1.5f));
         Picture(radarRoot.Transform, "Self", Image.Circle, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(9f, 9f));

@@ -194,8 +194,8 @@ public static class BattleScenes
             SpawnPoint look = map.HeroSpawns.Count > 0 ? map.HeroSpawns[0] : new SpawnPoint();
             rig.Transform.Position = look.Position + new Vector3(0f, 6f, 0f) - look.Forward * 12f;
             TankCamera tankCamera = rig.AddComponent<TankCamera>();
-            tankCamera.Distance = 11f;
-            tankCamera.Offset = new Vector3(0f, 3.4f, 0f);
+            tankCamera.Distance = 12.5f;
+            tankCamera.Offset = new Vector3(0f, 4.2f, 0f);
             tankCamera.Damping = 0.25f;
             tankCamera.SnapToNewTarget = true;
             var rigView = new GameObject("RigCamera", rig.Transform);

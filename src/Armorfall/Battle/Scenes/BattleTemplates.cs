@@ -26,12 +26,12 @@ public sealed class BattleTemplates
         MuzzleSmoke = new Template("MuzzleSmoke", root =>
         {
             root.Layer = Layers.Projectile;
-            Ball(root.Transform, "Puff", Vector3.Zero, new Vector3(1f), new Color(150, 146, 140), unlit: false);
+            Ball(root.Transform, "Puff", new Vector3(0f, 0f, 0.6f), new Vector3(0.8f, 0.8f, 1.4f), new Color(176, 172, 164), unlit: false);
             var fx = root.AddComponent<BurstEffect>();
-            fx.Lifetime = 0.6f;
-            fx.StartScale = 0.4f;
-            fx.EndScale = 2.2f;
-            fx.Rise = 1.2f;
+            fx.Lifetime = 0.4f;
+            fx.StartScale = 0.3f;
+            fx.EndScale = 1.1f;
+            fx.Rise = 1.5f;
         });
         Bullet = Shell("Bullet", damage: 3, speed: 260f, new Vector3(0.07f, 0.07f, 1.2f), new Color(255, 240, 170), lifetime: 1.6f, burst: null);
     }
@@ -148,7 +148,8 @@ public sealed class BattleTemplates
         cannon.ReloadTime = def.ReloadTime;
         cannon.ShakeForce = new Vector3(0f, 0.35f, 0f);
         cannon.MuzzleEffect = MuzzleSmoke;
-        cannon.MuzzleFlash = FlashAt(parts.Muzzle.Transform, 1f);
+        cannon.MuzzleFlash = FlashAt(parts.Muzzle.Transform, 1.7f);
+        cannon.FlashTime = 0.09f;
         cannon.IgnoreTags.Add(tag);
 
         var mgMount = new GameObject("MachineGun", parts.MainGun.Transform) { Layer = root.Layer };

@@ -21,7 +21,7 @@ public sealed class RadarOverlay : Component
     public List<string> TargetTags = new() { Tags.Enemy, Tags.Player };
 
     /// <summary>Units from the centre to the radar's edge.</summary>
-    public float Range = 180f;
+    public float Range = 260f;
 
     public int BlipCount { get; private set; }
 
@@ -44,7 +44,7 @@ public sealed class RadarOverlay : Component
             for (int i = 0; i < tagged.Count; i++)
             {
                 GameObject o = tagged[i];
-                if (o == Player || o.Transform.Parent != null)
+                if (o.Transform.IsChildOf(player))
                     continue;
                 Vector3 d = o.Transform.Position - centre;
                 // Turn into the player's frame: x to the right, y ahead.
