@@ -150,7 +150,7 @@ internal static class MapModel
                 case BoundaryStyle.Fence:
                     Shapes.Part(st, "Base", PrimitiveMesh.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(length, 0.6f, t), b.Color2, texture: "concrete", textureScale: new Vector2(length / 6f, 1f));
                     MeshRenderer mesh = Shapes.Part(st, "Mesh", PrimitiveMesh.Cube, new Vector3(0f, b.Height / 2f + 0.3f, 0f), new Vector3(length, b.Height - 0.6f, 0.08f), b.Color,
-                        texture: "checker", textureScale: new Vector2(length / 1.2f, (b.Height - 0.6f) / 1.2f));
+                        texture: "checker", textureScale: new Vector2(length / 0.45f, (b.Height - 0.6f) / 0.45f));
                     mesh.CastShadows = false;
                     Shapes.Box(st, "Rail", new Vector3(0f, b.Height, 0f), new Vector3(length, 0.15f, 0.15f), b.Color2);
                     for (float x = -length / 2f; x <= length / 2f + 0.01f; x += 25f)
