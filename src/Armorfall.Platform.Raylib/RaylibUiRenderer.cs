@@ -87,6 +87,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             UiDrawCommand cmd = list[i];
+            SetClip(cmd.HasClip, cmd.Clip);
             switch (cmd.Kind)
             {
                 case UiDrawKind.Image:
@@ -103,8 +104,28 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
                     break;
             }
         }
+        SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool clipOn;
+    private RectF clipRect;
+
+    /// <summary>Scissors to <paramref name="r"/> (a mask above the command), switching only when it changes.</summary>
+    private void SetClip(bool on, RectF r)
+    {
+        if (on == clipOn && (!on || r == clipRect))
+            return;
+        if (clipOn)
+            Rl.EndScissorMode();
+        clipOn = on;
+        clipRect = r;
+        if (!on)
+            return;
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
+        Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     // Pictures and shapes.
@@ -120,7 +141,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         string? sprite = image.Sprite;
         if (sprite == UiImage.Rounded)
         {
-            DrawRounded(image, r, cmd.Scale.Y, fill, color);
+            DrawRounded(cmd, image, r, cmd.Scale.Y, fill, color);
             return;
         }
         Texture2D tex = textures!.White;
@@ -169,7 +190,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         }
     }
 
-    private void DrawRounded(UiImage image, RectF r, float scale, float fill, RlColor color)
+    private void DrawRounded(in UiDrawCommand cmd, UiImage image, RectF r, float scale, float fill, RlColor color)
     {
         float radius = MathF.Max(0f, image.CornerRadius * scale);
         float shortSide = MathF.Min(r.Width, r.Height);
@@ -188,13 +209,10 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         RectF clip = image.FillMethod == FillMethod.Horizontal
             ? (image.FillOrigin == 1 ? new RectF(r.Right - r.Width * fill, r.Y, r.Width * fill, r.Height) : new RectF(r.X, r.Y, r.Width * fill, r.Height))
             : (image.FillOrigin == 1 ? new RectF(r.X, r.Y, r.Width, r.Height * fill) : new RectF(r.X, r.Bottom - r.Height * fill, r.Width, r.Height * fill));
-        int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(clip.Y);
-        int x1 = (int)MathF.Ceiling(clip.Right), y1 = (int)MathF.Ceiling(clip.Bottom);
-        if (x1 <= x0 || y1 <= y0)
-            return;
-        Rl.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        // The filled part is the shape cut by a scissor, within any mask's.
+        SetClip(true, cmd.HasClip ? RectF.Intersect(cmd.Clip, clip) : clip);
         Rl.DrawRectangleRounded(ToRl(r), roundness, segments, color);
-        Rl.EndScissorMode();
+        SetClip(cmd.HasClip, cmd.Clip);
     }
 
     /// <summary>A pie of <paramref name="fill"/> of the rectangle from its centre, cut exactly at the edges.</summary>

@@ -21,6 +21,7 @@ public sealed class UIRect : Component
 {
     internal LayoutNode layout;
     internal long layoutFrame = -1;
+    internal Vector2 layoutAnchored;
 
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 

@@ -22,7 +22,7 @@ public sealed class UISystem
     private readonly List<Selectable> selectables = new();
     private readonly List<Canvas> roots = new();
     private readonly List<UiDrawCommand> draw = new();
-    private readonly List<Graphic> raycastTargets = new();
+    private readonly List<(Graphic Graphic, RectF Clip, bool Clipped)> raycastTargets = new();
     private readonly List<Selectable> visible = new();
     private ITextMeasurer? measurer;
     private int registrations;
@@ -31,6 +31,9 @@ public sealed class UISystem
     private Selectable? pressed;
     private RectF focusRect;
     private bool focusSeen;
+    private Vector2 pressStart;
+    private GameObject? dragObject;
+    private bool dragging;
 
     private UISystem(GameHost host)
     {
@@ -60,6 +63,9 @@ public sealed class UISystem
     /// <summary>The pointer is over an interface graphic that catches it (the game should not treat the click as
     /// its own).</summary>
     public bool PointerOverUI { get; private set; }
+
+    /// <summary>A press has turned into a drag (of a scroll view or another <see cref="IDragHandler"/>).</summary>
+    public bool Dragging => dragging;
 
     /// <summary>The focus was moved by keyboard or gamepad; it is outlined and "Submit" presses it.</summary>
     public bool NavigationActive { get; set; }
@@ -148,7 +154,7 @@ public sealed class UISystem
             root.ScaleFactor = node.CanvasScale;
             root.Size = node.Size;
             focusSeen = false;
-            Visit(root.GameObject, node, true, 1f, true, true, root.KeyboardNavigation, m);
+            Visit(root.GameObject, node, true, new VisitState(1f, true, true, root.KeyboardNavigation, false, default), m);
             if (focusSeen && NavigationActive)
             {
                 const float pad = 3f;
@@ -178,22 +184,33 @@ public sealed class UISystem
         return false;
     }
 
-    private void Visit(GameObject obj, LayoutNode parent, bool isRoot, float alpha, bool interactable, bool blocks, bool navigable, ITextMeasurer m)
+    private readonly record struct VisitState(float Alpha, bool Interactable, bool Blocks, bool Navigable, bool Clipped, RectF Clip);
+
+    private void Visit(GameObject obj, LayoutNode parent, bool isRoot, VisitState state, ITextMeasurer m)
     {
         IReadOnlyList<Component> comps = obj.Components;
         UIRect? rect = null;
+        bool mask = false;
+        float alpha = state.Alpha;
+        bool interactable = state.Interactable, blocks = state.Blocks;
         for (int i = 0; i < comps.Count; i++)
         {
             Component c = comps[i];
             if (c.IsDestroyed)
                 continue;
             if (c is UIRect r && rect == null)
+            {
                 rect = r;
+            }
             else if (c is CanvasGroup g && g.Enabled)
             {
                 alpha *= g.Alpha;
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;
+            }
+            else if (c is RectMask && c.Enabled)
+            {
+                mask = true;
             }
         }
         LayoutNode node = isRoot ? parent
@@ -203,6 +220,15 @@ public sealed class UISystem
         {
             rect.layout = node;
             rect.layoutFrame = stamp;
+            rect.layoutAnchored = rect.AnchoredPosition;
+        }
+        bool clipped = state.Clipped;
+        RectF clip = state.Clip;
+        // The mask clips its own graphics too (a viewport's background stays in the viewport).
+        if (mask)
+        {
+            clip = clipped ? RectF.Intersect(clip, node.ScreenRect) : node.ScreenRect;
+            clipped = true;
         }
         for (int i = 0; i < comps.Count; i++)
         {
@@ -211,7 +237,7 @@ public sealed class UISystem
                 s.layout = node;
                 s.layoutFrame = stamp;
                 s.groupsInteractable = interactable;
-                s.navigableCanvas = navigable;
+                s.navigableCanvas = state.Navigable;
                 visible.Add(s);
                 UpdateState(s);
                 if (s == focused)
@@ -226,16 +252,28 @@ public sealed class UISystem
             if (comps[i] is not Graphic g || !g.IsActiveAndEnabled)
                 continue;
             g.layout = node;
-            if (g.RaycastTarget && blocks && !node.ScreenRect.IsEmpty)
-                raycastTargets.Add(g);
+            if (g.RaycastTarget && blocks && !node.ScreenRect.IsEmpty && !(clipped && clip.IsEmpty))
+                raycastTargets.Add((g, clip, clipped));
+            // Under a mask, what lies wholly outside it is not drawn (long scrolled lists).
+            if (clipped && RectF.Intersect(clip, node.ScreenRect).IsEmpty)
+                continue;
+            int before = draw.Count;
             Emit(g, node, alpha, m);
+            for (int k = before; k < draw.Count; k++)
+            {
+                UiDrawCommand cmd = draw[k];
+                cmd.HasClip = clipped;
+                cmd.Clip = clip;
+                draw[k] = cmd;
+            }
         }
+        var childState = new VisitState(alpha, interactable, blocks, state.Navigable, clipped, clip);
         Transform t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             GameObject child = t.GetChild(i).GameObject;
             if (child.ActiveSelf && child.Alive)
-                Visit(child, node, false, alpha, interactable, blocks, navigable, m);
+                Visit(child, node, false, childState, m);
         }
     }
 
@@ -294,7 +332,7 @@ public sealed class UISystem
 
     private void ProcessFrame()
     {
-        if (canvases.Count == 0 && focused == null && pressed == null)
+        if (canvases.Count == 0 && focused == null && pressed == null && dragObject == null)
         {
             Hovered = null;
             PointerOverUI = false;
@@ -307,6 +345,7 @@ public sealed class UISystem
             Hovered = null;
             PointerOverUI = false;
             pressed = null;
+            EndDrag(input.MousePosition);
             UpdateStates();
             return;
         }
@@ -322,6 +361,7 @@ public sealed class UISystem
             Hovered = null;
             PointerOverUI = false;
             pressed = null;
+            EndDrag(input.MousePosition);
             return;
         }
         Vector2 p = input.MousePosition;
@@ -329,24 +369,85 @@ public sealed class UISystem
         PointerOverUI = g != null;
         Selectable? hit = g != null ? SelectableOf(g) : null;
         Hovered = hit;
+        if (g != null && input.MouseWheel != 0f && FindHandler<IScrollHandler>(g) is { } scrollObject)
+        {
+            IReadOnlyList<Component> comps = scrollObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is IScrollHandler sh && comps[i].IsActiveAndEnabled)
+                    sh.OnScroll(input.MouseWheel);
+            }
+        }
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
             NavigationActive = false;
             pressed = hit != null && hit.IsInteractable ? hit : null;
-            SetFocus(pressed is InputField or Slider ? pressed : null);
+            SetFocus(pressed is InputField or Slider or Scrollbar ? pressed : null);
             pressed?.OnPointerDown(p);
+            pressStart = p;
+            dragObject = g != null && pressed is not (Slider or Scrollbar) ? FindHandler<IDragHandler>(g) : null;
+            dragging = false;
         }
-        else if (pressed != null && input.GetMouseButton(MouseButton.Left))
+        else if (input.GetMouseButton(MouseButton.Left))
         {
-            pressed.OnPointerDrag(p);
+            if (!dragging && dragObject != null && Vector2.Distance(p, pressStart) >= DragThreshold)
+            {
+                // The press turns into a drag: the control under it is not clicked.
+                dragging = true;
+                pressed = null;
+                ForDrag(dragObject, static (h, at) => h.OnBeginDrag(at), pressStart);
+            }
+            if (dragging && dragObject != null)
+                ForDrag(dragObject, static (h, at) => h.OnDrag(at), p);
+            pressed?.OnPointerDrag(p);
         }
-        if (!input.GetMouseButton(MouseButton.Left) && pressed != null)
+        if (!input.GetMouseButton(MouseButton.Left))
         {
-            Selectable was = pressed;
-            pressed = null;
-            if (hit == was && was.IsActiveAndEnabled && was.IsInteractable)
-                was.OnPointerClick();
+            EndDrag(p);
+            if (pressed != null)
+            {
+                Selectable was = pressed;
+                pressed = null;
+                if (hit == was && was.IsActiveAndEnabled && was.IsInteractable)
+                    was.OnPointerClick();
+            }
         }
+    }
+
+    /// <summary>Window pixels the pointer must move while pressed before it drags instead of clicking.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    private void EndDrag(Vector2 p)
+    {
+        if (dragging && dragObject != null && dragObject.Alive)
+            ForDrag(dragObject, static (h, at) => h.OnEndDrag(at), p);
+        dragging = false;
+        dragObject = null;
+    }
+
+    private static void ForDrag(GameObject obj, Action<IDragHandler, Vector2> call, Vector2 at)
+    {
+        IReadOnlyList<Component> comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IDragHandler h && comps[i].IsActiveAndEnabled)
+                call(h, at);
+        }
+    }
+
+    /// <summary>The nearest object from the graphic up whose enabled components include a <typeparamref name="T"/>.</summary>
+    private static GameObject? FindHandler<T>(Graphic g) where T : class
+    {
+        for (Transform? t = g.Transform; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T && comps[i].IsActiveAndEnabled)
+                    return t.GameObject;
+            }
+        }
+        return null;
     }
 
     private void Keys(InputState input)
@@ -426,8 +527,8 @@ public sealed class UISystem
     {
         for (int i = raycastTargets.Count - 1; i >= 0; i--)
         {
-            Graphic g = raycastTargets[i];
-            if (g.layout.ScreenRect.Contains(screenPoint) && g.IsActiveAndEnabled)
+            var (g, clip, clipped) = raycastTargets[i];
+            if (g.layout.ScreenRect.Contains(screenPoint) && (!clipped || clip.Contains(screenPoint)) && g.IsActiveAndEnabled)
                 return g;
         }
         return null;

@@ -45,4 +45,9 @@ public struct UiDrawCommand
     public Vector2 Pivot;
 
     public float Thickness;
+
+    /// <summary>Draw only inside <see cref="Clip"/> (window pixels), set by a <see cref="RectMask"/> above.</summary>
+    public bool HasClip;
+
+    public RectF Clip;
 }
