@@ -17,6 +17,8 @@ public sealed class RaylibAudio : IAudioBackend
         public RlSound Sound;
         public float VolumeScale;
         public bool OneShot;
+        // What the sound was last set to: each setter takes the mixer's lock, so unchanged values are not sent.
+        public float Gain = -1f, Pan = -2f, Pitch = -1f;
     }
 
     private readonly Dictionary<string, RlSound> sounds = new();
@@ -94,6 +96,9 @@ public sealed class RaylibAudio : IAudioBackend
         v.Sound = alias;
         v.VolumeScale = volumeScale;
         v.OneShot = oneShot;
+        v.Gain = -1f;
+        v.Pan = -2f;
+        v.Pitch = -1f;
         voices.Add(v);
         Apply(AudioSystem.Of(Engine.Host), v);
         Rl.PlaySound(alias);
@@ -102,10 +107,24 @@ public sealed class RaylibAudio : IAudioBackend
     private static void Apply(AudioSystem system, Voice v)
     {
         system.Mix(v.Source, v.VolumeScale, out float gain, out float pan);
-        Rl.SetSoundVolume(v.Sound, gain);
-        Rl.SetSoundPitch(v.Sound, v.Source.Pitch);
-        // Raylib's pan runs from 1 (left) to 0 (right), 0.5 in the middle.
-        Rl.SetSoundPan(v.Sound, 0.5f - 0.5f * pan);
+        // Steps too small to hear are not worth the lock.
+        if (MathF.Abs(gain - v.Gain) > 0.002f)
+        {
+            v.Gain = gain;
+            Rl.SetSoundVolume(v.Sound, gain);
+        }
+        float pitch = v.Source.Pitch;
+        if (pitch != v.Pitch)
+        {
+            v.Pitch = pitch;
+            Rl.SetSoundPitch(v.Sound, pitch);
+        }
+        if (MathF.Abs(pan - v.Pan) > 0.005f)
+        {
+            v.Pan = pan;
+            // Raylib's pan runs from 1 (left) to 0 (right), 0.5 in the middle.
+            Rl.SetSoundPan(v.Sound, 0.5f - 0.5f * pan);
+        }
     }
 
     private void Release(int index)

@@ -150,6 +150,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return white;
         }
         RlImage image = Rl.LoadImage(path);
+        if (image.Data == null)
+        {
+            Log.Error($"Texture '{name}' cannot be read ({path}); drawing plain colour");
+            textures[name] = white;
+            return white;
+        }
         RlTexture t = Upload(image);
         Rl.UnloadImage(image);
         textures[name] = t;
