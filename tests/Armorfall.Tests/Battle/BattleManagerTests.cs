@@ -103,6 +103,36 @@ public sealed class BattleManagerTests : BattleWorld
         Assert.Equal(battles + 2, Record.totalBattles);
     }
 
+    [Theory]
+    [InlineData("GameMainForest")]
+    [InlineData("GameMainCity")]
+    [InlineData("Military Base Environment")]
+    public void Every_battle_scene_holds_a_whole_battle_and_runs_it(string scene)
+    {
+        GameManager gm = LoadBattle(scene, selectedMode.multiplayer);
+        Assert.Equal(Modules.totalTanks, gm.tanksInGame.Count);
+        Assert.Equal(Modules.totalMissions, gm.missions.Count);
+        Assert.All(gm.missions, m => Assert.True(m!.Transform.ChildCount > 0));
+        Assert.Equal(4, gm.playerVsplayer!.pvsEnemys.Count);
+        Assert.NotEmpty(gm.levelData);
+        Assert.NotEmpty(gm.tankHeroSpawnPoints);
+        Assert.NotEmpty(gm.spawnPointSoldiers);
+        Assert.NotNull(gm.soldierAIHero);
+        Assert.NotNull(gm.soldierAIEnemy);
+        Assert.NotNull(gm.parentClonedObjects);
+        Assert.False(gm.CanvasComplete!.ActiveSelf);
+
+        Input.SetKey(Key.W, true);
+        Input.SetMouseButton(MouseButton.Left, true);
+        Seconds(3f);
+        Tank tank = gm.TankControl!.TargetTank!;
+        Assert.True(tank.weapon!.CurrentLauncher!.ShotsFired > 0);
+        Assert.True(gm.multiplayerEnemys.All(e => e!.ActiveSelf));
+        // Still on the ground and upright after driving into whatever stood ahead.
+        Assert.InRange(tank.Transform.Position.Y, -0.5f, 1.5f);
+        Assert.True(Vector3.Dot(tank.Transform.Up, Vector3.UnitY) > 0.7f);
+    }
+
     [Fact]
     public void The_battle_view_starts_behind_the_player_gun_and_the_view_button_goes_to_the_gun_sight_and_back()
     {
@@ -141,6 +171,7 @@ public sealed class BattleManagerTests : BattleWorld
         Assert.Equal(start.Position.X, p.X, 2);
         Assert.Equal(start.Position.Z, p.Z, 2);
         Assert.Equal(1, countdown.Started);
+        Assert.Equal(MissionCatalog.All[3].TimeLimit, countdown.totalTime);
         Assert.Equal(0, gm.soldiersParent!.Transform.ChildCount);
         Assert.False(Modules.drawCrossHair);
     }

@@ -247,7 +247,14 @@ public sealed class GameManager : Singleton<GameManager>
             tank.Transform.Position = start.Position;
             tank.Transform.Rotation = start.Rotation;
         }
-        timer?.CallStart();
+        if (timer != null)
+        {
+            // The mission's own time limit (the training missions take this over when they arrive).
+            IReadOnlyList<TrainingMission> all = MissionCatalog.All;
+            if (m < all.Count)
+                timer.totalTime = all[m].TimeLimit;
+            timer.CallStart();
+        }
     }
 
     private void SetUpLevel(GameData data, IBattleCountdown? timer)
