@@ -60,6 +60,17 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void Full_screen_covers_the_screen_and_quits_cleanly()
+    {
+        string shot = Path.Combine(program.Folder, "full.png");
+        DesktopProgram.Result r = program.Run("--data-dir", Path.Combine(program.Folder, "data"), "--fullscreen", "--screenshot", shot, "--exit-after", "1");
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr:\n{r.Stderr}");
+        Png png = Png.Read(shot);
+        // CI's virtual screen is 1280x720; on a desktop the picture is the monitor's size.
+        Assert.True(png.Width >= 1280 && png.Height >= 720, $"{png.Width}x{png.Height}");
+    }
+
+    [DisplayFact]
     public void An_unusable_data_folder_is_logged_and_the_game_goes_on()
     {
         // A folder below a plain file cannot be made, even by root.
