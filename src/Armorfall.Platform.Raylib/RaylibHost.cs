@@ -21,6 +21,7 @@ public sealed class RaylibHost
     private bool cursorLocked;
     private bool hadFocus;
     private bool screenshotTaken;
+    private bool swallowEnter;
 
     public RaylibHost(WindowOptions options) => this.options = options;
 
@@ -108,9 +109,9 @@ public sealed class RaylibHost
             }
             allocated = allocatedNow;
 
-            HandleWindowKeys();
             UpdatePause(host);
             RaylibInput.Read(host.Input);
+            HandleWindowKeys(host.Input);
             ApplyCursor(host.Input.CursorLocked);
             long stepStart = Stopwatch.GetTimestamp();
             host.Step(frames == 0 ? 1f / 60f : (float)(frameMs / 1000.0));
@@ -156,12 +157,23 @@ public sealed class RaylibHost
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame after {ms:F0} ms"));
     }
 
-    private void HandleWindowKeys()
+    // Read from the frame's input (before the step ends the frame), so quick taps count too.
+    private void HandleWindowKeys(InputState input)
     {
-        bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && (Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter))))
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        bool altEnter = alt && input.GetKeyDown(Key.Enter);
+        if (input.GetKeyDown(Key.F11) || altEnter)
             ToggleFullscreen();
-        if (Rl.IsKeyPressed(KeyboardKey.F3))
+        // The Enter of Alt+Enter is the window's, not a "Submit" for the game, for as long as it is held.
+        swallowEnter |= altEnter;
+        if (swallowEnter)
+        {
+            if (input.GetKey(Key.Enter))
+                input.SetKey(Key.Enter, false);
+            else
+                swallowEnter = false;
+        }
+        if (input.GetKeyDown(Key.F3))
             overlay.Visible = !overlay.Visible;
     }
 

@@ -8,6 +8,7 @@ namespace Armorfall.Platform.Raylib;
 internal static class RaylibInput
 {
     private static readonly KeyboardKey[] keys = BuildKeys();
+    private static readonly Key[] ourKeys = ReverseKeys();
 
     private static readonly (GamepadButton Pad, Raylib_cs.GamepadButton Rl)[] padButtons =
     [
@@ -55,12 +56,30 @@ internal static class RaylibInput
         return map;
     }
 
+    private static Key[] ReverseKeys()
+    {
+        var map = new Key[512];
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] != KeyboardKey.Null)
+                map[(int)keys[i]] = (Key)i;
+        }
+        return map;
+    }
+
     public static void Read(InputState input)
     {
         for (int i = 1; i < keys.Length; i++)
         {
             if (keys[i] != KeyboardKey.Null)
                 input.SetKey((Key)i, Rl.IsKeyDown(keys[i]));
+        }
+        // A tap pressed and released between two frames is only in Raylib's queue of presses: it counts as down
+        // for this frame, so the game still sees the press.
+        for (int k = (int)Rl.GetKeyPressed(); k > 0; k = (int)Rl.GetKeyPressed())
+        {
+            if (k < ourKeys.Length && ourKeys[k] != Key.None)
+                input.SetKey(ourKeys[k], true);
         }
         // The numeric keypad's Enter counts as Enter.
         if (Rl.IsKeyDown(KeyboardKey.KpEnter))
