@@ -17,7 +17,7 @@ public static class GameBoot
         Battle.BattleScenes.Register(host);
         // Developer viewer of tanks, props and maps.
         Battle.Building.ContentPreview.Register(host);
-        // The menu and battle scenes register here as they arrive (BattleScenes.Register(host)).
+        // The menu scene registers here when it arrives.
     }
 
     /// <summary>
