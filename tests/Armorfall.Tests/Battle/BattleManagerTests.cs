@@ -134,6 +134,29 @@ public sealed class BattleManagerTests : BattleWorld
     }
 
     [Fact]
+    public void A_battle_built_for_on_screen_controls_shows_them_and_drives_with_them()
+    {
+        BattleScenes.UseMobileControl = true;
+        GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);
+        Frames(2);
+        Assert.True(gm.mobileController!.ActiveSelf);
+        Assert.True(gm.TankControl!.UseMobileControl);
+        Tank tank = gm.TankControl.TargetTank!;
+        Vector3 start = tank.Transform.Position;
+        Input.SetVirtualAxis("Vertical", 1f);
+        Input.SetVirtualButton("Fire3", true);
+        Seconds(1f);
+        Assert.True(Vector3.Distance(start, tank.Transform.Position) > 3f);
+        Assert.True(tank.weapon!.CurrentLauncher!.ShotsFired > 0);
+        Assert.False(Input.CursorLocked);
+
+        // The battle's end hides them.
+        GameObject.Destroy(tank.GameObject);
+        Frames(1);
+        Assert.False(gm.mobileController.ActiveSelf);
+    }
+
+    [Fact]
     public void The_battle_view_starts_behind_the_player_gun_and_the_view_button_goes_to_the_gun_sight_and_back()
     {
         GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);

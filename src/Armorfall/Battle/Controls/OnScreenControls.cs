@@ -73,12 +73,15 @@ public sealed class OnScreenControls : Component
     /// <summary>The controls the weapon button calls.</summary>
     public TankController? Controller;
 
-    protected override void Awake()
+    protected override void Awake() => EnsureLayout();
+
+    /// <summary>Puts in the standard sticks and buttons unless some were placed already.</summary>
+    public void EnsureLayout()
     {
         if (Sticks.Count == 0)
         {
             Sticks.Add(new VirtualStick("Horizontal", "Vertical", new Vector2(0.13f, 0.74f), 0.13f));
-            Sticks.Add(new VirtualStick("Horizontal2", "Vertical2", new Vector2(0.62f, 0.74f), 0.13f));
+            Sticks.Add(new VirtualStick("Horizontal2", "Vertical2", new Vector2(0.68f, 0.76f), 0.13f));
         }
         if (Buttons.Count == 0)
         {

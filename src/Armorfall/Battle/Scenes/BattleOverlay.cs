@@ -115,6 +115,7 @@ public sealed class BattleOverlay : Component
     private void BuildControls(GameObject mobile, OnScreenControls controls)
     {
         mobile.AddComponent<Canvas>().SortOrder = 6;
+        controls.EnsureLayout();
         foreach (VirtualStick stick in controls.Sticks)
         {
             float d = stick.Radius * 2f * Canvas.ReferenceResolution.Y;
