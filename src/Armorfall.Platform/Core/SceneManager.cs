@@ -197,21 +197,19 @@ public sealed class SceneDirector
 
     internal void Forget(GameObject o) => o.Scene.Remove(o);
 
-    private IEnumerable<List<GameObject>> Loaded()
-    {
-        yield return active.Objects;
-        yield return persistent.Objects;
-    }
+    // The active scene's objects, then those that survive scene changes; indexed so lookups allocate nothing.
+    private List<GameObject> Loaded(int i) => i == 0 ? active.Objects : persistent.Objects;
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (List<GameObject> list in Loaded())
+        for (int li = 0; li < 2; li++)
         {
+            List<GameObject> list = Loaded(li);
             foreach (GameObject o in list)
             {
                 if (!o.Alive || o.IsDestroying || (!includeInactive && !o.ActiveInHierarchy))
                     continue;
-                foreach (Component c in o.Components)
+                foreach (Component c in o.ComponentList)
                 {
                     if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
                         return t;
@@ -223,13 +221,14 @@ public sealed class SceneDirector
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (List<GameObject> list in Loaded())
+        for (int li = 0; li < 2; li++)
         {
+            List<GameObject> list = Loaded(li);
             foreach (GameObject o in list)
             {
                 if (!o.Alive || o.IsDestroying || (!includeInactive && !o.ActiveInHierarchy))
                     continue;
-                foreach (Component c in o.Components)
+                foreach (Component c in o.ComponentList)
                 {
                     if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
                         results.Add(t);
@@ -240,8 +239,9 @@ public sealed class SceneDirector
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (List<GameObject> list in Loaded())
+        for (int li = 0; li < 2; li++)
         {
+            List<GameObject> list = Loaded(li);
             foreach (GameObject o in list)
             {
                 if (o.Tag == tag && o.Alive && !o.IsDestroying && o.ActiveInHierarchy)
@@ -253,8 +253,9 @@ public sealed class SceneDirector
 
     public void FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
-        foreach (List<GameObject> list in Loaded())
+        for (int li = 0; li < 2; li++)
         {
+            List<GameObject> list = Loaded(li);
             foreach (GameObject o in list)
             {
                 if (o.Tag == tag && o.Alive && !o.IsDestroying && o.ActiveInHierarchy)
@@ -265,8 +266,9 @@ public sealed class SceneDirector
 
     public GameObject? Find(string name)
     {
-        foreach (List<GameObject> list in Loaded())
+        for (int li = 0; li < 2; li++)
         {
+            List<GameObject> list = Loaded(li);
             foreach (GameObject o in list)
             {
                 if (o.Name == name && o.Alive && !o.IsDestroying && o.ActiveInHierarchy)
@@ -278,8 +280,9 @@ public sealed class SceneDirector
 
     internal void ForEachObject(Action<GameObject> action)
     {
-        foreach (List<GameObject> list in Loaded())
+        for (int li = 0; li < 2; li++)
         {
+            List<GameObject> list = Loaded(li);
             for (int i = 0; i < list.Count; i++)
                 action(list[i]);
         }
