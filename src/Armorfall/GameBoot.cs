@@ -1,6 +1,7 @@
 using Armorfall.Battle;
 using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall;
 
@@ -26,7 +27,9 @@ public static class GameBoot
     /// </summary>
     public static void CreatePersistentObjects(GameHost host)
     {
-        _ = host;
+        host.MakeCurrent();
+        if (GameDataHandler.Instance == null)
+            new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
     }
 
     /// <summary>Everything a fresh host needs before its first scene loads.</summary>
@@ -34,5 +37,7 @@ public static class GameBoot
     {
         RegisterScenes(host);
         CreatePersistentObjects(host);
+        // One start-up frame: the data handler loads the record as it starts, before any scene reads it.
+        host.Step(0f);
     }
 }
