@@ -66,7 +66,21 @@ public sealed class BattleTemplates
         fx.StartScale = from;
         fx.EndScale = to;
         root.AddComponent<CameraShake>().Power = shake;
+        // Plays each time the pooled burst is shown again.
+        Sound(root, "explosion", volume: 0.35f + 0.25f * life, minDistance: 6f + 6f * life, playOnShow: true);
     });
+
+    private static AudioSource Sound(GameObject on, string clip, float volume, float minDistance, bool playOnShow, bool loop = false)
+    {
+        var source = on.AddComponent<AudioSource>();
+        source.Clip = AudioClip.Load(clip);
+        source.Volume = volume;
+        source.SpatialBlend = 1f;
+        source.MinDistance = minDistance;
+        source.PlayOnAwake = playOnShow;
+        source.Loop = loop;
+        return source;
+    }
 
     private Template Shell(string name, int damage, float speed, Vector3 size, Color color, float lifetime, Template? burst) => new(name, root =>
     {
@@ -151,6 +165,8 @@ public sealed class BattleTemplates
         cannon.MuzzleFlash = FlashAt(parts.Muzzle.Transform, 1.7f);
         cannon.FlashTime = 0.09f;
         cannon.IgnoreTags.Add(tag);
+        Sound(parts.Muzzle, "cannon_shot", volume: 0.8f, minDistance: 10f, playOnShow: false);
+        cannon.FireSound = AudioClip.Load("cannon_shot");
 
         var mgMount = new GameObject("MachineGun", parts.MainGun.Transform) { Layer = root.Layer };
         mgMount.Transform.LocalPosition = new Vector3(def.Look.BarrelCalibre + 0.3f, 0.05f, 1.1f);
@@ -163,6 +179,10 @@ public sealed class BattleTemplates
         mg.ShakeForce = new Vector3(0f, 0.04f, 0f);
         mg.MuzzleFlash = FlashAt(mgMount.Transform, 0.35f);
         mg.IgnoreTags.Add(tag);
+        Sound(mgMount, "machine_gun", volume: 0.35f, minDistance: 6f, playOnShow: false);
+        mg.FireSound = AudioClip.Load("machine_gun");
+        // The engine: the tank tunes its pitch to its speed while it drives.
+        Sound(root, "engine", volume: type == TankType.Player ? 0.45f : 0.2f, minDistance: 7f, playOnShow: true, loop: true);
         weapons.WeaponLists.Add(cannon);
         weapons.WeaponLists.Add(mg);
         weapons.TargetTag = [tag == Tags.Player ? Tags.Enemy : Tags.Player];
