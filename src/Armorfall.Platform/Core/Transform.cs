@@ -180,6 +180,7 @@ public sealed class Transform
         Parent = parent;
         parent?.children.Add(this);
         Touch();
+        Touch();
         GameObject.OnParentChanged(wasActive);
         if (worldPositionStays)
         {
