@@ -200,20 +200,18 @@ public sealed class SceneDirector
     // The active scene's objects, then those that survive scene changes; indexed so lookups allocate nothing.
     private List<GameObject> Loaded(int i) => i == 0 ? active.Objects : persistent.Objects;
 
+    private LiveObjects Live(bool includeInactive) => new(this, includeInactive);
+
+    private static bool Findable(Component c, bool includeInactive) => !c.IsDestroyed && (includeInactive || c.Enabled);
+
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        for (int li = 0; li < 2; li++)
+        foreach (GameObject o in Live(includeInactive))
         {
-            List<GameObject> list = Loaded(li);
-            foreach (GameObject o in list)
+            foreach (Component c in o.ComponentList)
             {
-                if (!o.Alive || o.IsDestroying || (!includeInactive && !o.ActiveInHierarchy))
-                    continue;
-                foreach (Component c in o.ComponentList)
-                {
-                    if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
-                        return t;
-                }
+                if (c is T t && Findable(c, includeInactive))
+                    return t;
             }
         }
         return null;
@@ -221,61 +219,73 @@ public sealed class SceneDirector
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        for (int li = 0; li < 2; li++)
+        foreach (GameObject o in Live(includeInactive))
         {
-            List<GameObject> list = Loaded(li);
-            foreach (GameObject o in list)
+            foreach (Component c in o.ComponentList)
             {
-                if (!o.Alive || o.IsDestroying || (!includeInactive && !o.ActiveInHierarchy))
-                    continue;
-                foreach (Component c in o.ComponentList)
-                {
-                    if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
-                        results.Add(t);
-                }
+                if (c is T t && Findable(c, includeInactive))
+                    results.Add(t);
             }
         }
     }
 
     public GameObject? FindWithTag(string tag)
     {
-        for (int li = 0; li < 2; li++)
+        foreach (GameObject o in Live(includeInactive: false))
         {
-            List<GameObject> list = Loaded(li);
-            foreach (GameObject o in list)
-            {
-                if (o.Tag == tag && o.Alive && !o.IsDestroying && o.ActiveInHierarchy)
-                    return o;
-            }
+            if (o.Tag == tag)
+                return o;
         }
         return null;
     }
 
     public void FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
-        for (int li = 0; li < 2; li++)
+        foreach (GameObject o in Live(includeInactive: false))
         {
-            List<GameObject> list = Loaded(li);
-            foreach (GameObject o in list)
-            {
-                if (o.Tag == tag && o.Alive && !o.IsDestroying && o.ActiveInHierarchy)
-                    results.Add(o);
-            }
+            if (o.Tag == tag)
+                results.Add(o);
         }
     }
 
     public GameObject? Find(string name)
     {
-        for (int li = 0; li < 2; li++)
+        foreach (GameObject o in Live(includeInactive: false))
         {
-            List<GameObject> list = Loaded(li);
-            foreach (GameObject o in list)
-            {
-                if (o.Name == name && o.Alive && !o.IsDestroying && o.ActiveInHierarchy)
-                    return o;
-            }
+            if (o.Name == name)
+                return o;
         }
         return null;
+    }
+
+    /// <summary>The loaded objects that lookups can see: alive, not being destroyed, and (unless asked) active.</summary>
+    private struct LiveObjects(SceneDirector director, bool includeInactive)
+    {
+        private int list;
+        private int index = -1;
+        private GameObject? current;
+
+        public readonly GameObject Current => current!;
+
+        public readonly LiveObjects GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            for (; list < 2; list++, index = -1)
+            {
+                List<GameObject> objects = director.Loaded(list);
+                while (++index < objects.Count)
+                {
+                    GameObject o = objects[index];
+                    if (o.Alive && !o.IsDestroying && (includeInactive || o.ActiveInHierarchy))
+                    {
+                        current = o;
+                        return true;
+                    }
+                }
+            }
+            return false;
+        }
     }
 
     internal void ForEachObject(Action<GameObject> action)
