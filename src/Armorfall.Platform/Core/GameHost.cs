@@ -484,7 +484,6 @@ internal sealed class SlotList
     private readonly List<Component?> items = new();
     private readonly List<int> free = new();
     private int iterating;
-    private bool dirty;
 
     public int Count => items.Count;
 
@@ -510,15 +509,9 @@ internal sealed class SlotList
         items[slot] = null;
         free.Add(slot);
         slot = -1;
-        dirty = true;
     }
 
     public void BeginIteration() => iterating++;
 
-    public void EndIteration()
-    {
-        iterating--;
-        _ = dirty;
-        dirty = false;
-    }
+    public void EndIteration() => iterating--;
 }
