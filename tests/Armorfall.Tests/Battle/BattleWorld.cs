@@ -9,24 +9,16 @@ namespace Armorfall.Tests.Battle;
 /// A headless host with its own data folder and a loaded player record, for battle tests. Frames are 0.02 s, one
 /// physics step each, so runs are exact and repeatable.
 /// </summary>
-public class BattleWorld : IDisposable
+public class BattleWorld : TempGameFolder
 {
     public const float Frame = 0.02f;
 
-    private readonly bool echo = Log.EchoToConsole;
-
     public BattleWorld(int seed = 7)
+        : base("armorfall-battle-")
     {
-        Dir = Directory.CreateTempSubdirectory("armorfall-battle-").FullName;
-        DataFolder.Use(Dir);
-        GameConstants_Vantrel.ResetPathForTests();
-        GameDataHandler.Instance = null;
-        Log.EchoToConsole = false;
         ResetStatics();
         Host = NewHost(seed);
     }
-
-    public string Dir { get; }
 
     public HeadlessHost Host { get; private set; }
 
@@ -155,21 +147,10 @@ public class BattleWorld : IDisposable
         return controller;
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Host.Dispose();
         ResetStatics();
-        GameDataHandler.Instance = null;
-        Log.EchoToConsole = echo;
-        DataFolder.Reset();
-        GameConstants_Vantrel.ResetPathForTests();
-        try
-        {
-            Directory.Delete(Dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

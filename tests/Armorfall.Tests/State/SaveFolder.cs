@@ -6,24 +6,17 @@ namespace Armorfall.Tests.State;
 /// <summary>
 /// A test's own data folder, a headless host to run the handler in, and the log lines written meanwhile.
 /// </summary>
-public class SaveFolder : IDisposable
+public class SaveFolder : TempGameFolder
 {
-    private readonly bool echo = Log.EchoToConsole;
     private readonly Func<DateTime> clock = GameDataHandler.CurrentDateTime;
 
     public SaveFolder()
+        : base("armorfall-save-")
     {
-        Dir = Directory.CreateTempSubdirectory("armorfall-save-").FullName;
-        DataFolder.Use(Dir);
-        GameConstants_Vantrel.ResetPathForTests();
-        GameDataHandler.Instance = null;
         GameDataHandler.CurrentDateTime = () => Now;
-        Log.EchoToConsole = false;
         Log.LineWritten += OnLine;
         Host = new HeadlessHost(new GameHostOptions { Seed = 1 });
     }
-
-    public string Dir { get; }
 
     public string SavePath => Dir + "/GameData.dat";
 
@@ -67,22 +60,11 @@ public class SaveFolder : IDisposable
 
     private void OnLine(LogLevel level, string text) => Lines.Add((level, text));
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Host.Dispose();
         Log.LineWritten -= OnLine;
-        Log.EchoToConsole = echo;
         GameDataHandler.CurrentDateTime = clock;
-        GameDataHandler.Instance = null;
-        DataFolder.Reset();
-        GameConstants_Vantrel.ResetPathForTests();
-        try
-        {
-            Directory.Delete(Dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

@@ -1,0 +1,41 @@
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Tests;
+
+/// <summary>
+/// A test's own data folder: the game's files and save path point into it, no player record handler is left over
+/// from an earlier test and the log stays off the console. Disposing puts all of it back and deletes the folder.
+/// </summary>
+public abstract class TempGameFolder : IDisposable
+{
+    private readonly bool echo = Log.EchoToConsole;
+
+    protected TempGameFolder(string prefix)
+    {
+        Dir = Directory.CreateTempSubdirectory(prefix).FullName;
+        DataFolder.Use(Dir);
+        GameConstants_Vantrel.ResetPathForTests();
+        GameDataHandler.Instance = null;
+        Log.EchoToConsole = false;
+    }
+
+    public string Dir { get; }
+
+    /// <summary>Derived fixtures dispose their host first, then call this.</summary>
+    public virtual void Dispose()
+    {
+        GameDataHandler.Instance = null;
+        Log.EchoToConsole = echo;
+        DataFolder.Reset();
+        GameConstants_Vantrel.ResetPathForTests();
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}
