@@ -25,17 +25,9 @@ public static class BattleScenes
     /// <summary>The battle's objects, built in steps (map, tanks, the rest).</summary>
     public static IEnumerable<float> Build(Scene scene, string name)
     {
-        GameData? data = GameDataHandler.Instance?.GameData;
-        if (data == null)
-        {
-            // Opened before the player record was loaded (straight from the command line): let the data handler
-            // load it in the first frame, then open the battle again.
-            if (GameDataHandler.Instance == null)
-                new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
-            new GameObject("BattleBootstrap").AddComponent<ReopenWithRecord>().Scene = name;
-            yield return 1f;
-            yield break;
-        }
+        // GameBoot.Boot loads the record in its start-up frame, before any scene can open.
+        GameData data = GameDataHandler.Instance?.GameData
+            ?? throw new InvalidOperationException($"Battle scene '{name}' opened before the player record was loaded");
         ApplyLaunchChoice(data);
         MapLayout map = MapBuilder.Build(MapCatalog.ForScene(name));
         yield return 0.4f;
@@ -66,20 +58,6 @@ public static class BattleScenes
         }
         if (LaunchOptions.Level is { } l)
             data.currentLevel = l;
-    }
-
-    /// <summary>Opens the battle scene again once the player record is loaded.</summary>
-    private sealed class ReopenWithRecord : Component
-    {
-        public string Scene = "";
-
-        protected override void Update()
-        {
-            if (GameDataHandler.Instance?.GameData == null || !Enabled)
-                return;
-            Enabled = false;
-            SceneManager.LoadScene(Scene);
-        }
     }
 
     /// <summary>The objects of one battle scene, made in the order the battle manager needs them.</summary>
