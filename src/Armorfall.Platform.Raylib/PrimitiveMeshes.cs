@@ -18,15 +18,7 @@ internal static unsafe class PrimitiveMeshes
         int columns = slices + 1;
         int vertexCount = rows * columns;
         int triangleCount = (rows - 1) * slices * 2;
-        var mesh = new RlMesh
-        {
-            VertexCount = vertexCount,
-            TriangleCount = triangleCount,
-            Vertices = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            Normals = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            TexCoords = (float*)Rl.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
-            Indices = (ushort*)Rl.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))),
-        };
+        RlMesh mesh = Allocate(vertexCount, triangleCount);
         int v = 0;
         for (int row = 0; row < rows; row++)
         {
@@ -40,15 +32,7 @@ internal static unsafe class PrimitiveMeshes
             {
                 float theta = 2f * MathF.PI * col / slices;
                 float nx = r * MathF.Cos(theta), nz = r * MathF.Sin(theta);
-                mesh.Vertices[v * 3] = nx * radius;
-                mesh.Vertices[v * 3 + 1] = y * radius + centreY;
-                mesh.Vertices[v * 3 + 2] = nz * radius;
-                mesh.Normals[v * 3] = nx;
-                mesh.Normals[v * 3 + 1] = y;
-                mesh.Normals[v * 3 + 2] = nz;
-                mesh.TexCoords[v * 2] = (float)col / slices;
-                mesh.TexCoords[v * 2 + 1] = (float)row / (rows - 1);
-                v++;
+                Put(&mesh, ref v, nx * radius, y * radius + centreY, nz * radius, nx, y, nz, (float)col / slices, (float)row / (rows - 1));
             }
         }
         int k = 0;
@@ -56,17 +40,7 @@ internal static unsafe class PrimitiveMeshes
         {
             for (int col = 0; col < slices; col++)
             {
-                ushort a = (ushort)(row * columns + col);
-                ushort d = (ushort)(a + 1);
-                ushort b = (ushort)(a + columns);
-                ushort c = (ushort)(b + 1);
-                // Counter-clockwise seen from outside.
-                mesh.Indices[k++] = a;
-                mesh.Indices[k++] = c;
-                mesh.Indices[k++] = b;
-                mesh.Indices[k++] = a;
-                mesh.Indices[k++] = d;
-                mesh.Indices[k++] = c;
+                PutQuad(&mesh, ref k, row * columns + col, columns);
             }
         }
         Rl.UploadMesh(&mesh, false);
@@ -84,15 +58,7 @@ internal static unsafe class PrimitiveMeshes
         // Side: two rows; each cap: a centre and a ring.
         int vertexCount = 2 * columns + 2 * (1 + columns);
         int triangleCount = 2 * slices + 2 * slices;
-        var mesh = new RlMesh
-        {
-            VertexCount = vertexCount,
-            TriangleCount = triangleCount,
-            Vertices = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            Normals = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            TexCoords = (float*)Rl.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
-            Indices = (ushort*)Rl.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))),
-        };
+        RlMesh mesh = Allocate(vertexCount, triangleCount);
         int v = 0;
         for (int row = 0; row < 2; row++)
         {
@@ -105,31 +71,13 @@ internal static unsafe class PrimitiveMeshes
             }
         }
         int topCentre = v;
-        Put(&mesh, ref v, 0f, half, 0f, 0f, 1f, 0f, 0.5f, 0.5f);
-        for (int col = 0; col < columns; col++)
-        {
-            float theta = 2f * MathF.PI * col / slices;
-            float c = MathF.Cos(theta), s = MathF.Sin(theta);
-            Put(&mesh, ref v, c * radius, half, s * radius, 0f, 1f, 0f, 0.5f + c * 0.5f, 0.5f + s * 0.5f);
-        }
+        PutCap(&mesh, ref v, slices, radius, half, 1f);
         int bottomCentre = v;
-        Put(&mesh, ref v, 0f, -half, 0f, 0f, -1f, 0f, 0.5f, 0.5f);
-        for (int col = 0; col < columns; col++)
-        {
-            float theta = 2f * MathF.PI * col / slices;
-            float c = MathF.Cos(theta), s = MathF.Sin(theta);
-            Put(&mesh, ref v, c * radius, -half, s * radius, 0f, -1f, 0f, 0.5f + c * 0.5f, 0.5f + s * 0.5f);
-        }
+        PutCap(&mesh, ref v, slices, radius, -half, -1f);
         int k = 0;
         for (int col = 0; col < slices; col++)
         {
-            ushort a = (ushort)col, d = (ushort)(col + 1), b = (ushort)(col + columns), c = (ushort)(col + columns + 1);
-            mesh.Indices[k++] = a;
-            mesh.Indices[k++] = c;
-            mesh.Indices[k++] = b;
-            mesh.Indices[k++] = a;
-            mesh.Indices[k++] = d;
-            mesh.Indices[k++] = c;
+            PutQuad(&mesh, ref k, col, columns);
         }
         for (int col = 0; col < slices; col++)
         {
@@ -143,6 +91,42 @@ internal static unsafe class PrimitiveMeshes
         }
         Rl.UploadMesh(&mesh, false);
         return mesh;
+    }
+
+    private static RlMesh Allocate(int vertexCount, int triangleCount) => new()
+    {
+        VertexCount = vertexCount,
+        TriangleCount = triangleCount,
+        Vertices = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+        Normals = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+        TexCoords = (float*)Rl.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
+        Indices = (ushort*)Rl.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))),
+    };
+
+    /// <summary>A flat disc at height <paramref name="y"/>: its centre, then a ring, all facing <paramref name="ny"/>.</summary>
+    private static void PutCap(RlMesh* mesh, ref int v, int slices, float radius, float y, float ny)
+    {
+        Put(mesh, ref v, 0f, y, 0f, 0f, ny, 0f, 0.5f, 0.5f);
+        for (int col = 0; col <= slices; col++)
+        {
+            float theta = 2f * MathF.PI * col / slices;
+            float c = MathF.Cos(theta), s = MathF.Sin(theta);
+            Put(mesh, ref v, c * radius, y, s * radius, 0f, ny, 0f, 0.5f + c * 0.5f, 0.5f + s * 0.5f);
+        }
+    }
+
+    /// <summary>Two triangles between vertex <paramref name="a"/>, its right neighbour and the two below (a row is <paramref name="columns"/> long), counter-clockwise seen from outside.</summary>
+    private static void PutQuad(RlMesh* mesh, ref int k, int a, int columns)
+    {
+        ushort d = (ushort)(a + 1);
+        ushort b = (ushort)(a + columns);
+        ushort c = (ushort)(b + 1);
+        mesh->Indices[k++] = (ushort)a;
+        mesh->Indices[k++] = c;
+        mesh->Indices[k++] = b;
+        mesh->Indices[k++] = (ushort)a;
+        mesh->Indices[k++] = d;
+        mesh->Indices[k++] = c;
     }
 
     private static void Put(RlMesh* mesh, ref int v, float x, float y, float z, float nx, float ny, float nz, float u, float t)
