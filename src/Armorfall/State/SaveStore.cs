@@ -34,17 +34,26 @@ public static class SaveStore
 
     /// <summary>
     /// The stored record, or null when there is none to be had. An unreadable file is moved aside (never lost),
-    /// and the backup stands in for it when it reads.
+    /// and the backup stands in for an unreadable or missing file when it reads.
     /// </summary>
     public static GameData? Load(string path)
     {
         ReadStatus status = TryReadFile(path, out GameData? data);
-        if (status != ReadStatus.Unreadable)
+        string backup = BackupPathOf(path);
+        if (status == ReadStatus.Missing)
+        {
+            // A save that failed after an unreadable file was moved aside leaves only the backup; starting afresh
+            // would have the next save copy the new record over it.
+            if (TryReadFile(backup, out data) != ReadStatus.Loaded)
+                return null;
+            Log.Error($"Save file {path} is missing; loaded the backup save file {backup} instead.");
+            return data;
+        }
+        if (status == ReadStatus.Loaded)
             return data;
 
         Log.Error($"Save file {path} cannot be read.");
         KeepUnreadable(path);
-        string backup = BackupPathOf(path);
         switch (TryReadFile(backup, out data))
         {
             case ReadStatus.Loaded:

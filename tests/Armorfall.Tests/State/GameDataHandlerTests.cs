@@ -170,6 +170,29 @@ public sealed class GameDataHandlerTests : SaveFolder
     }
 
     [Fact]
+    public void A_missing_file_beside_a_good_backup_gives_way_to_the_backup_and_the_backup_survives()
+    {
+        StartHandler();
+        Modules.TotalCash = 999;
+        Host.SetPaused(true);
+        Modules.TotalCash = 1234;
+        Host.SetPaused(false);
+        Host.SetPaused(true); // the 999 file is now the backup
+        // What a save that fails after moving an unreadable file aside leaves behind.
+        File.Delete(SavePath);
+
+        Restart();
+        Assert.Equal(999, StartHandler().GameData!.Cash);
+        Modules.TotalCash = 3000;
+        Host.SetPaused(true);
+
+        Assert.Contains(Errors, e => e.Contains("missing") && e.Contains(BackupPath));
+        Assert.Equal(3000, ReadSaved().Cash);
+        Assert.Equal(SaveStore.ReadStatus.Loaded, SaveStore.TryReadFile(BackupPath, out GameData? b));
+        Assert.Equal(999, b!.Cash);
+    }
+
+    [Fact]
     public void When_neither_file_reads_a_new_record_is_made_and_both_are_kept()
     {
         File.WriteAllText(SavePath, "not a save file");
