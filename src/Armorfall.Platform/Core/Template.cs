@@ -18,30 +18,24 @@ public sealed class Template
 
     public string Name { get; }
 
-    public GameObject Instantiate(Transform? parent = null)
-    {
-        GameHost host = Engine.Host;
-        using (host.BeginBatch())
-        {
-            var root = new GameObject(Name);
-            if (parent != null)
-                root.Transform.SetParent(parent, worldPositionStays: false);
-            build(root);
-            return root;
-        }
-    }
+    public GameObject Instantiate(Transform? parent = null) => Build(parent, null);
 
-    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) => Build(parent, (position, rotation));
+
+    // The pose is set inside the batch, so the tree wakes already in place.
+    private GameObject Build(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
-        GameHost host = Engine.Host;
-        using (host.BeginBatch())
+        using (Engine.Host.BeginBatch())
         {
             var root = new GameObject(Name);
             if (parent != null)
                 root.Transform.SetParent(parent, worldPositionStays: false);
             build(root);
-            root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
+            if (pose is { } p)
+            {
+                root.Transform.Position = p.Position;
+                root.Transform.Rotation = p.Rotation;
+            }
             return root;
         }
     }
