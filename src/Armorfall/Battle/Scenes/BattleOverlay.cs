@@ -17,7 +17,7 @@ public sealed class BattleOverlay : Component
     private static readonly Color[] BlipColors = [new(255, 70, 60), new(90, 170, 255), new(255, 220, 90)];
     private static readonly string[] Numbers = MakeNumbers(400);
 
-    private readonly List<Image> blips = new();
+    private readonly List<(Image Picture, UIRect Rect)> blips = new();
     private readonly List<(VirtualStick Stick, UIRect Knob)> knobs = new();
     private readonly List<(VirtualButton Button, Image Picture)> buttons = new();
     private AimingCross? cross;
@@ -177,17 +177,20 @@ public sealed class BattleOverlay : Component
             return;
         ReadOnlySpan<RadarBlip> marks = radar!.Blips;
         while (blips.Count < marks.Length)
-            blips.Add(Picture(radarRoot.Transform, "Blip", Image.Circle, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8f, 8f)));
+        {
+            Image blip = Picture(radarRoot.Transform, "Blip", Image.Circle, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8f, 8f));
+            blips.Add((blip, blip.GetComponent<UIRect>()!));
+        }
         float half = RadarSize * 0.5f - 6f;
         for (int i = 0; i < blips.Count; i++)
         {
-            Image b = blips[i];
+            (Image b, UIRect rect) = blips[i];
             bool used = i < marks.Length;
             if (b.GameObject.ActiveSelf != used)
                 b.GameObject.SetActive(used);
             if (!used)
                 continue;
-            b.GetComponent<UIRect>()!.AnchoredPosition = marks[i].Position * half;
+            rect.AnchoredPosition = marks[i].Position * half;
             b.Color = BlipColors[Math.Min(marks[i].TagIndex, BlipColors.Length - 1)];
         }
     }
