@@ -14,6 +14,8 @@ public sealed class BattleOverlay : Component
     private const float RadarSize = 190f;
     private static readonly Color CrossColor = new(120, 255, 140);
     private static readonly Color CrossOnEnemy = new(255, 70, 60);
+    private static readonly Color ButtonUp = new(160, 40, 30, 150);
+    private static readonly Color ButtonHeld = new(230, 90, 60, 210);
     private static readonly Color[] BlipColors = [new(255, 70, 60), new(90, 170, 255), new(255, 220, 90)];
     private static readonly string[] Numbers = MakeNumbers(400);
 
@@ -129,7 +131,7 @@ public sealed class BattleOverlay : Component
         {
             float d = b.Radius * 2f * Canvas.ReferenceResolution.Y;
             var anchor = new Vector2(b.Centre.X, 1f - b.Centre.Y);
-            Image picture = Picture(mobile.Transform, b.Name, Image.Circle, new Color(160, 40, 30, 150), anchor, Vector2.Zero, new Vector2(d, d));
+            Image picture = Picture(mobile.Transform, b.Name, Image.Circle, ButtonUp, anchor, Vector2.Zero, new Vector2(d, d));
             Label caption = Text(mobile.Transform, b.Name + "Text", anchor, Vector2.Zero, new Vector2(d, d * 0.5f), d * 0.22f, TextAlign.Middle);
             caption.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
             caption.Text = b.Name switch { "Fire3" => "FIRE", "Fire2" => "VIEW", _ => "GUN" };
@@ -145,7 +147,7 @@ public sealed class BattleOverlay : Component
         foreach (var (stick, knob) in knobs)
             knob.AnchoredPosition = stick.Value * (stick.Radius * Canvas.ReferenceResolution.Y);
         foreach (var (button, picture) in buttons)
-            picture.Color = button.Held ? new Color(230, 90, 60, 210) : new Color(160, 40, 30, 150);
+            picture.Color = button.Held ? ButtonHeld : ButtonUp;
     }
 
     private void ShowCross()
