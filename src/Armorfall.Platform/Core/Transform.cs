@@ -179,7 +179,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
-        Touch();
+        // The pose under the new parent is new: colliders below rebuild their solids.
         Touch();
         GameObject.OnParentChanged(wasActive);
         if (worldPositionStays)

@@ -141,6 +141,21 @@ public sealed class RaycastTests : IDisposable
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Queries_find_a_collider_where_re_parenting_put_it(bool worldPositionStays)
+    {
+        BoxCollider box = Box("b", Vector3.Zero, Vector3.One);
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
+        box.Transform.SetParent(parent.Transform, worldPositionStays);
+        Vector3 now = worldPositionStays ? Vector3.Zero : new Vector3(10, 0, 0);
+        Assert.True(Physics.Raycast(now + new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Same(box, hit.Collider);
+    }
+
     [Fact]
     public void Hit_on_a_body_part_names_the_part_and_the_body()
     {
