@@ -182,7 +182,6 @@ public sealed class SceneDirector
     {
         if (root.Scene == persistent)
             return;
-        root.Scene.Remove(root);
         MoveTree(root);
     }
 
