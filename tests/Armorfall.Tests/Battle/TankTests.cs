@@ -69,6 +69,35 @@ public sealed class TankTests : BattleWorld
         Assert.Equal(10.5f, tank.Transform.Position.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0, 3, 0)]
+    [InlineData(-1, 0, 0)]
+    [InlineData(0, 0, 99)]
+    public void Upgrade_levels_out_of_range_in_the_save_leave_the_tank_with_its_scene_values(int turret, int engine, int chassis)
+    {
+        var lines = new List<string>();
+        void OnLine(LogLevel level, string text) => lines.Add(text);
+        Log.LineWritten += OnLine;
+        try
+        {
+            Record.inGameSelectedTank = 2;
+            Record.tankUpgrades[2] = new TankUpgrade { turretLevel = turret, engineLevel = engine, chassisLevel = chassis };
+            TankData data = Strengths([0f, 0.5f, 1f], [150f, 180.9f, 210f], [20f, 25f, 31f]);
+            Tank tank = HandTank(data: data);
+            Tank bot = HandTank("Bot", TankType.Enemy, Tags.Enemy, data: data);
+            Frames(1);
+
+            Assert.Equal(bot.TankSpeed, tank.TankSpeed);
+            Assert.Equal(bot.HP, tank.HP);
+            Assert.Equal(bot.TurretSpeed, tank.TurretSpeed);
+            Assert.Contains(lines, l => l.Contains("out of range"));
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+    }
+
     [Fact]
     public void A_tipped_tank_is_set_upright_facing_forward_and_does_not_move_in_that_frame()
     {

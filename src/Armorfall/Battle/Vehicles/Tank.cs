@@ -91,11 +91,20 @@ public class Tank : DamageManager
             return;
         }
         TankUpgrade u = data.tankUpgrades[t];
+        // Levels come from the save file; one that is out of range must not stop the battle from starting.
+        if (!Indexes(tankData.turretStrength, u.turretLevel) || !Indexes(tankData.engineStrength, u.engineLevel)
+            || !Indexes(tankData.chassisStrength, u.chassisLevel))
+        {
+            Log.Error($"Upgrade levels {u.turretLevel}/{u.engineLevel}/{u.chassisLevel} of tank {t} are out of range; the tank keeps its scene values");
+            return;
+        }
         TurretSpeed = tankData.turretStrength[u.turretLevel];
         TankSpeed = tankData.engineStrength[u.engineLevel] + 9.5f;
         HP = (int)tankData.chassisStrength[u.chassisLevel];
         Log.Error("TankSpeed is : " + TankSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    private static bool Indexes(IReadOnlyList<float> list, int level) => level >= 0 && level < list.Count;
 
     /// <summary>Puts a tank that tipped over past <see cref="FlipRatio"/> back upright.</summary>
     protected override void Update() => CheckUpright();
