@@ -148,7 +148,7 @@ public sealed class RaylibAudio : IAudioBackend
             if (!Rl.IsSoundValid(sound))
             {
                 unplayable.Add(path);
-                Log.Error($"RlSound '{clip.Name}' cannot be played ({path})");
+                Log.Error($"Sound '{clip.Name}' cannot be played ({path})");
                 return false;
             }
             sounds[path] = sound;

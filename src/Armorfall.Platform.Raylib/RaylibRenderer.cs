@@ -113,7 +113,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static string ReadShader(string name)
     {
         using Stream s = typeof(RaylibRenderer).Assembly.GetManifestResourceStream($"Armorfall.Shaders.{name}")
-            ?? throw new InvalidOperationException($"RlShader {name} is not embedded");
+            ?? throw new InvalidOperationException($"Shader {name} is not embedded");
         using var reader = new StreamReader(s);
         return reader.ReadToEnd();
     }
