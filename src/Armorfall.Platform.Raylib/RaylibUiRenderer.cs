@@ -47,6 +47,8 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         {
             // The game goes on with Raylib's built-in font.
             Log.Error($"Interface font could not be loaded ({e.Message}); using the built-in font");
+            // The regular face may be loaded (its atlas on the worker) when the bold one fails.
+            regular?.Dispose();
             regular = bold = null;
         }
         sdfShader = UiSdfShader.Load();
