@@ -64,7 +64,7 @@ public static class TitleScene
     }
 
     /// <summary>The scenes "Play" opens, in order of preference: the menu once it exists, else the first battle.</summary>
-    public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", "GameMainForest", "GameMainCity", "Military Base Environment"];
+    public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", .. Battle.BattleScenes.Names];
 
     /// <summary>Opens the first registered scene of <see cref="PlayTargets"/>; with none, says so in the log.</summary>
     public static void Play()
