@@ -40,7 +40,7 @@ public sealed class SceneDirector
 
     public void Register(string name, SceneBuilder build)
     {
-        int i = registry.FindIndex(r => r.Name == name);
+        int i = BuildIndexOf(name);
         if (i >= 0)
             registry[i] = (name, build);
         else
@@ -54,7 +54,7 @@ public sealed class SceneDirector
         return [1f];
     });
 
-    public bool IsRegistered(string name) => registry.Exists(r => r.Name == name);
+    public bool IsRegistered(string name) => BuildIndexOf(name) >= 0;
 
     public int BuildIndexOf(string name) => registry.FindIndex(r => r.Name == name);
 
@@ -95,7 +95,7 @@ public sealed class SceneDirector
 
     private (int Index, SceneBuilder Build) Lookup(string name)
     {
-        int i = registry.FindIndex(r => r.Name == name);
+        int i = BuildIndexOf(name);
         if (i < 0)
             throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
         return (i, registry[i].Build);
