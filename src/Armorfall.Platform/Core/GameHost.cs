@@ -347,11 +347,10 @@ public class GameHost : IDisposable
     }
 
     /// <summary>Keeps a batch off the stack (an asynchronous scene load builds between frames).</summary>
-    internal IDisposable DetachBatch(IDisposable batch)
+    internal void DetachBatch(IDisposable batch)
     {
         if (batches.Count > 0 && batches.Peek() == batch)
             batches.Pop();
-        return batch;
     }
 
     internal void AttachBatch(IDisposable batch) => batches.Push((Batch)batch);
