@@ -130,12 +130,22 @@ public sealed class SceneDirector
     {
         Scene old = active;
         old.IsLoaded = false;
-        for (int i = old.Objects.Count - 1; i >= 0; i--)
+        List<GameObject> objects = old.Objects;
+        // Destroy callbacks may make objects in the scene that is going; those go too, in another pass.
+        bool destroyed = true;
+        while (destroyed)
         {
-            if (i < old.Objects.Count && old.Objects[i].Transform.Parent == null)
-                host.DestroyNow(old.Objects[i]);
+            destroyed = false;
+            for (int i = objects.Count - 1; i >= 0; i--)
+            {
+                if (i < objects.Count && objects[i].Transform.Parent == null)
+                {
+                    host.DestroyNow(objects[i]);
+                    destroyed = true;
+                }
+            }
         }
-        old.Objects.Clear();
+        objects.Clear();
         host.Physics?.OnSceneUnloaded();
     }
 

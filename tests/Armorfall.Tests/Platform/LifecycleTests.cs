@@ -205,6 +205,30 @@ public sealed class LifecycleTests : IDisposable
         }
     }
 
+    /// <summary>Leaves something behind when it goes, as a wreck leaves smoke.</summary>
+    private sealed class LeavesObject : Component
+    {
+        public Recorder? Left;
+
+        protected override void OnDestroy() => Left = new GameObject("left behind").AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_unloads_go_with_it()
+    {
+        host.Scenes.Register("one", s => new GameObject("leaver").AddComponent<LeavesObject>());
+        host.Scenes.Register("two", s => new GameObject("in two"));
+        host.Scenes.LoadScene("one");
+        var leaver = GameObject.FindObjectOfType<LeavesObject>()!;
+        host.Scenes.LoadScene("two");
+        host.Frames(2);
+        Recorder left = leaver.Left!;
+        Assert.False(left.GameObject.Alive);
+        Assert.DoesNotContain("Update", left.Calls);
+        Assert.Equal("OnDestroy", left.Calls[^1]);
+        Assert.Null(GameObject.Find("left behind"));
+    }
+
     [Fact]
     public void Pause_and_quit_reach_every_component()
     {
