@@ -313,8 +313,11 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
             DrawWithDefaultFont(cmd, layout, px);
             return;
         }
-        ref Font reg = ref regular.For(px, out bool sdfRegular);
-        ref Font bol = ref bold!.For(px, out _);
+        // The two faces' distance fields are made apart: until both are there, big text draws from bitmaps, so bold
+        // and regular glyphs never need different shaders.
+        bool sdfBoth = UiFontFace.IsLarge(px) && regular.HasDistanceField && bold!.HasDistanceField;
+        ref Font reg = ref regular.For(px, sdfBoth, out bool sdfRegular);
+        ref Font bol = ref bold!.For(px, sdfBoth, out _);
         if (sdfRegular)
             Rl.BeginShaderMode(sdfShader);
         UiColor shadow = label.ShadowColor;

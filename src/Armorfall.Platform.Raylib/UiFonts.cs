@@ -40,8 +40,25 @@ internal sealed unsafe class UiFontFace : IDisposable
 
     public FontMetrics Metrics { get; }
 
-    /// <summary>The atlas to draw <paramref name="pixelSize"/>-pixel text with.</summary>
-    public ref Font For(float pixelSize, out bool distanceField)
+    /// <summary>Text this big is past the bitmap sizes (drawn from the distance field once it is there).</summary>
+    public static bool IsLarge(float pixelSize) => Ladder[^1] < pixelSize * 0.985f;
+
+    /// <summary>True once the distance-field atlas is made and uploaded.</summary>
+    public bool HasDistanceField
+    {
+        get
+        {
+            if (!sdfLoaded && sdfWork is { IsCompleted: true })
+                FinishSdf();
+            return sdfLoaded;
+        }
+    }
+
+    /// <summary>
+    /// The atlas to draw <paramref name="pixelSize"/>-pixel text with; big text uses the distance field only when
+    /// <paramref name="allowDistanceField"/> (text mixing two faces draws all of it with one shader).
+    /// </summary>
+    public ref Font For(float pixelSize, bool allowDistanceField, out bool distanceField)
     {
         distanceField = false;
         for (int i = 0; i < Ladder.Length; i++)
@@ -50,9 +67,7 @@ internal sealed unsafe class UiFontFace : IDisposable
             if (Ladder[i] >= pixelSize * 0.985f)
                 return ref Bitmap(i);
         }
-        if (!sdfLoaded && sdfWork is { IsCompleted: true })
-            FinishSdf();
-        if (!sdfLoaded)
+        if (!allowDistanceField || !HasDistanceField)
             return ref Bitmap(Ladder.Length - 1);
         distanceField = true;
         return ref sdf;
