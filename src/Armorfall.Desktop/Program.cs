@@ -41,7 +41,10 @@ var window = new RaylibHost(new WindowOptions
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,
     CreateUi = () => new RaylibUiRenderer(),
-    HostOptions = options.Seed is { } seed ? new GameHostOptions { Seed = seed } : new GameHostOptions(),
+    // A faulty component is logged and the game goes on, so the player can still play and save.
+    HostOptions = options.Seed is { } seed
+        ? new GameHostOptions { Seed = seed, ContainComponentErrors = true }
+        : new GameHostOptions { ContainComponentErrors = true },
 });
 int code;
 try

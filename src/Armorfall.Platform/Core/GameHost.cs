@@ -29,6 +29,12 @@ public sealed record GameHostOptions
     public int MaxFixedStepsPerFrame { get; init; } = 5;
 
     public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>
+    /// A component that throws in a per-frame call is logged and the frame goes on (the player's game keeps
+    /// running and can still save). Off by default, so tests see the error.
+    /// </summary>
+    public bool ContainComponentErrors { get; init; }
 }
 
 /// <summary>
@@ -54,8 +60,8 @@ public class GameHost : IDisposable
     {
         Options = options ?? new GameHostOptions();
         Clock = new GameClock { FixedDeltaTime = Options.FixedDeltaTime };
-        Invokes = new InvokeQueue(Clock);
-        Routines = new RoutineRunner(Clock);
+        Invokes = new InvokeQueue(Clock) { ContainErrors = Options.ContainComponentErrors };
+        Routines = new RoutineRunner(Clock) { ContainErrors = Options.ContainComponentErrors };
         Random = new GameRandom(Options.Seed);
         Engine.SetCurrent(this);
         Scenes = new SceneDirector(this);
@@ -225,29 +231,42 @@ public class GameHost : IDisposable
 
     private enum ComponentPhase { Update, Late, Fixed }
 
-    private static void RunPhase(SlotList list, ComponentPhase phase)
+    private void RunPhase(SlotList list, ComponentPhase phase)
     {
         list.BeginIteration();
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        try
         {
-            Component? c = list[i];
-            if (c == null || !c.live)
-                continue;
-            switch (phase)
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
             {
-                case ComponentPhase.Update:
-                    c.Update();
-                    break;
-                case ComponentPhase.Late:
-                    c.LateUpdate();
-                    break;
-                default:
-                    c.FixedUpdate();
-                    break;
+                Component? c = list[i];
+                if (c == null || !c.live)
+                    continue;
+                try
+                {
+                    switch (phase)
+                    {
+                        case ComponentPhase.Update:
+                            c.Update();
+                            break;
+                        case ComponentPhase.Late:
+                            c.LateUpdate();
+                            break;
+                        default:
+                            c.FixedUpdate();
+                            break;
+                    }
+                }
+                catch (Exception e) when (Options.ContainComponentErrors)
+                {
+                    Log.Error($"{c} {phase}: {e}");
+                }
             }
         }
-        list.EndIteration();
+        finally
+        {
+            list.EndIteration();
+        }
     }
 
     private void FlushStarts()
@@ -262,7 +281,14 @@ public class GameHost : IDisposable
                 if (c.startCalled || !c.live)
                     continue;
                 c.startCalled = true;
-                c.Start();
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception e) when (Options.ContainComponentErrors)
+                {
+                    Log.Error($"{c} Start: {e}");
+                }
             }
         }
         startBatch.Clear();

@@ -64,6 +64,8 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(GameClock clock) => this.clock = clock;
 
+    internal bool ContainErrors;
+
     public int Count => routines.Count;
 
     internal Routine Start(Component owner, IEnumerator body)
@@ -116,7 +118,15 @@ public sealed class RoutineRunner
             {
                 continue;
             }
-            Advance(r);
+            try
+            {
+                Advance(r);
+            }
+            catch (Exception e) when (ContainErrors)
+            {
+                r.Running = false;
+                Log.Error($"{r.Owner} routine: {e}");
+            }
         }
         routines.RemoveAll(static r => !r.Running);
     }
@@ -174,6 +184,8 @@ public sealed class InvokeQueue
     private readonly GameClock clock;
 
     internal InvokeQueue(GameClock clock) => this.clock = clock;
+
+    internal bool ContainErrors;
 
     internal void Schedule(Component owner, string name, Action action, float delay, bool realTime)
         => entries.Add(new Entry
@@ -245,7 +257,14 @@ public sealed class InvokeQueue
             e.Cancelled = true;
             entries[i] = e;
             any = true;
-            e.Action();
+            try
+            {
+                e.Action();
+            }
+            catch (Exception ex) when (ContainErrors)
+            {
+                Log.Error($"{e.Owner} delayed call '{e.Name}': {ex}");
+            }
         }
         if (any)
             entries.RemoveAll(static e => e.Cancelled);

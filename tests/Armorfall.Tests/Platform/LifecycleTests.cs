@@ -251,4 +251,45 @@ public sealed class LifecycleTests : IDisposable
         host.Step(10f);
         Assert.Equal(5, rec.Calls.Count(c => c == "FixedUpdate"));
     }
+    private sealed class Faulty : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("broken part");
+    }
+
+    [Fact]
+    public void A_throwing_component_is_logged_and_the_frame_goes_on_when_errors_are_contained()
+    {
+        host.Dispose();
+        using var contained = new HeadlessHost(new GameHostOptions { Seed = 1, ContainComponentErrors = true });
+        var errors = new List<string>();
+        void OnLine(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error)
+                errors.Add(text);
+        }
+        Log.LineWritten += OnLine;
+        try
+        {
+            new GameObject("faulty").AddComponent<Faulty>();
+            var rec = new GameObject("after").AddComponent<Recorder>();
+            var t = new GameObject("t").AddComponent<Timed>();
+            int fired = 0;
+            t.Invoke("Throw", () => throw new InvalidOperationException("broken call"), 0f);
+            t.Invoke("Later", () => fired++, 0.05f);
+            contained.Frames(5);
+            Assert.Equal(5, rec.Calls.Count(c => c == "Update"));
+            Assert.Equal(1, fired);
+            Assert.Contains(errors, e => e.Contains("broken part"));
+            Assert.Contains(errors, e => e.Contains("broken call"));
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+
+        // Without containment the error reaches the caller, so tests see it.
+        using var strict = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        new GameObject("faulty").AddComponent<Faulty>();
+        Assert.Throws<InvalidOperationException>(() => strict.Frames(1));
+    }
 }
