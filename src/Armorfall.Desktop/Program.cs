@@ -1,6 +1,7 @@
 using Armorfall;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.State;
 
 // The desktop entry point: read the flags, pick the data folder and log, and run the game in a window.
 if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
@@ -54,6 +55,9 @@ try
 catch (Exception e)
 {
     Log.Error($"The game stopped on an error: {e}");
+    // Keep what the player did since the last save point.
+    if (GameDataHandler.Instance is { GameData: { } record } handler)
+        handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
     code = 1;
 }
 Log.Info($"Armorfall closed (exit code {code})");
