@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Armorfall.Menus;
+using Armorfall;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
 using Raylib_cs;

@@ -1,6 +1,4 @@
-using Armorfall.Battle;
 using Armorfall.Platform;
-using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
 

@@ -1,6 +1,5 @@
 #pragma warning disable SYSLIB0011
 using System.Runtime.Serialization.Formatters.Binary;
-using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 
 namespace Armorfall.Benchmarks;

@@ -1,7 +1,6 @@
 using Armorfall;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
-using Armorfall.State;
 
 // The desktop entry point: read the flags, pick the data folder and log, and run the game in a window.
 if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
@@ -41,7 +40,7 @@ var window = new RaylibHost(new WindowOptions
     ScreenshotPath = options.Screenshot,
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,
-    CreateUi = () => new RaylibUiRenderer(),
+    CreateUi = () => new RaylibUIRenderer(),
     // A faulty component is logged and the game goes on, so the player can still play and save.
     HostOptions = options.Seed is { } seed
         ? new GameHostOptions { Seed = seed, ContainComponentErrors = true }

@@ -52,7 +52,7 @@ public sealed class RaylibHost
             ToggleFullscreen();
 
         RaylibRenderer? renderer = null;
-        IUiRenderer? ui = null;
+        IUIRenderer? ui = null;
         IAudioBackend? audio = null;
         GameHost? host = null;
         try
@@ -79,7 +79,7 @@ public sealed class RaylibHost
         }
     }
 
-    private void Loop(GameHost host, RaylibRenderer renderer, IUiRenderer? ui)
+    private void Loop(GameHost host, RaylibRenderer renderer, IUIRenderer? ui)
     {
         double sceneStart = wallClock.Elapsed.TotalSeconds;
         long last = Stopwatch.GetTimestamp();

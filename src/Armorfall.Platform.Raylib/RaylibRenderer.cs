@@ -176,7 +176,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawFrom(main, world, withSky: true);
         foreach (Camera overlay in main.OverlayCameras)
         {
-            if (overlay == main || overlay.UiOnly || !overlay.IsActiveAndEnabled)
+            if (overlay == main || overlay.UIOnly || !overlay.IsActiveAndEnabled)
                 continue;
             Rlgl.DrawRenderBatchActive();
             GlDepth.Clear();

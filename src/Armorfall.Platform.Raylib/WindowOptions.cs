@@ -28,7 +28,7 @@ public sealed record WindowOptions
     public int? BenchFrames { get; init; }
 
     /// <summary>Makes the interface renderer once the window is open.</summary>
-    public Func<IUiRenderer>? CreateUi { get; init; }
+    public Func<IUIRenderer>? CreateUi { get; init; }
 
     public GameHostOptions HostOptions { get; init; } = new();
 

@@ -1,7 +1,4 @@
-using Armorfall.Battle;
-using Armorfall.Menus;
 using Armorfall.Platform;
-using Armorfall.State;
 
 namespace Armorfall;
 
@@ -15,9 +12,9 @@ public static class GameBoot
     public static void RegisterScenes(GameHost host)
     {
         host.Scenes.Register(TitleScene.Name, TitleScene.Build);
-        Battle.BattleScenes.Register(host);
+        BattleScenes.Register(host);
         // Developer viewer of tanks, props and maps.
-        Battle.Building.ContentPreview.Register(host);
+        ContentPreview.Register(host);
         // The menu scene registers here when it arrives.
     }
 

@@ -57,7 +57,7 @@ public sealed class Camera : Component
     public List<Camera> OverlayCameras { get; } = new();
 
     /// <summary>Draws the interface only (no 3D world).</summary>
-    public bool UiOnly { get; set; }
+    public bool UIOnly { get; set; }
 
     /// <summary>The enabled camera with the highest depth, or null.</summary>
     public static Camera? Main => Engine.HasHost ? RenderWorld.Of(Engine.Host).MainCamera : null;
@@ -103,7 +103,7 @@ public sealed class RenderWorld
             Camera? best = null;
             foreach (Camera c in Cameras)
             {
-                if (!c.UiOnly && (best == null || c.Depth > best.Depth))
+                if (!c.UIOnly && (best == null || c.Depth > best.Depth))
                     best = c;
             }
             return best;

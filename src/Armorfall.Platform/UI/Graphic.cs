@@ -69,7 +69,7 @@ public sealed class Image : Graphic
     /// <summary>Sizes the rectangle to the picture's pixel size, when the picture is known.</summary>
     public bool SetNativeSize()
     {
-        if (!UiSprites.TryGetSize(Sprite, out Vector2 size))
+        if (!UISprites.TryGetSize(Sprite, out Vector2 size))
             return false;
         UIRect? rect = GetComponent<UIRect>();
         if (rect == null)

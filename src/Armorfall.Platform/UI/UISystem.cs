@@ -21,7 +21,7 @@ public sealed class UISystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Selectable> selectables = new();
     private readonly List<Canvas> roots = new();
-    private readonly List<UiDrawCommand> draw = new();
+    private readonly List<UIDrawCommand> draw = new();
     private readonly List<(Graphic Graphic, RectF Clip, bool Clipped)> raycastTargets = new();
     private readonly List<Selectable> visible = new();
     private ITextMeasurer? measurer;
@@ -77,7 +77,7 @@ public sealed class UISystem
     public int SelectableCount => selectables.Count;
 
     /// <summary>The draw list of the last layout.</summary>
-    public IReadOnlyList<UiDrawCommand> DrawList => draw;
+    public IReadOnlyList<UIDrawCommand> DrawList => draw;
 
     internal void Register(Canvas c)
     {
@@ -115,7 +115,7 @@ public sealed class UISystem
     }
 
     /// <summary>Lays out every active canvas for a window of <paramref name="screenSize"/> and returns what to draw.</summary>
-    public IReadOnlyList<UiDrawCommand> BuildDrawList(Vector2 screenSize)
+    public IReadOnlyList<UIDrawCommand> BuildDrawList(Vector2 screenSize)
     {
         Layout(screenSize);
         return draw;
@@ -158,9 +158,9 @@ public sealed class UISystem
             if (focusSeen && NavigationActive)
             {
                 const float pad = 3f;
-                draw.Add(new UiDrawCommand
+                draw.Add(new UIDrawCommand
                 {
-                    Kind = UiDrawKind.Outline,
+                    Kind = UIDrawKind.Outline,
                     Rect = new RectF(focusRect.X - pad, focusRect.Y - pad, focusRect.Width + 2 * pad, focusRect.Height + 2 * pad),
                     Color = FocusOutlineColor,
                     Alpha = 1f,
@@ -261,7 +261,7 @@ public sealed class UISystem
             Emit(g, node, alpha, m);
             for (int k = before; k < draw.Count; k++)
             {
-                UiDrawCommand cmd = draw[k];
+                UIDrawCommand cmd = draw[k];
                 cmd.HasClip = clipped;
                 cmd.Clip = clip;
                 draw[k] = cmd;
@@ -286,9 +286,9 @@ public sealed class UISystem
         {
             if (c.A == 0 || node.ScreenRect.IsEmpty)
                 return;
-            draw.Add(new UiDrawCommand
+            draw.Add(new UIDrawCommand
             {
-                Kind = UiDrawKind.Image,
+                Kind = UIDrawKind.Image,
                 Rect = node.ScreenRect,
                 Color = c,
                 Alpha = a,
@@ -305,9 +305,9 @@ public sealed class UISystem
             Vector2 px = node.PixelScale;
             if (layout.GlyphCount > 0 && groupAlpha > 0f && px.Y > 0f)
             {
-                draw.Add(new UiDrawCommand
+                draw.Add(new UIDrawCommand
                 {
-                    Kind = UiDrawKind.Text,
+                    Kind = UIDrawKind.Text,
                     Rect = node.ScreenRect,
                     Color = c,
                     Alpha = a,
@@ -318,9 +318,9 @@ public sealed class UISystem
             if (label.caretOwner is { } field && field == focused && field.CaretVisible(host.Clock.RealTime) && groupAlpha > 0f)
             {
                 RectF r = node.ScreenRect;
-                draw.Add(new UiDrawCommand
+                draw.Add(new UIDrawCommand
                 {
-                    Kind = UiDrawKind.Rect,
+                    Kind = UIDrawKind.Rect,
                     Rect = new RectF(r.X + layout.End.X * px.X + 1f, r.Y + layout.End.Y * px.Y, MathF.Max(1f, 2f * px.X), layout.LineHeight * px.Y),
                     Color = label.Color with { A = (byte)MathF.Round(groupAlpha * label.Color.A) },
                     Alpha = groupAlpha,

@@ -1,4 +1,4 @@
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>Physics layers of battle objects.</summary>
 public static class Layers

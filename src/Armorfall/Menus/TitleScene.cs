@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Menus;
+namespace Armorfall;
 
 /// <summary>The title screen: a tank on a turntable in a grassy field, under the game's name.</summary>
 public static class TitleScene
@@ -64,7 +64,7 @@ public static class TitleScene
     }
 
     /// <summary>The scenes "Play" opens, in order of preference: the menu once it exists, else the first battle.</summary>
-    public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", .. Battle.BattleScenes.Names];
+    public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", .. BattleScenes.Names];
 
     /// <summary>Opens the first registered scene of <see cref="PlayTargets"/>; with none, says so in the log.</summary>
     public static void Play()

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall.State;
+namespace Armorfall;
 
 /// <summary>The save file path and the preference keys shared by the services.</summary>
 public static class GameConstants_Vantrel

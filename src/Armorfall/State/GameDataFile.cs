@@ -3,7 +3,7 @@ using System.Reflection.Metadata;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Armorfall.State;
+namespace Armorfall;
 
 /// <summary>
 /// The save file's content: the <see cref="GameData"/> graph in MS-NRBF, walked, numbered and laid out record

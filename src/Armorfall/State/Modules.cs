@@ -1,4 +1,4 @@
-namespace Armorfall.State;
+namespace Armorfall;
 
 /// <summary>
 /// Process-wide state: the wallet over the player record, and a few battle-wide values that are not saved.

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Armorfall.State;
+namespace Armorfall;
 
 /// <summary>Member kinds of the MS-NRBF class records (BinaryTypeEnumeration).</summary>
 internal enum NrbfBinaryType : byte

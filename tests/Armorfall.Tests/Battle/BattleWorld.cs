@@ -1,9 +1,7 @@
 using System.Numerics;
-using Armorfall.Battle;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Tests.Battle;
+namespace Armorfall.Tests;
 
 /// <summary>
 /// A headless host with its own data folder and a loaded player record, for battle tests. Frames are 0.02 s, one

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Armorfall.Battle;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Tests.Battle;
+namespace Armorfall.Tests;
 
 public sealed class ControlsTests : BattleWorld
 {

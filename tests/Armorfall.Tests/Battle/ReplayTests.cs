@@ -1,9 +1,7 @@
 using System.Numerics;
-using Armorfall.Battle;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Tests.Battle;
+namespace Armorfall.Tests;
 
 /// <summary>The same battle from the same seed and the same inputs ends in the same state, to the bit.</summary>
 public sealed class ReplayTests : BattleWorld

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Armorfall.Battle;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Battle;
+namespace Armorfall.Tests;
 
 public sealed class WeaponTests : BattleWorld
 {

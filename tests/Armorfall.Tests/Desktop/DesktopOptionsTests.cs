@@ -1,6 +1,6 @@
 using Armorfall;
 
-namespace Armorfall.Tests.Desktop;
+namespace Armorfall.Tests;
 
 public sealed class DesktopOptionsTests : IDisposable
 {

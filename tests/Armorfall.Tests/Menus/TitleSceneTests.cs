@@ -1,7 +1,6 @@
-using Armorfall.Menus;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Menus;
+namespace Armorfall.Tests;
 
 public sealed class TitleSceneTests : IDisposable
 {

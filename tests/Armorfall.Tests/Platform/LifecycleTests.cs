@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Platform;
+namespace Armorfall.Tests;
 
 public sealed class LifecycleTests : IDisposable
 {

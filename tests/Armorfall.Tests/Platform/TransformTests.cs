@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Platform;
+namespace Armorfall.Tests;
 
 public sealed class TransformTests : IDisposable
 {

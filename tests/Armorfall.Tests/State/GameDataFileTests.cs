@@ -1,7 +1,5 @@
-using Armorfall.State;
-using Armorfall.Tests.State.Peer;
 
-namespace Armorfall.Tests.State;
+namespace Armorfall.Tests;
 
 public sealed class GameDataFileTests
 {

@@ -1,7 +1,6 @@
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Tests.State;
+namespace Armorfall.Tests;
 
 public sealed class GameDataHandlerTests : SaveFolder
 {

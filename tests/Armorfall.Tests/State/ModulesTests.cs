@@ -1,6 +1,5 @@
-using Armorfall.State;
 
-namespace Armorfall.Tests.State;
+namespace Armorfall.Tests;
 
 public sealed class ModulesTests : SaveFolder
 {

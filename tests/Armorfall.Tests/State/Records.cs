@@ -1,7 +1,6 @@
 using System.Formats.Nrbf;
-using Armorfall.State;
 
-namespace Armorfall.Tests.State;
+namespace Armorfall.Tests;
 
 /// <summary>Records for the save file tests.</summary>
 internal static class Records

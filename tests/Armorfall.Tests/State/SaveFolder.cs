@@ -1,7 +1,6 @@
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Tests.State;
+namespace Armorfall.Tests;
 
 /// <summary>
 /// A test's own data folder, a headless host to run the handler in, and the log lines written meanwhile.

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Armorfall.State;
 
-namespace Armorfall.Tests.State;
+namespace Armorfall.Tests;
 
 public sealed class SaveKillTests : IDisposable
 {

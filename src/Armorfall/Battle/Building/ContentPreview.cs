@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle.Building;
+namespace Armorfall;
 
 /// <summary>
 /// Developer viewer for the battle content: "ContentPreview" lines up the 15 tanks, "ContentPreview Props" the

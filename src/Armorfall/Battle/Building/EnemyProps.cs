@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle.Building;
+namespace Armorfall;
 
 internal static class EnemyProps
 {

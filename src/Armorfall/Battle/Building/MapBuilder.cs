@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle.Building;
+namespace Armorfall;
 
 /// <summary>What a built map offers the battle: its area and every place things start or go.</summary>
 public sealed class MapLayout

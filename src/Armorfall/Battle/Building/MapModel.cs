@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle.Building;
+namespace Armorfall;
 
 /// <summary>Bakes the map's navigation grid once the map's colliders are in the physics world.</summary>
 public sealed class MapNavigation : Component

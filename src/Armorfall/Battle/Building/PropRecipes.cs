@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle.Building;
+namespace Armorfall;
 
 /// <summary>
 /// How each static prop kind is drawn from primitives. A recipe draws in the prop's own frame (origin at the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle.Building;
+namespace Armorfall;
 
 /// <summary>Small helpers that make primitive parts.</summary>
 internal static class Shapes

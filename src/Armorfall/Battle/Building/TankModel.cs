@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle.Building;
+namespace Armorfall;
 
 /// <summary>Builds tank models. The root's origin is on the ground under the hull's centre; the hull points +z.</summary>
 internal static class TankModel

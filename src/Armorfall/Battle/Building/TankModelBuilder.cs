@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall.Battle.Building;
+namespace Armorfall;
 
 /// <summary>The parts of a built tank that the battle code moves or reads.</summary>
 public sealed class TankParts

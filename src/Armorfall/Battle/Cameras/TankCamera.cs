@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// The battle's camera rig: follows the player's tank from behind and above, and cycles through its own view and

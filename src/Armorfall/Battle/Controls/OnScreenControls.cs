@@ -1,8 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>An on-screen stick: a round pad that writes two virtual axes while the pointer holds it.</summary>
 public sealed class VirtualStick

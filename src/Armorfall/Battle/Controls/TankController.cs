@@ -1,8 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// Turns the player's input into calls on the player's tank: driving, aiming, firing, weapon and view switching.

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>A content file that does not parse or does not make sense; the message names the file and the entry.</summary>
 public sealed class ContentException : Exception

@@ -1,6 +1,5 @@
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// One kind of enemy: its reward, and either the tanks it is drawn from (tank kinds) or the stats of the vehicle or

@@ -1,6 +1,5 @@
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>One timed single-player level.</summary>
 public sealed record LevelData

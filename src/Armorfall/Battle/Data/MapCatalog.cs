@@ -1,4 +1,4 @@
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>The three battle maps, one per battle scene, from Content/Maps.</summary>
 public static class MapCatalog

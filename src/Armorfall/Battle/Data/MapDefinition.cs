@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>A place on the ground with a heading (degrees about y; 0 faces +z, 90 faces +x).</summary>
 public sealed record SpawnPoint

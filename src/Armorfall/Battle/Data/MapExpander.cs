@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// Turns a map file into a <see cref="MapDefinition"/>: lays out its grids, rows and clusters with the map's seed

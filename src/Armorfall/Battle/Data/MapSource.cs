@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 // The shape of a map file. Props can be listed one by one or described as clusters, rows and grids that the
 // expander lays out with the map's seed, so a forest of a hundred trees stays a few lines of data.

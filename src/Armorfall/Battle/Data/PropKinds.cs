@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>What a prop kind is by default and how much ground it blocks.</summary>
 public sealed record PropKindInfo(

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>The 15 tanks, in tank order, from Content/Tanks/tanks.json.</summary>
 public static class TankCatalog

@@ -1,4 +1,4 @@
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// Strength and price tables of one tank. Strength lists are indexed by upgrade level 0..2; a cost list holds at

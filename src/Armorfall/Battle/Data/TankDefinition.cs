@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// One of the 15 tanks: its strength tables, its look, and the stats a bot-driven copy of it uses (enemy, teammate

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 public enum HullShape
 {

@@ -1,6 +1,5 @@
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>A bot-driven tank of a team battle or a duel.</summary>
 public sealed record TeamTank

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>Kinds of mission markers and placed structures. Enemy markers use the names of <see cref="EnemyVehicleType"/>.</summary>
 public static class MarkerKinds

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// The battle manager of a battle scene: sets the battle up for the chosen mode, keeps the figures the result page

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// The tally of a team battle: which tanks of each side are destroyed, the on-screen markers for them and the

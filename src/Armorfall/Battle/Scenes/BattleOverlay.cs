@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// Draws the weapon kit's overlays on screen: the aiming cross where the gun points, the radar with its marks, the

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Armorfall.Battle.Building;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// The three battle scenes. Each builds its map, the battle manager with the player's tanks, the team-battle and
@@ -193,7 +191,7 @@ public static class BattleScenes
             gm.CameraIngame = rig;
 
             var uiCamera = new GameObject("CameraUI").AddComponent<Camera>();
-            uiCamera.UiOnly = true;
+            uiCamera.UIOnly = true;
             uiCamera.Depth = 10f;
             view.OverlayCameras.Add(uiCamera);
             gm.cameraUI = uiCamera;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Armorfall.Battle.Building;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// The recipes a battle scene uses: shells and their bursts, the player's tanks, bot tanks, infantry figures and

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// The vehicle shared by the player's tank and every bot tank: drives the hull, turns the turret, raises the gun,

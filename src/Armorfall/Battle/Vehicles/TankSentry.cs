@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// Stand-in behaviour for a bot tank until bots drive and fight: it stands still and keeps its turret turned

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
-using Armorfall.State;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// Where the player's gun points: casts the current launcher's line of fire and works out the screen point where it

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// The live, active objects carrying a tag. The first question in a frame walks the loaded scenes once and sorts

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>The guns of one tank, in order, and which one the fire button uses.</summary>
 public sealed class WeaponController : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Battle;
+namespace Armorfall;
 
 /// <summary>
 /// One gun: fires copies of <see cref="Missile"/> from its own place along its forward direction, at most one per

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Armorfall.Battle;
-using Armorfall.Battle.Building;
 using Armorfall.Platform;
 using Xunit.Abstractions;
 
-namespace Armorfall.Tests.Battle.Building;
+namespace Armorfall.Tests;
 
 /// <summary>A built map is playable: everything that starts or drives somewhere stands on free ground that the navigation reaches.</summary>
 public sealed class MapBuildTests : IDisposable

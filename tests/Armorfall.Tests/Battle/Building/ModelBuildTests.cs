@@ -1,9 +1,7 @@
 using System.Numerics;
-using Armorfall.Battle;
-using Armorfall.Battle.Building;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Battle.Building;
+namespace Armorfall.Tests;
 
 /// <summary>Built tanks and enemy objects have the parts, pivots, colliders and layers the battle code relies on.</summary>
 public sealed class ModelBuildTests : IDisposable

@@ -1,8 +1,7 @@
 using System.Text.Json.Nodes;
-using Armorfall.Battle;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Battle.Data;
+namespace Armorfall.Tests;
 
 /// <summary>A faulty content file is refused with a message that names the file and the entry at fault.</summary>
 public sealed class BadContentTests

@@ -1,7 +1,5 @@
-using Armorfall.Battle;
-using Armorfall.State;
 
-namespace Armorfall.Tests.Battle.Data;
+namespace Armorfall.Tests;
 
 /// <summary>Every packaged battle content file loads and makes sense.</summary>
 public sealed class ContentFileTests

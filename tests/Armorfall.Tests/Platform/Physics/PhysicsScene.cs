@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Platform.PhysicsTests;
+namespace Armorfall.Tests;
 
 /// <summary>Small builders for physics test scenes.</summary>
 internal static class PhysicsScene

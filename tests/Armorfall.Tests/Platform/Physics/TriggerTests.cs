@@ -1,8 +1,8 @@
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.Tests.Platform.PhysicsTests.PhysicsScene;
+using static Armorfall.Tests.PhysicsScene;
 
-namespace Armorfall.Tests.Platform.PhysicsTests;
+namespace Armorfall.Tests;
 
 public sealed class TriggerTests : IDisposable
 {

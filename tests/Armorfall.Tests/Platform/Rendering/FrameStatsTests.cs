@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Platform.Rendering;
+namespace Armorfall.Tests;
 
 public sealed class FrameStatsTests
 {

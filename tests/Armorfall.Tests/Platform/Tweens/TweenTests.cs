@@ -2,7 +2,7 @@ using System.Numerics;
 using Armorfall.Platform;
 
 // In the parent namespace: a namespace ending in "Tweens" would hide the Tweens class.
-namespace Armorfall.Tests.Platform;
+namespace Armorfall.Tests;
 
 public sealed class TweenTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Platform.UI;
+namespace Armorfall.Tests;
 
 public sealed class LabelTests
 {

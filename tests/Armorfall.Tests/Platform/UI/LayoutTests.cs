@@ -1,8 +1,8 @@
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.Tests.Platform.UI.UiFixture;
+using static Armorfall.Tests.UIFixture;
 
-namespace Armorfall.Tests.Platform.UI;
+namespace Armorfall.Tests;
 
 public sealed class LayoutTests : IDisposable
 {
@@ -131,7 +131,7 @@ public sealed class LayoutTests : IDisposable
         Image img = inner.AddComponent<Image>();
         img.Color = new Color(10, 20, 30, 200);
 
-        UiDrawCommand cmd = UISystem.Of(host).BuildDrawList(new Vector2(1280, 720)).Single();
+        UIDrawCommand cmd = UISystem.Of(host).BuildDrawList(new Vector2(1280, 720)).Single();
         Assert.Equal(new Color(10, 20, 30, 50), cmd.Color);
 
         group.Alpha = 0f;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.Tests.Platform.UI.UiFixture;
+using static Armorfall.Tests.UIFixture;
 
-namespace Armorfall.Tests.Platform.UI;
+namespace Armorfall.Tests;
 
 public sealed class ScrollTests : IDisposable
 {

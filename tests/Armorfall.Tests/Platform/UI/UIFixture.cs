@@ -1,10 +1,10 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Platform.UI;
+namespace Armorfall.Tests;
 
 /// <summary>Builds small interface trees for the UI tests.</summary>
-internal static class UiFixture
+internal static class UIFixture
 {
     public static Canvas NewCanvas(string name = "Canvas", int sortOrder = 0)
     {

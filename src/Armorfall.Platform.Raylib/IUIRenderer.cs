@@ -7,7 +7,7 @@ namespace Armorfall.Platform.Raylib;
 /// The window host creates it after the window has opened (so it may load fonts and textures then or on its
 /// first draw); when it is also <see cref="IDisposable"/>, it is disposed before the window closes.
 /// </summary>
-public interface IUiRenderer
+public interface IUIRenderer
 {
     void Draw(GameHost host);
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using UiColor = Armorfall.Platform.Color;
-using UiImage = Armorfall.Platform.Image;
+using UIColor = Armorfall.Platform.Color;
+using UIImage = Armorfall.Platform.Image;
 
 namespace Armorfall.Platform.Raylib;
 
@@ -14,14 +14,14 @@ namespace Armorfall.Platform.Raylib;
 /// <see cref="Draw"/> once per frame between BeginDrawing and EndDrawing and disposes the renderer before closing
 /// the window. While loaded, new interface systems measure text with the real font's metrics.
 /// </summary>
-public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
+public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
 {
     private const string RegularFile = "Fonts/DejaVuSans.ttf";
     private const string BoldFile = "Fonts/DejaVuSans-Bold.ttf";
 
-    private UiFontFace? regular;
-    private UiFontFace? bold;
-    private UiTextures? textures;
+    private UIFontFace? regular;
+    private UIFontFace? bold;
+    private UITextures? textures;
     private Shader sdfShader;
     private bool loaded;
     private ITextMeasurer? measurer;
@@ -35,11 +35,11 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         if (loaded)
             return;
         loaded = true;
-        textures = new UiTextures();
+        textures = new UITextures();
         try
         {
-            regular = new UiFontFace(ContentFiles.PathOf(RegularFile));
-            bold = File.Exists(ContentFiles.PathOf(BoldFile)) ? new UiFontFace(ContentFiles.PathOf(BoldFile)) : regular;
+            regular = new UIFontFace(ContentFiles.PathOf(RegularFile));
+            bold = File.Exists(ContentFiles.PathOf(BoldFile)) ? new UIFontFace(ContentFiles.PathOf(BoldFile)) : regular;
             measurer = new FontTextMeasurer(regular.Metrics, bold.Metrics);
             UISystem.DefaultTextMeasurer = measurer;
         }
@@ -51,7 +51,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
             regular?.Dispose();
             regular = bold = null;
         }
-        sdfShader = UiSdfShader.Load();
+        sdfShader = UISdfShader.Load();
     }
 
     public void Unload()
@@ -80,7 +80,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         Load();
         if (measurer != null && ui.TextMeasurer is ApproximateTextMeasurer)
             ui.TextMeasurer = measurer;
-        IReadOnlyList<UiDrawCommand> list = ui.BuildDrawList(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        IReadOnlyList<UIDrawCommand> list = ui.BuildDrawList(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
         if (list.Count == 0)
             return;
         // Fans and mirrored quads have either winding; the 3D pass leaves culling on.
@@ -88,20 +88,20 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < list.Count; i++)
         {
-            UiDrawCommand cmd = list[i];
+            UIDrawCommand cmd = list[i];
             SetClip(cmd.HasClip, cmd.Clip);
             switch (cmd.Kind)
             {
-                case UiDrawKind.Image:
+                case UIDrawKind.Image:
                     DrawImage(cmd);
                     break;
-                case UiDrawKind.Text:
+                case UIDrawKind.Text:
                     DrawText(cmd);
                     break;
-                case UiDrawKind.Rect:
+                case UIDrawKind.Rect:
                     Rl.DrawRectangleRec(ToRl(cmd.Rect), ToRl(cmd.Color));
                     break;
-                case UiDrawKind.Outline:
+                case UIDrawKind.Outline:
                     Rl.DrawRectangleRoundedLinesEx(ToRl(cmd.Rect), 0.25f, 8, cmd.Thickness, ToRl(cmd.Color));
                     break;
             }
@@ -132,16 +132,16 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
     // Pictures and shapes.
 
-    private void DrawImage(in UiDrawCommand cmd)
+    private void DrawImage(in UIDrawCommand cmd)
     {
-        UiImage image = cmd.Image!;
+        UIImage image = cmd.Image!;
         float fill = image.FillAmount;
         if (fill <= 0f)
             return;
         RectF r = cmd.Rect;
         RlColor color = ToRl(cmd.Color);
         string? sprite = image.Sprite;
-        if (sprite == UiImage.Rounded)
+        if (sprite == UIImage.Rounded)
         {
             DrawRounded(cmd, image, r, cmd.Scale.Y, fill, color);
             return;
@@ -192,7 +192,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         }
     }
 
-    private void DrawRounded(in UiDrawCommand cmd, UiImage image, RectF r, float scale, float fill, RlColor color)
+    private void DrawRounded(in UIDrawCommand cmd, UIImage image, RectF r, float scale, float fill, RlColor color)
     {
         float radius = MathF.Max(0f, image.CornerRadius * scale);
         float shortSide = MathF.Min(r.Width, r.Height);
@@ -299,7 +299,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
     // Text.
 
-    private void DrawText(in UiDrawCommand cmd)
+    private void DrawText(in UIDrawCommand cmd)
     {
         Label label = cmd.Label!;
         TextLayout layout = label.Layout;
@@ -315,12 +315,12 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         }
         // The two faces' distance fields are made apart: until both are there, big text draws from bitmaps, so bold
         // and regular glyphs never need different shaders.
-        bool sdfBoth = UiFontFace.IsLarge(px) && regular.HasDistanceField && bold!.HasDistanceField;
+        bool sdfBoth = UIFontFace.IsLarge(px) && regular.HasDistanceField && bold!.HasDistanceField;
         ref Font reg = ref regular.For(px, sdfBoth, out bool sdfRegular);
         ref Font bol = ref bold!.For(px, sdfBoth, out _);
         if (sdfRegular)
             Rl.BeginShaderMode(sdfShader);
-        UiColor shadow = label.ShadowColor;
+        UIColor shadow = label.ShadowColor;
         if (shadow.A > 0)
         {
             RlColor sc = ToRl(shadow.WithAlpha(shadow.A / 255f * cmd.Alpha));
@@ -332,7 +332,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
             Rl.EndShaderMode();
     }
 
-    private static void Glyphs(in UiDrawCommand cmd, TextLayout layout, ref Font reg, ref Font bol, float px, Vector2 offset, RlColor baseColor, bool shadow)
+    private static void Glyphs(in UIDrawCommand cmd, TextLayout layout, ref Font reg, ref Font bol, float px, Vector2 offset, RlColor baseColor, bool shadow)
     {
         ReadOnlySpan<int> cps = layout.Codepoints;
         ReadOnlySpan<float> xs = layout.X;
@@ -353,7 +353,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
     private static void Glyph(ref Font font, int codepoint, float x, float y, float px, RlColor color)
     {
-        int index = UiGlyphs.IndexOf(codepoint);
+        int index = UIGlyphs.IndexOf(codepoint);
         if (index < 0 || index >= font.GlyphCount)
             return;
         GlyphInfo g = font.Glyphs[index];
@@ -368,7 +368,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         Rl.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
     }
 
-    private static void DrawWithDefaultFont(in UiDrawCommand cmd, TextLayout layout, float px)
+    private static void DrawWithDefaultFont(in UIDrawCommand cmd, TextLayout layout, float px)
     {
         Font font = Rl.GetFontDefault();
         ReadOnlySpan<int> cps = layout.Codepoints;
@@ -379,7 +379,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         }
     }
 
-    private static RlColor ToRl(UiColor c) => new(c.R, c.G, c.B, c.A);
+    private static RlColor ToRl(UIColor c) => new(c.R, c.G, c.B, c.A);
 
     private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 }

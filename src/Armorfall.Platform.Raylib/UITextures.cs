@@ -6,12 +6,12 @@ using RlImage = Raylib_cs.Image;
 namespace Armorfall.Platform.Raylib;
 
 /// <summary>Interface pictures: files from Content/Textures (loaded on first use) and the built-in shapes.</summary>
-internal sealed unsafe class UiTextures : IDisposable
+internal sealed unsafe class UITextures : IDisposable
 {
     private readonly Dictionary<string, Texture2D> files = new();
     private readonly HashSet<string> missing = new();
 
-    public UiTextures()
+    public UITextures()
     {
         White = Make(4, static (_, _, _) => 255);
         // Shapes are made large and mipmapped, so they stay smooth both big and small.
@@ -46,7 +46,7 @@ internal sealed unsafe class UiTextures : IDisposable
             return true;
         if (missing.Contains(sprite))
             return false;
-        string path = ContentFiles.PathOf(UiSprites.RelativePath(sprite));
+        string path = ContentFiles.PathOf(UISprites.RelativePath(sprite));
         if (File.Exists(path))
         {
             texture = Rl.LoadTexture(path);

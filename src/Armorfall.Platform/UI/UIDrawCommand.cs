@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Armorfall.Platform;
 
-public enum UiDrawKind
+public enum UIDrawKind
 {
     /// <summary>An <see cref="Image"/>: plain, picture or shape, maybe partly filled.</summary>
     Image,
@@ -13,14 +13,14 @@ public enum UiDrawKind
     /// <summary>A solid rectangle (the text caret).</summary>
     Rect,
 
-    /// <summary>A rectangle outline of <see cref="UiDrawCommand.Thickness"/> pixels (keyboard focus).</summary>
+    /// <summary>A rectangle outline of <see cref="UIDrawCommand.Thickness"/> pixels (keyboard focus).</summary>
     Outline,
 }
 
 /// <summary>One thing to draw, in window pixels; the renderer draws the list in order.</summary>
-public struct UiDrawCommand
+public struct UIDrawCommand
 {
-    public UiDrawKind Kind;
+    public UIDrawKind Kind;
 
     /// <summary>Window pixels (y down).</summary>
     public RectF Rect;

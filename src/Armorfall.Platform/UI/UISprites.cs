@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Armorfall.Platform;
 
 /// <summary>Where interface pictures live (Content/Textures) and their pixel sizes.</summary>
-public static class UiSprites
+public static class UISprites
 {
     private static readonly Dictionary<string, Vector2?> sizes = new();
 

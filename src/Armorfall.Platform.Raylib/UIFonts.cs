@@ -11,7 +11,7 @@ namespace Armorfall.Platform.Raylib;
 /// atlas drawn with its shader, sharp at any size; it takes about a second to make, so it is made on a worker
 /// thread from the start, and big text uses the largest bitmap until it is ready.
 /// </summary>
-internal sealed unsafe class UiFontFace : IDisposable
+internal sealed unsafe class UIFontFace : IDisposable
 {
     private static readonly int[] Ladder = [12, 13, 14, 15, 16, 17, 18, 20, 22, 24, 26, 28, 30, 32, 35, 38, 41, 44, 48, 52, 56, 60, 65, 70, 76, 82, 88, 96];
     private const int SdfSize = 64;
@@ -27,7 +27,7 @@ internal sealed unsafe class UiFontFace : IDisposable
     private bool sdfLoaded;
     private Task<(nint Glyphs, nint Recs, Raylib_cs.Image Atlas)>? sdfWork;
 
-    public UiFontFace(string path)
+    public UIFontFace(string path)
     {
         Path = path;
         file = File.ReadAllBytes(path);
@@ -78,14 +78,14 @@ internal sealed unsafe class UiFontFace : IDisposable
         if (!loaded[i])
         {
             loaded[i] = true;
-            int n = UiGlyphs.Codepoints.Length;
+            int n = UIGlyphs.Codepoints.Length;
             GlyphInfo* glyphs;
             // Raylib warns about the few glyphs taller than the size (accents over capitals); they pack fine.
             Rl.SetTraceLogLevel(TraceLogLevel.Error);
             try
             {
                 fixed (byte* data = file)
-                fixed (int* cps = UiGlyphs.Codepoints)
+                fixed (int* cps = UIGlyphs.Codepoints)
                     glyphs = Rl.LoadFontData(data, file.Length, Ladder[i], cps, n, FontType.Default);
                 fonts[i] = Assemble(glyphs, n, Ladder[i], Padding);
             }
@@ -119,7 +119,7 @@ internal sealed unsafe class UiFontFace : IDisposable
 
     private (nint, nint, Raylib_cs.Image) MakeSdf()
     {
-        int[] codepoints = (int[])UiGlyphs.Codepoints.Clone();
+        int[] codepoints = (int[])UIGlyphs.Codepoints.Clone();
         // Raylib warns about glyphs taller than the size, and the log level is not the worker's to change: the
         // tallest few (rare letters) show as '?' in big text only.
         foreach (int tall in TallGlyphs)
@@ -151,7 +151,7 @@ internal sealed unsafe class UiFontFace : IDisposable
         sdf = new Font
         {
             BaseSize = SdfSize,
-            GlyphCount = UiGlyphs.Codepoints.Length,
+            GlyphCount = UIGlyphs.Codepoints.Length,
             GlyphPadding = 0,
             Glyphs = (GlyphInfo*)glyphs,
             Recs = (Rectangle*)recs,
@@ -191,7 +191,7 @@ internal sealed unsafe class UiFontFace : IDisposable
 }
 
 /// <summary>The codepoints the interface font is made with, and where each sits in an atlas.</summary>
-internal static class UiGlyphs
+internal static class UIGlyphs
 {
     /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic, and common punctuation and symbols.</summary>
     public static readonly int[] Codepoints = Build();
@@ -200,7 +200,7 @@ internal static class UiGlyphs
     private static readonly Dictionary<int, int> High = new();
     private static readonly int Question;
 
-    static UiGlyphs()
+    static UIGlyphs()
     {
         Array.Fill(Low, -1);
         for (int i = 0; i < Codepoints.Length; i++)
@@ -244,7 +244,7 @@ internal static class UiGlyphs
 }
 
 /// <summary>The distance-field text shader (sharp edges at any scale).</summary>
-internal static unsafe class UiSdfShader
+internal static unsafe class UISdfShader
 {
     private const string Fragment = """
         #version 330
