@@ -52,7 +52,11 @@ using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSign
 int code;
 try
 {
-    code = window.Run(host => GameBoot.Boot(host, choice));
+    code = window.Run(host =>
+    {
+        GameBoot.Boot(host, choice);
+        PlayerTankReport.AddTo(host);
+    });
 }
 catch (Exception e)
 {
