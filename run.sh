@@ -20,4 +20,16 @@ if command -v dpkg >/dev/null; then
   fi
 fi
 
-exec dotnet run --project src/Armorfall.Desktop -c Release -- "$@"
+if ! command -v dotnet >/dev/null; then
+  echo "Armorfall needs the .NET 10 SDK (https://dotnet.microsoft.com/download)" >&2
+  exit 1
+fi
+# Built as a step of its own, so the wait shows: the first build restores packages and takes a while, later ones
+# only check what changed. On a terminal the build draws its live progress, elsewhere one line per project.
+echo "Building Armorfall (Release)..." >&2
+progress=(-v m)
+[ -t 1 ] && progress=(-tl:on)
+start=$SECONDS
+dotnet build src/Armorfall.Desktop -c Release -nologo "${progress[@]}"
+echo "Built in $((SECONDS - start)) s; starting the game" >&2
+exec dotnet src/Armorfall.Desktop/bin/Release/net10.0/Armorfall.Desktop.dll "$@"

@@ -23,6 +23,7 @@ public class BattleBenchmarks
         dir = Directory.CreateTempSubdirectory("armorfall-bench-").FullName;
         DataFolder.Use(dir);
         host = new HeadlessHost(new GameHostOptions { Seed = 1, FixedDeltaTime = 0.02f }, 0.02f);
+        GameInput.Register(host);
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         host.Frames(1);
         GameDataHandler.Instance!.GameData!.selectedModeis = selectedMode.multiplayer;

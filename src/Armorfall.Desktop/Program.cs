@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Armorfall;
+using Armorfall.Desktop;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
 
@@ -19,21 +21,16 @@ using (var probe = new GameHost())
         return UsageError($"--scene: no scene named '{firstScene}' (known: {string.Join(", ", probe.Scenes.RegisteredNames)})");
 }
 
-if (options.DataDir != null)
-    DataFolder.Use(options.DataDir);
-#if DEBUG
-else
-    // Development builds keep their own folder, so working on the game never touches a player's save.
-    DataFolder.Use(Path.Combine(Path.GetDirectoryName(DataFolder.DefaultPath())!, "armorfall-development"));
-#endif
+DataFolder.Use(options.ChooseDataFolder(DesktopOptions.DevelopmentBuild));
 // An unusable folder is logged and the game goes on with defaults and no log file.
 if (DataFolder.Ensure())
     Log.OpenFile(Path.Combine(DataFolder.Path, "armorfall.log"));
-LaunchOptions.Apply(options);
-Log.Info($"Armorfall starting; data folder {DataFolder.Path}");
+Log.Info($"{GameInfo.Name} starting; data folder {DataFolder.Path}");
 
+LaunchChoice choice = options.Choice;
 var window = new RaylibHost(new WindowOptions
 {
+    Title = GameInfo.Name,
     FirstScene = firstScene,
     Fullscreen = options.Fullscreen,
     VSync = !options.NoVSync,
@@ -42,14 +39,24 @@ var window = new RaylibHost(new WindowOptions
     BenchFrames = options.BenchFrames,
     CreateUi = () => new RaylibUIRenderer(),
     // A faulty component is logged and the game goes on, so the player can still play and save.
-    HostOptions = options.Seed is { } seed
+    HostOptions = choice.Seed is { } seed
         ? new GameHostOptions { Seed = seed, ContainComponentErrors = true }
         : new GameHostOptions { ContainComponentErrors = true },
 });
+
+// Ctrl+C and SIGTERM (a closing session, a service manager) end the run like closing the window: the record is
+// saved and the frame figures logged. A second one, while that quit hangs, ends the process at once.
+using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+
 int code;
 try
 {
-    code = window.Run(GameBoot.Boot);
+    code = window.Run(host =>
+    {
+        GameBoot.Boot(host, choice);
+        PlayerTankReport.AddTo(host);
+    });
 }
 catch (Exception e)
 {
@@ -59,9 +66,18 @@ catch (Exception e)
         handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
     code = 1;
 }
-Log.Info($"Armorfall closed (exit code {code})");
+Log.Info($"{GameInfo.Name} closed (exit code {code})");
 Log.CloseFile();
 return code;
+
+void OnQuitSignal(PosixSignalContext context)
+{
+    if (window.QuitAsked)
+        return;
+    context.Cancel = true;
+    Log.Info($"{context.Signal} received; quitting");
+    window.RequestQuit();
+}
 
 static int UsageError(string message)
 {

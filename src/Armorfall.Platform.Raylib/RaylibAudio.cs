@@ -36,7 +36,11 @@ public sealed class RaylibAudio : IAudioBackend
     /// <summary>Opens the default sound device; with none, one log line and null (the game goes on silent).</summary>
     public static RaylibAudio? TryOpen()
     {
+        AlsaErrors.Silence();
+        // Raylib's own warning about the missing device would repeat the line below.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Rl.IsAudioDeviceReady())
         {
             Log.Info("No audio device; the game goes on silent");

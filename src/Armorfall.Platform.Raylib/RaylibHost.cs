@@ -22,8 +22,18 @@ public sealed class RaylibHost
     private bool hadFocus;
     private bool screenshotTaken;
     private bool swallowEnter;
+    private volatile bool quitAsked;
 
     public RaylibHost(WindowOptions options) => this.options = options;
+
+    /// <summary>True once <see cref="RequestQuit"/> was called.</summary>
+    public bool QuitAsked => quitAsked;
+
+    /// <summary>
+    /// Asks the loop to quit through the normal quit path (save, frame figures, clean exit) at its next frame.
+    /// Safe from any thread: signal handlers call it.
+    /// </summary>
+    public void RequestQuit() => quitAsked = true;
 
     /// <summary>The figures of the run so far (the quit summary reads them).</summary>
     public FrameStats Stats => stats;
@@ -91,7 +101,7 @@ public sealed class RaylibHost
         double benchStepMs = 0;
         while (true)
         {
-            if (Rl.WindowShouldClose())
+            if (Rl.WindowShouldClose() || quitAsked)
             {
                 host.Quit();
                 break;

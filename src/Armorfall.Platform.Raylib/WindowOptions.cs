@@ -7,7 +7,8 @@ public sealed record WindowOptions
 
     public int Height { get; init; } = 720;
 
-    public string Title { get; init; } = "Armorfall";
+    /// <summary>The window's title: the game's name.</summary>
+    public required string Title { get; init; }
 
     public bool Fullscreen { get; init; }
 

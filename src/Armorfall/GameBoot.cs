@@ -32,9 +32,17 @@ public static class GameBoot
     /// <summary>Everything a fresh host needs before its first scene loads.</summary>
     public static void Boot(GameHost host)
     {
+        GameInput.Register(host);
         RegisterScenes(host);
         CreatePersistentObjects(host);
         // One start-up frame: the data handler loads the record as it starts, before any scene reads it.
         host.Step(0f);
+    }
+
+    /// <summary>Boots a host that starts with a battle choice from the command line.</summary>
+    public static void Boot(GameHost host, LaunchChoice choice)
+    {
+        choice.HandTo(host);
+        Boot(host);
     }
 }

@@ -32,7 +32,10 @@ public sealed class DesktopProgram : IDisposable
         }
     }
 
-    public Result Run(params string[] args)
+    public Result Run(params string[] args) => Start(args).WaitForExit();
+
+    /// <summary>Starts the program without waiting; <paramref name="display"/> picks an X display other than the test's.</summary>
+    public Running Start(string[] args, string? display = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -45,16 +48,79 @@ public sealed class DesktopProgram : IDisposable
             start.ArgumentList.Add(a);
         start.Environment["HOME"] = Home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
-        using Process p = Process.Start(start)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        // Generous: a software renderer on a busy machine is slow, and a hung window must not hang the suite.
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (display != null)
+            start.Environment["DISPLAY"] = display;
+        return new Running(Process.Start(start)!, args);
+    }
+
+    /// <summary>A started program, its output collected as it runs.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly string[] args;
+        private readonly Task<string> stdout;
+        private readonly Task<string> stderr;
+
+        public Running(Process process, string[] args)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Armorfall {string.Join(' ', args)} did not exit; stderr so far: {stderr.Result}");
+            this.process = process;
+            this.args = args;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        public int Id => process.Id;
+
+        public bool HasExited => process.HasExited;
+
+        /// <summary>Sends a signal the way a terminal or a service manager would ("TERM", "INT").</summary>
+        public void Signal(string name)
+        {
+            using Process kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+            Assert.True(kill.ExitCode == 0, $"kill -s {name} failed");
+        }
+
+        public Result WaitForExit()
+        {
+            // Generous: a software renderer on a busy machine is slow, and a hung window must not hang the suite.
+            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"Armorfall {string.Join(' ', args)} did not exit; stderr so far: {stderr.Result}");
+            }
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.Dispose();
+        }
+    }
+
+    /// <summary>Waits until the log file holds <paramref name="text"/>; false after <paramref name="timeout"/> or when the program ended.</summary>
+    public static bool WaitForLog(string logPath, string text, Running program, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout && !program.HasExited)
+        {
+            try
+            {
+                using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal))
+                    return true;
+            }
+            catch (FileNotFoundException)
+            {
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
+            Thread.Sleep(100);
+        }
+        return false;
     }
 
     public void Dispose()

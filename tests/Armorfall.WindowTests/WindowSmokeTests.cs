@@ -11,6 +11,9 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData("--exit-after", "later")]
     [InlineData("--mode", "missions")]
     [InlineData("--scene", "Nowhere")]
+    // Values that would be written into the record or keep the game running for ever.
+    [InlineData("--level", "999")]
+    [InlineData("--exit-after", "1e99")]
     public void Bad_flags_print_the_usage_and_exit_with_2_before_any_window(params string[] args)
     {
         DesktopProgram.Result r = program.Run(args);

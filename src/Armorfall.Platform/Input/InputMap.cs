@@ -90,24 +90,14 @@ public sealed class InputMap
         return false;
     }
 
-    /// <summary>The desktop mapping: WASD or arrows, mouse, and a gamepad.</summary>
+    /// <summary>
+    /// The engine's own names: the interface navigation the widgets read ("NavUp" to "NavNext", "Submit",
+    /// "Cancel"). A game adds its controls on top of it.
+    /// </summary>
     public static InputMap Default() => new InputMap()
-        .Axis("Horizontal", new AxisBinding(Key.A, Key.D))
-        .Axis("Horizontal", new AxisBinding(Key.Left, Key.Right, GamepadAxis.LeftX))
-        .Axis("Vertical", new AxisBinding(Key.S, Key.W))
-        .Axis("Vertical", new AxisBinding(Key.Down, Key.Up, GamepadAxis.LeftY, PadScale: -1f))
-        .Axis("Mouse X", new AxisBinding(MouseX: true, PadAxis: GamepadAxis.RightX, PadScale: 2f))
-        .Axis("Mouse Y", new AxisBinding(MouseY: true, PadAxis: GamepadAxis.RightY, PadScale: -2f))
-        .Button("Fire1", new ButtonBinding(Mouse: MouseButton.Left))
-        .Button("Fire1", new ButtonBinding(Key.Space, PadTrigger: GamepadAxis.RightTrigger))
-        .Button("Fire1", new ButtonBinding(Pad: GamepadButton.RightBumper))
-        .Button("Fire2", new ButtonBinding(Mouse: MouseButton.Right))
-        .Button("Fire2", new ButtonBinding(Key.C, Pad: GamepadButton.Y))
-        .Button("SwitchWeapon", new ButtonBinding(Key.Q, Pad: GamepadButton.X))
         .Button("Submit", new ButtonBinding(Key.Enter, Pad: GamepadButton.A))
         .Button("Submit", new ButtonBinding(Key.Space))
         .Button("Cancel", new ButtonBinding(Key.Escape, Pad: GamepadButton.B))
-        .Button("Menu", new ButtonBinding(Key.Escape, Pad: GamepadButton.Start))
         .Button("NavUp", new ButtonBinding(Key.Up, Pad: GamepadButton.DpadUp))
         .Button("NavDown", new ButtonBinding(Key.Down, Pad: GamepadButton.DpadDown))
         .Button("NavLeft", new ButtonBinding(Key.Left, Pad: GamepadButton.DpadLeft))

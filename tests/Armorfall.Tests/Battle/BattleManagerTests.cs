@@ -393,18 +393,16 @@ public sealed class BattleManagerTests : BattleWorld
     [InlineData("Training", 2, null, selectedMode.Training)]
     [InlineData(null, null, 1, selectedMode.singleplayer)]
     [InlineData("multiplayer", null, null, selectedMode.multiplayer)]
-    public void A_battle_opened_from_the_command_line_takes_its_mode_from_the_launch_options(string? mode, int? mission, int? level, selectedMode expected)
+    public void A_battle_opened_from_the_command_line_takes_its_mode_from_the_launch_choice(string? mode, int? mission, int? level, selectedMode expected)
     {
-        LaunchOptions.Mode = mode;
-        LaunchOptions.Mission = mission;
-        LaunchOptions.Level = level;
+        new LaunchChoice { Mode = mode, Mission = mission, Level = level }.HandTo(Host);
         BattleScenes.Register(Host);
         Host.Scenes.LoadScene(Forest);
         Assert.Equal(expected, Record.selectedModeis);
         Assert.Equal(mission ?? 1, Record.currentMission);
         Assert.Equal(level ?? 0, Record.currentLevel);
 
-        // A mode chosen in the menu wins over the launch options.
+        // A mode chosen in the menu wins over the launch choice.
         Record.selectedModeis = selectedMode.playerVsPlayer;
         Host.Scenes.LoadScene(Forest);
         Assert.Equal(selectedMode.playerVsPlayer, Record.selectedModeis);

@@ -30,7 +30,6 @@ public class BattleWorld : TempGameFolder
     {
         Modules.drawCrossHair = false;
         Modules.enemyVehicleType = null;
-        LaunchOptions.Reset();
         BattleScenes.UseMobileControl = false;
         GameManager.ResetInstance();
         CameraEffects.CameraFX = null;
@@ -40,6 +39,7 @@ public class BattleWorld : TempGameFolder
     private static HeadlessHost NewHost(int seed)
     {
         var host = new HeadlessHost(new GameHostOptions { Seed = seed, FixedDeltaTime = Frame }, Frame);
+        GameInput.Register(host);
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         host.Frames(1);
         return host;

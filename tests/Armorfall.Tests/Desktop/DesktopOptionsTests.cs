@@ -1,11 +1,10 @@
-using Armorfall;
+using Armorfall.Desktop;
+using Armorfall.Platform;
 
 namespace Armorfall.Tests;
 
-public sealed class DesktopOptionsTests : IDisposable
+public sealed class DesktopOptionsTests
 {
-    public void Dispose() => LaunchOptions.Reset();
-
     [Fact]
     public void Every_flag_is_read_in_both_spellings()
     {
@@ -21,20 +20,31 @@ public sealed class DesktopOptionsTests : IDisposable
             BenchFrames = 300, NoVSync = true, Mode = "playerVsPlayer", Mission = 3, Level = 0, Seed = -42,
         }, o);
 
-        LaunchOptions.Apply(o);
-        Assert.Equal(("playerVsPlayer", 3, 0, -42), (LaunchOptions.Mode, LaunchOptions.Mission, LaunchOptions.Level, LaunchOptions.Seed));
+        Assert.Equal(new LaunchChoice { Mode = "playerVsPlayer", Mission = 3, Level = 0, Seed = -42 }, o.Choice);
     }
 
     [Fact]
     public void Nothing_given_leaves_the_battle_choice_open_and_single_player_as_the_mode()
     {
         Assert.True(DesktopOptions.TryParse([], out DesktopOptions o, out _));
-        LaunchOptions.Apply(o);
-        Assert.Null(LaunchOptions.Mode);
-        Assert.Null(LaunchOptions.Mission);
-        Assert.Null(LaunchOptions.Level);
-        Assert.Null(LaunchOptions.Seed);
-        Assert.Equal("singleplayer", LaunchOptions.EffectiveMode);
+        LaunchChoice c = o.Choice;
+        Assert.Null(c.Mode);
+        Assert.Null(c.Mission);
+        Assert.Null(c.Level);
+        Assert.Null(c.Seed);
+        Assert.Equal("singleplayer", c.EffectiveMode);
+    }
+
+    [Fact]
+    public void A_host_reads_the_choice_it_was_booted_with_and_none_without_one()
+    {
+        using var plain = new GameHost();
+        Assert.Same(LaunchChoice.None, LaunchChoice.Of(plain));
+
+        using var host = new GameHost();
+        var choice = new LaunchChoice { Mode = "Training", Mission = 2 };
+        choice.HandTo(host);
+        Assert.Same(choice, LaunchChoice.Of(host));
     }
 
     [Theory]
@@ -60,11 +70,14 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData("--exit-after needs a number of seconds (0 or more)", "--exit-after", "NaN")]
     [InlineData("--exit-after needs a number of seconds (0 or more)", "--exit-after", "Infinity")]
     [InlineData("--exit-after needs a number of seconds (0 or more)", "--exit-after", "2,5")]
+    [InlineData("--exit-after allows at most 86400 seconds (a day)", "--exit-after", "1e99")]
+    [InlineData("--exit-after allows at most 86400 seconds (a day)", "--exit-after=86400.5")]
     [InlineData("--bench-frames needs a number of frames (1 or more)", "--bench-frames", "0")]
     [InlineData("--mode needs one of Training, singleplayer, multiplayer, playerVsPlayer", "--mode", "missions")]
     [InlineData("--mode needs one of Training, singleplayer, multiplayer, playerVsPlayer", "--mode")]
     [InlineData("--mission needs a whole number, 0 or more", "--mission", "-1")]
     [InlineData("--mission needs a whole number, 0 or more", "--mission", "1.5")]
+    [InlineData("--mission 8: there are 8 training missions, 0 to 7", "--mission", "8")]
     [InlineData("--level needs a whole number, 0 or more", "--level", "+2")]
     [InlineData("--level needs a whole number, 0 or more", "--level", "99999999999")]
     [InlineData("--seed needs a whole number", "--seed", "abc")]
@@ -74,6 +87,21 @@ public sealed class DesktopOptionsTests : IDisposable
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
         Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void Levels_and_missions_are_taken_up_to_the_last_of_the_content_and_no_further()
+    {
+        int levels = LevelCatalog.Load().Count;
+        string last = (levels - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(DesktopOptions.TryParse(["--level", last, "--mission", "7", "--exit-after", "86400"], out DesktopOptions o, out string error), error);
+        Assert.Equal((levels - 1, 7, 86400.0), (o.Level, o.Mission, o.ExitAfter));
+
+        foreach (string outside in new[] { levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "999" })
+        {
+            Assert.False(DesktopOptions.TryParse(["--level", outside], out _, out error));
+            Assert.Equal($"--level {outside}: there are {levels} levels, 0 to {levels - 1}", error);
+        }
     }
 
     [Fact]

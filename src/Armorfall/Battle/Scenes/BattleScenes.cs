@@ -26,7 +26,7 @@ public static class BattleScenes
         // GameBoot.Boot loads the record in its start-up frame, before any scene can open.
         GameData data = GameDataHandler.Instance?.GameData
             ?? throw new InvalidOperationException($"Battle scene '{name}' opened before the player record was loaded");
-        ApplyLaunchChoice(data);
+        ApplyLaunchChoice(data, LaunchChoice.Of(Engine.Host));
         MapLayout map = MapBuilder.Build(MapCatalog.ForScene(name));
         yield return 0.4f;
         var battle = new BattleBuild(map);
@@ -38,23 +38,23 @@ public static class BattleScenes
 
     /// <summary>
     /// A battle opened straight from the command line (no mode chosen in the menu) takes its mode, mission and
-    /// level from the launch options.
+    /// level from the launch choice the boot was given.
     /// </summary>
-    public static void ApplyLaunchChoice(GameData data)
+    public static void ApplyLaunchChoice(GameData data, LaunchChoice choice)
     {
         if (data.selectedModeis != selectedMode.noon)
             return;
-        if (!Enum.TryParse(LaunchOptions.EffectiveMode, out selectedMode mode))
+        if (!Enum.TryParse(choice.EffectiveMode, out selectedMode mode))
             mode = selectedMode.singleplayer;
         data.selectedModeis = mode;
-        if (LaunchOptions.Mission is { } m)
+        if (choice.Mission is { } m)
         {
             if (m < Modules.totalMissions)
                 data.currentMission = m;
             else
                 Log.Error($"There is no training mission {m}; playing mission {data.currentMission}");
         }
-        if (LaunchOptions.Level is { } l)
+        if (choice.Level is { } l)
             data.currentLevel = l;
     }
 

@@ -1,48 +1,16 @@
 using System.Globalization;
+using Armorfall;
+using Armorfall.Platform;
 
-namespace Armorfall;
-
-/// <summary>The battle choice given on the command line, for starting straight into a battle. Null: not given.</summary>
-public static class LaunchOptions
-{
-    /// <summary>The battle modes a launch may name, in the game's spelling.</summary>
-    public static readonly IReadOnlyList<string> ModeNames = ["Training", "singleplayer", "multiplayer", "playerVsPlayer"];
-
-    public const string DefaultMode = "singleplayer";
-
-    /// <summary>One of <see cref="ModeNames"/>.</summary>
-    public static string? Mode { get; set; }
-
-    public static int? Mission { get; set; }
-
-    public static int? Level { get; set; }
-
-    public static int? Seed { get; set; }
-
-    /// <summary>The mode to play: the one given, else single player.</summary>
-    public static string EffectiveMode => Mode ?? DefaultMode;
-
-    public static void Apply(DesktopOptions options)
-    {
-        Mode = options.Mode;
-        Mission = options.Mission;
-        Level = options.Level;
-        Seed = options.Seed;
-    }
-
-    public static void Reset()
-    {
-        Mode = null;
-        Mission = null;
-        Level = null;
-        Seed = null;
-    }
-}
+namespace Armorfall.Desktop;
 
 /// <summary>The desktop program's command line.</summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = """
+    /// <summary>The longest --exit-after: a day. A longer run is a typo, not a test.</summary>
+    public const double MaxExitAfterSeconds = 24 * 60 * 60;
+
+    public static readonly string Usage = $"""
         Usage: Armorfall [options]
 
           --data-dir DIR         keep the save, preferences and log in DIR
@@ -51,11 +19,11 @@ public sealed record DesktopOptions
           --no-vsync             do not wait for the display between frames
           --scene NAME           open this scene first
           --screenshot FILE      write a PNG of the window about 2 seconds into the first scene
-          --exit-after SECONDS   quit cleanly after that many real seconds
+          --exit-after SECONDS   quit cleanly after that many real seconds (at most {MaxExitAfterSeconds})
           --bench-frames N       draw N frames without vsync, print the mean frame time, quit
           --mode NAME            battle mode: Training, singleplayer, multiplayer or playerVsPlayer
-          --mission N            training mission number (0 or more)
-          --level N              single-player level number (0 or more)
+          --mission N            training mission number (0 to {Modules.totalMissions - 1})
+          --level N              single-player level number (0 or more, below the number of levels)
           --seed N               seed of the game's random numbers
           --help                 show this text
         """;
@@ -85,6 +53,23 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>True in Debug builds, which keep their files apart from a player's.</summary>
+#if DEBUG
+    public const bool DevelopmentBuild = true;
+#else
+    public const bool DevelopmentBuild = false;
+#endif
+
+    /// <summary>
+    /// The data folder: --data-dir when given, else the game's default folder, or the development folder beside
+    /// it in a <paramref name="development"/> build, so working on the game never touches a player's save.
+    /// </summary>
+    public string ChooseDataFolder(bool development)
+        => DataDir ?? DataFolder.DefaultPath(development ? GameInfo.DevelopmentFolderName : GameInfo.Name);
+
+    /// <summary>The battle choice of these flags, for the boot.</summary>
+    public LaunchChoice Choice => new() { Mode = Mode, Mission = Mission, Level = Level, Seed = Seed };
 
     /// <summary>
     /// Reads the flags ("--flag value" or "--flag=value"). On an unknown flag, a missing or bad value, or flags
@@ -163,11 +148,13 @@ public sealed record DesktopOptions
                     o = problem == null ? o with { Screenshot = v } : o;
                     break;
                 case "--exit-after":
-                    if (TakeValue(out v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s)
-                        && double.IsFinite(s) && s >= 0)
-                        o = o with { ExitAfter = s };
-                    else
+                    if (!TakeValue(out v) || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s)
+                        || !double.IsFinite(s) || s < 0)
                         problem = "needs a number of seconds (0 or more)";
+                    else if (s > MaxExitAfterSeconds)
+                        problem = $"allows at most {MaxExitAfterSeconds} seconds (a day)";
+                    else
+                        o = o with { ExitAfter = s };
                     break;
                 case "--bench-frames":
                     if (TakeValue(out v) && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0)
@@ -177,24 +164,28 @@ public sealed record DesktopOptions
                     break;
                 case "--mode":
                     string? mode = TakeValue(out v)
-                        ? LaunchOptions.ModeNames.FirstOrDefault(m => string.Equals(m, v, StringComparison.OrdinalIgnoreCase))
+                        ? LaunchChoice.ModeNames.FirstOrDefault(m => string.Equals(m, v, StringComparison.OrdinalIgnoreCase))
                         : null;
                     if (mode != null)
                         o = o with { Mode = mode };
                     else
-                        problem = $"needs one of {string.Join(", ", LaunchOptions.ModeNames)}";
+                        problem = $"needs one of {string.Join(", ", LaunchChoice.ModeNames)}";
                     break;
                 case "--mission":
-                    if (TakeValue(out v) && TryNonNegative(v, out int mission))
-                        o = o with { Mission = mission };
-                    else
+                    if (!TakeValue(out v) || !TryNonNegative(v, out int mission))
                         problem = "needs a whole number, 0 or more";
+                    else if (mission >= Modules.totalMissions)
+                        problem = $"{mission}: there are {Modules.totalMissions} training missions, 0 to {Modules.totalMissions - 1}";
+                    else
+                        o = o with { Mission = mission };
                     break;
                 case "--level":
-                    if (TakeValue(out v) && TryNonNegative(v, out int level))
-                        o = o with { Level = level };
-                    else
+                    if (!TakeValue(out v) || !TryNonNegative(v, out int level))
                         problem = "needs a whole number, 0 or more";
+                    else if (CheckLevel(level) is { } outside)
+                        problem = outside;
+                    else
+                        o = o with { Level = level };
                     break;
                 case "--seed":
                     if (TakeValue(out v) && int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
@@ -219,6 +210,21 @@ public sealed record DesktopOptions
         }
         options = o;
         return true;
+    }
+
+    // A level past the content's last would be written into the player record and fail every later battle.
+    private static string? CheckLevel(int level)
+    {
+        int count;
+        try
+        {
+            count = LevelCatalog.Load().Count;
+        }
+        catch (ContentException e)
+        {
+            return $"cannot be checked: {e.Message}";
+        }
+        return level < count ? null : $"{level}: there are {count} levels, 0 to {count - 1}";
     }
 
     private static bool TryNonNegative(string text, out int value)

@@ -1,0 +1,26 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>The game's controls on keyboard, mouse and gamepad, on top of the engine's interface navigation.</summary>
+public static class GameInput
+{
+    /// <summary>The engine's navigation names plus the battle's axes and buttons, as the player controls read them.</summary>
+    public static InputMap CreateMap() => InputMap.Default()
+        .Axis("Horizontal", new AxisBinding(Key.A, Key.D))
+        .Axis("Horizontal", new AxisBinding(Key.Left, Key.Right, GamepadAxis.LeftX))
+        .Axis("Vertical", new AxisBinding(Key.S, Key.W))
+        .Axis("Vertical", new AxisBinding(Key.Down, Key.Up, GamepadAxis.LeftY, PadScale: -1f))
+        .Axis("Mouse X", new AxisBinding(MouseX: true, PadAxis: GamepadAxis.RightX, PadScale: 2f))
+        .Axis("Mouse Y", new AxisBinding(MouseY: true, PadAxis: GamepadAxis.RightY, PadScale: -2f))
+        .Button("Fire1", new ButtonBinding(Mouse: MouseButton.Left))
+        .Button("Fire1", new ButtonBinding(Key.Space, PadTrigger: GamepadAxis.RightTrigger))
+        .Button("Fire1", new ButtonBinding(Pad: GamepadButton.RightBumper))
+        .Button("Fire2", new ButtonBinding(Mouse: MouseButton.Right))
+        .Button("Fire2", new ButtonBinding(Key.C, Pad: GamepadButton.Y))
+        .Button("SwitchWeapon", new ButtonBinding(Key.Q, Pad: GamepadButton.X))
+        .Button("Menu", new ButtonBinding(Key.Escape, Pad: GamepadButton.Start));
+
+    /// <summary>Gives the host the game's controls (the boot does this before the first scene).</summary>
+    public static void Register(GameHost host) => host.Input.Map = CreateMap();
+}
