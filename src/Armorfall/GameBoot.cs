@@ -32,6 +32,8 @@ public static class GameBoot
     /// <summary>Everything a fresh host needs before its first scene loads.</summary>
     public static void Boot(GameHost host)
     {
+        // Every content file is read and checked here, so a fault stops the start instead of the first battle.
+        _ = GameContent.Current;
         RegisterScenes(host);
         CreatePersistentObjects(host);
         // One start-up frame: the data handler loads the record as it starts, before any scene reads it.

@@ -57,6 +57,7 @@ public sealed record DesktopOptions
           --mission N            training mission number (0 or more)
           --level N              single-player level number (0 or more)
           --seed N               seed of the game's random numbers
+          --check-content        check every content file and exit (1 and each fault named if one is wrong)
           --help                 show this text
         """;
 
@@ -85,6 +86,8 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
 
     public bool Help { get; init; }
+
+    public bool CheckContent { get; init; }
 
     /// <summary>
     /// Reads the flags ("--flag value" or "--flag=value"). On an unknown flag, a missing or bad value, or flags
@@ -131,6 +134,12 @@ public sealed record DesktopOptions
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--check-content":
+                    if (inline != null)
+                        problem = "takes no value";
+                    else
+                        o = o with { CheckContent = true };
                     break;
                 case "--windowed":
                     if (inline != null)
