@@ -13,7 +13,7 @@ public sealed class ModelBuildTests : IDisposable
     public static TheoryData<int> TankIndexes()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < 15; i++)
+        for (int i = 0; i < Modules.totalTanks; i++)
             data.Add(i);
         return data;
     }
