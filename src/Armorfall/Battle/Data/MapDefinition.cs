@@ -9,7 +9,7 @@ namespace Armorfall;
 /// </summary>
 public sealed record MapDefinition
 {
-    /// <summary>The battle scene that uses this map ("GameMainForest", "GameMainCity", "Military Base Environment").</summary>
+    /// <summary>The battle scene that uses this map, one of <see cref="Modules.themeSceneNames"/>.</summary>
     public string Scene { get; init; } = "";
 
     public string Name { get; init; } = "";
