@@ -13,6 +13,9 @@ public static class ContentPreview
 {
     public const string Name = "ContentPreview";
 
+    /// <summary>Short names of the map views, by theme index.</summary>
+    private static readonly string[] MapViews = ["Forest", "City", "Base"];
+
     public static void Register(GameHost host)
     {
         host.Scenes.Register(Name, _ => Tanks(GameContent.Current));
@@ -23,9 +26,6 @@ public static class ContentPreview
             host.Scenes.Register(Name + " " + MapViews[i], _ => Map(GameContent.Current.Map(scene)));
         }
     }
-
-    /// <summary>Short names of the map views, by theme index.</summary>
-    private static readonly string[] MapViews = ["Forest", "City", "Base"];
 
     /// <summary>The tanks and props stand on the military base's map.</summary>
     private static MapDefinition Stage(GameContent content) => content.Map(Modules.themeSceneNames[2]);
