@@ -33,7 +33,9 @@ public static class GameBoot
     public static void Boot(GameHost host)
     {
         // Every content file is read and checked here, so a fault stops the start instead of the first battle.
-        _ = GameContent.Current;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        GameContent content = GameContent.Current;
+        Log.Info($"Content read and checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({content.Maps.Count} maps, {content.Tanks.Count} tanks)");
         RegisterScenes(host);
         CreatePersistentObjects(host);
         // One start-up frame: the data handler loads the record as it starts, before any scene reads it.
