@@ -25,6 +25,7 @@ public sealed record DesktopOptions
           --mission N            training mission number (0 to {Modules.totalMissions - 1})
           --level N              single-player level number (0 or more, below the number of levels)
           --seed N               seed of the game's random numbers
+          --check-content        check every content file and exit (1 and each fault named if one is wrong)
           --help                 show this text
         """;
 
@@ -71,6 +72,8 @@ public sealed record DesktopOptions
     /// <summary>The battle choice of these flags, for the boot.</summary>
     public LaunchChoice Choice => new() { Mode = Mode, Mission = Mission, Level = Level, Seed = Seed };
 
+    public bool CheckContent { get; init; }
+
     /// <summary>
     /// Reads the flags ("--flag value" or "--flag=value"). On an unknown flag, a missing or bad value, or flags
     /// that contradict each other: false and the reason in <paramref name="error"/>.
@@ -116,6 +119,12 @@ public sealed record DesktopOptions
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--check-content":
+                    if (inline != null)
+                        problem = "takes no value";
+                    else
+                        o = o with { CheckContent = true };
                     break;
                 case "--windowed":
                     if (inline != null)
@@ -218,7 +227,7 @@ public sealed record DesktopOptions
         int count;
         try
         {
-            count = LevelCatalog.Load().Count;
+            count = GameContent.Current.Levels.Count;
         }
         catch (ContentException e)
         {

@@ -12,6 +12,8 @@ if (options.Help)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
+if (options.CheckContent)
+    return GameContent.CheckAll(Console.Out);
 
 string firstScene = options.Scene ?? GameBoot.FirstScene;
 using (var probe = new GameHost())

@@ -32,6 +32,10 @@ public static class GameBoot
     /// <summary>Everything a fresh host needs before its first scene loads.</summary>
     public static void Boot(GameHost host)
     {
+        // Every content file is read and checked here, so a fault stops the start instead of the first battle.
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        GameContent content = GameContent.Current;
+        Log.Info($"Content read and checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({content.Maps.Count} maps, {content.Tanks.Count} tanks)");
         GameInput.Register(host);
         RegisterScenes(host);
         CreatePersistentObjects(host);

@@ -18,12 +18,3 @@ public static class Layers
     /// <summary>What tanks and soldiers cannot pass through, and what navigation avoids.</summary>
     public const int BlockingMask = (1 << Obstacle);
 }
-
-/// <summary>Tags that steer targeting and accounting.</summary>
-public static class Tags
-{
-    public const string Player = "Player";
-    public const string Enemy = "Enemy";
-    public const string Soldiers = "Soldiers";
-    public const string EnemyTutorial = "EnemyTutorial";
-}

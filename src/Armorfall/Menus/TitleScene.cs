@@ -64,7 +64,7 @@ public static class TitleScene
     }
 
     /// <summary>The scenes "Play" opens, in order of preference: the menu once it exists, else the first battle.</summary>
-    public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", .. BattleScenes.Names];
+    public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", .. Modules.themeSceneNames];
 
     /// <summary>Opens the first registered scene of <see cref="PlayTargets"/>; with none, says so in the log.</summary>
     public static void Play()
@@ -259,12 +259,4 @@ public static class TitleScene
         r.Material = material;
         return o;
     }
-}
-
-/// <summary>Turns its object slowly about the vertical axis, in real time so a paused clock does not stop the show.</summary>
-public sealed class TitleTurntable : Component
-{
-    public float DegreesPerSecond { get; set; } = 10f;
-
-    protected override void Update() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.UnscaledDeltaTime, worldSpace: true);
 }

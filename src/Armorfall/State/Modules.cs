@@ -18,7 +18,8 @@ public static class Modules
 
     public static bool drawCrossHair;
 
-    public static List<string> themeSceneNames = ["GameMainForest", "GameMainCity", "Military Base Environment"];
+    /// <summary>The battle scenes, by theme index; the one list of their names.</summary>
+    public static readonly IReadOnlyList<string> themeSceneNames = ["GameMainForest", "GameMainCity", "Military Base Environment"];
 
     public static int selectedThemeIndex;
 

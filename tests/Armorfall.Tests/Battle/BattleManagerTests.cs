@@ -69,7 +69,7 @@ public sealed class BattleManagerTests : BattleWorld
         Assert.Equal(battles + 1, Record.totalBattles);
         Tank tank = gm.TankControl!.TargetTank!;
         Assert.Same(gm.PlayerTankObject, tank.GameObject);
-        TankData data = TankCatalog.Get(2).Data;
+        TankData data = GameContent.Current.Tank(2).Data;
         Assert.Equal(data.engineStrength[2] + 9.5f, tank.TankSpeed);
         Assert.Equal((int)data.chassisStrength[1], tank.HP);
         Assert.Equal(data.turretStrength[1], tank.TurretSpeed);
@@ -192,7 +192,7 @@ public sealed class BattleManagerTests : BattleWorld
         Assert.Equal(start.Position.X, p.X, 2);
         Assert.Equal(start.Position.Z, p.Z, 2);
         Assert.Equal(1, countdown.Started);
-        Assert.Equal(MissionCatalog.All[3].TimeLimit, countdown.totalTime);
+        Assert.Equal(GameContent.Current.Missions[3].TimeLimit, countdown.totalTime);
         Assert.Equal(0, gm.soldiersParent!.Transform.ChildCount);
         Assert.False(Modules.drawCrossHair);
     }

@@ -92,7 +92,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Levels_and_missions_are_taken_up_to_the_last_of_the_content_and_no_further()
     {
-        int levels = LevelCatalog.Load().Count;
+        int levels = GameContent.Current.Levels.Count;
         string last = (levels - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(DesktopOptions.TryParse(["--level", last, "--mission", "7", "--exit-after", "86400"], out DesktopOptions o, out string error), error);
         Assert.Equal((levels - 1, 7, 86400.0), (o.Level, o.Mission, o.ExitAfter));

@@ -46,10 +46,12 @@ public sealed class TitleSceneTests : IDisposable
     [Fact]
     public void Play_opens_the_menu_when_there_is_one_and_otherwise_the_first_battle()
     {
-        host.Scenes.Register("GameMainCity", _ => new GameObject("city"));
+        // Only the second battle scene is there, so it is the first one Play can open.
+        string city = Modules.themeSceneNames[1];
+        host.Scenes.Register(city, _ => new GameObject("city"));
         ButtonNamed("Play").Press();
         host.Frames(1);
-        Assert.Equal("GameMainCity", SceneManager.ActiveScene.Name);
+        Assert.Equal(city, SceneManager.ActiveScene.Name);
 
         host.Scenes.Register("GameMenu", _ => new GameObject("menu"));
         host.Scenes.LoadScene(TitleScene.Name);

@@ -13,20 +13,27 @@ public static class ContentPreview
 {
     public const string Name = "ContentPreview";
 
+    /// <summary>Short names of the map views, by theme index.</summary>
+    private static readonly string[] MapViews = ["Forest", "City", "Base"];
+
     public static void Register(GameHost host)
     {
-        host.Scenes.Register(Name, _ => Tanks());
-        host.Scenes.Register(Name + " Props", _ => Props());
-        host.Scenes.Register(Name + " Forest", _ => Map("GameMainForest"));
-        host.Scenes.Register(Name + " City", _ => Map("GameMainCity"));
-        host.Scenes.Register(Name + " Base", _ => Map("Military Base Environment"));
+        host.Scenes.Register(Name, _ => Tanks(GameContent.Current));
+        host.Scenes.Register(Name + " Props", _ => Props(GameContent.Current));
+        for (int i = 0; i < Modules.themeSceneNames.Count && i < MapViews.Length; i++)
+        {
+            string scene = Modules.themeSceneNames[i];
+            host.Scenes.Register(Name + " " + MapViews[i], _ => Map(GameContent.Current.Map(scene)));
+        }
     }
 
-    private static void Tanks()
+    /// <summary>The tanks and props stand on the military base's map.</summary>
+    private static MapDefinition Stage(GameContent content) => content.Map(Modules.themeSceneNames[2]);
+
+    private static void Tanks(GameContent content)
     {
-        MapLayout map = MapBuilder.Build(MapCatalog.ForScene("Military Base Environment"));
-        _ = map;
-        IReadOnlyList<TankDefinition> tanks = TankCatalog.All;
+        MapBuilder.Build(Stage(content));
+        IReadOnlyList<TankDefinition> tanks = content.Tanks;
         for (int i = 0; i < tanks.Count; i++)
         {
             int row = i / 5, col = i % 5;
@@ -40,13 +47,13 @@ public static class ContentPreview
         Camera(new Vector3(4f, 16f, -72f), new Vector3(0f, 0f, -31f), 40f);
     }
 
-    private static void Props()
+    private static void Props(GameContent content)
     {
-        MapBuilder.Build(MapCatalog.ForScene("Military Base Environment"));
+        MapBuilder.Build(Stage(content));
         Func<GameObject, PropParts>[] makers =
         [
             r => PropBuilder.Truck(r), r => PropBuilder.Helicopter(r), r => PropBuilder.MissileLauncher(r), r => PropBuilder.Radar(r),
-            r => PropBuilder.WatchTower(r), r => PropBuilder.Turret(r), r => PropBuilder.BaseCamp(r), r => PropBuilder.Wreck(r, TankCatalog.Get(5)),
+            r => PropBuilder.WatchTower(r), r => PropBuilder.Turret(r), r => PropBuilder.BaseCamp(r), r => PropBuilder.Wreck(r, content.Tank(5)),
             r => PropBuilder.Soldier(r, new Color(72, 92, 58)), r => PropBuilder.Soldier(r, new Color(120, 104, 78)),
             r => PropBuilder.Pickup(r, MarkerKinds.Star), r => PropBuilder.Pickup(r, MarkerKinds.HealthPack),
             r => PropBuilder.Pickup(r, MarkerKinds.Bullets4x), r => PropBuilder.Pickup(r, MarkerKinds.Missile), r => PropBuilder.GreenBox(r),
@@ -67,9 +74,9 @@ public static class ContentPreview
         Camera(new Vector3(6f, 22f, -150f), new Vector3(0f, 0f, -106f), 50f);
     }
 
-    private static void Map(string scene)
+    private static void Map(MapDefinition def)
     {
-        MapLayout map = MapBuilder.Build(MapCatalog.ForScene(scene));
+        MapLayout map = MapBuilder.Build(def);
         // Small posts mark where tanks start, so the layout can be checked by eye.
         foreach (SpawnPoint s in map.HeroSpawns)
             Post(s.Position, new Color(60, 140, 255));

@@ -13,46 +13,51 @@ internal static class PropRecipes
     private static readonly Color Metal = new(96, 100, 104);
     private static readonly Color Tyre = new(30, 30, 30);
 
+    private delegate void Recipe(Transform t, Vector3 size, Color color, Color color2, int variant);
+
+    private static readonly Dictionary<string, Recipe> Recipes = new(StringComparer.Ordinal)
+    {
+        ["tree"] = (t, s, c, c2, v) => Tree(t, s, c, c2, v),
+        ["pine"] = (t, s, c, c2, v) => Pine(t, s, c, c2, v),
+        ["bush"] = (t, s, c, c2, v) => Shapes.Part(t, "Bush", PrimitiveMesh.Sphere, new Vector3(0f, s.Y * 0.4f, 0f), new Vector3(s.X, s.Y * 1.2f, s.Z), c),
+        ["rock"] = (t, s, c, c2, v) => Rock(t, s, c, c2, v),
+        ["logFence"] = (t, s, c, c2, v) => LogFence(t, s, c, c2),
+        ["logPile"] = (t, s, c, c2, v) => LogPile(t, s, c, c2),
+        ["hut"] = (t, s, c, c2, v) => Hut(t, s, c, c2, v),
+        ["well"] = (t, s, c, c2, v) => Well(t, s, c, c2),
+        ["stump"] = (t, s, c, c2, v) => Shapes.Part(t, "Stump", PrimitiveMesh.Cylinder, new Vector3(0f, s.Y / 2f, 0f), s, c),
+        ["building"] = (t, s, c, c2, v) => Building(t, s, c, c2, v),
+        ["car"] = (t, s, c, c2, v) => Car(t, s, c, c2),
+        ["bus"] = (t, s, c, c2, v) => Bus(t, s, c, c2),
+        ["barrier"] = (t, s, c, c2, v) => Barrier(t, s, c, c2, v),
+        ["lamp"] = (t, s, c, c2, v) => Lamp(t, s, c, c2),
+        ["fountain"] = (t, s, c, c2, v) => Fountain(t, s, c, c2),
+        ["kiosk"] = (t, s, c, c2, v) => Kiosk(t, s, c, c2),
+        ["planter"] = (t, s, c, c2, v) => Planter(t, s, c, c2),
+        ["hangar"] = (t, s, c, c2, v) => Hangar(t, s, c, c2),
+        ["barracks"] = (t, s, c, c2, v) => Barracks(t, s, c, c2),
+        ["sandbags"] = (t, s, c, c2, v) => Sandbags(t, s, c, c2),
+        ["fuelTank"] = (t, s, c, c2, v) => FuelTank(t, s, c, c2, v),
+        ["watchtower"] = (t, s, c, c2, v) => Watchtower(t, s, c, c2),
+        ["container"] = (t, s, c, c2, v) => Container(t, s, c, c2),
+        ["radar"] = (t, s, c, c2, v) => Radar(t, s, c, c2),
+        ["crate"] = (t, s, c, c2, v) => Crate(t, s, c, c2),
+        ["barrels"] = (t, s, c, c2, v) => Barrels(t, s, c, c2),
+        ["bunker"] = (t, s, c, c2, v) => Bunker(t, s, c, c2),
+        ["truckParked"] = (t, s, c, c2, v) => Truck(t, s, c, c2),
+        ["tent"] = (t, s, c, c2, v) => Tent(t, s, c, c2),
+        ["wall"] = (t, s, c, c2, v) => Wall(t, s, c, c2),
+        ["mast"] = (t, s, c, c2, v) => Mast(t, s, c, c2),
+    };
+
+    /// <summary>Whether a recipe draws props of <paramref name="kind"/>.</summary>
+    public static bool Has(string kind) => Recipes.ContainsKey(kind);
+
     public static void Draw(Transform t, PropPlacement p)
     {
-        Vector3 s = p.Size;
-        Color c = p.Color;
-        Color c2 = p.Color2;
-        switch (p.Kind)
-        {
-            case "tree": Tree(t, s, c, c2, p.Variant); break;
-            case "pine": Pine(t, s, c, c2, p.Variant); break;
-            case "bush": Shapes.Part(t, "Bush", PrimitiveMesh.Sphere, new Vector3(0f, s.Y * 0.4f, 0f), new Vector3(s.X, s.Y * 1.2f, s.Z), c); break;
-            case "rock": Rock(t, s, c, c2, p.Variant); break;
-            case "logFence": LogFence(t, s, c, c2); break;
-            case "logPile": LogPile(t, s, c, c2); break;
-            case "hut": Hut(t, s, c, c2, p.Variant); break;
-            case "well": Well(t, s, c, c2); break;
-            case "stump": Shapes.Part(t, "Stump", PrimitiveMesh.Cylinder, new Vector3(0f, s.Y / 2f, 0f), s, c); break;
-            case "building": Building(t, s, c, c2, p.Variant); break;
-            case "car": Car(t, s, c, c2); break;
-            case "bus": Bus(t, s, c, c2); break;
-            case "barrier": Barrier(t, s, c, c2, p.Variant); break;
-            case "lamp": Lamp(t, s, c, c2); break;
-            case "fountain": Fountain(t, s, c, c2); break;
-            case "kiosk": Kiosk(t, s, c, c2); break;
-            case "planter": Planter(t, s, c, c2); break;
-            case "hangar": Hangar(t, s, c, c2); break;
-            case "barracks": Barracks(t, s, c, c2); break;
-            case "sandbags": Sandbags(t, s, c, c2); break;
-            case "fuelTank": FuelTank(t, s, c, c2, p.Variant); break;
-            case "watchtower": Watchtower(t, s, c, c2); break;
-            case "container": Container(t, s, c, c2); break;
-            case "radar": Radar(t, s, c, c2); break;
-            case "crate": Crate(t, s, c, c2); break;
-            case "barrels": Barrels(t, s, c, c2); break;
-            case "bunker": Bunker(t, s, c, c2); break;
-            case "truckParked": Truck(t, s, c, c2); break;
-            case "tent": Tent(t, s, c, c2); break;
-            case "wall": Wall(t, s, c, c2); break;
-            case "mast": Mast(t, s, c, c2); break;
-            default: throw new ArgumentException($"no recipe for prop kind \"{p.Kind}\"");
-        }
+        if (!Recipes.TryGetValue(p.Kind, out Recipe? recipe))
+            throw new ArgumentException($"no recipe for prop kind \"{p.Kind}\"");
+        recipe(t, p.Size, p.Color, p.Color2, p.Variant);
     }
 
     /// <summary>Height of the collider as a share of the prop's height (a tree blocks with its trunk, not its crown).</summary>

@@ -6,24 +6,6 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-/// <summary>A content file that does not parse or does not make sense; the message names the file and the entry.</summary>
-public sealed class ContentException : Exception
-{
-    public ContentException(string file, string entry, string problem, Exception? inner = null)
-        : base($"{file}: {entry}: {problem}", inner)
-    {
-        File = file;
-        Entry = entry;
-        Problem = problem;
-    }
-
-    public string File { get; }
-
-    public string Entry { get; }
-
-    public string Problem { get; }
-}
-
 /// <summary>Reading the battle content files: shared JSON options and the checks every loader uses.</summary>
 public static class ContentJson
 {
@@ -48,22 +30,7 @@ public static class ContentJson
         return o;
     }
 
-    /// <summary>Reads <paramref name="relative"/> from the content folder and parses it as <typeparamref name="T"/>.</summary>
-    public static T Read<T>(string relative) where T : class => Parse<T>(relative, ReadText(relative));
-
-    /// <summary>The text of a packaged content file; a missing or unreadable one is a <see cref="ContentException"/>.</summary>
-    public static string ReadText(string relative)
-    {
-        try
-        {
-            return ContentFiles.ReadText(relative);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(relative, "file", e.Message, e);
-        }
-    }
-
+    /// <summary>Parses <paramref name="text"/> of <paramref name="file"/>; a fault is a <see cref="ContentException"/> naming the entry.</summary>
     public static T Parse<T>(string file, string text) where T : class
     {
         try
@@ -150,24 +117,4 @@ public static class ContentJson
             throw new JsonException($"expected {shape}, got {list.Count} numbers");
         return list.ToArray();
     }
-}
-
-/// <summary>Collects what is wrong with one entry so the first problem is reported with its file and entry.</summary>
-internal readonly struct EntryCheck(string file, string entry)
-{
-    public void That(bool ok, string problem)
-    {
-        if (!ok)
-            throw new ContentException(file, entry, problem);
-    }
-
-    public void Count<T>(IReadOnlyList<T>? list, string name, int exactly)
-        => That(list != null && list.Count == exactly, $"{name} needs {exactly} entries (has {list?.Count ?? 0})");
-
-    public void AtLeast<T>(IReadOnlyList<T>? list, string name, int min)
-        => That(list != null && list.Count >= min, $"{name} needs at least {min} entries (has {list?.Count ?? 0})");
-
-    public void Text(string? value, string name) => That(!string.IsNullOrWhiteSpace(value), $"{name} is missing");
-
-    public void Positive(float value, string name) => That(value > 0f && float.IsFinite(value), $"{name} must be above 0 (is {value.ToString(CultureInfo.InvariantCulture)})");
 }

@@ -39,10 +39,11 @@ public static class MapExpander
 
     private readonly record struct Rect(Vector2 Center, Vector2 Half, float Yaw);
 
-    private sealed class Layout(MapSource src, string file)
+    private sealed class Layout(MapSource src, string file, IReadOnlyDictionary<string, PropKind> kinds)
     {
         public readonly MapSource Src = src;
         public readonly string File = file;
+        public readonly IReadOnlyDictionary<string, PropKind> Kinds = kinds;
         public readonly List<PropPlacement> Props = new();
         public readonly List<Rect> Taken = new();
         public readonly List<Zone> Zones = new();
@@ -73,10 +74,10 @@ public static class MapExpander
         public int Range(int a, int b) => b <= a ? a : a + (int)(Next() % (uint)(b - a));
     }
 
-    public static MapDefinition Expand(string file, MapSource src, IReadOnlyList<TrainingMission> missions)
+    public static MapDefinition Expand(string file, MapSource src, IReadOnlyList<TrainingMission> missions, IReadOnlyDictionary<string, PropKind> kinds)
     {
         CheckHeader(file, src);
-        var l = new Layout(src, file);
+        var l = new Layout(src, file, kinds);
         AddKeepOuts(l);
         AddSurfaces(l);
         foreach ((PropSpec p, int i) in src.Props.Select((p, i) => (p, i)))
@@ -257,10 +258,10 @@ public static class MapExpander
             l.ClearRects.Add(new Rect(Xz(piece.Center), piece.Size / 2f, piece.Yaw));
     }
 
-    private static PropKindInfo Kind(string file, string entry, string kind)
+    private static PropKind Kind(Layout l, string entry, string kind)
     {
-        new EntryCheck(file, entry).That(PropKinds.IsKnown(kind), $"prop kind \"{kind}\" is unknown (known: {string.Join(", ", PropKinds.Names)})");
-        return PropKinds.Get(kind);
+        new EntryCheck(l.File, entry).That(l.Kinds.ContainsKey(kind), $"prop kind \"{kind}\" is unknown (known: {string.Join(", ", l.Kinds.Keys)})");
+        return l.Kinds[kind];
     }
 
     private static Color Pick(ref Rng rng, IReadOnlyList<Color> list, Color fallback)
@@ -269,18 +270,19 @@ public static class MapExpander
     private static void PlaceHandPlaced(Layout l, PropSpec p, int i)
     {
         string entry = $"props[{i}] ({p.Kind})";
-        PropKindInfo info = Kind(l.File, entry, p.Kind);
-        Vector3 size = p.Size ?? info.DefaultSize;
+        PropKind info = Kind(l, entry, p.Kind);
+        Vector3 size = p.Size ?? info.Size;
         new EntryCheck(l.File, entry).That(size.X > 0f && size.Y > 0f && size.Z > 0f, "size must be positive");
         Add(l, new PropPlacement
         {
             Kind = p.Kind, Position = p.At, Yaw = p.Yaw, Size = size,
-            Color = p.Color ?? info.DefaultColor, Color2 = p.Color2 ?? info.DefaultColor2, Variant = p.Variant,
+            Color = p.Color ?? info.Color, Color2 = p.Color2 ?? info.Color2, Variant = p.Variant,
         });
     }
 
     private static void Add(Layout l, PropPlacement p)
     {
+        p = p with { BlockedHalfExtents = l.Kinds[p.Kind].BlockedHalfExtents(p.Size) };
         l.Props.Add(p);
         l.Taken.Add(new Rect(Xz(p.Position), new Vector2(p.Size.X, p.Size.Z) * (Soft(p.Kind) ? 0.35f : 0.5f), p.Yaw));
     }
@@ -343,7 +345,7 @@ public static class MapExpander
     private static void PlaceGrid(Layout l, GridSpec g, int i)
     {
         string entry = $"grids[{i}] ({g.Kind})";
-        PropKindInfo info = Kind(l.File, entry, g.Kind);
+        PropKind info = Kind(l, entry, g.Kind);
         var c = new EntryCheck(l.File, entry);
         c.That(g.Cols > 0 && g.Rows > 0 && g.Cell.X > 0f && g.Cell.Y > 0f, "needs cols, rows and a cell size");
         var skip = g.Skip.Select(v => ((int)v.X, (int)v.Y)).ToHashSet();
@@ -352,9 +354,9 @@ public static class MapExpander
         {
             for (int col = 0; col < g.Cols; col++)
             {
-                Vector3 size = DrawSize(ref l.Rng, g.SizeMin, g.SizeMax, info.DefaultSize);
-                Color color = Pick(ref l.Rng, g.Colors, info.DefaultColor);
-                Color color2 = Pick(ref l.Rng, g.Colors2, info.DefaultColor2);
+                Vector3 size = DrawSize(ref l.Rng, g.SizeMin, g.SizeMax, info.Size);
+                Color color = Pick(ref l.Rng, g.Colors, info.Color);
+                Color color2 = Pick(ref l.Rng, g.Colors2, info.Color2);
                 int variant = g.Variants > 1 ? l.Rng.Range(0, g.Variants) : 0;
                 float yaw = g.Yaw + (g.QuarterTurns ? (square ? l.Rng.Range(0, 4) * 90f : l.Rng.Range(0, 2) * 180f) : 0f);
                 if (skip.Contains((col, row)))
@@ -376,11 +378,11 @@ public static class MapExpander
     private static void PlaceRow(Layout l, RowSpec r, int i)
     {
         string entry = $"rows[{i}] ({r.Kind})";
-        PropKindInfo info = Kind(l.File, entry, r.Kind);
+        PropKind info = Kind(l, entry, r.Kind);
         var c = new EntryCheck(l.File, entry);
         c.That(r.Path.Count >= 2, "path needs at least two points");
         c.Positive(r.Spacing, "spacing");
-        Vector3 size = r.Size ?? info.DefaultSize;
+        Vector3 size = r.Size ?? info.Size;
         float carried = r.Spacing / 2f;
         for (int k = 0; k + 1 < r.Path.Count; k++)
         {
@@ -396,8 +398,8 @@ public static class MapExpander
             for (; s <= len; s += r.Spacing)
             {
                 Vector2 p = a + dir * s + side * (r.Jitter > 0f ? l.Rng.Range(-r.Jitter, r.Jitter) : 0f);
-                Color color = Pick(ref l.Rng, r.Colors, info.DefaultColor);
-                Color color2 = Pick(ref l.Rng, r.Colors2, info.DefaultColor2);
+                Color color = Pick(ref l.Rng, r.Colors, info.Color);
+                Color color2 = Pick(ref l.Rng, r.Colors2, info.Color2);
                 int variant = r.Variants > 1 ? l.Rng.Range(0, r.Variants) : 0;
                 bool gap = r.Gaps > 0f && l.Rng.Value() < r.Gaps;
                 float yaw = heading - 90f + r.Yaw;
@@ -416,7 +418,7 @@ public static class MapExpander
     private static void PlaceCluster(Layout l, ClusterSpec cl, int i)
     {
         string entry = $"clusters[{i}] ({cl.Kind})";
-        PropKindInfo info = Kind(l.File, entry, cl.Kind);
+        PropKind info = Kind(l, entry, cl.Kind);
         var c = new EntryCheck(l.File, entry);
         c.Positive(cl.Radius, "radius");
         c.That(cl.Count > 0, "count must be above 0");
@@ -426,10 +428,10 @@ public static class MapExpander
             float ang = l.Rng.Range(0f, MathF.Tau);
             float dist = cl.Radius * MathF.Sqrt(l.Rng.Value());
             var p = new Vector2(cl.At.X + MathF.Cos(ang) * dist, cl.At.Z + MathF.Sin(ang) * dist);
-            Vector3 size = DrawSize(ref l.Rng, cl.SizeMin, cl.SizeMax, info.DefaultSize);
+            Vector3 size = DrawSize(ref l.Rng, cl.SizeMin, cl.SizeMax, info.Size);
             float yaw = cl.RandomYaw ? l.Rng.Range(0f, 360f) : cl.Yaw;
-            Color color = Pick(ref l.Rng, cl.Colors, info.DefaultColor);
-            Color color2 = Pick(ref l.Rng, cl.Colors2, info.DefaultColor2);
+            Color color = Pick(ref l.Rng, cl.Colors, info.Color);
+            Color color2 = Pick(ref l.Rng, cl.Colors2, info.Color2);
             int variant = cl.Variants > 1 ? l.Rng.Range(0, cl.Variants) : 0;
             Vector2 half = new Vector2(size.X, size.Z) * (Soft(cl.Kind) ? 0.35f : 0.5f);
             if (!Free(l, p, half, yaw, cl.Spacing, true))
@@ -494,7 +496,7 @@ public static class MapExpander
             return $"({F(p.X)}, {F(p.Z)}) is outside the map or against its boundary";
         foreach (PropPlacement prop in props)
         {
-            if (PropKinds.DistanceToFootprint(prop, p) < clearance)
+            if (prop.DistanceToFootprint(p) < clearance)
                 return $"({F(p.X)}, {F(p.Z)}) is inside or against a {prop.Kind} at ({F(prop.Position.X)}, {F(prop.Position.Z)})";
         }
         return null;
@@ -564,7 +566,7 @@ public static class MapExpander
             Vector3 p = Vector3.Lerp(from.Position, to.Position, len < 1e-3f ? 0f : s / len);
             foreach (PropPlacement prop in d.Props)
             {
-                if (PropKinds.DistanceToFootprint(prop, p) < 3f)
+                if (prop.DistanceToFootprint(p) < 3f)
                     throw new ContentException(file, $"missions[{mission}]",
                         $"the tutorial tank's drive from ({F(from.Position.X)}, {F(from.Position.Z)}) to ({F(to.Position.X)}, {F(to.Position.Z)}) runs into a {prop.Kind} at ({F(prop.Position.X)}, {F(prop.Position.Z)})");
             }

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Armorfall;
 
-/// <summary>The 15 tanks, in tank order, from Content/Tanks/tanks.json.</summary>
+/// <summary>Reads the tanks, in tank order, from Content/Tanks/tanks.json (there must be <see cref="Modules.totalTanks"/>).</summary>
 public static class TankCatalog
 {
     public const string File = "Tanks/tanks.json";
@@ -10,26 +10,13 @@ public static class TankCatalog
     /// <summary>Upgrade levels run 0..2, so each strength list has this many entries.</summary>
     public const int Levels = 3;
 
-    private static IReadOnlyList<TankDefinition>? all;
-
     private sealed record TankFile
     {
         public List<TankDefinition> Tanks { get; init; } = [];
     }
 
-    /// <summary>The tanks, loaded on first use and shared (they are read-only).</summary>
-    public static IReadOnlyList<TankDefinition> All => all ??= Load();
-
-    public static TankDefinition Get(int index)
-    {
-        IReadOnlyList<TankDefinition> tanks = All;
-        if ((uint)index >= (uint)tanks.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {tanks.Count} tanks");
-        return tanks[index];
-    }
-
     /// <summary>Reads and checks the tank file; a fault throws <see cref="ContentException"/> naming the tank.</summary>
-    public static IReadOnlyList<TankDefinition> Load() => Parse(File, ContentJson.ReadText(File));
+    public static IReadOnlyList<TankDefinition> Load(ContentSource source) => Parse(File, source.ReadText(File));
 
     public static IReadOnlyList<TankDefinition> Parse(string file, string json)
     {

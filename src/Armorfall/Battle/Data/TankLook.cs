@@ -3,35 +3,6 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-public enum HullShape
-{
-    /// <summary>Plain box with a short glacis plate.</summary>
-    Box,
-
-    /// <summary>Long sloped glacis in front.</summary>
-    Sloped,
-
-    /// <summary>Low wedge with sloped front and rear.</summary>
-    Wedge,
-}
-
-public enum TurretShape
-{
-    Box,
-
-    /// <summary>Cast round turret (flattened cylinder).</summary>
-    Round,
-
-    /// <summary>Angular wedge with a sloped face.</summary>
-    Wedge,
-
-    /// <summary>Half-sphere dome.</summary>
-    Dome,
-
-    /// <summary>Low, wide, front-mounted superstructure of a tank destroyer.</summary>
-    Casemate,
-}
-
 /// <summary>How a tank looks: every part is a primitive, so these numbers are the whole model.</summary>
 public sealed record TankLook
 {

@@ -1,28 +1,13 @@
-
 namespace Armorfall;
 
-/// <summary>A bot-driven tank of a team battle or a duel.</summary>
-public sealed record TeamTank
-{
-    public string Name { get; init; } = "";
-
-    /// <summary>Which of the 15 tanks it drives.</summary>
-    public int TankIndex { get; init; }
-
-    /// <summary>Its flag picture, 0..3.</summary>
-    public int FlagNumber { get; init; }
-}
-
-/// <summary>Teammates and enemies of a team battle, and the duel opponents by flag number, from Content/Levels/teams.json.</summary>
+/// <summary>Teammates and enemies of a team battle, and the duel opponents by flag number, from Content/Battles/teams.json.</summary>
 public sealed record TeamRoster
 {
-    public const string File = "Levels/teams.json";
+    public const string File = "Battles/teams.json";
     public const int MaxSupporters = 4;
     public const int MaxEnemies = 5;
     public const int DuelOpponentCount = 4;
     public const int Flags = 4;
-
-    private static TeamRoster? current;
 
     public IReadOnlyList<TeamTank> Supporters { get; init; } = [];
 
@@ -31,9 +16,7 @@ public sealed record TeamRoster
     /// <summary>Entry <c>f</c> is the opponent of flag number <c>f</c>.</summary>
     public IReadOnlyList<TeamTank> DuelOpponents { get; init; } = [];
 
-    public static TeamRoster Current => current ??= Load();
-
-    public static TeamRoster Load() => Parse(File, ContentJson.ReadText(File));
+    public static TeamRoster Load(ContentSource source) => Parse(File, source.ReadText(File));
 
     public static TeamRoster Parse(string file, string json)
     {
@@ -49,14 +32,26 @@ public sealed record TeamRoster
         return r;
     }
 
+    /// <summary>Every tank of the roster with the name faults give it ("supporter 2 \"Ana\""); their tanks are checked with the tank file.</summary>
+    public IEnumerable<(string Entry, TeamTank Tank)> AllTanks()
+    {
+        for (int i = 0; i < Supporters.Count; i++)
+            yield return (EntryName("supporter", i, Supporters[i]), Supporters[i]);
+        for (int i = 0; i < Enemies.Count; i++)
+            yield return (EntryName("enemy", i, Enemies[i]), Enemies[i]);
+        for (int i = 0; i < DuelOpponents.Count; i++)
+            yield return (EntryName("duel opponent", i, DuelOpponents[i]), DuelOpponents[i]);
+    }
+
+    private static string EntryName(string what, int index, TeamTank t) => $"{what} {index} \"{t.Name}\"";
+
     private static void Check(string file, string what, IReadOnlyList<TeamTank> list)
     {
         for (int i = 0; i < list.Count; i++)
         {
             TeamTank t = list[i];
-            var c = new EntryCheck(file, $"{what} {i} \"{t.Name}\"");
+            var c = new EntryCheck(file, EntryName(what, i, t));
             c.Text(t.Name, "name");
-            c.That(t.TankIndex is >= 0 and < Modules.totalTanks, $"tankIndex {t.TankIndex} is not a tank");
             c.That(t.FlagNumber is >= 0 and < Flags, $"flagNumber {t.FlagNumber} must be 0-{Flags - 1}");
         }
     }

@@ -249,7 +249,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (timer != null)
         {
             // The mission's own time limit (the training missions take this over when they arrive).
-            IReadOnlyList<TrainingMission> all = MissionCatalog.All;
+            IReadOnlyList<TrainingMission> all = GameContent.Current.Missions;
             if (m < all.Count)
                 timer.totalTime = all[m].TimeLimit;
             timer.CallStart();

@@ -17,8 +17,11 @@ public sealed class BattleTemplates
     public static readonly Color AllyTint = new(70, 110, 170);
     public static readonly Color EnemyTint = new(170, 60, 50);
 
-    public BattleTemplates()
+    private readonly GameContent content;
+
+    public BattleTemplates(GameContent content)
     {
+        this.content = content;
         ShellBurst = Burst("ShellBurst", 0.45f, 0.4f, 4.5f, new Vector3(0f, 0.6f, 0f));
         TankExplosion = Burst("TankExplosion", 1.3f, 1.5f, 11f, new Vector3(0f, 1.6f, 0f));
         MuzzleSmoke = new Template("MuzzleSmoke", root =>
@@ -227,10 +230,10 @@ public sealed class BattleTemplates
     public GameObject EnemyObject(MapMarker marker, Transform parent)
     {
         EnemyVehicleType kind = MarkerKinds.EnemyKind(marker.Kind);
-        EnemyKindData? data = EnemyTable.Find(kind);
+        EnemyKindData? data = content.Enemy(kind);
         var spot = new SpawnPoint { Position = marker.Position, Yaw = marker.Yaw };
         if (data is { IsTank: true, Tanks.Count: > 0 })
-            return BotTank(TankCatalog.Get(data.Tanks[0]), Tags.Enemy, spot, marker.Kind, parent);
+            return BotTank(content.Tank(data.Tanks[0]), Tags.Enemy, spot, marker.Kind, parent);
         var root = new GameObject(marker.Kind, parent);
         switch (kind)
         {
@@ -271,7 +274,7 @@ public sealed class BattleTemplates
         switch (marker.Kind)
         {
             case MarkerKinds.TutorialTank:
-                root = BotTank(TankCatalog.Get(0), Tags.EnemyTutorial, new SpawnPoint { Position = marker.Position, Yaw = marker.Yaw }, marker.Kind, parent);
+                root = BotTank(content.Tank(0), Tags.EnemyTutorial, new SpawnPoint { Position = marker.Position, Yaw = marker.Yaw }, marker.Kind, parent);
                 return root;
             case MarkerKinds.GreenBox:
                 root = new GameObject(marker.Kind, parent);

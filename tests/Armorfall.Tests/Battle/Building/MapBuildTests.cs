@@ -43,13 +43,13 @@ public sealed class MapBuildTests : IDisposable
             yield return ($"structure {k.Kind}", k.Position);
     }
 
+    public static TheoryData<string> BattleScenes() => new(Modules.themeSceneNames);
+
     [Theory]
-    [InlineData("GameMainForest")]
-    [InlineData("GameMainCity")]
-    [InlineData("Military Base Environment")]
+    [MemberData(nameof(BattleScenes))]
     public void Every_spawn_waypoint_and_marker_is_free_and_reachable(string scene)
     {
-        MapLayout map = MapBuilder.Build(MapCatalog.ForScene(scene));
+        MapLayout map = MapBuilder.Build(GameContent.Current.Map(scene));
         host.Frames(1);
         NavGrid grid = NavGrid.Current!;
         Assert.Same(grid, map.Navigation.Grid);
@@ -77,7 +77,7 @@ public sealed class MapBuildTests : IDisposable
     [Fact]
     public void The_map_sets_the_scene_lighting_and_blocks_shells_at_its_edge()
     {
-        MapDefinition def = MapCatalog.ForScene("GameMainCity");
+        MapDefinition def = GameContent.Current.Map(Modules.themeSceneNames[1]);
         MapLayout map = MapBuilder.Build(def);
         host.Frames(1);
         Assert.Equal(def.Environment.FogColor, RenderWorld.Of(host).Environment.FogColor);

@@ -13,7 +13,7 @@ public sealed class ModelBuildTests : IDisposable
     public static TheoryData<int> TankIndexes()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < 15; i++)
+        for (int i = 0; i < Modules.totalTanks; i++)
             data.Add(i);
         return data;
     }
@@ -22,7 +22,7 @@ public sealed class ModelBuildTests : IDisposable
     [MemberData(nameof(TankIndexes))]
     public void A_tank_has_its_named_parts_in_the_right_places(int index)
     {
-        TankDefinition def = TankCatalog.Get(index);
+        TankDefinition def = GameContent.Current.Tank(index);
         var root = new GameObject("tank");
         TankParts parts = TankModelBuilder.Build(root, def);
         TankLook look = def.Look;
@@ -64,7 +64,7 @@ public sealed class ModelBuildTests : IDisposable
     [Fact]
     public void A_team_tint_shows_on_the_tank()
     {
-        TankDefinition def = TankCatalog.Get(0);
+        TankDefinition def = GameContent.Current.Tank(0);
         TankParts plain = TankModelBuilder.Build(new GameObject("a"), def);
         TankParts tinted = TankModelBuilder.Build(new GameObject("b"), def, new Color(200, 40, 40));
         Color Paint(TankParts p) => p.Hull.Transform.Find("Deck")!.GameObject.GetComponent<MeshRenderer>()!.Material.Color;
@@ -106,7 +106,7 @@ public sealed class ModelBuildTests : IDisposable
             "WatchTower" => PropBuilder.WatchTower(root),
             "Turret" => PropBuilder.Turret(root),
             "Soldier" => PropBuilder.Soldier(root, Color.Green),
-            "Wreck" => PropBuilder.Wreck(root, TankCatalog.Get(3)),
+            "Wreck" => PropBuilder.Wreck(root, GameContent.Current.Tank(3)),
             "BaseCamp" => PropBuilder.BaseCamp(root),
             "GreenBox" => PropBuilder.GreenBox(root),
             "TriggerZone" => PropBuilder.TriggerZone(root, 6f),

@@ -1,0 +1,55 @@
+namespace Armorfall;
+
+/// <summary>The eight training missions, from Content/Battles/missions.json.</summary>
+public static class MissionCatalog
+{
+    public const string File = "Battles/missions.json";
+
+    private sealed record MissionFile
+    {
+        public List<TrainingMission> Missions { get; init; } = [];
+    }
+
+    public static IReadOnlyList<TrainingMission> Load(ContentSource source) => Parse(File, source.ReadText(File));
+
+    public static IReadOnlyList<TrainingMission> Parse(string file, string json)
+    {
+        MissionFile data = ContentJson.Parse<MissionFile>(file, json);
+        new EntryCheck(file, "missions").Count(data.Missions, "missions", Modules.totalMissions);
+        for (int i = 0; i < data.Missions.Count; i++)
+        {
+            TrainingMission m = data.Missions[i];
+            var c = new EntryCheck(file, EntryName(i, m));
+            c.Text(m.Name, "name");
+            c.That(m.TimeLimit > 0, "timeLimit must be above 0");
+            c.That(m.EnemyCount > 0, "enemyCount must be above 0");
+            CheckMarkers(c, i, m.EnemyCount, m.Markers.Select(k => k.Kind).ToList());
+        }
+        return data.Missions;
+    }
+
+    /// <summary>How faults name a mission.</summary>
+    public static string EntryName(int index, TrainingMission m) => $"mission {index} \"{m.Name}\"";
+
+    /// <summary>What each mission needs among its markers, shared by the mission file and a map's own placements.</summary>
+    internal static void CheckMarkers(EntryCheck c, int mission, int enemyCount, IReadOnlyList<string> kinds)
+    {
+        foreach (string k in kinds)
+            c.That(MarkerKinds.IsKnown(k), $"marker kind \"{k}\" is unknown");
+        int Count(string k) => kinds.Count(x => x == k);
+        switch (mission)
+        {
+            case 0:
+                foreach (string k in (string[])[MarkerKinds.GreenBox, MarkerKinds.TutorialTank, MarkerKinds.TutorialTarget, MarkerKinds.EnemyStop])
+                    c.That(Count(k) == 1, $"the first mission needs one {k} marker");
+                break;
+            case 1:
+                c.That(Count(MarkerKinds.BaseCamp) == 1, "the second mission needs one BaseCamp marker");
+                break;
+            default:
+                int enemies = kinds.Count(MarkerKinds.IsEnemy);
+                c.That(enemies >= enemyCount, $"needs {enemyCount} enemy markers (has {enemies})");
+                break;
+        }
+    }
+}

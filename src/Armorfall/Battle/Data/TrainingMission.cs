@@ -1,0 +1,16 @@
+namespace Armorfall;
+
+/// <summary>One training mission: its time limit, its enemy count (also its kill target) and what it places.</summary>
+public sealed record TrainingMission
+{
+    public string Name { get; init; } = "";
+
+    /// <summary>Seconds allowed.</summary>
+    public int TimeLimit { get; init; }
+
+    /// <summary>Enemies released, which is also the number of kills needed.</summary>
+    public int EnemyCount { get; init; }
+
+    /// <summary>Default placements around the start; a map may replace them for its own terrain.</summary>
+    public IReadOnlyList<RelativeMarker> Markers { get; init; } = [];
+}
