@@ -28,6 +28,7 @@ public static class LaunchOptions
         Mission = options.Mission;
         Level = options.Level;
         Seed = options.Seed;
+        ServicesSettings.CommandLineBaseUrl = options.Services;
     }
 
     public static void Reset()
@@ -36,6 +37,7 @@ public static class LaunchOptions
         Mission = null;
         Level = null;
         Seed = null;
+        ServicesSettings.CommandLineBaseUrl = null;
     }
 }
 
@@ -57,6 +59,7 @@ public sealed record DesktopOptions
           --mission N            training mission number (0 or more)
           --level N              single-player level number (0 or more)
           --seed N               seed of the game's random numbers
+          --services URL         base address of the game's services (default http://127.0.0.1:5080)
           --help                 show this text
         """;
 
@@ -83,6 +86,8 @@ public sealed record DesktopOptions
     public int? Level { get; init; }
 
     public int? Seed { get; init; }
+
+    public string? Services { get; init; }
 
     public bool Help { get; init; }
 
@@ -201,6 +206,10 @@ public sealed record DesktopOptions
                         o = o with { Seed = seed };
                     else
                         problem = "needs a whole number";
+                    break;
+                case "--services":
+                    problem = TakeValue(out v) && ServicesSettings.IsServiceAddress(v) ? null : "needs an http or https address";
+                    o = problem == null ? o with { Services = v } : o;
                     break;
                 default:
                     error = $"unknown option '{arg}'";
