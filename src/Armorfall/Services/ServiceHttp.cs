@@ -13,9 +13,10 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
     /// <summary>The one client of the process (connections are pooled across requests).</summary>
     public static ServiceHttp Shared { get; } = new();
 
-    private readonly HttpClient client;
+    // Made on first use, on a worker thread, so building the client costs the first frame nothing.
+    private readonly Lazy<HttpClient> client = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public ServiceHttp()
+    private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler
         {
@@ -24,31 +25,33 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
             MaxAutomaticRedirections = 3,
         };
         // Each request carries its own limit instead.
-        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Armorfall/1.0");
+        var made = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        made.DefaultRequestHeaders.UserAgent.ParseAdd("Armorfall/1.0");
+        return made;
     }
 
     public ServiceRequest Get(string url, TimeSpan limit, int maxBodyBytes = ServiceRequest.DefaultMaxBodyBytes)
     {
         var request = new ServiceRequest(url, limit);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            request.Fail($"'{url}' is not an http or https address");
-            return request;
-        }
-        _ = Task.Run(() => RunAsync(uri, request, Math.Max(0, maxBodyBytes)));
+        // Even reading the address waits for the worker: the first use of the HTTP stack is slow to warm up.
+        _ = Task.Run(() => RunAsync(request, Math.Max(0, maxBodyBytes)));
         return request;
     }
 
-    private async Task RunAsync(Uri uri, ServiceRequest request, int maxBodyBytes)
+    private async Task RunAsync(ServiceRequest request, int maxBodyBytes)
     {
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.Fail($"'{request.Url}' is not an http or https address");
+            return;
+        }
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(request.AbortToken);
         limit.CancelAfter(request.Limit);
         CancellationToken token = limit.Token;
         int status = 0;
         try
         {
-            using HttpResponseMessage response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using HttpResponseMessage response = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength is long announced && announced > maxBodyBytes)
             {
@@ -105,5 +108,9 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        if (client.IsValueCreated)
+            client.Value.Dispose();
+    }
 }
