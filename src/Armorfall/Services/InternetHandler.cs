@@ -26,10 +26,14 @@ public sealed class InternetHandler : Component
     /// <summary>The page fetched; null: <see cref="ServicesSettings.ProbeUrl"/> at the time of the probe.</summary>
     public string? probeUrl;
 
+    // The probe's request while it runs, dropped with the probe.
+    private ServiceRequest? inFlight;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
+        inFlight?.Abort();
         if (Instance == this)
             Instance = null;
     }
@@ -43,6 +47,7 @@ public sealed class InternetHandler : Component
         var watch = Stopwatch.StartNew();
         // The transport's own limit matches, so an abandoned request does not outlive the probe.
         ServiceRequest request = Http.Get(url, TimeSpan.FromSeconds(Math.Max(0f, timeOut)));
+        inFlight = request;
         while (!request.IsDone)
         {
             if (timer > timeOut)
@@ -54,6 +59,7 @@ public sealed class InternetHandler : Component
             timer += Time.UnscaledDeltaTime;
             yield return null;
         }
+        inFlight = null;
         bool connected = request.IsDone && request.Error == null && !failed;
         long ms = watch.ElapsedMilliseconds;
         if (connected)

@@ -13,6 +13,8 @@ public sealed partial class PluginManager
     /// the minimum date-time until then.</summary>
     public DateTime currentDateTime { get; private set; } = DateTime.MinValue;
 
+    private ServiceRequest? timeRequest;
+
     /// <summary>The start-up time fetch has set <see cref="currentDateTime"/>.</summary>
     public bool TimeKnown { get; private set; }
 
@@ -76,8 +78,10 @@ public sealed partial class PluginManager
         }
         string url = GameConstants_Vantrel.DATE_TIME_URL;
         ServiceRequest request = Http.Get(url, TimeSpan.FromSeconds(Math.Max(0f, timeFetchLimit)), maxBodyBytes: 1024);
+        timeRequest = request;
         while (!request.IsDone)
             yield return null;
+        timeRequest = null;
         if (request.Error != null)
         {
             Log.Error($"Time service {url}: {request.Error}; the device's time is used");

@@ -47,6 +47,8 @@ public sealed partial class PluginManager : Component
 
     protected override void OnDestroy()
     {
+        // Nothing waits for the answer any more.
+        timeRequest?.Abort();
         if (Instance != this)
             return;
         Instance = null;

@@ -113,6 +113,19 @@ public sealed class PluginManagerTests
         Assert.True(world.Logged(LogLevel.Error, "the device's time is used"));
     }
 
+    [Fact]
+    public void A_time_fetch_still_waiting_when_the_manager_goes_is_dropped()
+    {
+        using var services = new RawHttpServer(path => path == ServicesSettings.TimePath ? new RawHttpServer.Hang() : RawHttpServer.Text(200, "up"));
+        using ServicesWorld world = new ServicesWorld(services.BaseUrl).Boot(m => m.timeFetchLimit = 60f);
+        Assert.True(world.Pump(() => services.Hits(ServicesSettings.TimePath) == 1));
+
+        GameObject.Destroy(world.Manager.GameObject);
+        world.Host.Frames(1);
+
+        Assert.True(world.Pump(() => services.Abandoned == 1, realSeconds: 3));
+    }
+
     // Toasts.
 
     private sealed class DeviceToasts : INativeToast
