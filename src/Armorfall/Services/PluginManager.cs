@@ -13,7 +13,7 @@ public sealed partial class PluginManager : Component
 
     private Func<DateTime>? previousRecordClock;
 
-    /// <summary>The services' HTTP; tests and other platforms may hand in their own.</summary>
+    /// <summary>The services' HTTP; another platform may hand in its own.</summary>
     public IServiceHttp Http = ServiceHttp.Shared;
 
     /// <summary>The start-up connectivity probe has reported.</summary>

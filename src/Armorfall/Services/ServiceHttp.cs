@@ -33,7 +33,7 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
     public ServiceRequest Get(string url, TimeSpan limit, int maxBodyBytes = ServiceRequest.DefaultMaxBodyBytes)
     {
         var request = new ServiceRequest(url, limit);
-        // Even reading the address waits for the worker: the first use of the HTTP stack is slow to warm up.
+        // The address is read on the worker too: first use of the URI and HTTP code costs milliseconds no frame should pay.
         _ = Task.Run(() => RunAsync(request, Math.Max(0, maxBodyBytes)));
         return request;
     }

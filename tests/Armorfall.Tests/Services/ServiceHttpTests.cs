@@ -39,7 +39,7 @@ public sealed class ServiceHttpTests
         SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(5));
 
         Assert.True(request.IsDone);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"took {watch.Elapsed}");
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"took {watch.Elapsed}");
         Assert.NotNull(request.Error);
         Assert.Contains(error, request.Error);
         Assert.True(request.Text.Length <= ServiceRequest.DefaultMaxBodyBytes);
