@@ -26,6 +26,7 @@ public sealed record DesktopOptions
           --level N              single-player level number (0 or more, below the number of levels)
           --seed N               seed of the game's random numbers
           --check-content        check every content file and exit (1 and each fault named if one is wrong)
+          --services URL         base address of the game's services (default http://127.0.0.1:5080)
           --help                 show this text
         """;
 
@@ -52,6 +53,8 @@ public sealed record DesktopOptions
     public int? Level { get; init; }
 
     public int? Seed { get; init; }
+
+    public string? Services { get; init; }
 
     public bool Help { get; init; }
 
@@ -201,6 +204,10 @@ public sealed record DesktopOptions
                         o = o with { Seed = seed };
                     else
                         problem = "needs a whole number";
+                    break;
+                case "--services":
+                    problem = TakeValue(out v) && ServicesSettings.IsServiceAddress(v) ? null : "needs an http or https address";
+                    o = problem == null ? o with { Services = v } : o;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -30,6 +30,7 @@ if (DataFolder.Ensure())
 Log.Info($"{GameInfo.Name} starting; data folder {DataFolder.Path}");
 
 LaunchChoice choice = options.Choice;
+ServicesSettings.CommandLineBaseUrl = options.Services;
 var window = new RaylibHost(new WindowOptions
 {
     Title = GameInfo.Name,

@@ -18,8 +18,8 @@ public static class GameConstants_Vantrel
     public const string LANGUAGE_INDEX = "LanguageIndex";
     public const string RATED = "RATED";
 
-    /// <summary>The time service. The host is ours to run; only the path is fixed.</summary>
-    public const string DATE_TIME_URL = "https://time.armorfall.invalid/time.php";
+    /// <summary>The time service: the services' base address (settings, --services) followed by "/time.php".</summary>
+    public static string DATE_TIME_URL => ServicesSettings.TimeUrl;
 
     /// <summary>Forgets the computed path so it follows the data folder again (tests switch folders).</summary>
     internal static void ResetPathForTests() => localGameDataPath = null;

@@ -1,0 +1,12 @@
+namespace Armorfall;
+
+/// <summary>
+/// HTTP GETs for the services. A request runs off the main thread; the caller polls <see cref="ServiceRequest.IsDone"/>
+/// from a routine, so results are read on the main thread and no frame waits for the network.
+/// </summary>
+public interface IServiceHttp
+{
+    /// <summary>Starts a GET of <paramref name="url"/>. It ends, with an answer or an error, within
+    /// <paramref name="limit"/>; a body over <paramref name="maxBodyBytes"/> is an error.</summary>
+    ServiceRequest Get(string url, TimeSpan limit, int maxBodyBytes = ServiceRequest.DefaultMaxBodyBytes);
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+/// <summary>
+/// A headless game with the services' persistent objects, in a data folder of its own. Network answers arrive in
+/// real time, so <see cref="Pump"/> steps frames with short real pauses between them.
+/// </summary>
+internal sealed class ServicesWorld : TempGameFolder
+{
+    public readonly List<(LogLevel Level, string Line)> Log = new();
+
+    public ServicesWorld(string? servicesUrl = null) : base("armorfall-services-")
+    {
+        Platform.Log.LineWritten += OnLine;
+        Prefs.Reload();
+        ServicesSettings.CommandLineBaseUrl = servicesUrl ?? RawHttpServer.DeadUrl();
+        Host = new HeadlessHost(new GameHostOptions { Seed = 3 });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public PluginManager Manager => PluginManager.Instance!;
+
+    /// <summary>Makes the services' objects; the probe starts with the first frame, after <paramref name="setup"/>.</summary>
+    public ServicesWorld Boot(Action<PluginManager>? setup = null)
+    {
+        Host.MakeCurrent();
+        ServicesBoot.CreatePersistentObjects();
+        setup?.Invoke(Manager);
+        return this;
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false after <paramref name="realSeconds"/> of real time.</summary>
+    public bool Pump(Func<bool> condition, double realSeconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds)
+                return false;
+            Host.Frames(1);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public bool Logged(LogLevel level, string part)
+    {
+        lock (Log)
+            return Log.Any(l => l.Level == level && l.Line.Contains(part, StringComparison.Ordinal));
+    }
+
+    private void OnLine(LogLevel level, string line)
+    {
+        lock (Log)
+            Log.Add((level, line));
+    }
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        Platform.Log.LineWritten -= OnLine;
+        ServicesSettings.CommandLineBaseUrl = null;
+        Prefs.Reload();
+        base.Dispose();
+    }
+}
