@@ -191,20 +191,27 @@ public sealed class SceneDirector
         }
     }
 
-    internal void MakePersistent(GameObject root)
+    internal void MakePersistent(GameObject root) => MoveTree(root, persistent);
+
+    /// <summary>An object put under a parent joins the parent's scene with its children, so it lives and is found
+    /// (and goes) with the rest of that tree.</summary>
+    internal void OnParentChanged(GameObject o)
     {
-        if (root.Scene == persistent)
-            return;
-        MoveTree(root);
+        Transform? parent = o.Transform.Parent;
+        if (parent != null && o.Alive)
+            MoveTree(o, parent.GameObject.Scene);
     }
 
-    private void MoveTree(GameObject o)
+    // A tree shares one scene, so a node already there has its children there too.
+    private static void MoveTree(GameObject o, Scene to)
     {
+        if (o.Scene == to)
+            return;
         o.Scene.Remove(o);
-        o.Scene = persistent;
-        persistent.Add(o);
-        foreach (Transform child in o.Transform.Children)
-            MoveTree(child.GameObject);
+        o.Scene = to;
+        to.Add(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            MoveTree(o.Transform.GetChild(i).GameObject, to);
     }
 
     internal void Forget(GameObject o) => o.Scene.Remove(o);
