@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Armorfall.Platform;
 
@@ -138,8 +139,9 @@ public sealed partial class PhysicsWorld
             BestT = maxDistance,
         };
         RunRay(ref q);
+        // Sorting the span with a cached comparison: List.Sort with a comparer makes a delegate per call.
         if (results.Count > 1)
-            results.Sort(HitDistanceComparer.Instance);
+            CollectionsMarshal.AsSpan(results).Sort(ByDistance);
         return results.Count;
     }
 
@@ -263,10 +265,5 @@ public sealed partial class PhysicsWorld
         grid.VisitArea(lo.X, lo.Z, hi.X, hi.Z, mark, ref q);
     }
 
-    private sealed class HitDistanceComparer : IComparer<RaycastHit>
-    {
-        public static readonly HitDistanceComparer Instance = new();
-
-        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
-    }
+    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 }
