@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Armorfall.Platform;
 
-/// <summary>What plays the sound of a host. With none (headless runs, no device) the game goes on silent.</summary>
-public interface IAudioBackend : IDisposable
-{
-    /// <summary>Starts <see cref="AudioSource.Clip"/> from its beginning, replacing what the source played.</summary>
-    void Play(AudioSource source);
-
-    void Stop(AudioSource source);
-
-    /// <summary>Plays a clip once on top of what the source plays.</summary>
-    void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
-
-    /// <summary>Once per frame: follows volumes, pitch, positions and loops of the playing sources.</summary>
-    void Update(AudioSystem system);
-}
-
 /// <summary>The sources, the listener and the overall volume of one host.</summary>
 public sealed class AudioSystem
 {

@@ -147,39 +147,3 @@ public abstract class Component
 
     public override string ToString() => gameObject == null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
 }
-
-/// <summary>Which per-frame methods a component type overrides, found once per type.</summary>
-[Flags]
-internal enum ComponentHooks
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
-    FixedUpdate = 4,
-
-    // Marks a computed entry in the cache.
-    Known = 1 << 30,
-}
-
-internal static class ComponentHookCache
-{
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentHooks> cache = new();
-
-    public static ComponentHooks Of(Type type) => cache.GetOrAdd(type, static t =>
-    {
-        ComponentHooks h = ComponentHooks.Known;
-        if (Overrides(t, nameof(Component.Update)))
-            h |= ComponentHooks.Update;
-        if (Overrides(t, nameof(Component.LateUpdate)))
-            h |= ComponentHooks.LateUpdate;
-        if (Overrides(t, nameof(Component.FixedUpdate)))
-            h |= ComponentHooks.FixedUpdate;
-        return h;
-    });
-
-    private static bool Overrides(Type t, string method)
-    {
-        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
-    }
-}

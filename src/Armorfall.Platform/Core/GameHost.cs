@@ -1,42 +1,5 @@
 namespace Armorfall.Platform;
 
-/// <summary>The host that is current for scene code (there is one per game process, or per test).</summary>
-public static class Engine
-{
-    private static GameHost? host;
-
-    public static GameHost Host => host ?? throw new InvalidOperationException("No game host is running.");
-
-    public static bool HasHost => host != null;
-
-    internal static void SetCurrent(GameHost? h) => host = h;
-}
-
-/// <summary>A part of the engine that takes part in the fixed step (physics) and scene unloads.</summary>
-public interface IPhysicsModule
-{
-    void FixedStep(float dt);
-
-    void OnSceneUnloaded();
-}
-
-/// <summary>Settings of a host.</summary>
-public sealed record GameHostOptions
-{
-    public float FixedDeltaTime { get; init; } = 0.02f;
-
-    /// <summary>Most fixed steps run in one frame; a long stall is not caught up beyond it.</summary>
-    public int MaxFixedStepsPerFrame { get; init; } = 5;
-
-    public int Seed { get; init; } = Environment.TickCount;
-
-    /// <summary>
-    /// A component that throws in a per-frame call is logged and the frame goes on (the player's game keeps
-    /// running and can still save). Off by default, so tests see the error.
-    /// </summary>
-    public bool ContainComponentErrors { get; init; }
-}
-
 /// <summary>
 /// Runs scenes: owns the clock, the object lifecycle, delayed calls and routines, and scene loading.
 /// A window backend calls <see cref="Step"/> with real frame times; the headless host with a fixed one.
@@ -501,42 +464,4 @@ public class GameHost : IDisposable
             Engine.SetCurrent(null);
         GC.SuppressFinalize(this);
     }
-}
-
-/// <summary>A list with stable slots: removal leaves a hole that is filled after the current pass.</summary>
-internal sealed class SlotList
-{
-    private readonly List<Component?> items = new();
-    private readonly List<int> free = new();
-    private int iterating;
-
-    public int Count => items.Count;
-
-    public Component? this[int i] => items[i];
-
-    public int Add(Component c)
-    {
-        if (iterating == 0 && free.Count > 0)
-        {
-            int slot = free[^1];
-            free.RemoveAt(free.Count - 1);
-            items[slot] = c;
-            return slot;
-        }
-        items.Add(c);
-        return items.Count - 1;
-    }
-
-    public void Remove(ref int slot)
-    {
-        if (slot < 0)
-            return;
-        items[slot] = null;
-        free.Add(slot);
-        slot = -1;
-    }
-
-    public void BeginIteration() => iterating++;
-
-    public void EndIteration() => iterating--;
 }

@@ -35,28 +35,3 @@ public sealed class Scene
 
     public override string ToString() => Name;
 }
-
-/// <summary>How a scene is built: a sequence of steps, each reporting the fraction done (0 to 1).</summary>
-public delegate IEnumerable<float> SceneBuilder(Scene scene);
-
-/// <summary>A scene load in progress.</summary>
-public sealed class SceneLoad
-{
-    internal SceneLoad(string name) => SceneName = name;
-
-    public string SceneName { get; }
-
-    /// <summary>0 to 1.</summary>
-    public float Progress { get; internal set; }
-
-    public bool IsDone { get; internal set; }
-
-    public event Action<SceneLoad>? Completed;
-
-    internal void Finish()
-    {
-        Progress = 1f;
-        IsDone = true;
-        Completed?.Invoke(this);
-    }
-}

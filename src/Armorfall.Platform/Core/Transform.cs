@@ -179,6 +179,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        GameObject.Host.Scenes.OnParentChanged(GameObject);
         // The pose under the new parent is new: colliders below rebuild their solids.
         Touch();
         GameObject.OnParentChanged(wasActive);

@@ -1,7 +1,5 @@
 namespace Armorfall.Platform;
 
-public enum LogLevel { Info, Error }
-
 /// <summary>The developer log: information and error lines to stderr and to a file in the data folder.</summary>
 public static class Log
 {

@@ -100,7 +100,7 @@ public sealed class NavGrid
         grid.Rasterize(PhysicsWorld.Of(host), layerMask, groundMask);
         grid.Erode();
         grid.FindRegions();
-        host.GetModule(static _ => new NavGridSlot()).Grid = grid;
+        host.GetModule(static h => new NavGridSlot(h)).Grid = grid;
         return grid;
     }
 

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Armorfall.Platform;
 
-/// <summary>How far a planned path reaches.</summary>
-public enum NavPathStatus
-{
-    /// <summary>The path ends at the destination (or its nearest walkable cell).</summary>
-    Complete,
-
-    /// <summary>No path: the destination is not joined to the agent's ground, or nothing was asked.</summary>
-    Invalid,
-}
-
 /// <summary>
 /// Walks its object along a path over the host's <see cref="NavGrid"/> toward <see cref="Destination"/>, at up
 /// to <see cref="Speed"/>, turning its forward toward the next corner at <see cref="AngularSpeed"/>. It stops

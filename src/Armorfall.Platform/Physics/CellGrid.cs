@@ -162,4 +162,106 @@ internal sealed class CellGrid
         Remove(c);
         Insert(c);
     }
+
+    // ---- Walks. Every query goes through VisitCell, which meets each collider once per mark.
+
+    /// <summary>Colliders too large for cells; every query visits them (they carry no mark).</summary>
+    public void VisitLarge<T>(ref T visitor) where T : struct, ICellVisitor
+    {
+        for (int i = 0; i < Large.Count; i++)
+            visitor.Visit(Large[i]);
+    }
+
+    /// <summary>The colliders filed under a cell that this query (<paramref name="mark"/>) has not met yet.</summary>
+    public void VisitCell<T>(int x, int z, int mark, ref T visitor) where T : struct, ICellVisitor
+    {
+        List<Collider>? list = At(x, z);
+        if (list == null)
+            return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Collider c = list[i];
+            if (c.queryMark == mark)
+                continue;
+            c.queryMark = mark;
+            visitor.Visit(c);
+        }
+    }
+
+    /// <summary>The cells under a rectangle of the ground plane (large colliders not included).</summary>
+    public void VisitArea<T>(float minX, float minZ, float maxX, float maxZ, int mark, ref T visitor) where T : struct, ICellVisitor
+    {
+        if (!HasCells || !float.IsFinite(minX) || !float.IsFinite(minZ) || !float.IsFinite(maxX) || !float.IsFinite(maxZ))
+            return;
+        int x0 = Math.Max(MinX, Cell(MathF.Max(minX, -1e7f)));
+        int x1 = Math.Min(MaxX, Cell(MathF.Min(maxX, 1e7f)));
+        int z0 = Math.Max(MinZ, Cell(MathF.Max(minZ, -1e7f)));
+        int z1 = Math.Min(MaxZ, Cell(MathF.Min(maxZ, 1e7f)));
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+                VisitCell(x, z, mark, ref visitor);
+        }
+    }
+
+    /// <summary>
+    /// The large colliders, then the cells under a ray (unit <paramref name="d"/>) in order along it, up to the
+    /// visitor's reach; stops once the visitor is done before the next cell.
+    /// </summary>
+    public void VisitRay<T>(Vector3 o, Vector3 d, int mark, ref T visitor) where T : struct, IRayVisitor
+    {
+        VisitLarge(ref visitor);
+        if (!HasCells)
+            return;
+        const float cs = CellSize;
+        float tEnter = 0f;
+        float tExit = visitor.Reach;
+        if (!ClipSlab(o.X, d.X, MinX * cs, (MaxX + 1) * cs, ref tEnter, ref tExit)
+            || !ClipSlab(o.Z, d.Z, MinZ * cs, (MaxZ + 1) * cs, ref tEnter, ref tExit))
+            return;
+        Vector3 p = o + d * tEnter;
+        int cx = Math.Clamp(Cell(p.X), MinX, MaxX);
+        int cz = Math.Clamp(Cell(p.Z), MinZ, MaxZ);
+        int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int stepZ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
+        float tMaxX = stepX > 0 ? ((cx + 1) * cs - o.X) / d.X : stepX < 0 ? (cx * cs - o.X) / d.X : float.PositiveInfinity;
+        float tMaxZ = stepZ > 0 ? ((cz + 1) * cs - o.Z) / d.Z : stepZ < 0 ? (cz * cs - o.Z) / d.Z : float.PositiveInfinity;
+        float tDeltaX = stepX != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
+        while (true)
+        {
+            VisitCell(cx, cz, mark, ref visitor);
+            float tNext = MathF.Min(tMaxX, tMaxZ);
+            if (tNext > tExit || visitor.DoneBefore(tNext))
+                break;
+            if (tMaxX < tMaxZ)
+            {
+                cx += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                cz += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            if (cx < MinX || cx > MaxX || cz < MinZ || cz > MaxZ)
+                break;
+        }
+    }
+
+    /// <summary>Narrows [tEnter, tExit] to where the ray lies between two planes of one axis; false when empty.</summary>
+    public static bool ClipSlab(float o, float d, float lo, float hi, ref float tEnter, ref float tExit)
+    {
+        if (MathF.Abs(d) < 1e-12f)
+            return o >= lo && o <= hi;
+        float t1 = (lo - o) / d;
+        float t2 = (hi - o) / d;
+        if (t1 > t2)
+            (t1, t2) = (t2, t1);
+        if (t1 > tEnter)
+            tEnter = t1;
+        if (t2 < tExit)
+            tExit = t2;
+        return tEnter <= tExit;
+    }
 }

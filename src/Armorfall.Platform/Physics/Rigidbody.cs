@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Armorfall.Platform;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
-public enum ForceMode
-{
-    /// <summary>A force (mass units × units/s²) acting for the next fixed step.</summary>
-    Force,
-
-    /// <summary>An acceleration acting for the next fixed step, whatever the mass.</summary>
-    Acceleration,
-
-    /// <summary>An instant change of momentum (mass units × units/s).</summary>
-    Impulse,
-
-    /// <summary>An instant change of velocity, whatever the mass.</summary>
-    VelocityChange,
-}
-
 /// <summary>
 /// Makes an object a moving body. Each fixed step a dynamic body (not kinematic) gains gravity, moves by its
 /// <see cref="Velocity"/> and is pushed out of static geometry and apart from other bodies. Scripts may also

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Armorfall.Platform;
 
-internal enum ShapeKind : byte
-{
-    Box,
-    Sphere,
-    Capsule,
-}
-
 /// <summary>
 /// A collider's solid in world space: an oriented box (centre, unit axes, half extents), a sphere (centre,
 /// radius) or a capsule (segment P0-P1 swept by a radius).

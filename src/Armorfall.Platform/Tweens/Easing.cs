@@ -1,20 +1,5 @@
 namespace Armorfall.Platform;
 
-/// <summary>Easing curves by their usual names.</summary>
-public enum Ease
-{
-    Linear,
-    InSine, OutSine, InOutSine,
-    InQuad, OutQuad, InOutQuad,
-    InCubic, OutCubic, InOutCubic,
-    InQuart, OutQuart, InOutQuart,
-    InExpo, OutExpo, InOutExpo,
-    InCirc, OutCirc, InOutCirc,
-    InBack, OutBack, InOutBack,
-    InElastic, OutElastic, InOutElastic,
-    InBounce, OutBounce, InOutBounce,
-}
-
 /// <summary>Evaluates the curves: 0 maps to 0 and 1 to 1; back and elastic curves overshoot in between.</summary>
 public static class Easing
 {

@@ -1,23 +1,5 @@
 namespace Armorfall.Platform;
 
-public enum LoopType
-{
-    /// <summary>Each loop starts again from the start value.</summary>
-    Restart,
-
-    /// <summary>Loops go forth and back.</summary>
-    Yoyo,
-}
-
-public enum LinkBehaviour
-{
-    /// <summary>The tween dies with the object.</summary>
-    KillOnDestroy,
-
-    /// <summary>The tween also dies when the object is hidden.</summary>
-    KillOnDisable,
-}
-
 /// <summary>
 /// A change over time, driven once per frame before Update by the host's <see cref="TweenManager"/>: after
 /// <see cref="Delay"/>, it runs <see cref="Duration"/> seconds per loop with <see cref="Ease"/>, in game time
@@ -202,54 +184,4 @@ public abstract class Tween
 
     /// <summary>Sets the value for eased progress <paramref name="t"/> (0 start, 1 end; may overshoot).</summary>
     internal abstract void Apply(float t);
-}
-
-/// <summary>Drives a value of type <typeparamref name="T"/> from its value at the start to an end value.</summary>
-public sealed class ValueTween<T> : Tween
-{
-    private readonly Func<T>? getter;
-    private readonly Action<T> setter;
-    private readonly Func<T, T, float, T> lerp;
-    private T start;
-    private readonly T end;
-    private bool hasFrom;
-
-    internal ValueTween(Func<T>? getter, Action<T> setter, T start, T end, Func<T, T, float, T> lerp)
-    {
-        this.getter = getter;
-        this.setter = setter;
-        this.start = start;
-        this.end = end;
-        this.lerp = lerp;
-        hasFrom = getter == null;
-    }
-
-    public T StartValue => start;
-
-    public T EndValue => end;
-
-    /// <summary>Starts from <paramref name="value"/> instead of the current value, and shows it at once.</summary>
-    public ValueTween<T> From(T value)
-    {
-        start = value;
-        hasFrom = true;
-        setter(value);
-        return this;
-    }
-
-    internal override void Startup()
-    {
-        if (!hasFrom && getter != null)
-            start = getter();
-    }
-
-    internal override void Apply(float t) => setter(lerp(start, end, t));
-}
-
-/// <summary>Calls an action after a delay (a tween with nothing to change).</summary>
-internal sealed class CallbackTween : Tween
-{
-    internal override void Startup() { }
-
-    internal override void Apply(float t) { }
 }

@@ -1,8 +1,5 @@
 namespace Armorfall.Platform;
 
-/// <summary>How a stretch of label text is drawn: a markup colour (null: the label's colour) and weight.</summary>
-public readonly record struct TextStyle(Color? Color, bool Bold);
-
 /// <summary>
 /// Label markup. Known tags: &lt;color=name&gt; and &lt;color=#rrggbb[aa]&gt; with &lt;/color&gt;, &lt;b&gt; with
 /// &lt;/b&gt;, and &lt;i&gt;, &lt;u&gt;, &lt;s&gt;, &lt;size=…&gt; and their closings, which are accepted and ignored. Tags

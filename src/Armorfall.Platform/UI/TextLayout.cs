@@ -2,41 +2,6 @@ using System.Numerics;
 
 namespace Armorfall.Platform;
 
-/// <summary>Measures text for wrapping and alignment. The window backend supplies one from the real font.</summary>
-public interface ITextMeasurer
-{
-    /// <summary>How far the pen moves after <paramref name="codepoint"/> at <paramref name="fontSize"/> pixels.</summary>
-    float Advance(int codepoint, float fontSize, bool bold);
-
-    /// <summary>Distance between two baselines at <paramref name="fontSize"/>.</summary>
-    float LineHeight(float fontSize);
-}
-
-/// <summary>A stand-in for the real font when there is no window: fixed widths by character class.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float Advance(int codepoint, float fontSize, bool bold)
-    {
-        float em = codepoint switch
-        {
-            ' ' => 0.32f,
-            'i' or 'l' or 'j' or '.' or ',' or ':' or ';' or '!' or '\'' or '|' or 'I' => 0.3f,
-            'm' or 'w' or 'M' or 'W' or '%' or '@' => 0.85f,
-            _ => 0.56f,
-        };
-        return em * fontSize * (bold ? 1.08f : 1f);
-    }
-
-    public float LineHeight(float fontSize) => fontSize;
-}
-
-public enum TextAlign
-{
-    TopLeft, Top, TopRight,
-    MiddleLeft, Middle, MiddleRight,
-    BottomLeft, Bottom, BottomRight,
-}
-
 /// <summary>
 /// A label's text broken into lines and placed in its rectangle. Positions are in reference pixels from the
 /// rectangle's top-left, y down: glyph <c>i</c> has its pen position at (<see cref="X"/>[i], line top

@@ -214,4 +214,32 @@ public sealed class NavigationTests : IDisposable
         Assert.Contains(path, p => p.Z < -1f);
         Assert.True(Length(path) > 20f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_baked_grid_goes_with_its_scene(bool async)
+    {
+        host.Scenes.Register("field", s => WalledField());
+        host.Scenes.Register("menu", s => new GameObject("menu"));
+        host.Scenes.LoadScene("field");
+        NavGrid grid = NavGrid.Bake(Field);
+        Assert.Same(grid, NavGrid.Current);
+        if (async)
+        {
+            SceneLoad op = host.Scenes.LoadSceneAsync("menu");
+            host.Frames(1);
+            Assert.Same(grid, NavGrid.Current);
+            Assert.True(host.Until(() => op.IsDone));
+        }
+        else
+        {
+            host.Scenes.LoadScene("menu");
+        }
+        Assert.Null(NavGrid.Current);
+
+        host.Scenes.LoadScene("field");
+        Assert.NotSame(grid, NavGrid.Bake(Field));
+        Assert.NotNull(NavGrid.Current);
+    }
 }

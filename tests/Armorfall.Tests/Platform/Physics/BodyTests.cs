@@ -128,4 +128,55 @@ public sealed class BodyTests : IDisposable
         host.Seconds(1);
         Assert.InRange(rb.Velocity.X, 0.3f, 0.4f);
     }
+
+    /// <summary>Steps with moving bodies and triggers, and every kind of query, allocate nothing once warm.</summary>
+    [Fact]
+    public void Steps_and_queries_allocate_nothing_once_warm()
+    {
+        Ground();
+        var random = new Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            var p = new Vector3(random.NextSingle() * 80 - 40, 1, random.NextSingle() * 80 - 40);
+            if (i % 2 == 0)
+                Box($"b{i}", p, new Vector3(2, 2, 2), new Vector3(0, random.NextSingle() * 90, 0));
+            else
+                Sphere($"s{i}", p, 1f);
+        }
+        var drivers = new List<Driver>();
+        for (int i = 0; i < 8; i++)
+        {
+            Rigidbody rb = BoxBody($"tank{i}", new Vector3(i * 6 - 24, 0.75f, -30), new Vector3(2, 1.5f, 3));
+            var sensor = new GameObject("sensor", rb.Transform);
+            var s = sensor.AddComponent<SphereCollider>();
+            s.Radius = 3;
+            s.IsTrigger = true;
+            Driver d = rb.GameObject.AddComponent<Driver>();
+            d.Velocity = new Vector3(0, 0, 3);
+            drivers.Add(d);
+        }
+        var hits = new List<RaycastHit>(64);
+        var found = new List<Collider>(64);
+        void Queries()
+        {
+            for (int r = 0; r < 20; r++)
+            {
+                var o = new Vector3(r * 4 - 40, 1.2f, -45);
+                var dir = new Vector3(0.3f, -0.01f, 1);
+                Physics.Raycast(o, dir, out _, 80f);
+                Physics.RaycastAll(o, dir, hits, 80f);
+                Physics.SphereCast(o, 0.5f, dir, out _, 80f);
+                Physics.OverlapSphere(o + dir * 20, 4f, found);
+                Physics.CheckSphere(o + dir * 30, 2f);
+            }
+        }
+        host.Frames(50);
+        Queries();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(50);
+        long mid = GC.GetAllocatedBytesForCurrentThread();
+        Queries();
+        Assert.Equal((0L, 0L), (mid - before, GC.GetAllocatedBytesForCurrentThread() - mid));
+        Assert.True(drivers[0].Transform.Position.Z > -30f, "the tanks moved");
+    }
 }

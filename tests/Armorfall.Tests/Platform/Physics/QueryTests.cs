@@ -40,6 +40,70 @@ public sealed class QueryTests : IDisposable
         Assert.False(Physics.SphereCast(Vector3.Zero, 1, Vector3.UnitZ, out _, 7.9f));
     }
 
+    /// <summary>
+    /// Slanted sweeps that end just past and just short of the first contact: a sphere (touching at the sum of
+    /// the radii), a box face, and the vertical edge of a tall box, where the swept sphere's rounded front decides.
+    /// </summary>
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("face")]
+    [InlineData("edge")]
+    public void Sphere_cast_along_a_slanted_path_stops_at_the_maximum_distance(string target)
+    {
+        const float r = 0.5f;
+        Vector3 origin, direction;
+        float t;
+        Vector3 point;
+        switch (target)
+        {
+            case "ball":
+            {
+                var centre = new Vector3(12, 3, 8);
+                Sphere("it", centre, 1.5f);
+                origin = new Vector3(0, 1, 0);
+                direction = new Vector3(12, 2, 9.2f);
+                Vector3 unit = Vector3.Normalize(direction);
+                t = Assert.NotNull(Analytic.RaySphere(origin, unit, centre, 1.5f + r));
+                point = centre + Vector3.Normalize(origin + unit * t - centre) * 1.5f;
+                break;
+            }
+            case "face":
+            {
+                Box("it", new Vector3(0, 0, 20), new Vector3(4, 4, 2));
+                origin = new Vector3(0.5f, 0.3f, 0);
+                direction = new Vector3(0.05f, 0.02f, 1);
+                Vector3 unit = Vector3.Normalize(direction);
+                // The front face is at z = 19; the sphere touches it when its centre is r short of it.
+                t = (19f - r - origin.Z) / unit.Z;
+                point = origin + unit * t + new Vector3(0, 0, r);
+                Assert.True(MathF.Abs(point.X) < 2f && MathF.Abs(point.Y) < 2f, "the contact lies inside the face");
+                break;
+            }
+            default:
+            {
+                // x 9..11, z -1..1, tall enough that only its sides and vertical edges can be met.
+                Box("it", new Vector3(10, 0, 0), new Vector3(2, 10, 2));
+                origin = new Vector3(0, 0.2f, 6);
+                direction = new Vector3(1, 0.03f, -0.52f);
+                Vector3 unit = Vector3.Normalize(direction);
+                t = Assert.NotNull(Analytic.CircleSweepRectangle(new Vector2(origin.X, origin.Z), new Vector2(unit.X, unit.Z), r,
+                    new Vector2(9, -1), new Vector2(11, 1)));
+                Vector3 centre = origin + unit * t;
+                point = new Vector3(9, centre.Y, 1);
+                Near(r, Vector3.Distance(centre, point), 1e-4f);
+                break;
+            }
+        }
+        Vector3 at = origin + Vector3.Normalize(direction) * t;
+
+        Assert.True(Physics.SphereCast(origin, r, direction, out RaycastHit hit, t + 0.05f));
+        Assert.Equal("it", hit.GameObject.Name);
+        Near(t, hit.Distance);
+        Near(point, hit.Point);
+        Near(Vector3.Normalize(at - point), hit.Normal);
+        Assert.False(Physics.SphereCast(origin, r, direction, out _, t - 0.05f));
+    }
+
     [Theory]
     [InlineData(0, 0, 0, 1f, 3)]       // inside all three
     [InlineData(2.2f, 0, 0, 1f, 1)]    // reaches the box only (box half 1.5 on x)

@@ -86,6 +86,67 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(2, Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, all, maxDistance: 16));
     }
 
+    /// <summary>
+    /// A slanted ray through spheres and boxes in many cells and one wall long enough to skip the cells; every hit
+    /// up to the maximum distance, and none beyond, against the textbook ray-sphere and ray-box answers.
+    /// </summary>
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(12f)]
+    [InlineData(18.2f)]
+    [InlineData(30f)]
+    [InlineData(float.PositiveInfinity)]
+    public void Raycast_all_along_a_slanted_ray_stops_at_the_maximum_distance(float maxDistance)
+    {
+        var origin = new Vector3(-7, 0.5f, -3);
+        var direction = new Vector3(3, 0.4f, 2);
+        Vector3 unit = Vector3.Normalize(direction);
+        Vector3 At(float s) => origin + unit * s;
+        var spheres = new (string Name, Vector3 Centre, float Radius)[]
+        {
+            ("s1", At(5) + new Vector3(0, 0.6f, 0), 1f),
+            ("s2", At(18) + new Vector3(0.5f, 0, -0.3f), 0.8f),
+            ("miss", At(14) + new Vector3(0, 2f, 0), 0.5f),
+            ("far", At(40), 1f),
+        };
+        var boxes = new (string Name, Vector3 Centre, Vector3 Size)[]
+        {
+            ("b1", At(11) + new Vector3(0.3f, -0.2f, 0.4f), new Vector3(2, 2, 2)),
+            ("b2", At(26), new Vector3(1.5f, 3, 1.5f)),
+            ("wall", At(33), new Vector3(1, 10, 300)),
+        };
+        foreach (var (name, centre, radius) in spheres)
+            Sphere(name, centre, radius);
+        foreach (var (name, centre, size) in boxes)
+            Box(name, centre, size);
+        Sphere("zone", At(8), 1f, trigger: true);
+
+        var expected = new List<(string Name, float T, Vector3 Normal)>();
+        foreach (var (name, centre, radius) in spheres)
+        {
+            if (Analytic.RaySphere(origin, unit, centre, radius) is { } t && t <= maxDistance)
+                expected.Add((name, t, (At(t) - centre) / radius));
+        }
+        foreach (var (name, centre, size) in boxes)
+        {
+            if (Analytic.RayBox(origin, unit, centre - size / 2, centre + size / 2) is { } h && h.T <= maxDistance)
+                expected.Add((name, h.T, h.Normal));
+        }
+        expected.Sort((a, b) => a.T.CompareTo(b.T));
+        Assert.DoesNotContain(expected, e => e.Name == "miss");
+        Assert.Equal(float.IsPositiveInfinity(maxDistance), expected.Exists(e => e.Name == "far"));
+
+        var hits = new List<RaycastHit>();
+        Assert.Equal(expected.Count, Physics.RaycastAll(origin, direction, hits, maxDistance));
+        Assert.Equal(expected.Select(e => e.Name), hits.Select(h => h.GameObject.Name));
+        for (int i = 0; i < hits.Count; i++)
+        {
+            Near(expected[i].T, hits[i].Distance);
+            Near(At(expected[i].T), hits[i].Point);
+            Near(expected[i].Normal, hits[i].Normal);
+        }
+    }
+
     [Fact]
     public void Layer_masks_and_triggers_filter_hits()
     {

@@ -1,0 +1,3 @@
+namespace Armorfall.Platform;
+
+public enum LogLevel { Info, Error }

@@ -1,0 +1,8 @@
+namespace Armorfall.Platform;
+
+internal enum ShapeKind : byte
+{
+    Box,
+    Sphere,
+    Capsule,
+}

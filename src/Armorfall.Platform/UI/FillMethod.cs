@@ -1,0 +1,3 @@
+namespace Armorfall.Platform;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

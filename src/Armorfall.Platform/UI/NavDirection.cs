@@ -1,0 +1,3 @@
+namespace Armorfall.Platform;
+
+public enum NavDirection { Up, Down, Left, Right }

@@ -1,0 +1,3 @@
+namespace Armorfall.Platform;
+
+public enum ScrollbarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

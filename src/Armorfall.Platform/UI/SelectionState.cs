@@ -1,0 +1,3 @@
+namespace Armorfall.Platform;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }

@@ -1,0 +1,3 @@
+namespace Armorfall.Platform;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
