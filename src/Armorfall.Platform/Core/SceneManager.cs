@@ -32,6 +32,9 @@ public sealed class SceneDirector
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised after a scene's objects have been destroyed, before the next scene is built.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     internal Scene SceneForNewObjects => building ?? active;
 
     public bool IsLoading => asyncLoad != null || pendingLoad != null;
@@ -147,6 +150,7 @@ public sealed class SceneDirector
         }
         objects.Clear();
         host.Physics?.OnSceneUnloaded();
+        SceneUnloaded?.Invoke(old);
     }
 
     /// <summary>Runs at the end of each frame: pending loads and the next step of an asynchronous one.</summary>
