@@ -25,7 +25,7 @@ public sealed class ColorChange : Component
         if (timeLeft <= dt)
         {
             Apply(targetColor);
-            GameRandom random = Host.Random;
+            GameRandom random = Engine.Host.Random;
             targetColor = Color.FromFloats(random.Value, random.Value, random.Value, 1f);
             timeLeft = 0.2f;
             return;

@@ -134,7 +134,7 @@ public sealed class LanguageHandler : Component
 
     protected override void OnEnable()
     {
-        scenes = Host.Scenes;
+        scenes = Engine.Host.Scenes;
         scenes.SceneLoaded += OnSceneWasLoaded;
         scenes.SceneUnloaded += OnSceneWasUnloaded;
     }

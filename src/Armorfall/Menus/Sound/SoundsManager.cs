@@ -96,7 +96,7 @@ public sealed class SoundsManager : Component
     {
         if (instance != this)
             return;
-        scenes = Host.Scenes;
+        scenes = Engine.Host.Scenes;
         scenes.SceneLoaded += OnSceneLoaded;
         scenes.SceneUnloaded += OnSceneUnloaded;
     }
