@@ -27,6 +27,7 @@ public static class GameBoot
         host.MakeCurrent();
         if (GameDataHandler.Instance == null)
             new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+        MenuServices.CreatePersistentObjects();
     }
 
     /// <summary>Everything a fresh host needs before its first scene loads.</summary>

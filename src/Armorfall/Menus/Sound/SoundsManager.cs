@@ -92,6 +92,13 @@ public sealed class SoundsManager : Component
         SetAudioSourceStatus();
     }
 
+    // Again once the record has loaded (the data handler starts before us).
+    protected override void Start()
+    {
+        if (instance == this)
+            SetAudioSourceStatus();
+    }
+
     protected override void OnEnable()
     {
         if (instance != this)
