@@ -106,7 +106,7 @@ public static class TitleScene
         line.Alignment = TextAlign.Middle;
         line.Color = new Color(238, 242, 232);
         line.ShadowColor = new Color(20, 28, 16, 150);
-        tagline.GameObject.AddComponent<UITextObserver>().key = line.Text;
+        Observer.Attach<UITextObserver>(tagline.GameObject, line.Text);
 
         AudioSource clicks = canvas.GameObject.AddComponent<AudioSource>();
         clicks.PlayOnAwake = false;
@@ -144,7 +144,7 @@ public static class TitleScene
         caption.Bold = true;
         caption.Alignment = TextAlign.Middle;
         caption.Color = Color.White;
-        caption.GameObject.AddComponent<UITextObserver>().key = text;
+        Observer.Attach<UITextObserver>(caption.GameObject, text);
         return button;
     }
 

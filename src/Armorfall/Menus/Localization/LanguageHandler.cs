@@ -76,6 +76,8 @@ public sealed class LanguageHandler : Component
     /// </summary>
     public static string GetCurrentLanguageText(string key)
     {
+        if (key.Length == 0)
+            return string.Empty;
         Localization.TextReader? reader = Localization.TextReader.Instance;
         if (reader == null || reader.allLanguages.Count == 0)
             return key;

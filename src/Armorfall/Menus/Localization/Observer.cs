@@ -10,11 +10,23 @@ public abstract class Observer : Component
 
     public abstract void OnLanguageChanged(string text);
 
+    /// <summary>Adds an element with its key set before it becomes active, so it shows its text at once.</summary>
+    public static T Attach<T>(GameObject obj, string key) where T : Observer, new()
+    {
+        using (Engine.Host.BeginBatch())
+        {
+            T o = obj.AddComponent<T>();
+            o.key = key;
+            return o;
+        }
+    }
+
     protected override void OnEnable()
     {
         LanguageHandler.observers.Add(this);
         // During a scene load the refresh at its end shows the text.
-        if (!LanguageHandler.isSceneLoading)
+        // An element given its key after it became active shows it at the next refresh.
+        if (!LanguageHandler.isSceneLoading && key.Length > 0)
             OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(key));
     }
 

@@ -23,6 +23,8 @@ public sealed partial class Panel_Settings
     /// <summary>Makes the page on its own canvas above the scene's interface, hidden.</summary>
     public static Panel_Settings Build()
     {
+        // Woken together once built, as a scene's objects are.
+        using IDisposable batch = Engine.Host.BeginBatch();
         var canvasObject = new GameObject("Settings Canvas");
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = 100;
@@ -300,7 +302,7 @@ public sealed partial class Panel_Settings
         label.MinFontSize = 12f;
         label.Color = Ink;
         if (localized && key.Length > 0)
-            rect.GameObject.AddComponent<UITextObserver>().key = key;
+            Observer.Attach<UITextObserver>(rect.GameObject, key);
         return label;
     }
 
@@ -324,7 +326,7 @@ public sealed partial class Panel_Settings
         caption.MinFontSize = 11f;
         caption.Color = Color.White;
         if (localized && key.Length > 0)
-            text.GameObject.AddComponent<UITextObserver>().key = key;
+            Observer.Attach<UITextObserver>(text.GameObject, key);
         return button;
     }
 }
