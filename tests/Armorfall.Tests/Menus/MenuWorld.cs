@@ -39,9 +39,33 @@ public class MenuWorld : TempGameFolder
 
     public GameData Record => GameDataHandler.Instance!.GameData!;
 
-    private static HeadlessHost NewHost()
+    /// <summary>Stands in for the sound device and records what it was asked to play.</summary>
+    public sealed class DeviceLog : IAudioBackend
+    {
+        public readonly List<string> Calls = new();
+
+        public void Play(AudioSource source) => Calls.Add($"play {source.Clip}");
+
+        public void Stop(AudioSource source) => Calls.Add($"stop {source.Clip}");
+
+        public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) => Calls.Add($"once {clip}");
+
+        public void Update(AudioSystem system)
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
+    public DeviceLog Device { get; private set; } = new();
+
+    private HeadlessHost NewHost()
     {
         var host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        Device = new DeviceLog();
+        AudioSystem.Of(host).Backend = Device;
         host.Scenes.Register("One", _ => new GameObject("one"));
         host.Scenes.Register("Two", _ => new GameObject("two"));
         return host;
