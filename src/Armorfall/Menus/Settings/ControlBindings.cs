@@ -27,7 +27,7 @@ public static class ControlBindings
     ];
 
     /// <summary>Keys that stay the game's own: Escape cancels a capture and opens menus, F11 and F3 are the window's.</summary>
-    public static bool IsReserved(Key key) => key is Key.None or Key.Escape or Key.F11 or Key.F3;
+    public static bool IsReserved(Key key) => key is Key.None or Key.Escape or Key.F11 or Key.F3 or < Key.None or >= Key.Count;
 
     /// <summary>The map before any rebinding; the game's own default bindings.</summary>
     public static Func<InputMap> BaseMap = InputMap.Default;
