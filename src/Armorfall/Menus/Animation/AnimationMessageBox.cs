@@ -20,6 +20,8 @@ public sealed class AnimationMessageBox : Component
         if (posiontEnd != null)
             Slide(posiontEnd);
         Invoke("GoBack", GoBack, StaySeconds);
+        // Timed from the show, not from the way back, so the two delays do not add a frame each.
+        Invoke("Hide", Hide, StaySeconds + HideAfterReturnSeconds);
     }
 
     protected override void OnDisable() => CancelInvoke();
@@ -28,7 +30,6 @@ public sealed class AnimationMessageBox : Component
     {
         if (positionStar != null)
             Slide(positionStar);
-        Invoke("Hide", Hide, HideAfterReturnSeconds);
     }
 
     private void Hide() => GameObject.SetActive(false);

@@ -21,12 +21,16 @@ public sealed class TextWriter : Component
         StartRoutine(Write(message, frameRate));
     }
 
-    // The whole message stands after (length + 1) steps.
+    // The whole message stands after (length + 1) steps. Steps are counted from the start rather than from
+    // the frame the last one showed in, so they do not drift by a frame each.
     private IEnumerator Write(string message, float frameRate)
     {
-        Wait step = Wait.Seconds(frameRate);
+        GameClock clock = Engine.Host.Clock;
+        double due = clock.GameTime;
+        Wait step = Wait.Until(() => clock.GameTime >= due - 1e-6);
         do
         {
+            due += frameRate;
             yield return step;
             if (mTextMeshPro != null)
                 mTextMeshPro.Text = message[..mSubStringAddedCount];
