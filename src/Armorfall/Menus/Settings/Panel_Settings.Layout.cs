@@ -5,7 +5,7 @@ namespace Armorfall;
 
 public sealed partial class Panel_Settings
 {
-    private static readonly Color Panel = new(30, 36, 28, 246);
+    private static readonly Color Panel = new(30, 36, 28);
     private static readonly Color Row = new(48, 56, 44);
     private static readonly Color Accent = new(214, 160, 44);
     private static readonly Color Muted = new(70, 78, 66);
@@ -98,11 +98,11 @@ public sealed partial class Panel_Settings
         reset.OnClick.AddListener(ResetBindings);
 
         // Bottom row.
-        Button more = WideButton(box, "More games", new Vector2(-300f, -282f), new Vector2(250f, 50f), Muted, out _);
+        Button more = WideButton(box, "More games", new Vector2(-340f, -282f), new Vector2(300f, 50f), Muted, out _);
         more.OnClick.AddListener(MoreGamesclick);
-        Button privacy = WideButton(box, "Privacy policy", new Vector2(0f, -282f), new Vector2(250f, 50f), Muted, out _);
+        Button privacy = WideButton(box, "Privacy policy", new Vector2(0f, -282f), new Vector2(340f, 50f), Muted, out _);
         privacy.OnClick.AddListener(PrivacyPolocyClick);
-        Button close = WideButton(box, "Close", new Vector2(300f, -282f), new Vector2(250f, 50f), Accent, out _);
+        Button close = WideButton(box, "Close", new Vector2(340f, -282f), new Vector2(300f, 50f), Accent, out _);
         close.OnClick.AddListener(Close_Settings);
     }
 
@@ -166,7 +166,7 @@ public sealed partial class Panel_Settings
     {
         Caption(box, key, x, y);
         GameSettings.Definition d = GameSettings.DefinitionOf(setting);
-        UIRect track = Rect(box, key + " Slider", new Vector2(0.5f, 0.5f), new Vector2(x + 105f, y), new Vector2(170f, 12f));
+        UIRect track = Rect(box, key + " Slider", new Vector2(0.5f, 0.5f), new Vector2(x + 95f, y), new Vector2(160f, 12f));
         Image trackImage = track.GameObject.AddComponent<Image>();
         trackImage.Sprite = Image.Rounded;
         trackImage.CornerRadius = 6f;
@@ -279,7 +279,7 @@ public sealed partial class Panel_Settings
     {
         if (!show)
             return;
-        Text(box, key, new Vector2(x - 120f, y), new Vector2(240f, 36f), 20f, TextAlign.MiddleLeft, localized: localized);
+        Text(box, key, new Vector2(x - 110f, y), new Vector2(260f, 36f), 20f, TextAlign.MiddleLeft, localized: localized);
     }
 
     private static UIRect Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
