@@ -90,17 +90,14 @@ public sealed class LanguageHandler : Component
         int english = EnglishIndex(reader);
         if (english != index && languages[english].TryGetValue(key, out text))
         {
-            Report(key, $"Text '{key}' has no {languages[index].name} translation; showing English");
+            // The message is made only the first time, so repeated look-ups stay free.
+            if (reportedKeys.Add(key))
+                Log.Error($"Text '{key}' has no {languages[index].name} translation; showing English");
             return text;
         }
-        Report(key, $"Text '{key}' is not in the translation table; showing the key");
-        return key;
-    }
-
-    private static void Report(string key, string message)
-    {
         if (reportedKeys.Add(key))
-            Log.Error(message);
+            Log.Error($"Text '{key}' is not in the translation table; showing the key");
+        return key;
     }
 
     private static int EnglishIndex(Localization.TextReader reader)

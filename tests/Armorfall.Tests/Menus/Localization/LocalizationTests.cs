@@ -227,4 +227,23 @@ public sealed class LocalizationTests : MenuWorld
         selection.OnCloseClick();
         Assert.False(panel.ActiveSelf);
     }
+
+    [Fact]
+    public void Look_ups_allocate_nothing_once_each_missing_key_has_been_logged()
+    {
+        LanguageHandler.Instance!.SetLanguageIndex(1);
+        Localization.TextReader.Instance!.allLanguages[1].keyValuePair.Remove("Update");
+        string[] keys = ["Play", "Yes", "Not a key", "Update", ""];
+        foreach (string k in keys)
+            LanguageHandler.GetCurrentLanguageText(k);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int length = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            foreach (string k in keys)
+                length += LanguageHandler.GetCurrentLanguageText(k).Length;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(length > 0);
+    }
 }
