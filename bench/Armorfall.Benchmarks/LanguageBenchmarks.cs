@@ -13,6 +13,7 @@ public class LanguageBenchmarks
     private HeadlessHost host = null!;
     private string folder = null!;
     private string[] keys = null!;
+    private Label[] labels = null!;
     private int language;
 
     [GlobalSetup]
@@ -28,6 +29,7 @@ public class LanguageBenchmarks
         Panel_Settings.Open();
         host.Seconds(0.5f);
         keys = LanguageHandler.observers.Select(o => o.key).ToArray();
+        labels = LanguageHandler.observers.Select(o => o.GetComponent<Label>()).OfType<Label>().ToArray();
         Console.WriteLine($"// {LanguageHandler.observers.Count} localized elements on screen");
         ChangeLanguage();
         ChangeLanguage();
@@ -46,6 +48,14 @@ public class LanguageBenchmarks
     {
         language = (language + 1) % 5;
         LanguageHandler.Instance!.SetLanguageIndex(language);
+    }
+
+    [Benchmark(Description = "refresh every element (texts blanked first, so each one really changes)")]
+    public void Refresh()
+    {
+        foreach (Label label in labels)
+            label.Text = string.Empty;
+        LanguageHandler.UpdateLanguageText();
     }
 
     [Benchmark(Description = "look-ups of every element's text")]

@@ -104,6 +104,7 @@ public sealed partial class Panel_Settings
         privacy.OnClick.AddListener(PrivacyPolocyClick);
         Button close = WideButton(box, "Close", new Vector2(340f, -282f), new Vector2(300f, 50f), Accent, out _);
         close.OnClick.AddListener(Close_Settings);
+        closeButton = close;
     }
 
     /// <summary>Shows the stored values; the controls' own events do not fire.</summary>

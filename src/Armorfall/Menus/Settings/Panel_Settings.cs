@@ -18,6 +18,8 @@ public sealed partial class Panel_Settings : BasePopup
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private ControlAction? capturing;
+    private Selectable? focusBefore;
+    private Button? closeButton;
     private long captureFrame;
 
     /// <summary>Whether the page waits for a key to bind.</summary>
@@ -41,6 +43,9 @@ public sealed partial class Panel_Settings : BasePopup
         ShowMenuBars?.Invoke(false);
         GameSettings.Changed += OnSettingChanged;
         Refresh();
+        // Keys work the page, not the screen under it; they go back there when it closes.
+        focusBefore = UISystem.Of(Engine.Host).Focused;
+        closeButton?.Focus();
     }
 
     protected override void OnDisable()
@@ -58,6 +63,8 @@ public sealed partial class Panel_Settings : BasePopup
         SoundsManager.Click();
         ShowMenuBars?.Invoke(true);
         CallClose();
+        if (focusBefore != null && focusBefore.Alive && focusBefore.IsActiveAndEnabled)
+            focusBefore.Focus();
     }
 
     public void SoundsOnOff()

@@ -46,6 +46,7 @@ public sealed class Panel_SettingsTests : MenuWorld
     {
         Panel_Settings page = Open();
         Transform box = page.mPopUpAnimation!.mPop!;
+        Assert.Equal("Close", UISystem.Of(Host).Focused!.GetComponentInChildren<Label>()!.Text);
         Assert.True(box.LocalScale.X < 0.5f);
         Host.Seconds(0.4f);
         Assert.Equal(1f, box.LocalScale.X);
@@ -56,6 +57,8 @@ public sealed class Panel_SettingsTests : MenuWorld
         Host.Seconds(0.1f);
         Assert.False(page.GameObject.ActiveSelf);
         Assert.Equal(1f, box.LocalScale.X);
+        // Focus goes back where it was before the page opened.
+        Assert.Equal("Play", UISystem.Of(Host).Focused!.GetComponentInChildren<Label>()!.Text);
 
         // Opened again, the same page comes back; Escape closes it.
         Assert.Same(page, Panel_Settings.Open());
