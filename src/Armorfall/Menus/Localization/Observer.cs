@@ -10,6 +10,9 @@ public abstract class Observer : Component
 
     public abstract void OnLanguageChanged(string text);
 
+    /// <summary>Picture elements show the language's picture whatever their key.</summary>
+    protected virtual bool UsesKey => true;
+
     /// <summary>Adds an element with its key set before it becomes active, so it shows its text at once.</summary>
     public static T Attach<T>(GameObject obj, string key) where T : Observer, new()
     {
@@ -26,7 +29,7 @@ public abstract class Observer : Component
         LanguageHandler.observers.Add(this);
         // During a scene load the refresh at its end shows the text.
         // An element given its key after it became active shows it at the next refresh.
-        if (!LanguageHandler.isSceneLoading && key.Length > 0)
+        if (!LanguageHandler.isSceneLoading && (key.Length > 0 || !UsesKey))
             OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(key));
     }
 

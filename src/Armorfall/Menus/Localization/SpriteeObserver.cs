@@ -10,6 +10,8 @@ public sealed class SpriteeObserver : Observer
     /// <summary>One texture per language, in the table's column order.</summary>
     public List<string?> sourceSprites = new();
 
+    protected override bool UsesKey => false;
+
     public override void OnLanguageChanged(string text)
     {
         int i = LanguageHandler.currentLanguageIndex;

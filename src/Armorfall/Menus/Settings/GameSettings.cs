@@ -58,6 +58,9 @@ public static class GameSettings
     {
         Definition d = definitions[(int)setting];
         value = Math.Clamp(value, d.Min, d.Max);
+        // A slider reports every frame of a drag; only a new value is worth a write.
+        if (value == Get(setting) && IsStored(setting) == (value != d.Default))
+            return;
         if (value == d.Default)
             Prefs.DeleteKey(d.Key);
         else

@@ -283,4 +283,20 @@ public sealed class AnimationTests : MenuWorld
         Assert.InRange(max, 0.8f, 1f);
         Assert.Equal((2f, 3f), (o.Transform.LocalPosition.Y, o.Transform.LocalPosition.Z));
     }
+
+    [Fact]
+    public void The_colour_cycle_starts_on_its_target_and_picks_an_opaque_new_one_every_fifth_of_a_second()
+    {
+        var o = new GameObject("Glow");
+        Image image = o.AddComponent<Image>();
+        ColorChange cycle = o.AddComponent<ColorChange>();
+        cycle.Is_Image = true;
+        Host.Frames(1);
+        Assert.Equal(new Color(0, 0, 0, 0), image.Color);
+        Color first = cycle.targetColor;
+        Assert.Equal(255, first.A);
+        Host.Seconds(0.2f);
+        Assert.Equal(first, image.Color);
+        Assert.NotEqual(first, cycle.targetColor);
+    }
 }

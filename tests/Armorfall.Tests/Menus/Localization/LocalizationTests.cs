@@ -202,10 +202,11 @@ public sealed class LocalizationTests : MenuWorld
         var o = new GameObject("Flag");
         Image image = o.AddComponent<Image>();
         ImageObserver flag = o.AddComponent<ImageObserver>();
-        flag.key = "No such key";
+        flag.key = "";
         flag.targetImg = image;
         flag.sourceSprites = ["en", "ru", "de", "es", "pt"];
-        flag.OnLanguageChanged("");
+        o.SetActive(false);
+        o.SetActive(true);
         Assert.Equal("en", image.Sprite);
         LanguageHandler.Instance!.SetLanguageIndex(3);
         Assert.Equal("es", image.Sprite);
@@ -245,5 +246,23 @@ public sealed class LocalizationTests : MenuWorld
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(length > 0);
+    }
+
+    [Fact]
+    public void The_language_list_chooses_by_the_name_in_its_caption()
+    {
+        Load("One");
+        var o = new GameObject("Language List");
+        Label caption = o.AddComponent<Label>();
+        SelectLanguageHandler list = o.AddComponent<SelectLanguageHandler>();
+        list.dropDownListMultiLanguage = caption;
+        Host.Frames(1);
+        Assert.Equal("ENGLISH", caption.Text);
+        list.Previous();
+        Assert.Equal(("PORTUGUESE", 4), (caption.Text, LanguageHandler.currentLanguageIndex));
+        // A caption naming no language changes nothing.
+        caption.Text = "Latin";
+        list.SelectLanguage();
+        Assert.Equal(4, LanguageHandler.currentLanguageIndex);
     }
 }
