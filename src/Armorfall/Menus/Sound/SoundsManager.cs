@@ -7,7 +7,7 @@ namespace Armorfall;
 /// background music on another, restarted whenever a scene has loaded. Sound on or off follows the record's
 /// <c>iSoundStatus</c>; the volumes of music and effects come from the settings.
 /// </summary>
-public sealed class SoundsManager : Component
+public sealed class SoundsManager : Component, IBattleSounds
 {
     public static SoundsManager? instance;
 
@@ -22,7 +22,7 @@ public sealed class SoundsManager : Component
 
     public List<AudioClip?> Radio_clips = new();
 
-    public int radioSoundsLength;
+    public int radioSoundsLength { get; set; }
 
     private SceneDirector? scenes;
     private float musicVolume = 1f;

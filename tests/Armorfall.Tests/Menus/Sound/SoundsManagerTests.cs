@@ -111,6 +111,20 @@ public sealed class SoundsManagerTests : MenuWorld
         Assert.False(horn.Enabled);
     }
 
+    [Fact]
+    public void A_battle_finds_the_manager_stops_the_music_and_plays_radio_chatter()
+    {
+        Load("One");
+        Assert.True(Sounds.music_audio_source!.IsPlaying);
+        Record.selectedModeis = selectedMode.singleplayer;
+        BattleScenes.Register(Host);
+        Device.Calls.Clear();
+        Host.Scenes.LoadScene("GameMainCity");
+        Host.Seconds(6f);
+        Assert.False(Sounds.music_audio_source.IsPlaying);
+        Assert.Contains(Device.Calls, c => c.StartsWith("once radio_", StringComparison.Ordinal));
+    }
+
     private string TitleName()
     {
         if (!Host.Scenes.IsRegistered(TitleScene.Name))
