@@ -10,7 +10,7 @@ namespace Armorfall;
 /// </summary>
 public sealed class LanguageHandler : Component
 {
-    public const string LanguageIndexKey = "LanguageIndex";
+    public const string LanguageIndexKey = GameConstants_Vantrel.LANGUAGE_INDEX;
 
     private static LanguageHandler? instance;
     private static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
@@ -129,7 +129,12 @@ public sealed class LanguageHandler : Component
         instance = null;
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // A new run (or another data folder) reads the preference afresh.
+        storedIndex = int.MinValue;
+    }
 
     protected override void OnEnable()
     {

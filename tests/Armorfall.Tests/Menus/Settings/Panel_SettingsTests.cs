@@ -112,15 +112,22 @@ public sealed class Panel_SettingsTests : MenuWorld
         page.SoundsOnOff();
         Assert.Equal("Включить звук", page.soundText.Text);
 
+        // The next scene comes up in the chosen language.
+        Load(TitleScene.Name);
+        Assert.NotNull(ButtonNamed("Играть"));
+        page = Panel_Settings.Open();
+        Host.Seconds(0.5f);
+        Assert.Equal("Включить звук", page.soundText!.Text);
+
         page.PrivacyPolocyClick();
         page.MoreGamesclick();
-        Assert.Equal(["https://www.armorfall.example/privacypolicy.html", "https://www.armorfall.example/games.html"], Opened.Select(u => u.AbsoluteUri));
+        Assert.Equal(["https://www.armorfall.invalid/privacypolicy.html", "https://www.armorfall.invalid/games.html"], Opened.Select(u => u.AbsoluteUri));
     }
 
     [Theory]
-    [InlineData("https://www.armorfall.example/privacypolicy.html", false, true)]
-    [InlineData("http://www.armorfall.example/", false, true)]
-    [InlineData("http://www.armorfall.example/", true, false)]
+    [InlineData("https://www.armorfall.invalid/privacypolicy.html", false, true)]
+    [InlineData("http://www.armorfall.invalid/", false, true)]
+    [InlineData("http://www.armorfall.invalid/", true, false)]
     [InlineData("file:///etc/passwd", false, false)]
     [InlineData("/usr/bin/xterm", false, false)]
     [InlineData("javascript:alert(1)", false, false)]
