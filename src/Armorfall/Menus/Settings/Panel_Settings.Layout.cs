@@ -276,12 +276,8 @@ public sealed partial class Panel_Settings
         return selection;
     }
 
-    private static void Caption(Transform box, string key, float x, float y, bool localized = true, bool show = true)
-    {
-        if (!show)
-            return;
-        Text(box, key, new Vector2(x - 110f, y), new Vector2(260f, 36f), 20f, TextAlign.MiddleLeft, localized: localized);
-    }
+    private static void Caption(Transform box, string key, float x, float y) =>
+        Text(box, key, new Vector2(x - 110f, y), new Vector2(260f, 36f), 20f, TextAlign.MiddleLeft);
 
     private static UIRect Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
