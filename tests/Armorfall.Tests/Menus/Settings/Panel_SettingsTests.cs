@@ -143,6 +143,22 @@ public sealed class Panel_SettingsTests : MenuWorld
             Assert.Contains(Errors, e => e.StartsWith("Not opening", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_open_page_allocates_nothing_per_frame_even_while_it_waits_for_a_key()
+    {
+        Panel_Settings page = Open();
+        Host.Seconds(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Frames(60);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+        page.BeginRebind(ControlAction.Fire);
+        Host.Frames(2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Frames(60);
+        long capturing = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, 0L), (idle, capturing));
+    }
+
     private static Label Resources(string text)
     {
         var labels = new List<Label>();
