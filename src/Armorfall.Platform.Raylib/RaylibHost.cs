@@ -72,6 +72,7 @@ public sealed class RaylibHost
             audio = options.Audio ? RaylibAudio.TryOpen() : null;
             host = new GameHost(options.HostOptions);
             AudioSystem.Of(host).Backend = audio;
+            host.GetModule<IWindowControl>(_ => new RaylibWindowControl(vsync));
             boot(host);
             host.Scenes.LoadScene(options.FirstScene);
             Loop(host, renderer, ui);

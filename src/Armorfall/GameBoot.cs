@@ -28,6 +28,7 @@ public static class GameBoot
         if (GameDataHandler.Instance == null)
             new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         ServicesBoot.CreatePersistentObjects();
+        MenuServices.CreatePersistentObjects();
     }
 
     /// <summary>Everything a fresh host needs before its first scene loads.</summary>

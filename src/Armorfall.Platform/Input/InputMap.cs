@@ -33,6 +33,42 @@ public sealed class InputMap
 
     public bool HasAxis(string name) => axes.ContainsKey(name);
 
+    /// <summary>Rewrites each source of an axis (a rebound key, a mouse scale); returns how many changed.</summary>
+    public int MapAxis(string name, Func<AxisBinding, AxisBinding> change)
+    {
+        if (!axes.TryGetValue(name, out var list))
+            return 0;
+        int changed = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            AxisBinding b = change(list[i]);
+            if (b != list[i])
+            {
+                list[i] = b;
+                changed++;
+            }
+        }
+        return changed;
+    }
+
+    /// <summary>Rewrites each source of a button; returns how many changed.</summary>
+    public int MapButton(string name, Func<ButtonBinding, ButtonBinding> change)
+    {
+        if (!buttons.TryGetValue(name, out var list))
+            return 0;
+        int changed = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ButtonBinding b = change(list[i]);
+            if (b != list[i])
+            {
+                list[i] = b;
+                changed++;
+            }
+        }
+        return changed;
+    }
+
     public bool HasButton(string name) => buttons.ContainsKey(name);
 
     internal float ReadAxis(InputState s, string name)

@@ -106,18 +106,25 @@ public static class TitleScene
         line.Alignment = TextAlign.Middle;
         line.Color = new Color(238, 242, 232);
         line.ShadowColor = new Color(20, 28, 16, 150);
+        Observer.Attach<UITextObserver>(tagline.GameObject, line.Text);
 
         AudioSource clicks = canvas.GameObject.AddComponent<AudioSource>();
         clicks.PlayOnAwake = false;
         AudioClip? click = AudioClip.Load("button_click");
 
-        Button play = MenuButton(root, "Play", new Vector2(-130f, 64f), new Color(214, 160, 44));
+        Button play = MenuButton(root, "Play", new Vector2(-250f, 64f), new Color(214, 160, 44));
         play.OnClick.AddListener(() =>
         {
             clicks.PlayOneShot(click);
             Play();
         });
-        Button quit = MenuButton(root, "Quit", new Vector2(130f, 64f), new Color(70, 78, 66));
+        Button settings = MenuButton(root, "Settings", new Vector2(0f, 64f), new Color(70, 78, 66));
+        settings.OnClick.AddListener(() =>
+        {
+            clicks.PlayOneShot(click);
+            Panel_Settings.Open();
+        });
+        Button quit = MenuButton(root, "Quit", new Vector2(250f, 64f), new Color(70, 78, 66));
         quit.OnClick.AddListener(() => Engine.Host.Quit());
         play.Focus();
     }
@@ -137,6 +144,7 @@ public static class TitleScene
         caption.Bold = true;
         caption.Alignment = TextAlign.Middle;
         caption.Color = Color.White;
+        Observer.Attach<UITextObserver>(caption.GameObject, text);
         return button;
     }
 

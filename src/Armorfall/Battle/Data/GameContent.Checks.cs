@@ -21,7 +21,7 @@ public sealed partial class GameContent
     /// Runs the checks of <c>--check-content</c> on the content folder <paramref name="root"/> (the packaged one if
     /// null): writes each fault with its file and entry, and returns 0 when there are none, else 1.
     /// </summary>
-    public static int CheckAll(TextWriter output, string? root = null)
+    public static int CheckAll(System.IO.TextWriter output, string? root = null)
     {
         ContentSource source = root == null ? ContentSource.Packaged : new ContentSource(root);
         IReadOnlyList<ContentException> faults = Check(source, out GameContent? content);

@@ -53,12 +53,53 @@ radio radio_1.wav "Bravo two, enemy armour spotted, moving to engage."
 radio radio_2.wav "Copy that. Hold your fire until they clear the ridge."
 radio radio_3.wav "Target destroyed. Regroup at the checkpoint."
 
-# Menu music: a marching snare and bass drum pattern that loops, four bars in four seconds.
-sox -n $out "$tmp/kick.wav" synth 0.25 sine 70-40 fade l 0 0.25 0.22 gain -4
-sox -n $out "$tmp/snare.wav" synth 0.125 whitenoise synth 0.125 sine mix 190 bandpass 1800 1400 fade l 0 0.125 0.12 gain -12
-sox -n $out "$tmp/rest.wav" trim 0 0.125
-sox "$tmp/snare.wav" "$tmp/snare.wav" $out "$tmp/roll.wav"
-sox "$tmp/kick.wav" "$tmp/snare.wav" "$tmp/rest.wav" "$tmp/kick.wav" "$tmp/roll.wav" $out "$tmp/bar.wav"
-sox "$tmp/bar.wav" "$tmp/bar.wav" "$tmp/bar.wav" "$tmp/bar.wav" $out music_menu.wav gain -n -6
+# Music: two pieces made of notes of exact lengths, each faded to silence at its end, so a piece ends where
+# it starts and loops without a seam. No reverb: a tail would spill over the loop point.
+# notes FILE SECONDS_PER_NOTE VOICE NOTE... (r is a rest): one layer of a piece.
+notes() {
+  local file=$1 len=$2 voice=$3; shift 3
+  local parts=() i=0
+  for n in "$@"; do
+    local part="$tmp/n_${i}.wav"
+    if [ "$n" = r ]; then
+      sox -n $out "$part" trim 0 "$len"
+    else
+      case $voice in
+        lead) sox -n $out "$part" synth "$len" pluck "$n" synth "$len" square mix "$n" gain -10 lowpass 2600 fade l 0.005 "$len" 0.04 ;;
+        bass) sox -n $out "$part" synth "$len" square "$n" gain -9 lowpass 500 fade l 0.005 "$len" 0.03 ;;
+        pad)  sox -n $out "$part" synth "$len" sawtooth "$n" gain -18 lowpass 900 fade l 0.05 "$len" 0.05 ;;
+      esac
+    fi
+    parts+=("$part"); i=$((i + 1))
+  done
+  sox "${parts[@]}" $out "$file"
+}
+# drums FILE SECONDS_PER_STEP PATTERN: k kick, s snare, h hat, . rest, one letter per step.
+drums() {
+  local file=$1 len=$2 pattern=$3 parts=() i
+  sox -n $out "$tmp/d_k.wav" synth "$len" sine 90-40 fade l 0 "$len" "$(echo "$len * 0.8" | bc -l)" gain -4
+  sox -n $out "$tmp/d_s.wav" synth "$len" whitenoise synth "$len" sine mix 190 bandpass 1800 1400 fade l 0 "$len" "$(echo "$len * 0.9" | bc -l)" gain -12
+  sox -n $out "$tmp/d_h.wav" synth "$len" whitenoise gain -22 highpass 6000 fade l 0 "$len" "$(echo "$len * 0.95" | bc -l)"
+  sox -n $out "$tmp/d_..wav" trim 0 "$len"
+  for ((i = 0; i < ${#pattern}; i++)); do parts+=("$tmp/d_${pattern:i:1}.wav"); done
+  sox "${parts[@]}" $out "$file"
+}
+
+# Menu: a march in C major at 120 beats a minute, four bars (8 s): melody, bass on the beat, snare and kick.
+notes "$tmp/m_lead.wav" 0.25 lead \
+  G4 r G4 C5 E5 r D5 C5   D5 r D5 G4 B4 r A4 G4   A4 r A4 F4 A4 C5 B4 A4   G4 r E5 r D5 r C5 r
+notes "$tmp/m_bass.wav" 0.5 bass C3 G2 C3 G2  G2 D3 G2 D3  F2 C3 F2 C3  G2 D3 C3 r
+notes "$tmp/m_pad.wav" 2 pad C4 G3 F3 G3
+drums "$tmp/m_drums.wav" 0.125 "k...s.s.k...s...k...s.s.k...ss.sk...s.s.k...s...k...s.s.k.s.s.ss"
+sox -m "$tmp/m_lead.wav" "$tmp/m_bass.wav" "$tmp/m_pad.wav" "$tmp/m_drums.wav" $out music_menu.wav gain -n -4
+
+# Battle: driving A minor at 150 beats a minute, four bars (6.4 s): an eighth-note bass ostinato, a
+# stabbing lead and a busier kit.
+notes "$tmp/b_bass.wav" 0.2 bass \
+  A2 A2 A3 A2 A2 A2 G2 A2   F2 F2 F3 F2 F2 F2 E2 F2   D2 D2 D3 D2 D2 D2 E2 F2   E2 E2 E3 E2 G2 G2 G#2 G#2
+notes "$tmp/b_lead.wav" 0.2 lead \
+  A4 r C5 B4   A4 r E4 r   F4 r A4 G4   F4 E4 D4 r   D4 r F4 E4   D4 r A4 r   E5 r D5 C5   B4 r G#4 r
+drums "$tmp/b_drums.wav" 0.1 "k.h.s.h.k.k.s.h.k.h.s.h.k.kss.h.k.h.s.h.k.k.s.h.k.h.s.h.k.ksssss"
+sox -m "$tmp/b_bass.wav" "$tmp/b_lead.wav" "$tmp/b_drums.wav" $out music_battle.wav gain -n -4
 
 ls -l ./*.wav

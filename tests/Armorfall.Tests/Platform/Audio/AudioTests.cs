@@ -49,8 +49,10 @@ public sealed class AudioTests : IDisposable
         {
             AudioClip? clip = AudioClip.Load(Path.GetFileNameWithoutExtension(file));
             Assert.NotNull(clip);
-            Assert.InRange(clip.Length, 0.02f, 5f);
-            Assert.True(new FileInfo(file).Length < 200_000, $"{file} is over 200 KB");
+            // The music loops are longer pieces than the effects.
+            bool music = Path.GetFileName(file).StartsWith("music_", StringComparison.Ordinal);
+            Assert.InRange(clip.Length, 0.02f, music ? 30f : 5f);
+            Assert.True(new FileInfo(file).Length < (music ? 1_500_000 : 200_000), $"{file} is too large");
         }
         Assert.Same(AudioClip.Load("cannon_shot"), AudioClip.Load("cannon_shot"));
     }

@@ -1,0 +1,13 @@
+namespace Armorfall;
+
+/// <summary>The battle controls a player can put on other keys.</summary>
+public enum ControlAction
+{
+    DriveForward,
+    DriveBack,
+    SteerLeft,
+    SteerRight,
+    Fire,
+    CameraView,
+    SwitchWeapon,
+}

@@ -1,0 +1,23 @@
+namespace Armorfall;
+
+/// <summary>The player's settings kept in the preference store (beyond the record's sound switch).</summary>
+public enum GameSetting
+{
+    /// <summary>Percent, 0 to 100.</summary>
+    MusicVolume,
+
+    /// <summary>Percent, 0 to 100.</summary>
+    EffectsVolume,
+
+    FullScreen,
+
+    /// <summary>Percent of 1280x720, 50 to 200.</summary>
+    WindowScale,
+
+    VSync,
+
+    /// <summary>Percent of the standard aim speed, 25 to 300.</summary>
+    MouseSensitivity,
+
+    InvertAim,
+}

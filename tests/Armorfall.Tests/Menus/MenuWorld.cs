@@ -1,0 +1,121 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+/// <summary>
+/// A fresh run of the menus' start: its own data folder and preferences, a headless host with the player record,
+/// the translation table, the language service and the sound manager made as the game boots, and the log lines.
+/// </summary>
+public class MenuWorld : TempGameFolder
+{
+    private readonly Func<string> systemLanguage = LanguageHandler.SystemLanguage;
+    private readonly Func<Uri, bool> launcher = WebLinks.Launcher;
+
+    public MenuWorld(bool boot = true, string deviceLanguage = "English")
+        : base("armorfall-menus-")
+    {
+        Prefs.Reload();
+        ResetStatics();
+        LanguageHandler.SystemLanguage = () => deviceLanguage;
+        WebLinks.Launcher = uri =>
+        {
+            Opened.Add(uri);
+            return true;
+        };
+        Log.LineWritten += OnLine;
+        Host = NewHost();
+        if (boot)
+            Boot();
+    }
+
+    public HeadlessHost Host { get; private set; }
+
+    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+
+    /// <summary>Error lines, without the record's own "saved" notes.</summary>
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error && !l.Text.StartsWith("Game data saved at", StringComparison.Ordinal)).Select(l => l.Text);
+
+    public List<Uri> Opened { get; } = new();
+
+    public GameData Record => GameDataHandler.Instance!.GameData!;
+
+    /// <summary>Stands in for the sound device and records what it was asked to play.</summary>
+    public sealed class DeviceLog : IAudioBackend
+    {
+        public readonly List<string> Calls = new();
+
+        public void Play(AudioSource source) => Calls.Add($"play {source.Clip}");
+
+        public void Stop(AudioSource source) => Calls.Add($"stop {source.Clip}");
+
+        public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) => Calls.Add($"once {clip}");
+
+        public void Update(AudioSystem system)
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
+    public DeviceLog Device { get; private set; } = new();
+
+    private HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        Device = new DeviceLog();
+        AudioSystem.Of(host).Backend = Device;
+        host.Scenes.Register("One", _ => new GameObject("one"));
+        host.Scenes.Register("Two", _ => new GameObject("two"));
+        return host;
+    }
+
+    /// <summary>As the game starts: the record's handler and the menus' persistent objects, one start-up frame.</summary>
+    public void Boot()
+    {
+        GameBoot.CreatePersistentObjects(Host);
+        Host.Step(0f);
+    }
+
+    /// <summary>A new run of the application with the same data folder.</summary>
+    public void Restart(bool boot = true)
+    {
+        Host.Dispose();
+        GameDataHandler.Instance = null;
+        Prefs.Reload();
+        ResetStatics();
+        Host = NewHost();
+        if (boot)
+            Boot();
+    }
+
+    public void Load(string scene)
+    {
+        Host.Scenes.LoadScene(scene);
+        Host.Frames(1);
+    }
+
+    private static void ResetStatics()
+    {
+        LanguageHandler.ResetForTests();
+        GameSettings.ResetForTests();
+        ControlBindings.ResetForTests();
+        Localization.TextReader.Instance = null;
+        Localization.TextReader.numberOfLanguages = 0;
+        SoundsManager.instance = null;
+    }
+
+    private void OnLine(LogLevel level, string text) => Lines.Add((level, text));
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        Log.LineWritten -= OnLine;
+        ResetStatics();
+        LanguageHandler.SystemLanguage = systemLanguage;
+        WebLinks.Launcher = launcher;
+        Prefs.Reload();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,74 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+public sealed class GameSettingsTests : MenuWorld
+{
+    /// <summary>Stands in for the window host.</summary>
+    private sealed class FakeWindow : IWindowControl
+    {
+        public readonly List<string> Calls = new();
+        private bool full, vsync = true;
+        private float scale = 1f;
+
+        public bool FullScreen { get => full; set { full = value; Calls.Add($"full {value}"); } }
+
+        public bool VSync { get => vsync; set { vsync = value; Calls.Add($"vsync {value}"); } }
+
+        public float WindowScale { get => scale; set { scale = value; Calls.Add($"scale {value}"); } }
+    }
+
+    [Theory]
+    [InlineData(GameSetting.MusicVolume, 80, 101, 35)]
+    [InlineData(GameSetting.EffectsVolume, 100, -1, 0)]
+    [InlineData(GameSetting.WindowScale, 100, 25, 150)]
+    [InlineData(GameSetting.MouseSensitivity, 100, 1000, 300)]
+    [InlineData(GameSetting.VSync, 1, 2, 0)]
+    public void Defaults_ranges_and_only_what_differs_is_stored(GameSetting setting, int byDefault, int outOfRange, int other)
+    {
+        string key = "Settings." + setting;
+        Assert.Equal(byDefault, GameSettings.Get(setting));
+
+        GameSettings.Set(setting, other);
+        Assert.Equal(other, GameSettings.Get(setting));
+        Assert.Contains(key, File.ReadAllText(Prefs.FilePath));
+        GameSettings.Set(setting, byDefault);
+        Assert.False(Prefs.HasKey(key));
+        Assert.DoesNotContain(key, File.ReadAllText(Prefs.FilePath));
+
+        // Set clamps into the range; a stored value out of range (an edited file) reads as the default, logged once.
+        GameSettings.Set(setting, outOfRange);
+        GameSettings.Definition d = GameSettings.DefinitionOf(setting);
+        Assert.Equal(Math.Clamp(outOfRange, d.Min, d.Max), GameSettings.Get(setting));
+        Prefs.SetInt(key, outOfRange);
+        Assert.Equal(byDefault, GameSettings.Get(setting));
+        Prefs.SetString(key, "loud");
+        Assert.Equal(byDefault, GameSettings.Get(setting));
+        Assert.Single(Errors, e => e.StartsWith($"Preference {key} = {outOfRange} is outside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Changes_apply_at_once_and_a_new_run_applies_what_was_stored()
+    {
+        SoundsManager sounds = SoundsManager.instance!;
+        Assert.Equal((0.8f, 1f), (sounds.music_audio_source!.Volume, sounds.sound_audio_source!.Volume));
+        var window = new FakeWindow();
+        Host.GetModule<IWindowControl>(_ => window);
+
+        GameSettings.Set(GameSetting.MusicVolume, 40);
+        GameSettings.Set(GameSetting.EffectsVolume, 65);
+        GameSettings.Set(GameSetting.FullScreen, true);
+        GameSettings.Set(GameSetting.WindowScale, 150);
+        Assert.Equal((0.4f, 0.65f), (sounds.music_audio_source.Volume, sounds.sound_audio_source.Volume));
+        Assert.Equal(["full True", "scale 1.5"], window.Calls);
+
+        // The next run: volumes from the store; of the window only what the player chose (v-sync was never set,
+        // so the command line's choice stands).
+        Restart(boot: false);
+        var next = new FakeWindow();
+        Host.GetModule<IWindowControl>(_ => next);
+        Boot();
+        Assert.Equal((0.4f, 0.65f), (SoundsManager.instance!.music_audio_source!.Volume, SoundsManager.instance.sound_audio_source!.Volume));
+        Assert.Equal(["full True", "scale 1.5"], next.Calls);
+    }
+}
