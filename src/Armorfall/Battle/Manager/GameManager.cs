@@ -406,9 +406,3 @@ public sealed class GameManager : Singleton<GameManager>
     {
     }
 }
-
-/// <summary>The duel set-up on the battle manager's object: the opponent tanks by flag number.</summary>
-public sealed class PlayerVsPlayerManager : Component
-{
-    public List<GameObject?> pvsEnemys = new();
-}

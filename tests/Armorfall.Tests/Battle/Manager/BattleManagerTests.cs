@@ -62,6 +62,8 @@ public sealed class BattleManagerTests : BattleWorld
         Record.inGameSelectedTank = 2;
         Record.tankUpgrades[2] = new TankUpgrade { engineLevel = 2, chassisLevel = 1, turretLevel = 1 };
         int battles = Record.totalBattles;
+        // Left on by an earlier battle: the new one must clear it.
+        Modules.drawCrossHair = true;
         GameManager gm = LoadBattle(Forest, selectedMode.multiplayer);
         Assert.False(Modules.drawCrossHair);
         Frames(1);
@@ -70,7 +72,8 @@ public sealed class BattleManagerTests : BattleWorld
         Tank tank = gm.TankControl!.TargetTank!;
         Assert.Same(gm.PlayerTankObject, tank.GameObject);
         TankData data = TankCatalog.Get(2).Data;
-        Assert.Equal(data.engineStrength[2] + 9.5f, tank.TankSpeed);
+        // Engine level 2 of the third tank is 2.5, plus the base 9.5.
+        Assert.Equal(12f, tank.TankSpeed);
         Assert.Equal((int)data.chassisStrength[1], tank.HP);
         Assert.Equal(data.turretStrength[1], tank.TurretSpeed);
         Vector3 p = tank.Transform.Position;

@@ -121,9 +121,14 @@ public sealed class TankTests : BattleWorld
         Tank tank = HandTank();
         Drive(tank).MoveVector = new Vector2(0f, 1f);
         Frames(1);
+        tank.Transform.Position = Vector3.Zero;
         tank.Transform.Rotation = MathUtil.Euler(40f, 0f, 0f);
         Frames(1);
         Assert.Equal(40f, MathUtil.Angle(Quaternion.Identity, tank.Transform.Rotation), 2);
+        // Pitched nose down 40 degrees, one frame at 5 units per second goes 0.1 units along that slope.
+        Vector3 p = tank.Transform.Position;
+        Assert.Equal(0.1f * MathF.Cos(40f * MathUtil.Deg2Rad), p.Z, 4);
+        Assert.Equal(-0.1f * MathF.Sin(40f * MathUtil.Deg2Rad), p.Y, 4);
     }
 
     [Fact]
@@ -196,10 +201,15 @@ public sealed class TankTests : BattleWorld
         tank.SwitchWeapon();
         Assert.Equal(0, tank.weapon.CurrentWeapon);
 
+        WeaponLauncher launcher = tank.weapon.CurrentLauncher!;
         tank.weapon = null;
+        Frames(30);
         tank.FireWeapon();
         tank.FireWeapon(0);
         tank.SwitchWeapon();
+        Frames(1);
+        // The launcher is still there and ready, but the tank no longer reaches it.
+        Assert.Equal(1, launcher.ShotsFired);
     }
 
     [Fact]

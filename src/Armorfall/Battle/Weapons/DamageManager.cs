@@ -2,22 +2,6 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-/// <summary>What a shell hands the object it hits: the damage and who fired it.</summary>
-public readonly record struct DamagePack(int Damage, GameObject? Owner);
-
-/// <summary>A component that takes damage. Shells deliver every pack to each receiver on the object they hit.</summary>
-public interface IDamageReceiver
-{
-    void ApplyDamage(DamagePack pack);
-}
-
-/// <summary>Whose tank it is.</summary>
-public enum TankType
-{
-    Player = 0,
-    Enemy = 1,
-}
-
 /// <summary>
 /// Hit points and death of a tank. A shell's pack lowers <see cref="HP"/>; the first pack that brings it to 0
 /// or less runs <see cref="Dead"/>, later packs are ignored.

@@ -112,7 +112,10 @@ public sealed class CameraTests : BattleWorld
         CameraEffects.Shake(new Vector3(0f, 1f, 0f), fx.Transform.Position);
         Frames(1);
         Assert.Equal(-0.9f, fx.ForcePower.Y, 4);
-        Assert.Equal(fx.ForcePower * MathF.Cos(Time.GameTime * 80f), fx.PositionShaker);
+        // Three frames in (0.06 s) the wave is cos(4.8) = 0.0875 of the strength: -0.9 x 0.0875.
+        Assert.Equal(0.06f, Time.GameTime, 5);
+        Assert.Equal(-0.0787f, fx.PositionShaker.Y, 4);
+        Assert.Equal(0f, fx.PositionShaker.X);
         Seconds(1.5f);
         Assert.True(MathF.Abs(fx.ForcePower.Y) < 0.001f);
     }
