@@ -19,8 +19,8 @@ public sealed class BattleTemplates
 
     public BattleTemplates()
     {
-        ShellBurst = Burst("ShellBurst", 0.45f, 0.4f, 4.5f, new Vector3(0f, 0.6f, 0f));
-        TankExplosion = Burst("TankExplosion", 1.3f, 1.5f, 11f, new Vector3(0f, 1.6f, 0f));
+        ShellBurst = BattleEffects.Dust;
+        TankExplosion = BattleEffects.Fireball;
         MuzzleSmoke = new Template("MuzzleSmoke", root =>
         {
             root.Layer = Layers.Projectile;
@@ -90,6 +90,7 @@ public sealed class BattleTemplates
         p.Speed = speed;
         p.Lifetime = lifetime;
         p.HitEffect = burst ?? ShellBurst;
+        p.ArmourHitEffect = BattleEffects.Sparks;
     });
 
     private static MeshRenderer Ball(Transform parent, string name, Vector3 at, Vector3 size, Color color, bool unlit)
@@ -230,7 +231,11 @@ public sealed class BattleTemplates
         EnemyKindData? data = EnemyTable.Find(kind);
         var spot = new SpawnPoint { Position = marker.Position, Yaw = marker.Yaw };
         if (data is { IsTank: true, Tanks.Count: > 0 })
-            return BotTank(TankCatalog.Get(data.Tanks[0]), Tags.Enemy, spot, marker.Kind, parent);
+        {
+            GameObject tank = BotTank(TankCatalog.Get(data.Tanks[0]), Tags.Enemy, spot, marker.Kind, parent);
+            tank.AddComponent<TankIsDead>().enemyVehicleType = kind;
+            return tank;
+        }
         var root = new GameObject(marker.Kind, parent);
         switch (kind)
         {
@@ -254,9 +259,10 @@ public sealed class BattleTemplates
                 break;
         }
         root.Tag = Tags.Enemy;
-        var receiver = root.AddComponent<DamageManager>();
+        var receiver = root.AddComponent<DamageManagerObjects>();
         receiver.HP = data?.HP ?? 100;
         receiver.Effect = TankExplosion;
+        root.AddComponent<ObjectIsDead>().enemyVehicleType = kind;
         root.Transform.Position = marker.Position;
         root.Transform.Rotation = marker.Rotation;
         return root;
@@ -281,7 +287,7 @@ public sealed class BattleTemplates
                 root = new GameObject(marker.Kind, parent);
                 PropBuilder.BaseCamp(root);
                 root.Tag = Tags.Enemy;
-                root.AddComponent<DamageManager>().Effect = TankExplosion;
+                root.AddComponent<DamageManagerObjects>().Effect = TankExplosion;
                 break;
             case MarkerKinds.TutorialTarget:
             case MarkerKinds.EnemyStop:

@@ -60,6 +60,7 @@ public class Tank : DamageManager
 
     protected override void Awake()
     {
+        base.Awake();
         weapon ??= GetComponentInChildren<WeaponController>(includeInactive: true);
         track = GetComponentInChildren<TankTrackAnimation>(includeInactive: true);
         audioSource = GetComponent<AudioSource>();

@@ -8,46 +8,128 @@ namespace Armorfall;
 /// </summary>
 public class DamageManager : Component, IDamageReceiver
 {
+    private readonly List<IDeathListener> listeners = new();
+    private bool dead;
+
     public TankType tankType;
 
-    /// <summary>Spawned where the tank dies (wreck fire, explosion).</summary>
+    /// <summary>Spawned where the tank dies (fireball and smoke).</summary>
     public Template? Effect;
 
     public int HP = 100;
 
+    /// <summary>The pool on the own object, if the tank came from one.</summary>
+    public PooledObject? pool;
+
     /// <summary>The owner of the last pack that hit (the shooter).</summary>
     public GameObject? LatestHit;
 
+    /// <summary>The death has run (it runs once).</summary>
+    public bool IsDead => dead;
+
+    protected override void Awake() => pool = GetComponent<PooledObject>();
+
     public void ApplyDamage(DamagePack pack)
     {
-        if (HP <= 0)
+        if (HP <= 0 || dead)
             return;
         LatestHit = pack.Owner;
-        TakeDamage(pack.Damage);
+        TakeDamage(pack.Damage, pack.Owner);
     }
 
     /// <summary>Damage without an owner; <see cref="LatestHit"/> stays as it was.</summary>
     public void ApplyDamage(int damage)
     {
-        if (HP <= 0)
+        if (HP <= 0 || dead)
             return;
-        TakeDamage(damage);
+        TakeDamage(damage, null);
     }
 
-    private void TakeDamage(int damage)
+    /// <summary>Takes hit points straight from the tank (a weak spot passes its amplified damage here).</summary>
+    internal void TakeDamage(int damage, GameObject? owner)
     {
         HP -= damage;
+        HitFeed.Report(this, damage, owner);
         if (HP <= 0)
             Dead();
     }
 
-    /// <summary>Spawns the effect and removes the tank; the battle manager then sees the player's tank gone.</summary>
+    /// <summary>
+    /// The death: the effect and the wreck, the tank removed, a team battle's tally and score table, then the
+    /// listeners on the tank's object. Runs once however often it is asked.
+    /// </summary>
     public virtual void Dead()
     {
+        if (dead)
+            return;
+        dead = true;
         if (Effect != null)
             ObjectPool.Spawn(Effect, Transform.Position, Transform.Rotation);
+        if (this is Tank tank)
+            Wreck.Leave(GameObject, tank);
+        Remove();
+        if (this is Tank)
+            CountTeamLoss();
+        BattleTally.NotifyDead(GameObject, listeners);
+    }
+
+    private void Remove()
+    {
+        pool ??= GetComponent<PooledObject>();
+        if (pool != null)
+        {
+            ObjectPool.Release(GameObject);
+            return;
+        }
+        if (GameManager.Instance is { } manager && Component.Exists(manager.TankControl) && manager.TankControl!.TargetTank == this
+            && GameDataHandler.Instance?.GameData is { } data)
+            data.totalInjuries += 1;
         GameObject.Destroy(GameObject);
     }
+
+    /// <summary>Team battle: a bot's kill counts toward the killer, the side's tally and the score table.</summary>
+    private void CountTeamLoss()
+    {
+        if (GameDataHandler.Instance?.GameData is not { selectedModeis: selectedMode.multiplayer })
+            return;
+        if (LatestHit == null || LatestHit.GetComponent<MultiplayerIndividualKillCount>() is not { } killer)
+            return;
+        MultiplayerHandler? h = MultiplayerHandler._inst;
+        Playernames? k = LatestHit.GetComponent<Playernames>();
+        Playernames? d = GetComponent<Playernames>();
+        if (h == null || k == null || d == null)
+        {
+            Log.Error($"Team battle: {Name} fell to {LatestHit.Name} but the tally or a name tag is missing; the kill is not counted");
+            return;
+        }
+        killer.kills += 1;
+        bool counted = false;
+        if (CompareTagOf(Tags.Player))
+        {
+            if (BattleTally.MarkDead(h.playerDed, d.number, "player-side"))
+            {
+                h.IsPlayerDed(true, d.number);
+                h.playerDedCout += 1;
+                counted = true;
+            }
+            BattleTally.WriteRow(h.txt_EnemyName, h.txt_EnemyKills, h.txt_EnemyReward, k.number, k.FinalnameOfthePlayer, killer.kills);
+        }
+        else if (CompareTagOf(Tags.Enemy))
+        {
+            if (BattleTally.MarkDead(h.enemysDed, d.number, "enemy-side"))
+            {
+                h.IsEnemyDed(true, d.number);
+                h.EnemyDedCount += 1;
+                counted = true;
+            }
+            BattleTally.WriteRow(h.txt_playerNames, h.txt_playerkills, h.txt_playerReward, k.number, k.FinalnameOfthePlayer, killer.kills);
+        }
+        // Only the death that wipes a side out ends the battle; a later one does not open the result again.
+        if (counted && (h.EnemyDedCount == h.enemysDed.Count || h.playerDedCout == h.playerDed.Count))
+            GameManager.Instance?.LevelDone(true, 2f);
+    }
+
+    private bool CompareTagOf(string tag) => GameObject.CompareTag(tag);
 
     /// <summary>Hands a pack to the receivers of <paramref name="target"/>, or of its nearest ancestor that has any.</summary>
     public static bool Deliver(GameObject target, DamagePack pack, List<IDamageReceiver> scratch)

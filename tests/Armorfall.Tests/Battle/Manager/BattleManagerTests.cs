@@ -93,7 +93,10 @@ public sealed class BattleManagerTests : BattleWorld
         Assert.All(gm.multiplayerEnemys, s => Assert.Equal(Tags.Enemy, s!.Tag));
         Assert.True(Modules.drawCrossHair);
         Assert.Equal(GameManager.SoldierCount, gm.soldiersParent.Transform.ChildCount);
-        Assert.Equal([Record.selectedFlagNum, 0, 0, 0, 0], gm.getplayerFlagNumMultiplayer);
+        // The flags come from each tank's name tag, made from the team roster.
+        TeamRoster roster = TeamRoster.Current;
+        Assert.Equal([Record.selectedFlagNum, .. roster.Supporters.Select(t => t.FlagNumber)], gm.getplayerFlagNumMultiplayer);
+        Assert.Equal(roster.Enemies.Select(t => t.FlagNumber), gm.getOppFlagNumMultiplayer);
         Assert.Same(gm.CameraIngame!.GetComponent<TankCamera>()!.OwnCamera, Camera.Main);
         // The interface camera is stacked over the tank's own view.
         Assert.Same(gm.cameraUI, Assert.Single(tank.cameraFPS!.OverlayCameras));
