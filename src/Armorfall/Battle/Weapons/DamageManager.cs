@@ -67,10 +67,11 @@ public class DamageManager : Component, IDamageReceiver
             ObjectPool.Spawn(Effect, Transform.Position, Transform.Rotation);
         if (this is Tank tank)
             Wreck.Leave(GameObject, tank);
-        Remove();
         if (this is Tank)
             CountTeamLoss();
+        // Listeners hear it while the tank is still whole: removing it takes its components at once.
         BattleTally.NotifyDead(GameObject, listeners);
+        Remove();
     }
 
     private void Remove()
