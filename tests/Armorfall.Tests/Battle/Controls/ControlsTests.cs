@@ -241,6 +241,13 @@ public sealed class ControlsTests : BattleWorld
         Assert.True(Input.CursorLocked);
         Assert.Equal(0, tank.weapon!.CurrentLauncher!.ShotsFired);
         Assert.Equal(0f, tank.Turret.Transform.LocalEulerAngles.Y);
+        // Held on, the recapturing click still fires nothing.
+        Frames(20);
+        Assert.Equal(0, tank.weapon.CurrentLauncher.ShotsFired);
+        // Let go and press again: that one is a shot.
+        Input.SetMouseButton(MouseButton.Left, false);
+        Frames(1);
+        Input.SetMouseButton(MouseButton.Left, true);
         Frames(1);
         Assert.Equal(1, tank.weapon.CurrentLauncher.ShotsFired);
     }
