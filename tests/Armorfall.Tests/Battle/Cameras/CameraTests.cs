@@ -149,4 +149,45 @@ public sealed class CameraTests : BattleWorld
         burst.SetActive(true);
         Assert.Equal(new Vector3(0f, -1f, 0f), fx.ForcePower);
     }
+
+    private static GameObject Block(string name, Vector3 at, Vector3 size, int layer = Layers.Obstacle, bool collider = true)
+    {
+        var o = new GameObject(name) { Layer = layer };
+        o.Transform.Position = at;
+        if (collider)
+            o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
+    [Fact]
+    public void The_follow_view_comes_in_front_of_a_wall_and_of_a_tree_crown_between_it_and_the_tank()
+    {
+        Ground();
+        TankController controller = Rig();
+        TankCamera rig = controller.GetComponent<TankCamera>()!;
+        rig.Damping = 1f;
+        Tank tank = HandTank();
+        Frames(3);
+        Vector3 gun = tank.MainGun!.Transform.Position;
+        float open = rig.Transform.Position.Z;
+        Assert.Equal(gun.Z - rig.Distance, open, 2);
+
+        // A wall across the way, 3 units behind the gun.
+        GameObject wall = Block("Wall", new Vector3(0f, 2f, gun.Z - 3f), new Vector3(20f, 4f, 0.4f));
+        Frames(2);
+        Assert.True(rig.Transform.Position.Z > gun.Z - 3f + 0.2f, $"view at {rig.Transform.Position.Z}");
+        Assert.Equal(open, rig.FreePosition.Z, 2);
+        GameObject.Destroy(wall);
+        Frames(2);
+        Assert.Equal(open, rig.Transform.Position.Z, 2);
+
+        // A tree whose trunk stands aside and whose crown (drawn, no collider) hangs over the line of sight.
+        GameObject tree = Block("tree", new Vector3(3f, 0f, gun.Z - 3f), new Vector3(0.6f, 3f, 0.6f));
+        var crown = new GameObject("Crown", tree.Transform);
+        crown.Transform.Position = new Vector3(1f, gun.Y + 0.5f, gun.Z - 3f);
+        crown.Transform.LocalScale = new Vector3(4f, 3f, 4f);
+        crown.AddComponent<MeshRenderer>().Mesh = PrimitiveMesh.Sphere;
+        Frames(2);
+        Assert.True(rig.Transform.Position.Z > gun.Z - 1f, $"view at {rig.Transform.Position.Z}");
+    }
 }

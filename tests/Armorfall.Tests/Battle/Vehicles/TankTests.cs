@@ -230,4 +230,47 @@ public sealed class TankTests : BattleWorld
         Frames(1);
         Assert.False(tank.GameObject.Alive);
     }
+
+    [Fact]
+    public void Driving_slantwise_into_a_wall_the_hull_slides_along_it()
+    {
+        Ground();
+        var wall = new GameObject("Wall") { Layer = Layers.Obstacle };
+        wall.Transform.Position = new Vector3(0f, 2f, 10f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(200f, 4f, 1f);
+        Tank tank = HandTank();
+        tank.Transform.Rotation = MathUtil.Euler(0f, 30f, 0f);
+        Drive(tank).MoveVector = new Vector2(0f, 1f);
+        Seconds(8f);
+        Vector3 p = tank.Transform.Position;
+        // The hull's nose (2.5 ahead of its middle) stays short of the wall's face at 9.5 ...
+        Assert.True(p.Z < 9.5f - 1f, $"z {p.Z}");
+        // ... and 8 seconds at 5 units per second carried it well along the wall, not stuck where it met it.
+        Assert.True(p.X > 12f, $"x {p.X}");
+    }
+
+    [Fact]
+    public void The_gunner_sees_the_muzzle_flash_but_no_smoke_in_his_own_sight()
+    {
+        TankController controller = Rig();
+        Tank tank = HandTank(shell: Shell());
+        WeaponLauncher cannon = tank.weapon!.CurrentLauncher!;
+        cannon.MuzzleEffect = new Template("MuzzleSmokeProbe", _ => { });
+        var smokes = new List<GameObject>();
+        Frames(2);
+        tank.FireWeapon();
+        Frames(1);
+        GameObject.FindGameObjectsWithTag("Untagged", smokes);
+        Assert.Equal(1, smokes.Count(o => o.Name == "MuzzleSmokeProbe"));
+
+        controller.Camera!.SwitchCameras();
+        Assert.Same(tank.cameraFPS, Camera.Main);
+        Frames(20);
+        tank.FireWeapon();
+        Frames(1);
+        smokes.Clear();
+        GameObject.FindGameObjectsWithTag("Untagged", smokes);
+        Assert.Equal(1, smokes.Count(o => o.Name == "MuzzleSmokeProbe"));
+        Assert.Equal(2, cannon.ShotsFired);
+    }
 }
