@@ -106,6 +106,9 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The player's tank made at creation (null without a record or template).</summary>
     public GameObject? PlayerTankObject { get; private set; }
 
+    /// <summary>The hit markers and health bars of this battle.</summary>
+    public HitMarkerOverlay? HitMarkers { get; private set; }
+
     /// <summary>The radio clip last played; −1 before the first.</summary>
     public int LastRadioClip { get; private set; } = -1;
 
@@ -182,6 +185,7 @@ public sealed class GameManager : Singleton<GameManager>
         playerScore = 0;
         playerReward = 0;
         Sounds?.StopBg_v();
+        HitMarkers = HitMarkerOverlay.Create();
         modeSetUp ??= ModeSetUp;
         radioMessage ??= RadioMessage;
         Invoke(nameof(ModeSetUp), modeSetUp, 0.5f);

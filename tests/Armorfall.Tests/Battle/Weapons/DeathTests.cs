@@ -368,4 +368,40 @@ public sealed class DeathTests : BattleWorld
         if (mode == selectedMode.singleplayer)
             Assert.Contains(enemies, e => e.GetComponent<ObjectIsDead>() != null);
     }
+
+    [Fact]
+    public void A_hit_by_the_player_shows_a_marker_and_the_targets_health_and_a_hit_on_the_player_shows_on_his_bar()
+    {
+        var (gm, _, _) = Battle(selectedMode.singleplayer, level: 1);
+        HitMarkerOverlay overlay = gm.HitMarkers!;
+        Tank player = gm.TankControl!.TargetTank!;
+        GameObject enemy = MapEnemy(EnemyVehicleType.TankSmall, 0f);
+        Tank tank = enemy.GetComponent<Tank>()!;
+        tank.HP = 100;
+        Frames(1);
+        Assert.False(overlay.MarkerShowing);
+        Assert.Equal(1f, overlay.OwnFill);
+
+        // Someone else's hit shows nothing.
+        tank.ApplyDamage(new DamagePack(10, null));
+        Frames(1);
+        Assert.False(overlay.MarkerShowing);
+        Assert.False(overlay.TargetBarShowing);
+
+        tank.ApplyDamage(new DamagePack(30, player.GameObject));
+        Frames(1);
+        Assert.True(overlay.MarkerShowing);
+        Assert.True(overlay.TargetBarShowing);
+        Assert.Equal(0.6f, overlay.TargetFill, 3);
+        Seconds(0.5f);
+        Assert.False(overlay.MarkerShowing);
+        Seconds(2.5f);
+        Assert.False(overlay.TargetBarShowing);
+
+        int full = player.HP;
+        player.ApplyDamage(new DamagePack(full / 4, enemy));
+        Frames(1);
+        Assert.Equal(1f - (full / 4) / (float)full, overlay.OwnFill, 3);
+        Assert.False(overlay.MarkerShowing);
+    }
 }
