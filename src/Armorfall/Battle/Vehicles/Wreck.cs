@@ -10,7 +10,7 @@ namespace Armorfall;
 public static class Wreck
 {
     /// <summary>How much of each colour the fire leaves.</summary>
-    public const float Char = 0.28f;
+    public const float Char = 0.2f;
 
     /// <summary>Builds the wreck of <paramref name="source"/> (a tank when <paramref name="tank"/> is given); null if it shows nothing.</summary>
     public static GameObject? Leave(GameObject source, Tank? tank)

@@ -22,14 +22,27 @@ public static class BattleEffects
     public static Template Fireball { get; } = new("Fireball", root =>
     {
         root.Layer = Layers.Projectile;
+        Emitter(root, "Flash", e =>
+        {
+            e.MaxParticles = 3;
+            e.BurstCount = 3;
+            e.StartColor = new Color(255, 250, 225, 255);
+            e.EndColor = new Color(255, 190, 80, 0);
+            e.StartSize = 3f;
+            e.EndSize = 6.5f;
+            e.LifetimeMin = 0.12f;
+            e.LifetimeMax = 0.2f;
+            e.SpeedMin = 0f;
+            e.SpeedMax = 1f;
+        }, new Vector3(0f, 1.2f, 0f));
         Emitter(root, "Fire", e =>
         {
-            e.MaxParticles = 28;
-            e.BurstCount = 28;
+            e.MaxParticles = 36;
+            e.BurstCount = 36;
             e.StartColor = FireHot;
             e.EndColor = FireDeep;
-            e.StartSize = 1.4f;
-            e.EndSize = 4.2f;
+            e.StartSize = 1f;
+            e.EndSize = 3.6f;
             e.LifetimeMin = 0.35f;
             e.LifetimeMax = 0.9f;
             e.SpeedMin = 2f;
@@ -90,23 +103,23 @@ public static class BattleEffects
             e.BurstCount = 3;
             e.StartColor = new Color(255, 250, 220, 255);
             e.EndColor = new Color(255, 170, 60, 0);
-            e.StartSize = 0.9f;
-            e.EndSize = 1.8f;
-            e.LifetimeMin = 0.06f;
-            e.LifetimeMax = 0.12f;
+            e.StartSize = 1.3f;
+            e.EndSize = 2.6f;
+            e.LifetimeMin = 0.07f;
+            e.LifetimeMax = 0.14f;
             e.SpeedMin = 0f;
             e.SpeedMax = 0.5f;
         }, Vector3.Zero);
         Emitter(root, "Sparks", e =>
         {
-            e.MaxParticles = 16;
-            e.BurstCount = 16;
+            e.MaxParticles = 22;
+            e.BurstCount = 22;
             e.Mesh = PrimitiveMesh.Cube;
             e.Direction = Vector3.UnitZ;
             e.StartColor = Spark;
             e.EndColor = SparkEnd;
-            e.StartSize = 0.12f;
-            e.EndSize = 0.05f;
+            e.StartSize = 0.2f;
+            e.EndSize = 0.08f;
             e.LifetimeMin = 0.25f;
             e.LifetimeMax = 0.6f;
             e.SpeedMin = 6f;
@@ -178,17 +191,18 @@ public static class BattleEffects
         ParticleEmitter flames = fire.AddComponent<ParticleEmitter>();
         Configure(flames, e =>
         {
-            e.EmitRate = 14f;
+            e.MaxParticles = 24;
+            e.EmitRate = 26f;
             e.StartColor = FireHot;
             e.EndColor = FireDeep;
-            e.StartSize = 0.8f;
-            e.EndSize = 1.8f;
+            e.StartSize = 1.1f;
+            e.EndSize = 2.4f;
             e.LifetimeMin = 0.3f;
             e.LifetimeMax = 0.6f;
             e.SpeedMin = 1f;
             e.SpeedMax = 2.5f;
             e.Spread = 20f;
-            e.StartRadius = 0.6f;
+            e.StartRadius = 0.9f;
             e.Gravity = -3f;
         });
         var smoke = new GameObject("WreckSmoke", wreck.Transform) { Layer = Layers.Projectile };
