@@ -50,7 +50,6 @@ public sealed class TankCamera : Component
     private GameObject? followed;
     private Vector3 free;
     private readonly List<Collider> near = new();
-    private readonly List<MeshRenderer> looks = new();
 
     /// <summary>Where the rig would sit with nothing in the way (it glides there; the view is pulled in from it).</summary>
     public Vector3 FreePosition => free;
@@ -204,21 +203,28 @@ public sealed class TankCamera : Component
             reach = hit.Distance;
         Physics.OverlapSphere(pivot + d * 0.5f, length * 0.5f + 8f, near, 1 << Layers.Obstacle, hitTriggers: false);
         foreach (Collider c in near)
-        {
-            looks.Clear();
-            c.GameObject.GetComponentsInChildren(looks);
-            foreach (MeshRenderer r in looks)
-            {
-                float s = Entry(r, pivot, d);
-                if (s >= 0f && s * length < reach)
-                    reach = s * length;
-            }
-        }
+            reach = MathF.Min(reach, FirstDrawn(c.Transform, pivot, d, length));
         near.Clear();
-        looks.Clear();
         if (reach >= length)
             return place;
         return pivot + dir * MathF.Max(0.5f, reach - CameraRadius);
+    }
+
+    /// <summary>Distance along the way at which it first enters a drawn part of <paramref name="t"/>'s tree (walked by index: no enumerators).</summary>
+    private float FirstDrawn(Transform t, Vector3 pivot, Vector3 d, float length)
+    {
+        float best = float.MaxValue;
+        if (!t.GameObject.ActiveSelf)
+            return best;
+        if (t.GameObject.GetComponent<MeshRenderer>() is { IsActiveAndEnabled: true } r)
+        {
+            float s = Entry(r, pivot, d);
+            if (s >= 0f)
+                best = s * length;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+            best = MathF.Min(best, FirstDrawn(t.GetChild(i), pivot, d, length));
+        return best;
     }
 
     /// <summary>Share of the way from <paramref name="from"/> along <paramref name="d"/> at which it enters the renderer's shape; −1 if never.</summary>

@@ -404,4 +404,49 @@ public sealed class DeathTests : BattleWorld
         Assert.Equal(1f - (full / 4) / (float)full, overlay.OwnFill, 3);
         Assert.False(overlay.MarkerShowing);
     }
+
+    [Fact]
+    public void A_fight_with_burning_wrecks_pooled_bursts_and_hit_markers_allocates_nothing_per_frame()
+    {
+        var (gm, _, _) = Battle(selectedMode.singleplayer, level: 1);
+        GameObject player = PlayerTank(gm);
+        KillTwice(MapEnemy(EnemyVehicleType.TankSmall, 0f), player);
+        KillTwice(MapEnemy(EnemyVehicleType.Truck, 15f), player);
+        Tank target = MapEnemy(EnemyVehicleType.TankBig, 30f).GetComponent<Tank>()!;
+        target.HP = 1000000;
+        Vector3 at = target.Transform.Position;
+        void Fight()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                ObjectPool.Spawn(BattleEffects.Sparks, at, Quaternion.Identity);
+                target.ApplyDamage(new DamagePack(5, player));
+                Frames(5);
+            }
+        }
+
+        // The first round fills the pool with as many bursts as are alive at once; the second reuses them.
+        Fight();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Fight();
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(spent == 0, $"{spent} bytes over 50 frames");
+    }
+
+    [Fact]
+    public void The_players_tank_lost_to_two_shells_at_once_counts_one_injury_and_one_defeat()
+    {
+        var (gm, _, page) = Battle(selectedMode.singleplayer, level: 1);
+        GameObject enemy = MapEnemy(EnemyVehicleType.TankSmall, 0f);
+        GameObject player = PlayerTank(gm);
+        int injuries = Record.totalInjuries, defeats = Record.totalDefeats, destroyed = Record.totalTanksDestroyd;
+        KillTwice(player, enemy);
+        Seconds(2.5f);
+        Assert.False(GameObject.Exists(player));
+        Assert.Equal(injuries + 1, Record.totalInjuries);
+        Assert.Equal(defeats + 1, Record.totalDefeats);
+        Assert.Equal(destroyed, Record.totalTanksDestroyd);
+        Assert.True(gm.isPlayerDead);
+        Assert.Equal(1, page.Opened);
+    }
 }
