@@ -11,7 +11,6 @@ public sealed class BattleTemplates
 {
     private static readonly Color Flash = new(255, 214, 120);
     private static readonly Color Fire = new(255, 140, 40);
-    private static readonly Color Smoke = new(70, 66, 62);
     private readonly Dictionary<int, Template> shells = new();
 
     public static readonly Color AllyTint = new(70, 110, 170);
@@ -52,21 +51,6 @@ public sealed class BattleTemplates
             shells[def.Index] = t = Shell("Shell_" + def.Index, def.ShellDamage, def.ShellSpeed, new Vector3(0.2f, 0.2f, 1.4f), Flash, 3f, ShellBurst);
         return t;
     }
-
-    private static Template Burst(string name, float life, float from, float to, Vector3 shake) => new(name, root =>
-    {
-        root.Layer = Layers.Projectile;
-        Ball(root.Transform, "Core", Vector3.Zero, new Vector3(0.6f), Flash, unlit: true);
-        Ball(root.Transform, "Fire", Vector3.Zero, new Vector3(1f), Fire, unlit: true);
-        Ball(root.Transform, "Smoke", new Vector3(0f, 0.35f, 0f), new Vector3(0.8f, 0.7f, 0.8f), Smoke, unlit: false);
-        var fx = root.AddComponent<BurstEffect>();
-        fx.Lifetime = life;
-        fx.StartScale = from;
-        fx.EndScale = to;
-        root.AddComponent<CameraShake>().Power = shake;
-        // Plays each time the pooled burst is shown again.
-        Sound(root, "explosion", volume: 0.35f + 0.25f * life, minDistance: 6f + 6f * life, playOnShow: true);
-    });
 
     private static AudioSource Sound(GameObject on, string clip, float volume, float minDistance, bool playOnShow, bool loop = false)
     {
@@ -200,6 +184,7 @@ public sealed class BattleTemplates
         tank.cameraFPS = view;
         tank.weapon = weapons;
         tank.Effect = TankExplosion;
+        WeakSpots.AddEngineGrille(root, parts.Body);
         return tank;
     }
 

@@ -449,4 +449,29 @@ public sealed class DeathTests : BattleWorld
         Assert.True(gm.isPlayerDead);
         Assert.Equal(1, page.Opened);
     }
+
+    [Fact]
+    public void A_battle_tank_takes_double_damage_through_its_engine_grille_from_behind()
+    {
+        Ground();
+        GameObject enemy = MapEnemy(EnemyVehicleType.TankSmall, 0f);
+        enemy.Transform.Position = new Vector3(0f, 0f, 30f);
+        enemy.Transform.Rotation = Quaternion.Identity;
+        Tank tank = enemy.GetComponent<Tank>()!;
+        tank.HP = 1000;
+        var shooter = new GameObject("Shooter");
+        Template shell = Shell(damage: 15);
+        Frames(2);
+        Vector3 grille = enemy.Transform.Find("EngineGrille")!.Position;
+        void Fire(Vector3 from, Vector3 at)
+        {
+            GameObject s = ObjectPool.Spawn(shell, from, MathUtil.LookRotation(at - from));
+            s.GetComponent<Projectile>()!.Owner = shooter;
+            Frames(30);
+        }
+        Fire(new Vector3(0f, grille.Y, 80f), new Vector3(0f, grille.Y, 30f));
+        Assert.Equal(985, tank.HP);
+        Fire(new Vector3(0f, grille.Y, 0f), grille);
+        Assert.Equal(955, tank.HP);
+    }
 }
