@@ -26,7 +26,7 @@ public sealed class FightWindowTests : IDisposable
         }
     }
 
-    /// <summary>Stages the fight on the battle's own clock, once the mode is set up.</summary>
+    /// <summary>Stages the fight once the battle is there.</summary>
     private sealed class Stager : Component
     {
         private readonly List<(GameObject Enemy, float At)> kills = new();
@@ -34,6 +34,7 @@ public sealed class FightWindowTests : IDisposable
         private Template? shell;
         private float nextShot;
         private bool placed;
+        private float startedAt = -1f;
 
         public int Deaths;
         public int Hits;
@@ -44,7 +45,10 @@ public sealed class FightWindowTests : IDisposable
             Tank? player = gm?.TankControl?.TargetTank;
             if (gm == null || player == null || !player.Alive)
                 return;
-            float t = Time.GameTime;
+            // Wall time, as the picture is taken on it: a slow machine runs the game clock behind.
+            if (startedAt < 0f)
+                startedAt = Time.RealtimeSinceStartup;
+            float t = Time.RealtimeSinceStartup - startedAt;
             if (!placed && t > 0.7f)
             {
                 placed = true;
@@ -96,6 +100,9 @@ public sealed class FightWindowTests : IDisposable
             kills.Add((Make(EnemyVehicleType.TankSmall, 34f, -12f), 2.6f));
             kills.Add((Make(EnemyVehicleType.Radars, 44f, 12f), 3.4f));
             kills.Add((Make(EnemyVehicleType.TankSmall, 27f, 14f), 4.2f));
+            kills.Add((Make(EnemyVehicleType.Truck, 26f, -2f), 5.0f));
+            kills.Add((Make(EnemyVehicleType.WatchTowers, 48f, -8f), 5.8f));
+            kills.Add((Make(EnemyVehicleType.TankSmall, 20f, 4f), 6.6f));
             shootAt = Make(EnemyVehicleType.TankBig, 38f, 1f);
             shell = player.weapon?.CurrentLauncher?.Missile;
         }
@@ -122,8 +129,8 @@ public sealed class FightWindowTests : IDisposable
             VSync = false,
             Audio = false,
             ScreenshotPath = shot,
-            ScreenshotDelay = 4f,
-            ExitAfterSeconds = 4.5,
+            ScreenshotDelay = 7f,
+            ExitAfterSeconds = 7.5,
             CreateUi = () => new RaylibUIRenderer(),
             HostOptions = new GameHostOptions { Seed = 5 },
         });
