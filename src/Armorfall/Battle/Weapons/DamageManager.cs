@@ -88,32 +88,36 @@ public class DamageManager : Component, IDamageReceiver
         GameObject.Destroy(GameObject);
     }
 
-    /// <summary>Team battle: a bot's kill counts toward the killer, the side's tally and the score table.</summary>
+    /// <summary>
+    /// Team battle: the loss counts toward its side's tally and, when a bot fired the killing shot, toward that
+    /// bot's kills and its row of the score table. A loss to the player's own shot is counted by the tank's
+    /// <see cref="TankIsDead"/> instead, so each loss counts once, also when the killer itself was destroyed first.
+    /// </summary>
     private void CountTeamLoss()
     {
         if (GameDataHandler.Instance?.GameData is not { selectedModeis: selectedMode.multiplayer })
             return;
-        if (LatestHit == null || LatestHit.GetComponent<MultiplayerIndividualKillCount>() is not { } killer)
-            return;
         MultiplayerHandler? h = MultiplayerHandler._inst;
-        Playernames? k = LatestHit.GetComponent<Playernames>();
         Playernames? d = GetComponent<Playernames>();
-        if (h == null || k == null || d == null)
-        {
-            Log.Error($"Team battle: {Name} fell to {LatestHit.Name} but the tally or a name tag is missing; the kill is not counted");
+        if (h == null || d == null)
             return;
-        }
-        killer.kills += 1;
-        bool counted = false;
+        if (ThePlayersKill())
+            return;
+        MultiplayerIndividualKillCount? killer = LatestHit?.GetComponent<MultiplayerIndividualKillCount>();
+        Playernames? k = LatestHit?.GetComponent<Playernames>();
+        if (killer != null)
+            killer.kills += 1;
+        bool wipedOut = false;
         if (CompareTagOf(Tags.Player))
         {
             if (BattleTally.MarkDead(h.playerDed, d.number, "player-side"))
             {
                 h.IsPlayerDed(true, d.number);
                 h.playerDedCout += 1;
-                counted = true;
+                wipedOut = h.playerDedCout == h.playerDed.Count;
             }
-            BattleTally.WriteRow(h.txt_EnemyName, h.txt_EnemyKills, h.txt_EnemyReward, k.number, k.FinalnameOfthePlayer, killer.kills);
+            if (killer != null && k != null)
+                BattleTally.WriteRow(h.txt_EnemyName, h.txt_EnemyKills, h.txt_EnemyReward, k.number, k.FinalnameOfthePlayer, killer.kills);
         }
         else if (CompareTagOf(Tags.Enemy))
         {
@@ -121,13 +125,22 @@ public class DamageManager : Component, IDamageReceiver
             {
                 h.IsEnemyDed(true, d.number);
                 h.EnemyDedCount += 1;
-                counted = true;
+                wipedOut = h.EnemyDedCount == h.enemysDed.Count;
             }
-            BattleTally.WriteRow(h.txt_playerNames, h.txt_playerkills, h.txt_playerReward, k.number, k.FinalnameOfthePlayer, killer.kills);
+            if (killer != null && k != null)
+                BattleTally.WriteRow(h.txt_playerNames, h.txt_playerkills, h.txt_playerReward, k.number, k.FinalnameOfthePlayer, killer.kills);
         }
-        // Only the death that wipes a side out ends the battle; a later one does not open the result again.
-        if (counted && (h.EnemyDedCount == h.enemysDed.Count || h.playerDedCout == h.playerDed.Count))
+        // Only the death that wipes its side out ends the battle; a later one does not open the result again.
+        if (wipedOut)
             GameManager.Instance?.LevelDone(true, 2f);
+    }
+
+    /// <summary>The player's own shot killed an enemy tank that counts it (the same test as its <see cref="TankIsDead"/>).</summary>
+    private bool ThePlayersKill()
+    {
+        Tank? player = GameManager.Instance?.TankControl?.TargetTank;
+        return player != null && player.Alive && LatestHit != null && LatestHit == player.GameObject
+            && CompareTagOf(Tags.Enemy) && GetComponent<TankIsDead>() != null;
     }
 
     private bool CompareTagOf(string tag) => GameObject.CompareTag(tag);

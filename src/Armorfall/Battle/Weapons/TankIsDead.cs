@@ -29,7 +29,7 @@ public sealed class TankIsDead : Component, IDeathListener
             return;
         Tank? player = manager.TankControl.TargetTank;
         // Only the player's own killing shot counts here (bots' kills count in the tank's death routine).
-        if (player == null || tank.LatestHit == null || tank.LatestHit != player.GameObject || !GameObject.CompareTag(Tags.Enemy))
+        if (player == null || !player.Alive || tank.LatestHit == null || tank.LatestHit != player.GameObject || !GameObject.CompareTag(Tags.Enemy))
             return;
         counted = true;
         selectedMode mode = data.selectedModeis;

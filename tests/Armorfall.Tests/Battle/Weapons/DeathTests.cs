@@ -89,6 +89,9 @@ public sealed class DeathTests : BattleWorld
         { selectedMode.singleplayer, "MapTruck", "Nobody", 1, true, 0, 0, 0, 0, false },
         { selectedMode.multiplayer, "TeamEnemy", "Player", 1, false, 1, 1, 0, BattleTally.TeamKillCash, false },
         { selectedMode.multiplayer, "TeamEnemy", "Mate", 0, false, 0, 1, 0, 0, false },
+        // Lost to a shell whose bot was destroyed before it landed, or to no one: still one loss of its side.
+        { selectedMode.multiplayer, "TeamEnemy", "GoneMate", 0, false, 0, 1, 0, 0, false },
+        { selectedMode.multiplayer, "TeamEnemy", "Nobody", 0, false, 0, 1, 0, 0, false },
         { selectedMode.multiplayer, "TeamMate", "EnemyBot", 0, false, 0, 0, 1, 0, false },
         { selectedMode.multiplayer, "MapTruck", "Player", 0, false, 0, 0, 0, 0, false },
         { selectedMode.playerVsPlayer, "Opponent", "Player", 1, false, 1, 0, 0, 0, true },
@@ -105,7 +108,7 @@ public sealed class DeathTests : BattleWorld
         GameObject? killer = killerKind switch
         {
             "Player" => PlayerTank(gm),
-            "Mate" => gm.multiplayerSupporters[0],
+            "Mate" or "GoneMate" => gm.multiplayerSupporters[0],
             "EnemyBot" => gm.multiplayerEnemys[0],
             _ => null,
         };
@@ -121,6 +124,8 @@ public sealed class DeathTests : BattleWorld
         };
         if (victimKind.StartsWith("Map") && mode != selectedMode.singleplayer)
             victim.Tag = "Untagged";
+        if (killerKind == "GoneMate")
+            KillTwice(killer!, null);
         Frames(1);
         Figures before = Read(gm);
         int medals = Record.MedalNumber;
@@ -473,5 +478,31 @@ public sealed class DeathTests : BattleWorld
         Assert.Equal(985, tank.HP);
         Fire(new Vector3(0f, grille.Y, 0f), grille);
         Assert.Equal(955, tank.HP);
+    }
+
+    [Fact]
+    public void A_team_battle_ends_once_when_the_last_enemy_falls_whoever_shot_them()
+    {
+        var (gm, _, page) = Battle(selectedMode.multiplayer);
+        GameObject player = PlayerTank(gm);
+        GameObject mate = gm.multiplayerSupporters[0]!;
+        MultiplayerHandler h = MultiplayerHandler._inst!;
+        int cash = Modules.TotalCash;
+        for (int i = 0; i < gm.multiplayerEnemys.Count; i++)
+        {
+            // Every other one falls to the player, the rest to a teammate.
+            KillTwice(gm.multiplayerEnemys[i]!, i % 2 == 0 ? player : mate);
+            Frames(1);
+            Assert.Equal(i + 1, h.EnemyDedCount);
+        }
+        Assert.All(h.enemysDed, Assert.True);
+        int byPlayer = (gm.multiplayerEnemys.Count + 1) / 2;
+        Assert.Equal(byPlayer, gm.playerScore);
+        Assert.Equal(cash + byPlayer * BattleTally.TeamKillCash, Modules.TotalCash);
+        Assert.Equal(gm.multiplayerEnemys.Count - byPlayer, mate.GetComponent<MultiplayerIndividualKillCount>()!.kills);
+        // A teammate lost after the wipe does not end the battle again.
+        KillTwice(gm.multiplayerSupporters[1]!, null);
+        Seconds(2.5f);
+        Assert.Equal(1, page.Opened);
     }
 }
