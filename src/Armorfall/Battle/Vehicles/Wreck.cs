@@ -58,6 +58,9 @@ public static class Wreck
                 m.Unlit = false;
                 copy.Material = m;
             }
+            // Something shot down in the air (a helicopter) falls to the ground burning.
+            if (tank == null && !Physics.Raycast(position + new Vector3(0f, 0.2f, 0f), -Vector3.UnitY, 1.5f, (1 << Layers.Ground) | Layers.BlockingMask))
+                root.AddComponent<WreckPiece>().Spin = new Vector3(0f, 120f, 25f);
             BattleEffects.Burning(root, new Vector3(0f, 1.2f, 0f));
             LifeTime life = root.AddComponent<LifeTime>();
             if (manager != null)

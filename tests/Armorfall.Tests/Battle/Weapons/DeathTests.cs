@@ -505,4 +505,28 @@ public sealed class DeathTests : BattleWorld
         Seconds(2.5f);
         Assert.Equal(1, page.Opened);
     }
+
+    [Fact]
+    public void A_helicopter_shot_down_falls_burning_to_the_ground_and_a_truck_wreck_stays_where_it_stood()
+    {
+        Ground();
+        GameObject heli = MapEnemy(EnemyVehicleType.Helicopter, 0f);
+        heli.Transform.Position = new Vector3(0f, 20f, 0f);
+        GameObject truck = MapEnemy(EnemyVehicleType.Truck, 0f);
+        truck.Transform.Position = new Vector3(20f, 0f, 0f);
+        Frames(1);
+        KillTwice(heli, null);
+        KillTwice(truck, null);
+        Frames(1);
+        var wrecks = new List<LifeTime>();
+        GameObject.FindObjectsOfType(wrecks);
+        Assert.Equal(2, wrecks.Count);
+        LifeTime fallen = wrecks.Single(w => w.Transform.Position.X < 10f);
+        LifeTime stood = wrecks.Single(w => w.Transform.Position.X > 10f);
+        Seconds(1.8f);
+        Assert.Equal(0f, fallen.Transform.Position.Y, 1);
+        Assert.True(fallen.GetComponent<WreckPiece>()!.Resting);
+        Assert.Null(stood.GetComponent<WreckPiece>());
+        Assert.Equal(0f, stood.Transform.Position.Y, 3);
+    }
 }
