@@ -41,7 +41,18 @@ public sealed class TankCamera : Component
     /// <summary>Jump straight behind a newly followed target instead of gliding there from wherever the rig was.</summary>
     public bool SnapToNewTarget;
 
+    /// <summary>The rig keeps this far in front of whatever stands between it and the target.</summary>
+    public float CameraRadius = 0.4f;
+
+    /// <summary>What the rig does not look through: walls, buildings, trunks, hills.</summary>
+    public int OcclusionMask = (1 << Layers.Default) | (1 << Layers.Ground) | (1 << Layers.Obstacle);
+
     private GameObject? followed;
+    private Vector3 free;
+    private readonly List<Collider> near = new();
+
+    /// <summary>Where the rig would sit with nothing in the way (it glides there; the view is pulled in from it).</summary>
+    public Vector3 FreePosition => free;
 
     /// <summary>The current view.</summary>
     public int CurrentIndex => indexCamera;
@@ -160,7 +171,9 @@ public sealed class TankCamera : Component
         Vector3 target = t.Position;
         Vector3 axis = t.TransformDirection(FollowAxis);
         Transform.LookAt(target - axis * Distance);
-        Vector3 p = Transform.Position;
+        if (followed != Target)
+            free = Transform.Position;
+        Vector3 p = free;
         float damping = SnapToNewTarget && followed != Target ? 1f : MathUtil.Clamp01(Damping);
         followed = Target;
         p += (target + axis * Distance + Offset - p) * damping;
@@ -170,6 +183,90 @@ public sealed class TankCamera : Component
             if (p.Y < floor)
                 p.Y = floor;
         }
-        Transform.Position = p;
+        free = p;
+        Transform.Position = Unblocked(target, p);
+    }
+
+    /// <summary>
+    /// <paramref name="place"/>, or the point in front of the first thing between it and <paramref name="pivot"/>:
+    /// a collider, or a drawn part of an obstacle that has none (a tree's crown).
+    /// </summary>
+    private Vector3 Unblocked(Vector3 pivot, Vector3 place)
+    {
+        Vector3 d = place - pivot;
+        float length = d.Length();
+        if (length < 0.01f || OcclusionMask == 0)
+            return place;
+        Vector3 dir = d / length;
+        float reach = length;
+        if (Physics.SphereCast(pivot, CameraRadius, dir, out RaycastHit hit, length, OcclusionMask))
+            reach = hit.Distance;
+        Physics.OverlapSphere(pivot + d * 0.5f, length * 0.5f + 8f, near, 1 << Layers.Obstacle, hitTriggers: false);
+        foreach (Collider c in near)
+            reach = MathF.Min(reach, FirstDrawn(c.Transform, pivot, d, length));
+        near.Clear();
+        if (reach >= length)
+            return place;
+        return pivot + dir * MathF.Max(0.5f, reach - CameraRadius);
+    }
+
+    /// <summary>Distance along the way at which it first enters a drawn part of <paramref name="t"/>'s tree (walked by index: no enumerators).</summary>
+    private float FirstDrawn(Transform t, Vector3 pivot, Vector3 d, float length)
+    {
+        float best = float.MaxValue;
+        if (!t.GameObject.ActiveSelf)
+            return best;
+        if (t.GameObject.GetComponent<MeshRenderer>() is { IsActiveAndEnabled: true } r)
+        {
+            float s = Entry(r, pivot, d);
+            if (s >= 0f)
+                best = s * length;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+            best = MathF.Min(best, FirstDrawn(t.GetChild(i), pivot, d, length));
+        return best;
+    }
+
+    /// <summary>Share of the way from <paramref name="from"/> along <paramref name="d"/> at which it enters the renderer's shape; −1 if never.</summary>
+    private float Entry(MeshRenderer r, Vector3 from, Vector3 d)
+    {
+        if (r.Mesh == PrimitiveMesh.Plane || !Matrix4x4.Invert(r.Transform.LocalToWorld, out Matrix4x4 inv))
+            return -1f;
+        Vector3 o = Vector3.Transform(from, inv);
+        Vector3 v = Vector3.TransformNormal(d, inv);
+        // The primitives are unit sized; the margin keeps the lens off the surface.
+        const float half = 0.5f;
+        if (r.Mesh == PrimitiveMesh.Sphere)
+        {
+            float a = Vector3.Dot(v, v), b = 2f * Vector3.Dot(o, v), cc = Vector3.Dot(o, o) - half * half;
+            if (cc <= 0f)
+                return -1f; // the pivot is inside it: nothing to pull in front of
+            float disc = b * b - 4f * a * cc;
+            if (disc < 0f || a <= 0f)
+                return -1f;
+            float s = (-b - MathF.Sqrt(disc)) / (2f * a);
+            return s is >= 0f and <= 1f ? s : -1f;
+        }
+        float enter = 0f, exit = 1f;
+        for (int k = 0; k < 3; k++)
+        {
+            float ok = k == 0 ? o.X : k == 1 ? o.Y : o.Z;
+            float vk = k == 0 ? v.X : k == 1 ? v.Y : v.Z;
+            if (MathF.Abs(vk) < 1e-6f)
+            {
+                if (ok < -half || ok > half)
+                    return -1f;
+                continue;
+            }
+            float t1 = (-half - ok) / vk, t2 = (half - ok) / vk;
+            if (t1 > t2)
+                (t1, t2) = (t2, t1);
+            enter = MathF.Max(enter, t1);
+            exit = MathF.Min(exit, t2);
+            if (enter > exit)
+                return -1f;
+        }
+        // Starting inside the box (the pivot in a part of it) counts as no block.
+        return enter > 0f ? enter : -1f;
     }
 }

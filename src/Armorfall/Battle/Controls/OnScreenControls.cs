@@ -3,58 +3,6 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-/// <summary>An on-screen stick: a round pad that writes two virtual axes while the pointer holds it.</summary>
-public sealed class VirtualStick
-{
-    public VirtualStick(string horizontal, string vertical, Vector2 centre, float radius)
-    {
-        HorizontalAxis = horizontal;
-        VerticalAxis = vertical;
-        Centre = centre;
-        Radius = radius;
-    }
-
-    public string HorizontalAxis { get; }
-
-    public string VerticalAxis { get; }
-
-    /// <summary>Centre as a fraction of the screen (0..1, y down).</summary>
-    public Vector2 Centre { get; set; }
-
-    /// <summary>Radius as a fraction of the screen height.</summary>
-    public float Radius { get; set; }
-
-    public bool Held { get; internal set; }
-
-    /// <summary>Current deflection, −1..1 each way, y up.</summary>
-    public Vector2 Value { get; internal set; }
-}
-
-/// <summary>An on-screen button: a round spot that holds a virtual button while the pointer presses it.</summary>
-public sealed class VirtualButton
-{
-    public VirtualButton(string name, Vector2 centre, float radius, Action? pressed = null)
-    {
-        Name = name;
-        Centre = centre;
-        Radius = radius;
-        Pressed = pressed;
-    }
-
-    public string Name { get; }
-
-    /// <summary>Centre as a fraction of the screen (0..1, y down).</summary>
-    public Vector2 Centre { get; set; }
-
-    /// <summary>Radius as a fraction of the screen height.</summary>
-    public float Radius { get; set; }
-
-    /// <summary>Called once when it goes down.</summary>
-    public Action? Pressed { get; set; }
-
-    public bool Held { get; internal set; }
-}
-
 /// <summary>
 /// The on-screen control set: a driving stick, an aiming stick and the fire, view and weapon buttons, worked with
 /// the mouse. They write the virtual axes "Horizontal"/"Vertical" and "Horizontal2"/"Vertical2" and the virtual

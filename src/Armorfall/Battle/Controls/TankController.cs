@@ -13,6 +13,7 @@ public sealed class TankController : Component
     private TankCamera? tankCamera;
     private RadarOverlay? radar;
     private bool pointerReleased;
+    private bool swallowClick;
     private int settleFrames;
 
     /// <summary>True: on-screen controls; false: keyboard, mouse and gamepad.</summary>
@@ -79,15 +80,21 @@ public sealed class TankController : Component
         {
             aimAndFire = false;
             if (Input.GetMouseButtonDown(MouseButton.Left))
+            {
                 pointerReleased = false;
+                // The click that takes the pointer back is not a shot, however long it is held.
+                swallowClick = true;
+            }
         }
+        if (swallowClick && !Input.GetMouseButton(MouseButton.Left))
+            swallowClick = false;
         // Locking the pointer recentres it, and that jump shows as one big movement: do not aim with it.
         if (!pointerReleased && !Input.CursorLocked)
             settleFrames = 2;
         else if (settleFrames > 0)
             settleFrames--;
         Input.CursorLocked = !pointerReleased;
-        if (aimAndFire && Input.GetButton("Fire1"))
+        if (aimAndFire && !swallowClick && Input.GetButton("Fire1"))
             FireWeapon();
         if (Input.GetButtonDown("Fire2"))
             SwithCamera();

@@ -91,12 +91,23 @@ public sealed class GameManager : Singleton<GameManager>
     public List<int> getplayerFlagNumMultiplayer = new();
     public PlayerVsPlayerManager? playerVsplayer;
 
+    /// <summary>What wrecks drop when they go (a health pack, 4x shells, a missile); the last entry is never drawn.</summary>
+    public List<Template?> powerUps = new();
+
+    /// <summary>What a wreck drops in the first training mission.</summary>
+    public Template? star;
+
+    private readonly List<GameObject> tagged = new();
+
     private Action? radioMessage;
     private Action? modeSetUp;
     private Action? playerDedStatus;
 
     /// <summary>The player's tank made at creation (null without a record or template).</summary>
     public GameObject? PlayerTankObject { get; private set; }
+
+    /// <summary>The hit markers and health bars of this battle.</summary>
+    public HitMarkerOverlay? HitMarkers { get; private set; }
 
     /// <summary>The radio clip last played; −1 before the first.</summary>
     public int LastRadioClip { get; private set; } = -1;
@@ -115,6 +126,8 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         Time.TimeScale = 1f;
         Modules.drawCrossHair = false;
+        // A kill list left from an earlier timed level must not score in this battle; a timed level sets its own.
+        Modules.enemyVehicleType = null;
         isPVPWon = false;
         GameData? data = Record;
         if (data != null)
@@ -128,6 +141,9 @@ public sealed class GameManager : Singleton<GameManager>
         playerVsplayer = GetComponent<PlayerVsPlayerManager>();
         getOppFlagNumMultiplayer = [0, 0, 0, 0, 0];
         getplayerFlagNumMultiplayer = [0, 0, 0, 0, 0];
+        if (powerUps.Count == 0)
+            powerUps.AddRange(PowerUps.Drops);
+        star ??= PowerUps.Star;
         panelLoading?.SetActive(false);
         if (CanvasComplete != null)
         {
@@ -169,6 +185,7 @@ public sealed class GameManager : Singleton<GameManager>
         playerScore = 0;
         playerReward = 0;
         Sounds?.StopBg_v();
+        HitMarkers = HitMarkerOverlay.Create();
         modeSetUp ??= ModeSetUp;
         radioMessage ??= RadioMessage;
         Invoke(nameof(ModeSetUp), modeSetUp, 0.5f);
@@ -228,6 +245,70 @@ public sealed class GameManager : Singleton<GameManager>
                 SetUpDuel(data);
                 break;
         }
+        KeepOnlyModeEnemies(data);
+    }
+
+    /// <summary>
+    /// Who is an enemy in this mode. A timed level fights everything enemy in the map; a training mission only its
+    /// own objects; a team battle only the enemy team; a duel only the opponent. Enemy structures of the map that
+    /// the mode does not fight lose their tag (they stay as scenery and count for nothing), and standing enemy
+    /// tanks of the map are put away so they do not join the fight.
+    /// </summary>
+    private void KeepOnlyModeEnemies(GameData data)
+    {
+        Transform? keep1 = null;
+        GameObject? keep2 = null;
+        List<GameObject?>? keepList = null;
+        switch (data.selectedModeis)
+        {
+            case selectedMode.Training:
+                int m = data.currentMission;
+                keep1 = m >= 0 && m < missions.Count ? missions[m]?.Transform : null;
+                break;
+            case selectedMode.multiplayer:
+                keepList = multiplayerEnemys;
+                break;
+            case selectedMode.playerVsPlayer:
+                List<GameObject?>? opponents = playerVsplayer?.pvsEnemys;
+                int f = data.oppFlagNumber;
+                keep2 = opponents != null && f >= 0 && f < opponents.Count ? opponents[f] : null;
+                break;
+            default:
+                return;
+        }
+        tagged.Clear();
+        GameObject.FindGameObjectsWithTag(Tags.Enemy, tagged);
+        int untagged = 0, parked = 0;
+        foreach (GameObject o in tagged)
+        {
+            if ((keep1 != null && o.Transform.IsChildOf(keep1)) || (keep2 != null && o.Transform.IsChildOf(keep2.Transform)))
+                continue;
+            if (keepList != null && Kept(keepList, o))
+                continue;
+            if (o.GetComponent<Tank>() != null)
+            {
+                o.SetActive(false);
+                parked++;
+            }
+            else
+            {
+                o.Tag = "Untagged";
+                untagged++;
+            }
+        }
+        tagged.Clear();
+        if (untagged + parked > 0)
+            Log.Info($"Mode {data.selectedModeis}: {untagged} enemy structures of the map are scenery here, {parked} standing enemy tanks put away");
+    }
+
+    private static bool Kept(List<GameObject?> list, GameObject o)
+    {
+        foreach (GameObject? k in list)
+        {
+            if (k != null && o.Transform.IsChildOf(k.Transform))
+                return true;
+        }
+        return false;
     }
 
     private void SetUpMission(GameData data, IBattleCountdown? timer)
@@ -276,21 +357,70 @@ public sealed class GameManager : Singleton<GameManager>
     private void SetUpTeamBattle(GameData data)
     {
         getplayerFlagNumMultiplayer[0] = data.selectedFlagNum;
-        // Flag numbers come from each tank's name tag, which team battles add later; until then they stay 0.
-        foreach (GameObject? supporter in multiplayerSupporters)
-            supporter?.SetActive(true);
-        foreach (GameObject? enemy in multiplayerEnemys)
-            enemy?.SetActive(true);
+        if (TankControl?.TargetTank is { Alive: true } mine)
+        {
+            NameTag(mine.GameObject, 0, data.playerName ?? "", data.selectedFlagNum);
+        }
+        TeamRoster roster = GameContent.Current.Teams;
+        for (int i = 0; i < multiplayerSupporters.Count; i++)
+        {
+            if (multiplayerSupporters[i] is not { } supporter)
+                continue;
+            supporter.SetActive(true);
+            TeamTank? entry = i < roster.Supporters.Count ? roster.Supporters[i] : null;
+            Playernames tag = NameTag(supporter, i + 1, entry?.Name ?? supporter.Name, entry?.FlagNumber ?? 0);
+            TeamBot(supporter);
+            if (i + 1 < getplayerFlagNumMultiplayer.Count)
+                getplayerFlagNumMultiplayer[i + 1] = tag.flagNumber;
+        }
+        for (int i = 0; i < multiplayerEnemys.Count; i++)
+        {
+            if (multiplayerEnemys[i] is not { } enemy)
+                continue;
+            enemy.SetActive(true);
+            TeamTank? entry = i < roster.Enemies.Count ? roster.Enemies[i] : null;
+            Playernames tag = NameTag(enemy, i, entry?.Name ?? enemy.Name, entry?.FlagNumber ?? 0);
+            TeamBot(enemy);
+            if (i < getOppFlagNumMultiplayer.Count)
+                getOppFlagNumMultiplayer[i] = tag.flagNumber;
+        }
         CreateSoldiers();
         Modules.drawCrossHair = true;
+    }
+
+    /// <summary>The tank's name tag (made if the scene gave it none): its row in its side's lists and its name.</summary>
+    private static Playernames NameTag(GameObject tank, int number, string name, int flag)
+    {
+        Playernames? tag = tank.GetComponent<Playernames>();
+        if (tag == null)
+        {
+            tag = tank.AddComponent<Playernames>();
+            tag.number = number;
+            tag.FinalnameOfthePlayer = name;
+            tag.flagNumber = flag;
+        }
+        return tag;
+    }
+
+    /// <summary>A team-battle bot counts its kills; an enemy one also counts as the player's kill when the player fells it.</summary>
+    private static void TeamBot(GameObject tank)
+    {
+        if (tank.GetComponent<MultiplayerIndividualKillCount>() == null)
+            tank.AddComponent<MultiplayerIndividualKillCount>();
+        if (tank.CompareTag(Tags.Enemy) && tank.GetComponent<TankIsDead>() == null)
+            tank.AddComponent<TankIsDead>();
     }
 
     private void SetUpDuel(GameData data)
     {
         int flag = data.oppFlagNumber;
         List<GameObject?>? opponents = playerVsplayer?.pvsEnemys;
-        if (opponents != null && flag >= 0 && flag < opponents.Count)
-            opponents[flag]?.SetActive(true);
+        if (opponents != null && flag >= 0 && flag < opponents.Count && opponents[flag] is { } opponent)
+        {
+            opponent.SetActive(true);
+            if (opponent.GetComponent<TankIsDead>() == null)
+                opponent.AddComponent<TankIsDead>();
+        }
         else
             Log.Error($"No duel opponent {flag} in this battle scene");
         CreateSoldiers();
@@ -405,10 +535,4 @@ public sealed class GameManager : Singleton<GameManager>
     public void ButtonPause()
     {
     }
-}
-
-/// <summary>The duel set-up on the battle manager's object: the opponent tanks by flag number.</summary>
-public sealed class PlayerVsPlayerManager : Component
-{
-    public List<GameObject?> pvsEnemys = new();
 }

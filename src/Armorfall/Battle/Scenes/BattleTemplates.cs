@@ -11,7 +11,6 @@ public sealed class BattleTemplates
 {
     private static readonly Color Flash = new(255, 214, 120);
     private static readonly Color Fire = new(255, 140, 40);
-    private static readonly Color Smoke = new(70, 66, 62);
     private readonly Dictionary<int, Template> shells = new();
 
     public static readonly Color AllyTint = new(70, 110, 170);
@@ -22,8 +21,8 @@ public sealed class BattleTemplates
     public BattleTemplates(GameContent content)
     {
         this.content = content;
-        ShellBurst = Burst("ShellBurst", 0.45f, 0.4f, 4.5f, new Vector3(0f, 0.6f, 0f));
-        TankExplosion = Burst("TankExplosion", 1.3f, 1.5f, 11f, new Vector3(0f, 1.6f, 0f));
+        ShellBurst = BattleEffects.Dust;
+        TankExplosion = BattleEffects.Fireball;
         MuzzleSmoke = new Template("MuzzleSmoke", root =>
         {
             root.Layer = Layers.Projectile;
@@ -56,21 +55,6 @@ public sealed class BattleTemplates
         return t;
     }
 
-    private static Template Burst(string name, float life, float from, float to, Vector3 shake) => new(name, root =>
-    {
-        root.Layer = Layers.Projectile;
-        Ball(root.Transform, "Core", Vector3.Zero, new Vector3(0.6f), Flash, unlit: true);
-        Ball(root.Transform, "Fire", Vector3.Zero, new Vector3(1f), Fire, unlit: true);
-        Ball(root.Transform, "Smoke", new Vector3(0f, 0.35f, 0f), new Vector3(0.8f, 0.7f, 0.8f), Smoke, unlit: false);
-        var fx = root.AddComponent<BurstEffect>();
-        fx.Lifetime = life;
-        fx.StartScale = from;
-        fx.EndScale = to;
-        root.AddComponent<CameraShake>().Power = shake;
-        // Plays each time the pooled burst is shown again.
-        Sound(root, "explosion", volume: 0.35f + 0.25f * life, minDistance: 6f + 6f * life, playOnShow: true);
-    });
-
     private static AudioSource Sound(GameObject on, string clip, float volume, float minDistance, bool playOnShow, bool loop = false)
     {
         var source = on.AddComponent<AudioSource>();
@@ -93,6 +77,7 @@ public sealed class BattleTemplates
         p.Speed = speed;
         p.Lifetime = lifetime;
         p.HitEffect = burst ?? ShellBurst;
+        p.ArmourHitEffect = BattleEffects.Sparks;
     });
 
     private static MeshRenderer Ball(Transform parent, string name, Vector3 at, Vector3 size, Color color, bool unlit)
@@ -202,6 +187,7 @@ public sealed class BattleTemplates
         tank.cameraFPS = view;
         tank.weapon = weapons;
         tank.Effect = TankExplosion;
+        WeakSpots.AddEngineGrille(root, parts.Body);
         return tank;
     }
 
@@ -233,7 +219,11 @@ public sealed class BattleTemplates
         EnemyKindData? data = content.Enemy(kind);
         var spot = new SpawnPoint { Position = marker.Position, Yaw = marker.Yaw };
         if (data is { IsTank: true, Tanks.Count: > 0 })
-            return BotTank(content.Tank(data.Tanks[0]), Tags.Enemy, spot, marker.Kind, parent);
+        {
+            GameObject tank = BotTank(content.Tank(data.Tanks[0]), Tags.Enemy, spot, marker.Kind, parent);
+            tank.AddComponent<TankIsDead>().enemyVehicleType = kind;
+            return tank;
+        }
         var root = new GameObject(marker.Kind, parent);
         switch (kind)
         {
@@ -257,9 +247,10 @@ public sealed class BattleTemplates
                 break;
         }
         root.Tag = Tags.Enemy;
-        var receiver = root.AddComponent<DamageManager>();
+        var receiver = root.AddComponent<DamageManagerObjects>();
         receiver.HP = data?.HP ?? 100;
         receiver.Effect = TankExplosion;
+        root.AddComponent<ObjectIsDead>().enemyVehicleType = kind;
         root.Transform.Position = marker.Position;
         root.Transform.Rotation = marker.Rotation;
         return root;
@@ -284,7 +275,7 @@ public sealed class BattleTemplates
                 root = new GameObject(marker.Kind, parent);
                 PropBuilder.BaseCamp(root);
                 root.Tag = Tags.Enemy;
-                root.AddComponent<DamageManager>().Effect = TankExplosion;
+                root.AddComponent<DamageManagerObjects>().Effect = TankExplosion;
                 break;
             case MarkerKinds.TutorialTarget:
             case MarkerKinds.EnemyStop:

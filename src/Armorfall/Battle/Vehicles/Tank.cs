@@ -39,6 +39,7 @@ public class Tank : DamageManager
     private AudioSource? audioSource;
     private Vector3 positionTemp;
     private long flippedFrame = -1;
+    private BoxCollider? hull;
 
     public WeaponController? weapon;
 
@@ -60,9 +61,11 @@ public class Tank : DamageManager
 
     protected override void Awake()
     {
+        base.Awake();
         weapon ??= GetComponentInChildren<WeaponController>(includeInactive: true);
         track = GetComponentInChildren<TankTrackAnimation>(includeInactive: true);
         audioSource = GetComponent<AudioSource>();
+        hull = GetComponent<BoxCollider>();
     }
 
     protected override void Start()
@@ -129,7 +132,7 @@ public class Tank : DamageManager
         float dt = Time.DeltaTime;
         positionTemp = Transform.Position;
         Transform.Rotate(Vector3.UnitY, moveVector.X * TurnSpeed * dt, worldSpace: true);
-        Transform.Position = positionTemp + Transform.Forward * (TankSpeed * moveVector.Y * dt);
+        Transform.Position = positionTemp + Slide(Transform.Forward * (TankSpeed * moveVector.Y * dt));
         if (track != null)
         {
             float x = moveVector.X, y = moveVector.Y;
@@ -150,9 +153,47 @@ public class Tank : DamageManager
         Quaternion goal = MathUtil.Euler(own.X, heading, own.Z);
         Transform.Rotation = MathUtil.Lerp(Transform.Rotation, goal, TurnSpeed * 0.1f * dt);
         positionTemp = Transform.Position;
-        Transform.Position = positionTemp + Transform.Forward * (TankSpeed * dt);
+        Transform.Position = positionTemp + Slide(Transform.Forward * (TankSpeed * dt));
         track?.MoveTrack(new Vector2(1f, 0f));
         EngineSound();
+    }
+
+    /// <summary>
+    /// The part of a drive step that does not run into an obstacle: against a tree or a wall the hull keeps the
+    /// share of the step along it and slides by, instead of pressing into it and sticking.
+    /// </summary>
+    private Vector3 Slide(Vector3 step)
+    {
+        float length = step.Length();
+        if (hull == null || length < 1e-5f)
+            return step;
+        Vector3 size = hull.Size * Transform.LossyScale;
+        float radius = MathF.Max(0.1f, MathF.Min(size.X, size.Z) * 0.5f - 0.05f);
+        Vector3 centre = Transform.TransformPoint(hull.Center);
+        const float skin = 0.05f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            length = step.Length();
+            if (length < 1e-5f)
+                return Vector3.Zero;
+            Vector3 dir = step / length;
+            // From the middle of the hull, the sphere's front reaches the hull's end after this lead.
+            float lead = MathF.Max(0f, MathF.Abs(Vector3.Dot(dir, Transform.Forward)) * size.Z * 0.5f - radius);
+            if (!Physics.SphereCast(centre, radius, dir, out RaycastHit hit, lead + length + skin, Layers.BlockingMask))
+                return step;
+            float free = MathF.Max(0f, hit.Distance - lead - skin);
+            Vector3 n = new(hit.Normal.X, 0f, hit.Normal.Z);
+            if (n.LengthSquared() < 1e-6f)
+                return dir * free;
+            n = Vector3.Normalize(n);
+            // Keep the way up to the obstacle, then only the part of the rest that runs along it.
+            Vector3 rest = step - dir * free;
+            float into = Vector3.Dot(rest, n);
+            if (into < 0f)
+                rest -= n * into;
+            step = dir * free + rest;
+        }
+        return step;
     }
 
     private void EngineSound()

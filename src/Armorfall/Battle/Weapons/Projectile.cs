@@ -34,6 +34,9 @@ public sealed class Projectile : Component
     /// <summary>Spawned where it bursts.</summary>
     public Template? HitEffect;
 
+    /// <summary>Spawned instead where it bursts on a vehicle (sparks off armour); none: <see cref="HitEffect"/>.</summary>
+    public Template? ArmourHitEffect;
+
     /// <summary>Objects with these tags are not damaged (the shell still bursts on them).</summary>
     public List<string> IgnoreTags = new();
 
@@ -110,8 +113,9 @@ public sealed class Projectile : Component
             root.SetActive(false);
         if (!IsIgnored(target) && !IsIgnored(root))
             DamageManager.Deliver(target, new DamagePack(Damage, Owner), receivers);
-        if (HitEffect != null)
-            ObjectPool.Spawn(HitEffect, hit.Point, MathUtil.LookRotation(hit.Normal.LengthSquared() > 0f ? hit.Normal : -velocity));
+        Template? effect = ArmourHitEffect != null && target.Layer == Layers.Vehicle ? ArmourHitEffect : HitEffect;
+        if (effect != null)
+            ObjectPool.Spawn(effect, hit.Point, MathUtil.LookRotation(hit.Normal.LengthSquared() > 0f ? hit.Normal : -velocity));
         ObjectPool.Release(GameObject);
     }
 

@@ -3,9 +3,6 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-/// <summary>One mark on the radar: where (−1..1 across the radar, +y ahead of the player) and which tag list it came from.</summary>
-public readonly record struct RadarBlip(Vector2 Position, int TagIndex);
-
 /// <summary>
 /// A small top-down map of tagged objects around the player: each frame it gathers the marks within
 /// <see cref="Range"/>, turned so the player's heading points up.

@@ -66,6 +66,12 @@ public sealed class WeaponLauncher : Component
         MuzzleFlash?.SetActive(false);
     }
 
+    private bool ViewedFromOwnSight()
+    {
+        Camera? view = Camera.Main;
+        return view != null && view.Transform.IsChildOf(Transform.Root);
+    }
+
     /// <summary>Fires if the gun is ready; true when a shell left.</summary>
     public bool Shoot()
     {
@@ -101,7 +107,9 @@ public sealed class WeaponLauncher : Component
             MuzzleFlash.SetActive(true);
             flashUntil = now + FlashTime;
         }
-        if (MuzzleEffect != null)
+        // Seen from the tank's own gun sight the smoke would fill the view after every shot: the gunner sees the
+        // flash only.
+        if (MuzzleEffect != null && !ViewedFromOwnSight())
             ObjectPool.Spawn(MuzzleEffect, position, rotation);
         if (FireSound != null)
             GetComponent<AudioSource>()?.PlayOneShot(FireSound);

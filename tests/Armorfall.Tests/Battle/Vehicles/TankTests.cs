@@ -121,9 +121,14 @@ public sealed class TankTests : BattleWorld
         Tank tank = HandTank();
         Drive(tank).MoveVector = new Vector2(0f, 1f);
         Frames(1);
+        tank.Transform.Position = Vector3.Zero;
         tank.Transform.Rotation = MathUtil.Euler(40f, 0f, 0f);
         Frames(1);
         Assert.Equal(40f, MathUtil.Angle(Quaternion.Identity, tank.Transform.Rotation), 2);
+        // Pitched nose down 40 degrees, one frame at 5 units per second goes 0.1 units along that slope.
+        Vector3 p = tank.Transform.Position;
+        Assert.Equal(0.1f * MathF.Cos(40f * MathUtil.Deg2Rad), p.Z, 4);
+        Assert.Equal(-0.1f * MathF.Sin(40f * MathUtil.Deg2Rad), p.Y, 4);
     }
 
     [Fact]
@@ -196,10 +201,15 @@ public sealed class TankTests : BattleWorld
         tank.SwitchWeapon();
         Assert.Equal(0, tank.weapon.CurrentWeapon);
 
+        WeaponLauncher launcher = tank.weapon.CurrentLauncher!;
         tank.weapon = null;
+        Frames(30);
         tank.FireWeapon();
         tank.FireWeapon(0);
         tank.SwitchWeapon();
+        Frames(1);
+        // The launcher is still there and ready, but the tank no longer reaches it.
+        Assert.Equal(1, launcher.ShotsFired);
     }
 
     [Fact]
@@ -219,5 +229,48 @@ public sealed class TankTests : BattleWorld
         Assert.Equal(-5, tank.HP);
         Frames(1);
         Assert.False(tank.GameObject.Alive);
+    }
+
+    [Fact]
+    public void Driving_slantwise_into_a_wall_the_hull_slides_along_it()
+    {
+        Ground();
+        var wall = new GameObject("Wall") { Layer = Layers.Obstacle };
+        wall.Transform.Position = new Vector3(0f, 2f, 10f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(200f, 4f, 1f);
+        Tank tank = HandTank();
+        tank.Transform.Rotation = MathUtil.Euler(0f, 30f, 0f);
+        Drive(tank).MoveVector = new Vector2(0f, 1f);
+        Seconds(8f);
+        Vector3 p = tank.Transform.Position;
+        // The hull's nose (2.5 ahead of its middle) stays short of the wall's face at 9.5 ...
+        Assert.True(p.Z < 9.5f - 1f, $"z {p.Z}");
+        // ... and 8 seconds at 5 units per second carried it well along the wall, not stuck where it met it.
+        Assert.True(p.X > 12f, $"x {p.X}");
+    }
+
+    [Fact]
+    public void The_gunner_sees_the_muzzle_flash_but_no_smoke_in_his_own_sight()
+    {
+        TankController controller = Rig();
+        Tank tank = HandTank(shell: Shell());
+        WeaponLauncher cannon = tank.weapon!.CurrentLauncher!;
+        cannon.MuzzleEffect = new Template("MuzzleSmokeProbe", _ => { });
+        var smokes = new List<GameObject>();
+        Frames(2);
+        tank.FireWeapon();
+        Frames(1);
+        GameObject.FindGameObjectsWithTag("Untagged", smokes);
+        Assert.Equal(1, smokes.Count(o => o.Name == "MuzzleSmokeProbe"));
+
+        controller.Camera!.SwitchCameras();
+        Assert.Same(tank.cameraFPS, Camera.Main);
+        Frames(20);
+        tank.FireWeapon();
+        Frames(1);
+        smokes.Clear();
+        GameObject.FindGameObjectsWithTag("Untagged", smokes);
+        Assert.Equal(1, smokes.Count(o => o.Name == "MuzzleSmokeProbe"));
+        Assert.Equal(2, cannon.ShotsFired);
     }
 }

@@ -112,7 +112,10 @@ public sealed class CameraTests : BattleWorld
         CameraEffects.Shake(new Vector3(0f, 1f, 0f), fx.Transform.Position);
         Frames(1);
         Assert.Equal(-0.9f, fx.ForcePower.Y, 4);
-        Assert.Equal(fx.ForcePower * MathF.Cos(Time.GameTime * 80f), fx.PositionShaker);
+        // Three frames in (0.06 s) the wave is cos(4.8) = 0.0875 of the strength: -0.9 x 0.0875.
+        Assert.Equal(0.06f, Time.GameTime, 5);
+        Assert.Equal(-0.0787f, fx.PositionShaker.Y, 4);
+        Assert.Equal(0f, fx.PositionShaker.X);
         Seconds(1.5f);
         Assert.True(MathF.Abs(fx.ForcePower.Y) < 0.001f);
     }
@@ -145,5 +148,46 @@ public sealed class CameraTests : BattleWorld
         burst.AddComponent<CameraShake>().Power = new Vector3(0f, 2f, 0f);
         burst.SetActive(true);
         Assert.Equal(new Vector3(0f, -1f, 0f), fx.ForcePower);
+    }
+
+    private static GameObject Block(string name, Vector3 at, Vector3 size, int layer = Layers.Obstacle, bool collider = true)
+    {
+        var o = new GameObject(name) { Layer = layer };
+        o.Transform.Position = at;
+        if (collider)
+            o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
+    [Fact]
+    public void The_follow_view_comes_in_front_of_a_wall_and_of_a_tree_crown_between_it_and_the_tank()
+    {
+        Ground();
+        TankController controller = Rig();
+        TankCamera rig = controller.GetComponent<TankCamera>()!;
+        rig.Damping = 1f;
+        Tank tank = HandTank();
+        Frames(3);
+        Vector3 gun = tank.MainGun!.Transform.Position;
+        float open = rig.Transform.Position.Z;
+        Assert.Equal(gun.Z - rig.Distance, open, 2);
+
+        // A wall across the way, 3 units behind the gun.
+        GameObject wall = Block("Wall", new Vector3(0f, 2f, gun.Z - 3f), new Vector3(20f, 4f, 0.4f));
+        Frames(2);
+        Assert.True(rig.Transform.Position.Z > gun.Z - 3f + 0.2f, $"view at {rig.Transform.Position.Z}");
+        Assert.Equal(open, rig.FreePosition.Z, 2);
+        GameObject.Destroy(wall);
+        Frames(2);
+        Assert.Equal(open, rig.Transform.Position.Z, 2);
+
+        // A tree whose trunk stands aside and whose crown (drawn, no collider) hangs over the line of sight.
+        GameObject tree = Block("tree", new Vector3(3f, 0f, gun.Z - 3f), new Vector3(0.6f, 3f, 0.6f));
+        var crown = new GameObject("Crown", tree.Transform);
+        crown.Transform.Position = new Vector3(1f, gun.Y + 0.5f, gun.Z - 3f);
+        crown.Transform.LocalScale = new Vector3(4f, 3f, 4f);
+        crown.AddComponent<MeshRenderer>().Mesh = PrimitiveMesh.Sphere;
+        Frames(2);
+        Assert.True(rig.Transform.Position.Z > gun.Z - 1f, $"view at {rig.Transform.Position.Z}");
     }
 }

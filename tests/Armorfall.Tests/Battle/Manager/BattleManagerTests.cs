@@ -62,6 +62,8 @@ public sealed class BattleManagerTests : BattleWorld
         Record.inGameSelectedTank = 2;
         Record.tankUpgrades[2] = new TankUpgrade { engineLevel = 2, chassisLevel = 1, turretLevel = 1 };
         int battles = Record.totalBattles;
+        // Left on by an earlier battle: the new one must clear it.
+        Modules.drawCrossHair = true;
         GameManager gm = LoadBattle(Forest, selectedMode.multiplayer);
         Assert.False(Modules.drawCrossHair);
         Frames(1);
@@ -70,7 +72,8 @@ public sealed class BattleManagerTests : BattleWorld
         Tank tank = gm.TankControl!.TargetTank!;
         Assert.Same(gm.PlayerTankObject, tank.GameObject);
         TankData data = GameContent.Current.Tank(2).Data;
-        Assert.Equal(data.engineStrength[2] + 9.5f, tank.TankSpeed);
+        // Engine level 2 of the third tank is 2.5, plus the base 9.5.
+        Assert.Equal(12f, tank.TankSpeed);
         Assert.Equal((int)data.chassisStrength[1], tank.HP);
         Assert.Equal(data.turretStrength[1], tank.TurretSpeed);
         Vector3 p = tank.Transform.Position;
@@ -90,7 +93,10 @@ public sealed class BattleManagerTests : BattleWorld
         Assert.All(gm.multiplayerEnemys, s => Assert.Equal(Tags.Enemy, s!.Tag));
         Assert.True(Modules.drawCrossHair);
         Assert.Equal(GameManager.SoldierCount, gm.soldiersParent.Transform.ChildCount);
-        Assert.Equal([Record.selectedFlagNum, 0, 0, 0, 0], gm.getplayerFlagNumMultiplayer);
+        // The flags come from each tank's name tag, made from the team roster.
+        TeamRoster roster = GameContent.Current.Teams;
+        Assert.Equal([Record.selectedFlagNum, .. roster.Supporters.Select(t => t.FlagNumber)], gm.getplayerFlagNumMultiplayer);
+        Assert.Equal(roster.Enemies.Select(t => t.FlagNumber), gm.getOppFlagNumMultiplayer);
         Assert.Same(gm.CameraIngame!.GetComponent<TankCamera>()!.OwnCamera, Camera.Main);
         // The interface camera is stacked over the tank's own view.
         Assert.Same(gm.cameraUI, Assert.Single(tank.cameraFPS!.OverlayCameras));

@@ -115,13 +115,22 @@ public sealed class ControlsTests : BattleWorld
         var (controller, tank) = Setup();
         Vector3 start = tank.Transform.Position;
         Time.TimeScale = 0f;
+        // Frame time is 0 while stopped, so only actions that do not scale with it show the gate: firing and the
+        // two switches. Real time goes on, so a weapon's fire rate would let shots out.
         Input.SetKey(Key.W, true);
         Input.SetMouseButton(MouseButton.Left, true);
         Input.MouseDelta = new Vector2(50f, 0f);
+        Input.SetKey(Key.Q, true);
+        Input.SetKey(Key.C, true);
         Frames(10);
+        Assert.True(Time.RealtimeSinceStartup > 0f);
         Assert.Equal(start, tank.Transform.Position);
         Assert.Equal(0, tank.weapon!.CurrentLauncher!.ShotsFired);
+        Assert.Equal(0, tank.weapon.CurrentWeapon);
+        Assert.Equal(0, controller.Camera!.CurrentIndex);
         Assert.Equal(0f, tank.Turret!.Transform.LocalEulerAngles.Y);
+        Input.SetKey(Key.Q, false);
+        Input.SetKey(Key.C, false);
         Time.TimeScale = 1f;
         Frames(1);
         Assert.NotEqual(start, tank.Transform.Position);
@@ -232,6 +241,13 @@ public sealed class ControlsTests : BattleWorld
         Assert.True(Input.CursorLocked);
         Assert.Equal(0, tank.weapon!.CurrentLauncher!.ShotsFired);
         Assert.Equal(0f, tank.Turret.Transform.LocalEulerAngles.Y);
+        // Held on, the recapturing click still fires nothing.
+        Frames(20);
+        Assert.Equal(0, tank.weapon.CurrentLauncher.ShotsFired);
+        // Let go and press again: that one is a shot.
+        Input.SetMouseButton(MouseButton.Left, false);
+        Frames(1);
+        Input.SetMouseButton(MouseButton.Left, true);
         Frames(1);
         Assert.Equal(1, tank.weapon.CurrentLauncher.ShotsFired);
     }

@@ -1,0 +1,7 @@
+namespace Armorfall;
+
+/// <summary>The instructor panel: shows a briefing text.</summary>
+public interface IInstructorPanel
+{
+    void CallStart(string text);
+}

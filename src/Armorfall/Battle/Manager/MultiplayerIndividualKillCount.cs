@@ -1,0 +1,11 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>Kills made by the team-battle bot tank that carries it. The player's tank carries none.</summary>
+public sealed class MultiplayerIndividualKillCount : Component
+{
+    public int kills;
+
+    protected override void Start() => kills = 0;
+}

@@ -1,0 +1,11 @@
+using System.Collections;
+using System.Globalization;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>The duel set-up on the battle manager's object: the opponent tanks by flag number.</summary>
+public sealed class PlayerVsPlayerManager : Component
+{
+    public List<GameObject?> pvsEnemys = new();
+}

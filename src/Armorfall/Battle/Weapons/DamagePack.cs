@@ -1,0 +1,6 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>What a shell hands the object it hits: the damage and who fired it.</summary>
+public readonly record struct DamagePack(int Damage, GameObject? Owner);

@@ -1,0 +1,33 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// The accounting of another enemy object destroyed (truck, tower, radar, launcher, turret, helicopter), whoever
+/// destroyed it: its reward, and its score when its kind is on the kill list.
+/// </summary>
+public sealed class ObjectIsDead : Component, IDeathListener
+{
+    private bool counted;
+
+    public EnemyVehicleType enemyVehicleType;
+
+    public int ScorePlus = 1;
+
+    private EnemyKindData? enemyData;
+
+    public void OnDead()
+    {
+        if (counted || !GameObject.CompareTag(Tags.Enemy))
+            return;
+        GameManager? manager = GameManager.Instance;
+        if (manager == null)
+            return;
+        counted = true;
+        enemyData = GameContent.Current.Enemy(enemyVehicleType);
+        manager.playerReward += enemyData?.EnemyReward ?? 0;
+        if (BattleTally.TakeTarget(enemyVehicleType))
+            manager.playerScore += ScorePlus;
+        BattleTally.UpdateScore(manager);
+    }
+}

@@ -1,0 +1,10 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>Whose tank it is.</summary>
+public enum TankType
+{
+    Player = 0,
+    Enemy = 1,
+}
