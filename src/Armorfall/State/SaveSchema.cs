@@ -1,0 +1,46 @@
+using System.Formats.Nrbf;
+
+namespace Armorfall;
+
+/// <summary>
+/// The stored form of one record class: its members in file order, which give both its class layout and how
+/// each value is written and read. Reading matches members by name and ignores names it does not know.
+/// </summary>
+internal sealed class SaveSchema<T>
+    where T : class
+{
+    private readonly Dictionary<string, SaveMember<T>> byName;
+
+    public SaveSchema(string className, int libraryId, params SaveMember<T>[] members)
+    {
+        Members = members;
+        Layout = new NrbfClassLayout(className, libraryId, [.. members.Select(m => m.Layout)]);
+        byName = members.ToDictionary(m => m.Name, StringComparer.Ordinal);
+    }
+
+    public string ClassName => Layout.Name;
+
+    public IReadOnlyList<SaveMember<T>> Members { get; }
+
+    public NrbfClassLayout Layout { get; }
+
+    /// <summary>The values of <paramref name="owner"/>'s members, in layout order, after its class record header.</summary>
+    public void WriteValues(SaveGraphWriter w, T owner)
+    {
+        foreach (SaveMember<T> m in Members)
+            m.Write(w, owner);
+    }
+
+    /// <summary>
+    /// Takes every stored member of a known name into <paramref name="into"/>. A member stored in another form
+    /// keeps its default and is named in <paramref name="damage"/> (prefixed by <paramref name="where"/>).
+    /// </summary>
+    public void Read(ClassRecord record, T into, SaveReadDamage damage, string? where = null)
+    {
+        foreach (string name in record.MemberNames)
+        {
+            if (byName.TryGetValue(name, out SaveMember<T>? m) && !m.Read(record.GetRawValue(name), into, damage))
+                damage.Add(where == null ? name : $"{where}.{name}");
+        }
+    }
+}
