@@ -41,7 +41,7 @@ public sealed class SaveKillTests : IDisposable
 
     private static GameData AssertWhole(string path)
     {
-        Assert.Equal(SaveStore.ReadStatus.Loaded, SaveStore.TryReadFile(path, out GameData? d));
+        Assert.Equal(SaveReadStatus.Loaded, SaveStore.TryReadFile(path, out GameData? d));
         // Every save writes these from one counter; a record mixing two saves would not match.
         Assert.Equal(d!.totalBattles * 7, d.Cash);
         Assert.Equal("player " + d.totalBattles, d.playerName);
