@@ -115,7 +115,7 @@ internal static class GameDataSchema
         {
             var u = new TankUpgrade();
             if (items[i] is ClassRecord c)
-                Upgrade.Read(c, u, damage, $"{member}[{i}]");
+                Upgrade.Read(c, u, damage, member, i);
             else
                 damage.Add($"{member}[{i}]");
             list.Add(u);

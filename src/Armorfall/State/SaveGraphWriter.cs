@@ -49,11 +49,11 @@ internal sealed class SaveGraphWriter(NrbfWriter w)
                     break;
                 case TankUpgrade[] upgrades:
                     w.WriteClassArrayHeader(next.Id, upgrades.Length, GameDataSchema.Upgrade.ClassName, GameDataSchema.LibraryId);
-                    Entries(upgrades, Object);
+                    Entries(upgrades, texts: false);
                     break;
                 case string?[] texts:
                     w.WriteStringArrayHeader(next.Id, texts.Length);
-                    Entries(texts, Text);
+                    Entries(texts, texts: true);
                     break;
                 case TankUpgrade upgrade:
                     Record(GameDataSchema.Upgrade, upgrade, next.Id);
@@ -113,12 +113,11 @@ internal sealed class SaveGraphWriter(NrbfWriter w)
         w.WriteInt32(version);
     }
 
-    // Array entries, with runs of nulls written as one record.
-    private void Entries<T>(T?[] entries, Action<T> entry)
-        where T : class
+    // Array entries (strings inline, objects by reference), with runs of nulls written as one record.
+    private void Entries(object?[] entries, bool texts)
     {
         int nulls = 0;
-        foreach (T? e in entries)
+        foreach (object? e in entries)
         {
             if (e == null)
             {
@@ -127,7 +126,10 @@ internal sealed class SaveGraphWriter(NrbfWriter w)
             }
             w.WriteNulls(nulls);
             nulls = 0;
-            entry(e);
+            if (texts)
+                Text((string)e);
+            else
+                Object(e);
         }
         w.WriteNulls(nulls);
     }

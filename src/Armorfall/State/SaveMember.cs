@@ -39,30 +39,29 @@ internal abstract class SaveMember<T>
 
     public static SaveMember<T> Upgrades(string name, FieldRef<T, List<TankUpgrade>> field) => new UpgradesMember(name, field);
 
-    private sealed class IntMember(string name, FieldRef<T, int> field) : SaveMember<T>(NrbfMember.Int32(name), typeof(int))
+    // An integer or a flag, written inline.
+    private abstract class ValueMember<TField>(NrbfMember layout, FieldRef<T, TField> field) : SaveMember<T>(layout, typeof(TField))
+        where TField : struct
     {
-        public override void Write(SaveGraphWriter w, T owner) => w.Int32(field(owner));
+        protected TField Value(T owner) => field(owner);
 
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
-            if (stored is not int i)
+            if (stored is not TField value)
                 return false;
-            field(owner) = i;
+            field(owner) = value;
             return true;
         }
     }
 
-    private sealed class BoolMember(string name, FieldRef<T, bool> field) : SaveMember<T>(NrbfMember.Boolean(name), typeof(bool))
+    private sealed class IntMember(string name, FieldRef<T, int> field) : ValueMember<int>(NrbfMember.Int32(name), field)
     {
-        public override void Write(SaveGraphWriter w, T owner) => w.Boolean(field(owner));
+        public override void Write(SaveGraphWriter w, T owner) => w.Int32(Value(owner));
+    }
 
-        public override bool Read(object? stored, T owner, SaveReadDamage damage)
-        {
-            if (stored is not bool b)
-                return false;
-            field(owner) = b;
-            return true;
-        }
+    private sealed class BoolMember(string name, FieldRef<T, bool> field) : ValueMember<bool>(NrbfMember.Boolean(name), field)
+    {
+        public override void Write(SaveGraphWriter w, T owner) => w.Boolean(Value(owner));
     }
 
     // A stored null is a stored value; anything but a string or null is not.

@@ -10,37 +10,39 @@ internal sealed class SaveSchema<T>
     where T : class
 {
     private readonly Dictionary<string, SaveMember<T>> byName;
+    private readonly SaveMember<T>[] members;
 
     public SaveSchema(string className, int libraryId, params SaveMember<T>[] members)
     {
-        Members = members;
+        this.members = members;
         Layout = new NrbfClassLayout(className, libraryId, [.. members.Select(m => m.Layout)]);
         byName = members.ToDictionary(m => m.Name, StringComparer.Ordinal);
     }
 
     public string ClassName => Layout.Name;
 
-    public IReadOnlyList<SaveMember<T>> Members { get; }
+    public IReadOnlyList<SaveMember<T>> Members => members;
 
     public NrbfClassLayout Layout { get; }
 
     /// <summary>The values of <paramref name="owner"/>'s members, in layout order, after its class record header.</summary>
     public void WriteValues(SaveGraphWriter w, T owner)
     {
-        foreach (SaveMember<T> m in Members)
+        foreach (SaveMember<T> m in members)
             m.Write(w, owner);
     }
 
     /// <summary>
     /// Takes every stored member of a known name into <paramref name="into"/>. A member stored in another form
-    /// keeps its default and is named in <paramref name="damage"/> (prefixed by <paramref name="where"/>).
+    /// keeps its default and is named in <paramref name="damage"/>; the record's own place, when it is an entry
+    /// of a list, is <paramref name="list"/>[<paramref name="index"/>].
     /// </summary>
-    public void Read(ClassRecord record, T into, SaveReadDamage damage, string? where = null)
+    public void Read(ClassRecord record, T into, SaveReadDamage damage, string? list = null, int index = 0)
     {
         foreach (string name in record.MemberNames)
         {
             if (byName.TryGetValue(name, out SaveMember<T>? m) && !m.Read(record.GetRawValue(name), into, damage))
-                damage.Add(where == null ? name : $"{where}.{name}");
+                damage.Add(list == null ? name : $"{list}[{index}].{name}");
         }
     }
 }
