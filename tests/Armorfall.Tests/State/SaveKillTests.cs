@@ -37,6 +37,10 @@ public sealed class SaveKillTests : IDisposable
                 Assert.InRange(AssertWhole(SaveStore.BackupPathOf(main)).totalBattles, 1, d.totalBattles);
             Assert.Empty(Directory.GetFiles(dir, "*.unreadable-*"));
         }
+
+        // The killed savers are gone, so the temporary files they left are removed at the next start.
+        Assert.NotNull(SaveStore.Load(main));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     private static GameData AssertWhole(string path)
