@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Armorfall;
 
 /// <summary>
@@ -43,13 +45,15 @@ internal abstract class SaveMember<T>
     private abstract class ValueMember<TField>(NrbfMember layout, FieldRef<T, TField> field) : SaveMember<T>(layout, typeof(TField))
         where TField : struct
     {
-        protected TField Value(T owner) => field(owner);
+        private readonly FieldAt<TField> at = new(field);
+
+        protected TField Value(T owner) => at.Of(owner);
 
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (stored is not TField value)
                 return false;
-            field(owner) = value;
+            at.Of(owner) = value;
             return true;
         }
     }
@@ -67,13 +71,15 @@ internal abstract class SaveMember<T>
     // A stored null is a stored value; anything but a string or null is not.
     private sealed class TextMember(string name, FieldRef<T, string?> field) : SaveMember<T>(NrbfMember.String(name), typeof(string))
     {
-        public override void Write(SaveGraphWriter w, T owner) => w.Text(field(owner));
+        private readonly FieldAt<string?> at = new(field);
+
+        public override void Write(SaveGraphWriter w, T owner) => w.Text(at.Of(owner));
 
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (stored is not (null or string))
                 return false;
-            field(owner) = (string?)stored;
+            at.Of(owner) = (string?)stored;
             return true;
         }
     }
@@ -81,13 +87,15 @@ internal abstract class SaveMember<T>
     private sealed class ModeMember(string name, FieldRef<T, selectedMode> field)
         : SaveMember<T>(NrbfMember.Class(name, nameof(selectedMode), GameDataSchema.LibraryId), typeof(selectedMode))
     {
-        public override void Write(SaveGraphWriter w, T owner) => w.Enum(GameDataSchema.SelectedModeLayout, (int)field(owner));
+        private readonly FieldAt<selectedMode> at = new(field);
+
+        public override void Write(SaveGraphWriter w, T owner) => w.Enum(GameDataSchema.SelectedModeLayout, (int)at.Of(owner));
 
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (GameDataSchema.EnumValue(stored) is not int i)
                 return false;
-            field(owner) = (selectedMode)i;
+            at.Of(owner) = (selectedMode)i;
             return true;
         }
     }
@@ -96,7 +104,9 @@ internal abstract class SaveMember<T>
     // A stored null list reads as an empty one, as normalising makes of it.
     private sealed class FlagsMember(string name, FieldRef<T, List<bool>> field) : SaveMember<T>(NrbfMember.Object(name), typeof(List<bool>))
     {
-        public override void Write(SaveGraphWriter w, T owner) => w.Object(field(owner));
+        private readonly FieldAt<List<bool>> at = new(field);
+
+        public override void Write(SaveGraphWriter w, T owner) => w.Object(at.Of(owner));
 
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
@@ -104,25 +114,27 @@ internal abstract class SaveMember<T>
                 return true;
             if (GameDataSchema.ReadFlags(stored) is not { } list)
                 return false;
-            field(owner) = list;
+            at.Of(owner) = list;
             return true;
         }
     }
 
     private sealed class TextsMember(string name, FieldRef<T, List<string?>?> field) : SaveMember<T>(NrbfMember.Object(name), typeof(List<string?>))
     {
-        public override void Write(SaveGraphWriter w, T owner) => w.Object(field(owner));
+        private readonly FieldAt<List<string?>?> at = new(field);
+
+        public override void Write(SaveGraphWriter w, T owner) => w.Object(at.Of(owner));
 
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (stored == null)
             {
-                field(owner) = null;
+                at.Of(owner) = null;
                 return true;
             }
             if (GameDataSchema.ReadTexts(stored) is not { } list)
                 return false;
-            field(owner) = list;
+            at.Of(owner) = list;
             return true;
         }
     }
@@ -130,7 +142,9 @@ internal abstract class SaveMember<T>
     private sealed class UpgradesMember(string name, FieldRef<T, List<TankUpgrade>> field)
         : SaveMember<T>(NrbfMember.Object(name), typeof(List<TankUpgrade>))
     {
-        public override void Write(SaveGraphWriter w, T owner) => w.Object(field(owner));
+        private readonly FieldAt<List<TankUpgrade>> at = new(field);
+
+        public override void Write(SaveGraphWriter w, T owner) => w.Object(at.Of(owner));
 
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
@@ -138,8 +152,34 @@ internal abstract class SaveMember<T>
                 return true;
             if (GameDataSchema.ReadUpgrades(stored, Name, damage) is not { } list)
                 return false;
-            field(owner) = list;
+            at.Of(owner) = list;
             return true;
         }
+    }
+
+    /// <summary>
+    /// Where a field lies in its object, found once through its accessor. Writing a record touches a hundred
+    /// fields or so; going to each by its offset rather than through a call keeps the table-driven writer and
+    /// reader as fast as code written out for each field.
+    /// </summary>
+    private readonly struct FieldAt<TField>
+    {
+        private readonly nint offset;
+
+        public FieldAt(FieldRef<T, TField> field)
+        {
+            var sample = (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
+            offset = Unsafe.ByteOffset(ref Start(sample), ref Unsafe.As<TField, byte>(ref field(sample)));
+        }
+
+        public ref TField Of(T owner) => ref Unsafe.As<byte, TField>(ref Unsafe.AddByteOffset(ref Start(owner), offset));
+
+        // The first byte of an object's fields, as the runtime lays objects out.
+        private static ref byte Start(T owner) => ref Unsafe.As<RawObject>(owner).Data;
+    }
+
+    private sealed class RawObject
+    {
+        public byte Data;
     }
 }

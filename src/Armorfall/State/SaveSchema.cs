@@ -39,9 +39,13 @@ internal sealed class SaveSchema<T>
     /// </summary>
     public void Read(ClassRecord record, T into, SaveReadDamage damage, string? list = null, int index = 0)
     {
+        // Stored members usually come in the table's order, which spares looking each name up.
+        int next = 0;
         foreach (string name in record.MemberNames)
         {
-            if (byName.TryGetValue(name, out SaveMember<T>? m) && !m.Read(record.GetRawValue(name), into, damage))
+            SaveMember<T>? m = next < members.Length && members[next].Name == name ? members[next] : byName.GetValueOrDefault(name);
+            next++;
+            if (m != null && !m.Read(record.GetRawValue(name), into, damage))
                 damage.Add(list == null ? name : $"{list}[{index}].{name}");
         }
     }
