@@ -33,7 +33,7 @@ internal sealed class SaveGraphWriter(NrbfWriter w)
                         w.WriteLibrary(libraryId, GameDataFile.LibraryName);
                         libraryWritten = true;
                     }
-                    Record(GameDataSchema.Record, g, next.Id);
+                    Record(GameDataSchema.Record.Layout, GameDataSchema.Record.Fields, g, next.Id);
                     break;
                 case List<bool> list:
                     List(GameDataSchema.BoolListLayout, next.Id, ListFields<bool>.Items(list), list.Count, ListFields<bool>.Version(list));
@@ -56,7 +56,7 @@ internal sealed class SaveGraphWriter(NrbfWriter w)
                     Entries(texts, texts: true);
                     break;
                 case TankUpgrade upgrade:
-                    Record(GameDataSchema.Upgrade, upgrade, next.Id);
+                    Record(GameDataSchema.Upgrade.Layout, GameDataSchema.Upgrade.Fields, upgrade, next.Id);
                     break;
             }
         }
@@ -98,11 +98,11 @@ internal sealed class SaveGraphWriter(NrbfWriter w)
             w.WriteMemberReference(Schedule(value));
     }
 
-    private void Record<T>(SaveSchema<T> schema, T owner, int id)
-        where T : class
+    private void Record(NrbfClassLayout layout, SaveField[] fields, object owner, int id)
     {
-        BeginClass(schema.Layout, id);
-        schema.WriteValues(this, owner);
+        BeginClass(layout, id);
+        foreach (SaveField f in fields)
+            f.Write(this, owner);
     }
 
     private void List(NrbfClassLayout layout, int id, Array items, int size, int version)

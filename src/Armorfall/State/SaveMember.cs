@@ -3,33 +3,23 @@ using System.Runtime.CompilerServices;
 namespace Armorfall;
 
 /// <summary>
-/// One stored member of a record class: its entry in the class layout, how its value is written, and how a
-/// stored value is checked and read back into the field.
+/// One stored member of a record class <typeparamref name="T"/>: its entry in the class layout, how its value
+/// is written (<see cref="SaveField"/>), and how a stored value is checked and read back into the field.
 /// </summary>
-internal abstract class SaveMember<T>
+internal abstract class SaveMember<T> : SaveField
     where T : class
 {
-    private SaveMember(NrbfMember layout, Type fieldType)
+    private SaveMember(NrbfMember layout, Type fieldType, WriteAs writeAs, nint offset)
+        : base(layout, fieldType, writeAs, offset)
     {
-        Layout = layout;
-        FieldType = fieldType;
     }
-
-    public NrbfMember Layout { get; }
-
-    public string Name => Layout.Name;
-
-    /// <summary>The field's type in the record class.</summary>
-    public Type FieldType { get; }
-
-    public abstract void Write(SaveGraphWriter w, T owner);
 
     /// <summary>Takes a stored value; false when it is not of the member's form, and the field is left alone then.</summary>
     public abstract bool Read(object? stored, T owner, SaveReadDamage damage);
 
-    public static SaveMember<T> Int(string name, FieldRef<T, int> field) => new IntMember(name, field);
+    public static SaveMember<T> Int(string name, FieldRef<T, int> field) => new ValueMember<int>(NrbfMember.Int32(name), WriteAs.Int32, field);
 
-    public static SaveMember<T> Bool(string name, FieldRef<T, bool> field) => new BoolMember(name, field);
+    public static SaveMember<T> Bool(string name, FieldRef<T, bool> field) => new ValueMember<bool>(NrbfMember.Boolean(name), WriteAs.Boolean, field);
 
     public static SaveMember<T> Text(string name, FieldRef<T, string?> field) => new TextMember(name, field);
 
@@ -41,145 +31,97 @@ internal abstract class SaveMember<T>
 
     public static SaveMember<T> Upgrades(string name, FieldRef<T, List<TankUpgrade>> field) => new UpgradesMember(name, field);
 
+    private ref TField Field<TField>(T owner) => ref Unsafe.As<byte, TField>(ref Unsafe.AddByteOffset(ref FieldsOf(owner), offset));
+
+    private static nint OffsetOf<TField>(FieldRef<T, TField> field)
+    {
+        var sample = (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
+        return Unsafe.ByteOffset(ref FieldsOf(sample), ref Unsafe.As<TField, byte>(ref field(sample)));
+    }
+
     // An integer or a flag, written inline.
-    private abstract class ValueMember<TField>(NrbfMember layout, FieldRef<T, TField> field) : SaveMember<T>(layout, typeof(TField))
+    private sealed class ValueMember<TField>(NrbfMember layout, WriteAs writeAs, FieldRef<T, TField> field)
+        : SaveMember<T>(layout, typeof(TField), writeAs, OffsetOf(field))
         where TField : struct
     {
-        private readonly FieldAt<TField> at = new(field);
-
-        protected TField Value(T owner) => at.Of(owner);
-
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (stored is not TField value)
                 return false;
-            at.Of(owner) = value;
+            Field<TField>(owner) = value;
             return true;
         }
     }
 
-    private sealed class IntMember(string name, FieldRef<T, int> field) : ValueMember<int>(NrbfMember.Int32(name), field)
-    {
-        public override void Write(SaveGraphWriter w, T owner) => w.Int32(Value(owner));
-    }
-
-    private sealed class BoolMember(string name, FieldRef<T, bool> field) : ValueMember<bool>(NrbfMember.Boolean(name), field)
-    {
-        public override void Write(SaveGraphWriter w, T owner) => w.Boolean(Value(owner));
-    }
-
     // A stored null is a stored value; anything but a string or null is not.
-    private sealed class TextMember(string name, FieldRef<T, string?> field) : SaveMember<T>(NrbfMember.String(name), typeof(string))
+    private sealed class TextMember(string name, FieldRef<T, string?> field)
+        : SaveMember<T>(NrbfMember.String(name), typeof(string), WriteAs.Text, OffsetOf(field))
     {
-        private readonly FieldAt<string?> at = new(field);
-
-        public override void Write(SaveGraphWriter w, T owner) => w.Text(at.Of(owner));
-
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (stored is not (null or string))
                 return false;
-            at.Of(owner) = (string?)stored;
+            Field<string?>(owner) = (string?)stored;
             return true;
         }
     }
 
     private sealed class ModeMember(string name, FieldRef<T, selectedMode> field)
-        : SaveMember<T>(NrbfMember.Class(name, nameof(selectedMode), GameDataSchema.LibraryId), typeof(selectedMode))
+        : SaveMember<T>(NrbfMember.Class(name, nameof(selectedMode), GameDataSchema.LibraryId), typeof(selectedMode), WriteAs.Mode, OffsetOf(field))
     {
-        private readonly FieldAt<selectedMode> at = new(field);
-
-        public override void Write(SaveGraphWriter w, T owner) => w.Enum(GameDataSchema.SelectedModeLayout, (int)at.Of(owner));
-
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (GameDataSchema.EnumValue(stored) is not int i)
                 return false;
-            at.Of(owner) = (selectedMode)i;
+            Field<selectedMode>(owner) = (selectedMode)i;
             return true;
         }
     }
 
     // Lists are written as references; the graph walk writes the list records after the record that holds them.
     // A stored null list reads as an empty one, as normalising makes of it.
-    private sealed class FlagsMember(string name, FieldRef<T, List<bool>> field) : SaveMember<T>(NrbfMember.Object(name), typeof(List<bool>))
+    private sealed class FlagsMember(string name, FieldRef<T, List<bool>> field)
+        : SaveMember<T>(NrbfMember.Object(name), typeof(List<bool>), WriteAs.Object, OffsetOf(field))
     {
-        private readonly FieldAt<List<bool>> at = new(field);
-
-        public override void Write(SaveGraphWriter w, T owner) => w.Object(at.Of(owner));
-
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (stored == null)
                 return true;
             if (GameDataSchema.ReadFlags(stored) is not { } list)
                 return false;
-            at.Of(owner) = list;
+            Field<List<bool>>(owner) = list;
             return true;
         }
     }
 
-    private sealed class TextsMember(string name, FieldRef<T, List<string?>?> field) : SaveMember<T>(NrbfMember.Object(name), typeof(List<string?>))
+    private sealed class TextsMember(string name, FieldRef<T, List<string?>?> field)
+        : SaveMember<T>(NrbfMember.Object(name), typeof(List<string?>), WriteAs.Object, OffsetOf(field))
     {
-        private readonly FieldAt<List<string?>?> at = new(field);
-
-        public override void Write(SaveGraphWriter w, T owner) => w.Object(at.Of(owner));
-
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (stored == null)
             {
-                at.Of(owner) = null;
+                Field<List<string?>?>(owner) = null;
                 return true;
             }
             if (GameDataSchema.ReadTexts(stored) is not { } list)
                 return false;
-            at.Of(owner) = list;
+            Field<List<string?>?>(owner) = list;
             return true;
         }
     }
 
     private sealed class UpgradesMember(string name, FieldRef<T, List<TankUpgrade>> field)
-        : SaveMember<T>(NrbfMember.Object(name), typeof(List<TankUpgrade>))
+        : SaveMember<T>(NrbfMember.Object(name), typeof(List<TankUpgrade>), WriteAs.Object, OffsetOf(field))
     {
-        private readonly FieldAt<List<TankUpgrade>> at = new(field);
-
-        public override void Write(SaveGraphWriter w, T owner) => w.Object(at.Of(owner));
-
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (stored == null)
                 return true;
             if (GameDataSchema.ReadUpgrades(stored, Name, damage) is not { } list)
                 return false;
-            at.Of(owner) = list;
+            Field<List<TankUpgrade>>(owner) = list;
             return true;
         }
-    }
-
-    /// <summary>
-    /// Where a field lies in its object, found once through its accessor. Writing a record touches a hundred
-    /// fields or so; going to each by its offset rather than through a call keeps the table-driven writer and
-    /// reader as fast as code written out for each field.
-    /// </summary>
-    private readonly struct FieldAt<TField>
-    {
-        private readonly nint offset;
-
-        public FieldAt(FieldRef<T, TField> field)
-        {
-            var sample = (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
-            offset = Unsafe.ByteOffset(ref Start(sample), ref Unsafe.As<TField, byte>(ref field(sample)));
-        }
-
-        public ref TField Of(T owner) => ref Unsafe.As<byte, TField>(ref Unsafe.AddByteOffset(ref Start(owner), offset));
-
-        // The first byte of an object's fields, as the runtime lays objects out.
-        private static ref byte Start(T owner) => ref Unsafe.As<RawObject>(owner).Data;
-    }
-
-    private sealed class RawObject
-    {
-        public byte Data;
     }
 }

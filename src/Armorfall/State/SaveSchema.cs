@@ -25,12 +25,8 @@ internal sealed class SaveSchema<T>
 
     public NrbfClassLayout Layout { get; }
 
-    /// <summary>The values of <paramref name="owner"/>'s members, in layout order, after its class record header.</summary>
-    public void WriteValues(SaveGraphWriter w, T owner)
-    {
-        foreach (SaveMember<T> m in members)
-            m.Write(w, owner);
-    }
+    /// <summary>The members for writing, in layout order.</summary>
+    public SaveField[] Fields => members;
 
     /// <summary>
     /// Takes every stored member of a known name into <paramref name="into"/>. A member stored in another form
