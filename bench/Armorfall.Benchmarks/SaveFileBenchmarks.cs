@@ -1,4 +1,7 @@
-#pragma warning disable SYSLIB0011
+#pragma warning disable SYSLIB0011, SYSLIB0050
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
 
@@ -15,9 +18,9 @@ namespace Armorfall.Benchmarks;
 public class SaveFileBenchmarks
 {
     private readonly MemoryStream stream = new();
-    private readonly BinaryFormatter formatter = new();
+    private readonly BinaryFormatter formatter = new() { Binder = new ReferenceRecord.Binder() };
     private GameData record = null!;
-    private ReferenceGameData reference = null!;
+    private object reference = null!;
     private byte[] ourFile = null!;
     private byte[] referenceFile = null!;
 
@@ -28,12 +31,12 @@ public class SaveFileBenchmarks
     public void Setup()
     {
         record = FullRecord();
-        reference = ReferenceGameData.From(record);
+        reference = ReferenceRecord.From(record);
         ourFile = GameDataFile.ToBytes(record);
         stream.SetLength(0);
         formatter.Serialize(stream, reference);
         referenceFile = stream.ToArray();
-        if (GameDataFile.TryRead(ourFile) == null || formatter.Deserialize(new MemoryStream(referenceFile)) is not ReferenceGameData)
+        if (GameDataFile.TryRead(ourFile) == null || formatter.Deserialize(new MemoryStream(referenceFile)).GetType() != ReferenceRecord.GameData)
             throw new InvalidOperationException("the benchmark files do not read");
     }
 
@@ -118,87 +121,76 @@ public class SaveFileBenchmarks
     }
 }
 
-/// <summary>The record's shape for the old serializer.</summary>
-[Serializable]
-public sealed class ReferenceGameData
+/// <summary>
+/// The record's classes for the old serializer, made at run time from the save file's member table, so the
+/// reference stores exactly the members that our file does.
+/// </summary>
+internal static class ReferenceRecord
 {
-    public int totalStarCount;
-    public bool isRated;
-    public List<bool> unlockTanks = [];
-    public List<bool> unlockMissions = [];
-    public List<bool> unlockAchiveMents = [];
-    public List<bool> showAchivement = [];
-    public List<bool> unlockMedals = [];
-    public List<bool> showMedal = [];
-    public List<ReferenceTankUpgrade> tankUpgrades = [];
-    public int currentMission;
-    public int currentLevel;
-    public int TimeofGame;
-    public int targetkils;
-    public int MedalNumber;
-    public int inGameSelectedTank;
-    public int Cash;
-    public int bullets4xcount;
-    public int missilescount;
-    public int helthpackscount;
-    public selectedMode selectedModeis;
-    public bool isNameSet;
-    public string? playerName;
-    public int selectedFlagNum;
-    public int selectedPicNum;
-    public int Rankindex;
-    public int setTheme_Temp;
-    public string? oppPvsPName;
-    public int oppPicNumber;
-    public int oppFlagNumber;
-    public int pvpBetReward;
-    public string? InstalledDate;
-    public int iSoundStatus;
-    public int howManyTimesWinSinglePlayer;
-    public int howManytimesMultiplayerPlayed;
-    public int howManyTimesPvsPplayed;
-    public List<string?>? miniMoregames;
-    public int miniMoregamesVersion;
-    public int totalTanksDestroyd;
-    public int totalBattles;
-    public int totalDefeats;
-    public int shootRatio;
-    public int totalVictories;
-    public int totalInjuries;
-    public string? EventDateToPlay;
-    public bool issinglePlayerPlayedOnce;
-    public bool isMultiplayerPlayedOnce;
+    public static readonly Type TankUpgrade;
+    public static readonly Type GameData;
+    private static readonly Type UpgradeList;
 
-    public static ReferenceGameData From(GameData d)
+    static ReferenceRecord()
     {
-        var r = new ReferenceGameData();
-        foreach (var f in typeof(GameData).GetFields())
+        var name = new AssemblyName("Armorfall.Benchmarks.Reference") { Version = new Version(1, 0, 0, 0) };
+        ModuleBuilder module = AssemblyBuilder.DefineDynamicAssembly(name, AssemblyBuilderAccess.Run).DefineDynamicModule(name.Name!);
+        TankUpgrade = Define(module, "ReferenceTankUpgrade", GameDataSchema.Upgrade.Members.Select(m => (m.Name, m.FieldType)));
+        UpgradeList = typeof(List<>).MakeGenericType(TankUpgrade);
+        GameData = Define(module, "ReferenceGameData", GameDataSchema.Record.Members.Select(m =>
+            (m.Name, m.FieldType == typeof(List<TankUpgrade>) ? UpgradeList : m.FieldType)));
+    }
+
+    private static Type Define(ModuleBuilder module, string type, IEnumerable<(string Name, Type Type)> fields)
+    {
+        TypeBuilder t = module.DefineType("Armorfall.Benchmarks." + type, TypeAttributes.Public | TypeAttributes.Sealed | TypeAttributes.Serializable);
+        foreach ((string field, Type fieldType) in fields)
+            t.DefineField(field, fieldType, FieldAttributes.Public);
+        t.DefineDefaultConstructor(MethodAttributes.Public);
+        return t.CreateType();
+    }
+
+    /// <summary>The same values in the reference classes, lists copied.</summary>
+    public static object From(GameData d)
+    {
+        object r = Activator.CreateInstance(GameData)!;
+        foreach (SaveMember<GameData> m in GameDataSchema.Record.Members)
         {
-            var rf = typeof(ReferenceGameData).GetField(f.Name)!;
-            object? v = f.GetValue(d);
-            rf.SetValue(r, v switch
+            object? v = typeof(GameData).GetField(m.Name)!.GetValue(d);
+            GameData.GetField(m.Name)!.SetValue(r, v switch
             {
                 List<bool> l => new List<bool>(l),
                 List<string?> l => new List<string?>(l),
-                List<TankUpgrade> l => l.ConvertAll(u => new ReferenceTankUpgrade
-                {
-                    turretLevel = u.turretLevel,
-                    barrelLevel = u.barrelLevel,
-                    engineLevel = u.engineLevel,
-                    chassisLevel = u.chassisLevel,
-                }),
+                List<TankUpgrade> l => Upgrades(l),
                 _ => v,
             });
         }
         return r;
     }
-}
 
-[Serializable]
-public sealed class ReferenceTankUpgrade
-{
-    public int turretLevel;
-    public int barrelLevel;
-    public int engineLevel;
-    public int chassisLevel;
+    private static object Upgrades(List<TankUpgrade> upgrades)
+    {
+        var list = (System.Collections.IList)Activator.CreateInstance(UpgradeList)!;
+        foreach (TankUpgrade u in upgrades)
+        {
+            object r = Activator.CreateInstance(TankUpgrade)!;
+            foreach (FieldInfo f in typeof(TankUpgrade).GetFields())
+                TankUpgrade.GetField(f.Name)!.SetValue(r, f.GetValue(u));
+            list.Add(r);
+        }
+        return list;
+    }
+
+    /// <summary>Run-time classes cannot be loaded by name; the reader is handed them.</summary>
+    public sealed class Binder : SerializationBinder
+    {
+        public override Type? BindToType(string assemblyName, string typeName) => typeName switch
+        {
+            "Armorfall.Benchmarks.ReferenceGameData" => GameData,
+            "Armorfall.Benchmarks.ReferenceTankUpgrade" => TankUpgrade,
+            "Armorfall.Benchmarks.ReferenceTankUpgrade[]" => TankUpgrade.MakeArrayType(),
+            _ when typeName == UpgradeList.FullName => UpgradeList,
+            _ => null,
+        };
+    }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Armorfall.Platform;
@@ -7,13 +9,15 @@ public static partial class AtomicFile
 {
     private const string TempSuffix = ".tmp";
 
-    // Temporary files of a writer that died are removed once they are this old; a live writer's are much younger.
+    // Temporary files are removed once they are this old, whoever wrote them; a live writer's are much younger.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
 
     /// <summary>
     /// Writes through a temporary file in the same folder, flushed to disk, then moved over the target.
-    /// With <paramref name="backupPath"/> the previous file is first copied there (itself through a temporary
-    /// file), as one backup generation. Throws on failure; the target (and the backup) are untouched then.
+    /// With <paramref name="backupPath"/> the previous file is copied there (itself through a temporary file)
+    /// just before the move, as one backup generation. The backup is best effort: when it cannot be made (no
+    /// room for it, something else in its place) that is logged and the target is still replaced. Throws when
+    /// the target cannot be written; it is untouched then.
     /// </summary>
     public static void Write(string target, Action<Stream> write, string? backupPath = null)
     {
@@ -28,7 +32,7 @@ public static partial class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             if (backupPath != null && File.Exists(target))
-                CopyDurably(target, backupPath);
+                TryBackUp(target, backupPath);
             File.Move(temp, target, overwrite: true);
             SyncFolder(folder);
         }
@@ -38,6 +42,20 @@ public static partial class AtomicFile
             throw;
         }
         RemoveStaleTemps(target);
+        if (backupPath != null)
+            RemoveStaleTemps(backupPath);
+    }
+
+    private static void TryBackUp(string target, string backupPath)
+    {
+        try
+        {
+            CopyDurably(target, backupPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Backup {backupPath} could not be made ({e.Message}); {target} is written without it");
+        }
     }
 
     public static void WriteAllBytes(string target, ReadOnlySpan<byte> bytes, string? backupPath = null)
@@ -83,22 +101,61 @@ public static partial class AtomicFile
     private static string TempPathFor(string target) => System.IO.Path.Combine(FolderOf(target),
         $".{System.IO.Path.GetFileName(target)}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}");
 
-    // A process killed between creating and moving its temporary file leaves it behind.
-    private static void RemoveStaleTemps(string target)
+    /// <summary>
+    /// Removes the temporary files that killed writes to <paramref name="target"/> left behind: at once when the
+    /// process named in the file's name is gone (or is a later process under a reused id), else once they are old.
+    /// </summary>
+    public static void RemoveStaleTemps(string target)
     {
         try
         {
             string folder = FolderOf(target);
+            if (!Directory.Exists(folder))
+                return;
             string pattern = "." + System.IO.Path.GetFileName(target) + ".*" + TempSuffix;
             DateTime cutoff = DateTime.UtcNow - StaleTempAge;
+            var writers = new Dictionary<int, DateTime?>();
             foreach (string file in Directory.EnumerateFiles(folder, pattern))
             {
-                if (IsTempFileOf(target, file) && File.GetLastWriteTimeUtc(file) < cutoff)
+                if (!IsTempFileOf(target, file))
+                    continue;
+                DateTime written = File.GetLastWriteTimeUtc(file);
+                if (written < cutoff || !WriterMayBeAlive(file, target, written, writers))
                     TryDelete(file);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+        }
+    }
+
+    // The writer's process id is the first part of a temporary file's name after the target's name.
+    private static bool WriterMayBeAlive(string file, string target, DateTime written, Dictionary<int, DateTime?> writers)
+    {
+        string rest = System.IO.Path.GetFileName(file)[(System.IO.Path.GetFileName(target).Length + 2)..];
+        int dot = rest.IndexOf('.');
+        if (dot <= 0 || !int.TryParse(rest.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out int pid))
+            return true;
+        if (!writers.TryGetValue(pid, out DateTime? started))
+            writers[pid] = started = StartOf(pid);
+        // A process that started after the file was written did not write it. The margin covers clock rounding.
+        return started is { } s && s <= written + TimeSpan.FromSeconds(2);
+    }
+
+    // When the process with that id started (UTC), or null when there is none.
+    private static DateTime? StartOf(int pid)
+    {
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture)))
+            return null;
+        try
+        {
+            using Process p = Process.GetProcessById(pid);
+            return p.StartTime.ToUniversalTime();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            // Gone, or not ours to ask about: only a process that is surely gone makes its files stale at once.
+            return e is ArgumentException ? null : DateTime.MinValue;
         }
     }
 

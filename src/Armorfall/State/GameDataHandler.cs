@@ -97,7 +97,10 @@ public sealed class GameDataHandler : Component
         SetLocalData(GameConstants_Vantrel.LocalGameDataPath, GameData);
     }
 
-    /// <summary>Extends short lists at their end to their full sizes and clears the chosen mode.</summary>
+    /// <summary>
+    /// Extends short lists at their end to their full sizes, brings indexes and counts back in range and clears
+    /// the chosen mode.
+    /// </summary>
     public void SetData()
     {
         if (GameData != null)
@@ -135,6 +138,7 @@ public sealed class GameDataHandler : Component
             d.showMedal.Add(false);
         while (d.tankUpgrades.Count < Modules.totalTanks)
             d.tankUpgrades.Add(new TankUpgrade());
+        RecordRanges.Apply(d);
         d.selectedModeis = selectedMode.noon;
     }
 }

@@ -4,74 +4,136 @@ namespace Armorfall;
 
 /// <summary>
 /// The save file on disk: one record in <see cref="GameDataFile"/> form, replaced atomically, with the
-/// previous good file kept as a backup and unreadable files kept aside rather than overwritten.
+/// previous good file kept as a backup and unreadable or damaged files kept aside rather than overwritten.
 /// </summary>
 public static class SaveStore
 {
-    public enum ReadStatus { Missing, Unreadable, Loaded }
-
     public static string BackupPathOf(string path) => path + ".bak";
 
     /// <summary>Reads one file without side effects.</summary>
-    public static ReadStatus TryReadFile(string path, out GameData? data)
+    public static SaveReadStatus TryReadFile(string path, out GameData? data) => TryReadFile(path, out data, out _);
+
+    /// <summary>
+    /// Reads one file without side effects. Only a regular file is opened, and no more than
+    /// <see cref="GameDataFile.MaxFileBytes"/> of it is read, whatever its length claims.
+    /// </summary>
+    public static SaveReadStatus TryReadFile(string path, out GameData? data, out SaveReadDamage damage)
     {
         data = null;
+        damage = new SaveReadDamage();
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return ReadStatus.Missing;
-            if (info.Length > GameDataFile.MaxFileBytes)
-                return ReadStatus.Unreadable;
-            data = GameDataFile.TryRead(File.ReadAllBytes(path));
+            switch (PathKind.Of(path))
+            {
+                case PathKind.Kind.Missing:
+                    return SaveReadStatus.Missing;
+                case PathKind.Kind.RegularFile:
+                    if (ReadBounded(path, out int count) is { } bytes)
+                        data = GameDataFile.TryRead(bytes, count, damage);
+                    break;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             data = null;
         }
-        return data == null ? ReadStatus.Unreadable : ReadStatus.Loaded;
+        if (data == null)
+            return SaveReadStatus.Unreadable;
+        return damage.Any ? SaveReadStatus.Damaged : SaveReadStatus.Loaded;
+    }
+
+    // The bytes of a file up to the size limit; null when there are more.
+    private static byte[]? ReadBounded(string path, out int count)
+    {
+        count = 0;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        long claimed = stream.CanSeek ? stream.Length : 0;
+        if (claimed > GameDataFile.MaxFileBytes)
+            return null;
+        var buffer = new byte[Math.Max(claimed + 1, 4096)];
+        while (true)
+        {
+            int n = stream.Read(buffer, count, buffer.Length - count);
+            if (n == 0)
+                return buffer;
+            count += n;
+            if (count < buffer.Length)
+                continue;
+            if (count > GameDataFile.MaxFileBytes)
+                return null;
+            Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, GameDataFile.MaxFileBytes + 1L));
+        }
     }
 
     /// <summary>
-    /// The stored record, or null when there is none to be had. An unreadable file is moved aside (never lost),
-    /// and the backup stands in for an unreadable or missing file when it reads.
+    /// The stored record, or null when there is none to be had. A file that does not read whole is moved aside
+    /// (never lost), and the backup stands in for it, or for a missing file, when the backup reads whole. When
+    /// neither does, the members that a damaged file still holds are better than a new record.
     /// </summary>
     public static GameData? Load(string path)
     {
-        ReadStatus status = TryReadFile(path, out GameData? data);
         string backup = BackupPathOf(path);
-        if (status == ReadStatus.Missing)
-        {
-            // A save that failed after an unreadable file was moved aside leaves only the backup; starting afresh
-            // would have the next save copy the new record over it.
-            if (TryReadFile(backup, out data) != ReadStatus.Loaded)
-                return null;
-            Log.Error($"Save file {path} is missing; loaded the backup save file {backup} instead.");
-            return data;
-        }
-        if (status == ReadStatus.Loaded)
-            return data;
+        AtomicFile.RemoveStaleTemps(path);
+        AtomicFile.RemoveStaleTemps(backup);
 
-        Log.Error($"Save file {path} cannot be read.");
-        KeepUnreadable(path);
-        switch (TryReadFile(backup, out data))
+        SaveReadStatus status = TryReadFile(path, out GameData? data, out SaveReadDamage damage);
+        if (status == SaveReadStatus.Loaded)
+            return data;
+        if (status != SaveReadStatus.Missing)
         {
-            case ReadStatus.Loaded:
-                Log.Error($"Loaded the backup save file {backup} instead.");
-                return data;
-            case ReadStatus.Unreadable:
-                Log.Error($"Backup save file {backup} cannot be read either; starting a new record.");
-                KeepUnreadable(backup);
-                return null;
-            default:
-                Log.Error("There is no backup save file; starting a new record.");
-                return null;
+            LogNotWhole(path, status, damage);
+            KeepUnreadable(path);
         }
+
+        SaveReadStatus backupStatus = TryReadFile(backup, out GameData? backupData, out SaveReadDamage backupDamage);
+        if (backupStatus == SaveReadStatus.Loaded)
+        {
+            // A save that failed after the file there was moved aside leaves only the backup; starting afresh
+            // would have the next save copy the new record over it.
+            Log.Error(status == SaveReadStatus.Missing
+                ? $"Save file {path} is missing; loaded the backup save file {backup} instead."
+                : $"Loaded the backup save file {backup} instead.");
+            return backupData;
+        }
+        if (backupStatus == SaveReadStatus.Missing)
+        {
+            if (status != SaveReadStatus.Missing)
+                Log.Error("There is no backup save file.");
+        }
+        else
+        {
+            LogNotWhole(backup, backupStatus, backupDamage);
+            KeepUnreadable(backup);
+        }
+
+        // The main file is the newer one; a damaged record still holds most of the player's progress.
+        if (data != null)
+        {
+            Log.Error($"Loaded what the damaged save file {path} still holds.");
+            return data;
+        }
+        if (backupData != null)
+        {
+            Log.Error($"Loaded what the damaged backup save file {backup} still holds.");
+            return backupData;
+        }
+        if (status != SaveReadStatus.Missing || backupStatus != SaveReadStatus.Missing)
+            Log.Error("Starting a new record.");
+        return null;
+    }
+
+    private static void LogNotWhole(string path, SaveReadStatus status, SaveReadDamage damage)
+    {
+        if (status == SaveReadStatus.Damaged)
+            Log.Error($"Save file {path} is damaged: {damage} cannot be read.");
+        else
+            Log.Error($"Save file {path} cannot be read.");
     }
 
     /// <summary>
-    /// Writes <paramref name="data"/> to <paramref name="path"/>. The file there becomes the backup when it reads,
-    /// and is moved aside when it does not. A failure is logged and leaves the old file whole; false then.
+    /// Writes <paramref name="data"/> to <paramref name="path"/>. The file there becomes the backup when it reads
+    /// whole, and is moved aside when it does not. The backup is best effort: the record is written without it.
+    /// A failure to write is logged and leaves the old file whole; false then.
     /// </summary>
     public static bool Save(string path, GameData data)
     {
@@ -80,15 +142,17 @@ public static class SaveStore
         {
             byte[] bytes = GameDataFile.ToBytes(data);
             string? backup = null;
-            switch (TryReadFile(path, out _))
+            SaveReadStatus status = TryReadFile(path, out _, out SaveReadDamage damage);
+            switch (status)
             {
-                case ReadStatus.Loaded:
+                case SaveReadStatus.Loaded:
                     backup = BackupPathOf(path);
                     break;
-                case ReadStatus.Unreadable:
-                    Log.Error($"Save file {path} cannot be read.");
+                case SaveReadStatus.Unreadable:
+                case SaveReadStatus.Damaged:
+                    LogNotWhole(path, status, damage);
                     if (!KeepUnreadable(path))
-                        throw new IOException("the unreadable file there could not be kept aside");
+                        throw new IOException("the file there could not be kept aside");
                     break;
             }
             AtomicFile.Write(path, s => s.Write(bytes), backup);
@@ -101,7 +165,10 @@ public static class SaveStore
         }
     }
 
-    /// <summary>Moves an unreadable file to "name.unreadable-date-time" beside it; false (logged) when it cannot.</summary>
+    /// <summary>
+    /// Moves a file (or whatever stands at the path) that does not read whole to "name.unreadable-date-time"
+    /// beside it; false (logged) when it cannot.
+    /// </summary>
     public static bool KeepUnreadable(string path)
     {
         try
@@ -110,7 +177,11 @@ public static class SaveStore
             string kept = stem;
             for (int n = 2; File.Exists(kept) || Directory.Exists(kept); n++)
                 kept = $"{stem}-{n}";
-            File.Move(path, kept);
+            // A directory is moved as one; anything else (a file, pipe or link) by its name, never opened.
+            if (PathKind.Of(path) == PathKind.Kind.Directory && !IsLink(path))
+                Directory.Move(path, kept);
+            else
+                File.Move(path, kept);
             Log.Error($"Unreadable save file kept as {kept}");
             return true;
         }
@@ -120,4 +191,6 @@ public static class SaveStore
             return false;
         }
     }
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 }

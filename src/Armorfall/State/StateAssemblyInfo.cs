@@ -1,3 +1,4 @@
 using System.Runtime.CompilerServices;
 
 [assembly: InternalsVisibleTo("Armorfall.Tests")]
+[assembly: InternalsVisibleTo("Armorfall.Benchmarks")]

@@ -49,8 +49,12 @@ public sealed class GameDataFileTests
     [Fact]
     public void Missing_members_keep_their_defaults_and_unknown_ones_are_ignored()
     {
-        GameData d = GameDataFile.TryRead(PeerModel.For().Serialize(new OlderGameData(), new AsGameData()))!;
+        byte[] file = PeerModel.For().Serialize(new OlderGameData(), new AsGameData());
+        var damage = new SaveReadDamage();
+        GameData d = GameDataFile.TryRead(file, file.Length, damage)!;
 
+        // An older build's record is whole: it just has fewer members.
+        Assert.False(damage.Any);
         Assert.Equal(7, d.totalStarCount);
         Assert.Equal([true, true, false], d.unlockTanks);
         Assert.Equal(123, d.Cash);
@@ -59,12 +63,16 @@ public sealed class GameDataFileTests
     }
 
     [Fact]
-    public void Members_of_the_wrong_type_keep_their_defaults()
+    public void Members_of_the_wrong_type_keep_their_defaults_and_make_a_damaged_read()
     {
-        GameData d = GameDataFile.TryRead(PeerModel.For().Serialize(new MistypedGameData(), new AsGameData()))!;
+        byte[] file = PeerModel.For().Serialize(new MistypedGameData(), new AsGameData());
+        var damage = new SaveReadDamage();
+        GameData d = GameDataFile.TryRead(file, file.Length, damage)!;
 
         var expected = new GameData { missilescount = 9, showMedal = [true, true] };
         Assert.Equal(Records.Text(expected), Records.Text(d));
+        Assert.Equal(["Cash", "playerName", "selectedModeis", "tankUpgrades", "totalStarCount", "unlockMedals", "unlockMissions", "unlockTanks"],
+            damage.Members.Order());
     }
 
     [Fact]
@@ -74,8 +82,11 @@ public sealed class GameDataFileTests
         d.tankUpgrades[3] = null!;
         d.tankUpgrades[4].engineLevel = 2;
 
-        GameData read = GameDataFile.TryRead(GameDataFile.ToBytes(d))!;
+        byte[] file = GameDataFile.ToBytes(d);
+        var damage = new SaveReadDamage();
+        GameData read = GameDataFile.TryRead(file, file.Length, damage)!;
 
+        Assert.Equal(["tankUpgrades[3]"], damage.Members);
         Assert.Equal(15, read.tankUpgrades.Count);
         Assert.All(read.tankUpgrades, Assert.NotNull);
         Assert.Equal(2, read.tankUpgrades[4].engineLevel);
@@ -125,11 +136,15 @@ public sealed class GameDataFileTests
     /// <summary>Files whose root is a record but whose "unlockTanks" member is bad; it keeps its default, "Cash" still reads.</summary>
     [Theory]
     [MemberData(nameof(BadMembers))]
-    public void A_bad_member_keeps_its_default_and_the_rest_loads(string name)
+    public void A_bad_member_keeps_its_default_and_the_rest_loads_as_a_damaged_read(string name)
     {
-        GameData? d = GameDataFile.TryRead(BadMemberFiles[name]());
+        byte[] file = BadMemberFiles[name]();
+        var damage = new SaveReadDamage();
+        GameData? d = GameDataFile.TryRead(file, file.Length, damage);
 
         Assert.NotNull(d);
+        Assert.NotEmpty(damage.Members);
+        Assert.All(damage.Members, m => Assert.Contains(m, new[] { "unlockTanks", "tankUpgrades" }));
         Assert.Empty(d.unlockTanks);
         Assert.Empty(d.tankUpgrades);
         Assert.Equal(77, d.Cash);

@@ -165,7 +165,7 @@ public sealed class GameDataHandlerTests : SaveFolder
         Assert.Contains(Errors, e => e.Contains("backup") && e.Contains(BackupPath));
         Assert.Contains(Errors, e => e.Contains(kept));
         Assert.Equal(999, ReadSaved().Cash);
-        Assert.Equal(999, SaveStore.TryReadFile(BackupPath, out GameData? b) == SaveStore.ReadStatus.Loaded ? b!.Cash : -1);
+        Assert.Equal(999, SaveStore.TryReadFile(BackupPath, out GameData? b) == SaveReadStatus.Loaded ? b!.Cash : -1);
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public sealed class GameDataHandlerTests : SaveFolder
 
         Assert.Contains(Errors, e => e.Contains("missing") && e.Contains(BackupPath));
         Assert.Equal(3000, ReadSaved().Cash);
-        Assert.Equal(SaveStore.ReadStatus.Loaded, SaveStore.TryReadFile(BackupPath, out GameData? b));
+        Assert.Equal(SaveReadStatus.Loaded, SaveStore.TryReadFile(BackupPath, out GameData? b));
         Assert.Equal(999, b!.Cash);
     }
 
@@ -221,7 +221,7 @@ public sealed class GameDataHandlerTests : SaveFolder
 
         Assert.Equal([0, 1, 2], File.ReadAllBytes(Assert.Single(Kept("GameData.dat"))));
         Assert.Equal(20, ReadSaved().Cash);
-        Assert.Equal(SaveStore.ReadStatus.Loaded, SaveStore.TryReadFile(BackupPath, out GameData? b));
+        Assert.Equal(SaveReadStatus.Loaded, SaveStore.TryReadFile(BackupPath, out GameData? b));
         Assert.Equal(2500, b!.Cash);
     }
 
@@ -231,13 +231,21 @@ public sealed class GameDataHandlerTests : SaveFolder
         StartHandler();
         Modules.TotalCash = 10;
         Host.SetPaused(true);
-        // Something in the way of the backup makes the next write fail before the file is replaced.
-        File.Delete(BackupPath);
-        Directory.CreateDirectory(BackupPath);
+        // A file in place of the data folder makes the next write fail (root can write anywhere else).
+        Directory.Move(Dir, Dir + ".away");
+        File.WriteAllText(Dir, "not a folder");
         Modules.TotalCash = 20;
         Host.SetPaused(false);
 
-        Host.SetPaused(true);
+        try
+        {
+            Host.SetPaused(true);
+        }
+        finally
+        {
+            File.Delete(Dir);
+            Directory.Move(Dir + ".away", Dir);
+        }
 
         Assert.Equal(10, ReadSaved().Cash);
         Assert.Equal(20, Modules.TotalCash);
@@ -245,7 +253,6 @@ public sealed class GameDataHandlerTests : SaveFolder
         Assert.Contains(Errors, e => e.StartsWith("Game data could not be saved at: " + SavePath, StringComparison.Ordinal));
         Assert.DoesNotContain(Directory.GetFiles(Dir), f => f.EndsWith(".tmp", StringComparison.Ordinal));
 
-        Directory.Delete(BackupPath);
         Host.SetPaused(false);
         Host.SetPaused(true);
 
@@ -266,18 +273,44 @@ public sealed class GameDataHandlerTests : SaveFolder
     }
 
     [Fact]
-    public void Temporary_files_left_by_a_killed_save_are_cleared_once_old()
+    public void Temporary_files_left_by_a_killed_save_are_cleared_once_old_or_at_once_when_their_writer_is_gone()
     {
         StartHandler();
-        string stale = Path.Combine(Dir, ".GameData.dat.1.dead.tmp");
-        string recent = Path.Combine(Dir, ".GameData.dat.2.busy.tmp");
-        File.WriteAllText(stale, "half");
-        File.WriteAllText(recent, "half");
-        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        string old = Path.Combine(Dir, $".GameData.dat.{Environment.ProcessId}.old.tmp");
+        string busy = Path.Combine(Dir, $".GameData.dat.{Environment.ProcessId}.busy.tmp");
+        string dead = Path.Combine(Dir, $".GameData.dat.{DeadProcessId()}.dead.tmp");
+        string deadBackup = Path.Combine(Dir, $".GameData.dat.bak.{DeadProcessId()}.dead.tmp");
+        foreach (string f in new[] { old, busy, dead, deadBackup })
+            File.WriteAllText(f, "half");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
 
         Host.SetPaused(true);
 
-        Assert.False(File.Exists(stale));
-        Assert.True(File.Exists(recent));
+        Assert.False(File.Exists(old));
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(deadBackup));
+        Assert.True(File.Exists(busy));
+    }
+
+    [Fact]
+    public void Thousands_of_temporary_files_of_killed_saves_are_gone_after_one_quick_start()
+    {
+        int pid = DeadProcessId();
+        for (int i = 0; i < 5000; i++)
+            File.WriteAllBytes(Path.Combine(Dir, $".GameData.dat.{pid}.{i:x8}.tmp"), []);
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        StartHandler();
+
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 3);
+        Assert.Equal(["GameData.dat"], Directory.GetFiles(Dir).Select(Path.GetFileName));
+    }
+
+    /// <summary>The id of a process that has just ended, as a killed save's writer.</summary>
+    private static int DeadProcessId()
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
     }
 }

@@ -47,7 +47,7 @@ public class SaveFolder : TempGameFolder
 
     public GameData ReadSaved()
     {
-        Assert.Equal(SaveStore.ReadStatus.Loaded, SaveStore.TryReadFile(SavePath, out GameData? d));
+        Assert.Equal(SaveReadStatus.Loaded, SaveStore.TryReadFile(SavePath, out GameData? d));
         return d!;
     }
 

@@ -37,11 +37,15 @@ public sealed class SaveKillTests : IDisposable
                 Assert.InRange(AssertWhole(SaveStore.BackupPathOf(main)).totalBattles, 1, d.totalBattles);
             Assert.Empty(Directory.GetFiles(dir, "*.unreadable-*"));
         }
+
+        // The killed savers are gone, so the temporary files they left are removed at the next start.
+        Assert.NotNull(SaveStore.Load(main));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     private static GameData AssertWhole(string path)
     {
-        Assert.Equal(SaveStore.ReadStatus.Loaded, SaveStore.TryReadFile(path, out GameData? d));
+        Assert.Equal(SaveReadStatus.Loaded, SaveStore.TryReadFile(path, out GameData? d));
         // Every save writes these from one counter; a record mixing two saves would not match.
         Assert.Equal(d!.totalBattles * 7, d.Cash);
         Assert.Equal("player " + d.totalBattles, d.playerName);

@@ -1,0 +1,23 @@
+namespace Armorfall.Tests;
+
+public sealed class RecordRangesTests
+{
+    [Fact]
+    public void The_level_range_is_the_level_list_of_the_content()
+    {
+        Assert.Equal(RecordRanges.TimedLevels, LevelCatalog.Load().Count);
+    }
+
+    [Fact]
+    public void A_record_in_range_is_left_as_it_is()
+    {
+        GameData d = Records.Full();
+        d.unlockTanks[11] = true;
+        d.helthpackscount = 0;
+        string before = Records.Text(d);
+
+        RecordRanges.Apply(d);
+
+        Assert.Equal(before, Records.Text(d));
+    }
+}
