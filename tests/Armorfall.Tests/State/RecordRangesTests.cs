@@ -5,7 +5,7 @@ public sealed class RecordRangesTests
     [Fact]
     public void The_level_range_is_the_level_list_of_the_content()
     {
-        Assert.Equal(RecordRanges.TimedLevels, LevelCatalog.Load().Count);
+        Assert.Equal(RecordRanges.TimedLevels, GameContent.Current.Levels.Count);
     }
 
     [Fact]
