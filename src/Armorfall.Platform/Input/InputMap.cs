@@ -1,11 +1,5 @@
 namespace Armorfall.Platform;
 
-/// <summary>One source feeding a named axis.</summary>
-public readonly record struct AxisBinding(Key Negative = Key.None, Key Positive = Key.None, GamepadAxis? PadAxis = null, float PadScale = 1f, bool MouseX = false, bool MouseY = false, float MouseScale = 0.1f, GamepadButton? PadNegative = null, GamepadButton? PadPositive = null);
-
-/// <summary>One source feeding a named button.</summary>
-public readonly record struct ButtonBinding(Key Key = Key.None, MouseButton? Mouse = null, GamepadButton? Pad = null, GamepadAxis? PadTrigger = null);
-
 /// <summary>Names of axes and buttons, mapped to keys, mouse and gamepad.</summary>
 public sealed class InputMap
 {

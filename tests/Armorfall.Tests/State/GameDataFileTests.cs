@@ -295,12 +295,3 @@ public sealed class GameDataFileTests
         }, tanksRef: 0, upgradesRef: 5),
     };
 }
-
-internal static class TestExtensions
-{
-    public static T Also<T>(this T value, Action then)
-    {
-        then();
-        return value;
-    }
-}

@@ -61,13 +61,3 @@ internal static class PhysicsScene
     public static void Near(float expected, float actual, float tolerance = 1e-3f)
         => Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 }
-
-/// <summary>Records trigger callbacks as "Enter other" / "Exit other".</summary>
-internal sealed class TriggerLog : Component
-{
-    public readonly List<string> Calls = new();
-
-    protected override void OnTriggerEnter(Collider other) => Calls.Add($"Enter {other.GameObject.Name}");
-
-    protected override void OnTriggerExit(Collider other) => Calls.Add($"Exit {other.GameObject.Name}");
-}

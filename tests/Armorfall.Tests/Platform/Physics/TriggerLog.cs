@@ -1,0 +1,14 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+/// <summary>Records trigger callbacks as "Enter other" / "Exit other".</summary>
+internal sealed class TriggerLog : Component
+{
+    public readonly List<string> Calls = new();
+
+    protected override void OnTriggerEnter(Collider other) => Calls.Add($"Enter {other.GameObject.Name}");
+
+    protected override void OnTriggerExit(Collider other) => Calls.Add($"Exit {other.GameObject.Name}");
+}

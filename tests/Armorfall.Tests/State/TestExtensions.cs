@@ -1,0 +1,11 @@
+
+namespace Armorfall.Tests;
+
+internal static class TestExtensions
+{
+    public static T Also<T>(this T value, Action then)
+    {
+        then();
+        return value;
+    }
+}
