@@ -67,6 +67,7 @@ public sealed class RaylibHost
         GameHost? host = null;
         try
         {
+            RaylibInput.Open();
             renderer = new RaylibRenderer();
             ui = options.CreateUi?.Invoke();
             audio = options.Audio ? RaylibAudio.TryOpen() : null;
@@ -85,6 +86,7 @@ public sealed class RaylibHost
             (ui as IDisposable)?.Dispose();
             audio?.Dispose();
             renderer?.Dispose();
+            RaylibInput.Close();
             Rl.CloseWindow();
         }
     }
