@@ -9,6 +9,8 @@ if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error)
     return UsageError(error);
 if (options.Help)
 {
+    if (OperatingSystem.IsWindows())
+        WindowsConsole.AttachToParent();
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
@@ -38,6 +40,7 @@ var window = new RaylibHost(new WindowOptions
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,
     CreateUi = () => new RaylibUIRenderer(),
+    OpenGLMissing = TellOpenGLMissing,
     // A faulty component is logged and the game goes on, so the player can still play and save.
     HostOptions = choice.Seed is { } seed
         ? new GameHostOptions { Seed = seed, ContainComponentErrors = true }
@@ -45,9 +48,21 @@ var window = new RaylibHost(new WindowOptions
 });
 
 // Ctrl+C and SIGTERM (a closing session, a service manager) end the run like closing the window: the record is
-// saved and the frame figures logged. A second one, while that quit hangs, ends the process at once.
+// saved and the frame figures logged. A second one, while that quit hangs, ends the process at once. So does a
+// closed terminal (SIGHUP) on Linux, and a closed console, log-off or shutdown on Windows.
 using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
 using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+using PosixSignalRegistration? sighup = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnQuitSignal);
+// Not disposed: a console handler may still be waiting on it while the process ends.
+var closed = new ManualResetEventSlim();
+if (OperatingSystem.IsWindows())
+{
+    WindowsConsole.QuitOnClose(() =>
+    {
+        Log.Info("The console is closing; quitting");
+        window.RequestQuit();
+    }, closed);
+}
 
 int code;
 try
@@ -68,6 +83,7 @@ catch (Exception e)
 }
 Log.Info($"{GameInfo.Name} closed (exit code {code})");
 Log.CloseFile();
+closed.Set();
 return code;
 
 void OnQuitSignal(PosixSignalContext context)
@@ -79,8 +95,23 @@ void OnQuitSignal(PosixSignalContext context)
     window.RequestQuit();
 }
 
+// Already in the log (and on stderr); a Windows player started from Explorer has no console, so gets a box.
+static void TellOpenGLMissing(string message)
+{
+    if (OperatingSystem.IsWindows())
+    {
+        if (WindowsConsole.AttachToParent())
+            Console.Error.WriteLine(message);
+        else
+            WindowsConsole.ShowMessage(GameInfo.Name, message);
+    }
+    Log.Info($"{GameInfo.Name} closed (exit code {RaylibHost.ExitOpenGLMissing})");
+}
+
 static int UsageError(string message)
 {
+    if (OperatingSystem.IsWindows())
+        WindowsConsole.AttachToParent();
     Console.Error.WriteLine($"Armorfall: {message}");
     Console.Error.WriteLine();
     Console.Error.WriteLine(DesktopOptions.Usage);
