@@ -45,22 +45,28 @@ public static partial class OpenGLCheck
         return null;
     }
 
+    /// <summary>True when an error the window library reported while making the window means the OpenGL context could not be made.</summary>
+    public static bool IsContextError(int code) => code is ApiUnavailable or VersionUnavailable or FormatUnavailable;
+
     /// <summary>
     /// For an error the window library reported while making the window: what to tell the player when it means
-    /// the OpenGL context could not be made, or null when it is about something else.
+    /// the OpenGL context could not be made, or null when it is about something else (no display, a missing
+    /// feature). <paramref name="plainVersion"/> is the GL_VERSION of a plain context, where one could be made.
     /// </summary>
-    public static string? ExplainWindowError(int code, string description)
+    public static string? ExplainWindowError(int code, string description, string? plainVersion = null)
     {
-        if (code is not (ApiUnavailable or VersionUnavailable or FormatUnavailable))
+        if (!IsContextError(code))
             return null;
         // Without the context-creation extensions the library makes an old context, then names its version.
         Match got = GotVersion().Match(description);
-        string found = got.Success ? $"OpenGL {got.Groups[1].Value}" : "no OpenGL 3.3 context";
+        string found = got.Success ? $"OpenGL {got.Groups[1].Value}"
+            : TryParseVersion(plainVersion, out _, out _) ? $"OpenGL {plainVersion!.Trim()}"
+            : "no OpenGL 3.3 context";
         return Missing($"{found}; the driver said: {description.Trim()}");
     }
 
     private static string Missing(string found)
-        => $"Armorfall needs OpenGL {NeededMajor}.{NeededMinor}, and the graphics driver does not offer it (found: {found}). "
+        => $"OpenGL {NeededMajor}.{NeededMinor} is needed, and the graphics driver does not offer it (found: {found}). "
             + "Install the graphics card's own driver; in a virtual machine or over remote desktop, turn on 3D acceleration.";
 
     [GeneratedRegex(@"(\d+)\.(\d+)")]

@@ -65,7 +65,10 @@ internal static unsafe partial class RaylibLog
             versionNext = true;
         }
         Match m = WindowError().Match(message);
-        if (m.Success && OpenGLCheck.ExplainWindowError(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), m.Groups[2].Value) is { } problem)
+        if (!m.Success || !int.TryParse(m.Groups[1].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int code)
+            || !OpenGLCheck.IsContextError(code))
+            return;
+        if (OpenGLCheck.ExplainWindowError(code, m.Groups[2].Value, OpenGLProbe.PlainContextVersion()) is { } problem)
         {
             Log.Error($"raylib: {message}");
             Log.Error(problem);

@@ -29,29 +29,31 @@ public sealed class OpenGLCheckTests : IDisposable
             return;
         }
         Assert.NotNull(problem);
-        Assert.Contains("needs OpenGL 3.3", problem);
+        Assert.Contains("OpenGL 3.3 is needed", problem);
         Assert.Contains(expected, problem);
     }
 
     [Theory]
-    [InlineData(0x10007, "GLX: Failed to create context: GLXBadFBConfig", "no OpenGL 3.3 context; the driver said: GLX: Failed to create context: GLXBadFBConfig")]
-    [InlineData(0x10007, "Requested OpenGL version 3.3, got version 2.1", "found: OpenGL 2.1")]
-    [InlineData(0x10007, "WGL: OpenGL profile requested but WGL_ARB_create_context_profile is unavailable", "WGL_ARB_create_context_profile is unavailable")]
-    [InlineData(0x10009, "WGL: Failed to find a suitable pixel format", "no OpenGL 3.3 context")]
-    [InlineData(0x10006, "GLX: No GLX extension", "No GLX extension")]
+    [InlineData(0x10007, "GLX: Failed to create context: GLXBadFBConfig", null, "found: no OpenGL 3.3 context; the driver said: GLX: Failed to create context: GLXBadFBConfig")]
+    // A plain context still opens and names the driver's version.
+    [InlineData(0x10007, "GLX: Failed to create context: GLXBadFBConfig", "3.0 Mesa 22.3.6", "found: OpenGL 3.0 Mesa 22.3.6;")]
+    [InlineData(0x10007, "Requested OpenGL version 3.3, got version 2.1", null, "found: OpenGL 2.1")]
+    [InlineData(0x10007, "WGL: OpenGL profile requested but WGL_ARB_create_context_profile is unavailable", "1.1.0", "found: OpenGL 1.1.0; the driver said: WGL: OpenGL profile requested")]
+    [InlineData(0x10009, "WGL: Failed to find a suitable pixel format", "", "no OpenGL 3.3 context")]
+    [InlineData(0x10006, "GLX: No GLX extension", null, "No GLX extension")]
     // Not about OpenGL: no display, a missing platform feature.
-    [InlineData(0x10008, "X11: Failed to open display", null)]
-    [InlineData(0x1000C, "Wayland: The platform does not support setting the window position", null)]
-    public void A_context_the_driver_cannot_make_is_explained_and_other_window_errors_are_not(int code, string description, string? expected)
+    [InlineData(0x10008, "X11: Failed to open display", null, null)]
+    [InlineData(0x1000C, "Wayland: The platform does not support setting the window position", null, null)]
+    public void A_context_the_driver_cannot_make_is_explained_and_other_window_errors_are_not(int code, string description, string? plain, string? expected)
     {
-        string? problem = OpenGLCheck.ExplainWindowError(code, description);
+        string? problem = OpenGLCheck.ExplainWindowError(code, description, plain);
         if (expected == null)
         {
             Assert.Null(problem);
             return;
         }
         Assert.NotNull(problem);
-        Assert.Contains("needs OpenGL 3.3", problem);
+        Assert.Contains("OpenGL 3.3 is needed", problem);
         Assert.Contains(expected, problem);
     }
 
@@ -65,9 +67,9 @@ public sealed class OpenGLCheckTests : IDisposable
             new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.0" });
         DesktopProgram.Result r = run.WaitForExit();
         Assert.Equal(3, r.ExitCode);
-        Assert.Contains("Armorfall needs OpenGL 3.3, and the graphics driver does not offer it", r.Stderr);
+        Assert.Contains("OpenGL 3.3 is needed, and the graphics driver does not offer it (found: OpenGL 3.0", r.Stderr);
         string log = File.ReadAllText(Path.Combine(data, "armorfall.log"));
-        Assert.Contains("needs OpenGL 3.3", log);
+        Assert.Contains("OpenGL 3.3 is needed", log);
         Assert.DoesNotContain("is a display available", log);
         Assert.Contains("Armorfall closed (exit code 3)", log);
     }
