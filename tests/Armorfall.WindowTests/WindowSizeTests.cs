@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Armorfall.Platform.Raylib;
 
@@ -25,6 +26,35 @@ public sealed partial class WindowSizeTests : IDisposable
     public void On_a_screen_shorter_than_the_window_the_game_draws_for_the_area_it_got_and_a_click_at_a_button_edge_lands()
     {
         using var screen = new VirtualScreen(1280, 700);
+        DrawsForItsAreaAndTakesAnEdgeClick(screen);
+    }
+
+    [ToolsFact("Xvfb", "xdotool", "ratpoison")]
+    public void Under_a_window_manager_that_resizes_new_windows_the_game_follows_the_size_it_was_given()
+    {
+        using var screen = new VirtualScreen(1280, 700);
+        // A tiling window manager: every new window is made as large as the screen (less its border).
+        using Process wm = Process.Start(new ProcessStartInfo("ratpoison")
+        {
+            Environment = { ["DISPLAY"] = screen.Display },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            Thread.Sleep(1000);
+            (int width, int height) = DrawsForItsAreaAndTakesAnEdgeClick(screen, keepsShape: false);
+            Assert.True(width > 1244 || height < 700, $"the window manager did not resize the window ({width}x{height})");
+        }
+        finally
+        {
+            wm.Kill();
+            wm.WaitForExit();
+        }
+    }
+
+    private (int Width, int Height) DrawsForItsAreaAndTakesAnEdgeClick(VirtualScreen screen, bool keepsShape = true)
+    {
         string data = Path.Combine(program.Folder, "data");
         string log = Path.Combine(data, "armorfall.log");
         string shot = Path.Combine(program.Folder, "title.png");
@@ -43,7 +73,8 @@ public sealed partial class WindowSizeTests : IDisposable
         Png png = Png.Read(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
         Assert.True(width <= 1280 && height <= 700, $"the window is {width}x{height}, larger than the 1280x700 screen");
-        Assert.InRange(width * 9.0 / (height * 16.0), 0.99, 1.01);
+        if (keepsShape)
+            Assert.InRange(width * 9.0 / (height * 16.0), 0.99, 1.01);
 
         // Two pixels inside the Quit button's top edge: a game laying out for 720 rows would put it 20 rows lower.
         (int x, int top, _) = TitleButtons.Quit(width, height);
@@ -56,6 +87,7 @@ public sealed partial class WindowSizeTests : IDisposable
         DesktopProgram.Result r = run.WaitForExit();
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr:\n{r.Stderr}");
         Assert.Contains("Armorfall closed (exit code 0)", File.ReadAllText(log));
+        return (width, height);
     }
 
     [GeneratedRegex(@"Drawing area (\d+)x(\d+)")]
