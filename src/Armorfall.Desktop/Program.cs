@@ -30,6 +30,7 @@ if (DataFolder.Ensure())
 Log.Info($"{GameInfo.Name} starting; data folder {DataFolder.Path}");
 
 LaunchChoice choice = options.Choice;
+bool closedLogged = false;
 var window = new RaylibHost(new WindowOptions
 {
     Title = GameInfo.Name,
@@ -81,7 +82,8 @@ catch (Exception e)
         handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
     code = 1;
 }
-Log.Info($"{GameInfo.Name} closed (exit code {code})");
+if (!closedLogged)
+    Log.Info($"{GameInfo.Name} closed (exit code {code})");
 Log.CloseFile();
 closed.Set();
 return code;
@@ -95,8 +97,9 @@ void OnQuitSignal(PosixSignalContext context)
     window.RequestQuit();
 }
 
-// Already in the log (and on stderr); a Windows player started from Explorer has no console, so gets a box.
-static void TellOpenGLMissing(string message)
+// Already in the log (and on stderr); a Windows player started from Explorer has no console, so gets a box. The
+// process may end as soon as this returns, so the closing line is written here.
+void TellOpenGLMissing(string message)
 {
     if (OperatingSystem.IsWindows())
     {
@@ -106,6 +109,7 @@ static void TellOpenGLMissing(string message)
             WindowsConsole.ShowMessage(GameInfo.Name, message);
     }
     Log.Info($"{GameInfo.Name} closed (exit code {RaylibHost.ExitOpenGLMissing})");
+    closedLogged = true;
 }
 
 static int UsageError(string message)
