@@ -101,7 +101,7 @@ void OnQuitSignal(PosixSignalContext context)
 // process may end as soon as this returns, so the closing line is written here.
 void TellOpenGLMissing(string message)
 {
-    if (OperatingSystem.IsWindows())
+    if (OperatingSystem.IsWindows() && !WindowsConsole.HasStandardError)
     {
         if (WindowsConsole.AttachToParent())
             Console.Error.WriteLine(message);

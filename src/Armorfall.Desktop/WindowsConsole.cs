@@ -44,6 +44,9 @@ internal static unsafe partial class WindowsConsole
         return attached = true;
     }
 
+    /// <summary>True when stderr goes somewhere already (a pipe, a file, a console), so the log's own echo reaches it.</summary>
+    public static bool HasStandardError => GetStdHandle(StdError) != 0;
+
     /// <summary>A message box for what the player must read when there is no console to write it to.</summary>
     public static void ShowMessage(string title, string text)
     {
