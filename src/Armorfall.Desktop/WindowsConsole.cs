@@ -6,8 +6,8 @@ namespace Armorfall.Desktop;
 
 /// <summary>
 /// The Windows build is a windowed program: it has no console of its own. This borrows the console it was started
-/// from (a command prompt) for text meant for the player, and turns a console being closed (or the session ending)
-/// into the game's normal quit.
+/// from (a command prompt) for text meant for the player, and, where the game does run with a console (started
+/// through dotnet), turns that console being closed, or the session ending, into the game's normal quit.
 /// </summary>
 [SupportedOSPlatform("windows")]
 internal static unsafe partial class WindowsConsole
