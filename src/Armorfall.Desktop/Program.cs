@@ -93,6 +93,9 @@ void OnQuitSignal(PosixSignalContext context)
     if (window.QuitAsked)
         return;
     context.Cancel = true;
+    // The terminal is gone: writing to it now fails, and the quit must not stop on a log line.
+    if (context.Signal == PosixSignal.SIGHUP)
+        Log.EchoToConsole = false;
     Log.Info($"{context.Signal} received; quitting");
     window.RequestQuit();
 }
