@@ -9,6 +9,8 @@ if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error)
     return UsageError(error);
 if (options.Help)
 {
+    if (OperatingSystem.IsWindows())
+        WindowsConsole.AttachToParent();
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
@@ -31,6 +33,7 @@ Log.Info($"{GameInfo.Name} starting; data folder {DataFolder.Path}");
 
 LaunchChoice choice = options.Choice;
 ServicesSettings.CommandLineBaseUrl = options.Services;
+bool closedLogged = false;
 var window = new RaylibHost(new WindowOptions
 {
     Title = GameInfo.Name,
@@ -41,6 +44,7 @@ var window = new RaylibHost(new WindowOptions
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,
     CreateUi = () => new RaylibUIRenderer(),
+    OpenGLMissing = TellOpenGLMissing,
     // A faulty component is logged and the game goes on, so the player can still play and save.
     HostOptions = choice.Seed is { } seed
         ? new GameHostOptions { Seed = seed, ContainComponentErrors = true }
@@ -48,9 +52,21 @@ var window = new RaylibHost(new WindowOptions
 });
 
 // Ctrl+C and SIGTERM (a closing session, a service manager) end the run like closing the window: the record is
-// saved and the frame figures logged. A second one, while that quit hangs, ends the process at once.
+// saved and the frame figures logged. A second one, while that quit hangs, ends the process at once. So does a
+// closed terminal (SIGHUP) on Linux, and a closed console, log-off or shutdown on Windows.
 using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
 using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+using PosixSignalRegistration? sighup = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnQuitSignal);
+// Not disposed: a console handler may still be waiting on it while the process ends.
+var closed = new ManualResetEventSlim();
+if (OperatingSystem.IsWindows())
+{
+    WindowsConsole.QuitOnClose(() =>
+    {
+        Log.Info("The console is closing; quitting");
+        window.RequestQuit();
+    }, closed);
+}
 
 int code;
 try
@@ -69,8 +85,10 @@ catch (Exception e)
         handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
     code = 1;
 }
-Log.Info($"{GameInfo.Name} closed (exit code {code})");
+if (!closedLogged)
+    Log.Info($"{GameInfo.Name} closed (exit code {code})");
 Log.CloseFile();
+closed.Set();
 return code;
 
 void OnQuitSignal(PosixSignalContext context)
@@ -78,12 +96,32 @@ void OnQuitSignal(PosixSignalContext context)
     if (window.QuitAsked)
         return;
     context.Cancel = true;
+    // The terminal is gone: writing to it now fails, and the quit must not stop on a log line.
+    if (context.Signal == PosixSignal.SIGHUP)
+        Log.EchoToConsole = false;
     Log.Info($"{context.Signal} received; quitting");
     window.RequestQuit();
 }
 
+// Already in the log (and on stderr); a Windows player started from Explorer has no console, so gets a box. The
+// process may end as soon as this returns, so the closing line is written here.
+void TellOpenGLMissing(string message)
+{
+    if (OperatingSystem.IsWindows() && !WindowsConsole.HasStandardError)
+    {
+        if (WindowsConsole.AttachToParent())
+            Console.Error.WriteLine(message);
+        else
+            WindowsConsole.ShowMessage(GameInfo.Name, message);
+    }
+    Log.Info($"{GameInfo.Name} closed (exit code {RaylibHost.ExitOpenGLMissing})");
+    closedLogged = true;
+}
+
 static int UsageError(string message)
 {
+    if (OperatingSystem.IsWindows())
+        WindowsConsole.AttachToParent();
     Console.Error.WriteLine($"Armorfall: {message}");
     Console.Error.WriteLine();
     Console.Error.WriteLine(DesktopOptions.Usage);

@@ -14,6 +14,9 @@ public sealed class RaylibHost
 {
     private const int BenchWarmupFrames = 120;
 
+    /// <summary>Exit code when the graphics driver has no OpenGL 3.3 (1 is any other failure, 2 a bad command line).</summary>
+    public const int ExitOpenGLMissing = 3;
+
     private readonly WindowOptions options;
     private readonly Stopwatch wallClock = Stopwatch.StartNew();
     private readonly FrameStats stats = new();
@@ -22,6 +25,8 @@ public sealed class RaylibHost
     private bool hadFocus;
     private bool screenshotTaken;
     private bool swallowEnter;
+    private int loggedWidth, loggedHeight, pendingWidth, pendingHeight;
+    private double pendingSince;
     private volatile bool quitAsked;
 
     public RaylibHost(WindowOptions options) => this.options = options;
@@ -44,20 +49,33 @@ public sealed class RaylibHost
     /// </summary>
     public int Run(Action<GameHost> boot)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Hidden until it has its size: the system may clamp a window that does not fit its screen.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         bool vsync = options.VSync && options.BenchFrames == null;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Rl.SetConfigFlags(flags);
+        RaylibLog.BeginOpening(options.OpenGLMissing);
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        RaylibLog.EndOpening();
         if (!Rl.IsWindowReady())
         {
             Log.Error("The window cannot be opened (is a display available?)");
             return 1;
         }
+        Log.Info($"OpenGL {RaylibLog.OpenGLVersion ?? "version not reported"}");
+        if (OpenGLCheck.CheckVersion(RaylibLog.OpenGLVersion) is { } tooOld)
+        {
+            Log.Error(tooOld);
+            options.OpenGLMissing?.Invoke(tooOld);
+            Rl.CloseWindow();
+            return ExitOpenGLMissing;
+        }
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(640, 360);
+        PlaceWindow();
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen)
             ToggleFullscreen();
 
@@ -67,6 +85,7 @@ public sealed class RaylibHost
         GameHost? host = null;
         try
         {
+            RaylibInput.Open();
             renderer = new RaylibRenderer();
             ui = options.CreateUi?.Invoke();
             audio = options.Audio ? RaylibAudio.TryOpen() : null;
@@ -86,6 +105,7 @@ public sealed class RaylibHost
             (ui as IDisposable)?.Dispose();
             audio?.Dispose();
             renderer?.Dispose();
+            RaylibInput.Close();
             Rl.CloseWindow();
         }
     }
@@ -121,6 +141,7 @@ public sealed class RaylibHost
             allocated = allocatedNow;
 
             UpdatePause(host);
+            FollowDrawingArea();
             RaylibInput.Read(host.Input);
             HandleWindowKeys(host.Input);
             ApplyCursor(host.Input.CursorLocked);
@@ -188,6 +209,58 @@ public sealed class RaylibHost
             overlay.Visible = !overlay.Visible;
     }
 
+    // The first size comes from the free area of the monitor the window opened on, so the system never has to
+    // clamp it: a clamped window draws for a size it did not get, and every click lands off by the difference.
+    private void PlaceWindow()
+    {
+        WorkArea.Area area = WorkArea.Get();
+        (int width, int height) = WindowFit.Fit(options.Width, options.Height, area.Width - area.FrameWidth, area.Height - area.FrameHeight);
+        if ((width, height) != (options.Width, options.Height))
+        {
+            Log.Info($"The screen's free area is {area.Width}x{area.Height}: the window opens at {width}x{height}");
+            Resize(width, height);
+        }
+        int x = area.X + area.FrameWidth / 2 + Math.Max(0, (area.Width - area.FrameWidth - width) / 2);
+        int y = area.Y + area.FrameTop + Math.Max(0, (area.Height - area.FrameHeight - height) / 2);
+        Rl.SetWindowPosition(x, y);
+    }
+
+    // Raylib updates its viewport, projection and sizes only when the window library reports a resize. Going
+    // through a size one pixel smaller makes sure it reports one, whatever size the window had.
+    private static void Resize(int width, int height)
+    {
+        Rl.SetWindowSize(width, Math.Max(1, height - 1));
+        Rl.SetWindowSize(width, height);
+    }
+
+    // Windows can change the drawing area without the window library hearing of it (a clamp while the window is
+    // made); where the system's answer differs from Raylib's, Raylib is brought to the real size. Resizes, DPI
+    // changes and maximising are reported, and the game reads its size from Raylib each frame.
+    private void FollowDrawingArea()
+    {
+        if (WorkArea.TryGetClientSize(out int width, out int height) && width > 0 && height > 0 && !Rl.IsWindowMinimized()
+            && (width != Rl.GetRenderWidth() || height != Rl.GetRenderHeight()) && !Rl.IsWindowFullscreen())
+        {
+            Log.Info($"The drawing area is {width}x{height}, not {Rl.GetRenderWidth()}x{Rl.GetRenderHeight()}: following it");
+            Resize(width, height);
+        }
+        int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
+        if (w != loggedWidth || h != loggedHeight)
+        {
+            // Logged once it settles, not for every step of a drag.
+            double now = wallClock.Elapsed.TotalSeconds;
+            if (w != pendingWidth || h != pendingHeight)
+            {
+                (pendingWidth, pendingHeight, pendingSince) = (w, h, now);
+            }
+            else if (now - pendingSince >= 0.25 || loggedWidth == 0)
+            {
+                (loggedWidth, loggedHeight) = (w, h);
+                Log.Info($"Drawing area {w}x{h}");
+            }
+        }
+    }
+
     // Borderless at the monitor's size rather than a video mode change: quick to switch, and the desktop keeps its resolution.
     private static void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
 
@@ -215,12 +288,21 @@ public sealed class RaylibHost
             Rl.EnableCursor();
     }
 
-    private void Capture(string path)
+    private unsafe void Capture(string path)
     {
         screenshotTaken = true;
         // Flush what the 2D batch still holds so the picture has the whole frame.
         Rlgl.DrawRenderBatchActive();
-        RlImage image = Rl.LoadImageFromScreen();
+        // The drawing area in pixels (Raylib's own capture multiplies by the DPI scale even where the window is not scaled).
+        int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
+        RlImage image = new()
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -9,6 +9,12 @@ internal static class RaylibInput
 {
     private static readonly KeyboardKey[] keys = BuildKeys();
     private static readonly Key[] ourKeys = ReverseKeys();
+    private static readonly Raylib_cs.MouseButton[] mouseButtons =
+        [Raylib_cs.MouseButton.Left, Raylib_cs.MouseButton.Right, Raylib_cs.MouseButton.Middle];
+    private static readonly int[] presses = new int[(int)MouseButton.Count];
+    private static readonly int[] releases = new int[(int)MouseButton.Count];
+    private static readonly bool[] pressUnseen = new bool[(int)MouseButton.Count];
+    private static MouseButtonEvents? buttonEvents;
 
     private static readonly (GamepadButton Pad, Raylib_cs.GamepadButton Rl)[] padButtons =
     [
@@ -67,6 +73,15 @@ internal static class RaylibInput
         return map;
     }
 
+    /// <summary>Starts reading the window system's button events (once the window is open).</summary>
+    public static void Open() => buttonEvents ??= MouseButtonEvents.Open();
+
+    public static void Close()
+    {
+        buttonEvents?.Dispose();
+        buttonEvents = null;
+    }
+
     public static void Read(InputState input)
     {
         for (int i = 1; i < keys.Length; i++)
@@ -88,9 +103,7 @@ internal static class RaylibInput
         input.MousePosition = Rl.GetMousePosition();
         input.MouseDelta = Rl.GetMouseDelta();
         input.MouseWheel = Rl.GetMouseWheelMove();
-        input.SetMouseButton(MouseButton.Left, Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(MouseButton.Right, Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(MouseButton.Middle, Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        ReadMouseButtons(input);
 
         for (int c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
         {
@@ -119,6 +132,36 @@ internal static class RaylibInput
         input.SetGamepadAxis(GamepadAxis.RightTrigger, pad ? Trigger(Raylib_cs.GamepadAxis.RightTrigger) : 0f);
 
         input.ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    // Raylib keeps only each button's state after its event poll, so a click pressed and released between two frames
+    // is not in it. The window system's own events still show it: such a click is handed on as a press and a
+    // release in the same frame, which the interface takes as a click.
+    private static void ReadMouseButtons(InputState input)
+    {
+        if (buttonEvents != null)
+            buttonEvents.Take(presses, releases);
+        bool over = Rl.IsCursorOnScreen();
+        for (int b = 0; b < mouseButtons.Length; b++)
+        {
+            bool down = Rl.IsMouseButtonDown(mouseButtons[b]);
+            input.SetMouseButton((MouseButton)b, down);
+            if (down || Rl.IsMouseButtonReleased(mouseButtons[b]))
+            {
+                // Raylib saw this press itself.
+                pressUnseen[b] = false;
+                continue;
+            }
+            // The two event streams may split a click across frames differently: a press waits for its release.
+            if (presses[b] > 0 && over)
+                pressUnseen[b] = true;
+            if (pressUnseen[b] && releases[b] > 0)
+            {
+                pressUnseen[b] = false;
+                input.AddMouseButtonPress((MouseButton)b);
+                input.AddMouseButtonRelease((MouseButton)b);
+            }
+        }
     }
 
     private static float Trigger(Raylib_cs.GamepadAxis axis) => (Rl.GetGamepadAxisMovement(0, axis) + 1f) * 0.5f;

@@ -33,6 +33,12 @@ public sealed record WindowOptions
 
     public GameHostOptions HostOptions { get; init; } = new();
 
+    /// <summary>
+    /// Hears what to tell the player when the graphics driver has no OpenGL 3.3 (already logged), just before the
+    /// run ends with <see cref="RaylibHost.ExitOpenGLMissing"/>; the process may end right after it returns.
+    /// </summary>
+    public Action<string>? OpenGLMissing { get; init; }
+
     /// <summary>Opens the sound device (off: silent).</summary>
     public bool Audio { get; init; } = true;
 }

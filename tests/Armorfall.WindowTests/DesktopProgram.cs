@@ -34,8 +34,11 @@ public sealed class DesktopProgram : IDisposable
 
     public Result Run(params string[] args) => Start(args).WaitForExit();
 
-    /// <summary>Starts the program without waiting; <paramref name="display"/> picks an X display other than the test's.</summary>
-    public Running Start(string[] args, string? display = null)
+    /// <summary>
+    /// Starts the program without waiting; <paramref name="display"/> picks an X display other than the test's,
+    /// <paramref name="environment"/> adds variables.
+    /// </summary>
+    public Running Start(string[] args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -50,6 +53,8 @@ public sealed class DesktopProgram : IDisposable
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
         if (display != null)
             start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         return new Running(Process.Start(start)!, args);
     }
 
@@ -80,6 +85,9 @@ public sealed class DesktopProgram : IDisposable
             kill.WaitForExit();
             Assert.True(kill.ExitCode == 0, $"kill -s {name} failed");
         }
+
+        /// <summary>True when the program ends within <paramref name="timeout"/>.</summary>
+        public bool ExitsWithin(TimeSpan timeout) => process.WaitForExit(timeout);
 
         public Result WaitForExit()
         {

@@ -9,7 +9,9 @@ public sealed class SignalTests : IDisposable
     [DisplayTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
-    public void A_termination_signal_or_Ctrl_C_quits_through_the_normal_quit_path(string signal)
+    // The terminal the game was started from is closed.
+    [InlineData("HUP")]
+    public void A_termination_signal_Ctrl_C_or_a_closed_terminal_quits_through_the_normal_quit_path(string signal)
     {
         string data = Path.Combine(program.Folder, "data");
         string log = Path.Combine(data, "armorfall.log");

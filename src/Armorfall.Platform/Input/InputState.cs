@@ -12,6 +12,10 @@ public sealed class InputState
     private readonly bool[] prevKeys = new bool[(int)Key.Count];
     private readonly bool[] mouse = new bool[(int)MouseButton.Count];
     private readonly bool[] prevMouse = new bool[(int)MouseButton.Count];
+    // Presses and releases the backend saw during the frame, kept even when the button's state at the frame's end
+    // does not show them (a click shorter than a frame).
+    private readonly bool[] mousePressed = new bool[(int)MouseButton.Count];
+    private readonly bool[] mouseReleased = new bool[(int)MouseButton.Count];
     private readonly bool[] pad = new bool[(int)GamepadButton.Count];
     private readonly bool[] prevPad = new bool[(int)GamepadButton.Count];
     private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
@@ -45,6 +49,12 @@ public sealed class InputState
 
     public void SetMouseButton(MouseButton button, bool down) => mouse[(int)button] = down;
 
+    /// <summary>Records a press of <paramref name="button"/> during this frame, even if it was released again before the frame ended.</summary>
+    public void AddMouseButtonPress(MouseButton button) => mousePressed[(int)button] = true;
+
+    /// <summary>Records a release of <paramref name="button"/> during this frame.</summary>
+    public void AddMouseButtonRelease(MouseButton button) => mouseReleased[(int)button] = true;
+
     public void SetGamepadButton(GamepadButton button, bool down) => pad[(int)button] = down;
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
@@ -59,9 +69,9 @@ public sealed class InputState
 
     public bool GetMouseButton(MouseButton b) => mouse[(int)b];
 
-    public bool GetMouseButtonDown(MouseButton b) => mouse[(int)b] && !prevMouse[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => (mouse[(int)b] && !prevMouse[(int)b]) || mousePressed[(int)b];
 
-    public bool GetMouseButtonUp(MouseButton b) => !mouse[(int)b] && prevMouse[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => (!mouse[(int)b] && prevMouse[(int)b]) || mouseReleased[(int)b];
 
     public bool GetGamepadButton(GamepadButton b) => pad[(int)b];
 
@@ -93,6 +103,8 @@ public sealed class InputState
     {
         Array.Copy(keys, prevKeys, keys.Length);
         Array.Copy(mouse, prevMouse, mouse.Length);
+        Array.Clear(mousePressed);
+        Array.Clear(mouseReleased);
         Array.Copy(pad, prevPad, pad.Length);
         prevVirtualButtons.Clear();
         foreach (var kv in virtualButtons)
@@ -110,6 +122,8 @@ public sealed class InputState
     {
         Array.Clear(keys);
         Array.Clear(mouse);
+        Array.Clear(mousePressed);
+        Array.Clear(mouseReleased);
         Array.Clear(pad);
         Array.Clear(padAxes);
         virtualAxes.Clear();
