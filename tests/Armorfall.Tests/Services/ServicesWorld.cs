@@ -17,7 +17,15 @@ internal sealed class ServicesWorld : TempGameFolder
         Prefs.Reload();
         ServicesSettings.CommandLineBaseUrl = servicesUrl ?? RawHttpServer.DeadUrl();
         Host = new HeadlessHost(new GameHostOptions { Seed = 3 });
+        // No test opens a real browser.
+        previousOpener = BrowserLinks.Opener;
+        BrowserLinks.Opener = Opened.Add;
     }
+
+    private readonly Action<string> previousOpener;
+
+    /// <summary>Addresses the game asked the browser to open.</summary>
+    public readonly List<string> Opened = new();
 
     public HeadlessHost Host { get; }
 
@@ -31,6 +39,29 @@ internal sealed class ServicesWorld : TempGameFolder
         setup?.Invoke(Manager);
         return this;
     }
+
+    /// <summary>Scenes loaded so far, in order.</summary>
+    public readonly List<string> Entered = new();
+
+    /// <summary>
+    /// The game's start: the start-up scene, the login scene and a stand-in for the menu registered, the record's
+    /// data handler and the services made, and the start-up scene loaded.
+    /// </summary>
+    public ServicesWorld BootGame(Action<PluginManager>? setup = null)
+    {
+        Host.MakeCurrent();
+        Host.Scenes.Register(StartupScene.Name, StartupScene.Build);
+        Host.Scenes.Register(LoginScene.Name, LoginScene.Build);
+        Host.Scenes.Register(StartupScene.MenuScene, _ => new GameObject("Menu stand-in"));
+        Host.Scenes.SceneLoaded += s => Entered.Add(s.Name);
+        new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+        ServicesBoot.CreatePersistentObjects();
+        setup?.Invoke(Manager);
+        Host.Scenes.LoadScene(StartupScene.Name);
+        return this;
+    }
+
+    public string Active => SceneManager.ActiveScene.Name;
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false after <paramref name="realSeconds"/> of real time.</summary>
     public bool Pump(Func<bool> condition, double realSeconds = 10)
@@ -62,6 +93,9 @@ internal sealed class ServicesWorld : TempGameFolder
     {
         Host.Dispose();
         Platform.Log.LineWritten -= OnLine;
+        PluginManager.LevelFailCount = 0;
+        AdWrapper.instance = null;
+        BrowserLinks.Opener = previousOpener;
         ServicesSettings.CommandLineBaseUrl = null;
         Prefs.Reload();
         base.Dispose();
