@@ -58,23 +58,23 @@ public sealed class AlertDialog : Component
         var holder = new GameObject("Dialog", root).AddComponent<UIRect>();
         holder.Stretch();
         window = holder.GameObject;
-        ServicesUI.Backdrop(holder.Transform, new Color(0, 0, 0, 150));
+        ServicesUI.Backdrop(holder.Transform, new Color(0, 0, 0, 200));
         UIRect panel = ServicesUI.Rect("Panel", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 440f));
-        ServicesUI.Box(panel, ServicesUI.Panel, 22f);
+        ServicesUI.Box(panel, new Color(36, 44, 32), 22f);
         Transform p = panel.Transform;
         title = ServicesUI.Label(p, "Title", "", 38f, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(760f, 56f), bold: true);
-        message = ServicesUI.Label(p, "Message", "", 25f, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(740f, 210f));
+        message = ServicesUI.Label(p, "Message", "", 26f, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(740f, 180f));
         message.BestFit = true;
         message.MinFontSize = 14f;
-        link = ServicesUI.Button(p, "Link", new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(360f, 40f), new Color(48, 56, 44));
+        link = ServicesUI.Button(p, "Link", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(300f, 44f), new Color(52, 84, 120));
         linkText = link.GetComponentInChildren<Label>();
         link.OnClick.AddListener(() =>
         {
             if (current?.LinkUrl is { } url)
                 BrowserLinks.Open(url);
         });
-        yes = ServicesUI.Button(p, "Yes", new Vector2(0.5f, 0f), new Vector2(-150f, 52f), new Vector2(260f, 64f), ServicesUI.Gold);
-        no = ServicesUI.Button(p, "No", new Vector2(0.5f, 0f), new Vector2(150f, 52f), new Vector2(260f, 64f), ServicesUI.Grey);
+        yes = ServicesUI.Button(p, "Yes", new Vector2(0.5f, 0f), new Vector2(-150f, 44f), new Vector2(260f, 64f), ServicesUI.Gold);
+        no = ServicesUI.Button(p, "No", new Vector2(0.5f, 0f), new Vector2(150f, 44f), new Vector2(260f, 64f), ServicesUI.Grey);
         yesText = yes.GetComponentInChildren<Label>();
         noText = no.GetComponentInChildren<Label>();
         yes.OnClick.AddListener(() => Answer(true));
