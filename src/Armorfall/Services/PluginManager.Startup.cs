@@ -18,22 +18,43 @@ public sealed partial class PluginManager
     public ADS LoadedAd = ADS.NONE;
 
     /// <summary>
-    /// Real seconds the start-up waits for the connectivity probe before it goes on as offline (the probe keeps
-    /// going), so a server that hangs never keeps the player on the start-up screen for the probe's whole limit.
+    /// How long the start-up waits for the connectivity probe before it goes on as offline (the probe keeps going),
+    /// so a server that hangs never keeps the player on the start-up screen for the probe's whole limit: until
+    /// <see cref="startupDeadline"/> real seconds after the process started, but at least
+    /// <see cref="minStartupWait"/> and at most <see cref="maxStartupWait"/> seconds of waiting.
     /// </summary>
-    public float startupWaitLimit = 1.5f;
+    public float startupDeadline = 1.7f;
+    public float minStartupWait = 0.5f;
+    public float maxStartupWait = 1.5f;
 
     /// <summary>The start-up steps have run (record loaded, first scene chosen).</summary>
     public bool StartupDone { get; private set; }
 
     private bool loaderStarted;
 
+    /// <summary>Real seconds the start-up waits for the probe, from now.</summary>
+    public float StartupWait()
+    {
+        double sinceStart;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            sinceStart = (DateTime.Now - process.StartTime).TotalSeconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            sinceStart = 0;
+        }
+        return Math.Clamp(startupDeadline - (float)sinceStart, minStartupWait, Math.Max(minStartupWait, maxStartupWait));
+    }
+
     private IEnumerator StartupGrace()
     {
-        yield return Wait.RealSeconds(Math.Max(0f, startupWaitLimit));
+        float wait = StartupWait();
+        yield return Wait.RealSeconds(wait);
         if (StartupDone || ConnectivityKnown)
             yield break;
-        Log.Info($"Start-up: the connectivity probe has not answered within {startupWaitLimit:0.##} s; going on as offline while it waits");
+        Log.Info($"Start-up: the connectivity probe has not answered within {wait:0.##} s; going on as offline while it waits");
         RunStartup(connected: false);
     }
 
