@@ -72,7 +72,7 @@ public static class PageEventEndpoints
                 int? level = null;
                 if (e.TryGetProperty("level", out JsonElement l) && l.ValueKind != JsonValueKind.Null)
                 {
-                    if (!l.TryGetInt32(out int value))
+                    if (l.ValueKind != JsonValueKind.Number || !l.TryGetInt32(out int value))
                     {
                         why = "a level is a whole number";
                         return false;
