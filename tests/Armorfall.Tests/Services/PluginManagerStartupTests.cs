@@ -118,4 +118,38 @@ public sealed class PluginManagerStartupTests
         Assert.Equal(LoginScene.Name, world.Active);
         Assert.Equal("packaged", ServerDataHandler.Instance!.Source);
     }
+
+    [Fact]
+    public void The_login_scene_with_the_consent_question_open_does_not_allocate_per_frame()
+    {
+        using ServicesWorld world = new ServicesWorld().BootGame();
+        Assert.True(world.Pump(() => world.Active == LoginScene.Name && AlertDialog.Instance!.IsOpen && ServerDataHandler.Instance!.isInitilized));
+        world.Host.Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.Frames(240);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 240;
+        Assert.True(perFrame < 64, $"{perFrame} bytes per frame");
+    }
+
+    [Fact]
+    public void Without_the_packaged_copy_the_built_in_document_stays_normalised_and_the_start_goes_on()
+    {
+        string root = Platform.ContentFiles.Root;
+        using var world = new ServicesWorld();
+        Platform.ContentFiles.Root = world.Dir;
+        try
+        {
+            world.BootGame();
+            Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized && world.Active == LoginScene.Name));
+            Assert.Equal("built-in", ServerDataHandler.Instance!.Source);
+            Assert.True(world.Logged(LogLevel.Error, "Packaged configuration:"));
+            Assert.True(world.Logged(LogLevel.Error, "Built-in configuration:"));
+            Assert.Equal([ADS.ADMOB, ADS.ADMOB, ADS.ADMOB, ADS.ADMOB], ServerDataHandler.Instance.BaseData.RewardVideoAds);
+            Assert.Null(ServerDataHandler.Instance.BaseData.MenuAds);
+        }
+        finally
+        {
+            Platform.ContentFiles.Root = root;
+        }
+    }
 }

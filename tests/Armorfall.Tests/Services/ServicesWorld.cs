@@ -63,16 +63,21 @@ internal sealed class ServicesWorld : TempGameFolder
 
     public string Active => SceneManager.ActiveScene.Name;
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; false after <paramref name="realSeconds"/> of real time.</summary>
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds; false after <paramref name="realSeconds"/> of real time.
+    /// Frames are paced to the real clock, so the game's real time and the network's agree.
+    /// </summary>
     public bool Pump(Func<bool> condition, double realSeconds = 10)
     {
         var watch = Stopwatch.StartNew();
+        double hostStart = Host.Clock.RealTime;
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > realSeconds)
                 return false;
             Host.Frames(1);
-            Thread.Sleep(1);
+            double ahead = Host.Clock.RealTime - hostStart - watch.Elapsed.TotalSeconds;
+            Thread.Sleep(ahead > 0 ? TimeSpan.FromSeconds(ahead) : TimeSpan.FromMilliseconds(1));
         }
         return true;
     }
