@@ -19,6 +19,7 @@ public sealed class AlertDialog : Component
     private readonly Queue<Request> waiting = new();
     private Request? current;
     private CallMethod? backAction;
+    private Selectable? focusBefore;
     private GameObject? window;
     private Label? title;
     private Label? message;
@@ -105,7 +106,12 @@ public sealed class AlertDialog : Component
             return;
         Selectable? focused = UISystem.Of(Engine.Host).Focused;
         if (focused != yes && focused != no && focused != link)
+        {
+            // What a screen focused meanwhile gets the focus when the dialog closes.
+            if (focused != null)
+                focusBefore = focused;
             yes.Focus();
+        }
     }
 
     /// <summary>Shows a dialog, or queues it behind the one showing. <paramref name="answer"/> gets true for the
@@ -138,6 +144,9 @@ public sealed class AlertDialog : Component
         link!.GameObject.SetActive(request.LinkText != null && request.LinkUrl != null);
         linkText!.Text = request.LinkText ?? "";
         window!.SetActive(true);
+        Selectable? focused = UISystem.Of(Engine.Host).Focused;
+        if (focused != yes && focused != no && focused != link)
+            focusBefore = focused;
         yes!.Focus();
         if (request.BackAnswersNo && StackManager.Instance is { } stack && Exists(stack))
             stack.PageShown(ref backAction, () => Answer(false));
@@ -154,6 +163,11 @@ public sealed class AlertDialog : Component
             stack.Pop();
         backAction = null;
         window!.SetActive(false);
+        // The screen under the dialog gets its keys back where they were.
+        if (waiting.Count == 0 && focusBefore is { } previous && Exists(previous) && previous.IsActiveAndEnabled)
+            previous.Focus();
+        if (waiting.Count == 0)
+            focusBefore = null;
         try
         {
             answered.Answer(accepted);
