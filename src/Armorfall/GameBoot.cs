@@ -6,11 +6,13 @@ namespace Armorfall;
 public static class GameBoot
 {
     /// <summary>The scene the game opens with, unless the command line names another.</summary>
-    public const string FirstScene = TitleScene.Name;
+    public const string FirstScene = StartupScene.Name;
 
     /// <summary>Registers every scene of the game, the first scene first.</summary>
     public static void RegisterScenes(GameHost host)
     {
+        host.Scenes.Register(StartupScene.Name, StartupScene.Build);
+        host.Scenes.Register(LoginScene.Name, LoginScene.Build);
         host.Scenes.Register(TitleScene.Name, TitleScene.Build);
         BattleScenes.Register(host);
         // Developer viewer of tanks, props and maps.

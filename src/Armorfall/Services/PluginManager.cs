@@ -4,7 +4,9 @@ namespace Armorfall;
 
 /// <summary>
 /// The one services object the game talks to. Made before the first scene and kept for the whole run; at start
-/// it probes the network, then fixes the server time. Toasts and time live in the partial files beside this one.
+/// it probes the network, fixes the server time, makes sure the player record is loaded, loads the configuration
+/// and leads from the start-up scene to the next one. Toasts, time, start-up and the game's service calls live in
+/// the partial files beside this one.
 /// </summary>
 public sealed partial class PluginManager : Component
 {
@@ -33,6 +35,7 @@ public sealed partial class PluginManager : Component
 
     protected override void Start()
     {
+        StartRoutine(StartupGrace());
         InternetHandler? probe = InternetHandler.Instance;
         if (Exists(probe))
         {
@@ -63,6 +66,7 @@ public sealed partial class PluginManager : Component
         isInternetAvailable = isConnected;
         ConnectivityKnown = true;
         StartRoutine(FetchServerTime());
+        OnConnectivityKnown(isConnected);
     }
 
     private static DateTime RecordClock()

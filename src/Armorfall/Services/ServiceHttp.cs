@@ -34,11 +34,18 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
     {
         var request = new ServiceRequest(url, limit);
         // The address is read on the worker too: first use of the URI and HTTP code costs milliseconds no frame should pay.
-        _ = Task.Run(() => RunAsync(request, Math.Max(0, maxBodyBytes)));
+        _ = Task.Run(() => RunAsync(request, Math.Max(0, maxBodyBytes), null, null));
         return request;
     }
 
-    private async Task RunAsync(ServiceRequest request, int maxBodyBytes)
+    public ServiceRequest Post(string url, string body, string contentType, TimeSpan limit, int maxBodyBytes = ServiceRequest.DefaultMaxBodyBytes)
+    {
+        var request = new ServiceRequest(url, limit);
+        _ = Task.Run(() => RunAsync(request, Math.Max(0, maxBodyBytes), body, contentType));
+        return request;
+    }
+
+    private async Task RunAsync(ServiceRequest request, int maxBodyBytes, string? postBody, string? contentType)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -51,7 +58,10 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
         int status = 0;
         try
         {
-            using HttpResponseMessage response = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var message = new HttpRequestMessage(postBody == null ? HttpMethod.Get : HttpMethod.Post, uri);
+            if (postBody != null)
+                message.Content = new StringContent(postBody, Encoding.UTF8, contentType ?? "text/plain");
+            using HttpResponseMessage response = await client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength is long announced && announced > maxBodyBytes)
             {
@@ -85,7 +95,7 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
         catch (Exception e)
         {
             // Nothing may escape a background task unseen.
-            Log.Error($"HTTP GET {uri} failed unexpectedly: {e}");
+            Log.Error($"HTTP {(postBody == null ? "GET" : "POST")} {uri} failed unexpectedly: {e}");
             request.Fail($"{e.GetType().Name}: {e.Message}", status);
         }
     }

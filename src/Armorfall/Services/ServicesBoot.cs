@@ -2,17 +2,31 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-/// <summary>Makes the services' objects that live for the whole run: the plugin manager with its probe, and the toast panel.</summary>
+/// <summary>
+/// Makes the services' objects that live for the whole run: the plugin manager with the connectivity probe, the
+/// configuration, the back-action stack, the main-thread queue, analytics, crash reports, the install counter and
+/// login; the toast panel and the dialog.
+/// </summary>
 public static class ServicesBoot
 {
-    /// <summary>Creates what is missing; the plugin manager probes the network and fetches the time as it starts.</summary>
+    /// <summary>Creates what is missing; the plugin manager starts the start-up sequence as it starts.</summary>
     public static void CreatePersistentObjects()
     {
         ToastPopupScript toasts = ToastPopupScript.Create();
+        AlertDialog.Create();
         if (PluginManager.Instance != null)
             return;
         var services = new GameObject("PluginManager");
         services.AddComponent<InternetHandler>();
+        services.AddComponent<ServerDataHandler>();
+        services.AddComponent<StackManager>();
+        services.AddComponent<MainThread>();
+        services.AddComponent<AnalyticsHandler_Vantrel>();
+        services.AddComponent<AppsFlyerHandler>();
+        services.AddComponent<CrashlyticsHandler_Vantrel>();
+        services.AddComponent<OneSignalHandler_Vantrel>();
+        services.AddComponent<TrackInstallsHandler>();
+        services.AddComponent<LoginHandler>();
         PluginManager manager = services.AddComponent<PluginManager>();
         manager.toastPopUp = toasts;
     }

@@ -1,5 +1,6 @@
 using Armorfall.Server;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Armorfall.Tests;
 
@@ -7,25 +8,52 @@ namespace Armorfall.Tests;
 internal sealed class LoopbackServices : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly string? ownFolder;
 
-    private LoopbackServices(WebApplication app) => this.app = app;
+    private LoopbackServices(WebApplication app, string? ownFolder)
+    {
+        this.app = app;
+        this.ownFolder = ownFolder;
+    }
+
+    /// <summary>The server's lasting data.</summary>
+    public ServerStore Store => app.Services.GetRequiredService<ServerStore>();
 
     /// <summary>The address the server bound, such as "http://127.0.0.1:40123".</summary>
     public string BaseUrl => app.Urls.Single();
 
-    /// <summary>Starts a server whose local time reads <paramref name="now"/>.</summary>
-    public static async Task<LoopbackServices> Start(DateTime now)
+    /// <summary>Starts a server whose local time reads <paramref name="now"/>, keeping its data in
+    /// <paramref name="dataFolder"/> (a fresh folder, deleted afterwards, when none is given).</summary>
+    public static async Task<LoopbackServices> Start(DateTime now, string? dataFolder = null, int port = 0)
     {
+        string? own = dataFolder == null ? Directory.CreateTempSubdirectory("armorfall-server-").FullName : null;
         WebApplication app = ServicesServer.Build(
-            ["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning"], new FixedClock(now));
+            ["--urls", $"http://127.0.0.1:{port}", "--Logging:LogLevel:Default", "Warning", "--DataFolder", dataFolder ?? own!],
+            new FixedClock(now));
         await app.StartAsync();
-        return new LoopbackServices(app);
+        return new LoopbackServices(app, own);
     }
+
+    public static Task<LoopbackServices> Start(string? dataFolder = null, int port = 0) => Start(DateTime.Now, dataFolder, port);
+
+    /// <summary>The port the server listens on.</summary>
+    public int Port => new Uri(BaseUrl).Port;
 
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        if (ownFolder != null)
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(ownFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     /// <summary>A clock that always reads one local time (kept in UTC, so no zone shifts it).</summary>

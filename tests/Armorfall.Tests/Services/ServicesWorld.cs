@@ -17,7 +17,15 @@ internal sealed class ServicesWorld : TempGameFolder
         Prefs.Reload();
         ServicesSettings.CommandLineBaseUrl = servicesUrl ?? RawHttpServer.DeadUrl();
         Host = new HeadlessHost(new GameHostOptions { Seed = 3 });
+        // No test opens a real browser.
+        previousOpener = BrowserLinks.Opener;
+        BrowserLinks.Opener = Opened.Add;
     }
+
+    private readonly Action<string> previousOpener;
+
+    /// <summary>Addresses the game asked the browser to open.</summary>
+    public readonly List<string> Opened = new();
 
     public HeadlessHost Host { get; }
 
@@ -32,16 +40,44 @@ internal sealed class ServicesWorld : TempGameFolder
         return this;
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; false after <paramref name="realSeconds"/> of real time.</summary>
+    /// <summary>Scenes loaded so far, in order.</summary>
+    public readonly List<string> Entered = new();
+
+    /// <summary>
+    /// The game's start: the start-up scene, the login scene and a stand-in for the menu registered, the record's
+    /// data handler and the services made, and the start-up scene loaded.
+    /// </summary>
+    public ServicesWorld BootGame(Action<PluginManager>? setup = null)
+    {
+        Host.MakeCurrent();
+        Host.Scenes.Register(StartupScene.Name, StartupScene.Build);
+        Host.Scenes.Register(LoginScene.Name, LoginScene.Build);
+        Host.Scenes.Register(StartupScene.MenuScene, _ => new GameObject("Menu stand-in"));
+        Host.Scenes.SceneLoaded += s => Entered.Add(s.Name);
+        new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+        ServicesBoot.CreatePersistentObjects();
+        setup?.Invoke(Manager);
+        Host.Scenes.LoadScene(StartupScene.Name);
+        return this;
+    }
+
+    public string Active => SceneManager.ActiveScene.Name;
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds; false after <paramref name="realSeconds"/> of real time.
+    /// Frames are paced to the real clock, so the game's real time and the network's agree.
+    /// </summary>
     public bool Pump(Func<bool> condition, double realSeconds = 10)
     {
         var watch = Stopwatch.StartNew();
+        double hostStart = Host.Clock.RealTime;
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > realSeconds)
                 return false;
             Host.Frames(1);
-            Thread.Sleep(1);
+            double ahead = Host.Clock.RealTime - hostStart - watch.Elapsed.TotalSeconds;
+            Thread.Sleep(ahead > 0 ? TimeSpan.FromSeconds(ahead) : TimeSpan.FromMilliseconds(1));
         }
         return true;
     }
@@ -62,6 +98,9 @@ internal sealed class ServicesWorld : TempGameFolder
     {
         Host.Dispose();
         Platform.Log.LineWritten -= OnLine;
+        PluginManager.LevelFailCount = 0;
+        AdWrapper.instance = null;
+        BrowserLinks.Opener = previousOpener;
         ServicesSettings.CommandLineBaseUrl = null;
         Prefs.Reload();
         base.Dispose();

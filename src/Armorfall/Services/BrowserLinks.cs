@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// The one way the game opens a link. Store links ("market://details?id=" + package) become the store's web page;
+/// anything else must be an absolute http or https address. Files, other schemes and commands are refused, so
+/// nothing a server sends can make the game open a file or run a program.
+/// </summary>
+public static class BrowserLinks
+{
+    public const string MarketPrefix = "market://details?id=";
+    public const string StoreWebPrefix = "https://play.google.com/store/apps/details?id=";
+
+    /// <summary>Hands a checked address to the system browser; tests replace it.</summary>
+    public static Action<string> Opener = OpenInSystemBrowser;
+
+    /// <summary>The store link of <paramref name="package"/>.</summary>
+    public static string MarketLink(string package) => MarketPrefix + package;
+
+    /// <summary>The address a link opens, or null when it may not be opened.</summary>
+    public static string? ToWebAddress(string? link)
+    {
+        if (string.IsNullOrWhiteSpace(link))
+            return null;
+        string text = link.Trim();
+        if (text.StartsWith(MarketPrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            string package = text[MarketPrefix.Length..];
+            // A package identifier is letters, digits, '_' and '.'; anything else could smuggle a query or path.
+            if (package.Length == 0 || package.Length > 200 || !package.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.'))
+                return null;
+            text = StoreWebPrefix + package;
+        }
+        if (!Uri.TryCreate(text, UriKind.Absolute, out Uri? uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.Host.Length == 0 || uri.IsFile || uri.IsUnc)
+            return null;
+        // No control characters or spaces reach the opener's argument.
+        if (text.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
+            return null;
+        return uri.AbsoluteUri;
+    }
+
+    /// <summary>Opens <paramref name="link"/> in the browser; a link that may not be opened is logged and dropped.</summary>
+    public static bool Open(string? link)
+    {
+        string? address = ToWebAddress(link);
+        if (address == null)
+        {
+            Log.Error($"Link '{link}' is not an http or https address; not opened");
+            return false;
+        }
+        try
+        {
+            Opener(address);
+            Log.Info($"Opened {address} in the browser");
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Error($"The browser could not be started for {address}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void OpenInSystemBrowser(string address)
+    {
+        // The address goes as one argument, never through a shell.
+        ProcessStartInfo start;
+        if (OperatingSystem.IsWindows())
+            start = new ProcessStartInfo(address) { UseShellExecute = true };
+        else
+        {
+            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(address);
+        }
+        using Process? _ = Process.Start(start);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Armorfall;
+
+/// <summary>Advertisement delays the document carries; the level-end waits are fixed and do not read them.</summary>
+public sealed class AdsDelay
+{
+    public float AdToAdDelay;
+    public float LevelCompletedDelay;
+    public float LevelFailedDelay;
+}

@@ -1,0 +1,8 @@
+namespace Armorfall;
+
+/// <summary>The web page the back button may show, per orientation.</summary>
+public sealed class ExitPage
+{
+    public string? Landscape_Link;
+    public string? Portrait_Link;
+}

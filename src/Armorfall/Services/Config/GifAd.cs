@@ -1,0 +1,9 @@
+namespace Armorfall;
+
+/// <summary>The video house advertisement.</summary>
+public sealed class GifAd
+{
+    public string? gameGifLink;
+    public string? gamePackage;
+    public string? gameName;
+}

@@ -1,0 +1,8 @@
+namespace Armorfall;
+
+/// <summary>The menu's house advertisement and the packages never advertised there.</summary>
+public sealed class MenuAd
+{
+    public List<string>? excludeMenuAds;
+    public Vantrel? VantrelAd;
+}

@@ -1,0 +1,9 @@
+namespace Armorfall;
+
+/// <summary>The link sent with a share, per network.</summary>
+public sealed class Share
+{
+    public string? FacebookShare;
+    public string? WhatsAppShare;
+    public string? TwitterShare;
+}

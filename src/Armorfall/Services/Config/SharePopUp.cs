@@ -1,0 +1,9 @@
+namespace Armorfall;
+
+/// <summary>When the share prompt appears and what it says.</summary>
+public sealed class SharePopUp
+{
+    public List<int>? levelNumbers;
+    public string? message;
+    public int Coins;
+}

@@ -1,0 +1,8 @@
+namespace Armorfall;
+
+/// <summary>Which permission the first scene asks for first.</summary>
+public enum FirstLoadOption
+{
+    GDPR = 0,
+    ATT = 1,
+}

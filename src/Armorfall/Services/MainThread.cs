@@ -1,0 +1,116 @@
+using System.Collections;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// Moves callbacks from background threads onto the main thread. Anyone may queue (each list under its own lock);
+/// the executor, a routine of the live component, runs them every 0.01 s of game time: it reads and invokes the
+/// first entry outside the lock and removes it under the lock, so no callback runs while a lock is held and a
+/// callback may queue more. Only the executor removes entries. Nothing runs while game time stands still.
+/// </summary>
+public sealed class MainThread : Component
+{
+    public static List<CallInfo> calls = new();
+    public static List<Action> functions = new();
+    public static readonly object callsLock = new();
+    public static readonly object functionsLock = new();
+
+    public static MainThread? Instance;
+
+    public static void Call(Action<object?> Func, object? Parameter)
+    {
+        lock (callsLock)
+            calls.Add(new CallInfo { func = Func, parameter = Parameter });
+    }
+
+    public static void Call(Action func)
+    {
+        lock (functionsLock)
+            functions.Add(func);
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        // Whatever was queued before the executor ran is dropped.
+        lock (callsLock)
+            calls = new List<CallInfo>();
+        lock (functionsLock)
+            functions = new List<Action>();
+        StartRoutine(Executor());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    private static IEnumerator Executor()
+    {
+        var tick = Wait.Seconds(0.01f);
+        while (true)
+        {
+            yield return tick;
+            Drain();
+        }
+    }
+
+    /// <summary>Runs everything queued, including what the callbacks queue meanwhile.</summary>
+    internal static void Drain()
+    {
+        while (true)
+        {
+            List<CallInfo> list = calls;
+            int count;
+            lock (callsLock)
+                count = list.Count;
+            if (count == 0)
+                break;
+            CallInfo first = list[0];
+            try
+            {
+                first.func?.Invoke(first.parameter);
+            }
+            catch (Exception e)
+            {
+                // One faulty callback must not stop the executor for the rest of the run.
+                Log.Error($"Main-thread call failed: {e}");
+            }
+            finally
+            {
+                lock (callsLock)
+                    list.RemoveAt(0);
+            }
+        }
+        while (true)
+        {
+            List<Action> list = functions;
+            int count;
+            lock (functionsLock)
+                count = list.Count;
+            if (count == 0)
+                break;
+            Action first = list[0];
+            try
+            {
+                first();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Main-thread call failed: {e}");
+            }
+            finally
+            {
+                lock (functionsLock)
+                    list.RemoveAt(0);
+            }
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Armorfall;
+
+/// <summary>The requests the player received.</summary>
+public sealed class AppRequests
+{
+    public List<AppRequest> data = new();
+}

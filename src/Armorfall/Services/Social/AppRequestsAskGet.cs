@@ -1,0 +1,9 @@
+namespace Armorfall;
+
+/// <summary>One friend's requests sorted by kind.</summary>
+public sealed class AppRequestsAskGet
+{
+    public List<AppRequest> asks = new();
+    public List<AppRequest> gives = new();
+    public List<AppRequest> empty = new();
+}

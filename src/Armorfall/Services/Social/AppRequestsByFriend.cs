@@ -1,0 +1,7 @@
+namespace Armorfall;
+
+/// <summary>Friends with their requests, as the network sends them.</summary>
+public sealed class AppRequestsByFriend
+{
+    public List<AppRequestUser> friends = new();
+}

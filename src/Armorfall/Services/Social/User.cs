@@ -1,0 +1,8 @@
+namespace Armorfall;
+
+/// <summary>A person on the social network.</summary>
+public sealed class User
+{
+    public string? name;
+    public string? id;
+}

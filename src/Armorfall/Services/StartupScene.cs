@@ -1,0 +1,38 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// The first scene: the game's name and a moving bar while the plugin manager probes the network, loads the record
+/// and the configuration and chooses the next scene. It holds the consent flow, which outlives it.
+/// </summary>
+public static class StartupScene
+{
+    public const string Name = "Startup";
+
+    /// <summary>The menu the start-up leads to: the title screen until the game's menu scene exists.</summary>
+    public const string MenuScene = TitleScene.Name;
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        Canvas canvas = ServicesUI.Canvas("Startup Canvas", 0);
+        Transform root = canvas.Transform;
+        ServicesUI.Backdrop(root, new Color(44, 54, 36));
+        Label title = ServicesUI.Label(root, "Title", "Armorfall", 112f, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1000f, 140f), bold: true);
+        title.WordWrap = false;
+        ServicesUI.Label(root, "Status", ServicesText.Get("Loading..."), 28f, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(600f, 40f));
+
+        UIRect track = ServicesUI.Rect("Bar", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(420f, 14f));
+        ServicesUI.Box(track, new Color(24, 28, 20), 7f);
+        UIRect fillRect = ServicesUI.Rect("Fill", track.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(420f, 14f), new Vector2(0f, 0.5f));
+        Image fill = ServicesUI.Box(fillRect, ServicesUI.Gold, 7f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        canvas.GameObject.AddComponent<StartupBar>().fill = fill;
+
+        if (!Component.Exists(GDPRAndATT.Instance))
+            new GameObject("GDPRAndATT").AddComponent<GDPRAndATT>();
+    }
+}

@@ -1,0 +1,32 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+public sealed class CrashlyticsHandler_VantrelTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_crash_report_holds_the_exception_the_log_tail_and_the_version_and_leaves_only_with_consent(bool consent)
+    {
+        await using LoopbackServices server = await LoopbackServices.Start();
+        using var world = new ServicesWorld(server.BaseUrl);
+        CrashlyticsHandler_Vantrel.Install();
+        Log.Info("the last thing before the crash");
+        string path = CrashlyticsHandler_Vantrel.WriteReport(new InvalidOperationException("tank fell through the map"), "a test")!;
+        string text = File.ReadAllText(path);
+        Assert.Contains("tank fell through the map", text);
+        Assert.Contains("the last thing before the crash", text);
+        Assert.Contains("Version: " + CrashlyticsHandler_Vantrel.GameVersion, text);
+
+        if (consent)
+            Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+        world.Boot();
+        Assert.True(world.Logged(LogLevel.Info, "A crash report from an earlier run is waiting: " + path));
+        Assert.True(world.Pump(() => world.Manager.ConnectivityKnown));
+        world.Pump(() => !File.Exists(path), realSeconds: consent ? 5 : 1);
+        string[] received = Directory.Exists(server.Store.CrashFolder) ? Directory.GetFiles(server.Store.CrashFolder) : [];
+        Assert.Equal(consent ? 1 : 0, received.Length);
+        Assert.Equal(!consent, File.Exists(path));
+    }
+}

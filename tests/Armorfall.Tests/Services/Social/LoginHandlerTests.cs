@@ -1,0 +1,115 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+public sealed class LoginHandlerTests
+{
+    private static Toggle Checkbox(string name) => GameObject.Find(name)!.GetComponent<Toggle>()!;
+
+    private static Button Guest()
+    {
+        var buttons = new List<Button>();
+        GameObject.FindObjectsOfType(buttons);
+        return buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == "Play as Guest");
+    }
+
+    [Fact]
+    public void The_login_scene_asks_for_both_agreements_then_a_guest_enters_the_menu_and_nothing_is_remembered()
+    {
+        using ServicesWorld world = new ServicesWorld().BootGame();
+        Assert.True(world.Pump(() => world.Active == LoginScene.Name));
+        ToastPopupScript toasts = ToastPopupScript.Instance!;
+
+        Guest().Press();
+        Assert.Equal("Please Agree Privacy Policy", toasts.CurrentText);
+        Assert.Equal(0, toasts.WaitingCount);
+        world.Host.Seconds(3f);
+        Checkbox("Privacy Checkbox").IsOn = true;
+        Guest().Press();
+        Assert.Equal("Please Agree User Agreement", toasts.CurrentText);
+        Assert.Equal(LoginScene.Name, world.Active);
+
+        // The links open their pages.
+        var buttons = new List<Button>();
+        GameObject.FindObjectsOfType(buttons);
+        buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == "User Agreement").Press();
+        Assert.Equal([ServicesSettings.UserAgreementUrl], world.Opened);
+
+        Checkbox("Agreement Checkbox").IsOn = true;
+        string? name = null;
+        Action<string> onName = n => name = n;
+        LoginHandler.LoadName += onName;
+        GameObject loading = GameObject.FindObjectOfType<LoginSceneCalls>()!.Loading!;
+        bool loadingShown = false;
+        world.Host.Scenes.SceneLoaded += _ => loadingShown |= loading.ActiveSelf;
+        Guest().Press();
+        LoginHandler.LoadName -= onName;
+        world.Host.Frames(2);
+        Assert.True(loadingShown);
+        Assert.Equal(StartupScene.MenuScene, world.Active);
+        Assert.Equal("Guest", name);
+        Assert.False(LoginHandler.isAuthenticated());
+    }
+
+    [Fact]
+    public void A_social_sign_in_is_remembered_until_sign_out_and_events_can_be_joined_from_any_thread()
+    {
+        using ServicesWorld world = new ServicesWorld().Boot();
+        int raised = 0;
+        Action counter = () => Interlocked.Increment(ref raised);
+        Parallel.For(0, 200, i =>
+        {
+            LoginHandler.Authenticated += counter;
+            LoginHandler.Authenticated -= counter;
+        });
+        LoginHandler.Authenticated += counter;
+        LoginHandler.OnTwitterAuthenticated(LoginType.TWITTER);
+        LoginHandler.Authenticated -= counter;
+        Assert.Equal(1, raised);
+        Assert.True(LoginHandler.isAuthenticated());
+        Assert.Equal(2, LoginHandler.getAuthenticatedType());
+        Prefs.Reload();
+        Assert.True(LoginHandler.isAuthenticated());
+        LoginHandler.SignOut();
+        Assert.False(LoginHandler.isAuthenticated());
+        Assert.True(world.Logged(LogLevel.Error, "Sign OUt Successfully"));
+        // Other types sign in through their network only.
+        world.Manager.Login(LoginType.FACEBOOK);
+        Assert.Equal(LoginType.FACEBOOK, LoginHandler.Instance!.loginType);
+    }
+
+    [Fact]
+    public void The_friends_screen_sorts_requests_per_friend_and_keeps_its_selection()
+    {
+        using ServicesWorld world = new ServicesWorld().Boot();
+        var screen = new GameObject("Friends");
+        FacebookRequestFriendsHandler requests = screen.AddComponent<FacebookRequestFriendsHandler>();
+        FacebookFriendsHandler list = screen.AddComponent<FacebookFriendsHandler>();
+        world.Host.Frames(1);
+        User ann = new() { id = "1", name = "Ann" }, bob = new() { id = "2", name = "Bob" };
+        requests.AppRequests.data.AddRange([
+            new AppRequest { from = ann, data = "ask", id = "a" },
+            new AppRequest { from = ann, data = "give", id = "b" },
+            new AppRequest { from = bob, data = "", id = "c" },
+            new AppRequest { from = bob, id = "d" },
+            new AppRequest { from = bob, data = "other", id = "e" },
+        ]);
+        requests.DivideAppRequestByFriend(requests.AppRequests);
+        Assert.Equal((1, 1, 0), (requests.AppRequestsByFriend["1"].asks.Count, requests.AppRequestsByFriend["1"].gives.Count, requests.AppRequestsByFriend["1"].empty.Count));
+        Assert.Equal((0, 0, 2), (requests.AppRequestsByFriend["2"].asks.Count, requests.AppRequestsByFriend["2"].gives.Count, requests.AppRequestsByFriend["2"].empty.Count));
+
+        requests.AskSelected();
+        Assert.Equal("Please Select At Least One Friend", ToastPopupScript.Instance!.CurrentText);
+
+        FacebookRequestFriendsHandler.RaiseFriendsLoaded(new FacebookFriends { data = [ann, bob] });
+        Assert.Equal(["Ann", "Bob"], requests.items.Select(i => i.Name));
+        Assert.Equal([0, 1], requests.items.Select(i => i.itemIndex));
+        UserItem first = requests.items[0];
+        first.OnChecked(true);
+        first.OnChecked(true);
+        Assert.Equal(["1", "1"], requests.selectedFriends);
+        first.OnChecked(false);
+        Assert.Equal(["1"], requests.selectedFriends);
+        _ = list;
+    }
+}
