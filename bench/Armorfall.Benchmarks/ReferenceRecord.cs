@@ -19,7 +19,7 @@ internal static class ReferenceRecord
 
     static ReferenceRecord()
     {
-        var name = new AssemblyName("Armorfall.Benchmarks.Reference") { Version = new Version(1, 0, 0, 0) };
+        var name = new AssemblyName("Armorfall.Benchmarks.Reference") { Version = new System.Version(1, 0, 0, 0) };
         ModuleBuilder module = AssemblyBuilder.DefineDynamicAssembly(name, AssemblyBuilderAccess.Run).DefineDynamicModule(name.Name!);
         TankUpgrade = Define(module, "ReferenceTankUpgrade", GameDataSchema.Upgrade.Members.Select(m => (m.Name, m.FieldType)));
         UpgradeList = typeof(List<>).MakeGenericType(TankUpgrade);
