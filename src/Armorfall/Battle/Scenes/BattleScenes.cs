@@ -126,8 +126,14 @@ public static class BattleScenes
 
             gm.levelData = LevelCatalog.Load();
             gm.soldiersParent = new GameObject("Soldiers");
-            gm.soldierAIHero = BattleTemplates.Soldier("SoldierHero", new Color(72, 92, 58));
-            gm.soldierAIEnemy = BattleTemplates.Soldier("SoldierEnemy", new Color(120, 104, 78));
+            CoverPoints cover = CoverPoints.FromProps(map.Definition.Props);
+            gm.soldierAIHero = SoldierTemplates.Soldier("SoldierHero", new Color(72, 92, 58), Tags.Player, cover);
+            gm.soldierAIEnemy = SoldierTemplates.Soldier("SoldierEnemy", new Color(120, 104, 78), Tags.Enemy, cover);
+            var spawner = new GameObject("EnemySpawner").AddComponent<EnemySpawner>();
+            spawner.enemyData = EnemyMovers.Table(templates);
+            spawner.TimeSpawn = map.Definition.TimeSpawn;
+            spawner.routes.AddRange(map.WaypointRoutes);
+            gm.enemySpawner = spawner.GameObject;
 
             var missionsRoot = new GameObject("Missions");
             for (int m = 0; m < Modules.totalMissions; m++)
@@ -148,7 +154,7 @@ public static class BattleScenes
             foreach (MapMarker s in map.Structures)
             {
                 if (MarkerKinds.IsEnemy(s.Kind))
-                    templates.EnemyObject(s, structures.Transform);
+                    EnemyMovers.Attach(templates.EnemyObject(s, structures.Transform), MarkerKinds.EnemyKind(s.Kind), map.WaypointRoutes, s.Position.Y + 40f);
             }
 
             var pool = new GameObject("ClonedObjects");

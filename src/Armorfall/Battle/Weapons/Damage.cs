@@ -34,6 +34,11 @@ public class DamageManager : Component, IDamageReceiver
     /// <summary>The owner of the last pack that hit (the shooter).</summary>
     public GameObject? LatestHit;
 
+    // Registered while enabled, so bots find targets without walking the scene.
+    protected override void OnEnable() => TargetRegistry.Current.Register(GameObject);
+
+    protected override void OnDisable() => TargetRegistry.Current.Unregister(GameObject);
+
     public void ApplyDamage(DamagePack pack)
     {
         if (HP <= 0)

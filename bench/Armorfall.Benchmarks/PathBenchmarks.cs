@@ -1,0 +1,67 @@
+using System.Numerics;
+using Armorfall.Platform;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Jobs;
+
+namespace Armorfall.Benchmarks;
+
+/// <summary>
+/// A* over the baked grid of each battle map: one long path corner to corner (the worst a bot asks for), and a
+/// mix of 64 seeded random paths as the bots ask for them in a battle.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob(RuntimeMoniker.Net10_0)]
+public class PathBenchmarks
+{
+    private readonly List<Vector3> path = new();
+    private readonly Vector3[] from = new Vector3[64];
+    private readonly Vector3[] to = new Vector3[64];
+    private HeadlessHost host = null!;
+    private NavGrid grid = null!;
+    private Vector3 cornerA;
+    private Vector3 cornerB;
+
+    [Params("GameMainForest", "GameMainCity", "Military Base Environment")]
+    public string Scene { get; set; } = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToConsole = false;
+        host = new HeadlessHost(new GameHostOptions { Seed = 1, FixedDeltaTime = 0.02f }, 0.02f);
+        MapLayout map = MapBuilder.Build(MapCatalog.ForScene(Scene));
+        host.Frames(1);
+        grid = map.Navigation.Bake();
+        Bounds a = map.Area;
+        cornerA = new Vector3(a.Min.X + 6f, 0f, a.Min.Z + 6f);
+        cornerB = new Vector3(a.Max.X - 6f, 0f, a.Max.Z - 6f);
+        var random = new Random(3);
+        for (int i = 0; i < from.Length; i++)
+        {
+            from[i] = new Vector3(a.Min.X + random.NextSingle() * a.Size.X, 0f, a.Min.Z + random.NextSingle() * a.Size.Z);
+            to[i] = new Vector3(a.Min.X + random.NextSingle() * a.Size.X, 0f, a.Min.Z + random.NextSingle() * a.Size.Z);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark(Description = "A*: corner to corner")]
+    public int AcrossTheMap()
+    {
+        grid.FindPath(cornerA, cornerB, path);
+        return path.Count;
+    }
+
+    [Benchmark(OperationsPerInvoke = 64, Description = "A*: random paths (per path)")]
+    public int RandomPaths()
+    {
+        int n = 0;
+        for (int i = 0; i < from.Length; i++)
+        {
+            grid.FindPath(from[i], to[i], path);
+            n += path.Count;
+        }
+        return n;
+    }
+}
