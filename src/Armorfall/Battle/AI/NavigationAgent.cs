@@ -36,6 +36,8 @@ public sealed class NavigationAgent : Component
 
     internal bool Queued;
 
+    private const float ArrivalTolerance = 1e-3f;
+
     public Vector3 Destination => destination;
 
     public bool HasPath => hasPath;
@@ -57,7 +59,8 @@ public sealed class NavigationAgent : Component
                 sum += Vector3.Distance(pos, corners[i]);
                 pos = corners[i];
             }
-            return sum;
+            // Within the walking tolerance of the stop it counts as there.
+            return sum - StoppingDistance <= ArrivalTolerance ? MathF.Min(sum, StoppingDistance) : sum;
         }
     }
 
@@ -159,7 +162,7 @@ public sealed class NavigationAgent : Component
         }
         Vector3 pos = Transform.Position;
         float left = RemainingDistance - MathF.Max(0f, StoppingDistance);
-        if (left <= 1e-3f)
+        if (left <= ArrivalTolerance)
             return;
         float travel = MathF.Min(Speed * dt, left);
         Vector3 heading = Vector3.Zero;

@@ -36,7 +36,7 @@ public sealed class SoldierAI : Component
     private float coverTimer;
     private float lostTimer;
     private float tracerTimer;
-    private static bool noCoverLogged;
+    private bool retreated;
 
     /// <summary>"Player" for the player's side, "Enemy" for the other.</summary>
     public string SideTag = Tags.Enemy;
@@ -60,6 +60,9 @@ public sealed class SoldierAI : Component
 
     /// <summary>Scatter of a shot, degrees either way.</summary>
     public float Spread = 2.5f;
+
+    /// <summary>Hit points at or below which a hit makes it leave a fight for other cover (once).</summary>
+    public int RetreatHP = 12;
 
     /// <summary>Seconds a dead figure lies before it is removed.</summary>
     public float CorpseTime = 6f;
@@ -130,11 +133,11 @@ public sealed class SoldierAI : Component
 
     private void OnHurt()
     {
-        // Under fire out of cover: run for it.
-        if (mode == Mode.Moving || mode == Mode.Dead)
+        // Badly hurt in a fight: break off once and run for other cover.
+        if (mode != Mode.Engaging || retreated || health == null || health.HP > RetreatHP)
             return;
-        if (GameRandom.Current.Value < 0.4f)
-            ChooseCover();
+        retreated = true;
+        ChooseCover();
     }
 
     /// <summary>Falls, stops acting and is removed after <see cref="CorpseTime"/> seconds.</summary>
@@ -192,6 +195,7 @@ public sealed class SoldierAI : Component
                 if (agent == null || (!agent.PathPending && agent.RemainingDistance <= 1f))
                 {
                     mode = Mode.InCover;
+                    retreated = false;
                     coverTimer = GameRandom.Current.Range(4f, 9f);
                     SetState(AnimationState.Crouch);
                 }
@@ -382,9 +386,10 @@ public sealed class SoldierAI : Component
         IReadOnlyList<Vector3>? points = Cover?.Points;
         if (points == null || points.Count == 0)
         {
-            if (!noCoverLogged)
+            SoldierRoster roster = SoldierRoster.Current;
+            if (!roster.NoCoverLogged)
             {
-                noCoverLogged = true;
+                roster.NoCoverLogged = true;
                 Log.Info($"{Name}: no cover points in this battle; soldiers advance in the open");
             }
             agent.SetDestination(goal + new Vector3(random.Range(-6f, 6f), 0f, random.Range(-6f, 6f)));

@@ -17,6 +17,9 @@ public sealed class SoldierDamage : Component, IDamageReceiver
     /// <summary>Raised at each hit that leaves the figure alive (it looks for cover).</summary>
     public event Action? Hurt;
 
+    /// <summary>Raised once, when the figure dies.</summary>
+    public event Action? Died;
+
     // Registered while enabled, so bots find targets without walking the scene.
     protected override void OnEnable() => TargetRegistry.Current.Register(GameObject);
 
@@ -30,7 +33,7 @@ public sealed class SoldierDamage : Component, IDamageReceiver
         HP -= pack.Damage;
         if (HP <= 0)
             Dead();
-        else
+        else if (pack.Damage > 0)
             Hurt?.Invoke();
     }
 
@@ -39,5 +42,6 @@ public sealed class SoldierDamage : Component, IDamageReceiver
         if (Effect != null)
             ObjectPool.Spawn(Effect, Transform.Position, Transform.Rotation);
         GetComponent<SoldierIsDead>()?.OnDead();
+        Died?.Invoke();
     }
 }

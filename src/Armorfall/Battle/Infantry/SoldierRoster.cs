@@ -15,6 +15,9 @@ public sealed class SoldierRoster
 
     public int Count => heroes.Count + enemies.Count;
 
+    /// <summary>A soldier has said that this battle has no cover points (said once per battle).</summary>
+    internal bool NoCoverLogged;
+
     internal void Add(SoldierAI s)
     {
         List<SoldierAI> list = Side(s.SideTag);
