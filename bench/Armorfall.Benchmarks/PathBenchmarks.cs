@@ -6,8 +6,8 @@ using BenchmarkDotNet.Jobs;
 namespace Armorfall.Benchmarks;
 
 /// <summary>
-/// A* over the baked grid of each battle map: one long path corner to corner (the worst a bot asks for), and a
-/// mix of 64 seeded random paths as the bots ask for them in a battle.
+/// A* over the baked grid of each battle map, the platform's and the bots' own (which the path queue runs in
+/// slices): one long path corner to corner (the worst a bot asks for), and a mix of 64 seeded random paths.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob(RuntimeMoniker.Net10_0)]
@@ -18,6 +18,7 @@ public class PathBenchmarks
     private readonly Vector3[] to = new Vector3[64];
     private HeadlessHost host = null!;
     private NavGrid grid = null!;
+    private GridPathfinder finder = null!;
     private Vector3 cornerA;
     private Vector3 cornerB;
 
@@ -32,6 +33,7 @@ public class PathBenchmarks
         MapLayout map = MapBuilder.Build(MapCatalog.ForScene(Scene));
         host.Frames(1);
         grid = map.Navigation.Bake();
+        finder = new GridPathfinder(grid);
         Bounds a = map.Area;
         cornerA = new Vector3(a.Min.X + 6f, 0f, a.Min.Z + 6f);
         cornerB = new Vector3(a.Max.X - 6f, 0f, a.Max.Z - 6f);
@@ -51,6 +53,25 @@ public class PathBenchmarks
     {
         grid.FindPath(cornerA, cornerB, path);
         return path.Count;
+    }
+
+    [Benchmark(Description = "bots' A*: corner to corner")]
+    public int OursAcrossTheMap()
+    {
+        finder.FindPath(cornerA, cornerB, path);
+        return path.Count;
+    }
+
+    [Benchmark(OperationsPerInvoke = 64, Description = "bots' A*: random paths (per path)")]
+    public int OursRandomPaths()
+    {
+        int n = 0;
+        for (int i = 0; i < from.Length; i++)
+        {
+            finder.FindPath(from[i], to[i], path);
+            n += path.Count;
+        }
+        return n;
     }
 
     [Benchmark(OperationsPerInvoke = 64, Description = "A*: random paths (per path)")]

@@ -14,6 +14,9 @@ public sealed class GridPathfinder
     private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly bool[] walkable;
+    // Per cell, one bit per direction the agent may step (bounds, climb and corner rules folded in).
+    private readonly byte[] moves;
+    private readonly int[] offset;
     private readonly float[] heights;
     private readonly int[] regions;
     private readonly float maxClimb;
@@ -48,6 +51,8 @@ public sealed class GridPathfinder
         closed = new int[n];
         heapCell = new int[Math.Max(64, n / 4)];
         heapKey = new float[heapCell.Length];
+        moves = new byte[n];
+        offset = new int[8];
         maxClimb = grid.StepHeight + grid.CellSize * MathF.Tan(Math.Clamp(grid.MaxSlope, 0f, 60f) * MathUtil.Deg2Rad);
         for (int z = 0; z < Depth; z++)
         {
@@ -62,8 +67,32 @@ public sealed class GridPathfinder
                 }
             }
         }
+        for (int dir = 0; dir < 8; dir++)
+            offset[dir] = StepZ[dir] * Width + StepX[dir];
+        for (int z = 0; z < Depth; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = z * Width + x;
+                if (!walkable[i])
+                    continue;
+                int m = 0;
+                for (int dir = 0; dir < 8; dir++)
+                {
+                    if (Step(x, z, dir, out _))
+                        m |= 1 << dir;
+                }
+                moves[i] = (byte)m;
+            }
+        }
         FindRegions();
     }
+
+    /// <summary>How much greedier than plain A* the search is: paths may be a little longer, found far sooner.</summary>
+    public float HeuristicWeight { get; set; } = 1.6f;
+
+    /// <summary>Work units of the last <see cref="Continue"/> or <see cref="Begin"/> call (a cell expansion is 4).</summary>
+    public int LastWork { get; private set; }
 
     public NavGrid Grid { get; }
 
@@ -91,10 +120,11 @@ public sealed class GridPathfinder
             while (stack.Count > 0)
             {
                 int i = stack.Pop();
-                int x = i % Width, z = i / Width;
+                int m = moves[i];
                 for (int dir = 0; dir < 8; dir++)
                 {
-                    if (Step(x, z, dir, out int j) && regions[j] < 0)
+                    int j = i + offset[dir];
+                    if ((m & (1 << dir)) != 0 && regions[j] < 0)
                     {
                         regions[j] = region;
                         stack.Push(j);
@@ -125,7 +155,7 @@ public sealed class GridPathfinder
     }
 
     /// <summary>The walkable cell nearest to <paramref name="p"/> (in region <paramref name="region"/> unless it is −1); −1 if none.</summary>
-    private int Nearest(Vector3 p, int region)
+    private int Nearest(Vector3 p, int region, ref int work)
     {
         CellOf(p, out int cx, out int cz);
         cx = Math.Clamp(cx, 0, Width - 1);
@@ -151,6 +181,7 @@ public sealed class GridPathfinder
                     int x = cx + dx;
                     if (x < 0 || x >= Width)
                         continue;
+                    work++;
                     int i = z * Width + x;
                     if (!walkable[i] || (region >= 0 && regions[i] != region))
                         continue;
@@ -171,15 +202,15 @@ public sealed class GridPathfinder
     /// <summary>
     /// Starts a search from <paramref name="from"/> to <paramref name="to"/>; an end off the walkable cells moves to
     /// the nearest one (a goal in ground not joined to the start moves to the nearest cell that is). False when
-    /// the start is nowhere near walkable ground.
+    /// there is no walkable ground. <see cref="LastWork"/> tells what finding the two ends cost.
     /// </summary>
     public bool Begin(Vector3 from, Vector3 to)
     {
         Searching = false;
-        int start = Nearest(from, -1);
-        if (start < 0)
-            return false;
-        int goal = Nearest(to, regions[start]);
+        int work = 0;
+        int start = Nearest(from, -1, ref work);
+        int goal = start < 0 ? -1 : Nearest(to, regions[start], ref work);
+        LastWork = work;
         if (goal < 0)
             return false;
         int id = ++searchId;
@@ -196,6 +227,7 @@ public sealed class GridPathfinder
         endPoint = CellOf(to, out int ex, out int ez) && ez * Width + ex == goal ? new Vector3(to.X, heights[goal], to.Z) : Center(goal);
         heapCount = 0;
         Expanded = 0;
+        weight = MathF.Max(1f, HeuristicWeight);
         gScore[start] = 0f;
         parent[start] = -1;
         seen[start] = id;
@@ -205,10 +237,10 @@ public sealed class GridPathfinder
     }
 
     /// <summary>
-    /// Goes on with the search for up to <paramref name="budget"/> cell expansions (counted, not timed, so a
-    /// seeded battle replays the same). Returns true when the search ended; <paramref name="found"/> then says
-    /// whether <paramref name="path"/> was filled (corners, start and end included). <paramref name="budget"/> is
-    /// lowered by the work done.
+    /// Goes on with the search for up to <paramref name="budget"/> work units (a cell expansion is 4, a cell
+    /// crossed while straightening is 1; counted, not timed, so a seeded battle replays the same), lowering
+    /// <paramref name="budget"/> by the work done. Returns true when the search ended; <paramref name="found"/>
+    /// then says whether <paramref name="path"/> was filled (corners, start and end included).
     /// </summary>
     public bool Continue(ref int budget, List<Vector3> path, out bool found)
     {
@@ -216,15 +248,16 @@ public sealed class GridPathfinder
         if (!Searching)
             return true;
         int id = searchId;
+        int[] off = offset;
         while (heapCount > 0)
         {
             if (budget <= 0)
                 return false;
-            budget--;
             int i = Pop();
             if (closed[i] == id)
                 continue;
             closed[i] = id;
+            budget -= 4;
             Expanded++;
             if (i == goalCell)
             {
@@ -232,18 +265,22 @@ public sealed class GridPathfinder
                 for (int c = goalCell; c >= 0; c = parent[c])
                     cellPath.Add(c);
                 cellPath.Reverse();
-                Smooth(path);
-                // Straightening costs about a cell expansion per turn.
-                budget -= turns.Count;
+                budget -= Smooth(path);
                 Searching = false;
                 found = true;
                 return true;
             }
+            int m = moves[i];
+            if (m == 0)
+                continue;
             int x = i % Width, z = i / Width;
             float gi = gScore[i];
             for (int dir = 0; dir < 8; dir++)
             {
-                if (!Step(x, z, dir, out int j) || closed[j] == id)
+                if ((m & (1 << dir)) == 0)
+                    continue;
+                int j = i + off[dir];
+                if (closed[j] == id)
                     continue;
                 float g = gi + (dir >= 4 ? Diagonal : 1f);
                 if (seen[j] == id && g >= gScore[j])
@@ -251,7 +288,7 @@ public sealed class GridPathfinder
                 seen[j] = id;
                 gScore[j] = g;
                 parent[j] = i;
-                Push(j, g + Heuristic(j % Width, j / Width));
+                Push(j, g + Heuristic(x + StepX[dir], z + StepZ[dir]));
             }
         }
         Searching = false;
@@ -272,12 +309,14 @@ public sealed class GridPathfinder
     /// <summary>Abandons the search under way.</summary>
     public void Cancel() => Searching = false;
 
-    // Octile distance, a touch over the true cost so that among equal paths the one nearer the goal is taken
-    // first: far fewer cells are opened on open ground.
+    private float weight = 1f;
+
+    // Octile distance, weighted: among paths of near-equal length the one heading for the goal is opened first,
+    // so far fewer cells are opened; the straightening afterwards takes out most of the difference.
     private float Heuristic(int x, int z)
     {
         int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
-        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * 1.001f;
+        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * weight;
     }
 
     private void Push(int cell, float key)
@@ -330,10 +369,11 @@ public sealed class GridPathfinder
 
     /// <summary>
     /// Keeps the cells where the path turns, then drops every turn that a straight clear line can skip.
-    /// Checking lines only between turns keeps this cheap on long paths.
+    /// Checking lines only between turns keeps this cheap on long paths. Returns the work done (cells crossed).
     /// </summary>
-    private void Smooth(List<Vector3> path)
+    private int Smooth(List<Vector3> path)
     {
+        int work = 0;
         turns.Clear();
         turns.Add(startPoint);
         int n = cellPath.Count;
@@ -348,7 +388,7 @@ public sealed class GridPathfinder
         Vector3 anchor = startPoint;
         for (int k = 1; k < turns.Count; k++)
         {
-            if (Grid.LineIsClear(anchor, turns[k]))
+            if (LineIsClear(anchor, turns[k], ref work))
                 continue;
             Vector3 corner = turns[k - 1];
             if (Vector3.DistanceSquared(corner, anchor) > 1e-8f)
@@ -365,5 +405,54 @@ public sealed class GridPathfinder
         }
         if (Vector3.DistanceSquared(path[^1], endPoint) > 1e-8f)
             path.Add(endPoint);
+        return work;
+    }
+
+    /// <summary>
+    /// True when every cell the ground segment crosses can be stepped into from the one before (the grid's own
+    /// rule, on this copy), counting the cells crossed into <paramref name="work"/>.
+    /// </summary>
+    public bool LineIsClear(Vector3 a, Vector3 b, ref int work)
+    {
+        if (!CellOf(a, out int x, out int z) || !CellOf(b, out _, out _))
+            return false;
+        int i = z * Width + x;
+        if (!walkable[i])
+            return false;
+        float ox = (a.X - Grid.Area.Min.X) / Grid.CellSize, oz = (a.Z - Grid.Area.Min.Z) / Grid.CellSize;
+        float dx = (b.X - a.X) / Grid.CellSize, dz = (b.Z - a.Z) / Grid.CellSize;
+        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0;
+        int sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        float tMaxX = sx > 0 ? (x + 1 - ox) / dx : sx < 0 ? (x - ox) / dx : float.PositiveInfinity;
+        float tMaxZ = sz > 0 ? (z + 1 - oz) / dz : sz < 0 ? (z - oz) / dz : float.PositiveInfinity;
+        float tDX = sx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDZ = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        const float end = 1f - 1e-5f;
+        int guard = Width + Depth + 4;
+        while (MathF.Min(tMaxX, tMaxZ) < end && guard-- > 0)
+        {
+            work++;
+            int dir;
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
+            {
+                dir = sx > 0 ? (sz > 0 ? 4 : 5) : (sz > 0 ? 6 : 7);
+                tMaxX += tDX;
+                tMaxZ += tDZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                dir = sx > 0 ? 0 : 1;
+                tMaxX += tDX;
+            }
+            else
+            {
+                dir = sz > 0 ? 2 : 3;
+                tMaxZ += tDZ;
+            }
+            if ((moves[i] & (1 << dir)) == 0)
+                return false;
+            i += offset[dir];
+        }
+        return true;
     }
 }

@@ -4,7 +4,7 @@ using Armorfall.Platform;
 namespace Armorfall;
 
 /// <summary>
-/// Plans the paths that navigation agents ask for, in the order asked, within a budget of cell expansions per
+/// Plans the paths that navigation agents ask for, in the order asked, within a budget of search work per
 /// frame: a search that runs out stops and goes on in the next frame, so many bots asking at once never stall a
 /// frame. The budget is counted in work rather than time so that a seeded battle replays exactly; the time
 /// actually spent is measured for the frame figures.
@@ -23,8 +23,8 @@ public sealed class PathRequestQueue
     /// <summary>The queue of the current host.</summary>
     public static PathRequestQueue Current => Engine.Host.GetModule(static h => new PathRequestQueue(h));
 
-    /// <summary>Cell expansions allowed in one frame (about 0.25 ms of search on a desktop).</summary>
-    public int ExpansionsPerFrame { get; set; } = 6000;
+    /// <summary>Search work allowed in one frame, in the pathfinder's units (a cell expansion is 4).</summary>
+    public int WorkPerFrame { get; set; } = 8000;
 
     /// <summary>Requests waiting, the one being planned included.</summary>
     public int Pending => waiting.Count + (current != null ? 1 : 0);
@@ -82,7 +82,7 @@ public sealed class PathRequestQueue
             return;
         GridPathfinder? f = Finder;
         long begin = Stopwatch.GetTimestamp();
-        int budget = ExpansionsPerFrame;
+        int budget = WorkPerFrame;
         while (budget > 0)
         {
             if (current == null)
@@ -129,9 +129,10 @@ public sealed class PathRequestQueue
                 Completed++;
                 return true;
             }
+            bool begun = f.Begin(agent.Transform.Position, agent.Destination);
             // Finding the start and goal cells is work too.
-            budget -= 16;
-            if (f.Begin(agent.Transform.Position, agent.Destination))
+            budget -= f.LastWork + 16;
+            if (begun)
             {
                 current = agent;
                 return true;

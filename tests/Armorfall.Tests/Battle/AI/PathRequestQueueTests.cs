@@ -41,7 +41,7 @@ public sealed class PathRequestQueueTests : BattleWorld
     {
         FieldWithWalls();
         PathRequestQueue queue = PathRequestQueue.Current;
-        queue.ExpansionsPerFrame = 300;
+        queue.WorkPerFrame = 1200;
         var agents = new List<NavigationAgent>();
         for (int i = 0; i < 12; i++)
         {
