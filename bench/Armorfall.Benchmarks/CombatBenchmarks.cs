@@ -7,8 +7,8 @@ namespace Armorfall.Benchmarks;
 
 /// <summary>
 /// Frames of a headless team battle in the forest with every bot driving, aiming and firing and the soldiers
-/// fighting: the scene as made (10 tanks, 24 soldiers), and a crowded one (50 tanks, 100 soldiers). The player
-/// keeps still so the battle goes on. Steady state should allocate nothing.
+/// fighting: the scene as made (10 tanks, 24 soldiers), and a crowded one (50 tanks, 100 soldiers). Nobody can
+/// die once measuring starts, so the fight never thins out. Steady state should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob(RuntimeMoniker.Net10_0)]
@@ -38,6 +38,16 @@ public class CombatBenchmarks
             Crowd(40, 76);
         // Past the set-up, starts, first paths and first-call costs.
         host.Frames(400);
+        // Nobody dies, so every bot and soldier keeps fighting through all the measured frames.
+        var tanks = new List<DamageManager>();
+        var soldiers = new List<SoldierDamage>();
+        GameObject.FindObjectsOfType(tanks);
+        GameObject.FindObjectsOfType(soldiers);
+        foreach (DamageManager t in tanks)
+            t.HP = 1_000_000_000;
+        foreach (SoldierDamage s in soldiers)
+            s.HP = 1_000_000_000;
+        host.Frames(100);
         PathRequestQueue.Current.ResetFigures();
     }
 
@@ -72,8 +82,9 @@ public class CombatBenchmarks
     public void Cleanup()
     {
         PathRequestQueue q = PathRequestQueue.Current;
-        Console.WriteLine($"// {Battle}: worst path search in one frame {q.WorstFrameMilliseconds:0.000} ms, {q.Completed} paths, " +
-            $"{SoldierRoster.Current.Count} soldiers standing");
+        Console.WriteLine($"// {Battle}: {q.Completed} paths; path search ran in {q.FramesPlanning} frames, {q.FramesOverHalfMillisecond} of them " +
+            $"over 0.5 ms, the worst {q.WorstFrameMilliseconds:0.000} ms; {SoldierRoster.Current.Count} soldiers standing, " +
+            $"{TargetRegistry.Current.RegisteredCount} targets");
         host.Dispose();
         DataFolder.Reset();
         Directory.Delete(dir, recursive: true);

@@ -45,8 +45,50 @@ public class PathBenchmarks
         }
     }
 
+    private readonly List<NavigationAgent> walkers = new();
+    private int round;
+
+    /// <summary>Fifty agents that all want a new far destination every frame: the path queue always has work.</summary>
+    [GlobalSetup(Target = nameof(SaturatedQueueFrame))]
+    public void SetupQueue()
+    {
+        Setup();
+        for (int i = 0; i < 50; i++)
+        {
+            var o = new GameObject("Walker " + i);
+            o.Transform.Position = from[i];
+            walkers.Add(o.AddComponent<NavigationAgent>());
+        }
+        host.Frames(2);
+        for (int i = 0; i < 200; i++)
+            SaturatedQueueFrame();
+        PathRequestQueue.Current.ResetFigures();
+    }
+
+    [Benchmark(Description = "path queue: a frame with 50 requests waiting")]
+    public void SaturatedQueueFrame()
+    {
+        round++;
+        for (int i = 0; i < walkers.Count; i++)
+        {
+            NavigationAgent w = walkers[i];
+            if (!w.PathPending)
+                w.SetDestination((round & 1) == 0 ? to[(i + round) & 63] : from[(i + round) & 63]);
+        }
+        host.Frames(1);
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        if (walkers.Count > 0)
+        {
+            PathRequestQueue q = PathRequestQueue.Current;
+            Console.WriteLine($"// {Scene} queue: {q.Completed} paths; {q.FramesPlanning} frames planning, {q.FramesOverHalfMillisecond} over 0.5 ms, " +
+                $"worst {q.WorstFrameMilliseconds:0.000} ms");
+        }
+        host.Dispose();
+    }
 
     [Benchmark(Description = "A*: corner to corner")]
     public int AcrossTheMap()

@@ -64,11 +64,19 @@ public sealed class PathRequestQueue
         waiting.Enqueue(agent);
     }
 
+    /// <summary>Frames that planned anything since the figures were reset.</summary>
+    public int FramesPlanning { get; private set; }
+
+    /// <summary>Of those, the frames that spent more than half a millisecond.</summary>
+    public int FramesOverHalfMillisecond { get; private set; }
+
     /// <summary>Resets the figures (benchmarks measure a stretch of frames).</summary>
     public void ResetFigures()
     {
         WorstFrameMilliseconds = 0;
         LastFrameMilliseconds = 0;
+        FramesPlanning = 0;
+        FramesOverHalfMillisecond = 0;
     }
 
     /// <summary>Plans for this frame's budget; later calls in the same frame do nothing.</summary>
@@ -107,6 +115,9 @@ public sealed class PathRequestQueue
         }
         double ms = (Stopwatch.GetTimestamp() - begin) * 1000.0 / Stopwatch.Frequency;
         LastFrameMilliseconds = ms;
+        FramesPlanning++;
+        if (ms > 0.5)
+            FramesOverHalfMillisecond++;
         if (ms > WorstFrameMilliseconds)
             WorstFrameMilliseconds = ms;
     }

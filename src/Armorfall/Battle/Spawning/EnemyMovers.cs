@@ -25,12 +25,10 @@ public static class EnemyMovers
             {
                 foreach (int index in kind.Tanks)
                 {
-                    EnemyKindData k = kind;
                     entry.enemies.Add(new Template(kind.EnemyVehicleType + "_" + index, holder =>
                     {
                         TankDefinition def = TankCatalog.Get(index);
-                        GameObject tank = templates.BotTank(def, Tags.Enemy, new SpawnPoint(), def.Name, holder.Transform);
-                        tank.GetComponent<TankAI>()?.Configure(k);
+                        templates.BotTank(def, Tags.Enemy, new SpawnPoint(), def.Name, holder.Transform);
                     }));
                 }
             }
@@ -47,10 +45,11 @@ public static class EnemyMovers
     /// <summary>
     /// Gives an enemy object of kind <paramref name="kind"/> its mover: a random route of <paramref name="routes"/>
     /// (at <paramref name="height"/> for a helicopter) for trucks and helicopters, a spinning dish for radars and
-    /// a spinning rotor for helicopters. Other kinds are left as they are.
+    /// a spinning rotor for helicopters; an enemy tank takes its kind's firing range from the enemy table.
     /// </summary>
     public static void Attach(GameObject obj, EnemyVehicleType kind, IReadOnlyList<IReadOnlyList<Vector3>> routes, float height)
     {
+        obj.GetComponent<TankAI>()?.Configure(EnemyTable.Find(kind));
         switch (kind)
         {
             case EnemyVehicleType.Truck:

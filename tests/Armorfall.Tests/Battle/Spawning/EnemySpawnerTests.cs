@@ -34,8 +34,8 @@ public sealed class EnemySpawnerTests : BattleWorld
     {
         EnemySpawner spawner = Load(selectedMode.singleplayer, EnemyVehicleType.TankSmall, EnemyVehicleType.Helicopter,
             EnemyVehicleType.WatchTowers, EnemyVehicleType.Truck);
-        var seen = new List<(EnemyVehicleType? Kind, float Time, Vector3 At, WaypointMaster? Mover)>();
-        spawner.Spawned += o => seen.Add((KindOf(o), Time.GameTime, o.Transform.Position, o.GetComponent<WaypointMaster>()));
+        var seen = new List<(EnemyVehicleType? Kind, float Time, Vector3 At, WaypointMaster? Mover, float? Range)>();
+        spawner.Spawned += o => seen.Add((KindOf(o), Time.GameTime, o.Transform.Position, o.GetComponent<WaypointMaster>(), o.GetComponent<TankAI>()?.FireDistance));
         Seconds(30f);
         Assert.Equal([EnemyVehicleType.TankSmall, EnemyVehicleType.Helicopter, EnemyVehicleType.Truck], seen.Select(s => s.Kind));
         Assert.Equal(5f, seen[1].Time - seen[0].Time, 1);
@@ -46,6 +46,8 @@ public sealed class EnemySpawnerTests : BattleWorld
         // The helicopter came 40 units above an enemy spawn point and flies its route up there.
         Assert.Contains(Manager.tankEnemySpawnPoints, t => Vector3.Distance(t.Position + new Vector3(0f, 40f, 0f), seen[1].At) < 0.01f);
         Assert.Contains(Manager.tankEnemySpawnPoints, t => Vector3.Distance(t.Position, seen[0].At) < 0.01f);
+        // The tank fights at its kind's range from the enemy table.
+        Assert.Equal(EnemyTable.Find(EnemyVehicleType.TankSmall)!.Range, seen[0].Range);
         Assert.NotNull(seen[1].Mover);
         Assert.NotNull(seen[2].Mover);
         Assert.All(seen[1].Mover!.waypoints, w => Assert.Equal(seen[1].At.Y, w.Y, 1));
