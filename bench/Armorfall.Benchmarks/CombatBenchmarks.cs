@@ -47,7 +47,8 @@ public class CombatBenchmarks
             t.HP = 1_000_000_000;
         foreach (SoldierDamage s in soldiers)
             s.HP = 1_000_000_000;
-        host.Frames(100);
+        // Long enough for the shell and burst pools to reach the most ever in flight at once.
+        host.Frames(5000);
         PathRequestQueue.Current.ResetFigures();
     }
 

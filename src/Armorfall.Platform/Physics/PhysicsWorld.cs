@@ -320,7 +320,7 @@ public sealed class PhysicsWorld : IPhysicsModule
         };
         RunRay(ref q);
         if (results.Count > 1)
-            results.Sort(HitDistanceComparer.Instance);
+            results.Sort(HitDistanceComparer.Comparison);
         return results.Count;
     }
 
@@ -847,6 +847,9 @@ public sealed class PhysicsWorld : IPhysicsModule
     private sealed class HitDistanceComparer : IComparer<RaycastHit>
     {
         public static readonly HitDistanceComparer Instance = new();
+
+        // Sorting through an IComparer makes a delegate on every call; a cached one does not.
+        public static readonly Comparison<RaycastHit> Comparison = Instance.Compare;
 
         public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
     }

@@ -24,7 +24,7 @@ public sealed class PathRequestQueue
     public static PathRequestQueue Current => Engine.Host.GetModule(static h => new PathRequestQueue(h));
 
     /// <summary>Search work allowed in one frame, in the pathfinder's units (a cell expansion is 4).</summary>
-    public int WorkPerFrame { get; set; } = 8000;
+    public int WorkPerFrame { get; set; } = 5000;
 
     /// <summary>Requests waiting, the one being planned included.</summary>
     public int Pending => waiting.Count + (current != null ? 1 : 0);
