@@ -101,7 +101,6 @@ public sealed class TankAI : Component
         if (Navigator != null)
         {
             GameObject made = GameObject.Instantiate(Navigator, Transform.Position, Quaternion.Identity);
-            made.Transform.Rotation = Transform.Rotation;
             navigator = made.GetComponent<NavigationAgent>();
             if (navigator == null)
             {
