@@ -55,6 +55,9 @@ public sealed class SoldierAI : Component
 
     public int Damage = 3;
 
+    /// <summary>Damage of a rifle round on anything that is not a soldier (armour shrugs most of it off).</summary>
+    public int VehicleDamage = 1;
+
     /// <summary>Seconds between two rifle shots in a burst.</summary>
     public float FireInterval = 0.16f;
 
@@ -289,7 +292,10 @@ public sealed class SoldierAI : Component
             GameObject root = hit.Transform.Root.GameObject;
             // Rounds do not hurt the soldier's own side.
             if (!IsFriend(hit.GameObject) && !IsFriend(root))
-                DamageManager.Deliver(hit.GameObject, new DamagePack(Damage, GameObject), receivers);
+            {
+                int damage = root.CompareTag(Tags.Soldiers) ? Damage : VehicleDamage;
+                DamageManager.Deliver(hit.GameObject, new DamagePack(damage, GameObject), receivers);
+            }
         }
         ShowTracer(from, end);
     }
@@ -335,9 +341,13 @@ public sealed class SoldierAI : Component
                 continue;
             Consider(s.GameObject, p, eye, ref best, ref bestD, ref hintD);
         }
-        List<GameObject> tagged = TargetRegistry.Current.Get(EnemyTag);
-        for (int i = 0; i < tagged.Count; i++)
-            Consider(tagged[i], p, eye, ref best, ref bestD, ref hintD);
+        // Vehicles only when no enemy soldier is in sight: rifles are for infantry.
+        if (best == null)
+        {
+            List<GameObject> tagged = TargetRegistry.Current.Get(EnemyTag);
+            for (int i = 0; i < tagged.Count; i++)
+                Consider(tagged[i], p, eye, ref best, ref bestD, ref hintD);
+        }
         target = best;
     }
 
