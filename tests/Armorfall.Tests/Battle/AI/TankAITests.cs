@@ -153,5 +153,33 @@ public sealed class TankAITests : BattleWorld
         Assert.Equal(0, watcher.GetComponentInChildren<WeaponLauncher>()!.ShotsFired);
     }
 
+    [Theory]
+    [InlineData(0f, 0, 0)]
+    [InlineData(100f, 95, 100)]
+    [InlineData(49f, 35, 62)]
+    public void A_burst_switches_weapon_by_chance(float chance, int min, int max)
+    {
+        Ground();
+        TankAI ai = Bot(Vector3.Zero, navigator: false);
+        WeaponController weapons = ai.GetComponent<WeaponController>()!;
+        var second = new GameObject("Second", ai.Transform);
+        weapons.WeaponLists.Add(second.AddComponent<WeaponLauncher>());
+        ai.SwitchWeaponChance = chance;
+        ai.FiringDelay = 0f;
+        Target(Tags.Player, new Vector3(0f, 0f, 10f));
+        Seconds(2f);
+        Assert.True(ai.canFire);
+        // With no delay a burst is chosen every frame; count how often the weapon changed.
+        int switches = 0, last = weapons.CurrentWeapon;
+        for (int f = 0; f < 100; f++)
+        {
+            Frames(1);
+            if (weapons.CurrentWeapon != last)
+                switches++;
+            last = weapons.CurrentWeapon;
+        }
+        Assert.InRange(switches, min, max);
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
 }
