@@ -4,8 +4,10 @@ using Armorfall.Platform;
 namespace Armorfall;
 
 /// <summary>
-/// A* over a copy of a baked <see cref="NavGrid"/> that can stop part-way and go on in a later frame, so a long
-/// path never holds up one frame. One search runs at a time; its scratch arrays are made once per grid.
+/// A* over a copy of a baked <see cref="NavGrid"/> (same cells, same step rules) that can stop part-way and go on
+/// in a later frame, so a long path never holds up one frame. The moves out of each cell are worked out once and
+/// the heuristic is weighted, which opens a small fraction of the cells plain A* does; the path is then
+/// straightened by line of sight. One search runs at a time; its scratch arrays are made once per grid.
 /// </summary>
 public sealed class GridPathfinder
 {
