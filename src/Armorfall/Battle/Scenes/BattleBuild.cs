@@ -98,8 +98,14 @@ internal sealed class BattleBuild
     {
         gm.levelData = content.CreateLevelData();
         gm.soldiersParent = new GameObject("Soldiers");
-        gm.soldierAIHero = BattleTemplates.Soldier("SoldierHero", HeroUniform);
-        gm.soldierAIEnemy = BattleTemplates.Soldier("SoldierEnemy", EnemyUniform);
+        CoverPoints cover = CoverPoints.FromProps(map.Definition.Props);
+        gm.soldierAIHero = SoldierTemplates.Soldier("SoldierHero", HeroUniform, Tags.Player, cover);
+        gm.soldierAIEnemy = SoldierTemplates.Soldier("SoldierEnemy", EnemyUniform, Tags.Enemy, cover);
+        var spawner = new GameObject("EnemySpawner").AddComponent<EnemySpawner>();
+        spawner.enemyData = EnemyMovers.Table(templates);
+        spawner.TimeSpawn = map.Definition.TimeSpawn;
+        spawner.routes.AddRange(map.WaypointRoutes);
+        gm.enemySpawner = spawner.GameObject;
     }
 
     /// <summary>One hidden object per training mission: its start marker first, then its objects.</summary>
@@ -128,7 +134,7 @@ internal sealed class BattleBuild
         foreach (MapMarker s in map.Structures)
         {
             if (MarkerKinds.IsEnemy(s.Kind))
-                templates.EnemyObject(s, structures.Transform);
+                EnemyMovers.Attach(templates.EnemyObject(s, structures.Transform), MarkerKinds.EnemyKind(s.Kind), map.WaypointRoutes, s.Position.Y + 40f);
         }
     }
 

@@ -121,7 +121,7 @@ public sealed class BattleTemplates
         tank.TurretSpeed = def.TurretSpeed;
         tank.HP = def.HP;
         tank.tankData = def.Data;
-        root.AddComponent<TankSentry>();
+        TankAI.AddTo(root, tag);
         root.Transform.Position = at.Position;
         root.Transform.Rotation = at.Rotation;
         return root;

@@ -29,6 +29,11 @@ public class DamageManager : Component, IDamageReceiver
 
     protected override void Awake() => pool = GetComponent<PooledObject>();
 
+    // Registered while enabled, so bots find targets without walking the scene.
+    protected override void OnEnable() => TargetRegistry.Current.Register(GameObject);
+
+    protected override void OnDisable() => TargetRegistry.Current.Unregister(GameObject);
+
     public void ApplyDamage(DamagePack pack)
     {
         if (HP <= 0 || dead)

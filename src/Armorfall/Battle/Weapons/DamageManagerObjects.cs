@@ -21,6 +21,11 @@ public sealed class DamageManagerObjects : Component, IDamageReceiver
 
     public bool IsDead => dead;
 
+    // Registered while enabled, so bots find targets without walking the scene.
+    protected override void OnEnable() => TargetRegistry.Current.Register(GameObject);
+
+    protected override void OnDisable() => TargetRegistry.Current.Unregister(GameObject);
+
     public void ApplyDamage(DamagePack pack)
     {
         if (HP <= 0 || dead)

@@ -4,8 +4,10 @@ using Armorfall.Platform;
 namespace Armorfall;
 
 /// <summary>
-/// The live, active objects carrying a tag. The first question in a frame walks the loaded scenes once and sorts
-/// out every tag asked for so far, so many bots asking in the same frame cost one walk, and nothing is allocated.
+/// The live, active objects carrying a tag. Damage receivers register their objects while enabled; once any has,
+/// the first question in a frame sorts the registered objects by tag, so a battle never walks its whole scene.
+/// Without registrations (bare tagged objects) the first question in a frame walks the loaded scenes once.
+/// Either way many bots asking in the same frame cost one pass, and nothing is allocated.
 /// </summary>
 public sealed class TargetRegistry
 {
@@ -14,6 +16,8 @@ public sealed class TargetRegistry
     private readonly List<GameObject> roots = new();
     private readonly Stack<Transform> pending = new();
     private readonly GameHost host;
+    private readonly List<GameObject> registered = new();
+    private readonly Dictionary<GameObject, int> registrations = new();
     private long frame = -1;
 
     private TargetRegistry(GameHost host) => this.host = host;
@@ -34,11 +38,47 @@ public sealed class TargetRegistry
         return list;
     }
 
+    /// <summary>Registers <paramref name="obj"/> as a possible target (each call needs one <see cref="Unregister"/>).</summary>
+    public void Register(GameObject obj)
+    {
+        registrations.TryGetValue(obj, out int n);
+        registrations[obj] = n + 1;
+        if (n == 0)
+            registered.Add(obj);
+        frame = -1;
+    }
+
+    public void Unregister(GameObject obj)
+    {
+        if (!registrations.TryGetValue(obj, out int n))
+            return;
+        if (n > 1)
+        {
+            registrations[obj] = n - 1;
+            return;
+        }
+        registrations.Remove(obj);
+        registered.Remove(obj);
+        frame = -1;
+    }
+
+    /// <summary>Objects registered as targets, in the order they registered.</summary>
+    public int RegisteredCount => registered.Count;
+
     private void Refresh()
     {
         frame = host.Clock.FrameCount;
         foreach (List<GameObject> list in byTag.Values)
             list.Clear();
+        if (registered.Count > 0)
+        {
+            foreach (GameObject o in registered)
+            {
+                if (o.ActiveInHierarchy && o.Alive && !o.IsDestroying && byTag.TryGetValue(o.Tag, out List<GameObject>? tagged))
+                    tagged.Add(o);
+            }
+            return;
+        }
         roots.Clear();
         host.Scenes.ActiveScene.GetRootObjects(roots);
         host.Scenes.PersistentScene.GetRootObjects(roots);

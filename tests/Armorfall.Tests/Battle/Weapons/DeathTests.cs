@@ -464,6 +464,8 @@ public sealed class DeathTests : BattleWorld
         enemy.Transform.Rotation = Quaternion.Identity;
         Tank tank = enemy.GetComponent<Tank>()!;
         tank.HP = 1000;
+        // Held still, so the shots meet the grille where they are aimed.
+        enemy.GetComponent<TankAI>()!.Enabled = false;
         var shooter = new GameObject("Shooter");
         Template shell = Shell(damage: 15);
         Frames(2);

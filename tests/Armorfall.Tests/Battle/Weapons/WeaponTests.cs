@@ -222,6 +222,9 @@ public sealed class WeaponTests : BattleWorld
         right.Transform.Position = new Vector3(0f, 0f, -50f);
         var away = new GameObject("Away") { Tag = Tags.Enemy };
         away.Transform.Position = new Vector3(0f, 0f, 500f);
+        // Targets are registered by their damage receivers once any object has one (the player's tank does).
+        foreach (GameObject o in (GameObject[])[ahead, right, away])
+            o.AddComponent<DamageManager>();
         Frames(2);
         Assert.Same(tank.GameObject, radar.Player);
         RadarBlip[] blips = radar.Blips.ToArray();

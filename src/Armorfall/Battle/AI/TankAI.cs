@@ -1,0 +1,271 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// Drives a computer-controlled tank: patrols without a target, picks the nearest object of its target tags,
+/// closes in over the navigation grid, aims at a point near the target and fires in random bursts once it has
+/// had a clear line within range.
+/// </summary>
+public sealed class TankAI : Component
+{
+    private Tank? tank;
+    private GameObject? currentTarget;
+    private NavigationAgent? navigator;
+    private float aiTime;
+    private int aiMoveState;
+    private float aiFireDelay;
+    private float aiFireTime;
+
+    /// <summary>Upper bound (exclusive) of a decision's duration, whole seconds.</summary>
+    public int PatrolDurationMax = 20;
+
+    /// <summary>Patrol points lie up to this far on each horizontal axis.</summary>
+    public int PatrolDistance = 100;
+
+    /// <summary>A patrolling tank stops this close to its patrol point.</summary>
+    public float StopDistance = 2f;
+
+    /// <summary>Longest burst, seconds.</summary>
+    public float FiringDurationMax = 5f;
+
+    /// <summary>Longest wait between burst choices, seconds.</summary>
+    public float FiringDelay = 10f;
+
+    /// <summary>Firing range; also the radius of the approach points around a target.</summary>
+    public float FireDistance = 20f;
+
+    /// <summary>Aiming scatter, in thousandths of a unit.</summary>
+    public int FiringSpread = 500;
+
+    /// <summary>Chance in percent of switching weapon when a burst is chosen.</summary>
+    public float SwitchWeaponChance = 49f;
+
+    /// <summary>Template of the navigation agent; without it the tank does not move.</summary>
+    public Template? Navigator;
+
+    /// <summary>Tags of the objects to attack; the last tag with any candidate decides.</summary>
+    public List<string> TargetTag = new() { Tags.Enemy };
+
+    private Vector3 positionAround;
+    private Vector3 aimAround;
+
+    /// <summary>The tank has had a clear line to a target within range; once set it stays set.</summary>
+    public bool canFire;
+
+    public GameObject? CurrentTarget => currentTarget;
+
+    public NavigationAgent? Agent => navigator;
+
+    public Vector3 PositionAround => positionAround;
+
+    public int AIMoveState => aiMoveState;
+
+    /// <summary>
+    /// Gives a bot tank its AI: it hunts the other side of <paramref name="tag"/>. Training targets only watch the
+    /// player (no driving, no firing).
+    /// </summary>
+    public static TankAI AddTo(GameObject root, string tag)
+    {
+        var ai = root.AddComponent<TankAI>();
+        if (tag == Tags.EnemyTutorial)
+        {
+            ai.TargetTag = [Tags.Player];
+            ai.FiringDurationMax = 0f;
+            return ai;
+        }
+        ai.TargetTag = [tag == Tags.Player ? Tags.Enemy : Tags.Player];
+        ai.Navigator = NavigationAgent.Template;
+        return ai;
+    }
+
+    /// <summary>Takes the firing range of an enemy kind from the enemy table (0 there keeps this tank's own).</summary>
+    public void Configure(EnemyKindData? kind)
+    {
+        if (kind == null)
+            return;
+        if (kind.Range > 0f)
+            FireDistance = kind.Range;
+    }
+
+    protected override void Awake() => tank = GetComponent<Tank>();
+
+    protected override void Start()
+    {
+        if (tank?.weapon != null)
+        {
+            tank.weapon.TargetTag.Clear();
+            tank.weapon.TargetTag.AddRange(TargetTag);
+        }
+        if (Navigator != null)
+        {
+            GameObject made = GameObject.Instantiate(Navigator, Transform.Position, Quaternion.Identity);
+            navigator = made.GetComponent<NavigationAgent>();
+            if (navigator == null)
+            {
+                Log.Error($"{Name}: the navigator template {Navigator.Name} has no navigation agent; the tank will not move");
+                GameObject.Destroy(made);
+            }
+            else
+            {
+                navigator.Speed = tank?.TankSpeed ?? navigator.Speed;
+                navigator.Owner = GameObject;
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (navigator != null && navigator.Alive)
+            GameObject.Destroy(navigator.GameObject);
+    }
+
+    protected override void Update()
+    {
+        if (tank == null)
+            return;
+        float dt = Time.DeltaTime;
+        Vector3 p = Transform.Position;
+        float dg = Vector3.Distance(p, positionAround);
+        // A target destroyed while chased is dropped at once.
+        if (currentTarget != null && !GameObject.Exists(currentTarget))
+            currentTarget = null;
+        if (currentTarget == null)
+            Patrol(p, dg, dt);
+        else
+            Attack(p, dg, dt, currentTarget);
+    }
+
+    private void Patrol(Vector3 p, float dg, float dt)
+    {
+        FindTarget();
+        if (aiMoveState == 1)
+        {
+            if (navigator != null)
+            {
+                PullBack();
+                if (dg > StopDistance)
+                {
+                    navigator.SetDestination(positionAround);
+                    tank!.MoveTo(navigator.Transform);
+                }
+            }
+            tank!.Aim(positionAround);
+        }
+        if (aiMoveState == 0)
+        {
+            GameRandom random = GameRandom.Current;
+            int dx = random.Range(-PatrolDistance, PatrolDistance);
+            int dz = random.Range(-PatrolDistance, PatrolDistance);
+            positionAround = GroundBelow(new Vector3(p.X + dx, p.Y + 1000f, p.Z + dz));
+            aiMoveState = 1;
+            aiTime = random.Range(0, PatrolDurationMax);
+        }
+        if (aiTime <= 0f)
+        {
+            aiMoveState = 0;
+            return;
+        }
+        aiTime -= dt;
+    }
+
+    private void Attack(Vector3 p, float dg, float dt, GameObject target)
+    {
+        Vector3 t = target.Transform.Position;
+        float d = Vector3.Distance(p, t);
+        Vector3 u = d < 0.00001f ? Vector3.Zero : (t - p) / d;
+        if (!canFire && d <= FireDistance
+            && Physics.Raycast(t + Vector3.UnitY - 2f * u, -u, out RaycastHit hit)
+            && hit.Transform.IsChildOf(Transform))
+            canFire = true;
+        GameRandom random = GameRandom.Current;
+        if (aiMoveState == 0)
+        {
+            int a = random.Range(-FiringSpread, FiringSpread);
+            int b = random.Range(-FiringSpread, FiringSpread);
+            float r = random.Range(0f, FiringSpread);
+            aimAround = new Vector3(a * 0.001f, (d + r) * 0.001f, b * 0.001f);
+            positionAround = t + new Vector3(random.Range(-FireDistance, FireDistance), 0f, random.Range(-FireDistance, FireDistance));
+            aiMoveState = 1;
+            aiTime = random.Range(0, PatrolDurationMax);
+        }
+        if (navigator != null && (!canFire || dg > FireDistance * 0.5f))
+        {
+            navigator.SetDestination(positionAround);
+            tank!.MoveTo(navigator.Transform);
+            PullBack();
+        }
+        tank!.Aim(t + aimAround);
+        if (canFire && tank.AimingAngle < 5f)
+        {
+            if (aiFireDelay <= 0f)
+            {
+                aiFireTime = random.Range(0f, FiringDurationMax);
+                aiFireDelay = random.Range(0f, FiringDelay);
+                if (tank.weapon != null)
+                {
+                    int k = random.Range(0, 100);
+                    if (k > MathUtil.Clamp(100f - SwitchWeaponChance, 0f, 100f))
+                        tank.SwitchWeapon();
+                }
+            }
+            else
+            {
+                aiFireDelay -= dt;
+            }
+            if (aiFireTime > 0f)
+            {
+                tank.FireWeapon();
+                aiFireTime -= dt;
+            }
+        }
+        if (aiTime <= 0f)
+        {
+            aiMoveState = 0;
+            FindTarget();
+        }
+        else
+        {
+            aiTime -= dt;
+        }
+    }
+
+    /// <summary>The agent runs ahead of its slower-turning tank; keep it at the tank.</summary>
+    private void PullBack()
+    {
+        if (navigator != null && Vector3.DistanceSquared(navigator.Transform.Position, Transform.Position) > 1f)
+            navigator.Warp(Transform.Position);
+    }
+
+    private void FindTarget()
+    {
+        TargetRegistry registry = TargetRegistry.Current;
+        currentTarget = null;
+        Vector3 p = Transform.Position;
+        for (int k = 0; k < TargetTag.Count; k++)
+        {
+            List<GameObject> list = registry.Get(TargetTag[k]);
+            GameObject? best = null;
+            float bestD = float.MaxValue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                GameObject o = list[i];
+                if (!GameObject.Exists(o) || o == GameObject)
+                    continue;
+                float dd = Vector3.DistanceSquared(o.Transform.Position, p);
+                if (dd < bestD)
+                {
+                    bestD = dd;
+                    best = o;
+                }
+            }
+            if (best != null)
+                currentTarget = best;
+        }
+    }
+
+    /// <summary>The ground straight below a point, or the point itself over nothing.</summary>
+    public static Vector3 GroundBelow(Vector3 point)
+        => Physics.Raycast(point, -Vector3.UnitY, out RaycastHit hit) ? hit.Point : point;
+}
