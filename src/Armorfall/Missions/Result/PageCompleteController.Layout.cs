@@ -20,7 +20,7 @@ public sealed partial class PageCompleteController
         var shade = new GameObject("Shade", root);
         shade.AddComponent<UIRect>().Stretch();
         Image dim = shade.AddComponent<Image>();
-        dim.Color = new Color(6, 8, 6, 170);
+        dim.Color = new Color(6, 8, 6, 200);
 
         PageCompleteController page = canvasObject.AddComponent<PageCompleteController>();
         page.BuildSinglePlayerPanel(root);
@@ -30,7 +30,6 @@ public sealed partial class PageCompleteController
         achievement.AddComponent<UIRect>().Stretch();
         achievement.SetActive(false);
         page.panelAchievementUnlock = achievement;
-        page.BuildWallet(root);
         page.txt_Loading = Text(root, "Loading", "", new Vector2(0f, 34f), new Vector2(600f, 36f), 24f, TextAlign.Middle, Ink, bold: true);
         page.txt_Loading.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(600f, 36f));
         page.txt_Loading.GameObject.SetActive(false);
@@ -48,14 +47,14 @@ public sealed partial class PageCompleteController
         Transform b = box.Transform;
 
         Box(b, "Header Band", new Vector2(0f, 262f), new Vector2(1000f, 116f), Band, 22f);
-        txt_Header = Text(b, "Header", "", new Vector2(0f, 280f), new Vector2(900f, 62f), 50f, TextAlign.Middle, Accent, bold: true);
+        txt_Header = Text(b, "Header", "", new Vector2(0f, 280f), new Vector2(560f, 62f), 50f, TextAlign.Middle, Accent, bold: true);
         txt_Header.ShadowColor = new Color(0, 0, 0, 140);
-        txt_Appriciation = Text(b, "Appreciation", "", new Vector2(0f, 230f), new Vector2(900f, 34f), 24f, TextAlign.Middle, Ink);
+        txt_Appriciation = Text(b, "Appreciation", "", new Vector2(0f, 230f), new Vector2(560f, 34f), 24f, TextAlign.Middle, Ink);
 
         // The player's card: flag, portrait, name, stars.
         Box(b, "Card", new Vector2(-320f, -8f), new Vector2(300f, 392f), Row, 16f);
         Box(b, "Flag Frame", new Vector2(-320f, 128f), new Vector2(160f, 106f), Muted, 4f);
-        UIRect flag = Rect(b, "Flag", new Vector2(-320f, 128f), new Vector2(150f, 96f));
+        UIRect flag = Rect(b, "Flag", new Vector2(-320f, 128f), new Vector2(PlayerPictures.FlagWidth, PlayerPictures.FlagHeight));
         img_flag = flag.GameObject.AddComponent<CodePicture>();
         UIRect pic = Rect(b, "Portrait", new Vector2(-320f, -8f), new Vector2(140f, 140f));
         img_pic = pic.GameObject.AddComponent<CodePicture>();
@@ -70,6 +69,7 @@ public sealed partial class PageCompleteController
         var doubleButton = ResultWidgets.Button(b, "Double Reward Button", "Double reward", new Vector2(170f, -262f), new Vector2(340f, 60f), Accent, () => doubleRewardButton?.DoubelRwd());
         doubleRewardButton = doubleButton.GameObject.AddComponent<DoubelReward>();
         Disc(doubleButton.Transform, "Coin", new Vector2(-142f, 0f), 26f, Coin);
+        BuildWallet(b);
         panel.SetActive(false);
     }
 
@@ -78,11 +78,11 @@ public sealed partial class PageCompleteController
         UIRect block = Rect(box, "PageTutorialAttributes", new Vector2(170f, -8f), new Vector2(BlockWidth, 392f));
         SinglePlayerContentAnimations reveal = block.GameObject.AddComponent<SinglePlayerContentAnimations>();
         Transform t = block.Transform;
-        BreakdownRow(t, reveal, "Enemies destroyed", 150f, BlockWidth, false, out txt_tutDestroyedCount, out txt_tutDestroyedBonus);
-        BreakdownRow(t, reveal, "Time remaining", 98f, BlockWidth, false, out txt_tutTimeremaining, out txt_tutTimeBonus);
+        BreakdownRow(t, reveal, "Enemies destroyed", 158f, BlockWidth, false, out txt_tutDestroyedCount, out txt_tutDestroyedBonus);
+        BreakdownRow(t, reveal, "Time remaining", 102f, BlockWidth, false, out txt_tutTimeremaining, out txt_tutTimeBonus);
         BreakdownRow(t, reveal, "Health", 46f, BlockWidth, false, out tx_tutHelthcount, out txt_tutHelthBonus);
-        BreakdownRow(t, reveal, "Mission reward", -6f, BlockWidth, false, out txt_tutreward, out txt_tutBonus);
-        GameObject total = BreakdownRow(t, reveal, "Total reward", -76f, BlockWidth, true, out _, out txt_tutFinalReward);
+        BreakdownRow(t, reveal, "Mission reward", -10f, BlockWidth, false, out txt_tutreward, out txt_tutBonus);
+        GameObject total = BreakdownRow(t, reveal, "Total reward", -92f, BlockWidth, true, out _, out txt_tutFinalReward);
         TotalFlights(total, reveal.allAttributes[0].Transform.Parent!.GameObject);
         block.GameObject.SetActive(false);
         return block.GameObject;
@@ -93,12 +93,12 @@ public sealed partial class PageCompleteController
         UIRect block = Rect(box, "PageSinglePlayerAttributes", new Vector2(170f, -8f), new Vector2(BlockWidth, 392f));
         SinglePlayerContentAnimations reveal = block.GameObject.AddComponent<SinglePlayerContentAnimations>();
         Transform t = block.Transform;
-        BreakdownRow(t, reveal, "Target", 170f, BlockWidth, false, out txt_target, out _, coin: false);
-        BreakdownRow(t, reveal, "Enemies destroyed", 120f, BlockWidth, false, out txt_DestroyedCount, out txt_DestroyedReward);
-        BreakdownRow(t, reveal, "Time remaining", 70f, BlockWidth, false, out txt_TimeReminig, out txt_TimeBouns);
-        BreakdownRow(t, reveal, "Health", 20f, BlockWidth, false, out txt_Helthcount, out txt_HelthBous);
-        BreakdownRow(t, reveal, "Level reward", -30f, BlockWidth, false, out txt_RewardCount, out txt_RewardFinal);
-        GameObject total = BreakdownRow(t, reveal, "Grand total", -100f, BlockWidth, true, out _, out txt_GrandTotal);
+        BreakdownRow(t, reveal, "Target", 168f, BlockWidth, false, out txt_target, out _, coin: false);
+        BreakdownRow(t, reveal, "Enemies destroyed", 114f, BlockWidth, false, out txt_DestroyedCount, out txt_DestroyedReward);
+        BreakdownRow(t, reveal, "Time remaining", 60f, BlockWidth, false, out txt_TimeReminig, out txt_TimeBouns);
+        BreakdownRow(t, reveal, "Health", 6f, BlockWidth, false, out txt_Helthcount, out txt_HelthBous);
+        BreakdownRow(t, reveal, "Level reward", -48f, BlockWidth, false, out txt_RewardCount, out txt_RewardFinal);
+        GameObject total = BreakdownRow(t, reveal, "Grand total", -122f, BlockWidth, true, out _, out txt_GrandTotal);
         TotalFlights(total, reveal.allAttributes[1].Transform.Parent!.GameObject);
         block.GameObject.SetActive(false);
         return block.GameObject;
@@ -119,15 +119,14 @@ public sealed partial class PageCompleteController
 
     private void BuildWallet(Transform root)
     {
-        UIRect wallet = Rect(root, "Wallet", new Vector2(-28f, -30f), new Vector2(250f, 48f), new Vector2(1f, 1f));
-        wallet.Pivot = new Vector2(1f, 1f);
+        UIRect wallet = Rect(root, "Wallet", new Vector2(370f, 262f), new Vector2(210f, 50f));
         Image back = wallet.GameObject.AddComponent<Image>();
         back.Sprite = Image.Rounded;
         back.CornerRadius = 24f;
-        back.Color = Panel;
         back.RaycastTarget = false;
-        Image coin = Disc(wallet.Transform, "Wallet Coin", new Vector2(-100f, 0f), 30f, Coin);
-        Label cash = Text(wallet.Transform, "Wallet Cash", "", new Vector2(20f, 0f), new Vector2(190f, 40f), 26f, TextAlign.MiddleRight, Ink, bold: true);
+        back.Color = Row;
+        Image coin = Disc(wallet.Transform, "Wallet Coin", new Vector2(-78f, 0f), 30f, Coin);
+        Label cash = Text(wallet.Transform, "Wallet Cash", "", new Vector2(18f, 0f), new Vector2(150f, 40f), 26f, TextAlign.MiddleRight, Ink, bold: true);
         cash.GameObject.AddComponent<WalletCounter>();
         foreach (RewardClaimAnimation flight in walletFlights)
             flight.target = coin.GameObject;

@@ -20,16 +20,19 @@ public static class PlayerPictures
     private static readonly Color Sky = new(98, 156, 214);
     private static readonly Color Wine = new(112, 30, 52);
 
+    /// <summary>The flags are drawn for a box of these proportions.</summary>
+    public const float FlagWidth = 150f, FlagHeight = 96f;
+
     public static readonly IReadOnlyList<IReadOnlyList<PictureShape>> Flags =
     [
-        Horizontal(Olive, Sand, Olive, Disc(Rust, 0.5f, 0.5f, 0.16f)),
+        Horizontal(Olive, Sand, Olive, Emblem(Rust, 0.5f, 0.16f)),
         Vertical(Navy, Snow, Rust, null),
         Horizontal(Coal, Rust, Gold, null),
-        Vertical(Teal, Gold, Teal, Disc(Coal, 0.5f, 0.5f, 0.14f)),
+        Vertical(Teal, Gold, Teal, Emblem(Coal, 0.5f, 0.14f)),
         [Box(Sky, 0f, 0f, 1f, 1f), Box(Snow, 0f, 0.42f, 1f, 0.58f), Box(Snow, 0.3f, 0f, 0.42f, 1f)],
-        [Box(Wine, 0f, 0f, 1f, 1f), Box(Gold, 0f, 0f, 0.34f, 1f), Disc(Snow, 0.17f, 0.5f, 0.11f)],
-        Horizontal(Snow, Navy, Snow, Disc(Gold, 0.5f, 0.5f, 0.12f)),
-        [Box(Olive, 0f, 0f, 1f, 1f), Box(Coal, 0f, 0f, 1f, 0.2f), Box(Coal, 0f, 0.8f, 1f, 1f), Disc(Gold, 0.5f, 0.5f, 0.2f), Disc(Olive, 0.5f, 0.5f, 0.1f)],
+        [Box(Wine, 0f, 0f, 1f, 1f), Box(Gold, 0f, 0f, 0.34f, 1f), Emblem(Wine, 0.17f, 0.2f)],
+        Horizontal(Snow, Navy, Snow, Emblem(Gold, 0.5f, 0.12f)),
+        [Box(Olive, 0f, 0f, 1f, 1f), Box(Coal, 0f, 0f, 1f, 0.2f), Box(Coal, 0f, 0.8f, 1f, 1f), Emblem(Gold, 0.5f, 0.24f), Emblem(Olive, 0.5f, 0.12f)],
     ];
 
     private static readonly Color[] Skins = [new(236, 196, 160), new(198, 150, 110), new(150, 104, 72), new(104, 70, 48)];
@@ -37,6 +40,13 @@ public static class PlayerPictures
     private static readonly Color[] Helmets = [new(80, 96, 56), new(120, 104, 72), new(60, 64, 70), new(92, 110, 70)];
 
     public static readonly IReadOnlyList<IReadOnlyList<PictureShape>> Portraits = MakePortraits();
+
+    /// <summary>A round emblem centred at <paramref name="cx"/> across, half-way up; round on a flag of 3 by 2.</summary>
+    private static PictureShape Emblem(Color color, float cx, float r)
+    {
+        float rx = r * FlagHeight / FlagWidth;
+        return new PictureShape(Image.Circle, color, new(cx - rx, 0.5f - r), new(cx + rx, 0.5f + r));
+    }
 
     private static PictureShape[] Horizontal(Color top, Color middle, Color bottom, PictureShape? emblem)
     {
@@ -66,8 +76,8 @@ public static class PlayerPictures
                 Round(uniform, 0.14f, 0f, 0.86f, 0.3f, 14f),
                 Box(skin, 0.43f, 0.22f, 0.57f, 0.36f),
                 Disc(skin, 0.5f, 0.48f, 0.21f),
-                Round(helmet, 0.26f, 0.58f, 0.74f, 0.8f, 12f),
-                Box(Darker(helmet), 0.22f, 0.56f, 0.78f, 0.62f),
+                Disc(helmet, 0.5f, 0.62f, 0.23f),
+                Round(Darker(helmet), 0.2f, 0.55f, 0.8f, 0.62f, 4f),
                 Disc(Coal, 0.42f, 0.46f, 0.025f),
                 Disc(Coal, 0.58f, 0.46f, 0.025f),
                 Box(Darker(skin), 0.44f, 0.35f, 0.56f, 0.37f),
