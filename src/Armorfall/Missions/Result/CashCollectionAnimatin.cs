@@ -13,6 +13,6 @@ public sealed class CashCollectionAnimatin : Component
     protected override void OnEnable()
     {
         if (FromPositons != null && GetComponent<UIRect>() is { } rect && FromPositons.GetComponent<UIRect>() is { } from)
-            StartRoutine(UIFlight.Fly(rect, from, Seconds, toTarget: false));
+            StartRoutine(UIFlight.FlyIn(rect, from, Seconds));
     }
 }

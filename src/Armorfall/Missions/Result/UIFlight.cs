@@ -4,28 +4,18 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-/// <summary>Moves an interface object between its own place and another object's, across parents.</summary>
+/// <summary>Moves an interface object in to its own place from another object's, across parents.</summary>
 internal static class UIFlight
 {
-    /// <summary>
-    /// From <paramref name="other"/> to the object's place, or (<paramref name="toTarget"/>) from its place to
-    /// <paramref name="other"/>. An object just shown has no layout yet: it waits out of sight for one frame.
-    /// </summary>
-    public static IEnumerator Fly(UIRect rect, UIRect other, float seconds, bool toTarget)
+    /// <summary>From <paramref name="from"/> to the object's place. An object just shown has no layout yet: it starts
+    /// a frame later, once it has one.</summary>
+    public static IEnumerator FlyIn(UIRect rect, UIRect from, float seconds)
     {
-        Vector3 scale = rect.Transform.LocalScale;
-        if (!rect.HasLayout || !other.HasLayout)
-        {
-            rect.Transform.LocalScale = Vector3.Zero;
+        if (!rect.HasLayout || !from.HasLayout)
             yield return null;
-            rect.Transform.LocalScale = scale;
-        }
         Vector2 home = rect.AnchoredPosition;
-        Vector2 there = home + (other.CanvasPosition - rect.CanvasPosition);
+        Vector2 there = home + (from.CanvasPosition - rect.CanvasPosition);
         Tweens.Kill(rect);
-        if (toTarget)
-            Tweens.AnchorPos(rect, there, seconds).SetEase(Ease.InOutQuad).SetLink(rect.GameObject, LinkBehaviour.KillOnDisable);
-        else
-            Tweens.AnchorPos(rect, home, seconds).From(there).SetEase(Ease.OutQuad).SetLink(rect.GameObject, LinkBehaviour.KillOnDisable);
+        Tweens.AnchorPos(rect, home, seconds).From(there).SetEase(Ease.OutQuad).SetLink(rect.GameObject, LinkBehaviour.KillOnDisable);
     }
 }

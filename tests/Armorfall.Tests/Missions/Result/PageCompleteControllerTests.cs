@@ -190,6 +190,40 @@ public sealed class PageCompleteControllerTests : BattleWorld
         }
     }
 
+    [Fact]
+    public void Rows_fly_in_one_by_one_the_coins_fly_to_the_wallet_and_an_open_page_then_allocates_nothing_per_frame()
+    {
+        GameManager gm = Battle(selectedMode.singleplayer);
+        Figures(gm, 6, 1200, 45, 80f, levelReward: 150);
+        PageCompleteController page = End(gm);
+        SinglePlayerContentAnimations reveal = page.pageSinglePlayerAttributes!.GetComponent<SinglePlayerContentAnimations>()!;
+        Assert.All(reveal.allAttributes, r => Assert.False(r.ActiveSelf));
+
+        // A second after opening the first row is on its way in from the right; the second is not out yet.
+        Seconds(SinglePlayerContentAnimations.StartDelay);
+        Transform first = reveal.allAttributes[0].Transform;
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.True(first.LocalPosition.X > 50f, $"first row at {first.LocalPosition.X}");
+        Assert.False(reveal.allAttributes[2].ActiveSelf);
+
+        Seconds(2.5f);
+        Assert.All(reveal.allAttributes, r =>
+        {
+            Assert.True(r.ActiveSelf);
+            Assert.True(MathF.Abs(r.Transform.LocalPosition.X) < 0.01f);
+        });
+        RewardClaimAnimation flight = reveal.allAttributes[^1].GetComponentInChildren<RewardClaimAnimation>()!;
+        UIRect coin = flight.GetComponent<UIRect>()!, wallet = flight.target!.GetComponent<UIRect>()!;
+        Frames(1);
+        Assert.True(System.Numerics.Vector2.Distance(coin.CanvasPosition, wallet.CanvasPosition) < 1f, $"coin at {coin.CanvasPosition}, wallet at {wallet.CanvasPosition}, layout {coin.HasLayout}");
+        Assert.Equal(System.Numerics.Vector3.One, page.stars[0].Transform.LocalScale);
+
+        Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(50);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 2)]
