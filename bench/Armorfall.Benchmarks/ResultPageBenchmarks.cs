@@ -44,8 +44,8 @@ public class ResultPageBenchmarks
         gm.bonusHealthCount = 80;
         gm.singlePlayerCompleteReward = 150;
         gm.LevelDone(true, 2f);
-        // Up to the frame the page opens.
-        host.Seconds(2f);
+        // Past the frame the page opens (and credits, saves and fills its rows): that is a one-off, not a frame of the reveal.
+        host.Seconds(2.1f);
     }
 
     [GlobalCleanup]

@@ -100,6 +100,10 @@ public sealed partial class PageCompleteController : Component, IResultPage
             Log.Error("Result page opened without a battle manager; nothing to show or pay");
         }
         manager?.HUD?.SetActive(false);
+        // The page takes the keys and the pointer: the tank's controls stop and the pointer is handed back.
+        if (manager?.TankControl is { } controls)
+            controls.Enabled = false;
+        Input.CursorLocked = false;
     }
 
     private void Open(GameData data, GameManager manager, bool again)

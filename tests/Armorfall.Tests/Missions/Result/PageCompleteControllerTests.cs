@@ -195,12 +195,20 @@ public sealed class PageCompleteControllerTests : BattleWorld
     {
         GameManager gm = Battle(selectedMode.singleplayer);
         Figures(gm, 6, 1200, 45, 80f, levelReward: 150);
+        Input.SetKey(Key.W, true);
+        Frames(2);
+        Assert.True(Input.CursorLocked);
         PageCompleteController page = End(gm);
+        // The page has the pointer; the tank no longer drives.
+        System.Numerics.Vector3 at = gm.TankControl!.TargetTank!.Transform.Position;
+        Frames(5);
+        Assert.False(Input.CursorLocked);
+        Assert.True(System.Numerics.Vector3.Distance(at, gm.TankControl.TargetTank.Transform.Position) < 0.01f);
         SinglePlayerContentAnimations reveal = page.pageSinglePlayerAttributes!.GetComponent<SinglePlayerContentAnimations>()!;
         Assert.All(reveal.allAttributes, r => Assert.False(r.ActiveSelf));
 
         // A second after opening the first row is on its way in from the right; the second is not out yet.
-        Seconds(SinglePlayerContentAnimations.StartDelay);
+        Seconds(SinglePlayerContentAnimations.StartDelay - 0.15f);
         Transform first = reveal.allAttributes[0].Transform;
         Assert.True(first.GameObject.ActiveSelf);
         Assert.True(first.LocalPosition.X > 50f, $"first row at {first.LocalPosition.X}");
