@@ -88,12 +88,12 @@ public static class PlayerPictures
 
     private static Color Darker(Color c) => new((byte)(c.R * 3 / 4), (byte)(c.G * 3 / 4), (byte)(c.B * 3 / 4));
 
-    /// <summary>The picture of <paramref name="number"/> in <paramref name="list"/>; the first one (and a log line) for a number the list lacks.</summary>
+    /// <summary>The picture of <paramref name="number"/> in <paramref name="list"/>; the first one (and a log line) for a number the list lacks, nothing for an empty list.</summary>
     public static IReadOnlyList<PictureShape> Pick(IReadOnlyList<IReadOnlyList<PictureShape>> list, int number, string what)
     {
         if (number >= 0 && number < list.Count)
             return list[number];
         Log.Error($"No {what} {number} among {list.Count}; showing the first");
-        return list[0];
+        return list.Count > 0 ? list[0] : [];
     }
 }
