@@ -87,6 +87,9 @@ public sealed class GameManager : Singleton<GameManager>
     public float healthCount;
     public string textHeaderComplete = "";
     public string appreciationText = "";
+    /// <summary>The kill target the result page shows for a timed level; written by whoever ends the level.</summary>
+    public int TargetKills;
+
     public List<int> getOppFlagNumMultiplayer = new();
     public List<int> getplayerFlagNumMultiplayer = new();
     public PlayerVsPlayerManager? playerVsplayer;
@@ -479,6 +482,7 @@ public sealed class GameManager : Singleton<GameManager>
                 textHeaderComplete = "Defeated!";
                 appreciationText = "Try again";
                 data.totalDefeats += 1;
+                TargetKills = data.targetkils;
                 break;
             case selectedMode.multiplayer:
                 if (isSwitch)
@@ -512,14 +516,15 @@ public sealed class GameManager : Singleton<GameManager>
         HUD?.SetActive(false);
         if (CameraIngame != null && CameraIngame.GetComponent<RadarOverlay>() is { } radar)
             radar.Enabled = false;
-        StartRoutine(ShowResult(delay));
+        StartRoutine(ShowResult(isComplete, delay));
     }
 
-    private IEnumerator ShowResult(float delay)
+    private IEnumerator ShowResult(bool isComplete, float delay)
     {
         yield return Wait.Seconds(delay);
         CanvasComplete?.SetActive(true);
         pageCompleteController?.CallStart();
+        LevelEndAds.Interstitial(isComplete);
     }
 
     /// <summary>Enables the enemies of the current training mission (the missions add them).</summary>
@@ -527,10 +532,8 @@ public sealed class GameManager : Singleton<GameManager>
     {
     }
 
-    /// <summary>Runs the achievement check when the player leaves the result page (the achievements add it).</summary>
-    public void AchieveMentUnlock()
-    {
-    }
+    /// <summary>Runs the achievement check when the player leaves the result page, if the achievements are there.</summary>
+    public void AchieveMentUnlock() => GetComponent<IAchievementCheck>()?.AchieveMentUnlock();
 
     public void ButtonPause()
     {

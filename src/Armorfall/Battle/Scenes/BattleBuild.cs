@@ -204,6 +204,7 @@ internal sealed class BattleBuild
     private void CreatePanels()
     {
         var complete = new GameObject("CanvasComplete");
+        PageCompleteController.Build(complete);
         gm.CanvasComplete = complete;
         gm.panelLoading = new GameObject("PanelLoading");
         var instructor = new GameObject("PanelInstructor");

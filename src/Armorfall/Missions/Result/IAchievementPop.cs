@@ -1,0 +1,7 @@
+namespace Armorfall;
+
+/// <summary>The pop-up that shows a newly unlocked achievement on the result page; it leaves for the menu itself.</summary>
+public interface IAchievementPop
+{
+    void CallStart();
+}

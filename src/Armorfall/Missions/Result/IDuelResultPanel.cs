@@ -1,0 +1,7 @@
+namespace Armorfall;
+
+/// <summary>The duel's result panel, filled when the page opens.</summary>
+public interface IDuelResultPanel
+{
+    void CallStart();
+}

@@ -1,0 +1,15 @@
+namespace Armorfall;
+
+/// <summary>
+/// The rows of one battle's cash breakdown, as the result page shows them, and the total credited. Figures are
+/// those left after a lost battle's clearing, except <see cref="TimeLeft"/>, which the time row shows as it was.
+/// </summary>
+public readonly record struct RewardBreakdown(
+    int Kills,
+    int KillsCash,
+    int TimeLeft,
+    int TimeBonus,
+    float Health,
+    int HealthBonus,
+    int Completion,
+    int Total);
