@@ -226,6 +226,13 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.True(System.Numerics.Vector2.Distance(coin.CanvasPosition, wallet.CanvasPosition) < 1f, $"coin at {coin.CanvasPosition}, wallet at {wallet.CanvasPosition}, layout {coin.HasLayout}");
         Assert.Equal(System.Numerics.Vector3.One, page.stars[0].Transform.LocalScale);
 
+        // The bots fight on beneath the page and may still grow their shell pools; the page is what is measured.
+        var bots = new List<TankAI>();
+        GameObject.FindObjectsOfType(bots);
+        bots.ForEach(b => b.Enabled = false);
+        var soldiers = new List<SoldierAI>();
+        GameObject.FindObjectsOfType(soldiers);
+        soldiers.ForEach(s => s.Enabled = false);
         Frames(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(50);
