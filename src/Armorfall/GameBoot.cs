@@ -6,7 +6,7 @@ namespace Armorfall;
 public static class GameBoot
 {
     /// <summary>The scene the game opens with, unless the command line names another.</summary>
-    public const string FirstScene = TitleScene.Name;
+    public const string FirstScene = MenuScene.Name;
 
     /// <summary>Registers every scene of the game, the first scene first.</summary>
     public static void RegisterScenes(GameHost host)
@@ -15,7 +15,7 @@ public static class GameBoot
         BattleScenes.Register(host);
         // Developer viewer of tanks, props and maps.
         ContentPreview.Register(host);
-        // The menu scene registers here when it arrives.
+        MenuScene.Register(host);
     }
 
     /// <summary>
