@@ -79,7 +79,7 @@ public static partial class MenuScene
         {
             float y = 100f - k * 78f;
             Caption(c, StatNames[k], new Vector2(0.5f, 0.5f), new Vector2(-100f, y + 16f), new Vector2(200f, 26f), 20f, TextAlign.MiddleLeft);
-            m.txt_StatValue[k] = Plain(c, "", new Vector2(0.5f, 0.5f), new Vector2(40f, y + 16f), new Vector2(160f, 26f), 18f, TextAlign.MiddleRight, color: MenuWidgets.MutedInk);
+            m.txt_StatValue[k] = Plain(c, "", new Vector2(0.5f, 0.5f), new Vector2(15f, y + 16f), new Vector2(130f, 26f), 18f, TextAlign.MiddleRight, color: MenuWidgets.MutedInk);
             MenuWidgets.Box(c, "Track", new Vector2(0.5f, 0.5f), new Vector2(-60f, y - 10f), new Vector2(280f, 16f), new Color(18, 22, 18), 8f, catchesPointer: false);
             Image gr = MenuWidgets.Box(c, "Green", new Vector2(0.5f, 0.5f), new Vector2(-60f, y - 10f), new Vector2(280f, 16f), MenuWidgets.Good, 8f, catchesPointer: false);
             gr.FillMethod = FillMethod.Horizontal;

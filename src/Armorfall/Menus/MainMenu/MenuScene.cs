@@ -84,7 +84,6 @@ public static partial class MenuScene
         Image shade = bg.AddComponent<Image>();
         shade.Color = new Color(10, 14, 10, 185);
         shade.RaycastTarget = false;
-        bg.AddComponent<SelectModeSetnoon>();
         m.panelBG = bg;
 
         BuildMainMenu(root, m);
@@ -280,7 +279,7 @@ public static partial class MenuScene
         fill.FillAmount = 0f;
         bar.loadbar = fill;
         bar.txt_loadAmount = Plain(page.Transform, "", Center, new Vector2(0f, -130f), new Vector2(400f, 34f), 24f);
-        Caption(page.Transform, "Hold the right mouse button or press C to change the camera view", Center, new Vector2(0f, -220f), new Vector2(900f, 30f), 18f, color: MenuWidgets.MutedInk);
+        Caption(page.Transform, "Destroy the targets before the time runs out", Center, new Vector2(0f, -220f), new Vector2(900f, 30f), 18f, color: MenuWidgets.MutedInk);
         page.SetActive(false);
     }
 
@@ -333,6 +332,8 @@ public static partial class MenuScene
 
         // Quit.
         m.panelQuit = Popup(root, "panelQuit", new Vector2(520f, 240f), out Transform quit);
+        // Asked to quit, no battle choice is pending any more.
+        m.panelQuit.AddComponent<SelectModeSetnoon>();
         Caption(quit, "Do you want to exit", Center, new Vector2(0f, 50f), new Vector2(480f, 50f), 30f, bold: true);
         MenuWidgets.Button(quit, "No", Center, new Vector2(-110f, -50f), new Vector2(180f, 56f), MenuWidgets.Accent, m.QuitNo);
         MenuWidgets.Button(quit, "Yes", Center, new Vector2(110f, -50f), new Vector2(180f, 56f), MenuWidgets.Steel, m.QuitYes);

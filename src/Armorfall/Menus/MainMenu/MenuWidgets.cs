@@ -23,7 +23,7 @@ public static class MenuWidgets
         new Color(255, 255, 255), new Color(255, 255, 235), new Color(200, 200, 190), new Color(255, 246, 200), new Color(120, 120, 120, 200));
 
     public static UIRect Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-        => new GameObject(name, parent).AddComponent<UIRect>().Place(anchor, position, size);
+        => new GameObject(name, parent).AddComponent<UIRect>().Place(anchor, position, size, new Vector2(0.5f, 0.5f));
 
     /// <summary>An object that fills its parent, for a page or an overlay.</summary>
     public static GameObject Page(Transform parent, string name)

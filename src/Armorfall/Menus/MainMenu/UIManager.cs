@@ -59,6 +59,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     /// <summary>The training is complete once the fourth training mission is open.</summary>
     public static bool TrainingComplete(GameData d) => d.unlockMissions.Count > 3 && d.unlockMissions[3];
 
+    /// <summary>The start-up connectivity result (tests replace it).</summary>
+    public static Func<bool> InternetAvailable = static () => PluginManager.Instance?.isInternetAvailable ?? false;
+
     /// <summary>The current date and time: the server's when it has been fetched, else the device's.</summary>
     public static DateTime Now => PluginManager.Instance is { TimeKnown: true } p ? p.CurrentDateTime : DateTime.Now;
 
@@ -78,7 +81,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             Log.Error("Menu: there is no player record; the menu shows but changes nothing");
             return;
         }
-        ClampChoices(d);
+        ClampTank(d);
         selectedTankNumber = d.inGameSelectedTank;
         if (d.isNameSet)
         {
@@ -136,8 +139,8 @@ public sealed partial class UIManager : Singleton<UIManager>
         return at;
     }
 
-    /// <summary>Choices left out of range by an old or damaged record are brought back to an open one.</summary>
-    public static void ClampChoices(GameData d)
+    /// <summary>A stored tank that is out of range or not owned gives way to tank 0, which every player owns.</summary>
+    public static void ClampTank(GameData d)
     {
         int tank = d.inGameSelectedTank;
         if (tank < 0 || tank >= Modules.totalTanks || tank >= d.unlockTanks.Count || !d.unlockTanks[tank])
@@ -145,6 +148,21 @@ public sealed partial class UIManager : Singleton<UIManager>
             Log.Error($"Stored tank {tank} is not an owned tank; tank 0 is selected");
             d.inGameSelectedTank = 0;
         }
+    }
+
+    /// <summary>Before a battle: the tank, and the mission or level the record's mode plays, brought back to an
+    /// open choice when an old or damaged record left them out of range.</summary>
+    public static void ClampChoices(GameData d)
+    {
+        ClampTank(d);
+        if (d.selectedModeis == selectedMode.Training)
+            ClampMission(d);
+        else if (d.selectedModeis == selectedMode.singleplayer)
+            ClampLevel(d);
+    }
+
+    private static void ClampMission(GameData d)
+    {
         int m = d.currentMission;
         if (m < 0 || m >= Modules.totalMissions || m >= d.unlockMissions.Count || !d.unlockMissions[m])
         {
@@ -157,6 +175,10 @@ public sealed partial class UIManager : Singleton<UIManager>
             Log.Error($"Stored training mission {m} is not open; mission {open} is chosen");
             d.currentMission = open;
         }
+    }
+
+    private static void ClampLevel(GameData d)
+    {
         int levels = GameContent.Current.Levels.Count;
         if (d.currentLevel < 0 || d.currentLevel >= levels)
         {
@@ -398,7 +420,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 SetReachedPage("From Singleplayer to garage");
                 break;
             case 3:
-                if (!(PluginManager.Instance?.isInternetAvailable ?? false))
+                if (!InternetAvailable())
                 {
                     Toast("Please check your internet connection");
                     break;
@@ -440,6 +462,8 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     private void GarageEntry(int mode)
     {
+        if (Data is { } d)
+            ClampChoices(d);
         Show(panelHeaderMenu, false);
         Show(panelHeaderGarage, true);
         Show(panelBG, false);
@@ -487,7 +511,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             if (l == null)
                 continue;
             string key = !done ? "Win training mission 3 to unlock"
-                : mode == 3 && !(PluginManager.Instance?.isInternetAvailable ?? false) ? "Needs an internet connection" : "";
+                : mode == 3 && !InternetAvailable() ? "Needs an internet connection" : "";
             l.Text = LanguageHandler.GetCurrentLanguageText(key);
             l.GameObject.SetActive(key.Length > 0);
             l.Transform.Parent?.Find("Lock")?.GameObject.SetActive(key.Length > 0);
