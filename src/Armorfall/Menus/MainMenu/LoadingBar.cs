@@ -35,7 +35,9 @@ public sealed class LoadingBar : Component
 
     public IEnumerator LoadingScreen(string name)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         async = SceneManager.LoadSceneAsync(name);
+        async.Completed += _ => Log.Info($"Loading '{name}': {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms from the start of the load to the new scene");
         Show(0f);
         while (!async.IsDone)
         {

@@ -14,12 +14,16 @@ public static partial class MenuScene
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
+    /// <summary>When the menu's last build began (for the log line of its first frame).</summary>
+    public static long BuildStarted { get; private set; }
+
     public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
 
     /// <summary>The hall, the tanks, then the pages, one step each.</summary>
     public static IEnumerable<float> Build(Scene scene)
     {
         _ = scene;
+        BuildStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         GameContent content = GameContent.Current;
         GameObject stand = BuildHall(out Camera camera);
         yield return 0.3f;
@@ -293,7 +297,7 @@ public static partial class MenuScene
         m.txt_BriefingTitle = Plain(brief, "", Center, new Vector2(0f, 100f), new Vector2(620f, 44f), 32f, bold: true);
         m.txt_BriefingText = Plain(brief, "", Center, new Vector2(0f, 10f), new Vector2(600f, 110f), 24f);
         MenuWidgets.Button(brief, "Back", Center, new Vector2(-150f, -120f), new Vector2(220f, 58f), MenuWidgets.Steel, m.Btn_infoClose);
-        MenuWidgets.Button(brief, "Fight", Center, new Vector2(150f, -120f), new Vector2(220f, 58f), MenuWidgets.Accent, m.GotoPlayGame);
+        m.buttonBriefingFight = MenuWidgets.Button(brief, "Fight", Center, new Vector2(150f, -120f), new Vector2(220f, 58f), MenuWidgets.Accent, m.GotoPlayGame);
 
         // Duel.
         m.panelPVSP = Popup(root, "panelPVSP", new Vector2(800f, 420f), out Transform duel);
@@ -304,7 +308,7 @@ public static partial class MenuScene
         m.txt_DuelPlayer = Plain(duel, "", Center, new Vector2(-220f, -40f), new Vector2(300f, 40f), 28f, bold: true);
         m.txt_DuelOpponent = Plain(duel, "", Center, new Vector2(220f, -40f), new Vector2(300f, 40f), 28f, bold: true);
         MenuWidgets.Button(duel, "Back", Center, new Vector2(-150f, -150f), new Vector2(220f, 58f), MenuWidgets.Steel, m.PvsPBack);
-        MenuWidgets.Button(duel, "Fight", Center, new Vector2(150f, -150f), new Vector2(220f, 58f), MenuWidgets.Accent, m.GotoPlayGame);
+        m.buttonDuelFight = MenuWidgets.Button(duel, "Fight", Center, new Vector2(150f, -150f), new Vector2(220f, 58f), MenuWidgets.Accent, m.GotoPlayGame);
 
         // Training complete.
         m.panelTrainingCompleted = Popup(root, "panelTrainingCompleted", new Vector2(720f, 340f), out Transform done);

@@ -39,7 +39,11 @@ public sealed partial class UIManager : Singleton<UIManager>
     /// <summary>Mission rows of the missions page, by training mission.</summary>
     public List<Label> missionsPageRows = new();
 
+    /// <summary>The briefing's and the duel's fight buttons, which take the focus when their popup opens.</summary>
+    public Button? buttonBriefingFight, buttonDuelFight;
+
     private string nameOfthePlayer = "";
+    private bool firstFrameLogged;
     private DateTime eventDateTime = DateTime.MinValue;
     private int selectedModeis;
     private int shownCountdown = int.MinValue;
@@ -278,7 +282,15 @@ public sealed partial class UIManager : Singleton<UIManager>
         UpdateKeys();
     }
 
-    protected override void LateUpdate() => settingsOpenLastFrame = panelSettings is { ActiveInHierarchy: true } || SettingsOpen();
+    protected override void LateUpdate()
+    {
+        settingsOpenLastFrame = panelSettings is { ActiveInHierarchy: true } || SettingsOpen();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            Log.Info($"Menu: first frame {System.Diagnostics.Stopwatch.GetElapsedTime(MenuScene.BuildStarted).TotalMilliseconds:0} ms after its build began");
+        }
+    }
 
     private static bool SettingsOpen() => GameObject.FindObjectOfType<Panel_Settings>() is { } s && s.GameObject.ActiveInHierarchy;
 
@@ -633,7 +645,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 ? "Fight beside your team and destroy every enemy tank"
                 : d.currentMission == 0 ? "Drive to the green marker, then destroy the target tank"
                 : "Fire a missile at the enemy camp to destroy it");
-        FocusFirstOf(panelInstructor);
+        buttonBriefingFight?.Focus();
     }
 
     private void OpenDuel(GameData d)
@@ -650,7 +662,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         d.oppPicNumber = random.Range(0, 4);
         if (txt_DuelOpponent != null)
             txt_DuelOpponent.Text = d.oppPvsPName;
-        FocusFirstOf(panelPVSP);
+        buttonDuelFight?.Focus();
     }
 
     /// <summary>Starts the battle of the record's mode with the selected tank, behind the loading bar.</summary>
