@@ -35,7 +35,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string data = Path.Combine(program.Folder, "data");
         string shot = Path.Combine(program.Folder, "shots", "title.png");
-        DesktopProgram.Result r = program.Run("--data-dir", data, "--windowed", "--screenshot", shot, "--exit-after", "4");
+        DesktopProgram.Result r = program.Run("--data-dir", data, "--windowed", "--scene", "Title", "--screenshot", shot, "--exit-after", "4");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr:\n{r.Stderr}");
 
         Png png = Png.Read(shot);

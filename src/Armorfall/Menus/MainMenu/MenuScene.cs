@@ -158,7 +158,7 @@ public static partial class MenuScene
         for (int i = 0; i < content.Missions.Count; i++)
         {
             int col = i % 4, row = i / 4;
-            Image card = MenuWidgets.Box(page.Transform, "Mission " + i, Center, new Vector2(-420f + col * 280f, 70f - row * 200f), new Vector2(260f, 180f), MenuWidgets.Card, 16f);
+            Image card = MenuWidgets.Box(page.Transform, "Mission " + i, Center, new Vector2(-420f + col * 280f, 90f - row * 196f), new Vector2(260f, 180f), MenuWidgets.Card, 16f);
             Button b = card.GameObject.AddComponent<Button>();
             b.TargetGraphic = card;
             b.Colors = MenuWidgets.ButtonColors;
@@ -170,7 +170,7 @@ public static partial class MenuScene
             GameObject padlock = MenuWidgets.Padlock(card.Transform, new Vector2(84f, 46f), 1f, MenuWidgets.LockGrey);
             m.locksMissions.Add(padlock);
         }
-        Caption(page.Transform, "Win a mission to open the next one", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(800f, 30f), 20f, color: MenuWidgets.MutedInk);
+        Caption(page.Transform, "Win a mission to open the next one", new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(800f, 30f), 20f, color: MenuWidgets.MutedInk);
         MenuWidgets.Button(page.Transform, "Back", new Vector2(0f, 0f), new Vector2(110f, 100f), new Vector2(180f, 54f), MenuWidgets.Steel, m.MissionsTuTBack);
     }
 
@@ -183,8 +183,8 @@ public static partial class MenuScene
     {
         GameObject page = MenuWidgets.Page(root, "panelMissions");
         m.panelMissions = page;
-        Caption(page.Transform, "Missions", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 50f), 34f, bold: true);
-        Image view = MenuWidgets.Box(page.Transform, "Missions View", Center, new Vector2(0f, -10f), new Vector2(760f, 480f), MenuWidgets.Card, 16f);
+        Caption(page.Transform, "Missions", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(800f, 50f), 34f, bold: true);
+        Image view = MenuWidgets.Box(page.Transform, "Missions View", Center, new Vector2(0f, -50f), new Vector2(760f, 420f), MenuWidgets.Card, 16f);
         view.GameObject.AddComponent<RectMask>();
         ScrollRect scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;

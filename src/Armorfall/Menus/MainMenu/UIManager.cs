@@ -44,6 +44,7 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     private string nameOfthePlayer = "";
     private bool firstFrameLogged;
+    private bool medalWaiting;
     private DateTime eventDateTime = DateTime.MinValue;
     private int selectedModeis;
     private int shownCountdown = int.MinValue;
@@ -343,8 +344,8 @@ public sealed partial class UIManager : Singleton<UIManager>
         d.playerName = nameOfthePlayer.Trim();
         d.selectedFlagNum = 0;
         d.selectedPicNum = 0;
-        CloseNamePopup();
         d.isNameSet = true;
+        CloseNamePopup();
         SetInformation();
     }
 
@@ -358,8 +359,8 @@ public sealed partial class UIManager : Singleton<UIManager>
         d.selectedPicNum = 0;
         nameOfthePlayer = "Guest";
         d.playerName = "Guest";
-        CloseNamePopup();
         d.isNameSet = true;
+        CloseNamePopup();
         SetInformation();
     }
 
@@ -396,6 +397,11 @@ public sealed partial class UIManager : Singleton<UIManager>
         else
         {
             FocusFirstOf(CurrentPage());
+        }
+        if (medalWaiting)
+        {
+            medalWaiting = false;
+            MedalPop();
         }
     }
 
@@ -789,6 +795,12 @@ public sealed partial class UIManager : Singleton<UIManager>
         }
         if (!d.showMedal[n] && !d.unlockMedals[n])
         {
+            // The name comes first; the medal follows when the name popup closes.
+            if (!d.isNameSet)
+            {
+                medalWaiting = true;
+                return;
+            }
             if (txt_MedalText != null)
                 txt_MedalText.Text = LanguageHandler.GetCurrentLanguageText("Win your next duel to earn this medal") + " (" + (n + 1).ToString(CultureInfo.InvariantCulture) + "/" + Modules.totalMedals.ToString(CultureInfo.InvariantCulture) + ")";
             Show(panelMedals, true);
