@@ -283,4 +283,27 @@ public sealed class GarageTests
         w.Host.Frames(1);
         Assert.Equal(start, cam.Transform.Position);
     }
+
+    [Fact]
+    public void An_open_garage_with_the_turntable_turning_allocates_nothing_per_frame()
+    {
+        using var w = Garage(2500, d => d.EventDateToPlay = "");
+        CamRotaion_menu cam = GameObject.FindObjectOfType<CamRotaion_menu>()!;
+        w.Host.Input.MousePosition = cam.touchArea!.ScreenRect.Center;
+        w.Host.Input.SetMouseButton(MouseButton.Left, true);
+        w.Host.Input.MouseDelta = new System.Numerics.Vector2(6f, 0f);
+        w.Host.Seconds(1f);
+        Transform stand = cam.vehiclePosition!.Transform;
+        var turned = stand.Rotation;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Frames(120);
+        long dragging = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Host.Input.SetMouseButton(MouseButton.Left, false);
+        w.Host.Frames(2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Frames(120);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, 0L), (dragging, idle));
+        Assert.NotEqual(turned, stand.Rotation);
+    }
 }
