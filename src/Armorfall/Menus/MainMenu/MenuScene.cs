@@ -81,6 +81,7 @@ public static partial class MenuScene
         var uiObject = new GameObject("UIManager");
         UIManager m = uiObject.AddComponent<UIManager>();
         uiObject.AddComponent<BulletsUpgradeManager>();
+        uiObject.AddComponent<UIManager.LanguageWatch>();
         m.allTanks = tanks;
         m.tanksData = content.Tanks.Select(t => t.Data).ToList();
 

@@ -283,6 +283,35 @@ public sealed partial class UIManager : Singleton<UIManager>
         UpdateKeys();
     }
 
+    protected override void OnDestroy()
+    {
+        // The settings page outlives the menu in no scene, but its hook must not reach a menu that is gone.
+        if (Panel_Settings.ShowMenuBars == (Action<bool>)ShowMenuBars)
+            Panel_Settings.ShowMenuBars = null;
+        base.OnDestroy();
+    }
+
+    /// <summary>Texts the controller writes itself, written again in a newly chosen language.</summary>
+    public void RefreshTexts()
+    {
+        eventTextIsWord = false;
+        shownCountdown = int.MinValue;
+        UpdateCountdown(Now);
+        RefreshModeLocks();
+        ListOfMissions();
+        RefreshUpgradeCaptions();
+        if (panelGarage is { ActiveSelf: true })
+            ShowGarageTitle(selectedModeis);
+    }
+
+    /// <summary>Tells the controller when the language changes.</summary>
+    public sealed class LanguageWatch : Observer
+    {
+        protected override bool UsesKey => false;
+
+        public override void OnLanguageChanged(string text) => UIManager.Instance?.RefreshTexts();
+    }
+
     protected override void LateUpdate()
     {
         settingsOpenLastFrame = panelSettings is { ActiveInHierarchy: true } || SettingsOpen();

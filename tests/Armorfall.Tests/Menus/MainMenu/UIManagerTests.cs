@@ -343,4 +343,16 @@ public sealed class UIManagerTests
         w.UntilScene("Military Base Environment");
         Assert.Equal(selectedMode.singleplayer, w.Record.selectedModeis);
     }
+
+    [Fact]
+    public void Texts_the_menu_writes_itself_follow_a_change_of_language()
+    {
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; d.EventDateToPlay = ""; }, online: false);
+        w.Host.Frames(2);
+        Assert.Equal("Event", w.Menu.eventText!.Text);
+        LanguageHandler.Instance!.SetLanguageIndex("Russian");
+        w.Host.Frames(2);
+        Assert.Equal("Событие", w.Menu.eventText.Text);
+        Assert.Equal("Откроется после победы в учебной миссии 3", w.Menu.modeLockText[3]!.Text);
+    }
 }
