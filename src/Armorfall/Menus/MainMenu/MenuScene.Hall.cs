@@ -6,8 +6,8 @@ namespace Armorfall;
 public static partial class MenuScene
 {
     /// <summary>Where the menu camera stands and what it looks at.</summary>
-    public static readonly Vector3 CameraPosition = new(-7.2f, 3.1f, -9.8f);
-    public static readonly Vector3 CameraTarget = new(0.9f, 1.2f, 0f);
+    public static readonly Vector3 CameraPosition = new(-8.4f, 3.5f, -11.2f);
+    public static readonly Vector3 CameraTarget = new(-1.6f, 1.3f, 1.2f);
 
     /// <summary>The garage hall: floor, walls and roof lamps, the turntable that carries the tanks, the camera.</summary>
     private static GameObject BuildHall(out Camera camera)
