@@ -150,7 +150,7 @@ public static partial class MenuScene
     private static GameObject SupplyPanel(Transform parent, string name, string title, int[] counts, Func<int, int?> price, int kind)
     {
         GameObject panel = MenuWidgets.Page(parent, name);
-        Image box = MenuWidgets.Box(panel.Transform, name + " Box", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(860f, 400f), MenuWidgets.Card, 18f);
+        Image box = MenuWidgets.Box(panel.Transform, name + " Box", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(860f, 400f), new Color(40, 48, 38), 18f);
         panel.AddComponent<PopUpAnimation>().mPop = box.Transform;
         Caption(box.Transform, title, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 44f), 32f, bold: true, color: MenuWidgets.Accent);
         for (int i = 0; i < counts.Length; i++)

@@ -10,7 +10,7 @@ public static class MenuWidgets
     public static readonly Color MutedInk = new(176, 184, 168);
     public static readonly Color Accent = new(214, 160, 44);
     public static readonly Color AccentDark = new(150, 108, 26);
-    public static readonly Color Card = new(34, 40, 32, 235);
+    public static readonly Color Card = new(40, 48, 38, 235);
     public static readonly Color CardLight = new(52, 60, 48, 240);
     public static readonly Color Steel = new(70, 78, 66);
     public static readonly Color Bar = new(22, 26, 22, 225);
@@ -20,7 +20,7 @@ public static class MenuWidgets
 
     /// <summary>Buttons lighten under the pointer and show the keyboard's focus in the accent colour.</summary>
     public static readonly ColorBlock ButtonColors = new(
-        new Color(255, 255, 255), new Color(255, 255, 235), new Color(200, 200, 190), new Color(255, 246, 200), new Color(120, 120, 120, 200));
+        new Color(212, 212, 206), new Color(255, 255, 250), new Color(176, 176, 168), new Color(255, 248, 220), new Color(120, 120, 120, 200));
 
     public static UIRect Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
         => new GameObject(name, parent).AddComponent<UIRect>().Place(anchor, position, size, new Vector2(0.5f, 0.5f));
