@@ -196,7 +196,8 @@ public sealed class UIManagerTests
         { null, -3600, "Event", true },
         { "", 0, "Event", true },
         { "the 31st of Smarch", 0, "Event", true },
-        { null, 30 * 86400, "48:00:00", false },
+        // Held to two days from when the menu read it, a moment after "now".
+        { null, 30 * 86400, "^48:00:0[0-2]$", false },
     };
 
     [Theory]
@@ -212,7 +213,10 @@ public sealed class UIManagerTests
             d.EventDateToPlay = stored ?? now.AddSeconds(secondsAhead).ToString();
         });
         w.Menu.UpdateCountdown(now);
-        Assert.Equal(caption, w.Menu.eventText!.Text);
+        if (caption.StartsWith('^'))
+            Assert.Matches(caption, w.Menu.eventText!.Text);
+        else
+            Assert.Equal(caption, w.Menu.eventText!.Text);
         Assert.Equal(available, w.Menu.eventButton!.Interactable);
         if (stored is { Length: > 0 })
             Assert.Contains(w.Errors, e => e.Contains("cannot be read as a date", StringComparison.Ordinal));
