@@ -17,7 +17,7 @@ public static class GameBoot
         BattleScenes.Register(host);
         // Developer viewer of tanks, props and maps.
         ContentPreview.Register(host);
-        // The menu scene registers here when it arrives.
+        MenuScene.Register(host);
     }
 
     /// <summary>

@@ -11,8 +11,8 @@ public static class StartupScene
 {
     public const string Name = "Startup";
 
-    /// <summary>The menu the start-up leads to: the title screen until the game's menu scene exists.</summary>
-    public const string MenuScene = TitleScene.Name;
+    /// <summary>The menu the start-up leads to.</summary>
+    public const string MenuScene = global::Armorfall.MenuScene.Name;
 
     public static void Build(Scene scene)
     {

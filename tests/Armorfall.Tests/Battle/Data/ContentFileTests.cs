@@ -21,11 +21,12 @@ public sealed class ContentFileTests
             Assert.InRange(d.engineStrength[0] + 9.5f, 9.5f, 13f);
             Assert.InRange(d.engineStrength[2] + 9.5f, 9.5f, 13f);
         }
-        // Starting cash (2500) buys the starter tank's cheapest upgrade, but not every upgrade at once.
+        // The starter tank's first upgrade takes two or three won battles on top of the starting cash (2500; a won
+        // battle pays about 500 to 1000), and the next tank (25000) costs more than all its first steps together.
         TankData starter = tanks[0].Data;
         int[] firstSteps = [starter.turretCosts[0], starter.barrelCosts[0], starter.engineCosts[0], starter.chassisCosts[0]];
-        Assert.True(firstSteps.Min() <= 2500);
-        Assert.True(firstSteps.Sum() > 2500);
+        Assert.InRange(firstSteps.Min(), 2500 + 2 * 500, 2500 + 3 * 1000);
+        Assert.True(firstSteps.Sum() < UIManager.costofTankToBuy[1]);
         Assert.Equal(Modules.totalTanks, tanks.Select(t => t.Name).Distinct().Count());
     }
 

@@ -72,8 +72,8 @@ public sealed class BattleManagerTests : BattleWorld
         Tank tank = gm.TankControl!.TargetTank!;
         Assert.Same(gm.PlayerTankObject, tank.GameObject);
         TankData data = GameContent.Current.Tank(2).Data;
-        // Engine level 2 of the third tank is 2.5, plus the base 9.5.
-        Assert.Equal(12f, tank.TankSpeed);
+        // Engine level 2 of the third tank is 3.2, plus the base 9.5.
+        Assert.Equal(12.7f, tank.TankSpeed, 0.001f);
         Assert.Equal((int)data.chassisStrength[1], tank.HP);
         Assert.Equal(data.turretStrength[1], tank.TurretSpeed);
         Vector3 p = tank.Transform.Position;

@@ -1,0 +1,416 @@
+using System.Globalization;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>The garage's operations: the tank on show, buying tanks, the four upgrades, the tabs and the supplies.</summary>
+public sealed partial class UIManager
+{
+    /// <summary>Tank prices by tank index; entry 15 is never used.</summary>
+    public static readonly int[] costofTankToBuy =
+        [100000, 25000, 50000, 100000, 150000, 200000, 250000, 350000, 500000, 650000, 700000, 750000, 850000, 900000, 100000, 100000];
+
+    public List<GameObject> allTanks = new();
+    public int selectedTankNumber;
+    public List<GameObject> Locks_Tanks = new();
+    public Label? txt_UpgradeBuy, txt_CostOfTank, txt_TankName;
+    public Button? buttonBuy;
+    public GameObject? panelTanks, panelBullets, panelMissiles, panelHealth;
+    public Image? BtnTankImg, BtnBulletImg, BtnMessileImg, BtnHelthImg;
+
+    /// <summary>Each tab button's look: entry 0 when selected, entry 1 otherwise.</summary>
+    public Color[] sprite_BtnTank = [MenuWidgets.Accent, MenuWidgets.Steel];
+    public Color[] sprite_BtnBullt = [MenuWidgets.Accent, MenuWidgets.Steel];
+    public Color[] sprite_BtnMessiles = [MenuWidgets.Accent, MenuWidgets.Steel];
+    public Color[] sprite_BtnHelth = [MenuWidgets.Accent, MenuWidgets.Steel];
+
+    public int requiredCashToBuy;
+
+    /// <summary>Per-tank strength and cost tables, in tank order (from the tank content).</summary>
+    public List<TankData> tanksData = new();
+
+    /// <summary>Upgrade buttons' price captions and the characteristics' values, by characteristic (speed, handling, bullet power, damage density).</summary>
+    public Label?[] txt_UpgradeCost = new Label?[4];
+    public Label?[] txt_StatValue = new Label?[4];
+
+    private const string Selected = "EFEB80", Unselected = "B7B7B7";
+
+    private PageGarageController? Garage => panelGarage?.GetComponent<PageGarageController>();
+
+    // ---- The tank on show ----
+
+    public void NextTank()
+    {
+        selectedTankNumber = allTanks.Count == 0 ? 0 : (selectedTankNumber + 1) % allTanks.Count;
+        Garage?.ShowSlot(selectedTankNumber);
+        SelectTank();
+    }
+
+    public void PreviousTank()
+    {
+        selectedTankNumber = allTanks.Count == 0 ? 0 : (selectedTankNumber - 1 + allTanks.Count) % allTanks.Count;
+        Garage?.ShowSlot(selectedTankNumber);
+        SelectTank();
+    }
+
+    /// <summary>Shows the tank at <paramref name="index"/> (a carousel card).</summary>
+    public void PickTank(int index)
+    {
+        if (index < 0 || index >= allTanks.Count)
+            return;
+        selectedTankNumber = index;
+        Garage?.ShowSlot(index);
+        SelectTank();
+    }
+
+    public void SelectTank()
+    {
+        SelectedTankVisibility();
+        Click();
+    }
+
+    public void SelectedTankVisibility()
+    {
+        int t = selectedTankNumber;
+        for (int i = 0; i < allTanks.Count; i++)
+        {
+            if (allTanks[i].ActiveSelf != (i == t))
+                allTanks[i].SetActive(i == t);
+        }
+        GameData? d = Data;
+        bool owned = d != null && Owned(d, t);
+        if (owned)
+        {
+            if (txt_CostOfTank != null)
+                txt_CostOfTank.GameObject.SetActive(false);
+            SetBuyCaption("Equipped");
+        }
+        else
+        {
+            if (txt_CostOfTank != null)
+            {
+                txt_CostOfTank.GameObject.SetActive(true);
+                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Length ? costofTankToBuy[t].ToString(CultureInfo.InvariantCulture) : "";
+            }
+            SetBuyCaption("Buy");
+        }
+        if (buttonBattle != null)
+            buttonBattle.Interactable = owned;
+        if (buttonBuy != null)
+            buttonBuy.Interactable = !owned;
+        if (txt_TankName != null && t >= 0 && t < tanksData.Count)
+            txt_TankName.Text = tanksData[t].tankName;
+        Garage?.TweenProperties(t, -1);
+        RefreshUpgradeCaptions();
+    }
+
+    private void SetBuyCaption(string key)
+    {
+        if (txt_UpgradeBuy == null)
+            return;
+        if (txt_UpgradeBuy.GetComponent<UITextObserver>() is { } o)
+            o.key = key;
+        txt_UpgradeBuy.Text = LanguageHandler.GetCurrentLanguageText(key);
+    }
+
+    public void IinitalLockStausTanks()
+    {
+        if (Data is not { } d)
+            return;
+        int n = Math.Min(d.unlockTanks.Count, Locks_Tanks.Count);
+        for (int i = 0; i < n; i++)
+            Locks_Tanks[i].SetActive(!d.unlockTanks[i]);
+    }
+
+    // ---- Buying a tank ----
+
+    public void Btn_BuyTank()
+    {
+        GameData? d = Data;
+        if (d == null)
+        {
+            Log.Error("Buy tank: there is no player record");
+            Click();
+            return;
+        }
+        int t = selectedTankNumber;
+        if (Owned(d, t) || t < 0 || t >= d.unlockTanks.Count || t >= costofTankToBuy.Length)
+            return;
+        int price = costofTankToBuy[t];
+        if (Modules.TotalCash < price)
+        {
+            Toast("You don't have enough cash");
+            Click();
+            return;
+        }
+        d.unlockTanks[t] = true;
+        requiredCashToBuy = price;
+        if (txt_CostOfTank != null)
+            txt_CostOfTank.GameObject.SetActive(false);
+        SetBuyCaption("Equipped");
+        ReqiredCashHandler();
+        IinitalLockStausTanks();
+        if (buttonBattle != null)
+            buttonBattle.Interactable = true;
+        if (buttonBuy != null)
+            buttonBuy.Interactable = false;
+        Toast("Your tank is unlocked.Enjoy the game");
+        Click();
+        Garage?.RefreshCard(t);
+    }
+
+    public void ReqiredCashHandler()
+    {
+        Modules.TotalCash -= requiredCashToBuy;
+        requiredCashToBuy = 0;
+    }
+
+    // ---- Upgrades ----
+
+    public void ButtonTankSpeedUpgrade() => Upgrade(0);
+
+    public void ButtonTankTurretUpgrade() => Upgrade(1);
+
+    public void ButtonTankBarrelUpgrade() => Upgrade(2);
+
+    public void ButtonTankHPUpgrade() => Upgrade(3);
+
+    private static readonly string[] MaxTexts = ["Max Speed Level Reached", "Max Turret Level Reached", "Max Barrel Level Reached", "Max HP Level Reached"];
+
+    /// <summary>One step of characteristic <paramref name="k"/>: 0 speed, 1 handling, 2 bullet power, 3 damage density.</summary>
+    private void Upgrade(int k)
+    {
+        GameData? d = Data;
+        int t = selectedTankNumber;
+        if (d == null || t < 0 || t >= d.tankUpgrades.Count || t >= tanksData.Count)
+            return;
+        TankUpgrade u = d.tankUpgrades[t];
+        int l = LevelOf(u, k);
+        if (l > 1)
+        {
+            Toast(MaxTexts[k]);
+            return;
+        }
+        IReadOnlyList<int> costs = CostsOf(tanksData[t], k);
+        if (l < 0 || l >= costs.Count)
+        {
+            Log.Error($"Tank {t} has upgrade level {l}, outside its cost list; nothing bought");
+            return;
+        }
+        if (Modules.TotalCash < costs[l])
+        {
+            Toast("Not Enough Cash");
+            return;
+        }
+        Modules.TotalCash -= costs[l];
+        SetLevel(u, k, l + 1);
+        Garage?.TweenProperties(t, k);
+        RefreshUpgradeCaptions();
+    }
+
+    public static int LevelOf(TankUpgrade u, int k) => k switch
+    {
+        0 => u.engineLevel,
+        1 => u.turretLevel,
+        2 => u.barrelLevel,
+        _ => u.chassisLevel,
+    };
+
+    private static void SetLevel(TankUpgrade u, int k, int level)
+    {
+        switch (k)
+        {
+            case 0: u.engineLevel = level; break;
+            case 1: u.turretLevel = level; break;
+            case 2: u.barrelLevel = level; break;
+            default: u.chassisLevel = level; break;
+        }
+    }
+
+    public static IReadOnlyList<int> CostsOf(TankData t, int k) => k switch
+    {
+        0 => t.engineCosts,
+        1 => t.turretCosts,
+        2 => t.barrelCosts,
+        _ => t.chassisCosts,
+    };
+
+    public static IReadOnlyList<float> StrengthsOf(TankData t, int k) => k switch
+    {
+        0 => t.engineStrength,
+        1 => t.turretStrength,
+        2 => t.barrelStrength,
+        _ => t.chassisStrength,
+    };
+
+    /// <summary>The upgrade buttons' prices and the values they lead to.</summary>
+    public void RefreshUpgradeCaptions()
+    {
+        GameData? d = Data;
+        int t = selectedTankNumber;
+        if (d == null || t < 0 || t >= d.tankUpgrades.Count || t >= tanksData.Count)
+            return;
+        TankUpgrade u = d.tankUpgrades[t];
+        for (int k = 0; k < 4; k++)
+        {
+            int l = LevelOf(u, k);
+            IReadOnlyList<int> costs = CostsOf(tanksData[t], k);
+            if (txt_UpgradeCost[k] is { } cost)
+            {
+                cost.Text = l >= 0 && l < costs.Count ? MenuWidgets.Grouped(costs[l]) : LanguageHandler.GetCurrentLanguageText("Max");
+                cost.Color = l >= 0 && l < costs.Count && Modules.TotalCash >= costs[l] ? MenuWidgets.Ink : l > 1 ? MenuWidgets.Good : MenuWidgets.Warn;
+            }
+            if (txt_StatValue[k] is { } value)
+            {
+                IReadOnlyList<float> s = StrengthsOf(tanksData[t], k);
+                float v = l >= 0 && l < s.Count ? s[l] : 0f;
+                value.Text = k switch
+                {
+                    0 => string.Create(CultureInfo.InvariantCulture, $"{(v + 9.5f) * 3.6f:0} km/h"),
+                    1 => string.Create(CultureInfo.InvariantCulture, $"{v:0}°/s"),
+                    2 => string.Create(CultureInfo.InvariantCulture, $"{v:0}"),
+                    _ => string.Create(CultureInfo.InvariantCulture, $"{(int)v} HP"),
+                };
+            }
+        }
+    }
+
+    // ---- Tabs ----
+
+    public void InitalyComeWtihTankSelecton() => SetTabs(0);
+
+    public void BtnTanksClicked()
+    {
+        SetTabs(0);
+        Show(panelBG, false);
+        if (buttonBattle != null)
+            buttonBattle.GameObject.SetActive(true);
+        CloseGaragePanels();
+        Show(panelTanks, true);
+        Click();
+    }
+
+    public void BtnBulletsClicked() => SupplyTab(1, panelBullets);
+
+    public void BtnMissileClicked() => SupplyTab(2, panelMissiles);
+
+    public void BtnHelthClicked() => SupplyTab(3, panelHealth);
+
+    private void SupplyTab(int tab, GameObject? panel)
+    {
+        SetTabs(tab);
+        Show(panelBG, true);
+        CloseGaragePanels();
+        Show(panel, true);
+        Animate(panel);
+        Click();
+    }
+
+    public void CloseGaragePanels() => Hide(panelTanks, panelBullets, panelMissiles, panelHealth);
+
+    private void SetTabs(int selected)
+    {
+        SetTab(BtnTankImg, sprite_BtnTank, "Tanks", selected == 0);
+        SetTab(BtnBulletImg, sprite_BtnBullt, "Bullets", selected == 1);
+        SetTab(BtnMessileImg, sprite_BtnMessiles, "Missiles", selected == 2);
+        SetTab(BtnHelthImg, sprite_BtnHelth, "Health", selected == 3);
+    }
+
+    private static void SetTab(Image? button, Color[] sprites, string name, bool selected)
+    {
+        if (button == null)
+            return;
+        button.Color = sprites[selected ? 0 : 1];
+        Transform t = button.Transform;
+        if (t.ChildCount > 1)
+            t.GetChild(1).GameObject.SetActive(selected);
+        if (t.ChildCount > 0 && t.GetChild(0).GameObject.GetComponent<TabCaption>() is { } caption)
+            caption.Show(name, selected ? Selected : Unselected);
+    }
+
+    // ---- Supplies ----
+
+    public void Buy4xBulletsDone(int count)
+    {
+        Click();
+        if (count is 3 or 6 or 12)
+            Bullet4xPurchasedWithGameCash(count);
+    }
+
+    public void BuyMissilesDone(int count)
+    {
+        Click();
+        if (count is 3 or 6 or 12)
+            MissilePurchsedWithGameCash(count);
+    }
+
+    public void BuyHelthDone(int count)
+    {
+        Click();
+        if (count is 3 or 5 or 10)
+            HelthpurchasedWithGameCash(count);
+    }
+
+    public void Bullet4xPurchasedWithGameCash(int count)
+    {
+        if (!CanPay())
+            return;
+        Modules.TotalBullets_4X += count;
+        ToastText(count.ToString(CultureInfo.InvariantCulture) + " " + LanguageHandler.GetCurrentLanguageText("4X-Bullets added"));
+        ReqiredCashHandler();
+    }
+
+    public void MissilePurchsedWithGameCash(int count)
+    {
+        if (!CanPay())
+            return;
+        Modules.TotalBullets_8X += count;
+        ToastText(count.ToString(CultureInfo.InvariantCulture) + " " + LanguageHandler.GetCurrentLanguageText("Missiles added"));
+        ReqiredCashHandler();
+    }
+
+    public void HelthpurchasedWithGameCash(int count)
+    {
+        if (!CanPay())
+            return;
+        Modules.TotalHealth += count;
+        ToastText(count.ToString(CultureInfo.InvariantCulture) + " " + LanguageHandler.GetCurrentLanguageText("Health packs added"));
+        ReqiredCashHandler();
+    }
+
+    private bool CanPay()
+    {
+        if (Data == null)
+            return false;
+        if (Modules.TotalCash < requiredCashToBuy)
+        {
+            Toast("Not enough cash");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The free-cash button: a rewarded advertisement, where the game has one.</summary>
+    public void OnmoreCashClicked() => Log.Info("Free cash: no advertising in this build");
+
+    public void _OnmoreCashClicked() => Modules.TotalCash += 1000;
+
+    /// <summary>A tab's caption: the tab's name in its colour, in the current language.</summary>
+    public sealed class TabCaption : Observer
+    {
+        private string colour = Unselected;
+
+        public void Show(string name, string hex)
+        {
+            key = name;
+            colour = hex;
+            OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(name));
+        }
+
+        public override void OnLanguageChanged(string text)
+        {
+            if (GetComponent<Label>() is { } label)
+                label.Text = "<color=#" + colour + ">" + text + "</color>";
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>Back (Escape, gamepad B) walks the pages back one at a time; on the main menu it asks before quitting.</summary>
+public sealed partial class UIManager
+{
+    private readonly List<Selectable> focusScratch = new();
+
+    /// <summary>The page under the popups: the one the player is on.</summary>
+    public GameObject? CurrentPage()
+    {
+        if (panelGarage is { ActiveSelf: true })
+            return panelGarage;
+        if (panelPVSP is { ActiveSelf: true })
+            return panelPVSP;
+        if (panelMissionsTraining is { ActiveSelf: true })
+            return panelMissionsTraining;
+        if (panelMissions is { ActiveSelf: true })
+            return panelMissions;
+        return panelMenu;
+    }
+
+    /// <summary>Gives the keyboard focus to the first control of a page that can take it.</summary>
+    public void FocusFirstOf(GameObject? page)
+    {
+        if (page == null)
+            return;
+        focusScratch.Clear();
+        page.GetComponentsInChildren(focusScratch);
+        foreach (Selectable s in focusScratch)
+        {
+            if (s.Navigable && s.Interactable && s.GameObject.ActiveInHierarchy)
+            {
+                s.Focus();
+                break;
+            }
+        }
+        focusScratch.Clear();
+    }
+
+    private void UpdateKeys()
+    {
+        if (!Input.GetButtonDown("Cancel"))
+            return;
+        // The settings page and a text being typed take their own Escape.
+        if (settingsOpenLastFrame || SettingsOpen() || (InputFieldName != null && InputFieldName.IsEditing))
+            return;
+        Back();
+    }
+
+    /// <summary>One step back: the topmost popup closes, else the page goes back, else the quit question opens.</summary>
+    public void Back()
+    {
+        if (panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true })
+            return;
+        if (panelQuit is { ActiveSelf: true })
+            QuitNo();
+        else if (panelMedals is { ActiveSelf: true })
+            CloseMedals();
+        else if (panelTrainingCompleted is { ActiveSelf: true } && panelMissionsTraining is not { ActiveSelf: true })
+            CloseTrainingCompleted();
+        else if (panelInstructor is { ActiveSelf: true })
+            Btn_infoClose();
+        else if (panelPVSP is { ActiveSelf: true })
+            PvsPBack();
+        else if (panelGarage is { ActiveSelf: true })
+            GarageToBack();
+        else if (panelMissionsTraining is { ActiveSelf: true })
+            MissionsTuTBack();
+        else if (panelMissions is { ActiveSelf: true })
+            MissionBack();
+        else
+            AskQuit();
+    }
+
+    public void AskQuit()
+    {
+        Click();
+        Show(panelQuit, true);
+        Animate(panelQuit);
+        FocusFirstOf(panelQuit);
+    }
+
+    public void QuitYes()
+    {
+        Click();
+        Engine.Host.Quit();
+    }
+
+    public void QuitNo()
+    {
+        Click();
+        Show(panelQuit, false);
+        FocusFirstOf(CurrentPage());
+    }
+}

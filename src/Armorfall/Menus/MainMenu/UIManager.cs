@@ -1,0 +1,855 @@
+using System.Globalization;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// The menu scene's screen controller: name entry, the main menu and its mode buttons, the training-mission list,
+/// the missions page, the garage (its operations are in the Garage part), the battle button and the start of a
+/// battle behind the loading bar. Pages are set by the scene; the controller only shows, hides and fills them.
+/// </summary>
+public sealed partial class UIManager : Singleton<UIManager>
+{
+    public const int MaxNameLength = 16;
+
+    public GameObject? panelMenu, panelHeaderMenu, panelFooterMenu, panelPlayerDetails, panelMissionsTraining, panelMissions,
+        panelTrainingCompleted, panelGarage, panelHeaderGarage, panelBG, panelLoading, panelInstructor, panelPVSP, panelSettings,
+        panelProfile, panelMedals;
+
+    /// <summary>Asks before the game quits (Escape on the main menu).</summary>
+    public GameObject? panelQuit;
+
+    public InputField? InputFieldName;
+    public Button? buttonBattle;
+    public List<GameObject> locksMissions = new();
+    public GameObject? content_ListOfMissions;
+    public Button? Btn_SinglePlayer, Btn_Multiplayer;
+    public Button? eventButton;
+    public Label? eventText;
+
+    /// <summary>The names a duel opponent is drawn from; the last entry is never drawn.</summary>
+    public List<string> opp_pVSp_onentnames = new() { "Viktor", "Hans", "Lucia", "Joao", "Mika", "Sasha", "Rafael", "Ingrid", "Tomas", "Olga", "" };
+
+    /// <summary>Labels of the briefing popup and the duel panel.</summary>
+    public Label? txt_BriefingTitle, txt_BriefingText, txt_DuelPlayer, txt_DuelOpponent, txt_PlayerName, txt_ModeTitle, txt_MedalText;
+
+    /// <summary>Mode cards' lock lines, by mode number (index 0 unused).</summary>
+    public Label?[] modeLockText = new Label?[6];
+
+    /// <summary>Mission rows of the missions page, by training mission.</summary>
+    public List<Label> missionsPageRows = new();
+
+    /// <summary>The briefing's and the duel's fight buttons, which take the focus when their popup opens.</summary>
+    public Button? buttonBriefingFight, buttonDuelFight;
+
+    private string nameOfthePlayer = "";
+    private bool firstFrameLogged;
+    private bool medalWaiting;
+    private DateTime eventDateTime = DateTime.MinValue;
+    private int selectedModeis;
+    private int shownCountdown = int.MinValue;
+    private bool eventTextIsWord;
+    private bool settingsOpenLastFrame;
+
+    /// <summary>The mode last chosen on this screen (not the record's field).</summary>
+    public int ScreenMode => selectedModeis;
+
+    /// <summary>The moment read from the record at start.</summary>
+    public DateTime EventDateTime => eventDateTime;
+
+    public string NameOfThePlayer => nameOfthePlayer;
+
+    private static GameData? Data => GameDataHandler.Instance?.GameData;
+
+    /// <summary>The training is complete once the fourth training mission is open.</summary>
+    public static bool TrainingComplete(GameData d) => d.unlockMissions.Count > 3 && d.unlockMissions[3];
+
+    /// <summary>The start-up connectivity result (tests replace it).</summary>
+    public static Func<bool> InternetAvailable = static () => PluginManager.Instance?.isInternetAvailable ?? false;
+
+    /// <summary>The current date and time: the server's when it has been fetched, else the device's.</summary>
+    public static DateTime Now => PluginManager.Instance is { TimeKnown: true } p ? p.CurrentDateTime : DateTime.Now;
+
+    protected override void Start()
+    {
+        Invoke(nameof(MedalPop), MedalPop, 0.5f);
+        Hide(panelGarage, panelMissionsTraining, panelInstructor, panelProfile, panelPVSP, panelSettings, panelMissions,
+            panelTrainingCompleted, panelMedals, panelLoading, panelQuit);
+        Show(panelBG, panelMenu, panelHeaderMenu, panelFooterMenu);
+        Show(panelHeaderGarage, false);
+        if (buttonBattle != null)
+            buttonBattle.GameObject.SetActive(false);
+        Panel_Settings.ShowMenuBars = ShowMenuBars;
+        GameData? d = Data;
+        if (d == null)
+        {
+            Log.Error("Menu: there is no player record; the menu shows but changes nothing");
+            return;
+        }
+        ClampTank(d);
+        selectedTankNumber = d.inGameSelectedTank;
+        if (d.isNameSet)
+        {
+            Show(panelPlayerDetails, false);
+            SetInformation();
+        }
+        else
+        {
+            Show(panelPlayerDetails, true);
+            panelPlayerDetails?.GetComponent<PopUpAnimation>()?.ShowAnimation();
+            InputFieldName?.Focus();
+        }
+        IinitalLockStausTanks();
+        AfterCmpltPageInital();
+        bool trainingDone = TrainingComplete(d);
+        bool offerSingle = !d.issinglePlayerPlayedOnce && trainingDone;
+        if (offerSingle && d.isNameSet)
+        {
+            ShowMenuBars(false);
+            Show(panelTrainingCompleted, true);
+            panelTrainingCompleted?.GetComponent<PopUpAnimation>()?.ShowAnimation();
+        }
+        if (Btn_SinglePlayer != null)
+            Btn_SinglePlayer.Interactable = offerSingle;
+        if (Btn_Multiplayer != null)
+            Btn_Multiplayer.Interactable = !d.isMultiplayerPlayedOnce && trainingDone;
+        eventDateTime = ReadEventDate(d.EventDateToPlay);
+        RefreshModeLocks();
+        SetReachedPage("Mode selection Page");
+        FocusFirstOf(panelPlayerDetails is { ActiveSelf: true } ? panelPlayerDetails : panelTrainingCompleted is { ActiveSelf: true } ? panelTrainingCompleted : CurrentPage());
+    }
+
+    /// <summary>
+    /// Reads the stored event moment back in the format it was written in (the device's). A missing text counts as
+    /// long past. A text that cannot be read (the device's format changed) also makes the event available, with a
+    /// log line; the next staked duel writes a fresh moment. A moment further ahead than the two days a duel sets
+    /// (day and month swapped by a format change) is held to two days from now.
+    /// </summary>
+    public static DateTime ReadEventDate(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return DateTime.MinValue;
+        if (!DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out DateTime at)
+            && !DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out at))
+        {
+            Log.Error($"Event date \"{text}\" cannot be read as a date; the event is available now");
+            return DateTime.MinValue;
+        }
+        DateTime latest = Now.AddDays(2);
+        if (at > latest)
+        {
+            Log.Error($"Event date {text} lies more than two days ahead; counting down from two days");
+            return latest;
+        }
+        return at;
+    }
+
+    /// <summary>A stored tank that is out of range or not owned gives way to tank 0, which every player owns.</summary>
+    public static void ClampTank(GameData d)
+    {
+        int tank = d.inGameSelectedTank;
+        if (tank < 0 || tank >= Modules.totalTanks || tank >= d.unlockTanks.Count || !d.unlockTanks[tank])
+        {
+            Log.Error($"Stored tank {tank} is not an owned tank; tank 0 is selected");
+            d.inGameSelectedTank = 0;
+        }
+    }
+
+    /// <summary>Before a battle: the tank, and the mission or level the record's mode plays, brought back to an
+    /// open choice when an old or damaged record left them out of range.</summary>
+    public static void ClampChoices(GameData d)
+    {
+        ClampTank(d);
+        if (d.selectedModeis == selectedMode.Training)
+            ClampMission(d);
+        else if (d.selectedModeis == selectedMode.singleplayer)
+            ClampLevel(d);
+    }
+
+    private static void ClampMission(GameData d)
+    {
+        int m = d.currentMission;
+        if (m < 0 || m >= Modules.totalMissions || m >= d.unlockMissions.Count || !d.unlockMissions[m])
+        {
+            int open = 0;
+            for (int i = 0; i < Math.Min(Modules.totalMissions, d.unlockMissions.Count); i++)
+            {
+                if (d.unlockMissions[i])
+                    open = i;
+            }
+            Log.Error($"Stored training mission {m} is not open; mission {open} is chosen");
+            d.currentMission = open;
+        }
+    }
+
+    private static void ClampLevel(GameData d)
+    {
+        int levels = GameContent.Current.Levels.Count;
+        if (d.currentLevel < 0 || d.currentLevel >= levels)
+        {
+            Log.Error($"Stored level {d.currentLevel} is not one of the {levels} levels; level 0 is next");
+            d.currentLevel = 0;
+        }
+    }
+
+    /// <summary>Rebuilds the texts that carry the player's name.</summary>
+    private void SetInformation()
+    {
+        if (txt_PlayerName != null && Data is { } d)
+            txt_PlayerName.Text = d.playerName ?? "";
+    }
+
+    /// <summary>Page reports go to the log until an analytics service takes them.</summary>
+    private static void SetReachedPage(string page) => Log.Info($"Menu page: {page}");
+
+    private static void Click() => SoundsManager.Click();
+
+    private static void Toast(string key)
+    {
+        if (PluginManager.Instance is { } p)
+            p.ShowToast(LanguageHandler.GetCurrentLanguageText(key));
+        else
+            Log.Info($"Toast: {key}");
+    }
+
+    private static void ToastText(string text)
+    {
+        if (PluginManager.Instance is { } p)
+            p.ShowToast(text);
+        else
+            Log.Info($"Toast: {text}");
+    }
+
+    private static void Show(GameObject? o, bool on)
+    {
+        if (o != null && o.ActiveSelf != on)
+            o.SetActive(on);
+    }
+
+    private static void Show(params GameObject?[] objects)
+    {
+        foreach (GameObject? o in objects)
+            Show(o, true);
+    }
+
+    private static void Hide(params GameObject?[] objects)
+    {
+        foreach (GameObject? o in objects)
+            Show(o, false);
+    }
+
+    private static void Animate(GameObject? panel) => panel?.GetComponent<PopUpAnimation>()?.ShowAnimation();
+
+    private void ShowMenuBars(bool on)
+    {
+        // Inside the garage its own header stays; the menu's bars only belong to the menu pages.
+        if (on && panelGarage is { ActiveSelf: true })
+            return;
+        Show(panelHeaderMenu, on);
+        Show(panelFooterMenu, on);
+    }
+
+    // ---- Return page, countdown ----
+
+    /// <summary>Opens the page that fits the battle the record says was just played.</summary>
+    public void AfterCmpltPageInital()
+    {
+        GameData? d = Data;
+        if (d == null)
+            return;
+        switch (d.selectedModeis)
+        {
+            case selectedMode.Training:
+                Show(panelMenu, false);
+                Show(panelMissionsTraining, true);
+                selectedModeis = 1;
+                LockStatusOfMissions();
+                break;
+            case selectedMode.singleplayer:
+            case selectedMode.multiplayer:
+                Show(panelMenu, true);
+                Animate(panelMenu);
+                selectedModeis = (int)d.selectedModeis;
+                break;
+            case selectedMode.playerVsPlayer:
+                selectedModeis = 4;
+                break;
+        }
+    }
+
+    protected override void Update()
+    {
+        UpdateCountdown(Now);
+        UpdateKeys();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The settings page outlives the menu in no scene, but its hook must not reach a menu that is gone.
+        if (Panel_Settings.ShowMenuBars == (Action<bool>)ShowMenuBars)
+            Panel_Settings.ShowMenuBars = null;
+        base.OnDestroy();
+    }
+
+    /// <summary>Texts the controller writes itself, written again in a newly chosen language.</summary>
+    public void RefreshTexts()
+    {
+        eventTextIsWord = false;
+        shownCountdown = int.MinValue;
+        UpdateCountdown(Now);
+        RefreshModeLocks();
+        ListOfMissions();
+        RefreshUpgradeCaptions();
+        if (panelGarage is { ActiveSelf: true })
+            ShowGarageTitle(selectedModeis);
+    }
+
+    /// <summary>Tells the controller when the language changes.</summary>
+    public sealed class LanguageWatch : Observer
+    {
+        protected override bool UsesKey => false;
+
+        public override void OnLanguageChanged(string text) => UIManager.Instance?.RefreshTexts();
+    }
+
+    protected override void LateUpdate()
+    {
+        settingsOpenLastFrame = panelSettings is { ActiveInHierarchy: true } || SettingsOpen();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            Log.Info($"Menu: first frame {System.Diagnostics.Stopwatch.GetElapsedTime(MenuScene.BuildStarted).TotalMilliseconds:0} ms after its build began");
+        }
+    }
+
+    private static bool SettingsOpen() => GameObject.FindObjectOfType<Panel_Settings>() is { } s && s.GameObject.ActiveInHierarchy;
+
+    /// <summary>The Event button: locked with hours:minutes:seconds while a whole minute or more is left, else "Event".</summary>
+    public void UpdateCountdown(DateTime now)
+    {
+        TimeSpan r = eventDateTime - now;
+        bool waiting = r.Days > 0 || r.Hours > 0 || r.Minutes > 0;
+        if (eventButton != null)
+            eventButton.Interactable = !waiting;
+        if (eventText == null)
+            return;
+        if (waiting)
+        {
+            int total = (int)Math.Floor(r.TotalSeconds);
+            // A new text once a second, not every frame.
+            if (total != shownCountdown || eventTextIsWord)
+            {
+                shownCountdown = total;
+                eventTextIsWord = false;
+                eventText.Text = CountdownText(r);
+            }
+        }
+        else if (!eventTextIsWord)
+        {
+            eventTextIsWord = true;
+            eventText.Text = LanguageHandler.GetCurrentLanguageText("Event");
+        }
+    }
+
+    /// <summary>Total hours, minutes and seconds, two digits at least each: 1 day 2 h 3 min 4 s is 26:03:04.</summary>
+    public static string CountdownText(TimeSpan r)
+        => string.Create(CultureInfo.InvariantCulture, $"{r.Days * 24 + r.Hours:00}:{r.Minutes:00}:{r.Seconds:00}");
+
+    // ---- Name entry ----
+
+    public void SubmitName()
+    {
+        Click();
+        nameOfthePlayer = InputFieldName?.Text ?? "";
+        string? refusal = NameRefusal(nameOfthePlayer);
+        if (refusal != null)
+        {
+            Toast(refusal);
+            return;
+        }
+        GameData? d = Data;
+        if (d == null)
+            return;
+        d.playerName = nameOfthePlayer.Trim();
+        d.selectedFlagNum = 0;
+        d.selectedPicNum = 0;
+        d.isNameSet = true;
+        CloseNamePopup();
+        SetInformation();
+    }
+
+    public void GuestSubmit()
+    {
+        Click();
+        GameData? d = Data;
+        if (d == null)
+            return;
+        d.selectedFlagNum = 0;
+        d.selectedPicNum = 0;
+        nameOfthePlayer = "Guest";
+        d.playerName = "Guest";
+        d.isNameSet = true;
+        CloseNamePopup();
+        SetInformation();
+    }
+
+    /// <summary>Why a typed name is refused (a text key), or null: empty or blank, too long, or holding control characters.</summary>
+    public static string? NameRefusal(string name)
+    {
+        string trimmed = name.Trim();
+        if (trimmed.Length == 0)
+            return "Please enter your name";
+        if (new StringInfo(trimmed).LengthInTextElements > MaxNameLength)
+            return "Your name can have at most 16 letters";
+        foreach (char c in trimmed)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD')
+                return "Your name can only have letters, digits and spaces";
+        }
+        return null;
+    }
+
+    private void CloseNamePopup()
+    {
+        if (panelPlayerDetails != null && panelPlayerDetails.GetComponent<PopUpAnimation>() is { } pop)
+            pop.CloseAnimation();
+        else
+            Show(panelPlayerDetails, false);
+        GameData? d = Data;
+        if (d != null && !d.issinglePlayerPlayedOnce && TrainingComplete(d))
+        {
+            ShowMenuBars(false);
+            Show(panelTrainingCompleted, true);
+            Animate(panelTrainingCompleted);
+            FocusFirstOf(panelTrainingCompleted);
+        }
+        else
+        {
+            FocusFirstOf(CurrentPage());
+        }
+        if (medalWaiting)
+        {
+            medalWaiting = false;
+            MedalPop();
+        }
+    }
+
+    // ---- Modes ----
+
+    public void ModeSelection(int modeNumber)
+    {
+        Click();
+        SelectTank();
+        IinitalLockStausTanks();
+        CamRotaion_menu.isCanRotate = true;
+        GameData? d = Data;
+        bool done = d != null && TrainingComplete(d);
+        switch (modeNumber)
+        {
+            case 1:
+                if (d != null)
+                    d.selectedModeis = selectedMode.Training;
+                Show(panelMenu, false);
+                Show(panelMissionsTraining, true);
+                LockStatusOfMissions();
+                SetReachedPage("From Campain to Campain Missions");
+                FocusFirstOf(panelMissionsTraining);
+                break;
+            case 2:
+                if (!done)
+                {
+                    Log.Error("Complete your training in Campaign mode to Unlock SinglePlayer mode.");
+                    break;
+                }
+                d!.selectedModeis = selectedMode.singleplayer;
+                GarageEntry(2);
+                Prefs.SetInt("SinglePlayerClicked", 1);
+                SetReachedPage("From Singleplayer to garage");
+                break;
+            case 3:
+                if (!InternetAvailable())
+                {
+                    Toast("Please check your internet connection");
+                    break;
+                }
+                if (!done)
+                {
+                    Log.Error("Complete your training in Campaign mode to Unlock MultiPlayer mode.");
+                    break;
+                }
+                d!.selectedModeis = selectedMode.multiplayer;
+                GarageEntry(3);
+                break;
+            case 4:
+                if (!done)
+                {
+                    Toast("Complete your training in Campaign mode to Unlock Event mode.");
+                    break;
+                }
+                d!.selectedModeis = selectedMode.playerVsPlayer;
+                d.pvpBetReward = 0;
+                GarageEntry(4);
+                SetReachedPage("From Eventsmode to Garage");
+                break;
+            case 5:
+                if (d != null)
+                    d.selectedModeis = selectedMode.missions;
+                Show(panelMenu, false);
+                Show(panelMissions, true);
+                ListOfMissions();
+                ShowMenuBars(false);
+                InitalyComeWtihTankSelecton();
+                Invoke(nameof(Centrel), Centrel, 0.5f);
+                SetReachedPage("From missions to List of missins-page");
+                FocusFirstOf(panelMissions);
+                break;
+        }
+        selectedModeis = modeNumber;
+    }
+
+    private void GarageEntry(int mode)
+    {
+        if (Data is { } d)
+            ClampChoices(d);
+        Show(panelHeaderMenu, false);
+        Show(panelHeaderGarage, true);
+        Show(panelBG, false);
+        Show(panelMenu, false);
+        Show(panelGarage, true);
+        panelGarage?.GetComponent<PageGarageController>()?.CallStart();
+        if (buttonBattle != null)
+            buttonBattle.GameObject.SetActive(true);
+        Show(panelFooterMenu, false);
+        InitalyComeWtihTankSelecton();
+        ShowGarageTitle(mode);
+        buttonBattle?.Focus();
+    }
+
+    private void ShowGarageTitle(int mode)
+    {
+        if (txt_ModeTitle == null || Data is not { } d)
+            return;
+        string title = mode switch
+        {
+            1 => MissionTitle(d.currentMission),
+            2 => LanguageHandler.GetCurrentLanguageText("Single player") + " · " + LanguageHandler.GetCurrentLanguageText("Level")
+                + " " + (d.currentLevel + 1).ToString(CultureInfo.InvariantCulture),
+            3 => LanguageHandler.GetCurrentLanguageText("Team battle"),
+            _ => LanguageHandler.GetCurrentLanguageText("Event"),
+        };
+        txt_ModeTitle.Text = title;
+    }
+
+    public static string MissionTitle(int m)
+    {
+        IReadOnlyList<TrainingMission> missions = GameContent.Current.Missions;
+        string name = m >= 0 && m < missions.Count ? LanguageHandler.GetCurrentLanguageText(missions[m].Name) : "";
+        return LanguageHandler.GetCurrentLanguageText("Mission") + " " + (m + 1).ToString(CultureInfo.InvariantCulture) + " · " + name;
+    }
+
+    /// <summary>The lock lines under the mode cards.</summary>
+    public void RefreshModeLocks()
+    {
+        GameData? d = Data;
+        bool done = d != null && TrainingComplete(d);
+        for (int mode = 2; mode <= 4; mode++)
+        {
+            Label? l = modeLockText[mode];
+            if (l == null)
+                continue;
+            string key = !done ? "Win training mission 3 to unlock"
+                : mode == 3 && !InternetAvailable() ? "Needs an internet connection" : "";
+            l.Text = LanguageHandler.GetCurrentLanguageText(key);
+            l.GameObject.SetActive(key.Length > 0);
+            l.Transform.Parent?.Find("Lock")?.GameObject.SetActive(key.Length > 0);
+        }
+    }
+
+    // ---- Training missions ----
+
+    public void LockStatusOfMissions()
+    {
+        if (Data is not { } d)
+            return;
+        for (int i = 0; i < d.unlockMissions.Count && i < locksMissions.Count; i++)
+            locksMissions[i].SetActive(!d.unlockMissions[i]);
+    }
+
+    public void SelectedMission(int missionNumber)
+    {
+        Click();
+        GameData? d = Data;
+        if (d == null)
+            return;
+        if (missionNumber >= 0 && missionNumber < d.unlockMissions.Count && d.unlockMissions[missionNumber])
+        {
+            SelectTank();
+            IinitalLockStausTanks();
+            Show(panelHeaderMenu, false);
+            Show(panelHeaderGarage, true);
+            if (d.selectedModeis == selectedMode.Training)
+                Show(panelMissionsTraining, false);
+            if (buttonBattle != null)
+                buttonBattle.GameObject.SetActive(true);
+            Show(panelFooterMenu, false);
+            Show(panelGarage, true);
+            panelGarage?.GetComponent<PageGarageController>()?.CallStart();
+            Show(panelBG, false);
+            InitalyComeWtihTankSelecton();
+            CamRotaion_menu.isCanRotate = true;
+            d.currentMission = missionNumber;
+            ShowGarageTitle(1);
+            buttonBattle?.Focus();
+        }
+        else
+        {
+            Toast("Please unlock the previous Mission");
+        }
+    }
+
+    // ---- Missions page ----
+
+    /// <summary>Ticks the missions page's rows: won, open or still locked.</summary>
+    public void ListOfMissions()
+    {
+        if (Data is not { } d)
+            return;
+        for (int i = 0; i < missionsPageRows.Count; i++)
+        {
+            bool open = i < d.unlockMissions.Count && d.unlockMissions[i];
+            bool won = i + 1 < d.unlockMissions.Count && d.unlockMissions[i + 1];
+            Label row = missionsPageRows[i];
+            row.Text = LanguageHandler.GetCurrentLanguageText(won ? "Won" : open ? "Open" : "Locked");
+            row.Color = won ? MenuWidgets.Good : open ? MenuWidgets.Accent : MenuWidgets.LockGrey;
+        }
+    }
+
+    public void Centrel()
+    {
+        if (content_ListOfMissions == null)
+            return;
+        Transform t = content_ListOfMissions.Transform;
+        t.LocalPosition = t.LocalPosition with { Y = 0f, Z = 0f };
+    }
+
+    // ---- Battle ----
+
+    public void OnBattleClick()
+    {
+        Click();
+        GameData? d = Data;
+        if (d == null)
+            return;
+        if (!Owned(d, selectedTankNumber))
+        {
+            Log.Error("Please Unlock the Tank");
+            Toast("Unlock the tank");
+            return;
+        }
+        switch (d.selectedModeis)
+        {
+            case selectedMode.Training:
+                if (d.currentMission > 1)
+                    GotoPlayGame();
+                else
+                    OpenBriefing(d);
+                break;
+            case selectedMode.multiplayer:
+                OpenBriefing(d);
+                break;
+            case selectedMode.playerVsPlayer:
+                OpenDuel(d);
+                break;
+            default:
+                GotoPlayGame();
+                break;
+        }
+    }
+
+    private static bool Owned(GameData d, int tank) => tank >= 0 && tank < d.unlockTanks.Count && d.unlockTanks[tank];
+
+    private void OpenBriefing(GameData d)
+    {
+        Show(panelInstructor, true);
+        Animate(panelInstructor);
+        if (txt_BriefingTitle != null)
+            txt_BriefingTitle.Text = d.selectedModeis == selectedMode.multiplayer
+                ? LanguageHandler.GetCurrentLanguageText("Team battle") : MissionTitle(d.currentMission);
+        if (txt_BriefingText != null)
+            txt_BriefingText.Text = LanguageHandler.GetCurrentLanguageText(d.selectedModeis == selectedMode.multiplayer
+                ? "Fight beside your team and destroy every enemy tank"
+                : d.currentMission == 0 ? "Drive to the green marker, then destroy the target tank"
+                : "Fire a missile at the enemy camp to destroy it");
+        buttonBriefingFight?.Focus();
+    }
+
+    private void OpenDuel(GameData d)
+    {
+        Show(panelGarage, false);
+        Show(panelBG, true);
+        Show(panelPVSP, true);
+        Animate(panelPVSP);
+        if (txt_DuelPlayer != null)
+            txt_DuelPlayer.Text = d.playerName ?? "";
+        GameRandom random = GameRandom.Current;
+        d.oppPvsPName = opp_pVSp_onentnames.Count > 1 ? opp_pVSp_onentnames[random.Range(0, opp_pVSp_onentnames.Count - 1)] : "";
+        d.oppFlagNumber = random.Range(0, 4);
+        d.oppPicNumber = random.Range(0, 4);
+        if (txt_DuelOpponent != null)
+            txt_DuelOpponent.Text = d.oppPvsPName;
+        buttonDuelFight?.Focus();
+    }
+
+    /// <summary>Starts the battle of the record's mode with the selected tank, behind the loading bar.</summary>
+    public void GotoPlayGame()
+    {
+        GameData? d = Data;
+        if (d == null)
+            return;
+        if (panelLoading is { ActiveSelf: true })
+            return;
+        Show(panelInstructor, false);
+        if (!Owned(d, selectedTankNumber))
+            selectedTankNumber = 0;
+        d.inGameSelectedTank = selectedTankNumber;
+        ClampChoices(d);
+        int t;
+        if (d.selectedModeis == selectedMode.Training)
+        {
+            t = d.currentMission < 3 ? 2 : 0;
+        }
+        else if (Prefs.GetInt("FirstLevelPlay", 0) == 1)
+        {
+            t = GameRandom.Current.Range(0, 2);
+        }
+        else
+        {
+            t = 2;
+            Log.Error("First Level Play");
+        }
+        Modules.selectedThemeIndex = t;
+        CamRotaion_menu.isCanRotate = false;
+        Show(panelLoading, true);
+        panelLoading?.GetComponent<LoadingBar>()?.LoadScene(Modules.themeSceneNames[t]);
+    }
+
+    // ---- Back ----
+
+    public void MissionsTuTBack()
+    {
+        Click();
+        Show(panelMissionsTraining, false);
+        Show(panelMenu, true);
+        Animate(panelMenu);
+        Show(panelTrainingCompleted, false);
+        ShowMenuBars(true);
+        panelTrainingCompleted?.GetComponent<PopUpAnimation>()?.CloseAnimation();
+        FocusFirstOf(panelMenu);
+    }
+
+    public void MissionBack()
+    {
+        Click();
+        Show(panelMenu, true);
+        Animate(panelMenu);
+        Show(panelMissions, false);
+        ShowMenuBars(true);
+        FocusFirstOf(panelMenu);
+    }
+
+    public void GarageToBack()
+    {
+        if (selectedModeis is >= 1 and <= 4)
+        {
+            Show(panelMenu, true);
+            Animate(panelMenu);
+        }
+        else if (selectedModeis == 5)
+        {
+            Show(panelMissions, true);
+        }
+        if (selectedModeis is >= 1 and <= 5)
+        {
+            Show(panelGarage, false);
+            if (buttonBattle != null)
+                buttonBattle.GameObject.SetActive(false);
+            Show(panelFooterMenu, true);
+            Show(panelBG, true);
+            Show(panelHeaderGarage, false);
+            Show(panelHeaderMenu, true);
+        }
+        CamRotaion_menu.isCanRotate = false;
+        Click();
+        FocusFirstOf(CurrentPage());
+    }
+
+    public void PvsPBack()
+    {
+        Click();
+        Show(panelPVSP, false);
+        Show(panelGarage, true);
+        Show(panelBG, false);
+        panelGarage?.GetComponent<PageGarageController>()?.CallStart();
+        InitalyComeWtihTankSelecton();
+        buttonBattle?.Focus();
+    }
+
+    public void Btn_infoClose()
+    {
+        Show(panelInstructor, false);
+        buttonBattle?.Focus();
+    }
+
+    public void SettingsClicked()
+    {
+        Click();
+        Panel_Settings page = Panel_Settings.Open();
+        panelSettings = page.GameObject;
+    }
+
+    public void OnleaderboardClick()
+    {
+    }
+
+    /// <summary>After a duel, the medal still to be won at <c>MedalNumber</c> pops up.</summary>
+    public void MedalPop()
+    {
+        if (Data is not { } d || d.selectedModeis != selectedMode.playerVsPlayer)
+            return;
+        int n = d.MedalNumber;
+        if (n < 0 || n >= d.showMedal.Count || n >= d.unlockMedals.Count)
+        {
+            Log.Error($"Medal number {n} is outside the medal lists; no medal popup");
+            return;
+        }
+        if (!d.showMedal[n] && !d.unlockMedals[n])
+        {
+            // The name comes first; the medal follows when the name popup closes.
+            if (!d.isNameSet)
+            {
+                medalWaiting = true;
+                return;
+            }
+            if (txt_MedalText != null)
+                txt_MedalText.Text = LanguageHandler.GetCurrentLanguageText("Win your next duel to earn this medal") + " (" + (n + 1).ToString(CultureInfo.InvariantCulture) + "/" + Modules.totalMedals.ToString(CultureInfo.InvariantCulture) + ")";
+            Show(panelMedals, true);
+            Animate(panelMedals);
+            FocusFirstOf(panelMedals);
+        }
+    }
+
+    public void CloseMedals()
+    {
+        Click();
+        Show(panelMedals, false);
+        FocusFirstOf(CurrentPage());
+    }
+
+    public void CloseTrainingCompleted()
+    {
+        Click();
+        ShowMenuBars(true);
+        panelTrainingCompleted?.GetComponent<PopUpAnimation>()?.CloseAnimation();
+        FocusFirstOf(CurrentPage());
+    }
+}

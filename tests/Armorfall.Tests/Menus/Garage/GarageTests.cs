@@ -1,0 +1,310 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+public sealed class GarageTests
+{
+    private static MenuSceneWorld Garage(int cash, Action<GameData>? more = null)
+    {
+        var w = new MenuSceneWorld(d =>
+        {
+            d.isNameSet = true;
+            d.issinglePlayerPlayedOnce = true;
+            MenuSceneWorld.OpenMissions(d, 8);
+            d.Cash = cash;
+            more?.Invoke(d);
+        });
+        w.Menu.ModeSelection(2);
+        w.Host.Frames(40);
+        return w;
+    }
+
+    [Fact]
+    public void A_new_player_sees_tank_1_for_sale_and_cannot_afford_it()
+    {
+        using var w = Garage(2500);
+        w.Menu.NextTank();
+        Assert.Equal(1, w.Menu.selectedTankNumber);
+        Assert.Equal("Buy", w.Menu.txt_UpgradeBuy!.Text);
+        Assert.Equal("25000", w.Menu.txt_CostOfTank!.Text);
+        Assert.True(w.Shown(w.Menu.txt_CostOfTank.GameObject));
+        Assert.False(w.Menu.buttonBattle!.Interactable);
+        w.Menu.Btn_BuyTank();
+        Assert.Equal(["You don't have enough cash"], w.Toasts);
+        Assert.False(w.Record.unlockTanks[1]);
+        Assert.Equal(2500, w.Record.Cash);
+        w.Menu.OnBattleClick();
+        Assert.Equal("Unlock the tank", w.Toasts[^1]);
+        Assert.Contains("Please Unlock the Tank", w.Errors);
+        Assert.Equal(MenuScene.Name, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Buying_a_tank_takes_its_price_and_equips_it_and_a_second_press_does_nothing()
+    {
+        using var w = Garage(25000);
+        w.Menu.NextTank();
+        Assert.True(w.Menu.Locks_Tanks[1].ActiveSelf);
+        w.Menu.Btn_BuyTank();
+        Assert.True(w.Record.unlockTanks[1]);
+        Assert.Equal(0, w.Record.Cash);
+        Assert.Equal("Equipped", w.Menu.txt_UpgradeBuy!.Text);
+        Assert.False(w.Shown(w.Menu.txt_CostOfTank!.GameObject));
+        Assert.False(w.Menu.Locks_Tanks[1].ActiveSelf);
+        Assert.True(w.Menu.buttonBattle!.Interactable);
+        Assert.Equal(["Your tank is unlocked.Enjoy the game"], w.Toasts);
+        Assert.Equal(0, w.Menu.requiredCashToBuy);
+
+        w.Record.Cash = 90000;
+        w.Menu.Btn_BuyTank();
+        Assert.Equal(90000, w.Record.Cash);
+        Assert.Single(w.Toasts);
+    }
+
+    [Fact]
+    public void Two_upgrades_reach_the_top_level_and_a_third_costs_nothing()
+    {
+        using var w = Garage(100000);
+        TankData cadet = w.Menu.tanksData[0];
+        w.Menu.ButtonTankSpeedUpgrade();
+        Assert.Equal(100000 - cadet.engineCosts[0], w.Record.Cash);
+        Assert.Equal(1, w.Record.tankUpgrades[0].engineLevel);
+        Assert.Equal(cadet.engineStrength[1] / cadet.engineStrength[2], w.Garage.img_speedFillGreen!.FillAmount, 4);
+        w.Menu.ButtonTankSpeedUpgrade();
+        Assert.Equal(100000 - cadet.engineCosts[0] - cadet.engineCosts[1], w.Record.Cash);
+        int cash = w.Record.Cash;
+        w.Menu.ButtonTankSpeedUpgrade();
+        Assert.Equal(["Max Speed Level Reached"], w.Toasts);
+        Assert.Equal(cash, w.Record.Cash);
+        Assert.Equal(2, w.Record.tankUpgrades[0].engineLevel);
+        Assert.Equal(1f, w.Garage.img_SpeedFillOrenge!.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(1, "Max Turret Level Reached")]
+    [InlineData(2, "Max Barrel Level Reached")]
+    [InlineData(3, "Max HP Level Reached")]
+    public void Each_upgrade_raises_its_own_level_and_refuses_at_level_2_or_without_the_cash(int k, string max)
+    {
+        using var w = Garage(0);
+        Action press = k switch { 1 => w.Menu.ButtonTankTurretUpgrade, 2 => w.Menu.ButtonTankBarrelUpgrade, _ => w.Menu.ButtonTankHPUpgrade };
+        press();
+        Assert.Equal(["Not Enough Cash"], w.Toasts);
+        Assert.Equal(0, UIManager.LevelOf(w.Record.tankUpgrades[0], k));
+
+        w.Record.Cash = 1_000_000;
+        press();
+        press();
+        press();
+        Assert.Equal(2, UIManager.LevelOf(w.Record.tankUpgrades[0], k));
+        Assert.Equal(max, w.Toasts[^1]);
+        IReadOnlyList<int> costs = UIManager.CostsOf(w.Menu.tanksData[0], k);
+        Assert.Equal(1_000_000 - costs[0] - costs[1], w.Record.Cash);
+        // The other characteristics stay where they were.
+        for (int other = 0; other < 4; other++)
+            Assert.Equal(other == k ? 2 : 0, UIManager.LevelOf(w.Record.tankUpgrades[0], other));
+    }
+
+    [Fact]
+    public void A_tank_not_yet_bought_can_be_upgraded_and_keeps_its_levels_when_bought()
+    {
+        using var w = Garage(1_000_000);
+        w.Menu.PickTank(3);
+        w.Menu.ButtonTankHPUpgrade();
+        Assert.Equal(1, w.Record.tankUpgrades[3].chassisLevel);
+        w.Menu.Btn_BuyTank();
+        Assert.True(w.Record.unlockTanks[3]);
+        Assert.Equal(1, w.Record.tankUpgrades[3].chassisLevel);
+    }
+
+    [Theory]
+    [InlineData("missiles", 6, 12000, 6, "6 Missiles added", 0)]
+    [InlineData("missiles", 6, 11999, 0, "Not enough cash", 11999)]
+    [InlineData("shells", 12, 20000, 12, "12 4X-Bullets added", 8000)]
+    [InlineData("shells", 3, 4000, 3, "3 4X-Bullets added", 0)]
+    [InlineData("health", 10, 15000, 10, "10 Health packs added", 0)]
+    [InlineData("health", 5, 9999, 0, "Not enough cash", 9999)]
+    [InlineData("health", 6, 50000, 0, "", 50000)]
+    [InlineData("missiles", 4, 50000, 0, "", 50000)]
+    public void Supplies_are_bought_with_cash_in_the_priced_counts(string kind, int count, int cash, int added, string toast, int cashAfter)
+    {
+        using var w = Garage(cash);
+        int before = kind switch { "missiles" => w.Record.missilescount, "shells" => w.Record.bullets4xcount, _ => w.Record.helthpackscount };
+        BulletsUpgradeManager shop = BulletsUpgradeManager.Instance!;
+        switch (kind)
+        {
+            case "missiles": shop.BuyMissiles(count); break;
+            case "shells": shop.Buy4xBullets(count); break;
+            default: shop.BuyHelthPacks(count); break;
+        }
+        int after = kind switch { "missiles" => w.Record.missilescount, "shells" => w.Record.bullets4xcount, _ => w.Record.helthpackscount };
+        Assert.Equal(before + added, after);
+        Assert.Equal(cashAfter, w.Record.Cash);
+        Assert.Equal(toast.Length == 0 ? [] : [toast], w.Toasts);
+    }
+
+    [Fact]
+    public void Wallet_labels_follow_the_wallet_and_a_hidden_one_catches_up_when_shown()
+    {
+        using var w = Garage(2500);
+        var labels = new List<UpdateTextData>();
+        GameObject.FindObjectsOfType(labels);
+        UpdateTextData cash = labels.Single(l => l.mTextType == TextType.Cash);
+        UpdateTextData missiles = labels.Single(l => l.mTextType == TextType.Bullets_8X);
+        Assert.Equal("2500", cash.mText!.Text);
+
+        w.Menu.BtnMissileClicked();
+        w.Record.Cash = 12000;
+        Modules.TotalCash = 12000;
+        BulletsUpgradeManager.Instance!.BuyMissiles(6);
+        Assert.Equal("0", cash.mText.Text);
+        Assert.Equal("6", missiles.mText!.Text);
+
+        cash.GameObject.SetActive(false);
+        Modules.TotalCash = 777;
+        Assert.Equal("0", cash.mText.Text);
+        cash.GameObject.SetActive(true);
+        Assert.Equal("777", cash.mText.Text);
+    }
+
+    [Fact]
+    public void The_arrows_wrap_around_the_tanks_and_show_exactly_the_selected_one()
+    {
+        using var w = Garage(2500);
+        w.Menu.PreviousTank();
+        Assert.Equal(14, w.Menu.selectedTankNumber);
+        Assert.Equal([14], Enumerable.Range(0, 15).Where(i => w.Menu.allTanks[i].ActiveSelf));
+        w.Menu.NextTank();
+        Assert.Equal(0, w.Menu.selectedTankNumber);
+        Assert.Equal("Cadet", w.Menu.txt_TankName!.Text);
+        w.Host.Seconds(0.5f);
+        // The carousel glides to the tank shown.
+        Assert.Equal(0f, w.Garage.mScrollbarGarageHorizontal!.Value, 3);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1)]
+    [InlineData(1f / 28f, 0)]
+    [InlineData(3f / 28f, 1)]
+    [InlineData(0.96f, 13)]
+    [InlineData(1f, 14)]
+    public void The_carousel_snaps_to_the_nearer_slot_and_halfway_to_the_lower(float value, int slot)
+    {
+        var slots = Enumerable.Range(0, 17).Select(i => i * (1f / 14f)).ToList();
+        var scratch = new List<float>(new float[17]);
+        Assert.Equal(slot, PageGarageController.Nearest(slots, scratch, value));
+    }
+
+    [Fact]
+    public void A_released_carousel_settles_on_a_tank_and_shows_it()
+    {
+        using var w = Garage(2500);
+        PageGarageController g = w.Garage;
+        g.mScrollbarGarageHorizontal!.Value = 4.3f / 14f;
+        w.Host.Seconds(0.6f);
+        Assert.Equal(4, w.Menu.selectedTankNumber);
+        Assert.True(w.Menu.allTanks[4].ActiveSelf);
+        Assert.Equal(4f / 14f, g.mScrollbarGarageHorizontal.Value, 3);
+        Assert.Equal("Lancer", w.Menu.txt_TankName!.Text);
+    }
+
+    [Fact]
+    public void After_a_full_refresh_both_bars_of_each_characteristic_agree()
+    {
+        using var w = Garage(2500, d => d.tankUpgrades[0].turretLevel = 1);
+        PageGarageController g = w.Garage;
+        g.TweenProperties(0, -1);
+        Assert.Equal(g.img_SpeedFillOrenge!.FillAmount, g.img_speedFillGreen!.FillAmount);
+        Assert.Equal(g.img_handlingOrenge!.FillAmount, g.img_handlingGreen!.FillAmount);
+        Assert.Equal(g.img_bulletOrenge!.FillAmount, g.img_bulletGreen!.FillAmount);
+        Assert.Equal(g.img_damageorenge!.FillAmount, g.img_damageGreen!.FillAmount);
+        TankData cadet = w.Menu.tanksData[0];
+        Assert.Equal(cadet.turretStrength[1] / cadet.turretStrength[2], g.img_handlingGreen.FillAmount, 4);
+    }
+
+    [Fact]
+    public void The_tabs_mark_the_chosen_one_in_colour()
+    {
+        using var w = Garage(2500);
+        w.Menu.BtnBulletsClicked();
+        Assert.True(w.Shown(w.Menu.panelBullets));
+        Assert.False(w.Shown(w.Menu.panelTanks));
+        Assert.Equal("<color=#EFEB80>Bullets</color>", w.Menu.BtnBulletImg!.Transform.GetChild(0).GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal("<color=#B7B7B7>Tanks</color>", w.Menu.BtnTankImg!.Transform.GetChild(0).GameObject.GetComponent<Label>()!.Text);
+        Assert.True(w.Shown(w.Menu.panelBG));
+        w.Menu.BtnTanksClicked();
+        Assert.True(w.Shown(w.Menu.panelTanks));
+        Assert.False(w.Shown(w.Menu.panelBG));
+    }
+
+    [Fact]
+    public void Purchases_upgrades_and_the_chosen_tank_survive_a_save_and_a_new_run()
+    {
+        using var w = Garage(200000);
+        w.Menu.PickTank(2);
+        w.Menu.Btn_BuyTank();
+        w.Menu.ButtonTankTurretUpgrade();
+        BulletsUpgradeManager.Instance!.BuyHelthPacks(3);
+        w.Menu.OnBattleClick();
+        int cash = w.Record.Cash;
+        Assert.Equal(2, w.Record.inGameSelectedTank);
+
+        w.RestartGame();
+
+        Assert.True(w.Record.unlockTanks[2]);
+        Assert.Equal(1, w.Record.tankUpgrades[2].turretLevel);
+        Assert.Equal(5, w.Record.helthpackscount);
+        Assert.Equal(cash, w.Record.Cash);
+        Assert.Equal(2, w.Record.inGameSelectedTank);
+        // The menu shows the tank the player last took into battle.
+        Assert.Equal(2, w.Menu.selectedTankNumber);
+    }
+
+    [Fact]
+    public void Dragging_over_the_tank_turns_the_camera_and_leaving_the_garage_puts_it_back()
+    {
+        using var w = Garage(2500);
+        CamRotaion_menu cam = GameObject.FindObjectOfType<CamRotaion_menu>()!;
+        var start = cam.Transform.Position;
+        RectF area = cam.touchArea!.ScreenRect;
+        w.Host.Input.MousePosition = area.Center;
+        w.Host.Frames(1);
+        w.Host.Input.SetMouseButton(MouseButton.Left, true);
+        for (int i = 0; i < 30; i++)
+        {
+            w.Host.Input.MouseDelta = new System.Numerics.Vector2(15f, 0f);
+            w.Host.Frames(1);
+        }
+        w.Host.Input.SetMouseButton(MouseButton.Left, false);
+        w.Host.Frames(1);
+        Assert.True(cam.itsClicked);
+        Assert.True(System.Numerics.Vector3.Distance(start, cam.Transform.Position) > 1f);
+        w.Menu.GarageToBack();
+        w.Host.Frames(1);
+        Assert.Equal(start, cam.Transform.Position);
+    }
+
+    [Fact]
+    public void An_open_garage_with_the_turntable_turning_allocates_nothing_per_frame()
+    {
+        using var w = Garage(2500, d => d.EventDateToPlay = "");
+        CamRotaion_menu cam = GameObject.FindObjectOfType<CamRotaion_menu>()!;
+        w.Host.Input.MousePosition = cam.touchArea!.ScreenRect.Center;
+        w.Host.Input.SetMouseButton(MouseButton.Left, true);
+        w.Host.Input.MouseDelta = new System.Numerics.Vector2(6f, 0f);
+        w.Host.Seconds(1f);
+        Transform stand = cam.vehiclePosition!.Transform;
+        var turned = stand.Rotation;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Frames(120);
+        long dragging = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Host.Input.SetMouseButton(MouseButton.Left, false);
+        // Once the release has settled (the carousel's snap writes its new labels once).
+        w.Host.Seconds(3f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Frames(120);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, 0L), (dragging, idle));
+        Assert.NotEqual(turned, stand.Rotation);
+    }
+}
