@@ -112,6 +112,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The radio clip last played; −1 before the first.</summary>
     public int LastRadioClip { get; private set; } = -1;
 
+    /// <summary>
+    /// The kill target the result page shows for a timed level: the level's target when it was lost, one less than
+    /// the next level's when it was won.
+    /// </summary>
+    public int TargetKills;
+
     /// <summary>The briefing text shown at the start of a timed level.</summary>
     public string LevelBriefing { get; private set; } = "";
 
@@ -479,6 +485,7 @@ public sealed class GameManager : Singleton<GameManager>
                 textHeaderComplete = "Defeated!";
                 appreciationText = "Try again";
                 data.totalDefeats += 1;
+                TargetKills = data.targetkils;
                 break;
             case selectedMode.multiplayer:
                 if (isSwitch)

@@ -24,6 +24,13 @@ public static class ControlBindings
         new(ControlAction.Fire, "Fire", "Fire1", false, false, Key.Space),
         new(ControlAction.CameraView, "Change camera view", "Fire2", false, false, Key.C),
         new(ControlAction.SwitchWeapon, "Switch weapon", "SwitchWeapon", false, false, Key.Q),
+        new(ControlAction.AmmoStandard, "Standard shells", TankHUD.AmmoStandardButton, false, false, Key.Alpha1),
+        new(ControlAction.Ammo4x, "4x shells", TankHUD.Ammo4xButton, false, false, Key.Alpha2),
+        new(ControlAction.AmmoMissile, "Missiles", TankHUD.AmmoMissileButton, false, false, Key.Alpha3),
+        new(ControlAction.UseHealthPack, "Use health pack", TankHUD.UseHealthButton, false, false, Key.H),
+        new(ControlAction.Buy4x, "Buy 4x shell", TankHUD.Buy4xButton, false, false, Key.Alpha4),
+        new(ControlAction.BuyMissile, "Buy missile", TankHUD.BuyMissileButton, false, false, Key.Alpha5),
+        new(ControlAction.BuyHealthPack, "Buy health pack", TankHUD.BuyHealthButton, false, false, Key.Alpha6),
     ];
 
     /// <summary>Keys that stay the game's own: Escape cancels a capture and opens menus, F11 and F3 are the window's.</summary>

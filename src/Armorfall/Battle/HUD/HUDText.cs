@@ -1,0 +1,96 @@
+using System.Globalization;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// Texts the HUD shows every frame, made once per value and kept, so a frame whose figures did not change builds
+/// no text and one whose figures did takes a kept one: small numbers, percentages, cash with thousands separators,
+/// countdown readings and key captions.
+/// </summary>
+public static class HUDText
+{
+    private const int KeptNumbers = 4096;
+    private const int KeptMinutes = 100;
+
+    private static readonly string?[] numbers = new string?[KeptNumbers];
+    private static readonly string?[] percents = new string?[101];
+    private static readonly string?[] clock = new string?[KeptMinutes * 60];
+    private static readonly Dictionary<int, string> cash = new();
+
+    /// <summary>A whole number in plain digits.</summary>
+    public static string Number(int value)
+    {
+        if ((uint)value < KeptNumbers)
+            return numbers[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>0 to 100 followed by "%".</summary>
+    public static string Percent(int value)
+    {
+        value = Math.Clamp(value, 0, 100);
+        return percents[value] ??= value.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>Cash with thousands separators ("12,500").</summary>
+    public static string Cash(int value)
+    {
+        if (cash.TryGetValue(value, out string? s))
+            return s;
+        s = value.ToString("N0", CultureInfo.InvariantCulture);
+        // The wallet moves in few steps in a battle; a table that somehow grew large is started again.
+        if (cash.Count > 256)
+            cash.Clear();
+        cash[value] = s;
+        return s;
+    }
+
+    /// <summary>Minutes and seconds, at least two digits each, joined by ":" ("01:35").</summary>
+    public static string Clock(int minutes, int seconds)
+    {
+        minutes = Math.Max(0, minutes);
+        seconds = Math.Clamp(seconds, 0, 59);
+        if (minutes < KeptMinutes)
+        {
+            int i = minutes * 60 + seconds;
+            return clock[i] ??= Format(minutes, seconds);
+        }
+        return Format(minutes, seconds);
+    }
+
+    private static string Format(int minutes, int seconds)
+        => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+
+    /// <summary>
+    /// A countdown reading of <paramref name="totalSeconds"/>: whole minutes, and the rest rounded to the nearest
+    /// second (halves to the even one); a rest that rounds to 60 carries into the minutes (59.5 s read 01:00).
+    /// </summary>
+    public static (int Minutes, int Seconds) ClockParts(float totalSeconds)
+    {
+        if (float.IsNaN(totalSeconds) || totalSeconds < 0f)
+            totalSeconds = 0f;
+        int minutes = (int)MathF.Floor(totalSeconds / 60f);
+        int seconds = (int)Math.Round(totalSeconds % 60f, MidpointRounding.ToEven);
+        if (seconds >= 60)
+        {
+            seconds = 0;
+            minutes += 1;
+        }
+        return (minutes, seconds);
+    }
+
+    /// <summary>A key as a player reads it on a button: digits without their prefix, Escape as "Esc".</summary>
+    public static string KeyCaption(Key key) => key switch
+    {
+        >= Key.Alpha0 and <= Key.Alpha9 => Number(key - Key.Alpha0),
+        Key.Escape => "Esc",
+        Key.Space => "Space",
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.Backspace => "Bksp",
+        Key.Delete => "Del",
+        _ => ControlBindings.KeyName(key),
+    };
+}
