@@ -29,6 +29,7 @@ public sealed class CountDownTimer : Component, IBattleCountdown
     public void CallStart()
     {
         isTimerStart = true;
+        HUDText.WarmClock(totalTime);
         if (timer != null && !timer.GameObject.ActiveSelf && !gameCompleted)
             timer.GameObject.SetActive(true);
         UpdateLevelTimer(totalTime);

@@ -18,6 +18,23 @@ public static class HUDText
     private static readonly string?[] clock = new string?[KeptMinutes * 60];
     private static readonly Dictionary<int, string> cash = new();
 
+    /// <summary>Makes the texts a battle's HUD needs at once (hit points, magazines, percentages) before the fight.</summary>
+    public static void Warm()
+    {
+        for (int i = 0; i <= 100; i++)
+            Percent(i);
+        for (int i = 0; i <= 600; i++)
+            Number(i);
+    }
+
+    /// <summary>Makes the countdown's readings from <paramref name="totalSeconds"/> down to 0.</summary>
+    public static void WarmClock(float totalSeconds)
+    {
+        int top = (int)MathF.Min(MathF.Ceiling(float.IsNaN(totalSeconds) ? 0f : totalSeconds), KeptMinutes * 60 - 1);
+        for (int s = 0; s <= top; s++)
+            Clock(s / 60, s % 60);
+    }
+
     /// <summary>A whole number in plain digits.</summary>
     public static string Number(int value)
     {

@@ -52,6 +52,7 @@ public sealed partial class TankHUD
     /// </summary>
     public static TankHUD Create(GameObject rig, GameObject mobile, Template? standard, Template? shell4x, Template? missileShell)
     {
+        HUDText.Warm();
         var root = new GameObject("HUD");
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 5;
@@ -132,6 +133,7 @@ public sealed partial class TankHUD
         return back;
     }
 
+    private static readonly EnemyVehicleType[] Kinds = Enum.GetValues<EnemyVehicleType>();
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
@@ -422,7 +424,7 @@ public sealed partial class TankHUD
                     break;
                 text.Append(LanguageHandler.GetCurrentLanguageText("Still to destroy")).Append(": ");
                 bool first = true;
-                foreach (EnemyVehicleType kind in Enum.GetValues<EnemyVehicleType>())
+                foreach (EnemyVehicleType kind in Kinds)
                 {
                     int n = 0;
                     foreach (EnemyVehicleType k in left)
