@@ -97,17 +97,6 @@ public static class HUDText
         return (minutes, seconds);
     }
 
-    /// <summary>A key as a player reads it on a button: digits without their prefix, Escape as "Esc".</summary>
-    public static string KeyCaption(Key key) => key switch
-    {
-        >= Key.Alpha0 and <= Key.Alpha9 => Number(key - Key.Alpha0),
-        Key.Escape => "Esc",
-        Key.Space => "Space",
-        Key.LeftShift or Key.RightShift => "Shift",
-        Key.LeftControl or Key.RightControl => "Ctrl",
-        Key.LeftAlt or Key.RightAlt => "Alt",
-        Key.Backspace => "Bksp",
-        Key.Delete => "Del",
-        _ => ControlBindings.KeyName(key),
-    };
+    /// <summary>A key as a player reads it on a button ("1", "H", "Esc").</summary>
+    public static string KeyCaption(Key key) => ControlBindings.Caption(key);
 }

@@ -346,6 +346,17 @@ public sealed partial class TankHUD
             countHealth.Text = HUDText.Number(Math.Max(0, Modules.TotalHealth));
     }
 
+    /// <summary>The key caption shown on the action's button.</summary>
+    public string KeyCaptionOf(ControlAction action)
+    {
+        foreach ((ControlAction a, Label label) in keyChips)
+        {
+            if (a == action)
+                return label.Text;
+        }
+        return "";
+    }
+
     /// <summary>The key captions, after the player's bindings.</summary>
     private void ShowKeys()
     {

@@ -46,6 +46,21 @@ public static class ControlBindings
 
     public static string KeyName(Key key) => (uint)key < (uint)keyNames.Length ? keyNames[(int)key] : "?";
 
+    private static readonly string[] digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>A key as a player reads it: digits without their prefix, short names for the long ones.</summary>
+    public static string Caption(Key key) => key switch
+    {
+        >= Key.Alpha0 and <= Key.Alpha9 => digits[key - Key.Alpha0],
+        Key.Escape => "Esc",
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.Backspace => "Bksp",
+        Key.Delete => "Del",
+        _ => KeyName(key),
+    };
+
     /// <summary>The player's key for the action; a stored name that is no key (or a reserved one) reads as the default, logged once.</summary>
     public static Key KeyOf(ControlAction action)
     {

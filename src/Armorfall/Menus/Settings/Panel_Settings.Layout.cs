@@ -156,7 +156,7 @@ public sealed partial class Panel_Settings
                 }
                 else
                 {
-                    label.Text = ControlBindings.KeyName(ControlBindings.KeyOf(d.Action));
+                    label.Text = ControlBindings.Caption(ControlBindings.KeyOf(d.Action));
                     label.FontSize = 22f;
                     label.Color = conflict ? Warning : Ink;
                 }

@@ -85,18 +85,43 @@ public sealed class TankHUDTests : BattleWorld
         Assert.Equal(HUDText.Cash(Modules.TotalCash), hud.CashText!.Text);
     }
 
-    [Fact]
-    public void The_purchase_keys_follow_the_players_bindings()
+    private void Tap(Key key)
     {
-        var (_, hud, _) = Battle(selectedMode.singleplayer);
+        Input.SetKey(key, true);
+        Frames(1);
+        Input.SetKey(key, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void The_purchase_keys_follow_the_players_bindings_and_their_buttons_name_them()
+    {
+        var (gm, hud, _) = Battle(selectedMode.singleplayer);
         Modules.TotalCash = 5000;
         int shells = Modules.TotalBullets_4X;
-        Input.SetKey(Key.Alpha4, true);
-        Frames(1);
-        Input.SetKey(Key.Alpha4, false);
-        Frames(1);
+        Assert.Equal("4", hud.KeyCaptionOf(ControlAction.Buy4x));
+        Assert.Equal("H", hud.KeyCaptionOf(ControlAction.UseHealthPack));
+        Tap(Key.Alpha4);
         Assert.Equal(shells + 1, Modules.TotalBullets_4X);
         Assert.Equal(3500, Modules.TotalCash);
+
+        // Rebound from the settings page, opened from the in-battle menu.
+        hud.Pause();
+        try
+        {
+            Assert.True(ControlBindings.Rebind(ControlAction.Buy4x, Key.B));
+            gm.HUD!.GetComponent<GameMainmenu>()!.Continue();
+            Assert.Equal("B", hud.KeyCaptionOf(ControlAction.Buy4x));
+            Tap(Key.Alpha4);
+            Assert.Equal(3500, Modules.TotalCash);
+            Tap(Key.B);
+            Assert.Equal(2000, Modules.TotalCash);
+            Assert.Equal(shells + 2, Modules.TotalBullets_4X);
+        }
+        finally
+        {
+            ControlBindings.ResetToDefaults();
+        }
     }
 
     [Fact]
