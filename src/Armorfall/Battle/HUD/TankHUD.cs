@@ -418,6 +418,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
         else
         {
             ShowKeys();
+            tankController?.TakePointer();
         }
     }
 

@@ -356,6 +356,8 @@ public sealed class TankHUDTests : BattleWorld
         Assert.Equal(1f, Time.TimeScale);
         Seconds(0.5f);
         Assert.True(hud.countDownTimer.totalTime < left);
+        // The pointer goes back to aiming without a click in the window.
+        Assert.True(Input.CursorLocked);
     }
 
     [Fact]
