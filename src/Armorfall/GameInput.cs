@@ -19,7 +19,14 @@ public static class GameInput
         .Button("Fire2", new ButtonBinding(Mouse: MouseButton.Right))
         .Button("Fire2", new ButtonBinding(Key.C, Pad: GamepadButton.Y))
         .Button("SwitchWeapon", new ButtonBinding(Key.Q, Pad: GamepadButton.X))
-        .Button("Menu", new ButtonBinding(Key.Escape, Pad: GamepadButton.Start));
+        .Button("Menu", new ButtonBinding(Key.Escape, Pad: GamepadButton.Start))
+        .Button(TankHUD.AmmoStandardButton, new ButtonBinding(Key.Alpha1))
+        .Button(TankHUD.Ammo4xButton, new ButtonBinding(Key.Alpha2))
+        .Button(TankHUD.AmmoMissileButton, new ButtonBinding(Key.Alpha3))
+        .Button(TankHUD.UseHealthButton, new ButtonBinding(Key.H))
+        .Button(TankHUD.Buy4xButton, new ButtonBinding(Key.Alpha4))
+        .Button(TankHUD.BuyMissileButton, new ButtonBinding(Key.Alpha5))
+        .Button(TankHUD.BuyHealthButton, new ButtonBinding(Key.Alpha6));
 
     /// <summary>Gives the host the game's controls (the boot does this before the first scene).</summary>
     public static void Register(GameHost host) => host.Input.Map = CreateMap();

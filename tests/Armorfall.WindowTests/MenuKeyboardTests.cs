@@ -12,7 +12,7 @@ public sealed class MenuKeyboardTests : IDisposable
         using var screen = new VirtualScreen(1280, 720);
         string data = Path.Combine(program.Folder, "menu");
         string log = Path.Combine(data, "armorfall.log");
-        using DesktopProgram.Running run = program.Start(["--data-dir", data, "--windowed", "--seed", "3", "--exit-after", "120"], screen.Display);
+        using DesktopProgram.Running run = program.Start(["--data-dir", data, "--scene", "GameMenu", "--windowed", "--seed", "3", "--exit-after", "120"], screen.Display);
         Assert.True(DesktopProgram.WaitForLog(log, "Menu: first frame", run, TimeSpan.FromMinutes(1)), "the menu did not draw");
         Thread.Sleep(800);
         string window = screen.XDoTool("search", "--name", "^Armorfall$").Split('\n')[0];

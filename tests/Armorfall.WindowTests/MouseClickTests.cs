@@ -12,7 +12,7 @@ public sealed class MouseClickTests : IDisposable
         using var screen = new VirtualScreen(1280, 720);
         string data = Path.Combine(program.Folder, "data");
         string log = Path.Combine(data, "armorfall.log");
-        using DesktopProgram.Running run = program.Start(["--data-dir", data, "--windowed", "--exit-after", "90"], screen.Display);
+        using DesktopProgram.Running run = program.Start(["--data-dir", data, "--scene", "Title", "--windowed", "--exit-after", "90"], screen.Display);
         Assert.True(DesktopProgram.WaitForLog(log, "first frame after", run, TimeSpan.FromMinutes(1)), "the title did not draw");
         // Past the first frames, whose times are start-up.
         Thread.Sleep(1500);

@@ -59,7 +59,7 @@ public sealed partial class WindowSizeTests : IDisposable
         string log = Path.Combine(data, "armorfall.log");
         string shot = Path.Combine(program.Folder, "title.png");
         using DesktopProgram.Running run = program.Start(
-            ["--data-dir", data, "--windowed", "--screenshot", shot, "--exit-after", "90"], screen.Display);
+            ["--data-dir", data, "--scene", "Title", "--windowed", "--screenshot", shot, "--exit-after", "90"], screen.Display);
         Assert.True(DesktopProgram.WaitForLog(log, "Screenshot written", run, TimeSpan.FromMinutes(1)), "no screenshot");
 
         // The game's idea of its size, the X server's, and the picture's.

@@ -63,6 +63,23 @@ public class BattleWorld : TempGameFolder
         return GameManager.Instance!;
     }
 
+    /// <summary>
+    /// Holds the battle's own fight (bots, soldiers, the spawner): a test that measures one part keeps the rest of
+    /// the battle from spawning or firing under it.
+    /// </summary>
+    public static void HoldTheFight()
+    {
+        static void Off<T>() where T : Component
+        {
+            var found = new List<T>();
+            GameObject.FindObjectsOfType(found);
+            found.ForEach(c => c.Enabled = false);
+        }
+        Off<TankAI>();
+        Off<SoldierAI>();
+        Off<EnemySpawner>();
+    }
+
     public void Frames(int n) => Host.Frames(n);
 
     public void Seconds(float s) => Host.Seconds(s);

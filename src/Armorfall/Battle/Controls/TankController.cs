@@ -108,6 +108,13 @@ public sealed class TankController : Component
         }
     }
 
+    /// <summary>Takes the pointer back for aiming (the in-battle menu closing), as a click in the window would.</summary>
+    public void TakePointer()
+    {
+        pointerReleased = false;
+        swallowClick = Input.GetMouseButton(MouseButton.Left);
+    }
+
     /// <summary>Fires the tank's current weapon.</summary>
     public void FireWeapon() => TargetTank?.FireWeapon();
 

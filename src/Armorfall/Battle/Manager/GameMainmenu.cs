@@ -2,24 +2,49 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-/// <summary>The buttons of the in-battle menu.</summary>
+/// <summary>The buttons of the in-battle menu: continue, restart, settings, back to the menu, quit.</summary>
 public sealed class GameMainmenu : Component
 {
+    /// <summary>The menu scene a battle goes back to.</summary>
+    public const string MenuScene = "GameMenu";
+
     protected override void Awake() => Time.TimeScale = 1f;
 
     /// <summary>Hides the in-battle menu and lets the game clock run again.</summary>
     public void Continue()
     {
-        // The HUD's menu is hidden by the HUD itself once it exists.
+        TankHUD.Instance?.ShowMenu(false);
         Time.TimeScale = 1f;
     }
 
+    /// <summary>Plays the same battle again from fresh objects.</summary>
+    public void Restart()
+    {
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(SceneManager.ActiveScene.Name);
+    }
+
+    /// <summary>Opens the settings page over the menu.</summary>
+    public void Settings() => TankHUD.Instance?.OpenSettings();
+
+    /// <summary>Loads the menu scene; without one, the first scene of the game.</summary>
     public void BackToMainmenu()
     {
-        if (Engine.Host.Scenes.IsRegistered("GameMenu"))
-            SceneManager.LoadScene("GameMenu");
-        else
-            Log.Error("There is no scene \"GameMenu\" to go back to");
+        Time.TimeScale = 1f;
+        SceneDirector scenes = Engine.Host.Scenes;
+        if (scenes.IsRegistered(MenuScene))
+        {
+            SceneManager.LoadScene(MenuScene);
+            return;
+        }
+        IReadOnlyList<string> names = scenes.RegisteredNames;
+        if (names.Count == 0)
+        {
+            Log.Error($"There is no scene \"{MenuScene}\" nor any other scene to go back to");
+            return;
+        }
+        Log.Info($"There is no scene \"{MenuScene}\"; going back to \"{names[0]}\" instead");
+        SceneManager.LoadScene(names[0]);
     }
 
     public void ExitGame() => Engine.Host.Quit();

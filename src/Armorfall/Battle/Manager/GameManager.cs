@@ -87,8 +87,6 @@ public sealed class GameManager : Singleton<GameManager>
     public float healthCount;
     public string textHeaderComplete = "";
     public string appreciationText = "";
-    /// <summary>The kill target the result page shows for a timed level; written by whoever ends the level.</summary>
-    public int TargetKills;
 
     public List<int> getOppFlagNumMultiplayer = new();
     public List<int> getplayerFlagNumMultiplayer = new();
@@ -114,6 +112,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>The radio clip last played; −1 before the first.</summary>
     public int LastRadioClip { get; private set; } = -1;
+
+    /// <summary>
+    /// The kill target the result page shows for a timed level: the level's target when it was lost, one less than
+    /// the next level's when it was won.
+    /// </summary>
+    public int TargetKills;
 
     /// <summary>The briefing text shown at the start of a timed level.</summary>
     public string LevelBriefing { get; private set; } = "";

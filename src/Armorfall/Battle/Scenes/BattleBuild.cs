@@ -65,8 +65,8 @@ internal sealed class BattleBuild
         OnScreenControls sticks = CreateOnScreenControls();
         GameObject rig = CreateCameraRig(sticks, out Camera view);
         CreateInterfaceCamera(view);
-        BattleOverlay.Create(rig, sticks.GameObject);
         CreatePanels();
+        CreateHUD(rig, sticks.GameObject);
     }
 
     private static GameObject Inactive(GameObject o)
@@ -199,6 +199,18 @@ internal sealed class BattleBuild
         uiCamera.Depth = 10f;
         view.OverlayCameras.Add(uiCamera);
         gm.cameraUI = uiCamera;
+    }
+
+    /// <summary>The HUD with the player's own shells: standard, 4x and missile of the chosen tank.</summary>
+    private void CreateHUD(GameObject rig, GameObject mobile)
+    {
+        int index = GameDataHandler.Instance?.GameData?.inGameSelectedTank ?? 0;
+        TankDefinition? def = index >= 0 && index < content.Tanks.Count ? content.Tanks[index] : null;
+        TankHUD hud = def != null
+            ? TankHUD.Create(rig, mobile, templates.PlayerShell(def, ShellIcon.Standard), templates.PlayerShell(def, ShellIcon.Shell4x),
+                templates.PlayerShell(def, ShellIcon.Missile))
+            : TankHUD.Create(rig, mobile, null, null, null);
+        gm.HUD = hud.GameObject;
     }
 
     private void CreatePanels()

@@ -55,6 +55,30 @@ public sealed class BattleTemplates
         return t;
     }
 
+    /// <summary>
+    /// A shell of the player's main gun, apart from the bots' so only the player's shots count: 0 the tank's own
+    /// shell, 1 a 4x shell (double damage), 2 a missile (four times the damage, slower, a bigger burst). The special
+    /// ones are paid for from the wallet as they are fired.
+    /// </summary>
+    public Template PlayerShell(TankDefinition def, int kind)
+    {
+        Action<GameObject> paid = root =>
+        {
+            root.AddComponent<CountBullets>();
+            if (kind == 0)
+                return;
+            var spend = root.AddComponent<BulletCountDeduction>();
+            spend.is4xbullet = kind == 1;
+            spend.isMissile = kind == 2;
+        };
+        return kind switch
+        {
+            1 => Shell("Shell4x_" + def.Index, def.ShellDamage * 2, def.ShellSpeed, new Vector3(0.24f, 0.24f, 1.6f), new Color(255, 120, 70), 3f, ShellBurst, paid),
+            2 => Shell("Missile_" + def.Index, def.ShellDamage * 4, def.ShellSpeed * 0.75f, new Vector3(0.3f, 0.3f, 2.2f), new Color(250, 250, 240), 4f, TankExplosion, paid),
+            _ => Shell("PlayerShell_" + def.Index, def.ShellDamage, def.ShellSpeed, new Vector3(0.2f, 0.2f, 1.4f), Flash, 3f, ShellBurst, paid),
+        };
+    }
+
     private static AudioSource Sound(GameObject on, string clip, float volume, float minDistance, bool playOnShow, bool loop = false)
     {
         var source = on.AddComponent<AudioSource>();
@@ -67,7 +91,8 @@ public sealed class BattleTemplates
         return source;
     }
 
-    private Template Shell(string name, int damage, float speed, Vector3 size, Color color, float lifetime, Template? burst) => new(name, root =>
+    private Template Shell(string name, int damage, float speed, Vector3 size, Color color, float lifetime, Template? burst,
+        Action<GameObject>? more = null) => new(name, root =>
     {
         root.Layer = Layers.Projectile;
         var r = Ball(root.Transform, "Tracer", Vector3.Zero, size, color, unlit: true);
@@ -78,6 +103,7 @@ public sealed class BattleTemplates
         p.Lifetime = lifetime;
         p.HitEffect = burst ?? ShellBurst;
         p.ArmourHitEffect = BattleEffects.Sparks;
+        more?.Invoke(root);
     });
 
     private static MeshRenderer Ball(Transform parent, string name, Vector3 at, Vector3 size, Color color, bool unlit)

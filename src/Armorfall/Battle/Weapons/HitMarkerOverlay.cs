@@ -5,8 +5,8 @@ namespace Armorfall;
 
 /// <summary>
 /// What the player sees of hits: a marker round the screen's centre when the player's own shell does damage (red
-/// when it kills), the struck target's health bar for a moment, the player's own health bar, and a red flash at the
-/// screen's edge when the player's tank is hit. Everything is built once; frames only set colours and fills.
+/// when it kills), the struck target's health bar for a moment, and a red flash at the screen's edge when the
+/// player's tank is hit (the player's own health bar is the HUD's). Everything is built once; frames only set colours and fills.
 /// </summary>
 public sealed class HitMarkerOverlay : Component
 {
@@ -14,8 +14,6 @@ public sealed class HitMarkerOverlay : Component
     private static readonly Color MarkKill = new(255, 60, 40, 245);
     private static readonly Color BarBack = new(0, 0, 0, 150);
     private static readonly Color BarEnemy = new(230, 70, 50, 230);
-    private static readonly Color BarOwn = new(90, 210, 110, 230);
-    private static readonly Color BarOwnLow = new(235, 90, 60, 230);
 
     /// <summary>Seconds the marker shows after a hit.</summary>
     public const float MarkerTime = 0.35f;
@@ -27,16 +25,12 @@ public sealed class HitMarkerOverlay : Component
     private Image? targetFill;
     private Label? targetName;
     private GameObject? targetBar;
-    private Image? ownFill;
-    private GameObject? ownBar;
     private Image? flash;
     private int seen;
     private float markedAt = -100f;
     private bool killMark;
     private float targetAt = -100f;
     private float flashAt = -100f;
-    private int ownStart;
-    private DamageManager? own;
 
     /// <summary>The marker is showing.</summary>
     public bool MarkerShowing { get; private set; }
@@ -45,9 +39,6 @@ public sealed class HitMarkerOverlay : Component
     public bool TargetBarShowing => targetBar != null && targetBar.ActiveSelf;
 
     public float TargetFill => targetFill?.FillAmount ?? 0f;
-
-    /// <summary>The player's own bar, 0 to 1.</summary>
-    public float OwnFill => ownFill?.FillAmount ?? 0f;
 
     /// <summary>Builds the overlay on its own canvas.</summary>
     public static HitMarkerOverlay Create()
@@ -99,12 +90,6 @@ public sealed class HitMarkerOverlay : Component
         targetName.Color = new Color(240, 230, 220);
         targetBar.SetActive(false);
 
-        ownBar = new GameObject("OwnHealth", root);
-        ownBar.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(240f, 18f));
-        Picture(ownBar.Transform, "Back", Image.Rounded, BarBack, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(240f, 18f), new Vector2(0f, 0.5f));
-        ownFill = Picture(ownBar.Transform, "Fill", Image.Rounded, BarOwn, new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(234f, 12f), new Vector2(0f, 0.5f));
-        ownFill.FillMethod = FillMethod.Horizontal;
-        ownBar.SetActive(false);
     }
 
     protected override void LateUpdate()
@@ -113,11 +98,6 @@ public sealed class HitMarkerOverlay : Component
         Tank? player = GameManager.Instance?.TankControl?.TargetTank;
         if (player != null && !player.Alive)
             player = null;
-        if (player != own)
-        {
-            own = player;
-            ownStart = player != null ? Math.Max(1, player.HP) : 1;
-        }
         HitFeed feed = HitFeed.Current;
         if (feed.Count != seen)
         {
@@ -141,18 +121,6 @@ public sealed class HitMarkerOverlay : Component
         {
             float f = 1f - (now - flashAt) / 0.5f;
             flash.Color = f > 0f ? new Color(200, 20, 10, (byte)(f * 90f)) : Color.Clear;
-        }
-        if (ownBar != null)
-        {
-            if (ownBar.ActiveSelf != (player != null))
-                ownBar.SetActive(player != null);
-            if (player != null && ownFill != null)
-            {
-                ownStart = Math.Max(ownStart, player.HP);
-                float share = MathUtil.Clamp01(player.HP / (float)ownStart);
-                ownFill.FillAmount = share;
-                ownFill.Color = share > 0.3f ? BarOwn : BarOwnLow;
-            }
         }
     }
 

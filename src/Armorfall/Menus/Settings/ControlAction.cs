@@ -10,4 +10,11 @@ public enum ControlAction
     Fire,
     CameraView,
     SwitchWeapon,
+    AmmoStandard,
+    Ammo4x,
+    AmmoMissile,
+    UseHealthPack,
+    Buy4x,
+    BuyMissile,
+    BuyHealthPack,
 }

@@ -24,6 +24,13 @@ public static class ControlBindings
         new(ControlAction.Fire, "Fire", "Fire1", false, false, Key.Space),
         new(ControlAction.CameraView, "Change camera view", "Fire2", false, false, Key.C),
         new(ControlAction.SwitchWeapon, "Switch weapon", "SwitchWeapon", false, false, Key.Q),
+        new(ControlAction.AmmoStandard, "Standard shells", TankHUD.AmmoStandardButton, false, false, Key.Alpha1),
+        new(ControlAction.Ammo4x, "4x shells", TankHUD.Ammo4xButton, false, false, Key.Alpha2),
+        new(ControlAction.AmmoMissile, "Missiles", TankHUD.AmmoMissileButton, false, false, Key.Alpha3),
+        new(ControlAction.UseHealthPack, "Use health pack", TankHUD.UseHealthButton, false, false, Key.H),
+        new(ControlAction.Buy4x, "Buy 4x shell", TankHUD.Buy4xButton, false, false, Key.Alpha4),
+        new(ControlAction.BuyMissile, "Buy missile", TankHUD.BuyMissileButton, false, false, Key.Alpha5),
+        new(ControlAction.BuyHealthPack, "Buy health pack", TankHUD.BuyHealthButton, false, false, Key.Alpha6),
     ];
 
     /// <summary>Keys that stay the game's own: Escape cancels a capture and opens menus, F11 and F3 are the window's.</summary>
@@ -38,6 +45,21 @@ public static class ControlBindings
     public static Definition Of(ControlAction action) => All[(int)action];
 
     public static string KeyName(Key key) => (uint)key < (uint)keyNames.Length ? keyNames[(int)key] : "?";
+
+    private static readonly string[] digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>A key as a player reads it: digits without their prefix, short names for the long ones.</summary>
+    public static string Caption(Key key) => key switch
+    {
+        >= Key.Alpha0 and <= Key.Alpha9 => digits[key - Key.Alpha0],
+        Key.Escape => "Esc",
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.Backspace => "Bksp",
+        Key.Delete => "Del",
+        _ => KeyName(key),
+    };
 
     /// <summary>The player's key for the action; a stored name that is no key (or a reserved one) reads as the default, logged once.</summary>
     public static Key KeyOf(ControlAction action)

@@ -81,15 +81,32 @@ public sealed partial class Panel_Settings
         y = 228f;
         Text(box, "Controls", new Vector2(rx, y), new Vector2(480f, 40f), 26f, TextAlign.Middle, bold: true);
         y -= step;
-        foreach (ControlBindings.Definition d in ControlBindings.All)
+        // Driving keys in the first column; past seven rows (the HUD's keys) a second column beside it.
+        const int perColumn = 7;
+        bool twoColumns = ControlBindings.All.Count > perColumn;
+        float top = y;
+        for (int i = 0; i < ControlBindings.All.Count; i++)
         {
-            Caption(box, d.LabelKey, rx, y);
+            ControlBindings.Definition d = ControlBindings.All[i];
+            float ry = top - (i % perColumn) * step;
             ControlAction action = d.Action;
-            Button key = WideButton(box, "", new Vector2(rx + 125f, y), new Vector2(220f, 38f), Row, out Label keyLabel, localized: false);
+            Button key;
+            Label keyLabel;
+            if (twoColumns)
+            {
+                float cx = rx - 120f + (i / perColumn) * 240f;
+                Text(box, d.LabelKey, new Vector2(cx - 48f, ry), new Vector2(140f, 36f), 17f, TextAlign.MiddleLeft);
+                key = WideButton(box, "", new Vector2(cx + 70f, ry), new Vector2(92f, 38f), Row, out keyLabel, localized: false);
+            }
+            else
+            {
+                Caption(box, d.LabelKey, rx, ry);
+                key = WideButton(box, "", new Vector2(rx + 125f, ry), new Vector2(220f, 38f), Row, out keyLabel, localized: false);
+            }
             key.OnClick.AddListener(() => BeginRebind(action));
             bindingKeys[(int)action] = keyLabel;
-            y -= step;
         }
+        y = top - Math.Min(perColumn, ControlBindings.All.Count) * step;
         Label note = Text(box, "Key used twice", new Vector2(rx, y), new Vector2(480f, 34f), 20f, TextAlign.Middle);
         note.Color = Warning;
         bindingNote = note.GetComponent<UITextObserver>();
@@ -139,7 +156,7 @@ public sealed partial class Panel_Settings
                 }
                 else
                 {
-                    label.Text = ControlBindings.KeyName(ControlBindings.KeyOf(d.Action));
+                    label.Text = ControlBindings.Caption(ControlBindings.KeyOf(d.Action));
                     label.FontSize = 22f;
                     label.Color = conflict ? Warning : Ink;
                 }

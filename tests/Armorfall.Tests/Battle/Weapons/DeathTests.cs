@@ -385,7 +385,8 @@ public sealed class DeathTests : BattleWorld
         tank.HP = 100;
         Frames(1);
         Assert.False(overlay.MarkerShowing);
-        Assert.Equal(1f, overlay.OwnFill);
+        TankHUD hud = TankHUD.Instance!;
+        Assert.Equal(Math.Min(1f, player.HP / 200f), hud.HealthFill, 3);
 
         // Someone else's hit shows nothing.
         tank.ApplyDamage(new DamagePack(10, null));
@@ -406,7 +407,7 @@ public sealed class DeathTests : BattleWorld
         int full = player.HP;
         player.ApplyDamage(new DamagePack(full / 4, enemy));
         Frames(1);
-        Assert.Equal(1f - (full / 4) / (float)full, overlay.OwnFill, 3);
+        Assert.Equal(Math.Min(1f, (full - full / 4) / 200f), hud.HealthFill, 3);
         Assert.False(overlay.MarkerShowing);
     }
 

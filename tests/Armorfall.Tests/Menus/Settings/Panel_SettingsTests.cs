@@ -29,8 +29,9 @@ public sealed class Panel_SettingsTests : MenuWorld
         Vector2 at = caption.GetComponent<UIRect>()!.AnchoredPosition;
         var buttons = new List<Button>();
         GameObject.FindObjectsOfType(buttons);
+        // The key button is the nearest one to the right on the caption's row (a second column of keys may follow).
         return buttons.Select(b => b.GetComponent<UIRect>()!).Where(r => MathF.Abs(r.AnchoredPosition.Y - at.Y) < 1f && r.AnchoredPosition.X > at.X)
-            .Single().GetComponentInChildren<Label>()!;
+            .MinBy(r => r.AnchoredPosition.X)!.GetComponentInChildren<Label>()!;
     }
 
     private void Press(Key key)

@@ -145,6 +145,8 @@ public sealed class PageCompleteControllerTests : BattleWorld
     public void A_lost_level_reads_its_header_and_kill_target_and_the_record_it_saved_reads_back_after_a_restart()
     {
         GameManager gm = Battle(selectedMode.singleplayer);
+        // The battle's figures are the test's own: the countdown would write the time left over them.
+        GameObject.FindObjectOfType<CountDownTimer>()!.Enabled = false;
         Figures(gm, 2, 350, 30, 40f);
         int cash = Record.Cash;
         GameObject.Destroy(gm.TankControl!.TargetTank!.GameObject);
@@ -227,12 +229,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.Equal(System.Numerics.Vector3.One, page.stars[0].Transform.LocalScale);
 
         // The bots fight on beneath the page and may still grow their shell pools; the page is what is measured.
-        var bots = new List<TankAI>();
-        GameObject.FindObjectsOfType(bots);
-        bots.ForEach(b => b.Enabled = false);
-        var soldiers = new List<SoldierAI>();
-        GameObject.FindObjectsOfType(soldiers);
-        soldiers.ForEach(s => s.Enabled = false);
+        HoldTheFight();
         Frames(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(50);

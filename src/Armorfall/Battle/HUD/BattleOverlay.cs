@@ -1,12 +1,11 @@
-using System.Globalization;
 using System.Numerics;
 using Armorfall.Platform;
 
 namespace Armorfall;
 
 /// <summary>
-/// Draws the weapon kit's overlays on screen: the aiming cross where the gun points, the radar with its marks, the
-/// current weapon's magazine or reload, and the on-screen sticks and buttons when they are in use.
+/// Draws the weapon kit's overlays on the HUD: the aiming cross where the gun points, the radar with its marks, and
+/// the on-screen sticks and buttons when they are in use. It lives under the HUD, so the battle's end hides it too.
 /// </summary>
 public sealed class BattleOverlay : Component
 {
@@ -16,7 +15,6 @@ public sealed class BattleOverlay : Component
     private static readonly Color ButtonUp = new(160, 40, 30, 150);
     private static readonly Color ButtonHeld = new(230, 90, 60, 210);
     private static readonly Color[] BlipColors = [new(255, 70, 60), new(90, 170, 255), new(255, 220, 90)];
-    private static readonly string[] Numbers = MakeNumbers(400);
 
     private readonly List<(Image Picture, UIRect Rect)> blips = new();
     private readonly List<(VirtualStick Stick, UIRect Knob)> knobs = new();
@@ -28,17 +26,12 @@ public sealed class BattleOverlay : Component
     private Image? crossRing;
     private Image? crossDot;
     private GameObject? radarRoot;
-    private Label? weaponLabel;
-    private Label? ammoLabel;
-    private WeaponLauncher? shownLauncher;
-    private int shownValue = int.MinValue;
-    private bool shownReloading;
 
-    /// <summary>Builds the overlay canvas for the rig (aiming cross, radar, weapon) and the on-screen controls.</summary>
-    public static BattleOverlay Create(GameObject rig, GameObject mobile)
+    /// <summary>Builds the overlay for the rig (aiming cross, radar) under the HUD, and the on-screen controls' pictures.</summary>
+    public static BattleOverlay Create(Transform hud, GameObject rig, GameObject mobile)
     {
-        var root = new GameObject("BattleOverlay");
-        root.AddComponent<Canvas>().SortOrder = 5;
+        var root = new GameObject("BattleOverlay", hud);
+        root.AddComponent<UIRect>().Stretch();
         var overlay = root.AddComponent<BattleOverlay>();
         overlay.cross = rig.GetComponent<AimingCross>();
         overlay.radar = rig.GetComponent<RadarOverlay>();
@@ -47,14 +40,6 @@ public sealed class BattleOverlay : Component
         if (mobile.GetComponent<OnScreenControls>() is { } controls)
             overlay.BuildControls(mobile, controls);
         return overlay;
-    }
-
-    private static string[] MakeNumbers(int n)
-    {
-        var s = new string[n + 1];
-        for (int i = 0; i <= n; i++)
-            s[i] = i.ToString(CultureInfo.InvariantCulture);
-        return s;
     }
 
     private static UIRect Rect(GameObject o, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -106,11 +91,6 @@ public sealed class BattleOverlay : Component
         Picture(radarRoot.Transform, "AxisH", null, new Color(110, 220, 140, 70), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize - 8f, 1.5f));
         Picture(radarRoot.Transform, "Self", Image.Circle, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(9f, 9f));
         Picture(radarRoot.Transform, "Heading", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 9f), new Vector2(2f, 12f));
-
-        weaponLabel = Text(root, "Weapon", new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(360f, 30f), 22f, TextAlign.Middle);
-        ammoLabel = Text(root, "Ammo", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(360f, 28f), 20f, TextAlign.Middle);
-        weaponLabel.Color = new Color(235, 235, 220);
-        ammoLabel.Color = new Color(255, 214, 120);
     }
 
     private void BuildControls(GameObject mobile, OnScreenControls controls)
@@ -142,7 +122,6 @@ public sealed class BattleOverlay : Component
     {
         ShowCross();
         ShowRadar();
-        ShowWeapon();
         foreach (var (stick, knob) in knobs)
             knob.AnchoredPosition = stick.Value * (stick.Radius * Canvas.ReferenceResolution.Y);
         foreach (var (button, picture) in buttons)
@@ -194,33 +173,5 @@ public sealed class BattleOverlay : Component
             rect.AnchoredPosition = marks[i].Position * half;
             b.Color = BlipColors[Math.Min(marks[i].TagIndex, BlipColors.Length - 1)];
         }
-    }
-
-    private void ShowWeapon()
-    {
-        if (weaponLabel == null || ammoLabel == null)
-            return;
-        WeaponController? weapons = controller?.TargetTank is { Alive: true } tank ? tank.weapon : null;
-        WeaponLauncher? launcher = weapons?.CurrentLauncher;
-        if (launcher != shownLauncher)
-        {
-            shownLauncher = launcher;
-            shownValue = int.MinValue;
-            weaponLabel.Text = launcher == null ? "" : weapons!.CurrentWeapon == 0 ? "CANNON" : "MACHINE GUN";
-        }
-        if (launcher == null)
-        {
-            if (ammoLabel.Text.Length > 0)
-                ammoLabel.Text = "";
-            return;
-        }
-        bool reloading = launcher.Reloading;
-        int value = reloading ? (int)MathF.Floor((1f - launcher.ReloadingProcess) * 100f) : launcher.Ammo;
-        if (value == shownValue && reloading == shownReloading)
-            return;
-        shownValue = value;
-        shownReloading = reloading;
-        string n = Numbers[Math.Clamp(value, 0, Numbers.Length - 1)];
-        ammoLabel.Text = reloading ? string.Concat("RELOADING ", n, "%") : string.Concat(n, " / ", Numbers[Math.Clamp(launcher.AmmoMax, 0, Numbers.Length - 1)]);
     }
 }

@@ -1,0 +1,29 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>The reload gauges of the current weapon: two fills that always show the same value.</summary>
+public sealed class ReloadImage : Component
+{
+    public static ReloadImage? _inst;
+
+    public Image? reload_img1;
+    public Image? img_reload2;
+
+    protected override void Awake() => _inst = this;
+
+    protected override void OnDestroy()
+    {
+        if (_inst == this)
+            _inst = null;
+    }
+
+    /// <summary>Both gauges to <paramref name="fill"/> (0 to 1).</summary>
+    public void Show(float fill)
+    {
+        if (reload_img1 != null)
+            reload_img1.FillAmount = fill;
+        if (img_reload2 != null)
+            img_reload2.FillAmount = fill;
+    }
+}
