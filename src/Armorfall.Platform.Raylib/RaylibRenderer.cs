@@ -320,38 +320,47 @@ public sealed unsafe class RaylibRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(seen.Near, seen.Far);
         Rl.BeginMode3D(view);
-        if (withSky)
-        {
-            // A sphere around the eye, behind everything: no depth test, seen from inside.
-            float radius = MathF.Min(seen.Far * 0.5f, 500f);
-            Rlgl.DisableDepthTest();
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            Matrix4x4 skyMatrix = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
-            Rl.DrawMesh(skyMesh, skyMaterial, Matrix4x4.Transpose(skyMatrix));
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableDepthTest();
-            DrawCalls++;
-            Triangles += skyMesh.TriangleCount;
-        }
         queue.Build(world, seen);
         DrawnMeshes += queue.Submitted;
         CulledMeshes += queue.Culled;
         if (Batching)
-            DrawBatched(view.Position);
+            DrawBatched(view.Position, transparent: false);
         else
-            DrawEach(view.Position);
+            DrawEach(view.Position, transparent: false);
+        if (withSky)
+        {
+            // A sphere round the eye at the far plane, seen from inside, after the opaque world so it shades only
+            // the pixels left open. See-through meshes come after it.
+            float radius = MathF.Min(seen.Far * 0.5f, 500f);
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Matrix4x4 skyMatrix = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
+            Rl.DrawMesh(skyMesh, skyMaterial, Matrix4x4.Transpose(skyMatrix));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            DrawCalls++;
+            Triangles += skyMesh.TriangleCount;
+        }
+        if (Batching)
+            DrawBatched(view.Position, transparent: true);
+        else
+            DrawEach(view.Position, transparent: true);
         Rl.EndMode3D();
     }
 
     /// <summary>Every batch in one instanced call, from one upload of the frame's instances.</summary>
-    private void DrawBatched(Vector3 eye)
+    private void DrawBatched(Vector3 eye, bool transparent)
     {
         ReadOnlySpan<RenderItem> items = queue.Items;
         List<RenderBatch> batches = queue.Batches;
         if (items.Length == 0)
             return;
+        if (transparent)
+        {
+            DrawBatches(eye, transparent);
+            return;
+        }
         int floats = items.Length * InstanceFloats;
         if (instanceData.Length < floats)
             instanceData = new float[Math.Max(floats, instanceData.Length * 2)];
@@ -374,6 +383,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);
         }
+        DrawBatches(eye, transparent);
+    }
+
+    private void DrawBatches(Vector3 eye, bool transparent)
+    {
+        List<RenderBatch> batches = queue.Batches;
 
         Matrix4x4 viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(batch.Id);
@@ -384,6 +399,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int b = 0; b < batches.Count; b++)
         {
             RenderBatch batchOf = batches[b];
+            if (batchOf.Transparent != transparent)
+                continue;
             RlMesh mesh = meshes[Slot(batchOf.Mesh, batchOf.Detail)];
             int wantUnlit = batchOf.Unlit ? 1 : 0;
             if (wantUnlit != unlit)
@@ -440,13 +457,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>One call per mesh through Raylib's own DrawMesh: the picture batching must match.</summary>
-    private void DrawEach(Vector3 eye)
+    private void DrawEach(Vector3 eye, bool transparent)
     {
         Set(lit, litLoc.ViewPos, eye);
         RlMaterial material = litMaterial;
         ReadOnlySpan<RenderItem> items = queue.Items;
         foreach (RenderBatch b in queue.Batches)
         {
+            if (b.Transparent != transparent)
+                continue;
             int slot = Slot(b.Mesh, b.Detail);
             RlMesh mesh = meshes[slot];
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(b.Texture);
