@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -50,6 +52,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int instanceBufferBytes;
     private RenderTexture2D target;
     private float renderScale = 1f;
+    // The first frames of the run, timed between draws, choose the render scale when the player has not.
+    private const int SkippedFrames = 10, TimedFrames = 30;
+    private readonly double[] firstFrames = new double[TimedFrames];
+    private int framesSeen;
+    private long lastDraw;
     private bool disposed;
 
     private struct LitLocations
@@ -157,14 +164,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public bool Batching { get; set; } = true;
 
     /// <summary>
-    /// Fraction of the window's size the 3D world is drawn at (0.25 to 1), then stretched to fill it; the
-    /// interface stays sharp. Below 1 the world is drawn without multisampling.
+    /// Fraction of the window's size the 3D world was last drawn at (<see cref="RenderSettings"/>), then stretched
+    /// to fill it; the interface stays sharp. Below 1 the world is drawn without multisampling.
     /// </summary>
-    public float RenderScale
-    {
-        get => renderScale;
-        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
-    }
+    public float RenderScale => renderScale;
 
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnMeshes { get; private set; }
@@ -246,6 +249,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.ClearBackground(ToRl(env.FogColor));
             return;
         }
+        RenderSettings settings = RenderSettings.Of(host);
+        MeasureFirstFrames(settings);
+        renderScale = settings.EffectiveScale;
         bool scaled = renderScale < 0.999f;
         if (scaled)
         {
@@ -272,6 +278,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
                 new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
         }
+    }
+
+    private void MeasureFirstFrames(RenderSettings settings)
+    {
+        long now = Stopwatch.GetTimestamp();
+        long last = lastDraw;
+        lastDraw = now;
+        if (settings.AutoChosen || settings.RenderScale != null || last == 0)
+            return;
+        int i = framesSeen++ - SkippedFrames;
+        if (i < 0)
+            return;
+        firstFrames[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+        if (i + 1 < TimedFrames)
+            return;
+        Array.Sort(firstFrames);
+        double median = firstFrames[TimedFrames / 2];
+        settings.ChooseFromFirstFrames(median);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frames take {median:F1} ms; the world is drawn at {settings.AutoScale:0.##} of the window"));
     }
 
     private void UseTarget(int width, int height)
