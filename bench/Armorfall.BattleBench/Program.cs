@@ -74,9 +74,10 @@ try
             Frame();
             loadTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        string each = string.Join(", ", loadTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)));
         loadTimes.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"load {scene}: {loadTimes.Count} frames, worst {loadTimes[^1]:F1} ms, median {loadTimes[loadTimes.Count / 2]:F1} ms, total {loadTimes.Sum():F0} ms"));
+            $"load {scene}: {loadTimes.Count} frames, worst {loadTimes[^1]:F1} ms, median {loadTimes[loadTimes.Count / 2]:F1} ms, total {loadTimes.Sum():F0} ms (frames: {each})"));
     }
     else
     {
