@@ -68,13 +68,16 @@ try
         host.Scenes.LoadScene(TitleScene.Name);
         Frame();
         SceneLoad op = host.Scenes.LoadSceneAsync(scene);
+        var steps = new List<double>();
         while (!op.IsDone)
         {
             long t0 = Stopwatch.GetTimestamp();
+            double before = stepMs;
             Frame();
             loadTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            steps.Add(stepMs - before);
         }
-        string each = string.Join(", ", loadTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)));
+        string each = string.Join(", ", loadTimes.Select((t, k) => string.Create(CultureInfo.InvariantCulture, $"{t:F0} (step {steps[k]:F0})")));
         loadTimes.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"load {scene}: {loadTimes.Count} frames, worst {loadTimes[^1]:F1} ms, median {loadTimes[loadTimes.Count / 2]:F1} ms, total {loadTimes.Sum():F0} ms (frames: {each})"));
