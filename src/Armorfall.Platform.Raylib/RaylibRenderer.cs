@@ -444,10 +444,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Attribute(instanceTexLoc, offset + 80);
             if (batchOf.Flipped)
                 Rlgl.DisableBackfaceCulling();
+            GlDepth.PushBack(batchOf.Backdrop);
             if (mesh.Indices != null)
                 Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, batchOf.Count);
             else
                 Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, batchOf.Count);
+            GlDepth.PushBack(false);
             if (batchOf.Flipped)
                 Rlgl.EnableBackfaceCulling();
             DrawCalls++;
@@ -497,6 +499,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.SetShaderValue(lit, litLoc.Unlit, b.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             if (b.Flipped)
                 Rlgl.DisableBackfaceCulling();
+            GlDepth.PushBack(b.Backdrop);
             for (int i = b.Start; i < b.Start + b.Count; i++)
             {
                 RenderItem item = items[i];
@@ -508,6 +511,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 DrawCalls++;
                 Triangles += mesh.TriangleCount;
             }
+            GlDepth.PushBack(false);
             if (b.Flipped)
                 Rlgl.EnableBackfaceCulling();
         }
@@ -558,11 +562,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.UnloadShader(sky);
     }
 
-    /// <summary>Clears only the depth buffer (Raylib clears colour and depth together), so an overlay camera draws on top.</summary>
+    /// <summary>
+    /// The two GL calls rlgl lacks: clearing only the depth buffer (Raylib clears colour and depth together), so an
+    /// overlay camera draws on top, and a depth offset for backdrops, so what lies on them still wins a tie.
+    /// </summary>
     private static class GlDepth
     {
         private const uint DepthBufferBit = 0x00000100;
-        private static readonly delegate* unmanaged<uint, void> glClear = Resolve();
+        private const uint PolygonOffsetFill = 0x8037;
+        private static readonly IntPtr library = Load();
+        private static readonly delegate* unmanaged<uint, void> glClear = (delegate* unmanaged<uint, void>)Export("glClear");
+        private static readonly delegate* unmanaged<uint, void> glEnable = (delegate* unmanaged<uint, void>)Export("glEnable");
+        private static readonly delegate* unmanaged<uint, void> glDisable = (delegate* unmanaged<uint, void>)Export("glDisable");
+        private static readonly delegate* unmanaged<float, float, void> glPolygonOffset = (delegate* unmanaged<float, float, void>)Export("glPolygonOffset");
+        private static bool pushed;
 
         public static void Clear()
         {
@@ -570,13 +583,38 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 glClear(DepthBufferBit);
         }
 
-        private static delegate* unmanaged<uint, void> Resolve()
+        /// <summary>Pushes the following triangles back in depth (on) or stops doing so (off).</summary>
+        public static void PushBack(bool on)
+        {
+            if (on == pushed || glEnable == null || glDisable == null || glPolygonOffset == null)
+                return;
+            pushed = on;
+            if (on)
+            {
+                glPolygonOffset(1f, 4f);
+                glEnable(PolygonOffsetFill);
+            }
+            else
+            {
+                glDisable(PolygonOffsetFill);
+            }
+        }
+
+        private static IntPtr Load()
         {
             string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
                 ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "glClear", out IntPtr f))
-                return (delegate* unmanaged<uint, void>)f;
-            Log.Error("glClear is not available; overlay cameras draw without clearing depth");
+            if (NativeLibrary.TryLoad(lib, out IntPtr handle))
+                return handle;
+            Log.Error("The GL library cannot be opened; overlay cameras draw without clearing depth");
+            return IntPtr.Zero;
+        }
+
+        private static void* Export(string name)
+        {
+            if (library != IntPtr.Zero && NativeLibrary.TryGetExport(library, name, out IntPtr f))
+                return (void*)f;
+            Log.Error($"{name} is not available in the GL library");
             return null;
         }
     }

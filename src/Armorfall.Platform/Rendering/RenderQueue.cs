@@ -24,6 +24,11 @@ public sealed class RenderQueue
     private readonly Dictionary<string, int> textureIds = new();
     private readonly List<string?> textureNames = [null];
 
+    /// <summary>Half size (m) on a level axis past which an opaque mesh counts as backdrop: the ground, a road to the horizon.</summary>
+    public const float BackdropHalfSize = 60f;
+
+    private const long BackdropBit = 1L << 62;
+
     /// <summary>Radius on screen in pixels from which a round shape is drawn at level 0, and at level 1.</summary>
     public float FullDetailPixels { get; set; } = 40f;
 
@@ -72,8 +77,12 @@ public sealed class RenderQueue
             item.TexTransform = new Vector4(look.TextureOffset, look.TextureScale.X, look.TextureScale.Y);
             item.Renderer = r;
             itemKey[count] = key;
+            Vector3 half = r.WorldBounds.Extents;
             if (look.Color.A < 255)
                 transparentIndex[transparent++] = count;
+            else if (half.X > BackdropHalfSize || half.Z > BackdropHalfSize)
+                // Backdrops keep the renderers' order among themselves: a road on the ground comes after it.
+                opaqueKeys[opaque++] = BackdropBit | (uint)count;
             else
                 opaqueKeys[opaque++] = ((long)key << 32) | (uint)count;
             count++;
@@ -83,20 +92,20 @@ public sealed class RenderQueue
         for (int i = 0; i < opaque; i++)
         {
             int index = (int)(opaqueKeys[i] & 0xffffffff);
-            n = Put(index, n, transparent: false);
+            n = Put(index, n, transparent: false, backdrop: (opaqueKeys[i] & BackdropBit) != 0);
         }
         for (int i = 0; i < transparent; i++)
-            n = Put(transparentIndex[i], n, transparent: true);
+            n = Put(transparentIndex[i], n, transparent: true, backdrop: false);
         Submitted = n;
     }
 
     // Appends an item, joining the last batch when it can take it.
-    private int Put(int index, int n, bool transparent)
+    private int Put(int index, int n, bool transparent, bool backdrop)
     {
         sorted[n] = items[index];
         int key = itemKey[index];
         int last = batches.Count - 1;
-        if (last >= 0 && batches[last].Transparent == transparent && KeyOf(batches[last]) == key)
+        if (last >= 0 && batches[last].Transparent == transparent && batches[last].Backdrop == backdrop && KeyOf(batches[last]) == key)
         {
             batches[last] = batches[last] with { Count = batches[last].Count + 1 };
         }
@@ -108,7 +117,7 @@ public sealed class RenderQueue
             rest /= MeshKinds;
             bool flipped = (rest & 1) != 0;
             bool unlit = (rest & 2) != 0;
-            batches.Add(new RenderBatch(mesh, detail, textureNames[rest >> 2], unlit, flipped, transparent, n, 1));
+            batches.Add(new RenderBatch(mesh, detail, textureNames[rest >> 2], unlit, flipped, transparent, backdrop, n, 1));
         }
         return n + 1;
     }

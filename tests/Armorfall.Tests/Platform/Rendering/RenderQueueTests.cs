@@ -143,6 +143,23 @@ public sealed class RenderQueueTests : IDisposable
     }
 
     [Fact]
+    public void The_ground_and_what_lies_on_it_come_after_the_rest_of_the_opaque_world_in_their_own_order()
+    {
+        MeshRenderer ground = Add("ground", new Vector3(0f, -0.5f, 0f), look: new Material { Texture = "grass" });
+        ground.Transform.LocalScale = new Vector3(600f, 1f, 600f);
+        MeshRenderer tank = Add("tank", new Vector3(0f, 1f, 10f), look: new Material { Texture = "grass" });
+        MeshRenderer road = Add("road", new Vector3(0f, 0.03f, 0f), PrimitiveMesh.Plane, new Material { Texture = "asphalt" });
+        road.Transform.LocalScale = new Vector3(8f, 1f, 900f);
+        MeshRenderer glass = Add("glass", new Vector3(0f, 1f, 12f), look: new Material { Color = new Color(255, 255, 255, 90) });
+        glass.Transform.LocalScale = new Vector3(500f, 1f, 1f);
+        Build();
+        Assert.Equal([tank, ground, road, glass], queue.Batches.Select(b => queue.Items[b.Start].Renderer));
+        Assert.Equal([false, true, true, false], queue.Batches.Select(b => b.Backdrop));
+        // Same look as the tank, but never in the tank's batch.
+        Assert.NotEqual(BatchOf(tank), BatchOf(ground));
+    }
+
+    [Fact]
     public void Round_shapes_far_away_take_coarser_meshes()
     {
         MeshRenderer near = Add("near", new Vector3(0f, 0f, 5f), PrimitiveMesh.Sphere);
