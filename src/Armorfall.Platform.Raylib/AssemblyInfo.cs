@@ -2,3 +2,4 @@ using System.Runtime.CompilerServices;
 
 // The bare Raylib benchmark draws with the same generated meshes and textures.
 [assembly: InternalsVisibleTo("Armorfall.BareRaylib")]
+[assembly: InternalsVisibleTo("Armorfall.BattleBench")]

@@ -93,6 +93,50 @@ internal static unsafe class PrimitiveMeshes
         return mesh;
     }
 
+    /// <summary>
+    /// A cone 1 across and 1 high, centred on the origin, tip up: one triangle per slice on the side (each with its
+    /// own tip vertex, so the side shades smooth round the cone) and a flat base. Raylib's own cuts the side into
+    /// eight bands that add triangles but no shape.
+    /// </summary>
+    public static RlMesh Cone(int slices)
+    {
+        const float radius = 0.5f, half = 0.5f;
+        int columns = slices + 1;
+        int vertexCount = 2 * columns + 1 + columns;
+        int triangleCount = 2 * slices;
+        RlMesh mesh = Allocate(vertexCount, triangleCount);
+        int v = 0;
+        // The side leans by radius over height: its normal is (cos, radius / height, sin), normalised.
+        float ny = radius / (2f * half);
+        float scale = 1f / MathF.Sqrt(1f + ny * ny);
+        for (int col = 0; col < columns; col++)
+        {
+            float theta = 2f * MathF.PI * (col + 0.5f) / slices;
+            float c = MathF.Cos(theta), s = MathF.Sin(theta);
+            Put(&mesh, ref v, 0f, half, 0f, c * scale, ny * scale, s * scale, (col + 0.5f) / slices, 1f);
+        }
+        for (int col = 0; col < columns; col++)
+        {
+            float theta = 2f * MathF.PI * col / slices;
+            float c = MathF.Cos(theta), s = MathF.Sin(theta);
+            Put(&mesh, ref v, c * radius, -half, s * radius, c * scale, ny * scale, s * scale, (float)col / slices, 0f);
+        }
+        int baseCentre = v;
+        PutCap(&mesh, ref v, slices, radius, -half, -1f);
+        int k = 0;
+        for (int col = 0; col < slices; col++)
+        {
+            mesh.Indices[k++] = (ushort)col;
+            mesh.Indices[k++] = (ushort)(columns + col + 1);
+            mesh.Indices[k++] = (ushort)(columns + col);
+            mesh.Indices[k++] = (ushort)baseCentre;
+            mesh.Indices[k++] = (ushort)(baseCentre + 1 + col);
+            mesh.Indices[k++] = (ushort)(baseCentre + 2 + col);
+        }
+        Rl.UploadMesh(&mesh, false);
+        return mesh;
+    }
+
     private static RlMesh Allocate(int vertexCount, int triangleCount) => new()
     {
         VertexCount = vertexCount,

@@ -50,7 +50,7 @@ public sealed class RaylibHost
     public int Run(Action<GameHost> boot)
     {
         // Hidden until it has its size: the system may clamp a window that does not fit its screen.
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
         bool vsync = options.VSync && options.BenchFrames == null;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
@@ -172,7 +172,7 @@ public sealed class RaylibHost
             if (bench is { } n && benchStats.Count >= n)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"bench: {benchStats.Count} frames, mean {benchStats.MeanMs:F3} ms, p99 {benchStats.PercentileMs(99):F3} ms, cpu {benchCpuMs / benchStats.Count:F3} ms (game step {benchStepMs / benchStats.Count:F3} ms), {benchStats.BytesPerFrame:F0} B/frame, {renderer.DrawnMeshes} meshes"));
+                    $"bench: {benchStats.Count} frames, mean {benchStats.MeanMs:F3} ms, p99 {benchStats.PercentileMs(99):F3} ms, cpu {benchCpuMs / benchStats.Count:F3} ms (game step {benchStepMs / benchStats.Count:F3} ms), {benchStats.BytesPerFrame:F0} B/frame, {renderer.DrawnMeshes} meshes, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles"));
                 exitNow = true;
             }
             if (exitNow)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -12,19 +14,27 @@ using RlImage = Raylib_cs.Image;
 namespace Armorfall.Platform.Raylib;
 
 /// <summary>
-/// Draws a host's render world: the sky, then every mesh renderer through the main camera with the lit shader,
-/// then the overlay cameras. Meshes, shaders and textures are loaded once and unloaded in <see cref="Dispose"/>.
-/// The engine is left-handed and Raylib right-handed, so everything crosses over mirrored in z.
+/// Draws a host's render world: the sky, then what the main camera sees, then the overlay cameras. Each view goes
+/// through a <see cref="RenderQueue"/>: renderers outside it are left out, round shapes far away take coarser
+/// meshes, and the rest is drawn instanced, one call per mesh, texture and light, with the program bound and the
+/// scene's uniforms set once per view. Meshes, shaders and textures are loaded once and unloaded in
+/// <see cref="Dispose"/>. The engine is left-handed and Raylib right-handed, so everything crosses over mirrored in z.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int MeshKinds = (int)PrimitiveMesh.Capsule + 1;
+    private const int Levels = RenderQueue.DetailLevels;
+    // Per instance: model matrix, colour, texture offset and scale.
+    private const int InstanceFloats = 24;
+    private const int InstanceBytes = InstanceFloats * sizeof(float);
+    private const int GlFloat = 0x1406;
 
-    private readonly RlMesh[] meshes = new RlMesh[MeshKinds];
+    private readonly RlMesh[] meshes = new RlMesh[MeshKinds * Levels];
     // Moves each Raylib mesh onto the engine's unit shape (Raylib builds some of them standing on y = 0).
-    private readonly Matrix4x4[] meshBase = new Matrix4x4[MeshKinds];
+    private readonly Matrix4x4[] meshBase = new Matrix4x4[MeshKinds * Levels];
     private readonly RlMesh skyMesh;
     private readonly RlShader lit;
+    private readonly RlShader batch;
     private readonly RlShader sky;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial skyMaterial;
@@ -33,7 +43,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly HashSet<string> missingTextures = new();
     private readonly List<RlTexture> ownedTextures = new();
     private readonly LitLocations litLoc;
+    private readonly LitLocations batchLoc;
     private readonly SkyLocations skyLoc;
+    private readonly int instanceModelLoc, instanceColorLoc, instanceTexLoc, viewProjectionLoc;
+    private readonly RenderQueue queue = new();
+    private float[] instanceData = new float[InstanceFloats * 1024];
+    private uint instanceBuffer;
+    private int instanceBufferBytes;
+    private RenderTexture2D target;
+    private float renderScale = 1f;
+    // The first frames of the run, timed between draws, choose the render scale when the player has not.
+    private const int SkippedFrames = 10, TimedFrames = 30;
+    private readonly double[] firstFrames = new double[TimedFrames];
+    private int framesSeen;
+    private long lastDraw;
     private bool disposed;
 
     private struct LitLocations
@@ -50,18 +73,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer()
     {
         lit = Rl.LoadShaderFromMemory(ReadShader("lit.vs"), ReadShader("lit.fs"));
+        batch = Rl.LoadShaderFromMemory(ReadShader("batch.vs"), ReadShader("batch.fs"));
         sky = Rl.LoadShaderFromMemory(ReadShader("sky.vs"), ReadShader("sky.fs"));
-        litLoc = new LitLocations
+        litLoc = LocationsOf(lit);
+        batchLoc = LocationsOf(batch);
+        instanceModelLoc = Rl.GetShaderLocationAttrib(batch, "instanceModel");
+        instanceColorLoc = Rl.GetShaderLocationAttrib(batch, "instanceColor");
+        instanceTexLoc = Rl.GetShaderLocationAttrib(batch, "instanceTexTransform");
+        viewProjectionLoc = Rl.GetShaderLocation(batch, "viewProjection");
+        if (instanceModelLoc < 0 || instanceColorLoc < 0 || instanceTexLoc < 0 || viewProjectionLoc < 0)
         {
-            SunDir = Rl.GetShaderLocation(lit, "sunDir"),
-            SunColor = Rl.GetShaderLocation(lit, "sunColor"),
-            Ambient = Rl.GetShaderLocation(lit, "ambient"),
-            FogColor = Rl.GetShaderLocation(lit, "fogColor"),
-            FogDensity = Rl.GetShaderLocation(lit, "fogDensity"),
-            ViewPos = Rl.GetShaderLocation(lit, "viewPos"),
-            TexTransform = Rl.GetShaderLocation(lit, "texTransform"),
-            Unlit = Rl.GetShaderLocation(lit, "unlit"),
-        };
+            Log.Error("The instanced shader did not build; drawing one mesh per call");
+            Batching = false;
+        }
         skyLoc = new SkyLocations
         {
             Top = Rl.GetShaderLocation(sky, "skyTop"),
@@ -84,19 +108,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         skyMaterial = Rl.LoadMaterialDefault();
         skyMaterial.Shader = sky;
 
-        meshes[(int)PrimitiveMesh.Cube] = Rl.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)PrimitiveMesh.Sphere] = Rl.GenMeshSphere(0.5f, 16, 24);
-        meshes[(int)PrimitiveMesh.Cylinder] = PrimitiveMeshes.Cylinder(48);
-        meshes[(int)PrimitiveMesh.Cone] = Rl.GenMeshCone(0.5f, 1f, 24);
-        meshes[(int)PrimitiveMesh.Plane] = Rl.GenMeshPlane(1f, 1f, 1, 1);
-        meshes[(int)PrimitiveMesh.Capsule] = PrimitiveMeshes.Capsule(24, 8);
-        for (int i = 0; i < MeshKinds; i++)
+        // Level 0 is the full shape; the coarser levels are for shapes a few pixels across.
+        for (int level = 0; level < Levels; level++)
         {
-            BoundingBox box = Rl.GetMeshBoundingBox(meshes[i]);
-            Vector3 centre = (box.Min + box.Max) * 0.5f;
-            // Planes are flat: keep them on y = 0.
-            meshBase[i] = Matrix4x4.CreateTranslation(-centre.X, i == (int)PrimitiveMesh.Plane ? 0f : -centre.Y, -centre.Z);
+            Put(PrimitiveMesh.Cube, level, level == 0 ? Rl.GenMeshCube(1f, 1f, 1f) : meshes[Slot(PrimitiveMesh.Cube, 0)]);
+            Put(PrimitiveMesh.Plane, level, level == 0 ? Rl.GenMeshPlane(1f, 1f, 1, 1) : meshes[Slot(PrimitiveMesh.Plane, 0)]);
         }
+        Put(PrimitiveMesh.Sphere, 0, Rl.GenMeshSphere(0.5f, 16, 24));
+        Put(PrimitiveMesh.Sphere, 1, Rl.GenMeshSphere(0.5f, 10, 14));
+        Put(PrimitiveMesh.Sphere, 2, Rl.GenMeshSphere(0.5f, 6, 8));
+        Put(PrimitiveMesh.Cylinder, 0, PrimitiveMeshes.Cylinder(48));
+        Put(PrimitiveMesh.Cylinder, 1, PrimitiveMeshes.Cylinder(20));
+        Put(PrimitiveMesh.Cylinder, 2, PrimitiveMeshes.Cylinder(10));
+        Put(PrimitiveMesh.Cone, 0, PrimitiveMeshes.Cone(24));
+        Put(PrimitiveMesh.Cone, 1, PrimitiveMeshes.Cone(14));
+        Put(PrimitiveMesh.Cone, 2, PrimitiveMeshes.Cone(8));
+        Put(PrimitiveMesh.Capsule, 0, PrimitiveMeshes.Capsule(24, 8));
+        Put(PrimitiveMesh.Capsule, 1, PrimitiveMeshes.Capsule(12, 4));
+        Put(PrimitiveMesh.Capsule, 2, PrimitiveMeshes.Capsule(8, 2));
         skyMesh = Rl.GenMeshSphere(1f, 12, 24);
 
         foreach (string name in ProceduralTextures.Names)
@@ -107,8 +136,50 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    private static int Slot(PrimitiveMesh mesh, int level) => (int)mesh * Levels + level;
+
+    private void Put(PrimitiveMesh kind, int level, RlMesh mesh)
+    {
+        int slot = Slot(kind, level);
+        meshes[slot] = mesh;
+        BoundingBox box = Rl.GetMeshBoundingBox(mesh);
+        Vector3 centre = (box.Min + box.Max) * 0.5f;
+        // Planes are flat: keep them on y = 0.
+        meshBase[slot] = Matrix4x4.CreateTranslation(-centre.X, kind == PrimitiveMesh.Plane ? 0f : -centre.Y, -centre.Z);
+    }
+
+    private static LitLocations LocationsOf(RlShader shader) => new()
+    {
+        SunDir = Rl.GetShaderLocation(shader, "sunDir"),
+        SunColor = Rl.GetShaderLocation(shader, "sunColor"),
+        Ambient = Rl.GetShaderLocation(shader, "ambient"),
+        FogColor = Rl.GetShaderLocation(shader, "fogColor"),
+        FogDensity = Rl.GetShaderLocation(shader, "fogDensity"),
+        ViewPos = Rl.GetShaderLocation(shader, "viewPos"),
+        TexTransform = Rl.GetShaderLocation(shader, "texTransform"),
+        Unlit = Rl.GetShaderLocation(shader, "unlit"),
+    };
+
+    /// <summary>Draw each batch in one instanced call (on), or each mesh in a call of its own (off: the reference picture).</summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>
+    /// Fraction of the window's size the 3D world was last drawn at (<see cref="RenderSettings"/>), then stretched
+    /// to fill it; the interface stays sharp. Below 1 the world is drawn without multisampling.
+    /// </summary>
+    public float RenderScale => renderScale;
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnMeshes { get; private set; }
+
+    /// <summary>Meshes of the last frame left out because they were outside the view.</summary>
+    public int CulledMeshes { get; private set; }
+
+    /// <summary>Draw calls of the last frame's world (sky included).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles of the last frame's world (sky included).</summary>
+    public long Triangles { get; private set; }
 
     private static string ReadShader(string name)
     {
@@ -167,31 +238,82 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         RenderWorld world = RenderWorld.Of(host);
         SceneEnvironment env = world.Environment;
-        Rl.ClearBackground(ToRl(env.FogColor));
         DrawnMeshes = 0;
+        CulledMeshes = 0;
+        DrawCalls = 0;
+        Triangles = 0;
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
         Camera? main = world.MainCamera;
         if (main == null || !Component.Exists(main))
+        {
+            Rl.ClearBackground(ToRl(env.FogColor));
             return;
+        }
+        RenderSettings settings = RenderSettings.Of(host);
+        MeasureFirstFrames(settings);
+        renderScale = settings.EffectiveScale;
+        bool scaled = renderScale < 0.999f;
+        if (scaled)
+        {
+            width = Math.Max(1, (int)(width * renderScale));
+            height = Math.Max(1, (int)(height * renderScale));
+            UseTarget(width, height);
+            Rl.BeginTextureMode(target);
+        }
+        Rl.ClearBackground(ToRl(env.FogColor));
         SetEnvironment(env);
-        DrawFrom(main, world, withSky: true);
+        DrawFrom(main, world, withSky: true, width, height);
         foreach (Camera overlay in main.OverlayCameras)
         {
             if (overlay == main || overlay.UIOnly || !overlay.IsActiveAndEnabled)
                 continue;
             Rlgl.DrawRenderBatchActive();
             GlDepth.Clear();
-            DrawFrom(overlay, world, withSky: false);
+            DrawFrom(overlay, world, withSky: false, width, height);
         }
+        if (scaled)
+        {
+            Rl.EndTextureMode();
+            // Render textures are stored bottom up.
+            Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
+                new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        }
+    }
+
+    private void MeasureFirstFrames(RenderSettings settings)
+    {
+        long now = Stopwatch.GetTimestamp();
+        long last = lastDraw;
+        lastDraw = now;
+        if (settings.AutoChosen || settings.RenderScale != null || last == 0)
+            return;
+        int i = framesSeen++ - SkippedFrames;
+        if (i < 0)
+            return;
+        firstFrames[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+        if (i + 1 < TimedFrames)
+            return;
+        Array.Sort(firstFrames);
+        double median = firstFrames[TimedFrames / 2];
+        settings.ChooseFromFirstFrames(median);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frames take {median:F1} ms; the world is drawn at {settings.AutoScale:0.##} of the window"));
+    }
+
+    private void UseTarget(int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
+            return;
+        if (target.Id != 0)
+            Rl.UnloadRenderTexture(target);
+        target = Rl.LoadRenderTexture(width, height);
+        Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
     private void SetEnvironment(SceneEnvironment env)
     {
         Vector3 sun = Mirror(Vector3.Normalize(env.SunDirection));
-        Set(lit, litLoc.SunDir, sun);
-        Set(lit, litLoc.SunColor, ToVec(env.SunColor));
-        Set(lit, litLoc.Ambient, ToVec(env.Ambient));
-        Set(lit, litLoc.FogColor, ToVec(env.FogColor));
-        Rl.SetShaderValue(lit, litLoc.FogDensity, MathF.Max(0f, env.FogDensity), ShaderUniformDataType.Float);
+        SetLit(lit, litLoc, env, sun);
+        SetLit(batch, batchLoc, env, sun);
         Set(sky, skyLoc.SunDir, sun);
         Set(sky, skyLoc.SunColor, ToVec(env.SunColor));
         Set(sky, skyLoc.Top, ToVec(env.SkyTop));
@@ -199,69 +321,199 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Set(sky, skyLoc.FogColor, ToVec(env.FogColor));
     }
 
-    private void DrawFrom(Camera camera, RenderWorld world, bool withSky)
+    private static void SetLit(RlShader shader, in LitLocations loc, SceneEnvironment env, Vector3 sun)
+    {
+        Set(shader, loc.SunDir, sun);
+        Set(shader, loc.SunColor, ToVec(env.SunColor));
+        Set(shader, loc.Ambient, ToVec(env.Ambient));
+        Set(shader, loc.FogColor, ToVec(env.FogColor));
+        Rl.SetShaderValue(shader, loc.FogDensity, MathF.Max(0f, env.FogDensity), ShaderUniformDataType.Float);
+    }
+
+    private void DrawFrom(Camera camera, RenderWorld world, bool withSky, int width, int height)
     {
         Transform t = camera.Transform;
         Vector3 eye = t.Position;
-        float near = MathF.Max(camera.NearClip, 0.001f);
-        float far = MathF.Max(camera.FarClip, near + 0.01f);
+        RenderView seen = RenderView.Of(camera, width, height);
         var view = new Camera3D
         {
             Position = Mirror(eye),
             Target = Mirror(eye + t.Forward),
             Up = Mirror(t.Up),
-            FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
+            FovY = seen.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(near, far);
+        Rlgl.SetClipPlanes(seen.Near, seen.Far);
         Rl.BeginMode3D(view);
+        queue.Build(world, seen);
+        DrawnMeshes += queue.Submitted;
+        CulledMeshes += queue.Culled;
+        if (Batching)
+            DrawBatched(view.Position, transparent: false);
+        else
+            DrawEach(view.Position, transparent: false);
         if (withSky)
         {
-            // A sphere around the eye, behind everything: no depth test, seen from inside.
-            float radius = MathF.Min(far * 0.5f, 500f);
-            Rlgl.DisableDepthTest();
+            // A sphere round the eye at the far plane, seen from inside, after the opaque world so it shades only
+            // the pixels left open. See-through meshes come after it.
+            float radius = MathF.Min(seen.Far * 0.5f, 500f);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             Matrix4x4 skyMatrix = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
             Rl.DrawMesh(skyMesh, skyMaterial, Matrix4x4.Transpose(skyMatrix));
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
-            Rlgl.EnableDepthTest();
+            DrawCalls++;
+            Triangles += skyMesh.TriangleCount;
         }
-        Set(lit, litLoc.ViewPos, view.Position);
-        List<MeshRenderer> renderers = world.Renderers;
-        DrawRenderers(renderers, transparent: false);
-        DrawRenderers(renderers, transparent: true);
+        if (Batching)
+            DrawBatched(view.Position, transparent: true);
+        else
+            DrawEach(view.Position, transparent: true);
         Rl.EndMode3D();
     }
 
-    private void DrawRenderers(List<MeshRenderer> renderers, bool transparent)
+    /// <summary>Every batch in one instanced call, from one upload of the frame's instances.</summary>
+    private void DrawBatched(Vector3 eye, bool transparent)
     {
-        RlMaterial material = litMaterial;
-        for (int i = 0; i < renderers.Count; i++)
+        ReadOnlySpan<RenderItem> items = queue.Items;
+        List<RenderBatch> batches = queue.Batches;
+        if (items.Length == 0)
+            return;
+        if (transparent)
         {
-            MeshRenderer r = renderers[i];
-            Material look = r.Material;
-            if ((look.Color.A < 255) != transparent || look.Color.A == 0)
+            DrawBatches(eye, transparent);
+            return;
+        }
+        int floats = items.Length * InstanceFloats;
+        if (instanceData.Length < floats)
+            instanceData = new float[Math.Max(floats, instanceData.Length * 2)];
+        for (int b = 0; b < batches.Count; b++)
+        {
+            RenderBatch batchOf = batches[b];
+            Matrix4x4 centre = meshBase[Slot(batchOf.Mesh, batchOf.Detail)];
+            for (int i = batchOf.Start; i < batchOf.Start + batchOf.Count; i++)
+                WriteInstance(i, centre, items[i]);
+        }
+        int bytes = floats * sizeof(float);
+        fixed (float* data = instanceData)
+        {
+            if (instanceBufferBytes < bytes)
+            {
+                if (instanceBuffer != 0)
+                    Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceBufferBytes = Math.Max(bytes, instanceBufferBytes * 2);
+                instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceBufferBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);
+        }
+        DrawBatches(eye, transparent);
+    }
+
+    private void DrawBatches(Vector3 eye, bool transparent)
+    {
+        List<RenderBatch> batches = queue.Batches;
+
+        Matrix4x4 viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(batch.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLoc, viewProjection);
+        Rlgl.SetUniform(batchLoc.ViewPos, &eye, (int)ShaderUniformDataType.Vec3, 1);
+        int unlit = -1;
+        Rlgl.ActiveTextureSlot(0);
+        for (int b = 0; b < batches.Count; b++)
+        {
+            RenderBatch batchOf = batches[b];
+            if (batchOf.Transparent != transparent)
                 continue;
-            int kind = (int)r.Mesh;
-            if ((uint)kind >= MeshKinds)
-                continue;
-            Matrix4x4 m = meshBase[kind] * r.Transform.LocalToWorld;
-            MirrorInPlace(ref m);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(look.Color);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(look.Texture);
-            Vector2 offset = look.TextureOffset, scale = look.TextureScale;
-            Rl.SetShaderValue(lit, litLoc.TexTransform, new Vector4(offset.X, offset.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
-            Rl.SetShaderValue(lit, litLoc.Unlit, look.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            // A mirroring scale turns the triangles inside out; draw both faces then.
-            bool flipped = m.GetDeterminant() < 0f;
-            if (flipped)
+            RlMesh mesh = meshes[Slot(batchOf.Mesh, batchOf.Detail)];
+            int wantUnlit = batchOf.Unlit ? 1 : 0;
+            if (wantUnlit != unlit)
+            {
+                unlit = wantUnlit;
+                float u = unlit;
+                Rlgl.SetUniform(batchLoc.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+            }
+            Rlgl.EnableTexture(TextureOf(batchOf.Texture).Id);
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            int offset = batchOf.Start * InstanceBytes;
+            for (int c = 0; c < 4; c++)
+                Attribute(instanceModelLoc + c, offset + c * 16);
+            Attribute(instanceColorLoc, offset + 64);
+            Attribute(instanceTexLoc, offset + 80);
+            if (batchOf.Flipped)
                 Rlgl.DisableBackfaceCulling();
-            Rl.DrawMesh(meshes[kind], material, Matrix4x4.Transpose(m));
-            if (flipped)
+            GlDepth.PushBack(batchOf.Backdrop);
+            if (mesh.Indices != null)
+                Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, batchOf.Count);
+            else
+                Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, batchOf.Count);
+            GlDepth.PushBack(false);
+            if (batchOf.Flipped)
                 Rlgl.EnableBackfaceCulling();
-            DrawnMeshes++;
+            DrawCalls++;
+            Triangles += (long)mesh.TriangleCount * batchOf.Count;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private static void Attribute(int location, int offset)
+    {
+        Rlgl.SetVertexAttribute((uint)location, 4, GlFloat, false, InstanceBytes, offset);
+        Rlgl.EnableVertexAttribute((uint)location);
+        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
+    }
+
+    private void WriteInstance(int index, in Matrix4x4 centre, in RenderItem item)
+    {
+        Matrix4x4 m = centre * item.World;
+        MirrorInPlace(ref m);
+        // Row vectors laid out row by row are the column-major matrix GL reads.
+        Span<float> to = instanceData.AsSpan(index * InstanceFloats, InstanceFloats);
+        to[0] = m.M11; to[1] = m.M12; to[2] = m.M13; to[3] = m.M14;
+        to[4] = m.M21; to[5] = m.M22; to[6] = m.M23; to[7] = m.M24;
+        to[8] = m.M31; to[9] = m.M32; to[10] = m.M33; to[11] = m.M34;
+        to[12] = m.M41; to[13] = m.M42; to[14] = m.M43; to[15] = m.M44;
+        Color c = item.Color;
+        to[16] = c.R / 255f; to[17] = c.G / 255f; to[18] = c.B / 255f; to[19] = c.A / 255f;
+        to[20] = item.TexTransform.X; to[21] = item.TexTransform.Y; to[22] = item.TexTransform.Z; to[23] = item.TexTransform.W;
+    }
+
+    /// <summary>One call per mesh through Raylib's own DrawMesh: the picture batching must match.</summary>
+    private void DrawEach(Vector3 eye, bool transparent)
+    {
+        Set(lit, litLoc.ViewPos, eye);
+        RlMaterial material = litMaterial;
+        ReadOnlySpan<RenderItem> items = queue.Items;
+        foreach (RenderBatch b in queue.Batches)
+        {
+            if (b.Transparent != transparent)
+                continue;
+            int slot = Slot(b.Mesh, b.Detail);
+            RlMesh mesh = meshes[slot];
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(b.Texture);
+            Rl.SetShaderValue(lit, litLoc.Unlit, b.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            if (b.Flipped)
+                Rlgl.DisableBackfaceCulling();
+            GlDepth.PushBack(b.Backdrop);
+            for (int i = b.Start; i < b.Start + b.Count; i++)
+            {
+                RenderItem item = items[i];
+                Matrix4x4 m = meshBase[slot] * item.World;
+                MirrorInPlace(ref m);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(item.Color);
+                Rl.SetShaderValue(lit, litLoc.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
+                Rl.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
+                DrawCalls++;
+                Triangles += mesh.TriangleCount;
+            }
+            GlDepth.PushBack(false);
+            if (b.Flipped)
+                Rlgl.EnableBackfaceCulling();
         }
     }
 
@@ -289,8 +541,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (disposed)
             return;
         disposed = true;
-        foreach (RlMesh m in meshes)
-            Rl.UnloadMesh(m);
+        // Cubes and planes share one mesh across their levels.
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (i % Levels == 0 || meshes[i].VaoId != meshes[i - i % Levels].VaoId)
+                Rl.UnloadMesh(meshes[i]);
+        }
+        if (instanceBuffer != 0)
+            Rlgl.UnloadVertexBuffer(instanceBuffer);
+        if (target.Id != 0)
+            Rl.UnloadRenderTexture(target);
         Rl.UnloadMesh(skyMesh);
         foreach (RlTexture t in ownedTextures)
             Rl.UnloadTexture(t);
@@ -298,14 +558,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.MemFree(litMaterial.Maps);
         Rl.MemFree(skyMaterial.Maps);
         Rl.UnloadShader(lit);
+        Rl.UnloadShader(batch);
         Rl.UnloadShader(sky);
     }
 
-    /// <summary>Clears only the depth buffer (Raylib clears colour and depth together), so an overlay camera draws on top.</summary>
+    /// <summary>
+    /// The two GL calls rlgl lacks: clearing only the depth buffer (Raylib clears colour and depth together), so an
+    /// overlay camera draws on top, and a depth offset for backdrops, so what lies on them still wins a tie.
+    /// </summary>
     private static class GlDepth
     {
         private const uint DepthBufferBit = 0x00000100;
-        private static readonly delegate* unmanaged<uint, void> glClear = Resolve();
+        private const uint PolygonOffsetFill = 0x8037;
+        private static readonly IntPtr library = Load();
+        private static readonly delegate* unmanaged<uint, void> glClear = (delegate* unmanaged<uint, void>)Export("glClear");
+        private static readonly delegate* unmanaged<uint, void> glEnable = (delegate* unmanaged<uint, void>)Export("glEnable");
+        private static readonly delegate* unmanaged<uint, void> glDisable = (delegate* unmanaged<uint, void>)Export("glDisable");
+        private static readonly delegate* unmanaged<float, float, void> glPolygonOffset = (delegate* unmanaged<float, float, void>)Export("glPolygonOffset");
+        private static bool pushed;
 
         public static void Clear()
         {
@@ -313,13 +583,38 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 glClear(DepthBufferBit);
         }
 
-        private static delegate* unmanaged<uint, void> Resolve()
+        /// <summary>Pushes the following triangles back in depth (on) or stops doing so (off).</summary>
+        public static void PushBack(bool on)
+        {
+            if (on == pushed || glEnable == null || glDisable == null || glPolygonOffset == null)
+                return;
+            pushed = on;
+            if (on)
+            {
+                glPolygonOffset(1f, 4f);
+                glEnable(PolygonOffsetFill);
+            }
+            else
+            {
+                glDisable(PolygonOffsetFill);
+            }
+        }
+
+        private static IntPtr Load()
         {
             string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
                 ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "glClear", out IntPtr f))
-                return (delegate* unmanaged<uint, void>)f;
-            Log.Error("glClear is not available; overlay cameras draw without clearing depth");
+            if (NativeLibrary.TryLoad(lib, out IntPtr handle))
+                return handle;
+            Log.Error("The GL library cannot be opened; overlay cameras draw without clearing depth");
+            return IntPtr.Zero;
+        }
+
+        private static void* Export(string name)
+        {
+            if (library != IntPtr.Zero && NativeLibrary.TryGetExport(library, name, out IntPtr f))
+                return (void*)f;
+            Log.Error($"{name} is not available in the GL library");
             return null;
         }
     }

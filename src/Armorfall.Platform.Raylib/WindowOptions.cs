@@ -14,6 +14,9 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>4x multisampling of the window; read when the window opens, so a change needs a restart.</summary>
+    public bool Msaa { get; init; } = true;
+
     /// <summary>Scene loaded after boot.</summary>
     public required string FirstScene { get; init; }
 

@@ -66,15 +66,20 @@ public static class TitleScene
     /// <summary>The scenes "Play" opens, in order of preference: the menu once it exists, else the first battle.</summary>
     public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", .. Modules.themeSceneNames];
 
-    /// <summary>Opens the first registered scene of <see cref="PlayTargets"/>; with none, says so in the log.</summary>
+    /// <summary>
+    /// Opens the first registered scene of <see cref="PlayTargets"/>; with none, says so in the log. The scene is
+    /// built a step per frame behind a loading bar, so the window never stalls while a battle is made.
+    /// </summary>
     public static void Play()
     {
         SceneDirector scenes = Engine.Host.Scenes;
+        if (scenes.IsLoading)
+            return;
         foreach (string name in PlayTargets)
         {
             if (scenes.IsRegistered(name))
             {
-                scenes.LoadScene(name);
+                LoadingBar.Show(scenes.LoadSceneAsync(name));
                 return;
             }
         }
@@ -266,5 +271,38 @@ public static class TitleScene
         r.Mesh = mesh;
         r.Material = material;
         return o;
+    }
+
+    /// <summary>A bar along the bottom of the title that fills as the next scene is built; it goes with the title.</summary>
+    private sealed class LoadingBar : Component
+    {
+        private SceneLoad? load;
+        private Image? fill;
+
+        public static void Show(SceneLoad load)
+        {
+            var canvas = new GameObject("Loading Canvas").AddComponent<Canvas>();
+            var back = new GameObject("Loading Bar", canvas.Transform).AddComponent<UIRect>();
+            back.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(520f, 14f), new Vector2(0.5f, 0f));
+            Image track = back.GameObject.AddComponent<Image>();
+            track.Sprite = Image.Rounded;
+            track.CornerRadius = 7f;
+            track.Color = new Color(20, 28, 16, 150);
+            var front = new GameObject("Fill", back.Transform).AddComponent<UIRect>();
+            front.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 14f));
+            Image bar = front.GameObject.AddComponent<Image>();
+            bar.Color = new Color(214, 160, 44);
+            bar.FillMethod = FillMethod.Horizontal;
+            bar.FillAmount = 0.02f;
+            LoadingBar b = canvas.GameObject.AddComponent<LoadingBar>();
+            b.load = load;
+            b.fill = bar;
+        }
+
+        protected override void Update()
+        {
+            if (load != null && fill != null)
+                fill.FillAmount = MathF.Max(0.02f, load.Progress);
+        }
     }
 }

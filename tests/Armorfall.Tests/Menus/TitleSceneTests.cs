@@ -51,13 +51,17 @@ public sealed class TitleSceneTests : IDisposable
         host.Scenes.Register(city, _ => new GameObject("city"));
         ButtonNamed("Play").Press();
         host.Frames(1);
-        Assert.Equal(city, SceneManager.ActiveScene.Name);
+        // The scene is built behind a loading bar; the title stays until it is complete.
+        Assert.Equal(TitleScene.Name, SceneManager.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Loading Bar"));
+        ButtonNamed("Play").Press();
+        Assert.True(host.Until(() => SceneManager.ActiveScene.Name == city, 5));
+        Assert.Null(GameObject.Find("Loading Bar"));
 
         host.Scenes.Register("GameMenu", _ => new GameObject("menu"));
         host.Scenes.LoadScene(TitleScene.Name);
         ButtonNamed("Play").Press();
-        host.Frames(1);
-        Assert.Equal("GameMenu", SceneManager.ActiveScene.Name);
+        Assert.True(host.Until(() => SceneManager.ActiveScene.Name == "GameMenu", 5));
     }
 
     [Fact]

@@ -55,10 +55,20 @@ internal sealed class BattleBuild
     /// <summary>Everything after the tanks, in the order its objects must start.</summary>
     public void CreateRest()
     {
+        foreach (int _ in CreateRestInSteps())
+        {
+        }
+    }
+
+    /// <summary><see cref="CreateRest"/> in parts, so a scene loading behind a loading bar spreads it over frames.</summary>
+    public IEnumerable<int> CreateRestInSteps()
+    {
         CreateSpawnPoints();
         CreateLevelsAndInfantry();
+        yield return 1;
         CreateMissions();
         CreateStructures();
+        yield return 2;
         CreateShellPool();
         CreateTeamTally();
         // The on-screen controls come before the rig so they write the virtual controls before they are read.

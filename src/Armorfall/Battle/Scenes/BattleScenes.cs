@@ -31,7 +31,8 @@ public static class BattleScenes
         var battle = new BattleBuild(content, map);
         battle.CreateTanks();
         yield return 0.7f;
-        battle.CreateRest();
+        foreach (int part in battle.CreateRestInSteps())
+            yield return 0.7f + 0.1f * part;
         yield return 1f;
     }
 
