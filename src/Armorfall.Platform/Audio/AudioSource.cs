@@ -32,6 +32,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Music follows its own volume; every other source also follows <see cref="AudioSystem.EffectsVolume"/>.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>0 plays flat (music, interface), 1 fully positional (fades with distance, pans).</summary>
     public float SpatialBlend
     {

@@ -6,6 +6,7 @@ namespace Armorfall.Platform;
 public sealed class AudioSystem
 {
     private float masterVolume = 1f;
+    private float effectsVolume = 1f;
 
     public static AudioSystem Of(GameHost host) => host.GetModule(static _ => new AudioSystem());
 
@@ -23,6 +24,13 @@ public sealed class AudioSystem
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>The loudness of every source that is not music (effects, engines, guns, radio), 0 to 1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Called by the window host after each frame.</summary>
     public void Update() => Backend?.Update(this);
 
@@ -34,7 +42,7 @@ public sealed class AudioSystem
     public void Mix(AudioSource source, float volumeScale, out float gain, out float pan)
     {
         pan = 0f;
-        gain = source.Mute ? 0f : source.Volume * volumeScale * masterVolume;
+        gain = source.Mute ? 0f : source.Volume * volumeScale * masterVolume * (source.IsMusic ? 1f : effectsVolume);
         float blend = source.SpatialBlend;
         if (gain <= 0f || blend <= 0f || Listener is not { } ears || !Component.Exists(ears))
             return;

@@ -47,8 +47,9 @@ public sealed class SoundsManager : Component, IBattleSounds
         set
         {
             effectsVolume = Math.Clamp(value, 0f, 1f);
-            if (sound_audio_source != null)
-                sound_audio_source.Volume = effectsVolume;
+            // Every effect of the game follows it, the battle's engines and guns too, not only this manager's.
+            if (Engine.HasHost)
+                AudioSystem.Of(Engine.Host).EffectsVolume = effectsVolume;
         }
     }
 
@@ -63,6 +64,7 @@ public sealed class SoundsManager : Component, IBattleSounds
             m.music_audio_source = o.AddComponent<AudioSource>();
             m.music_audio_source.PlayOnAwake = false;
             m.music_audio_source.Loop = true;
+            m.music_audio_source.IsMusic = true;
             m.sound_audio_source = o.AddComponent<AudioSource>();
             m.sound_audio_source.PlayOnAwake = false;
             m.bg_clips.Add(AudioClip.Load("music_battle"));

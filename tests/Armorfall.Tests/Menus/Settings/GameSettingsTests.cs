@@ -51,7 +51,7 @@ public sealed class GameSettingsTests : MenuWorld
     public void Changes_apply_at_once_and_a_new_run_applies_what_was_stored()
     {
         SoundsManager sounds = SoundsManager.instance!;
-        Assert.Equal((0.8f, 1f), (sounds.music_audio_source!.Volume, sounds.sound_audio_source!.Volume));
+        Assert.Equal((0.8f, 1f), (sounds.music_audio_source!.Volume, AudioSystem.Of(Host).EffectsVolume));
         var window = new FakeWindow();
         Host.GetModule<IWindowControl>(_ => window);
 
@@ -59,7 +59,12 @@ public sealed class GameSettingsTests : MenuWorld
         GameSettings.Set(GameSetting.EffectsVolume, 65);
         GameSettings.Set(GameSetting.FullScreen, true);
         GameSettings.Set(GameSetting.WindowScale, 150);
-        Assert.Equal((0.4f, 0.65f), (sounds.music_audio_source.Volume, sounds.sound_audio_source.Volume));
+        Assert.Equal((0.4f, 0.65f), (sounds.music_audio_source.Volume, AudioSystem.Of(Host).EffectsVolume));
+        // Effects everywhere follow it (a battle's cannon as much as the menu's clicks); music does not.
+        var cannon = new GameObject("Cannon").AddComponent<AudioSource>();
+        AudioSystem.Of(Host).Mix(cannon, 1f, out float cannonGain, out _);
+        AudioSystem.Of(Host).Mix(sounds.music_audio_source, 1f, out float musicGain, out _);
+        Assert.Equal((0.65f, 0.4f), (cannonGain, musicGain));
         Assert.Equal(["full True", "scale 1.5"], window.Calls);
 
         // The next run: volumes from the store; of the window only what the player chose (v-sync was never set,
@@ -68,7 +73,7 @@ public sealed class GameSettingsTests : MenuWorld
         var next = new FakeWindow();
         Host.GetModule<IWindowControl>(_ => next);
         Boot();
-        Assert.Equal((0.4f, 0.65f), (SoundsManager.instance!.music_audio_source!.Volume, SoundsManager.instance.sound_audio_source!.Volume));
+        Assert.Equal((0.4f, 0.65f), (SoundsManager.instance!.music_audio_source!.Volume, AudioSystem.Of(Host).EffectsVolume));
         Assert.Equal(["full True", "scale 1.5"], next.Calls);
     }
 }
