@@ -31,6 +31,7 @@ public static class GameBoot
             new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         ServicesBoot.CreatePersistentObjects();
         MenuServices.CreatePersistentObjects();
+        AdsBoot.CreatePersistentObjects();
     }
 
     /// <summary>Everything a fresh host needs before its first scene loads.</summary>

@@ -190,6 +190,21 @@ public sealed class GameManager : Singleton<GameManager>
         radioMessage ??= RadioMessage;
         Invoke(nameof(ModeSetUp), modeSetUp, 0.5f);
         Invoke(nameof(RadioMessage), radioMessage, 5f);
+        if (Component.Exists(PluginManager.Instance))
+            PluginManager.Instance!.RequestInterstitial();
+    }
+
+    // No banner over a battle; one comes back when the battle manager goes away.
+    protected override void OnEnable()
+    {
+        if (Component.Exists(AD_Wrapper.instance))
+            AD_Wrapper.instance!.HideBanner();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Component.Exists(AD_Wrapper.instance))
+            AD_Wrapper.instance!.ShowBanner(AdPosition.Bottom, AdSize.Banner);
     }
 
     private readonly List<GameObject> persistentRoots = new();
@@ -462,6 +477,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void LateUpdate()
     {
+        if (Component.Exists(AD_Wrapper.instance))
+            AD_Wrapper.instance!.HideBanner();
         if (isPlayerDead || !Component.Exists(TankControl) || Component.Exists(TankControl!.TargetTank) || ResultShowing)
             return;
         GameData? data = Record;
@@ -512,14 +529,21 @@ public sealed class GameManager : Singleton<GameManager>
         HUD?.SetActive(false);
         if (CameraIngame != null && CameraIngame.GetComponent<RadarOverlay>() is { } radar)
             radar.Enabled = false;
-        StartRoutine(ShowResult(delay));
+        StartRoutine(ShowResult(isComplete, delay));
     }
 
-    private IEnumerator ShowResult(float delay)
+    private IEnumerator ShowResult(bool isComplete, float delay)
     {
         yield return Wait.Seconds(delay);
         CanvasComplete?.SetActive(true);
         pageCompleteController?.CallStart();
+        if (Component.Exists(PluginManager.Instance))
+        {
+            if (isComplete)
+                PluginManager.Instance!.ShowLevelCompletedInterstitialAd();
+            else
+                PluginManager.Instance!.ShowLevelFailedInterstitialAd();
+        }
     }
 
     /// <summary>Enables the enemies of the current training mission (the missions add them).</summary>
