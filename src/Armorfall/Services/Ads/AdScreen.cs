@@ -99,7 +99,7 @@ public sealed class AdScreen : Component
         picture.PreserveAspect = true;
         picture.RaycastTarget = true;
         var open = pictureRect.GameObject.AddComponent<Button>();
-        open.OnClick.AddListener(() => OpenStore(showing?.Package));
+        open.OnClick.AddListener(ClickAd);
         gameName = ServicesUI.Label(holder.Transform, "Game", "", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 50f), bold: true);
         countdown = ServicesUI.Label(holder.Transform, "Countdown", "", 28f, new Vector2(0f, 1f), new Vector2(110f, -36f), new Vector2(200f, 44f), bold: true);
         UIRect bar = ServicesUI.Rect("Progress", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(1280f, 8f));
@@ -123,6 +123,9 @@ public sealed class AdScreen : Component
         rect.GameObject.SetActive(false);
         return (rect.GameObject, rect, image);
     }
+
+    /// <summary>A click on the full-screen advertisement's picture: the advertised game's store page.</summary>
+    public void ClickAd() => OpenStore(showing?.Package);
 
     private static void OpenStore(string? package)
     {

@@ -195,6 +195,9 @@ public sealed class AD_WrapperTests
         Assert.Same(first, ads.Screen.Showing);
         Assert.False(ads.Screen.IsCloseShown);
         Assert.True(ads.Pump(() => ads.Screen.IsCloseShown));
+        // A click opens the advertised game's store page on the web, never a store scheme.
+        ads.Screen.ClickAd();
+        Assert.Equal(BrowserLinks.StoreWebPrefix + first.Package, Assert.Single(ads.World.Opened));
         ads.Screen.Close();
         Assert.True(ads.Pump(() => ads.Controller.interstitialAd != null && ads.Controller.interstitialAd != first));
         Assert.Equal(1, ads.Count("Interstitial ad closed."));
