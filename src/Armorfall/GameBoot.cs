@@ -17,6 +17,7 @@ public static class GameBoot
         BattleScenes.Register(host);
         // Developer viewer of tanks, props and maps.
         ContentPreview.Register(host);
+        AdPreview.Register(host);
         // The menu scene registers here when it arrives.
     }
 

@@ -35,6 +35,7 @@ public sealed class AdScreen : Component
     private UIRect? mrecRect;
     private Image? mrecPicture;
 
+    private static bool videoNoted;
     private AdCreative? showing;
     private bool rewarded;
     private bool earned;
@@ -141,6 +142,11 @@ public sealed class AdScreen : Component
     {
         if (showing != null)
             return false;
+        if (isRewarded && !videoNoted)
+        {
+            videoNoted = true;
+            Log.Info("No video decoder in this build; rewarded videos play as a timed picture");
+        }
         showing = creative;
         rewarded = isRewarded;
         earned = false;
