@@ -36,6 +36,7 @@ public sealed class AdScreen : Component
     private Image? mrecPicture;
 
     private static bool videoNoted;
+    private Selectable? focusBefore;
     private AdCreative? showing;
     private bool rewarded;
     private bool earned;
@@ -164,7 +165,10 @@ public sealed class AdScreen : Component
         close!.GameObject.SetActive(isRewarded || interstitialCloseDelay <= 0f);
         pictureRect!.Stretch();
         full!.SetActive(true);
-        close.Focus();
+        // The screen under the advertisement gets its keys back where they were.
+        focusBefore = UISystem.Of(Engine.Host).Focused;
+        if (close.GameObject.ActiveSelf)
+            close.Focus();
         return true;
     }
 
@@ -176,7 +180,10 @@ public sealed class AdScreen : Component
         if (!rewarded)
         {
             if (elapsed >= interstitialCloseDelay && !close!.GameObject.ActiveSelf)
+            {
                 close.GameObject.SetActive(true);
+                close.Focus();
+            }
             return;
         }
         float t = rewardedLength <= 0f ? 1f : Math.Clamp(elapsed / rewardedLength, 0f, 1f);
@@ -210,6 +217,9 @@ public sealed class AdScreen : Component
         onEarned = null;
         full!.SetActive(false);
         picture!.Sprite = null;
+        if (focusBefore is { } previous && Exists(previous) && previous.IsActiveAndEnabled)
+            previous.Focus();
+        focusBefore = null;
         Action<bool>? closed = onClosed;
         onClosed = null;
         closed?.Invoke(paid);
