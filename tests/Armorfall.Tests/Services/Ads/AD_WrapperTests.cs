@@ -62,6 +62,22 @@ public sealed class AD_WrapperTests
     }
 
     [Fact]
+    public void Advertising_starts_only_through_the_consent_flow()
+    {
+        using var ads = new AdsWorld();
+        Prefs.SetInt(GDPRAndATT.ConsentKey, 0);
+        ads.Wrapper.ShowInterstitial();
+        Assert.Equal(0, ads.Wrapper.interstitialCallCount);
+        new GameObject("GDPRAndATT").AddComponent<GDPRAndATT>();
+        ads.World.Host.Seconds(0.5f);
+        Assert.False(ads.Wrapper.adsInitialized);
+        // An answer on record (a no too: these advertisements are the maker's own and use no personal data).
+        Assert.True(ads.Pump(() => ads.Wrapper.adsInitialized));
+        Assert.Equal(1, ads.Count("Requesting Interstitial ad."));
+        Assert.Equal(1, ads.Count("Requesting Rewarded ad."));
+    }
+
+    [Fact]
     public void Interstitial_requests_are_counted_only_when_the_gate_passes()
     {
         using var ads = new AdsWorld();
