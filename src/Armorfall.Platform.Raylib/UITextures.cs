@@ -46,10 +46,10 @@ internal sealed unsafe class UITextures : IDisposable
             return true;
         if (missing.Contains(sprite))
             return false;
-        string path = ContentFiles.PathOf(UISprites.RelativePath(sprite));
+        string path = UISprites.PathOf(sprite);
         if (File.Exists(path))
         {
-            texture = Rl.LoadTexture(path);
+            texture = LoadFile(path);
             if (texture.Id != 0)
             {
                 Rl.GenTextureMipmaps(ref texture);
@@ -61,6 +61,19 @@ internal sealed unsafe class UITextures : IDisposable
         missing.Add(sprite);
         Log.Error($"Interface picture '{sprite}' is missing (looked for {path}); drawn as a plain rectangle");
         return false;
+    }
+
+    /// <summary>Decodes by content, not by name, so a PNG saved under a ".jpg" name still loads.</summary>
+    private static Texture2D LoadFile(string path)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        bool png = bytes.Length > 4 && bytes[0] == 0x89 && bytes[1] == (byte)'P';
+        RlImage image = Rl.LoadImageFromMemory(png ? ".png" : ".jpg", bytes);
+        if (image.Data == null)
+            return default;
+        Texture2D t = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        return t;
     }
 
     private static float Distance(int x, int y, int size)

@@ -42,6 +42,7 @@ public static class ServicesServer
         PageEventEndpoints.Map(app);
         CrashReportEndpoints.Map(app);
         LegalEndpoints.Map(app);
+        HouseAdEndpoints.Map(app);
         return app;
     }
 }

@@ -18,6 +18,7 @@ public static class GameBoot
         // Developer viewer of tanks, props and maps.
         ContentPreview.Register(host);
         MenuScene.Register(host);
+        AdPreview.Register(host);
     }
 
     /// <summary>
@@ -31,6 +32,7 @@ public static class GameBoot
             new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         ServicesBoot.CreatePersistentObjects();
         MenuServices.CreatePersistentObjects();
+        AdsBoot.CreatePersistentObjects();
     }
 
     /// <summary>Everything a fresh host needs before its first scene loads.</summary>

@@ -15,6 +15,11 @@ public static class UISprites
     public static string RelativePath(string sprite)
         => "Textures/" + (System.IO.Path.HasExtension(sprite) ? sprite : sprite + ".png");
 
+    /// <summary>The file of a sprite: a full path is taken as it is (pictures the game downloaded and checked),
+    /// anything else is a picture of Content/Textures.</summary>
+    public static string PathOf(string sprite)
+        => System.IO.Path.IsPathFullyQualified(sprite) ? sprite : ContentFiles.PathOf(RelativePath(sprite));
+
     /// <summary>The pixel size of a PNG picture (read from its header once); false for shapes, missing files or other formats.</summary>
     public static bool TryGetSize(string? sprite, out Vector2 size)
     {
@@ -25,7 +30,7 @@ public static class UISprites
         {
             if (!sizes.TryGetValue(sprite, out Vector2? known))
             {
-                known = ReadPngSize(ContentFiles.PathOf(RelativePath(sprite)));
+                known = ReadPngSize(PathOf(sprite));
                 sizes[sprite] = known;
             }
             if (known is not { } k)

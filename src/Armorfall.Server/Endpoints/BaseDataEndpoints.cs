@@ -27,6 +27,7 @@ public static class BaseDataEndpoints
           },
           "AdsDelay": { "AdToAdDelay": 30, "LevelCompletedDelay": 1, "LevelFailedDelay": 1 },
           "isalterAds": true,
+          "RemoteConfig": { "BannerAd": true, "InterstitialAd": true, "RewardedAd": true, "RewardedInterstitialAd": true, "AppOpenAd": true, "MrecAd": true },
           "exitPageAdType": 0
         }
         """;

@@ -197,6 +197,21 @@ public sealed class GameManager : Singleton<GameManager>
         radioMessage ??= RadioMessage;
         Invoke(nameof(ModeSetUp), modeSetUp, 0.5f);
         Invoke(nameof(RadioMessage), radioMessage, 5f);
+        if (Component.Exists(PluginManager.Instance))
+            PluginManager.Instance!.RequestInterstitial();
+    }
+
+    // No banner over a battle; one comes back when the battle manager goes away.
+    protected override void OnEnable()
+    {
+        if (Component.Exists(AD_Wrapper.instance))
+            AD_Wrapper.instance!.HideBanner();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Component.Exists(AD_Wrapper.instance))
+            AD_Wrapper.instance!.ShowBanner(AdPosition.Bottom, AdSize.Banner);
     }
 
     private readonly List<GameObject> persistentRoots = new();
@@ -469,6 +484,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void LateUpdate()
     {
+        if (Component.Exists(AD_Wrapper.instance))
+            AD_Wrapper.instance!.HideBanner();
         if (isPlayerDead || !Component.Exists(TankControl) || Component.Exists(TankControl!.TargetTank) || ResultShowing)
             return;
         GameData? data = Record;
@@ -528,6 +545,7 @@ public sealed class GameManager : Singleton<GameManager>
         yield return Wait.Seconds(delay);
         CanvasComplete?.SetActive(true);
         pageCompleteController?.CallStart();
+        // The advertising layer hands this to the plugin manager, which counts the failures between interstitials.
         LevelEndAds.Interstitial(isComplete);
     }
 

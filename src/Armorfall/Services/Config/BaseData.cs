@@ -26,4 +26,7 @@ public sealed class BaseData
     public ExitGame? ExitGame;
     public int exitPageAdType;
     public string? MoreGames;
+
+    /// <summary>The advertising switches by key ("BannerAd", "InterstitialAd", ...); a value that is not a boolean turns its kind off.</summary>
+    public Dictionary<string, System.Text.Json.JsonElement>? RemoteConfig;
 }

@@ -1,0 +1,151 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Armorfall.Server;
+
+/// <summary>
+/// Draws the house-advertisement pictures of the maker's games in code: a sky-to-ground gradient in the game's
+/// colours, a sun, hills and the game's emblem (a tank, a truck, a plane or a ship in silhouette), encoded as PNG.
+/// Nothing is read from disk; the same name and size always give the same bytes.
+/// </summary>
+public static class HouseAdPictures
+{
+    public sealed record Game(string Package, string Name, (byte R, byte G, byte B) Sky, (byte R, byte G, byte B) Ground, char Emblem);
+
+    /// <summary>The maker's games the services advertise.</summary>
+    public static readonly Game[] Games =
+    [
+        new("com.armorfall.convoy", "Convoy Run", (84, 140, 200), (120, 96, 60), 'v'),
+        new("com.armorfall.skyguard", "Sky Guard", (40, 70, 150), (50, 110, 70), 'p'),
+        new("com.armorfall.harbour", "Harbour Siege", (230, 150, 90), (40, 80, 120), 's'),
+        new("com.armorfall.ironfront", "Iron Front", (150, 160, 170), (80, 90, 60), 't'),
+    ];
+
+    /// <summary>The game whose short name (last part of its package) is <paramref name="shortName"/>, or null.</summary>
+    public static Game? Find(string shortName)
+        => Games.FirstOrDefault(g => g.Package[(g.Package.LastIndexOf('.') + 1)..] == shortName);
+
+    /// <summary>A picture of <paramref name="game"/> of the given size, as PNG bytes.</summary>
+    public static byte[] Draw(Game game, int width, int height)
+    {
+        var rgb = new byte[width * height * 3];
+        int horizon = height * 62 / 100;
+        float sunX = width * 0.78f, sunY = height * 0.26f, sunR = Math.Min(width, height) * 0.09f;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                (float r, float g, float b) c;
+                float hill = horizon - height * 0.06f * MathF.Sin(x * 6.28f / width * 1.5f + game.Name.Length);
+                if (y < hill)
+                {
+                    float t = y / (float)Math.Max(1, horizon);
+                    c = (game.Sky.R * (1.2f - 0.5f * t), game.Sky.G * (1.2f - 0.5f * t), game.Sky.B * (1.25f - 0.4f * t));
+                    float dx = x - sunX, dy = y - sunY;
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    if (d < sunR)
+                        c = (255, 236, 170);
+                    else if (d < sunR * 1.6f)
+                    {
+                        float glow = 1f - (d - sunR) / (sunR * 0.6f);
+                        c = (c.r + (255 - c.r) * glow * 0.4f, c.g + (236 - c.g) * glow * 0.4f, c.b + (170 - c.b) * glow * 0.4f);
+                    }
+                }
+                else
+                {
+                    float t = (y - hill) / Math.Max(1f, height - hill);
+                    float stripe = ((x / Math.Max(1, width / 24)) + (y / Math.Max(1, height / 18))) % 2 == 0 ? 1f : 0.92f;
+                    c = (game.Ground.R * (1f - 0.4f * t) * stripe, game.Ground.G * (1f - 0.4f * t) * stripe, game.Ground.B * (1f - 0.4f * t) * stripe);
+                }
+                if (InEmblem(game.Emblem, (x - width * 0.36f) / (height * 0.42f), (y - horizon) / (height * 0.42f)))
+                    c = (24, 26, 22);
+                // A frame in the game's sky colour.
+                int edge = Math.Max(2, Math.Min(width, height) / 40);
+                if (x < edge || y < edge || x >= width - edge || y >= height - edge)
+                    c = (game.Sky.R * 0.5f, game.Sky.G * 0.5f, game.Sky.B * 0.5f);
+                int i = (y * width + x) * 3;
+                rgb[i] = Clamp(c.r);
+                rgb[i + 1] = Clamp(c.g);
+                rgb[i + 2] = Clamp(c.b);
+            }
+        }
+        return EncodePng(rgb, width, height);
+    }
+
+    private static byte Clamp(float v) => (byte)Math.Clamp((int)v, 0, 255);
+
+    /// <summary>The emblem's silhouette in units of the emblem's height, (0, 0) at its foot's middle.</summary>
+    private static bool InEmblem(char emblem, float u, float v)
+    {
+        switch (emblem)
+        {
+            case 't':
+                return Box(u, v, -0.9f, -0.35f, 0.9f, 0f) || Box(u, v, -0.45f, -0.65f, 0.35f, -0.35f) || Box(u, v, 0.3f, -0.56f, 1.3f, -0.46f)
+                    || Wheel(u, v, -0.6f) || Wheel(u, v, 0f) || Wheel(u, v, 0.6f);
+            case 'v':
+                return Box(u, v, -1.2f, -0.6f, 0.4f, -0.1f) || Box(u, v, 0.45f, -0.45f, 1.0f, -0.1f) || Wheel(u, v, -0.8f) || Wheel(u, v, 0.7f);
+            case 'p':
+                return Box(u - 0.3f * v, v, -1.2f, -0.95f, 0.9f, -0.8f) || Box(u, v, -0.2f, -1.35f, 0.2f, -0.4f) || Box(u, v, -1.25f, -1.15f, -1.0f, -0.8f);
+            default:
+                return (v > -0.35f && v < 0f && MathF.Abs(u) < 1.3f - (v + 0.35f)) || Box(u, v, -0.35f, -0.8f, 0.25f, -0.35f) || Box(u, v, -0.05f, -1.1f, 0.08f, -0.8f);
+        }
+    }
+
+    private static bool Box(float u, float v, float u0, float v0, float u1, float v1) => u >= u0 && u <= u1 && v >= v0 && v <= v1;
+
+    private static bool Wheel(float u, float v, float at) => (u - at) * (u - at) + (v + 0.02f) * (v + 0.02f) < 0.045f;
+
+    /// <summary>An 8-bit RGB PNG of the pixel rows in <paramref name="rgb"/>.</summary>
+    public static byte[] EncodePng(byte[] rgb, int width, int height)
+    {
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            for (int y = 0; y < height; y++)
+            {
+                z.WriteByte(0);
+                z.Write(rgb, y * width * 3, width * 3);
+            }
+        }
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)height);
+        header[8] = 8;
+        header[9] = 2;
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", raw.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream to, string type, byte[] body)
+    {
+        Span<byte> four = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(four, (uint)body.Length);
+        to.Write(four);
+        byte[] typed = new byte[4 + body.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        body.CopyTo(typed, 4);
+        to.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(four, Crc(typed));
+        to.Write(four);
+    }
+
+    private static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(n =>
+    {
+        uint c = (uint)n;
+        for (int k = 0; k < 8; k++)
+            c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        return c;
+    }).ToArray();
+
+    private static uint Crc(byte[] data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in data)
+            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}

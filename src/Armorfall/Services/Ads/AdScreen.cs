@@ -1,0 +1,256 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// Draws the advertisements: a full-screen picture (interstitial, app-open) with its close button after a short
+/// wait; the rewarded "video", a picture that pans slowly under a countdown and pays only when it has run to its
+/// end; the banner and the MREC as real areas of their sizes. Kept across scenes, above the game, under dialogs.
+/// Waits run in real time, so a paused game does not stall an advertisement.
+/// </summary>
+public sealed class AdScreen : Component
+{
+    public static AdScreen? Instance;
+
+    /// <summary>Seconds before an interstitial's close button appears.</summary>
+    public float interstitialCloseDelay = 2f;
+
+    /// <summary>Seconds a rewarded video plays before the reward is earned.</summary>
+    public float rewardedLength = 10f;
+
+    private static readonly string[] SecondsTexts = Enumerable.Range(0, 121).Select(s => s + " s").ToArray();
+
+    private GameObject? full;
+    private Image? picture;
+    private UIRect? pictureRect;
+    private Label? gameName;
+    private Label? countdown;
+    private Image? progress;
+    private Button? close;
+    private GameObject? banner;
+    private UIRect? bannerRect;
+    private Image? bannerPicture;
+    private GameObject? mrec;
+    private UIRect? mrecRect;
+    private Image? mrecPicture;
+
+    private static bool videoNoted;
+    private Selectable? focusBefore;
+    private AdCreative? showing;
+    private bool rewarded;
+    private bool earned;
+    private float elapsed;
+    private int shownSecond = -1;
+    private Action? onEarned;
+    private Action<bool>? onClosed;
+    private string? bannerPackage;
+    private string? mrecPackage;
+
+    /// <summary>The full-screen advertisement showing, or null.</summary>
+    public AdCreative? Showing => showing;
+
+    public bool IsRewardEarned => earned;
+
+    public bool IsCloseShown => close != null && close.GameObject.ActiveSelf;
+
+    public bool IsBannerVisible => banner != null && banner.ActiveSelf;
+
+    public bool IsMrecVisible => mrec != null && mrec.ActiveSelf;
+
+    public UIRect? BannerRect => bannerRect;
+
+    public UIRect? MrecRect => mrecRect;
+
+    public static AdScreen Create()
+    {
+        if (Exists(Instance))
+            return Instance!;
+        Canvas canvas = ServicesUI.Canvas("Ads Canvas", 850);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        AdScreen screen = canvas.GameObject.AddComponent<AdScreen>();
+        screen.Build(canvas.Transform);
+        return screen;
+    }
+
+    protected override void Awake()
+    {
+        if (Exists(Instance) && Instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    private void Build(Transform root)
+    {
+        var holder = new GameObject("Full Screen Ad", root).AddComponent<UIRect>();
+        holder.Stretch();
+        full = holder.GameObject;
+        ServicesUI.Backdrop(holder.Transform, new Color(0, 0, 0, 255));
+        pictureRect = new GameObject("Picture", holder.Transform).AddComponent<UIRect>();
+        pictureRect.Stretch();
+        picture = pictureRect.GameObject.AddComponent<Image>();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = true;
+        var open = pictureRect.GameObject.AddComponent<Button>();
+        open.OnClick.AddListener(ClickAd);
+        gameName = ServicesUI.Label(holder.Transform, "Game", "", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 50f), bold: true);
+        countdown = ServicesUI.Label(holder.Transform, "Countdown", "", 28f, new Vector2(0f, 1f), new Vector2(110f, -36f), new Vector2(200f, 44f), bold: true);
+        UIRect bar = ServicesUI.Rect("Progress", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(1280f, 8f));
+        progress = bar.GameObject.AddComponent<Image>();
+        progress.Color = ServicesUI.Gold;
+        progress.FillMethod = FillMethod.Horizontal;
+        close = ServicesUI.Button(holder.Transform, "X", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(56f, 56f), ServicesUI.Grey);
+        close.OnClick.AddListener(Close);
+        full.SetActive(false);
+
+        (banner, bannerRect, bannerPicture) = Area(root, "Banner", () => bannerPackage);
+        (mrec, mrecRect, mrecPicture) = Area(root, "MREC", () => mrecPackage);
+    }
+
+    private (GameObject, UIRect, Image) Area(Transform root, string name, Func<string?> package)
+    {
+        var rect = new GameObject(name, root).AddComponent<UIRect>();
+        Image image = rect.GameObject.AddComponent<Image>();
+        image.RaycastTarget = true;
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(() => OpenStore(package()));
+        rect.GameObject.SetActive(false);
+        return (rect.GameObject, rect, image);
+    }
+
+    /// <summary>A click on the full-screen advertisement's picture: the advertised game's store page.</summary>
+    public void ClickAd() => OpenStore(showing?.Package);
+
+    private static void OpenStore(string? package)
+    {
+        if (HouseAdNames.IsSafe(package))
+            BrowserLinks.Open(BrowserLinks.MarketLink(package!));
+    }
+
+    /// <summary>
+    /// Shows a full-screen advertisement. A rewarded one calls <paramref name="earnedReward"/> once when it has
+    /// played to its end; <paramref name="closed"/> gets whether the reward was earned. False when one already shows.
+    /// </summary>
+    public bool ShowFullScreen(AdCreative creative, bool isRewarded, Action? earnedReward, Action<bool> closed)
+    {
+        if (showing != null)
+            return false;
+        if (isRewarded && !videoNoted)
+        {
+            videoNoted = true;
+            Log.Info("No video decoder in this build; rewarded videos play as a timed picture");
+        }
+        showing = creative;
+        rewarded = isRewarded;
+        earned = false;
+        elapsed = 0f;
+        shownSecond = -1;
+        onEarned = earnedReward;
+        onClosed = closed;
+        picture!.Sprite = creative.PicturePath;
+        picture.Color = Color.White;
+        gameName!.Text = creative.GameName;
+        countdown!.GameObject.SetActive(isRewarded);
+        progress!.GameObject.SetActive(isRewarded);
+        progress.FillAmount = 0f;
+        // A rewarded video may be left at any time (paying nothing); an interstitial only after its wait.
+        close!.GameObject.SetActive(isRewarded || interstitialCloseDelay <= 0f);
+        pictureRect!.Stretch();
+        full!.SetActive(true);
+        // The screen under the advertisement gets its keys back where they were.
+        focusBefore = UISystem.Of(Engine.Host).Focused;
+        if (close.GameObject.ActiveSelf)
+            close.Focus();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (showing == null)
+            return;
+        elapsed += Time.UnscaledDeltaTime;
+        if (!rewarded)
+        {
+            if (elapsed >= interstitialCloseDelay && !close!.GameObject.ActiveSelf)
+            {
+                close.GameObject.SetActive(true);
+                close.Focus();
+            }
+            return;
+        }
+        float t = rewardedLength <= 0f ? 1f : Math.Clamp(elapsed / rewardedLength, 0f, 1f);
+        progress!.FillAmount = t;
+        // The "video": a slow push-in across the picture.
+        float grow = 80f * t;
+        pictureRect!.Stretch(-grow - 40f * t, -grow, -grow + 40f * t, -grow);
+        int left = Math.Clamp((int)MathF.Ceiling(rewardedLength - elapsed), 0, SecondsTexts.Length - 1);
+        if (left != shownSecond)
+        {
+            shownSecond = left;
+            countdown!.Text = SecondsTexts[left];
+        }
+        if (!earned && t >= 1f)
+        {
+            earned = true;
+            countdown!.Text = "Reward earned";
+            Action? pay = onEarned;
+            onEarned = null;
+            pay?.Invoke();
+        }
+    }
+
+    /// <summary>Closes the full-screen advertisement (its close button).</summary>
+    public void Close()
+    {
+        if (showing == null)
+            return;
+        bool paid = earned;
+        showing = null;
+        onEarned = null;
+        full!.SetActive(false);
+        picture!.Sprite = null;
+        if (focusBefore is { } previous && Exists(previous) && previous.IsActiveAndEnabled)
+            previous.Focus();
+        focusBefore = null;
+        Action<bool>? closed = onClosed;
+        onClosed = null;
+        closed?.Invoke(paid);
+    }
+
+    public void ShowBanner(AdCreative creative, AdPosition position, AdSize size)
+        => Place(banner!, bannerRect!, bannerPicture!, creative, position, size, ref bannerPackage);
+
+    public void HideBanner() => banner?.SetActive(false);
+
+    public void ShowMrec(AdCreative creative, AdPosition position)
+        => Place(mrec!, mrecRect!, mrecPicture!, creative, position, AdSize.MediumRectangle, ref mrecPackage);
+
+    public void HideMrec() => mrec?.SetActive(false);
+
+    private static void Place(GameObject area, UIRect rect, Image image, AdCreative creative, AdPosition position, AdSize size, ref string? package)
+    {
+        Vector2 anchor = position switch
+        {
+            AdPosition.Top => new Vector2(0.5f, 1f),
+            AdPosition.TopLeft => new Vector2(0f, 1f),
+            AdPosition.TopRight => new Vector2(1f, 1f),
+            AdPosition.BottomLeft => new Vector2(0f, 0f),
+            AdPosition.BottomRight => new Vector2(1f, 0f),
+            AdPosition.Center => new Vector2(0.5f, 0.5f),
+            _ => new Vector2(0.5f, 0f),
+        };
+        rect.Place(anchor, Vector2.Zero, new Vector2(size.Width, size.Height), anchor);
+        image.Sprite = creative.PicturePath;
+        image.Color = Color.White;
+        package = creative.Package;
+        area.SetActive(true);
+    }
+}

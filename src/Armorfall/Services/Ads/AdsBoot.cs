@@ -1,0 +1,20 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>Makes the advertising objects that live for the whole run: the wrapper, its controller, the switches
+/// and the screen they draw on.</summary>
+public static class AdsBoot
+{
+    public static AD_Wrapper CreatePersistentObjects()
+    {
+        AdScreen.Create();
+        if (Component.Exists(AD_Wrapper.instance))
+            return AD_Wrapper.instance!;
+        var ads = new GameObject("AD_Wrapper");
+        GameObject.DontDestroyOnLoad(ads);
+        ads.AddComponent<RemoteConfigHandler>();
+        ads.AddComponent<GoogleAdMobController_Single>();
+        return ads.AddComponent<AD_Wrapper>();
+    }
+}

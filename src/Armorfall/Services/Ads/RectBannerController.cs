@@ -1,0 +1,19 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>Shows an MREC at the bottom left while its panel is visible.</summary>
+public sealed class RectBannerController : Component
+{
+    protected override void OnEnable()
+    {
+        if (Exists(AD_Wrapper.instance))
+            AD_Wrapper.instance!.ShowMREC(AdPosition.BottomLeft);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Exists(AD_Wrapper.instance))
+            AD_Wrapper.instance!.HideMREC();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// Keeps the video house advertisement ("/vantrel_gif_ad.mp4") fresh, once a day per advertised package. This
+/// build has no video decoder, so the panel never plays it (see <see cref="CanPlay"/>).
+/// </summary>
+public sealed class GifAdLoadingHandler : Component
+{
+    public const string VideoFile = "/vantrel_gif_ad.mp4";
+
+    public static GifAdLoadingHandler? Instance;
+
+    public bool isDownloaded;
+
+    public Func<DateTime> Today = () => DateTime.Today;
+
+    /// <summary>No video decoder on the desktop build.</summary>
+    public static bool CanPlay => false;
+
+    public static string VideoPath => DataFolder.Path + VideoFile;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    private static GifAd? Ad => Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.CommonData.GifAd : null;
+
+    public Routine DownloadGifAd() => StartRoutine(DownloadRoutine());
+
+    private IEnumerator DownloadRoutine()
+    {
+        yield return null;
+        string? package = Ad?.gamePackage;
+        if (Prefs.HasKey(GameConstants_Vantrel.PreviousGifAdPkg) && Prefs.GetString(GameConstants_Vantrel.PreviousGifAdPkg) == package
+            && Prefs.HasKey(GameConstants_Vantrel.GifAD_DOWNLOADED))
+        {
+            string stored = Prefs.GetString(GameConstants_Vantrel.GifAD_DOWNLOADED);
+            if (VantrelAdHandler_Vantrel.ParseDate(stored) is not { } last)
+            {
+                Log.Error($"Video advertisement: stored date '{stored}' cannot be read; no check this time");
+                yield break;
+            }
+            if (Today() - last >= TimeSpan.FromDays(1))
+                DownLoadAd();
+            else
+                Loaded();
+            yield break;
+        }
+        DownLoadAd();
+    }
+
+    private void Loaded()
+    {
+        isDownloaded = true;
+        if (Exists(PluginManager.Instance))
+            PluginManager.Instance!.OnGifAdLoaded();
+    }
+
+    public void DownLoadAd()
+    {
+        if (!AD_Wrapper.NetworkReachable())
+        {
+            Loaded();
+            return;
+        }
+        string? package = Ad?.gamePackage;
+        string? url = HouseAdNames.Resolve(Ad?.gameGifLink);
+        if (url == null || !HouseAdNames.IsSafe(package))
+        {
+            Log.Error($"Video advertisement: address or package not usable ('{Ad?.gameGifLink}', '{package}'); not downloaded");
+            return;
+        }
+        string today = VantrelAdHandler_Vantrel.DateText(Today());
+        HouseAdDownload.Start(url, VideoPath, error =>
+        {
+            if (error != null)
+                return;
+            MainThread.Call(() =>
+            {
+                Prefs.SetString(GameConstants_Vantrel.GifAD_DOWNLOADED, today);
+                Prefs.SetString(GameConstants_Vantrel.PreviousGifAdPkg, package!);
+                Prefs.Save();
+                if (Exists(this))
+                    Loaded();
+            });
+        });
+    }
+}

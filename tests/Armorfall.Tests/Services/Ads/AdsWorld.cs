@@ -1,0 +1,41 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+/// <summary>The services' world with the advertising objects; the network is taken as reachable unless a test says not.</summary>
+internal sealed class AdsWorld : IDisposable
+{
+    public readonly ServicesWorld World;
+    public bool Network = true;
+
+    public AdsWorld(string? servicesUrl = null)
+    {
+        World = new ServicesWorld(servicesUrl).Boot();
+        AD_Wrapper.NetworkReachable = () => Network;
+        Wrapper = AdsBoot.CreatePersistentObjects();
+        Screen = AdScreen.Instance!;
+        World.Host.Frames(1);
+    }
+
+    public AD_Wrapper Wrapper { get; }
+
+    public AdScreen Screen { get; }
+
+    public GoogleAdMobController_Single Controller => GoogleAdMobController_Single.instance!;
+
+    public RemoteConfigHandler Switches => RemoteConfigHandler.Instance!;
+
+    public bool Pump(Func<bool> condition, double seconds = 10) => World.Pump(condition, seconds);
+
+    public int Count(string line)
+    {
+        lock (World.Log)
+            return World.Log.Count(l => l.Line == line);
+    }
+
+    public void Dispose()
+    {
+        AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
+        World.Dispose();
+    }
+}

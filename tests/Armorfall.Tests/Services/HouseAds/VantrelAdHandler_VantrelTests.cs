@@ -1,0 +1,131 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+public sealed class VantrelAdHandler_VantrelTests
+{
+    private sealed class World : IDisposable
+    {
+        public readonly ServicesWorld Services;
+        public readonly VantrelAdHandler_Vantrel Handler;
+        public DateTime Today = new(2026, 5, 4);
+
+        public World(string url)
+        {
+            Services = new ServicesWorld(url);
+            new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+            Services.Boot();
+            AD_Wrapper.NetworkReachable = () => true;
+            DownloadMiniGamesTask.count = 0;
+            Handler = new GameObject("House ads").AddComponent<VantrelAdHandler_Vantrel>();
+            Handler.Today = () => Today;
+            Services.Host.Frames(2);
+        }
+
+        public CommonData Common => ServerDataHandler.Instance!.CommonData;
+
+        public GameData Record => GameDataHandler.Instance!.GameData!;
+
+        public bool Pump(Func<bool> condition, double seconds = 10) => Services.Pump(condition, seconds);
+
+        /// <summary>Runs the menu picture check; true when it completed (a download or a current picture).</summary>
+        public bool Check()
+        {
+            Handler.isIntialized = false;
+            Handler.Initialize();
+            return Pump(() => Handler.isIntialized, 5);
+        }
+
+        public void Dispose()
+        {
+            AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
+            DownloadMiniGamesTask.count = 0;
+            Services.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task The_menu_picture_is_downloaded_once_a_day_and_again_when_the_advertised_game_changes()
+    {
+        await using LoopbackServices server = await LoopbackServices.Start();
+        using var world = new World(server.BaseUrl);
+        world.Common.MenuAd = new MenuAd { VantrelAd = new Vantrel { Landscape_Link = "/ads/convoy_L.jpg", PackageName = "com.armorfall.convoy" } };
+        string picture = VantrelAdHandler_Vantrel.MenuPicturePath;
+
+        Assert.True(world.Check());
+        Assert.True(AdPictureCheck.IsWholePicture(File.ReadAllBytes(picture), out _));
+        Assert.Equal("com.armorfall.convoy", Prefs.GetString(GameConstants_Vantrel.PreviousAdPkg));
+        Assert.Equal("2026-05-04 00:00:00", Prefs.GetString(GameConstants_Vantrel.MENUAD_DOWNLOADED));
+        Assert.Equal(picture, HouseAdChoice.MenuPicture("com.armorfall.convoy"));
+
+        // Same day, same game: no download (the removed file stays away), the check completes at once.
+        File.Delete(picture);
+        Assert.True(world.Check());
+        world.Services.Pump(() => false, 0.5);
+        Assert.False(File.Exists(picture));
+
+        // The next day: fetched again.
+        world.Today = world.Today.AddDays(1);
+        Assert.True(world.Check());
+        Assert.True(File.Exists(picture));
+
+        // Another game the same day: fetched again; a game taken as installed is never shown.
+        File.Delete(picture);
+        world.Common.MenuAd.VantrelAd.Landscape_Link = "/ads/skyguard_L.jpg";
+        world.Common.MenuAd.VantrelAd.PackageName = "com.armorfall.skyguard";
+        Assert.True(world.Check());
+        Assert.True(File.Exists(picture));
+        Prefs.SetString(InstalledGames.PreferenceKey, "com.other.game, com.armorfall.skyguard");
+        Assert.Null(HouseAdChoice.MenuPicture("com.armorfall.skyguard"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", "com.armorfall.convoy")]
+    [InlineData("/ads/convoy_L.jpg", "../../x")]
+    public async Task A_non_http_address_or_an_unsafe_package_downloads_nothing_and_changes_nothing(string link, string package)
+    {
+        await using LoopbackServices server = await LoopbackServices.Start();
+        using var world = new World(server.BaseUrl);
+        world.Common.MenuAd = new MenuAd { VantrelAd = new Vantrel { Landscape_Link = link, PackageName = package } };
+        Assert.False(world.Check());
+        Assert.False(File.Exists(VantrelAdHandler_Vantrel.MenuPicturePath));
+        Assert.False(Prefs.HasKey(GameConstants_Vantrel.PreviousAdPkg));
+    }
+
+    [Fact]
+    public async Task The_other_games_are_recorded_by_version_only_when_every_icon_arrived()
+    {
+        await using LoopbackServices server = await LoopbackServices.Start();
+        using var world = new World(server.BaseUrl);
+        string[] three = ["com.armorfall.convoy", "com.armorfall.skyguard", "com.armorfall.harbour"];
+        world.Common.MiniMoreGames = new MiniMoreGames { isEnabled = true, folderLocation = "/ads/", miniGamesPkg = [.. three], version = 2 };
+        world.Handler.DownloadMiniMoreGames();
+        Assert.True(world.Pump(() => world.Record.miniMoregamesVersion == 2));
+        Assert.Equal(three, world.Record.miniMoregames!);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.NotNull(HouseAdChoice.GamePicture(i, icon: false));
+            Assert.NotNull(HouseAdChoice.GamePicture(i, icon: true));
+        }
+        Prefs.SetString(InstalledGames.PreferenceKey, "com.armorfall.skyguard");
+        Assert.Equal(["com.armorfall.convoy", "com.armorfall.harbour"], HouseAdChoice.PackagesToShow(world.Record.miniMoregames));
+    }
+
+    [Theory]
+    [InlineData("com.armorfall.racer")]
+    [InlineData("../../x")]
+    public async Task One_missing_or_unsafe_game_keeps_the_batch_from_being_recorded(string bad)
+    {
+        await using LoopbackServices server = await LoopbackServices.Start();
+        using var world = new World(server.BaseUrl);
+        world.Common.MiniMoreGames = new MiniMoreGames { folderLocation = "/ads/", miniGamesPkg = ["com.armorfall.convoy", bad, "com.armorfall.harbour"], version = 5 };
+        world.Handler.DownloadMiniMoreGames();
+        Assert.True(world.Pump(() => DownloadMiniGamesTask.count == 2));
+        world.Services.Pump(() => false, 0.5);
+        Assert.Null(world.Record.miniMoregames);
+        Assert.Equal(0, world.Record.miniMoregamesVersion);
+        Assert.Null(HouseAdChoice.GamePicture(1, icon: false));
+        // Nothing escaped the data folder.
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(world.Services.Dir)!, "x*"));
+    }
+}
