@@ -76,8 +76,11 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
         if (claimed)
             return;
         claimed = true;
-        if (Record != null)
+        if (Record is { } data)
+        {
             Modules.TotalCash += CurrentReward(GameManager.Instance);
+            GameDataHandler.Instance?.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, data);
+        }
         if (BtnAchBtn != null)
             BtnAchBtn.Interactable = false;
         StartRoutine(ShowRatePopUp());

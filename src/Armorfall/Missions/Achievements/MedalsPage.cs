@@ -83,6 +83,9 @@ public sealed class MedalsPage : BasePopup
             {
                 Modules.TotalCash += medalReward;
                 data.showMedal[slot] = true;
+                // Paid cash and the claim flag are kept together, even if the game is killed before it quits.
+                if (GameDataHandler.Instance is { } handler)
+                    handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, data);
             }
             else
             {
