@@ -6,13 +6,13 @@ namespace Armorfall;
 /// <summary>
 /// The achievement badges and the duel medals, drawn in code. Each badge pairs a ring colour (one per five
 /// achievements) with one of four emblems and a tint, so no two look alike; the medals grow from bronze to
-/// platinum every five and carry one to five bars on their ribbon.
+/// a pale teal every five and carry one to five bars on their ribbon.
 /// </summary>
 public static class HonourPictures
 {
     private static readonly Color[] Rings = [new(168, 62, 40), new(34, 52, 98), new(32, 122, 118), new(112, 30, 52)];
     private static readonly Color[] Tints = [new(232, 178, 48), new(236, 236, 228), new(98, 156, 214), new(150, 200, 90), new(240, 130, 60)];
-    private static readonly Color[] Metals = [new(176, 112, 60), new(196, 200, 206), new(232, 190, 60), new(220, 232, 240)];
+    private static readonly Color[] Metals = [new(176, 112, 60), new(196, 200, 206), new(232, 190, 60), new(120, 214, 226)];
     private static readonly Color[] Ribbons = [new(168, 40, 40), new(34, 70, 140), new(40, 120, 60), new(110, 50, 130), new(30, 30, 34)];
     private static readonly Color Coal = new(36, 38, 40);
     private static readonly Color Snow = new(236, 236, 228);

@@ -47,10 +47,10 @@ public static class ProfilePageLayout
             p.Panel_SetPlayerDetails = menu.panelPlayerDetails;
 
         // Tabs.
-        p.img_AchBtn = TabButton(b, "Achievements", -330f, p.OnBntAchClick);
-        p.img_TrainigBtn = TabButton(b, "Training", -110f, p.OnBtnTrainingClick);
-        p.img_MedalBtn = TabButton(b, "Medals", 110f, p.OnBtnMedalsClick);
-        p.img_ServiceBtn = TabButton(b, "Service Record", 330f, p.OnBtnServiceRecordClick);
+        p.img_AchBtn = TabButton(b, "Achievements", -270f, p.OnBntAchClick);
+        p.img_TrainigBtn = TabButton(b, "Training", -90f, p.OnBtnTrainingClick);
+        p.img_MedalBtn = TabButton(b, "Medals", 90f, p.OnBtnMedalsClick);
+        p.img_ServiceBtn = TabButton(b, "Service Record", 270f, p.OnBtnServiceRecordClick);
         p.sprt_btn = [Image.Rounded, Image.Rounded];
 
         p.pop_Ach = Pane(b, "Achievements Tab");
@@ -77,7 +77,7 @@ public static class ProfilePageLayout
 
     private static Image TabButton(Transform b, string key, float x, Action click)
     {
-        Button button = Button(b, key, key, new Vector2(190f + x * 0.62f, 250f), new Vector2(190f, 46f), Muted, click);
+        Button button = Button(b, key, key, new Vector2(190f + x, 250f), new Vector2(172f, 46f), Muted, click);
         Image back = button.GameObject.GetComponent<Image>()!;
         // Child 1 marks the tab that is open.
         Box(button.Transform, "Selected", new Vector2(0f, -26f), new Vector2(150f, 5f), Accent, 2f).GameObject.SetActive(false);
@@ -97,7 +97,7 @@ public static class ProfilePageLayout
         {
             var at = new Vector2(-288f + i % 5 * 144f, 170f - i / 5 * 112f);
             Rect(pane, "Picture " + i, at, new Vector2(92f, 92f)).GameObject.AddComponent<CodePicture>().Show(pictures[i]);
-            Image shade = Box(pane, "Lock " + i, at, new Vector2(96f, 96f), new Color(10, 12, 10, 190), 12f);
+            Image shade = Box(pane, "Lock " + i, at, new Vector2(96f, 96f), new Color(10, 12, 10, 150), 12f);
             Box(shade.Transform, "Shackle", new Vector2(0f, 12f), new Vector2(26f, 24f), Dim, 10f);
             Box(shade.Transform, "Body", new Vector2(0f, -6f), new Vector2(38f, 28f), Dim, 4f);
             locks.Add(shade.GameObject);
