@@ -23,6 +23,7 @@ internal sealed class BattleBuild
         templates = new BattleTemplates(content);
         manager = new GameObject("GameManager");
         gm = manager.AddComponent<GameManager>();
+        manager.AddComponent<AchievementCheck>();
         spawns = new GameObject("SpawnPoints");
     }
 

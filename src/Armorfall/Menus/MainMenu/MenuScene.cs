@@ -226,6 +226,7 @@ public static partial class MenuScene
         Image footer = MenuWidgets.Box(root, "panelFooterMenu", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(1240f, 52f), MenuWidgets.Bar, 14f);
         m.panelFooterMenu = footer.GameObject;
         Caption(footer.Transform, "Arrows and Tab move, Enter chooses, Esc goes back", Center, new Vector2(-150f, 0f), new Vector2(820f, 30f), 18f, TextAlign.MiddleLeft, color: MenuWidgets.MutedInk);
+        MenuWidgets.Button(footer.Transform, "Profile", Center, new Vector2(405f, 0f), new Vector2(130f, 40f), MenuWidgets.Steel, m.ProfileClicked, 20f);
         MenuWidgets.Button(footer.Transform, "Quit", Center, new Vector2(545f, 0f), new Vector2(130f, 40f), MenuWidgets.Steel, m.AskQuit, 20f);
     }
 

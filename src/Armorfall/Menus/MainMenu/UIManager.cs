@@ -807,6 +807,13 @@ public sealed partial class UIManager : Singleton<UIManager>
         panelSettings = page.GameObject;
     }
 
+    /// <summary>The footer's profile button: the profile page, filled, on its achievements tab.</summary>
+    public void ProfileClicked()
+    {
+        Click();
+        panelProfile = ProfilePageLayout.Open().GameObject;
+    }
+
     public void OnleaderboardClick()
     {
     }

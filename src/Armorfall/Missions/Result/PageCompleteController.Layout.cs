@@ -28,6 +28,7 @@ public sealed partial class PageCompleteController
         page.panelPVPLC = DuelResultPanel.Build(root, page);
         var achievement = new GameObject("PanelAchievementUnlock", root);
         achievement.AddComponent<UIRect>().Stretch();
+        AchievementPopLayout.Build(achievement);
         achievement.SetActive(false);
         page.panelAchievementUnlock = achievement;
         page.txt_Loading = Text(root, "Loading", "", new Vector2(0f, 34f), new Vector2(600f, 36f), 24f, TextAlign.Middle, Ink, bold: true);

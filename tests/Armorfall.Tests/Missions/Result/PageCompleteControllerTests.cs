@@ -312,6 +312,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     public void Home_runs_the_achievement_check_before_it_leaves_and_goes_to_the_first_scene_while_there_is_no_menu()
     {
         GameManager gm = Battle(selectedMode.singleplayer);
+        GameObject.Destroy(gm.GetComponent<Armorfall.AchievementCheck>());
         AchievementCheck check = gm.GameObject.AddComponent<AchievementCheck>();
         Prefs.SetInt(PageCompleteController.SinglePlayerClickedKey, 1);
         PageCompleteController page = End(gm);
@@ -344,8 +345,10 @@ public sealed class PageCompleteControllerTests : BattleWorld
     public void Home_with_a_new_unseen_achievement_opens_its_pop_up_instead_of_the_menu()
     {
         GameManager gm = Battle(selectedMode.singleplayer);
+        GameObject.Destroy(gm.GetComponent<Armorfall.AchievementCheck>());
         gm.GameObject.AddComponent<AchievementCheck>().Unlock = 5;
         PageCompleteController page = End(gm);
+        GameObject.Destroy(page.panelAchievementUnlock!.GetComponent<InGameAchievementPop>());
         AchievementPop pop = page.panelAchievementUnlock!.AddComponent<AchievementPop>();
 
         page.HomeClicked();

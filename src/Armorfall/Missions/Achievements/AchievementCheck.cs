@@ -1,0 +1,23 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>Runs the achievement conditions for the battle manager it sits beside, when the player presses Home.</summary>
+public sealed class AchievementCheck : Component, IAchievementCheck
+{
+    public void AchieveMentUnlock()
+    {
+        if (GameDataHandler.Instance?.GameData is not { } data)
+        {
+            Log.Error("No player record; achievements are not tested");
+            return;
+        }
+        GameManager? manager = GetComponent<GameManager>() ?? GameManager.Instance;
+        if (manager == null)
+        {
+            Log.Error("No battle manager; achievements are not tested");
+            return;
+        }
+        manager.achievementIndex = AchievementRules.Check(data, Modules.TotalCash, manager.achievementIndex);
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Armorfall.Platform;
+using static Armorfall.ResultWidgets;
+
+namespace Armorfall;
+
+/// <summary>Lays out the achievement pop-up on the result page's achievement panel.</summary>
+public static class AchievementPopLayout
+{
+    public static InGameAchievementPop Build(GameObject panel)
+    {
+        Transform root = panel.Transform;
+        InGameAchievementPop pop = panel.AddComponent<InGameAchievementPop>();
+        Image box = Box(root, "Box", Vector2.Zero, new Vector2(620f, 460f), Panel, 22f);
+        Transform b = box.Transform;
+        Box(b, "Band", new Vector2(0f, 190f), new Vector2(620f, 64f), Band, 0f);
+        Text(b, "Title", "Achievement Unlocked", new Vector2(0f, 190f), new Vector2(560f, 50f), 34f, TextAlign.Middle, Accent, bold: true);
+        UIRect pic = Rect(b, "Achievement Picture", new Vector2(0f, 50f), new Vector2(180f, 180f));
+        pop.img_AchSprite = pic.GameObject.AddComponent<CodePicture>();
+        pop.txt_Achname = Text(b, "Achievement Name", "", new Vector2(0f, -70f), new Vector2(560f, 44f), 30f, TextAlign.Middle, Ink, bold: true);
+        pop.cashIcon = Disc(b, "Cash Icon", new Vector2(-60f, -125f), 34f, Coin).GameObject;
+        pop.txt_Reward = Text(b, "Reward", "", new Vector2(30f, -125f), new Vector2(160f, 40f), 30f, TextAlign.MiddleLeft, Coin, bold: true);
+        pop.BtnAchBtn = Button(b, "Claim", "Claim", new Vector2(0f, -190f), new Vector2(220f, 56f), Accent, pop.ClaimAchievementReward);
+        return pop;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// The result page's pop-up for newly reached achievements: shows the picture and name of the highest one still
+/// waiting, marks every waiting one as shown, and pays the reward of the one the check named. After the claim the
+/// game may ask for a rating; otherwise it returns to the menu.
+/// </summary>
+public sealed class InGameAchievementPop : Component, IAchievementPop
+{
+    public const int PopSound = 4;
+    public const float RateDelaySeconds = 1.5f;
+    public const string RewardToast = "Reward added successfully";
+
+    public CodePicture? img_AchSprite;
+    public Label? txt_Achname, txt_Reward;
+    public GameObject? cashIcon, rewardCashIcon, maincasAnim;
+    public Button? BtnAchBtn;
+
+    /// <summary>Achievement names by index (English keys of the translation table).</summary>
+    public List<string> AchName = new(HonoursContent.Current?.Achievements ?? []);
+
+    /// <summary>Achievement pictures by index.</summary>
+    public List<IReadOnlyList<PictureShape>> spriteAchievement = new(HonourPictures.Achievements);
+
+    private bool claimed;
+
+    private static GameData? Record => GameDataHandler.Instance?.GameData;
+
+    /// <summary>The reward the pop-up shows and pays: the battle manager's unit times the named achievement's number.</summary>
+    public static int CurrentReward(GameManager? manager) =>
+        manager == null ? 0 : AchievementRules.Reward(manager.rewardAchievement, manager.achievementIndex);
+
+    public void CallStart()
+    {
+        claimed = false;
+        if (BtnAchBtn != null)
+            BtnAchBtn.Interactable = true;
+        GameManager? manager = GameManager.Instance;
+        if (txt_Reward != null)
+            txt_Reward.Text = ResultRewards.Plain(CurrentReward(manager));
+        if (Record is { } data)
+        {
+            int count = Math.Min(data.showAchivement.Count, data.unlockAchiveMents.Count);
+            for (int i = 0; i < count; i++)
+            {
+                if (data.showAchivement[i] || !data.unlockAchiveMents[i])
+                    continue;
+                data.showAchivement[i] = true;
+                if (i < spriteAchievement.Count)
+                    img_AchSprite?.Show(spriteAchievement[i]);
+                if (txt_Achname != null && i < AchName.Count)
+                    txt_Achname.Text = LanguageHandler.GetCurrentLanguageText(AchName[i]);
+            }
+        }
+        if (img_AchSprite != null)
+        {
+            Transform t = img_AchSprite.Transform;
+            Vector3 own = t.LocalScale;
+            t.LocalScale = new Vector3(2f);
+            Tweens.Scale(t, own, 0.3f).SetDelay(0.1f).SetEase(Ease.InBack).SetLink(img_AchSprite.GameObject);
+        }
+        Invoke(nameof(PopSound), static () =>
+        {
+            if (SoundsManager.instance is { Alive: true } sounds)
+                sounds.PlaySound(PopSound);
+        }, 0.25f);
+    }
+
+    /// <summary>The claim button: pays once per pop-up, then the rating step.</summary>
+    public void ClaimAchievementReward()
+    {
+        if (claimed)
+            return;
+        claimed = true;
+        if (Record is { } data)
+        {
+            Modules.TotalCash += CurrentReward(GameManager.Instance);
+            GameDataHandler.Instance?.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, data);
+        }
+        if (BtnAchBtn != null)
+            BtnAchBtn.Interactable = false;
+        StartRoutine(ShowRatePopUp());
+        if (Exists(PluginManager.Instance))
+            PluginManager.Instance!.ShowToast(LanguageHandler.GetCurrentLanguageText(RewardToast));
+    }
+
+    private IEnumerator ShowRatePopUp()
+    {
+        yield return Wait.Seconds(RateDelaySeconds);
+        GameManager? manager = GameManager.Instance;
+        RatePopUp? rules = Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.BaseData?.RatePopUp : null;
+        if (rules is { isEnabled: true } && Record is { isRated: false } && manager?.RatePopUP != null)
+        {
+            manager.RatePopUP.SetActive(true);
+            yield break;
+        }
+        if (manager?.pageCompleteController is PageCompleteController page)
+            page.Home();
+        else
+            Log.Error("No result page to go home from after the achievement reward");
+    }
+}

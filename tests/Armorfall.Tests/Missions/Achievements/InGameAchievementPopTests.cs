@@ -1,0 +1,103 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+public sealed class InGameAchievementPopTests : BattleWorld
+{
+    private PageCompleteController TrainingResult(int mission)
+    {
+        Record.currentMission = mission;
+        GameManager gm = LoadBattle("GameMainForest", selectedMode.Training);
+        Seconds(0.6f);
+        gm.LevelDone(true, 2f);
+        Seconds(2.1f);
+        return gm.CanvasComplete!.GetComponent<PageCompleteController>()!;
+    }
+
+    [Fact]
+    public void Home_after_the_second_mission_pops_the_first_achievement_and_pays_it_once_however_often_pressed()
+    {
+        PageCompleteController page = TrainingResult(mission: 1);
+        InGameAchievementPop pop = page.panelAchievementUnlock!.GetComponent<InGameAchievementPop>()!;
+        int cash = Record.Cash;
+
+        page.HomeClicked();
+
+        Assert.True(page.panelAchievementUnlock.ActiveSelf);
+        Assert.False(Host.Scenes.IsLoading);
+        Assert.True(Record.unlockAchiveMents[0]);
+        Assert.True(Record.showAchivement[0]);
+        Assert.Equal("250", pop.txt_Reward!.Text);
+        Assert.Equal("Recruit Graduate", pop.txt_Achname!.Text);
+        Assert.Same(HonourPictures.Achievements[0], pop.img_AchSprite!.Shown);
+
+        pop.BtnAchBtn!.Press();
+        pop.ClaimAchievementReward();
+        Assert.False(pop.BtnAchBtn.Interactable);
+        Assert.Equal(cash + 250, Record.Cash);
+
+        // Without a rating switch the pop-up goes home by itself 1.5 seconds on.
+        Seconds(1.4f);
+        Assert.False(Host.Scenes.IsLoading);
+        Seconds(0.2f);
+        Assert.True(Host.Scenes.IsLoading);
+
+        // Pressed again: the achievement is shown already, nothing more is paid.
+        page.HomeClicked();
+        Assert.Equal(cash + 250, Record.Cash);
+        Assert.Equal(1, Record.unlockAchiveMents.Count(f => f));
+    }
+
+    [Fact]
+    public void A_second_press_of_Home_with_the_pop_up_open_does_not_pop_or_pay_again()
+    {
+        PageCompleteController page = TrainingResult(mission: 1);
+        InGameAchievementPop pop = page.panelAchievementUnlock!.GetComponent<InGameAchievementPop>()!;
+        int cash = Record.Cash;
+        page.HomeClicked();
+        page.HomeClicked();
+        Assert.Equal(cash, Record.Cash);
+        Assert.True(Host.Scenes.IsLoading);
+        pop.ClaimAchievementReward();
+        pop.ClaimAchievementReward();
+        Assert.Equal(cash + 250, Record.Cash);
+    }
+
+    [Fact]
+    public void Two_pending_achievements_show_the_highest_and_pay_for_the_one_tested_last()
+    {
+        for (int i = 0; i < Record.unlockTanks.Count; i++)
+            Record.unlockTanks[i] = true;
+        for (int i = 0; i < Record.unlockMissions.Count; i++)
+            Record.unlockMissions[i] = true;
+        Record.showAchivement[6] = true;
+        PageCompleteController page = TrainingResult(mission: 0);
+        InGameAchievementPop pop = page.panelAchievementUnlock!.GetComponent<InGameAchievementPop>()!;
+        int cash = Record.Cash;
+
+        page.HomeClicked();
+
+        Assert.Equal(10, Manager.achievementIndex);
+        Assert.Equal("Eighth Tank", pop.txt_Achname!.Text);
+        Assert.True(Record.showAchivement[10] && Record.showAchivement[11]);
+        pop.ClaimAchievementReward();
+        Assert.Equal(cash + 2750, Record.Cash);
+    }
+
+    [Fact]
+    public void A_reached_achievement_that_the_check_does_not_name_waits_for_the_next_pop_up()
+    {
+        Record.totalStarCount = 150;
+        Record.unlockAchiveMents[12] = Record.showAchivement[12] = true;
+        Record.totalTanksDestroyd = 20;
+        PageCompleteController page = TrainingResult(mission: 0);
+
+        page.HomeClicked();
+
+        Assert.Equal(12, Manager.achievementIndex);
+        Assert.True(Record.unlockAchiveMents[7]);
+        Assert.False(Record.showAchivement[7]);
+        Assert.False(page.panelAchievementUnlock!.ActiveSelf);
+        Assert.True(Host.Scenes.IsLoading);
+    }
+}
