@@ -138,4 +138,32 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         Frames(1);
         Assert.True(tag.isZoomActive);
     }
+
+    [Fact]
+    public void A_team_battle_fought_out_by_the_bots_keeps_both_tallies_and_declares_one_outcome()
+    {
+        GameManager gm = TeamBattle();
+        PageMultiplayerCompleteController panel = Panel(gm);
+        MultiplayerHandler h = MultiplayerHandler._inst!;
+        int before = Record.totalVictories + Record.totalDefeats;
+        // The player stays put; when its tank is lost the player watches on until a side is wiped out.
+        bool Wiped() => h.EnemyDedCount == h.enemysDed.Count || h.playerDedCout == h.playerDed.Count;
+        for (int t = 0; t < 240 && !Wiped(); t++)
+        {
+            Seconds(5f);
+            if (gm.CanvasComplete!.ActiveSelf && !Wiped())
+                panel.Switch();
+        }
+        Assert.True(Wiped(), $"after 20 minutes: {h.EnemyDedCount} enemies and {h.playerDedCout} of the player's side down");
+        Seconds(3f);
+        Assert.Equal(h.enemysDed.Count(d => d), h.EnemyDedCount);
+        Assert.Equal(h.playerDed.Count(d => d), h.playerDedCout);
+        for (int i = 0; i < h.enemysDed.Count; i++)
+            Assert.Equal(h.enemysDed[i], ReferenceEquals(panel.dedTank, panel.imgOppTanks[i].Shown));
+        for (int i = 0; i < h.playerDed.Count; i++)
+            Assert.Equal(h.playerDed[i], ReferenceEquals(panel.dedTank, panel.imgPlayerTanks[i].Shown));
+        bool won = h.EnemyDedCount == h.enemysDed.Count;
+        Assert.Equal(won ? "Victory!" : "Defeated!", panel.txt_Victory!.Text);
+        Assert.Equal(before + 1, Record.totalVictories + Record.totalDefeats);
+    }
 }
