@@ -90,4 +90,72 @@ public sealed class ResultPanelWindowTests : IDisposable
         Png png = Png.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
     }
+
+    /// <summary>In the menu, opens the duel panel and sets a stake of 2,000.</summary>
+    private sealed class DuelOpener : Component
+    {
+        private float startedAt = -1f;
+        public bool Done;
+
+        protected override void Update()
+        {
+            if (Done || UIManager.Instance is not { } menu || GameDataHandler.Instance?.GameData is not { } d)
+                return;
+            if (startedAt < 0f)
+                startedAt = Time.RealtimeSinceStartup;
+            if (Time.RealtimeSinceStartup - startedAt < 1f)
+                return;
+            Done = true;
+            for (int i = 0; i < d.unlockMissions.Count; i++)
+                d.unlockMissions[i] = true;
+            d.isNameSet = true;
+            d.playerName = "Ann";
+            d.Cash = 25000;
+            d.EventDateToPlay = "";
+            menu.panelPlayerDetails?.SetActive(false);
+            menu.ModeSelection(4);
+            menu.OnBattleClick();
+            if (menu.panelPVSP?.GetComponent<PlayerVsPlayer>() is { } duel)
+            {
+                duel.onBetPluse();
+                duel.onBetPluse();
+            }
+        }
+    }
+
+    [DisplayFact]
+    public void The_duel_panel_shows_both_sides_and_the_stake()
+    {
+        DataFolder.Use(folder);
+        DataFolder.Ensure();
+        GameDataHandler.Instance = null;
+        GameManager.ResetInstance();
+        UIManager.ResetInstance();
+        string keep = Environment.GetEnvironmentVariable("ARMORFALL_PANEL_SHOTS") ?? folder;
+        string shot = Path.Combine(keep, "duel-panel.png");
+        DuelOpener? opener = null;
+        var window = new RaylibHost(new WindowOptions
+        {
+            Title = GameInfo.Name,
+            FirstScene = "GameMenu",
+            VSync = false,
+            Audio = false,
+            ScreenshotPath = shot,
+            ScreenshotDelay = 6.5f,
+            ExitAfterSeconds = 7,
+            CreateUi = () => new RaylibUIRenderer(),
+            HostOptions = new GameHostOptions { Seed = 5 },
+        });
+        int code = window.Run(host =>
+        {
+            GameBoot.Boot(host, new LaunchChoice());
+            var o = new GameObject("DuelOpener");
+            GameObject.DontDestroyOnLoad(o);
+            opener = o.AddComponent<DuelOpener>();
+        });
+        Assert.Equal(0, code);
+        Assert.True(opener!.Done);
+        Png png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+    }
 }

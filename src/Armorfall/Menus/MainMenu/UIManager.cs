@@ -693,6 +693,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             return;
         // The stake panel covers the popup; the battle starts only through its stake.
         PlayerVsPlayer duel = panelPVSP.GetComponent<PlayerVsPlayer>() ?? PlayerVsPlayer.Build(panelPVSP, this);
+        buttonDuelFight?.GameObject.SetActive(false);
         duel.Open(d, GameRandom.Current);
         duel.battleButton?.Focus();
     }

@@ -43,7 +43,8 @@ public sealed class PlayerVsPlayer : Component
     public static PlayerVsPlayer Build(GameObject popup, UIManager menu)
     {
         Transform box = popup.GetComponent<PopUpAnimation>()?.mPop ?? popup.Transform;
-        Image face = Box(box, "Duel Stake", Vector2.Zero, new Vector2(800f, 420f), Panel, 18f);
+        // Opaque: it covers the popup's own plain card.
+        Image face = Box(box, "Duel Stake", Vector2.Zero, new Vector2(800f, 420f), new Color(30, 36, 28), 18f);
         Transform b = face.Transform;
         PlayerVsPlayer p = popup.AddComponent<PlayerVsPlayer>();
         p.menu = menu;
