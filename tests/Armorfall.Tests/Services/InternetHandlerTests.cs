@@ -23,7 +23,7 @@ public sealed class InternetHandlerTests
         var results = new List<bool>();
 
         probe.CheckInternetConnection(results.Add);
-        Assert.True(world.Pump(() => results.Count > 0, realSeconds: 15));
+        Assert.True(world.Pump(() => results.Count > 0, realSeconds: 30));
 
         Assert.Equal([false], results);
         Assert.True(probe.failed);

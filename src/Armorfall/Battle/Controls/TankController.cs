@@ -65,9 +65,19 @@ public sealed class TankController : Component
         if (input.GetVirtualButton("Fire3"))
             FireWeapon();
         if (input.GetVirtualButtonDown("Fire2"))
+        {
             SwithCamera();
+            ToggleZoomTag();
+        }
         TargetTank!.Aim(new Vector2(input.GetVirtualAxis("Horizontal2") * 0.1f, input.GetVirtualAxis("Vertical2") * 0.1f));
         TargetTank.Move(new Vector2(input.GetVirtualAxis("Horizontal"), input.GetVirtualAxis("Vertical")));
+    }
+
+    // The view button also flips the tank's name-tag zoom flag.
+    private void ToggleZoomTag()
+    {
+        if (TargetTank?.GetComponent<Playernames>() is { } tag)
+            tag.isZoomActive = !tag.isZoomActive;
     }
 
     private void DesktopScheme()
@@ -97,7 +107,10 @@ public sealed class TankController : Component
         if (aimAndFire && !swallowClick && Input.GetButton("Fire1"))
             FireWeapon();
         if (Input.GetButtonDown("Fire2"))
+        {
             SwithCamera();
+            ToggleZoomTag();
+        }
         if (Input.GetKeyDown(Key.Q) || Input.GetButtonDown("SwitchWeapon"))
             SwithGun();
         TargetTank!.Move(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")));

@@ -378,6 +378,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void SetUpTeamBattle(GameData data)
     {
+        // The result panel's columns are the tally's score table: the name tags and kills are written there.
+        if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<PageMultiplayerCompleteController>(includeInactive: true) is { } panel)
+            panel.Wire(tally);
         getplayerFlagNumMultiplayer[0] = data.selectedFlagNum;
         if (TankControl?.TargetTank is { Alive: true } mine)
         {
@@ -418,9 +421,14 @@ public sealed class GameManager : Singleton<GameManager>
         {
             tag = tank.AddComponent<Playernames>();
             tag.number = number;
-            tag.FinalnameOfthePlayer = name;
             tag.flagNumber = flag;
+            // The player's own tank has no candidates and is tagged "YOU"; a bot draws from its roster names.
+            if (number > 0 || !tank.CompareTag(Tags.Player))
+                tag.namesOfSupporter.Add(name);
+            tag.isplayer = tank.CompareTag(Tags.Player);
+            tag.ChooseName(GameRandom.Current);
         }
+        tag.NameSet();
         return tag;
     }
 

@@ -689,15 +689,13 @@ public sealed partial class UIManager : Singleton<UIManager>
         Show(panelBG, true);
         Show(panelPVSP, true);
         Animate(panelPVSP);
-        if (txt_DuelPlayer != null)
-            txt_DuelPlayer.Text = d.playerName ?? "";
-        GameRandom random = GameRandom.Current;
-        d.oppPvsPName = opp_pVSp_onentnames.Count > 1 ? opp_pVSp_onentnames[random.Range(0, opp_pVSp_onentnames.Count - 1)] : "";
-        d.oppFlagNumber = random.Range(0, 4);
-        d.oppPicNumber = random.Range(0, 4);
-        if (txt_DuelOpponent != null)
-            txt_DuelOpponent.Text = d.oppPvsPName;
-        buttonDuelFight?.Focus();
+        if (panelPVSP == null)
+            return;
+        // The stake panel covers the popup; the battle starts only through its stake.
+        PlayerVsPlayer duel = panelPVSP.GetComponent<PlayerVsPlayer>() ?? PlayerVsPlayer.Build(panelPVSP, this);
+        buttonDuelFight?.GameObject.SetActive(false);
+        duel.Open(d, GameRandom.Current);
+        duel.battleButton?.Focus();
     }
 
     /// <summary>Starts the battle of the record's mode with the selected tank, behind the loading bar.</summary>

@@ -24,8 +24,8 @@ public sealed partial class PageCompleteController
 
         PageCompleteController page = canvasObject.AddComponent<PageCompleteController>();
         page.BuildSinglePlayerPanel(root);
-        page.PanelMultiplayerLC = TeamResultPanel.Build(root, page);
-        page.panelPVPLC = DuelResultPanel.Build(root, page);
+        page.PanelMultiplayerLC = PageMultiplayerCompleteController.Build(root, page);
+        page.panelPVPLC = PagePVPCompleteController.Build(root, page);
         var achievement = new GameObject("PanelAchievementUnlock", root);
         achievement.AddComponent<UIRect>().Stretch();
         AchievementPopLayout.Build(achievement);

@@ -273,7 +273,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         int cash = Record.Cash;
         MultiplayerHandler tally = MultiplayerHandler._inst!;
         PageCompleteController page = End(gm, won: false);
-        var panel = page.PanelMultiplayerLC!.GetComponent<TeamResultPanel>()!;
+        var panel = page.PanelMultiplayerLC!.GetComponent<PageMultiplayerCompleteController>()!;
         Assert.True(page.PanelMultiplayerLC.ActiveSelf);
         Assert.False(page.panelSinglePlayerLC!.ActiveSelf);
         Assert.Equal(played + 1, Record.howManytimesMultiplayerPlayed);
@@ -303,7 +303,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         PageCompleteController page = End(gm, won);
         Assert.True(page.panelPVPLC!.ActiveSelf);
         Assert.False(page.panelSinglePlayerLC!.ActiveSelf);
-        Assert.Equal(title, page.panelPVPLC.GetComponent<DuelResultPanel>()!.txt_win!.Text);
+        Assert.Equal(title, page.panelPVPLC.GetComponent<PagePVPCompleteController>()!.txt_win!.Text);
         Assert.Equal(cash, Record.Cash);
         Assert.Equal(0, gm.doubleReward);
     }

@@ -1,0 +1,169 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
+{
+    private GameManager TeamBattle()
+    {
+        GameManager gm = LoadBattle("GameMainForest", selectedMode.multiplayer);
+        Seconds(0.6f);
+        return gm;
+    }
+
+    private static PageMultiplayerCompleteController Panel(GameManager gm) =>
+        gm.CanvasComplete!.GetComponentInChildren<PageMultiplayerCompleteController>(includeInactive: true)!;
+
+    /// <summary>Two killing packs at once, as two shells arriving together.</summary>
+    private static void Kill(GameObject victim, GameObject? by)
+    {
+        var pack = new DamagePack(100000, by);
+        foreach (IDamageReceiver r in victim.Components.OfType<IDamageReceiver>().ToList())
+        {
+            r.ApplyDamage(pack);
+            r.ApplyDamage(pack);
+        }
+    }
+
+    [Fact]
+    public void The_player_destroying_all_five_wins_with_kills_five_and_the_cash_paid_in_battle()
+    {
+        GameManager gm = TeamBattle();
+        PageMultiplayerCompleteController panel = Panel(gm);
+        int cash = Record.Cash, victories = Record.totalVictories, defeats = Record.totalDefeats;
+        GameObject mine = gm.TankControl!.TargetTank!.GameObject;
+        foreach (GameObject? enemy in gm.multiplayerEnemys)
+        {
+            Kill(enemy!, mine);
+            Frames(1);
+        }
+        Seconds(2.5f);
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Assert.Equal("Victory!", panel.txt_Victory!.Text);
+        Assert.Equal("Great team work.", panel.txt_Appriciation!.Text);
+        Assert.True(panel.txt_Appriciation.GameObject.ActiveSelf);
+        Assert.False(panel.statuInfo!.ActiveSelf);
+        Assert.Equal(victories + 1, Record.totalVictories);
+        Assert.Equal(defeats, Record.totalDefeats);
+        Assert.Equal(["YOU", "5", "1250"], new[] { panel.playerNames[0], panel.playerKills[0], panel.playerRewards[0] }.Select(l => l!.Text));
+        Assert.Equal(cash + 1250, Record.Cash);
+        Assert.All(panel.imgOppTanks, t => Assert.Same(panel.dedTank, t.Shown));
+        Assert.All(panel.imgPlayerTanks, t => Assert.Same(TeamPictures.Tank, t.Shown));
+        TeamRoster roster = GameContent.Current.Teams;
+        Assert.Equal(roster.Enemies.Select(e => e.Name), panel.enemyNames.Select(l => l!.Text));
+        Assert.Equal(roster.Supporters.Select(e => e.Name), panel.playerNames.Skip(1).Select(l => l!.Text));
+        for (int i = 0; i < panel.opponentFlags.Count; i++)
+            Assert.Same(PlayerPictures.Flags[roster.Enemies[i].FlagNumber], panel.opponentFlags[i].Shown);
+        Assert.Same(PlayerPictures.Flags[Record.selectedFlagNum], panel.playerFlags[0].Shown);
+        // The rows slid in from the left, one after another, and stand at their places.
+        Seconds(0.5f);
+        Assert.All(panel.ranksPlayer.Concat(panel.ranksOpponent), r => Assert.True(r.GetComponent<UIRect>()!.AnchoredPosition.X > -600f));
+    }
+
+    [Fact]
+    public void The_player_lost_with_teammates_alive_is_destroyed_counted_once_and_the_teams_wipe_declares_the_defeat()
+    {
+        GameManager gm = TeamBattle();
+        PageMultiplayerCompleteController panel = Panel(gm);
+        int defeats = Record.totalDefeats, victories = Record.totalVictories;
+        Kill(gm.TankControl!.TargetTank!.GameObject, gm.multiplayerEnemys[0]);
+        Seconds(2.7f);
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Assert.Equal("You'r Destroyed!", panel.txt_Victory!.Text);
+        Assert.False(panel.txt_Appriciation!.GameObject.ActiveSelf);
+        Assert.Same(panel.dedTank, panel.imgPlayerTanks[0].Shown);
+        Assert.Equal(defeats + 1, Record.totalDefeats);
+
+        // Watching on: the teammates fall one by one, each marked; the last one ends the battle as lost.
+        panel.Switch();
+        Assert.True(gm.isSwitch);
+        for (int i = 0; i < gm.multiplayerSupporters.Count; i++)
+        {
+            Kill(gm.multiplayerSupporters[i]!, gm.multiplayerEnemys[1]);
+            Frames(1);
+            Assert.True(MultiplayerHandler._inst!.playerDed[i + 1]);
+        }
+        Seconds(2.5f);
+        Assert.Equal("Defeated!", panel.txt_Victory.Text);
+        Assert.Equal("Try again.", panel.txt_Appriciation.Text);
+        Assert.All(panel.imgPlayerTanks, t => Assert.Same(panel.dedTank, t.Shown));
+        Assert.Equal(defeats + 1, Record.totalDefeats);
+        Assert.Equal(victories, Record.totalVictories);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { false, false, false })]
+    [InlineData(2, new[] { true, true, false })]
+    [InlineData(3, new[] { true, true, true })]
+    [InlineData(7, new[] { true, true, true })]
+    public void The_stars_collected_light_that_many_displays(int collected, bool[] shown)
+    {
+        GameManager gm = TeamBattle();
+        PageMultiplayerCompleteController panel = Panel(gm);
+        gm.gameStartCount = collected;
+        panel.GameObject.SetActive(true);
+        panel.CallStart();
+        Assert.Equal(collected, panel.starCount);
+        Assert.Equal(shown, panel.stars.Select(s => s.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(new string[0], new[] { "YOU" })]
+    [InlineData(new[] { "Solo" }, new[] { "Solo" })]
+    [InlineData(new[] { "Ada", "Bo", "Cy" }, new[] { "Ada", "Bo" })]
+    public void A_name_tag_draws_any_name_but_the_last(string[] candidates, string[] possible)
+    {
+        var tag = new GameObject("Tank").AddComponent<Playernames>();
+        tag.namesOfSupporter.AddRange(candidates);
+        var random = new GameRandom(3);
+        var drawn = new HashSet<string>();
+        for (int i = 0; i < 200; i++)
+        {
+            tag.ChooseName(random);
+            drawn.Add(tag.FinalnameOfthePlayer);
+        }
+        Assert.Equal(possible.ToHashSet(), drawn);
+    }
+
+    [Fact]
+    public void The_view_button_flips_the_players_name_tag_zoom()
+    {
+        GameManager gm = TeamBattle();
+        Playernames tag = gm.TankControl!.TargetTank!.GetComponent<Playernames>()!;
+        Assert.Equal("YOU", tag.FinalnameOfthePlayer);
+        Assert.False(tag.isZoomActive);
+        Input.SetKey(Key.C, true);
+        Frames(1);
+        Input.SetKey(Key.C, false);
+        Frames(1);
+        Assert.True(tag.isZoomActive);
+    }
+
+    [Fact]
+    public void A_team_battle_fought_out_by_the_bots_keeps_both_tallies_and_declares_one_outcome()
+    {
+        GameManager gm = TeamBattle();
+        PageMultiplayerCompleteController panel = Panel(gm);
+        MultiplayerHandler h = MultiplayerHandler._inst!;
+        int before = Record.totalVictories + Record.totalDefeats;
+        // The player stays put; when its tank is lost the player watches on until a side is wiped out.
+        bool Wiped() => h.EnemyDedCount == h.enemysDed.Count || h.playerDedCout == h.playerDed.Count;
+        for (int t = 0; t < 240 && !Wiped(); t++)
+        {
+            Seconds(5f);
+            if (gm.CanvasComplete!.ActiveSelf && !Wiped())
+                panel.Switch();
+        }
+        Assert.True(Wiped(), $"after 20 minutes: {h.EnemyDedCount} enemies and {h.playerDedCout} of the player's side down");
+        Seconds(3f);
+        Assert.Equal(h.enemysDed.Count(d => d), h.EnemyDedCount);
+        Assert.Equal(h.playerDed.Count(d => d), h.playerDedCout);
+        for (int i = 0; i < h.enemysDed.Count; i++)
+            Assert.Equal(h.enemysDed[i], ReferenceEquals(panel.dedTank, panel.imgOppTanks[i].Shown));
+        for (int i = 0; i < h.playerDed.Count; i++)
+            Assert.Equal(h.playerDed[i], ReferenceEquals(panel.dedTank, panel.imgPlayerTanks[i].Shown));
+        bool won = h.EnemyDedCount == h.enemysDed.Count;
+        Assert.Equal(won ? "Victory!" : "Defeated!", panel.txt_Victory!.Text);
+        Assert.Equal(before + 1, Record.totalVictories + Record.totalDefeats);
+    }
+}
