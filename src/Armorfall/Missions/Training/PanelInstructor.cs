@@ -1,0 +1,144 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// The instructor of the training missions: shows one numbered message (or a given text) and moves the missions on
+/// when the player presses OK.
+/// </summary>
+public sealed class PanelInstructor : Component, IInstructorPanel
+{
+    /// <summary>The messages as last built (rebuilt each time a numbered one is shown).</summary>
+    public List<string> informationStrings = new();
+
+    private Action? contentMissonTwo;
+    private Action? contentMission3;
+
+    /// <summary>The text the panel shows.</summary>
+    public string textDescription { get; private set; } = "";
+
+    private static GameData? Record => GameDataHandler.Instance?.GameData;
+
+    /// <summary>The instructor's messages for the current player name and kill target.</summary>
+    public static void InformationInGame(List<string> into, string playerName, int targets)
+    {
+        into.Clear();
+        into.Add("Hi," + playerName + " Destroy the <color=yellow>tank</color> within the Time limit.");
+        into.Add("Good Job Soldier!\nNow, Go to the damaged tank and collect the STAR as your reward!.");
+        into.Add("Great!\nYou have finished the first level of the training.Good Luck for your next training.");
+        into.Add("Hi, " + playerName + " It's pleasure to see you again. Launching this missile destroys the target in one shot.");
+        into.Add("The missile is very expensive. So, be careful aiming the target while launching the missile..");
+        into.Add("Now your target is Enemy <color=yellow>Amry Base Camp</color>. Good luck.");
+        into.Add("It's a perfect shot!\nContinue playing the next mission to face the tank war.");
+        into.Add("You have done a great job in launching the missile. Like wise try to shoot with 4xBullets.");
+        into.Add("The damage capability of 4xbullet is 50%. If your health is less than 60% Press the + button beside the health bar to increase health.");
+        into.Add("Now your target is to Destroy " + targets + " Enemy Tanks.");
+    }
+
+    public void CallStart(int index)
+    {
+        InformationInGame(informationStrings, Record?.playerName ?? "", MissionsManageMent.Instance?.Targets ?? 0);
+        if (index < 0 || index >= informationStrings.Count)
+        {
+            Log.Error($"No instructor message {index}");
+            return;
+        }
+        textDescription = informationStrings[index];
+        Modules.drawCrossHair = false;
+    }
+
+    public void CallStart(string text)
+    {
+        textDescription = text;
+        Modules.drawCrossHair = false;
+    }
+
+    /// <summary>Shows the panel with message <paramref name="index"/>.</summary>
+    public static void Show(int index)
+    {
+        GameObject? panel = GameManager.Instance?.panelInstructor;
+        if (panel == null)
+            return;
+        panel.SetActive(true);
+        panel.GetComponent<PanelInstructor>()?.CallStart(index);
+    }
+
+    public void ButtonOkClick()
+    {
+        Modules.drawCrossHair = true;
+        GameManager? gm = GameManager.Instance;
+        MissionTwo? two = MissionTwo.Instance;
+        if (two != null)
+        {
+            two.missinTwoInfo += 1;
+            gm?.panelInstructor?.SetActive(false);
+            if (two.missinTwoInfo >= 6)
+            {
+                MissionTwoWin();
+                return;
+            }
+            contentMissonTwo ??= ContentMissonTwo;
+            Invoke(nameof(ContentMissonTwo), contentMissonTwo, 0.5f);
+        }
+        else
+        {
+            MissionsOne? one = MissionsOne.Instance;
+            GameData? data = Record;
+            if (one != null && one.iscollectTutorilStar && gm != null && data != null)
+            {
+                one.isnavMsgs = false;
+                gm.textHeaderComplete = "VICTORY !";
+                gm.appreciationText = "Well! All the best for next level";
+                MissionProgress.UnlockNext(data);
+                data.totalVictories += 1;
+                gm.LevelDone(true, 2f);
+            }
+            GameObject.SetActive(false);
+        }
+        GameData? d = Record;
+        if (d != null && d.selectedModeis == selectedMode.Training && MissionsManageMent.Instance is { } mm)
+        {
+            if (d.currentMission == 2)
+            {
+                mm.mission4Messages += 1;
+                if (mm.mission4Messages >= 10)
+                {
+                    gm?.EnemyEnabelBasedMissions();
+                    return;
+                }
+                contentMission3 ??= ContentMission3;
+                Invoke(nameof(ContentMission3), contentMission3, 0.2f);
+            }
+            else if (d.currentMission >= 3)
+                gm?.EnemyEnabelBasedMissions();
+        }
+        if (Component.Exists(SoundsManager.instance))
+            SoundsManager.instance!.PlaySound(0);
+    }
+
+    /// <summary>The second mission is won once its target has fallen.</summary>
+    public void MissionTwoWin()
+    {
+        GameManager? gm = GameManager.Instance;
+        GameData? data = Record;
+        if (gm == null || data == null || !gm.isTutorialCompleted)
+            return;
+        data.totalVictories += 1;
+        gm.textHeaderComplete = "VICTORY !";
+        gm.appreciationText = "Your training skills are awesome!";
+        MissionProgress.UnlockNext(data);
+        gm.LevelDone(true, 2f);
+    }
+
+    public void ContentMission3()
+    {
+        if (MissionsManageMent.Instance is { } mm)
+            Show(mm.mission4Messages);
+    }
+
+    public void ContentMissonTwo()
+    {
+        if (MissionTwo.Instance is { } two)
+            Show(two.missinTwoInfo);
+    }
+}
