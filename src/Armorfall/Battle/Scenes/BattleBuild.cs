@@ -247,7 +247,7 @@ internal sealed class BattleBuild
         gm.CanvasComplete = complete;
         gm.panelLoading = new GameObject("PanelLoading");
         var instructor = new GameObject("PanelInstructor");
-        instructor.AddComponent<PanelInstructor>();
+        PanelInstructor.Build(instructor);
         instructor.AddComponent<TimerStop>();
         instructor.SetActive(false);
         gm.panelInstructor = instructor;

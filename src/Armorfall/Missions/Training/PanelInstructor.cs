@@ -1,3 +1,4 @@
+using System.Numerics;
 using Armorfall.Platform;
 
 namespace Armorfall;
@@ -14,8 +15,72 @@ public sealed class PanelInstructor : Component, IInstructorPanel
     private Action? contentMissonTwo;
     private Action? contentMission3;
 
+    private string text = "";
+    private Label? label;
+
     /// <summary>The text the panel shows.</summary>
-    public string textDescription { get; private set; } = "";
+    public string textDescription
+    {
+        get => text;
+        private set
+        {
+            text = value;
+            if (label != null)
+                label.Text = value;
+        }
+    }
+
+    /// <summary>The panel's picture: a box at the bottom of the screen with the text and an OK button (Enter too).</summary>
+    public static PanelInstructor Build(GameObject root)
+    {
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 7;
+        root.AddComponent<UIRect>().Stretch();
+        var bottom = new Vector2(0.5f, 0f);
+        UIRect box = new GameObject("Box", root.Transform).AddComponent<UIRect>().Place(bottom, new Vector2(0f, 130f), new Vector2(900f, 190f), bottom);
+        Image back = box.GameObject.AddComponent<Image>();
+        back.Sprite = Image.Rounded;
+        back.CornerRadius = 14f;
+        back.Color = new Color(14, 18, 12, 215);
+        UIRect textRect = new GameObject("Text", box.Transform).AddComponent<UIRect>()
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(850f, 104f), new Vector2(0.5f, 1f));
+        Label l = textRect.GameObject.AddComponent<Label>();
+        l.FontSize = 26f;
+        l.Alignment = TextAlign.Middle;
+        l.WordWrap = true;
+        l.Color = new Color(238, 242, 232);
+        UIRect okRect = new GameObject("OK", box.Transform).AddComponent<UIRect>()
+            .Place(bottom, new Vector2(0f, 16f), new Vector2(200f, 50f), bottom);
+        Image face = okRect.GameObject.AddComponent<Image>();
+        face.Sprite = Image.Rounded;
+        face.CornerRadius = 10f;
+        face.Color = new Color(60, 120, 60, 235);
+        face.RaycastTarget = true;
+        Button ok = okRect.GameObject.AddComponent<Button>();
+        UIRect okText = new GameObject("Text", okRect.Transform).AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 44f));
+        Label caption = okText.GameObject.AddComponent<Label>();
+        caption.FontSize = 24f;
+        caption.Bold = true;
+        caption.Alignment = TextAlign.Middle;
+        caption.Color = Color.White;
+        caption.Text = "OK (Enter)";
+        PanelInstructor panel = root.AddComponent<PanelInstructor>();
+        panel.label = l;
+        ok.OnClick.AddListener(panel.ButtonOkClick);
+        return panel;
+    }
+
+    protected override void OnEnable()
+    {
+        // The pointer is needed for the OK button.
+        Input.CursorLocked = false;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Enter))
+            ButtonOkClick();
+    }
 
     private static GameData? Record => GameDataHandler.Instance?.GameData;
 
