@@ -25,6 +25,7 @@ public sealed class MissionsOne : Singleton<MissionsOne>
     public float w1 = 689f, h1 = 101.7f, txtGuiYpos = -220.05f, txtGuixpos = -283f;
     public bool isnavMsgs;
 
+    private Label? navLabel;
     private Action? findPlayer;
     private Action? afterKill;
     private bool enemySeen;
@@ -41,6 +42,7 @@ public sealed class MissionsOne : Singleton<MissionsOne>
     protected override void Start()
     {
         stringToEdit = ReachBox;
+        NavigationLine();
         if (GameManager.Instance is { } gm)
             gm.selectedEnemyTutorial = Enemy;
         JoySticArrow?.SetActive(true);
@@ -65,6 +67,34 @@ public sealed class MissionsOne : Singleton<MissionsOne>
         stringToEdit = DestroyTank;
         if (GameManager.Instance?.selectedEnemyTutorial?.GetComponent<TutorialEnemy>() is { } t)
             t.Canimove = true;
+    }
+
+    /// <summary>The navigation line over the battle view, in yellow, near the top.</summary>
+    private void NavigationLine()
+    {
+        var root = new GameObject("NavigationLine", Transform);
+        root.AddComponent<Canvas>().SortOrder = 6;
+        root.AddComponent<UIRect>().Stretch();
+        var top = new Vector2(0.5f, 1f);
+        UIRect rect = new GameObject("Text", root.Transform).AddComponent<UIRect>().Place(top, new Vector2(0f, -320f), new Vector2(w1, h1 * 0.5f), top);
+        navLabel = rect.GameObject.AddComponent<Label>();
+        navLabel.FontSize = 34f;
+        navLabel.Bold = true;
+        navLabel.Alignment = TextAlign.Middle;
+        navLabel.Color = new Color(255, 235, 4);
+        navLabel.ShadowColor = new Color(0, 0, 0, 190);
+        navLabel.Enabled = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (navLabel == null)
+            return;
+        bool show = isnavMsgs && !Finished;
+        if (navLabel.Enabled != show)
+            navLabel.Enabled = show;
+        if (show && !ReferenceEquals(navLabel.Text, stringToEdit))
+            navLabel.Text = stringToEdit;
     }
 
     protected override void Update()
