@@ -245,4 +245,47 @@ public sealed class TrainingMissionsTests : BattleWorld
         Assert.False(TankHUD.Instance!.countDownTimer!.gameCompleted);
         Assert.False(PanelUp(gm));
     }
+    [Fact]
+    public void A_mission_missing_its_objects_logs_and_plays_on_without_them()
+    {
+        var lines = new List<string>();
+        void OnLine(LogLevel level, string text) => lines.Add(text);
+        Log.LineWritten += OnLine;
+        try
+        {
+            GameManager gm = Play(4);
+            MissionsManageMent mm = MissionsManageMent.Instance!;
+            // The scene lost one enemy and holds fewer than the mission asks for.
+            mm.Enemys = [null, mm.Enemys[1]];
+            Seconds(2.2f);
+            Ok(gm);
+            Frames(2);
+            Assert.True(mm.Enemys[1]!.ActiveSelf);
+            Assert.Contains(lines, l => l.Contains("has 2"));
+
+            // A first lesson without its tutorial tank still starts and talks.
+            var bare = new GameObject("Bare lesson");
+            bare.SetActive(false);
+            TrainingObjects.Wire(bare, 0, []);
+            Assert.Contains(lines, l => l.Contains("no tutorial tank"));
+            gm.panelInstructor!.SetActive(false);
+            bare.SetActive(true);
+            Seconds(3f);
+            Assert.True(PanelUp(gm));
+            Assert.False(bare.GetComponent<MissionsOne>()!.EnemyDown);
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+    }
+
+    [Fact]
+    public void Firing_in_the_second_lesson_marks_the_missile_used()
+    {
+        GameManager gm = Play(1);
+        Assert.False(MissionTwo.Instance!.ismissielUsed);
+        Mine(gm).FireWeapon();
+        Assert.True(MissionTwo.Instance.ismissielUsed);
+    }
 }
