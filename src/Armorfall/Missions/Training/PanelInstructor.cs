@@ -17,6 +17,42 @@ public sealed class PanelInstructor : Component, IInstructorPanel
 
     private string text = "";
     private Label? label;
+    private Label? keysLabel;
+
+    /// <summary>The controls a message talks about, shown under it with the player's own keys.</summary>
+    private static readonly ControlAction[][] MessageControls =
+    [
+        [ControlAction.DriveForward, ControlAction.SteerLeft, ControlAction.SteerRight, ControlAction.Fire],
+        [],
+        [],
+        [ControlAction.BuyMissile, ControlAction.AmmoMissile, ControlAction.Fire],
+        [ControlAction.AmmoMissile, ControlAction.Fire],
+        [],
+        [],
+        [ControlAction.Buy4x, ControlAction.Ammo4x],
+        [ControlAction.BuyHealthPack, ControlAction.UseHealthPack],
+        [],
+    ];
+
+    /// <summary>The key line under the message: each control's name and the key the player has it on now.</summary>
+    public string textKeys { get; private set; } = "";
+
+    public static string KeyHint(int index)
+    {
+        if (index < 0 || index >= MessageControls.Length || MessageControls[index].Length == 0)
+            return "";
+        var parts = new List<string>();
+        foreach (ControlAction a in MessageControls[index])
+            parts.Add(LanguageHandler.GetCurrentLanguageText(ControlBindings.Of(a).LabelKey) + ": " + ControlBindings.Caption(ControlBindings.KeyOf(a)));
+        return string.Join("    ", parts);
+    }
+
+    private void SetKeys(string keys)
+    {
+        textKeys = keys;
+        if (keysLabel != null)
+            keysLabel.Text = keys;
+    }
 
     /// <summary>The text the panel shows.</summary>
     public string textDescription
@@ -49,6 +85,13 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         l.Alignment = TextAlign.Middle;
         l.WordWrap = true;
         l.Color = new Color(238, 242, 232);
+        UIRect keysRect = new GameObject("Keys", box.Transform).AddComponent<UIRect>()
+            .Place(bottom, new Vector2(0f, 70f), new Vector2(850f, 28f), bottom);
+        Label keys = keysRect.GameObject.AddComponent<Label>();
+        keys.FontSize = 20f;
+        keys.Bold = true;
+        keys.Alignment = TextAlign.Middle;
+        keys.Color = new Color(240, 196, 70);
         UIRect okRect = new GameObject("OK", box.Transform).AddComponent<UIRect>()
             .Place(bottom, new Vector2(0f, 16f), new Vector2(200f, 50f), bottom);
         Image face = okRect.GameObject.AddComponent<Image>();
@@ -66,6 +109,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         caption.Text = "OK (Enter)";
         PanelInstructor panel = root.AddComponent<PanelInstructor>();
         panel.label = l;
+        panel.keysLabel = keys;
         ok.OnClick.AddListener(panel.ButtonOkClick);
         return panel;
     }
@@ -109,12 +153,14 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             return;
         }
         textDescription = informationStrings[index];
+        SetKeys(KeyHint(index));
         Modules.drawCrossHair = false;
     }
 
     public void CallStart(string text)
     {
         textDescription = text;
+        SetKeys("");
         Modules.drawCrossHair = false;
     }
 

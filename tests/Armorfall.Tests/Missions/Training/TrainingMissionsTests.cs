@@ -288,4 +288,27 @@ public sealed class TrainingMissionsTests : BattleWorld
         Mine(gm).FireWeapon();
         Assert.True(MissionTwo.Instance.ismissielUsed);
     }
+    [Fact]
+    public void A_message_that_names_controls_shows_the_players_current_keys()
+    {
+        GameManager gm = Play(2);
+        Seconds(2.2f);
+        PanelInstructor panel = Panel(gm);
+        Assert.Contains("4x shells: 2", panel.textKeys);
+        Assert.True(ControlBindings.Rebind(ControlAction.BuyHealthPack, Key.J));
+        try
+        {
+            Ok(gm);
+            Seconds(0.3f);
+            Assert.Equal(panel.informationStrings[8], panel.textDescription);
+            Assert.Contains("Buy health pack: J", panel.textKeys);
+            Ok(gm);
+            Seconds(0.3f);
+            Assert.Equal("", panel.textKeys);
+        }
+        finally
+        {
+            ControlBindings.ResetToDefaults();
+        }
+    }
 }
