@@ -97,6 +97,7 @@ public sealed class TankCamera : Component
         foreach (Camera? c in Cameras)
             SetView(c, false);
         SetView(Cameras[indexCamera], true);
+        TrainingHints.ViewSwitched();
     }
 
     private static void SetView(Camera? c, bool on)

@@ -319,10 +319,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
             LastMissionWin(gm, data);
             return;
         }
-        if (m + 1 < data.unlockMissions.Count)
-            data.unlockMissions[m + 1] = true;
-        else
-            Log.Error($"Mission {m} won but the record has no mission {m + 1} to open");
+        MissionProgress.UnlockNext(data);
         SetWon();
         gm.textHeaderComplete = "VICTORY !";
         gm.appreciationText = "All enemy vehicles are destroyed";

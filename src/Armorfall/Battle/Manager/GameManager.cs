@@ -557,9 +557,17 @@ public sealed class GameManager : Singleton<GameManager>
         LevelEndAds.Interstitial(isComplete);
     }
 
-    /// <summary>Enables the enemies of the current training mission (the missions add them).</summary>
+    /// <summary>Releases the enemies of the current training mission.</summary>
     public void EnemyEnabelBasedMissions()
     {
+        MissionsManageMent? mm = MissionsManageMent.Instance;
+        int m = Record?.currentMission ?? -1;
+        if (mm == null || m < 0 || m >= mm.enemyEnabelMissionWise.Count)
+        {
+            Log.Error($"No enemies to release for training mission {m}");
+            return;
+        }
+        mm.EnabelMissionEnemys(mm.enemyEnabelMissionWise[m]);
     }
 
     /// <summary>Runs the achievement check when the player leaves the result page, if the achievements are there.</summary>

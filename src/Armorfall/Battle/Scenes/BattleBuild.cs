@@ -123,19 +123,36 @@ internal sealed class BattleBuild
     private void CreateMissions()
     {
         var missionsRoot = new GameObject("Missions");
+        MissionsManageMent manager = missionsRoot.AddComponent<MissionsManageMent>();
         for (int m = 0; m < Modules.totalMissions; m++)
         {
             var mission = new GameObject("Mission " + (m + 1), missionsRoot.Transform);
             SpawnPoint start = m < map.MissionStarts.Count ? map.MissionStarts[m] : map.HeroSpawns[0];
             Marker("Start", start.Position, start.Rotation, mission.Transform);
+            var enemies = new List<GameObject?>();
+            var objects = new List<(string Kind, GameObject Obj)>();
             if (m < map.MissionMarkers.Count)
             {
                 foreach (MapMarker marker in map.MissionMarkers[m])
-                    templates.MissionObject(marker, mission.Transform);
+                {
+                    if (templates.MissionObject(marker, mission.Transform) is not { } obj)
+                        continue;
+                    objects.Add((marker.Kind, obj));
+                    if (MarkerKinds.IsEnemy(marker.Kind))
+                    {
+                        // A mission's enemies wait for the mission to release them.
+                        obj.SetActive(false);
+                        enemies.Add(obj);
+                    }
+                }
             }
+            // Hidden first, so a mission's scripts wake only when the mission is played.
             mission.SetActive(false);
+            TrainingObjects.Wire(mission, m, objects);
             gm.missions.Add(mission);
+            manager.enemysByMission.Add(enemies);
         }
+        manager.Configure(content.Missions);
     }
 
     /// <summary>The enemy structures that stand in the map in every mode.</summary>
@@ -231,6 +248,8 @@ internal sealed class BattleBuild
         gm.CanvasComplete = complete;
         gm.panelLoading = new GameObject("PanelLoading");
         var instructor = new GameObject("PanelInstructor");
+        PanelInstructor.Build(instructor);
+        instructor.AddComponent<TimerStop>();
         instructor.SetActive(false);
         gm.panelInstructor = instructor;
     }

@@ -253,7 +253,12 @@ public class Tank : DamageManager
     private static Vector3 Mask(Vector3 mask, Vector3 value, Vector3 rest) => mask * value + (Vector3.One - mask) * rest;
 
     /// <summary>Fires the current weapon.</summary>
-    public void FireWeapon() => weapon?.LaunchWeapon();
+    public void FireWeapon()
+    {
+        weapon?.LaunchWeapon();
+        if (GameManager.Instance?.TankControl?.TargetTank == this)
+            TrainingHints.Fired();
+    }
 
     /// <summary>Fires weapon <paramref name="index"/>.</summary>
     public void FireWeapon(int index) => weapon?.LaunchWeapon(index);

@@ -9,6 +9,7 @@ public static class PowerUps
     {
         root.Layer = Layers.Pickup;
         PropBuilder.Pickup(root, kind);
+        StarPowerup.AddTo(root, kind);
     });
 
     /// <summary>In drop order; the drop never draws the last entry.</summary>

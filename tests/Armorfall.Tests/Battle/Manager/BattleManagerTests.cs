@@ -18,13 +18,6 @@ public sealed class BattleManagerTests : BattleWorld
         public void PlayerDedComfirm() => PlayerLost++;
     }
 
-    private sealed class Instructor : Component, IInstructorPanel
-    {
-        public readonly List<string> Texts = new();
-
-        public void CallStart(string text) => Texts.Add(text);
-    }
-
     private sealed class Countdown : Component, IBattleCountdown
     {
         public float totalTime { get; set; }
@@ -210,13 +203,13 @@ public sealed class BattleManagerTests : BattleWorld
         GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);
         Assert.Equal(gm.levelData[1].targetEnemy.Count, Record.targetkils);
         gm.levelData[1] = gm.levelData[1] with { timeToFinish = 95 };
-        Instructor panel = gm.panelInstructor!.AddComponent<Instructor>();
+        PanelInstructor panel = gm.panelInstructor!.GetComponent<PanelInstructor>()!;
         var hud = gm.HUD = new GameObject("HUD");
         Countdown countdown = hud.AddComponent<Countdown>();
         gm.spawnPointSoldiers.RemoveRange(5, gm.spawnPointSoldiers.Count - 5);
 
         Assert.True(Host.Until(() => gm.soldiersParent!.Transform.ChildCount > 0));
-        Assert.Equal([gm.levelData[1].levelTarget + " 01:35"], panel.Texts);
+        Assert.Equal(gm.levelData[1].levelTarget + " 01:35", panel.textDescription);
         Assert.Same(gm.levelData[1].targetEnemy, Modules.enemyVehicleType);
         Assert.Equal(95f, countdown.totalTime);
         Assert.Equal(1, countdown.Started);

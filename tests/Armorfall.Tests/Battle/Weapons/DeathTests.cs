@@ -356,6 +356,9 @@ public sealed class DeathTests : BattleWorld
     {
         Record.currentMission = 2;
         var (gm, _, _) = Battle(mode, level: 1);
+        // A mission's enemies come when the instructor releases them.
+        if (mode == selectedMode.Training)
+            gm.EnemyEnabelBasedMissions();
         var enemies = new List<GameObject>();
         GameObject.FindGameObjectsWithTag(Tags.Enemy, enemies);
         Assert.NotEmpty(enemies);

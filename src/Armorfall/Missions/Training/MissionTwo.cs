@@ -1,0 +1,77 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>The second lesson: buy a missile in the battle, select it and fire it at the enemy base camp.</summary>
+public sealed class MissionTwo : Singleton<MissionTwo>
+{
+    public const int MissileCash = 2500;
+
+    public GameObject? buyMissilesInGame, zoomBtn, firingBtn, touchpad, btnMissielSelect;
+    public GameObject? zoomArrow, firingArrow, missileArrow, btnmissileSelectArrow, imgDummy, imgBGmissiel;
+    public bool ismissielUsed;
+    public CountDownTimer? countdontimer;
+    public int missinTwoInfo = 3;
+
+    /// <summary>The base camp to destroy.</summary>
+    public GameObject? baseCamp;
+
+    private bool campSeen;
+    private bool campDown;
+    private Action? seeTheBlost;
+
+    protected override void Start()
+    {
+        countdontimer ??= GameObject.FindObjectOfType<CountDownTimer>();
+        InfromationEnabel(3);
+        imgDummy?.SetActive(true);
+        zoomBtn?.SetActive(true);
+        firingBtn?.SetActive(true);
+        touchpad?.SetActive(true);
+        missileArrow?.SetActive(true);
+        buyMissilesInGame?.SetActive(true);
+        zoomArrow?.SetActive(false);
+        firingArrow?.SetActive(false);
+        if (Modules.TotalCash < MissileCash)
+            Modules.TotalCash = MissileCash;
+    }
+
+    public void InfromationEnabel(int index) => PanelInstructor.Show(index);
+
+    protected override void Update()
+    {
+        if (GameObject.Exists(baseCamp) && baseCamp!.ActiveInHierarchy && baseCamp.GetComponent<DamageManagerObjects>() is not { IsDead: true })
+            campSeen = true;
+        else if (campSeen && !campDown)
+            DED_helicopter();
+    }
+
+    /// <summary>The base camp has fallen.</summary>
+    public void DED_helicopter()
+    {
+        if (campDown)
+            return;
+        campDown = true;
+        seeTheBlost ??= SeeTheBlost;
+        Invoke(nameof(SeeTheBlost), seeTheBlost, 1f);
+    }
+
+    private void SeeTheBlost()
+    {
+        if (countdontimer != null)
+            countdontimer.gameCompleted = true;
+        InfromationEnabel(6);
+        if (GameManager.Instance is { } gm)
+        {
+            gm.isTutorialCompleted = true;
+            gm.tutorialTanksDestroyedCount += 1;
+        }
+    }
+
+    /// <summary>A shot was fired: the lesson's fire hint has done its job.</summary>
+    public void Fired()
+    {
+        ismissielUsed = true;
+        firingArrow?.SetActive(false);
+    }
+}

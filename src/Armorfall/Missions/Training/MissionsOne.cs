@@ -1,0 +1,159 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// The first lesson: drive into the green box, destroy the tutorial tank that drives out, collect the star from its
+/// wreck.
+/// </summary>
+public sealed class MissionsOne : Singleton<MissionsOne>
+{
+    public const string ReachBox = "Reach the Green Box";
+    public const string DestroyTank = "Destroy the Enemy tank";
+    public const string CollectStar = "Collect the star to finish the mission";
+
+    public Transform? target;
+    public float speed = 10f;
+    public GameObject? Turrent;
+    public GameObject? PlayerTank;
+    public Template? DedTankobj;
+    public GameObject? Enemy;
+    public GameObject? TouchPad, Hand, ZoomBtn, FireBtn, FireBtn2, JoySticArrow, BulletFire1Arrow;
+    public bool iscollectTutorilStar;
+    public string stringToEdit = ReachBox;
+    public float w1 = 689f, h1 = 101.7f, txtGuiYpos = -220.05f, txtGuixpos = -283f;
+    public bool isnavMsgs;
+
+    private Label? navLabel;
+    private Action? findPlayer;
+    private Action? afterKill;
+    private bool enemySeen;
+    private bool enemyDown;
+    private Vector3 lastPosition;
+    private Quaternion lastRotation = Quaternion.Identity;
+
+    /// <summary>The tutorial tank has fallen.</summary>
+    public bool EnemyDown => enemyDown;
+
+    /// <summary>The mission is over (won or lost): the navigation line stays off.</summary>
+    public bool Finished => iscollectTutorilStar || GameManager.Instance?.HUD is { ActiveSelf: false };
+
+    protected override void Start()
+    {
+        stringToEdit = ReachBox;
+        NavigationLine();
+        if (GameManager.Instance is { } gm)
+            gm.selectedEnemyTutorial = Enemy;
+        JoySticArrow?.SetActive(true);
+        BulletFire1Arrow?.SetActive(true);
+        InfromationEnabel(0);
+        findPlayer ??= FindPlayer;
+        Invoke(nameof(FindPlayer), findPlayer, 2f);
+    }
+
+    private void FindPlayer() => PlayerTank = GameManager.Instance?.TankControl?.TargetTank?.GameObject;
+
+    public void InfromationEnabel(int index) => PanelInstructor.Show(index);
+
+    /// <summary>The player reached the green box.</summary>
+    public void GreenBoxReached(GameObject box)
+    {
+        if (!box.ActiveSelf)
+            return;
+        box.SetActive(false);
+        TouchPad?.SetActive(true);
+        Hand?.SetActive(true);
+        stringToEdit = DestroyTank;
+        if (GameManager.Instance?.selectedEnemyTutorial?.GetComponent<TutorialEnemy>() is { } t)
+            t.Canimove = true;
+    }
+
+    /// <summary>The navigation line over the battle view, in yellow, near the top.</summary>
+    private void NavigationLine()
+    {
+        var root = new GameObject("NavigationLine", Transform);
+        root.AddComponent<Canvas>().SortOrder = 6;
+        root.AddComponent<UIRect>().Stretch();
+        var top = new Vector2(0.5f, 1f);
+        UIRect rect = new GameObject("Text", root.Transform).AddComponent<UIRect>().Place(top, new Vector2(0f, -320f), new Vector2(w1, h1 * 0.5f), top);
+        navLabel = rect.GameObject.AddComponent<Label>();
+        navLabel.FontSize = 34f;
+        navLabel.Bold = true;
+        navLabel.Alignment = TextAlign.Middle;
+        navLabel.Color = new Color(255, 235, 4);
+        navLabel.ShadowColor = new Color(0, 0, 0, 190);
+        navLabel.Enabled = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (navLabel == null)
+            return;
+        bool show = isnavMsgs && !Finished;
+        if (navLabel.Enabled != show)
+            navLabel.Enabled = show;
+        if (show && !ReferenceEquals(navLabel.Text, stringToEdit))
+            navLabel.Text = stringToEdit;
+    }
+
+    protected override void Update()
+    {
+        if (GameObject.Exists(Enemy) && Enemy!.ActiveInHierarchy)
+        {
+            enemySeen = true;
+            lastPosition = Enemy.Transform.Position;
+            lastRotation = Enemy.Transform.Rotation;
+            if (Enemy.GetComponent<TutorialEnemy>() is { } t)
+                Drive(t);
+        }
+        else if (enemySeen && !enemyDown)
+            DED_TankTutorial(Enemy);
+    }
+
+    private void Drive(TutorialEnemy t)
+    {
+        if (t.Canimove && target != null)
+        {
+            Vector3 at = t.Transform.Position;
+            Vector3 to = target.Position;
+            float step = speed * Time.DeltaTime;
+            Vector3 d = to - at;
+            float left = d.Length();
+            t.Transform.Position = left <= step ? to : at + d / left * step;
+            if (left <= step)
+                t.Canimove = false;
+        }
+        if (t.canirotate && Turrent != null && GameObject.Exists(PlayerTank))
+        {
+            Vector3 d = PlayerTank!.Transform.Position - Turrent.Transform.Position;
+            if (d.X * d.X + d.Z * d.Z > 1e-6f)
+                Turrent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), 0f, 0f);
+        }
+    }
+
+    /// <summary>The tutorial tank is gone: a wreck where it stood, then the instructor sends the player to the star.</summary>
+    public void DED_TankTutorial(GameObject? dead)
+    {
+        if (enemyDown)
+            return;
+        enemyDown = true;
+        if (DedTankobj != null)
+            GameObject.Instantiate(DedTankobj, lastPosition, lastRotation);
+        if (GameManager.Instance is { } gm)
+        {
+            gm.isTutorialCompleted = true;
+            gm.tutorialTanksDestroyedCount += 1;
+        }
+        afterKill ??= AfterKill;
+        Invoke(nameof(AfterKill), afterKill, 2f);
+    }
+
+    private void AfterKill()
+    {
+        if (iscollectTutorilStar)
+            return;
+        InfromationEnabel(1);
+        stringToEdit = CollectStar;
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// The instructor of the training missions: shows one numbered message (or a given text) and moves the missions on
+/// when the player presses OK.
+/// </summary>
+public sealed class PanelInstructor : Component, IInstructorPanel
+{
+    /// <summary>The messages as last built (rebuilt each time a numbered one is shown).</summary>
+    public List<string> informationStrings = new();
+
+    private Action? contentMissonTwo;
+    private Action? contentMission3;
+
+    private string text = "";
+    private Label? label;
+    private Label? keysLabel;
+
+    /// <summary>The controls a message talks about, shown under it with the player's own keys.</summary>
+    private static readonly ControlAction[][] MessageControls =
+    [
+        [ControlAction.DriveForward, ControlAction.SteerLeft, ControlAction.SteerRight, ControlAction.Fire],
+        [],
+        [],
+        [ControlAction.BuyMissile, ControlAction.AmmoMissile, ControlAction.Fire],
+        [ControlAction.AmmoMissile, ControlAction.Fire],
+        [],
+        [],
+        [ControlAction.Buy4x, ControlAction.Ammo4x],
+        [ControlAction.BuyHealthPack, ControlAction.UseHealthPack],
+        [],
+    ];
+
+    /// <summary>The key line under the message: each control's name and the key the player has it on now.</summary>
+    public string textKeys { get; private set; } = "";
+
+    public static string KeyHint(int index)
+    {
+        if (index < 0 || index >= MessageControls.Length || MessageControls[index].Length == 0)
+            return "";
+        var parts = new List<string>();
+        foreach (ControlAction a in MessageControls[index])
+            parts.Add(LanguageHandler.GetCurrentLanguageText(ControlBindings.Of(a).LabelKey) + ": " + ControlBindings.Caption(ControlBindings.KeyOf(a)));
+        return string.Join("    ", parts);
+    }
+
+    private void SetKeys(string keys)
+    {
+        textKeys = keys;
+        if (keysLabel != null)
+            keysLabel.Text = keys;
+    }
+
+    /// <summary>The text the panel shows.</summary>
+    public string textDescription
+    {
+        get => text;
+        private set
+        {
+            text = value;
+            if (label != null)
+                label.Text = value;
+        }
+    }
+
+    /// <summary>The panel's picture: a box at the bottom of the screen with the text and an OK button (Enter too).</summary>
+    public static PanelInstructor Build(GameObject root)
+    {
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 7;
+        root.AddComponent<UIRect>().Stretch();
+        var bottom = new Vector2(0.5f, 0f);
+        UIRect box = new GameObject("Box", root.Transform).AddComponent<UIRect>().Place(bottom, new Vector2(0f, 130f), new Vector2(900f, 190f), bottom);
+        Image back = box.GameObject.AddComponent<Image>();
+        back.Sprite = Image.Rounded;
+        back.CornerRadius = 14f;
+        back.Color = new Color(14, 18, 12, 215);
+        UIRect textRect = new GameObject("Text", box.Transform).AddComponent<UIRect>()
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(850f, 104f), new Vector2(0.5f, 1f));
+        Label l = textRect.GameObject.AddComponent<Label>();
+        l.FontSize = 26f;
+        l.Alignment = TextAlign.Middle;
+        l.WordWrap = true;
+        l.Color = new Color(238, 242, 232);
+        UIRect keysRect = new GameObject("Keys", box.Transform).AddComponent<UIRect>()
+            .Place(bottom, new Vector2(0f, 70f), new Vector2(850f, 28f), bottom);
+        Label keys = keysRect.GameObject.AddComponent<Label>();
+        keys.FontSize = 20f;
+        keys.Bold = true;
+        keys.Alignment = TextAlign.Middle;
+        keys.Color = new Color(240, 196, 70);
+        UIRect okRect = new GameObject("OK", box.Transform).AddComponent<UIRect>()
+            .Place(bottom, new Vector2(0f, 16f), new Vector2(200f, 50f), bottom);
+        Image face = okRect.GameObject.AddComponent<Image>();
+        face.Sprite = Image.Rounded;
+        face.CornerRadius = 10f;
+        face.Color = new Color(60, 120, 60, 235);
+        face.RaycastTarget = true;
+        Button ok = okRect.GameObject.AddComponent<Button>();
+        UIRect okText = new GameObject("Text", okRect.Transform).AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 44f));
+        Label caption = okText.GameObject.AddComponent<Label>();
+        caption.FontSize = 24f;
+        caption.Bold = true;
+        caption.Alignment = TextAlign.Middle;
+        caption.Color = Color.White;
+        caption.Text = "OK (Enter)";
+        PanelInstructor panel = root.AddComponent<PanelInstructor>();
+        panel.label = l;
+        panel.keysLabel = keys;
+        ok.OnClick.AddListener(panel.ButtonOkClick);
+        return panel;
+    }
+
+    protected override void OnEnable()
+    {
+        // The pointer is needed for the OK button.
+        Input.CursorLocked = false;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Enter))
+            ButtonOkClick();
+    }
+
+    private static GameData? Record => GameDataHandler.Instance?.GameData;
+
+    /// <summary>The instructor's messages for the current player name and kill target.</summary>
+    public static void InformationInGame(List<string> into, string playerName, int targets)
+    {
+        into.Clear();
+        into.Add("Hi," + playerName + " Destroy the <color=yellow>tank</color> within the Time limit.");
+        into.Add("Good Job Soldier!\nNow, Go to the damaged tank and collect the STAR as your reward!.");
+        into.Add("Great!\nYou have finished the first level of the training.Good Luck for your next training.");
+        into.Add("Hi, " + playerName + " It's pleasure to see you again. Launching this missile destroys the target in one shot.");
+        into.Add("The missile is very expensive. So, be careful aiming the target while launching the missile..");
+        into.Add("Now your target is Enemy <color=yellow>Amry Base Camp</color>. Good luck.");
+        into.Add("It's a perfect shot!\nContinue playing the next mission to face the tank war.");
+        into.Add("You have done a great job in launching the missile. Like wise try to shoot with 4xBullets.");
+        into.Add("The damage capability of 4xbullet is 50%. If your health is less than 60% Press the + button beside the health bar to increase health.");
+        into.Add("Now your target is to Destroy " + targets + " Enemy Tanks.");
+    }
+
+    public void CallStart(int index)
+    {
+        InformationInGame(informationStrings, Record?.playerName ?? "", MissionsManageMent.Instance?.Targets ?? 0);
+        if (index < 0 || index >= informationStrings.Count)
+        {
+            Log.Error($"No instructor message {index}");
+            return;
+        }
+        textDescription = informationStrings[index];
+        SetKeys(KeyHint(index));
+        Modules.drawCrossHair = false;
+    }
+
+    public void CallStart(string text)
+    {
+        textDescription = text;
+        SetKeys("");
+        Modules.drawCrossHair = false;
+    }
+
+    /// <summary>Shows the panel with message <paramref name="index"/>.</summary>
+    public static void Show(int index)
+    {
+        GameObject? panel = GameManager.Instance?.panelInstructor;
+        if (panel == null)
+            return;
+        panel.SetActive(true);
+        panel.GetComponent<PanelInstructor>()?.CallStart(index);
+    }
+
+    public void ButtonOkClick()
+    {
+        Modules.drawCrossHair = true;
+        GameManager? gm = GameManager.Instance;
+        MissionTwo? two = MissionTwo.Instance;
+        if (two != null)
+        {
+            two.missinTwoInfo += 1;
+            gm?.panelInstructor?.SetActive(false);
+            if (two.missinTwoInfo >= 6)
+            {
+                MissionTwoWin();
+                return;
+            }
+            contentMissonTwo ??= ContentMissonTwo;
+            Invoke(nameof(ContentMissonTwo), contentMissonTwo, 0.5f);
+        }
+        else
+        {
+            MissionsOne? one = MissionsOne.Instance;
+            GameData? data = Record;
+            if (one != null && one.iscollectTutorilStar && gm != null && data != null)
+            {
+                one.isnavMsgs = false;
+                gm.textHeaderComplete = "VICTORY !";
+                gm.appreciationText = "Well! All the best for next level";
+                MissionProgress.UnlockNext(data);
+                data.totalVictories += 1;
+                gm.LevelDone(true, 2f);
+            }
+            GameObject.SetActive(false);
+        }
+        GameData? d = Record;
+        if (d != null && d.selectedModeis == selectedMode.Training && MissionsManageMent.Instance is { } mm)
+        {
+            if (d.currentMission == 2)
+            {
+                mm.mission4Messages += 1;
+                if (mm.mission4Messages >= 10)
+                {
+                    gm?.EnemyEnabelBasedMissions();
+                    return;
+                }
+                contentMission3 ??= ContentMission3;
+                Invoke(nameof(ContentMission3), contentMission3, 0.2f);
+            }
+            else if (d.currentMission >= 3)
+                gm?.EnemyEnabelBasedMissions();
+        }
+        if (Component.Exists(SoundsManager.instance))
+            SoundsManager.instance!.PlaySound(0);
+    }
+
+    /// <summary>The second mission is won once its target has fallen.</summary>
+    public void MissionTwoWin()
+    {
+        GameManager? gm = GameManager.Instance;
+        GameData? data = Record;
+        if (gm == null || data == null || !gm.isTutorialCompleted)
+            return;
+        data.totalVictories += 1;
+        gm.textHeaderComplete = "VICTORY !";
+        gm.appreciationText = "Your training skills are awesome!";
+        MissionProgress.UnlockNext(data);
+        gm.LevelDone(true, 2f);
+    }
+
+    public void ContentMission3()
+    {
+        if (MissionsManageMent.Instance is { } mm)
+            Show(mm.mission4Messages);
+    }
+
+    public void ContentMissonTwo()
+    {
+        if (MissionTwo.Instance is { } two)
+            Show(two.missinTwoInfo);
+    }
+}

@@ -1,0 +1,28 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>The lessons' hint arrows that move on when the player fires or switches the view.</summary>
+public static class TrainingHints
+{
+    /// <summary>The player fired.</summary>
+    public static void Fired()
+    {
+        if (MissionsOne.Instance is { BulletFire1Arrow: { ActiveSelf: true } arrow })
+            arrow.SetActive(false);
+        MissionTwo.Instance?.Fired();
+    }
+
+    /// <summary>The player switched the camera view.</summary>
+    public static void ViewSwitched()
+    {
+        if (MissionsOne.Instance is not { } one || one.ZoomBtn == null || one.ZoomBtn.Transform.ChildCount == 0)
+            return;
+        GameObject hint = one.ZoomBtn.Transform.GetChild(0).GameObject;
+        if (!hint.ActiveSelf)
+            return;
+        hint.SetActive(false);
+        one.FireBtn?.SetActive(true);
+        one.FireBtn2?.SetActive(true);
+    }
+}

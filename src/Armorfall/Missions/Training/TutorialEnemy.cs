@@ -1,0 +1,10 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>The first lesson's target tank: drives out when told, then keeps its turret on the player.</summary>
+public sealed class TutorialEnemy : Component
+{
+    public bool Canimove;
+    public bool canirotate;
+}

@@ -1,0 +1,314 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+/// <summary>The training missions played in a real battle scene with a scripted player.</summary>
+public sealed class TrainingMissionsTests : BattleWorld
+{
+    private const string Forest = "GameMainForest";
+
+    private sealed class ResultPage : Component, IResultPage
+    {
+        public int Opened;
+
+        public void CallStart() => Opened++;
+
+        public void PlayerDedComfirm()
+        {
+        }
+    }
+
+    private ResultPage page = null!;
+
+    private GameManager Play(int mission)
+    {
+        Record.playerName = "Ava";
+        Record.currentMission = mission;
+        GameManager gm = LoadBattle(Forest, selectedMode.Training);
+        page = gm.CanvasComplete!.AddComponent<ResultPage>();
+        gm.pageCompleteController = page;
+        Seconds(0.6f);
+        return gm;
+    }
+
+    private static PanelInstructor Panel(GameManager gm) => gm.panelInstructor!.GetComponent<PanelInstructor>()!;
+
+    private static bool PanelUp(GameManager gm) => gm.panelInstructor!.ActiveSelf;
+
+    private static Tank Mine(GameManager gm) => gm.TankControl!.TargetTank!;
+
+    private GameData Saved()
+    {
+        GameData? d = SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath);
+        Assert.NotNull(d);
+        return d!;
+    }
+
+    private void Ok(GameManager gm)
+    {
+        Assert.True(PanelUp(gm));
+        Panel(gm).ButtonOkClick();
+    }
+
+    [Fact]
+    public void The_messages_carry_the_name_and_the_kill_target_with_their_own_spacing()
+    {
+        var list = new List<string>();
+        PanelInstructor.InformationInGame(list, "Ava", 4);
+        Assert.Equal(10, list.Count);
+        Assert.Equal("Hi,Ava Destroy the <color=yellow>tank</color> within the Time limit.", list[0]);
+        Assert.Equal("Hi, Ava It's pleasure to see you again. Launching this missile destroys the target in one shot.", list[3]);
+        Assert.Equal("Good Job Soldier!\nNow, Go to the damaged tank and collect the STAR as your reward!.", list[1]);
+        Assert.Equal("Now your target is to Destroy 4 Enemy Tanks.", list[9]);
+    }
+
+    [Fact]
+    public void First_mission_box_then_tutorial_tank_then_star_then_ok_wins_and_opens_the_second_once()
+    {
+        GameManager gm = Play(0);
+        MissionsOne one = MissionsOne.Instance!;
+        Assert.NotNull(one);
+        Assert.Null(MissionTwo.Instance);
+        Assert.True(PanelUp(gm));
+        Assert.StartsWith("Hi,Ava", Panel(gm).textDescription);
+        Assert.False(Modules.drawCrossHair);
+        Ok(gm);
+        Assert.True(Modules.drawCrossHair);
+        Assert.False(PanelUp(gm));
+        Assert.True(one.isnavMsgs);
+        Assert.Equal(MissionsOne.ReachBox, one.stringToEdit);
+
+        // Drive into the green box: the tutorial tank sets out.
+        GameObject box = gm.missions[0]!.Transform.Find(MarkerKinds.GreenBox)!.GameObject;
+        Tank tank = Mine(gm);
+        tank.Transform.Position = box.Transform.Position;
+        Seconds(0.2f);
+        Assert.False(box.ActiveSelf);
+        Assert.Equal(MissionsOne.DestroyTank, one.stringToEdit);
+        TutorialEnemy tutor = one.Enemy!.GetComponent<TutorialEnemy>()!;
+        Assert.True(tutor.Canimove || tutor.Transform.Position == one.target!.Position);
+        Seconds(8f);
+        Vector3 stop = one.target!.Position;
+        Assert.True(Vector3.Distance(one.Enemy.Transform.Position, stop) < 0.01f, $"tutorial tank at {one.Enemy.Transform.Position}, stop {stop}");
+
+        // Shoot it: a wreck, then the star, then the instructor.
+        int stars = Record.totalStarCount, cash = Modules.TotalCash;
+        one.Enemy.GetComponent<Tank>()!.ApplyDamage(new DamagePack(100000, tank.GameObject));
+        Seconds(2.5f);
+        Assert.True(gm.isTutorialCompleted);
+        Assert.True(PanelUp(gm));
+        Assert.Equal(Panel(gm).informationStrings[1], Panel(gm).textDescription);
+        Assert.Equal(MissionsOne.CollectStar, one.stringToEdit);
+        // OK before the star only closes the panel.
+        Ok(gm);
+        Assert.False(PanelUp(gm));
+        Seconds(1f);
+        Assert.Equal(0, page.Opened);
+
+        var pickups = new List<StarPowerup>();
+        GameObject.FindObjectsOfType(pickups);
+        StarPowerup star = Assert.Single(pickups, p => p.isstar);
+        tank.Transform.Position = star.Transform.Position;
+        Seconds(0.2f);
+        Assert.True(one.iscollectTutorilStar);
+        Assert.Equal(stars + 1, Record.totalStarCount);
+        Assert.Equal(cash + 100, Modules.TotalCash);
+        Assert.True(gm.HUD!.GetComponentInChildren<CountDownTimer>(true)!.gameCompleted);
+        Assert.Equal(Panel(gm).informationStrings[2], Panel(gm).textDescription);
+
+        Assert.False(Record.unlockMissions[1]);
+        int victories = Record.totalVictories;
+        Ok(gm);
+        Seconds(2.5f);
+        Assert.Equal(1, page.Opened);
+        Assert.Equal("VICTORY !", gm.textHeaderComplete);
+        Assert.Equal("Well! All the best for next level", gm.appreciationText);
+        Assert.True(Record.unlockMissions[1]);
+        Assert.True(Saved().unlockMissions[1]);
+        Assert.Equal(victories + 1, Record.totalVictories);
+    }
+
+    [Fact]
+    public void Second_mission_briefs_three_times_and_wins_only_after_the_base_camp_falls()
+    {
+        Modules.TotalCash = 1000;
+        GameManager gm = Play(1);
+        MissionTwo two = MissionTwo.Instance!;
+        Assert.Null(MissionsOne.Instance);
+        Assert.Equal(2500, Modules.TotalCash);
+        PanelInstructor panel = Panel(gm);
+        var seen = new List<string> { panel.textDescription };
+        Ok(gm);
+        Seconds(0.6f);
+        seen.Add(panel.textDescription);
+        Ok(gm);
+        Seconds(0.6f);
+        seen.Add(panel.textDescription);
+        Ok(gm);
+        Seconds(0.6f);
+        Assert.Equal(panel.informationStrings.GetRange(3, 3), seen);
+        Assert.False(PanelUp(gm));
+        Seconds(2.5f);
+        Assert.Equal(0, page.Opened);
+
+        // The missile: fire at the camp (a hit that fells it).
+        two.baseCamp!.GetComponent<DamageManagerObjects>()!.ApplyDamage(new DamagePack(100000, Mine(gm).GameObject));
+        Seconds(1.5f);
+        Assert.True(PanelUp(gm));
+        Assert.Equal(panel.informationStrings[6], panel.textDescription);
+        Ok(gm);
+        Seconds(2.5f);
+        Assert.Equal(1, page.Opened);
+        Assert.Equal("Your training skills are awesome!", gm.appreciationText);
+        Assert.True(Saved().unlockMissions[2]);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Later_missions_announce_their_target_release_exactly_that_many_and_are_won_on_the_kills(int mission)
+    {
+        GameManager gm = Play(mission);
+        MissionsManageMent mm = MissionsManageMent.Instance!;
+        int target = GameContent.Current.Missions[mission].EnemyCount;
+        Assert.Equal(target, mm.Targets);
+        Assert.All(mm.Enemys, e => Assert.False(e!.ActiveSelf));
+        Seconds(1f);
+        Assert.False(PanelUp(gm));
+        Seconds(1.2f);
+        PanelInstructor panel = Panel(gm);
+        if (mission == 2)
+        {
+            Assert.Equal(panel.informationStrings[7], panel.textDescription);
+            Ok(gm);
+            Seconds(0.3f);
+            Assert.Equal(panel.informationStrings[8], panel.textDescription);
+            Ok(gm);
+            Seconds(0.3f);
+        }
+        Assert.Equal($"Now your target is to Destroy {target} Enemy Tanks.", panel.textDescription);
+        Assert.Equal(0, mm.Enemys.Count(e => e!.ActiveSelf));
+        Ok(gm);
+        Seconds(0.3f);
+        Assert.Equal(target, mm.Enemys.Count(e => e!.ActiveSelf));
+
+        gm.playerScore = target;
+        TankHUD.Instance!.UpdateScore();
+        Seconds(4.5f);
+        Assert.Equal(1, page.Opened);
+        Assert.True(Saved().unlockMissions[mission + 1]);
+    }
+
+    [Fact]
+    public void A_mission_is_lost_when_its_time_runs_out()
+    {
+        GameManager gm = Play(3);
+        CountDownTimer timer = TankHUD.Instance!.countDownTimer!;
+        Assert.InRange(timer.totalTime, GameContent.Current.Missions[3].TimeLimit - 1f, GameContent.Current.Missions[3].TimeLimit);
+        timer.totalTime = 2f;
+        Seconds(5f);
+        Assert.True(timer.TimeOver);
+        Assert.Equal(1, page.Opened);
+        Assert.False(Record.unlockMissions[4]);
+    }
+
+    public static TheoryData<string, bool, bool> Touches => new()
+    {
+        // who touches, collected, removed
+        { "mine", true, true },
+        { "other player", false, false },
+        { "enemy", false, true },
+        { "scenery", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Touches))]
+    public void A_pickup_is_taken_only_by_the_players_own_tank_and_a_star_outside_the_first_mission_only_pays(string who, bool collected, bool removed)
+    {
+        GameManager gm = Play(3);
+        var obj = new GameObject("Pickup");
+        StarPowerup p = StarPowerup.AddTo(obj, MarkerKinds.Star);
+        p.ismissile = true;
+        int stars = Record.totalStarCount, cash = Modules.TotalCash, missiles = Modules.TotalBullets_8X;
+        var toucher = who == "mine" ? Mine(gm).GameObject : new GameObject(who);
+        if (who == "other player")
+            toucher.Tag = Tags.Player;
+        if (who == "enemy")
+            toucher.Tag = Tags.Enemy;
+        p.Touched(toucher);
+        Frames(2);
+        Assert.Equal(removed, !GameObject.Exists(obj));
+        Assert.Equal(collected ? stars + 1 : stars, Record.totalStarCount);
+        Assert.Equal(collected ? cash + 100 : cash, Modules.TotalCash);
+        Assert.Equal(collected ? missiles + 1 : missiles, Modules.TotalBullets_8X);
+        Assert.False(TankHUD.Instance!.countDownTimer!.gameCompleted);
+        Assert.False(PanelUp(gm));
+    }
+    [Fact]
+    public void A_mission_missing_its_objects_logs_and_plays_on_without_them()
+    {
+        var lines = new List<string>();
+        void OnLine(LogLevel level, string text) => lines.Add(text);
+        Log.LineWritten += OnLine;
+        try
+        {
+            GameManager gm = Play(4);
+            MissionsManageMent mm = MissionsManageMent.Instance!;
+            // The scene lost one enemy and holds fewer than the mission asks for.
+            mm.Enemys = [null, mm.Enemys[1]];
+            Seconds(2.2f);
+            Ok(gm);
+            Frames(2);
+            Assert.True(mm.Enemys[1]!.ActiveSelf);
+            Assert.Contains(lines, l => l.Contains("has 2"));
+
+            // A first lesson without its tutorial tank still starts and talks.
+            var bare = new GameObject("Bare lesson");
+            bare.SetActive(false);
+            TrainingObjects.Wire(bare, 0, []);
+            Assert.Contains(lines, l => l.Contains("no tutorial tank"));
+            gm.panelInstructor!.SetActive(false);
+            bare.SetActive(true);
+            Seconds(3f);
+            Assert.True(PanelUp(gm));
+            Assert.False(bare.GetComponent<MissionsOne>()!.EnemyDown);
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+    }
+
+    [Fact]
+    public void Firing_in_the_second_lesson_marks_the_missile_used()
+    {
+        GameManager gm = Play(1);
+        Assert.False(MissionTwo.Instance!.ismissielUsed);
+        Mine(gm).FireWeapon();
+        Assert.True(MissionTwo.Instance.ismissielUsed);
+    }
+    [Fact]
+    public void A_message_that_names_controls_shows_the_players_current_keys()
+    {
+        GameManager gm = Play(2);
+        Seconds(2.2f);
+        PanelInstructor panel = Panel(gm);
+        Assert.Contains("4x shells: 2", panel.textKeys);
+        Assert.True(ControlBindings.Rebind(ControlAction.BuyHealthPack, Key.J));
+        try
+        {
+            Ok(gm);
+            Seconds(0.3f);
+            Assert.Equal(panel.informationStrings[8], panel.textDescription);
+            Assert.Contains("Buy health pack: J", panel.textKeys);
+            Ok(gm);
+            Seconds(0.3f);
+            Assert.Equal("", panel.textKeys);
+        }
+        finally
+        {
+            ControlBindings.ResetToDefaults();
+        }
+    }
+}
