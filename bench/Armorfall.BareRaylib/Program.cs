@@ -181,8 +181,6 @@ static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
 static Vector3 Vec(Armorfall.Platform.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
-internal sealed record Part(PrimitiveMesh Mesh, Matrix4x4 Matrix, bool OnTank, Armorfall.Platform.Material Look);
-
 internal static partial class Program
 {
     public static (Vector3 Eye, Vector3 Target, Vector3 Up, float Fov, float Near, float Far) CameraAt;
