@@ -58,6 +58,8 @@ public sealed class BadContentTests
     [InlineData(PropKinds.File, "kinds/3/colour", "\"#808080\"", "$.kinds[3].colour", "")]
     [InlineData(PropKinds.File, "kinds/4/footprint", "[0, 1]", "kind 4 \"logFence\"", "footprint must be above 0")]
     [InlineData(PropKinds.File, "kinds/5/name", "\"hut\"", "kind 6 \"hut\"", "another kind has the same name")]
+    [InlineData(HonoursContent.File, "achievements/19", "-", "achievements", "achievements needs 20 entries")]
+    [InlineData(HonoursContent.File, "ranks/0", "\"\"", "rank 0", "title")]
     public void A_bad_entry_is_named_with_its_file(string file, string path, string value, string entry, string problem)
     {
         string json = Mutate(file, path, value);
