@@ -37,23 +37,15 @@ public sealed class GifAdLoadingHandler : Component
     private IEnumerator DownloadRoutine()
     {
         yield return null;
-        string? package = Ad?.gamePackage;
-        if (Prefs.HasKey(GameConstants_Vantrel.PreviousGifAdPkg) && Prefs.GetString(GameConstants_Vantrel.PreviousGifAdPkg) == package
-            && Prefs.HasKey(GameConstants_Vantrel.GifAD_DOWNLOADED))
+        switch (DailyCache.Check(Ad?.gamePackage, GameConstants_Vantrel.PreviousGifAdPkg, GameConstants_Vantrel.GifAD_DOWNLOADED, Today(), "Video advertisement"))
         {
-            string stored = Prefs.GetString(GameConstants_Vantrel.GifAD_DOWNLOADED);
-            if (VantrelAdHandler_Vantrel.ParseDate(stored) is not { } last)
-            {
-                Log.Error($"Video advertisement: stored date '{stored}' cannot be read; no check this time");
-                yield break;
-            }
-            if (Today() - last >= TimeSpan.FromDays(1))
+            case DailyCache.Need.Download:
                 DownLoadAd();
-            else
+                break;
+            case DailyCache.Need.Fresh:
                 Loaded();
-            yield break;
+                break;
         }
-        DownLoadAd();
     }
 
     private void Loaded()

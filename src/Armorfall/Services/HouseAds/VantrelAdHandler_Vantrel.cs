@@ -53,23 +53,15 @@ public sealed class VantrelAdHandler_Vantrel : Component
     private IEnumerator InitializeRoutine()
     {
         yield return null;
-        string? package = Common?.MenuAd?.VantrelAd?.PackageName;
-        if (Prefs.HasKey(GameConstants_Vantrel.PreviousAdPkg) && Prefs.GetString(GameConstants_Vantrel.PreviousAdPkg) == package
-            && Prefs.HasKey(GameConstants_Vantrel.MENUAD_DOWNLOADED))
+        switch (DailyCache.Check(Common?.MenuAd?.VantrelAd?.PackageName, GameConstants_Vantrel.PreviousAdPkg, GameConstants_Vantrel.MENUAD_DOWNLOADED, Today(), "Menu advertisement"))
         {
-            string stored = Prefs.GetString(GameConstants_Vantrel.MENUAD_DOWNLOADED, DateText(Today()));
-            if (ParseDate(stored) is not { } last)
-            {
-                Log.Error($"Menu advertisement: stored date '{stored}' cannot be read; no check this time");
-                yield break;
-            }
-            if (Today() - last >= TimeSpan.FromDays(1))
+            case DailyCache.Need.Download:
                 DownLoadAd();
-            else
+                break;
+            case DailyCache.Need.Fresh:
                 Loaded();
-            yield break;
+                break;
         }
-        DownLoadAd();
     }
 
     private void Loaded()
