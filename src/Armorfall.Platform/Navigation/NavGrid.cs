@@ -22,10 +22,8 @@ public sealed class NavGrid
     private readonly int[] parent;
     private readonly int[] seen;
     private readonly int[] closed;
-    private int[] heapCell;
-    private float[] heapKey;
+    private readonly CellHeap heap;
     private readonly List<int> cellPath = new();
-    private int heapCount;
     private int searchId;
 
     private NavGrid(Bounds area, float cellSize, float agentRadius, float agentHeight, float maxSlope, float stepHeight)
@@ -46,8 +44,7 @@ public sealed class NavGrid
         parent = new int[n];
         seen = new int[n];
         closed = new int[n];
-        heapCell = new int[n];
-        heapKey = new float[n];
+        heap = new CellHeap(n);
         maxClimb = stepHeight + cellSize * MathF.Tan(Math.Clamp(maxSlope, 0f, 60f) * MathUtil.Deg2Rad);
     }
 
@@ -412,16 +409,16 @@ public sealed class NavGrid
             Array.Clear(closed);
             searchId = id = 1;
         }
-        heapCount = 0;
+        heap.Clear();
         int gx = goal % Width, gz = goal / Width;
         gScore[start] = 0f;
         parent[start] = -1;
         seen[start] = id;
-        Push(start, Heuristic(start % Width, start / Width, gx, gz));
+        heap.Push(start, Heuristic(start % Width, start / Width, gx, gz));
         const float diag = 1.41421356f;
-        while (heapCount > 0)
+        while (heap.Count > 0)
         {
-            int i = Pop();
+            int i = heap.Pop();
             if (closed[i] == id)
                 continue;
             closed[i] = id;
@@ -444,7 +441,7 @@ public sealed class NavGrid
                 seen[j] = id;
                 gScore[j] = g;
                 parent[j] = i;
-                Push(j, g + Heuristic(j % Width, j / Width, gx, gz));
+                heap.Push(j, g + Heuristic(j % Width, j / Width, gx, gz));
             }
         }
         return false;
@@ -455,55 +452,6 @@ public sealed class NavGrid
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
-    }
-
-    private void Push(int cell, float key)
-    {
-        // A cell may sit in the heap more than once (stale entries are skipped when closed).
-        if (heapCount == heapCell.Length)
-        {
-            Array.Resize(ref heapCell, heapCell.Length * 2);
-            Array.Resize(ref heapKey, heapKey.Length * 2);
-        }
-        int k = heapCount++;
-        while (k > 0)
-        {
-            int p = (k - 1) >> 1;
-            if (heapKey[p] <= key)
-                break;
-            heapCell[k] = heapCell[p];
-            heapKey[k] = heapKey[p];
-            k = p;
-        }
-        heapCell[k] = cell;
-        heapKey[k] = key;
-    }
-
-    private int Pop()
-    {
-        int top = heapCell[0];
-        int lastCell = heapCell[--heapCount];
-        float lastKey = heapKey[heapCount];
-        int k = 0;
-        while (true)
-        {
-            int c = 2 * k + 1;
-            if (c >= heapCount)
-                break;
-            if (c + 1 < heapCount && heapKey[c + 1] < heapKey[c])
-                c++;
-            if (heapKey[c] >= lastKey)
-                break;
-            heapCell[k] = heapCell[c];
-            heapKey[k] = heapKey[c];
-            k = c;
-        }
-        if (heapCount > 0)
-        {
-            heapCell[k] = lastCell;
-            heapKey[k] = lastKey;
-        }
-        return top;
     }
 
     /// <summary>String-pulls the cell path: keeps a corner only where the straight line to the next point is not clear.</summary>

@@ -26,11 +26,9 @@ public sealed class GridPathfinder
     private readonly int[] parent;
     private readonly int[] seen;
     private readonly int[] closed;
-    private int[] heapCell;
-    private float[] heapKey;
+    private readonly CellHeap heap;
     private readonly List<int> cellPath = new(256);
     private readonly List<Vector3> turns = new(64);
-    private int heapCount;
     private int searchId;
     private int goalCell;
     private int goalX;
@@ -51,8 +49,7 @@ public sealed class GridPathfinder
         parent = new int[n];
         seen = new int[n];
         closed = new int[n];
-        heapCell = new int[Math.Max(64, n / 4)];
-        heapKey = new float[heapCell.Length];
+        heap = new CellHeap(Math.Max(64, n / 4));
         moves = new byte[n];
         offset = new int[8];
         maxClimb = grid.StepHeight + grid.CellSize * MathF.Tan(Math.Clamp(grid.MaxSlope, 0f, 60f) * MathUtil.Deg2Rad);
@@ -227,13 +224,13 @@ public sealed class GridPathfinder
         goalZ = goal / Width;
         startPoint = CellOf(from, out int sx, out int sz) && sz * Width + sx == start ? new Vector3(from.X, heights[start], from.Z) : Center(start);
         endPoint = CellOf(to, out int ex, out int ez) && ez * Width + ex == goal ? new Vector3(to.X, heights[goal], to.Z) : Center(goal);
-        heapCount = 0;
+        heap.Clear();
         Expanded = 0;
         weight = MathF.Max(1f, HeuristicWeight);
         gScore[start] = 0f;
         parent[start] = -1;
         seen[start] = id;
-        Push(start, Heuristic(start % Width, start / Width));
+        heap.Push(start, Heuristic(start % Width, start / Width));
         Searching = true;
         return true;
     }
@@ -251,11 +248,11 @@ public sealed class GridPathfinder
             return true;
         int id = searchId;
         int[] off = offset;
-        while (heapCount > 0)
+        while (heap.Count > 0)
         {
             if (budget <= 0)
                 return false;
-            int i = Pop();
+            int i = heap.Pop();
             if (closed[i] == id)
                 continue;
             closed[i] = id;
@@ -290,7 +287,7 @@ public sealed class GridPathfinder
                 seen[j] = id;
                 gScore[j] = g;
                 parent[j] = i;
-                Push(j, g + Heuristic(x + StepX[dir], z + StepZ[dir]));
+                heap.Push(j, g + Heuristic(x + StepX[dir], z + StepZ[dir]));
             }
         }
         Searching = false;
@@ -319,54 +316,6 @@ public sealed class GridPathfinder
     {
         int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
         return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * weight;
-    }
-
-    private void Push(int cell, float key)
-    {
-        if (heapCount == heapCell.Length)
-        {
-            Array.Resize(ref heapCell, heapCell.Length * 2);
-            Array.Resize(ref heapKey, heapKey.Length * 2);
-        }
-        int k = heapCount++;
-        while (k > 0)
-        {
-            int p = (k - 1) >> 1;
-            if (heapKey[p] <= key)
-                break;
-            heapCell[k] = heapCell[p];
-            heapKey[k] = heapKey[p];
-            k = p;
-        }
-        heapCell[k] = cell;
-        heapKey[k] = key;
-    }
-
-    private int Pop()
-    {
-        int top = heapCell[0];
-        int lastCell = heapCell[--heapCount];
-        float lastKey = heapKey[heapCount];
-        int k = 0;
-        while (true)
-        {
-            int c = 2 * k + 1;
-            if (c >= heapCount)
-                break;
-            if (c + 1 < heapCount && heapKey[c + 1] < heapKey[c])
-                c++;
-            if (heapKey[c] >= lastKey)
-                break;
-            heapCell[k] = heapCell[c];
-            heapKey[k] = heapKey[c];
-            k = c;
-        }
-        if (heapCount > 0)
-        {
-            heapCell[k] = lastCell;
-            heapKey[k] = lastKey;
-        }
-        return top;
     }
 
     /// <summary>
