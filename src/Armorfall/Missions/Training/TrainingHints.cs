@@ -5,9 +5,14 @@ namespace Armorfall;
 /// <summary>The lessons' hint arrows that move on when the player fires or switches the view.</summary>
 public static class TrainingHints
 {
+    // The lessons exist only in training; elsewhere their lookups would walk the scene on every shot.
+    private static bool InTraining => GameDataHandler.Instance?.GameData?.selectedModeis == selectedMode.Training;
+
     /// <summary>The player fired.</summary>
     public static void Fired()
     {
+        if (!InTraining)
+            return;
         if (MissionsOne.Instance is { BulletFire1Arrow: { ActiveSelf: true } arrow })
             arrow.SetActive(false);
         MissionTwo.Instance?.Fired();
@@ -16,6 +21,8 @@ public static class TrainingHints
     /// <summary>The player switched the camera view.</summary>
     public static void ViewSwitched()
     {
+        if (!InTraining)
+            return;
         if (MissionsOne.Instance is not { } one || one.ZoomBtn == null || one.ZoomBtn.Transform.ChildCount == 0)
             return;
         GameObject hint = one.ZoomBtn.Transform.GetChild(0).GameObject;
