@@ -92,6 +92,7 @@ public sealed class RaylibHost
             host = new GameHost(options.HostOptions);
             AudioSystem.Of(host).Backend = audio;
             host.GetModule<IWindowControl>(_ => new RaylibWindowControl(vsync));
+            host.GetModule<IClipboard>(_ => new RaylibClipboard());
             boot(host);
             host.Scenes.LoadScene(options.FirstScene);
             Loop(host, renderer, ui);

@@ -19,6 +19,7 @@ public static class GameBoot
         ContentPreview.Register(host);
         MenuScene.Register(host);
         AdPreview.Register(host);
+        BridgePreview.Register(host);
     }
 
     /// <summary>

@@ -7,7 +7,14 @@ namespace Armorfall.Platform;
 public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(GameHostOptions? options = null, float frameDelta = 1f / 60f) : base(options)
-        => FrameDelta = frameDelta;
+    {
+        FrameDelta = frameDelta;
+        Clipboard = new RecordedClipboard();
+        GetModule<IClipboard>(_ => Clipboard);
+    }
+
+    /// <summary>What the game put on the clipboard.</summary>
+    public RecordedClipboard Clipboard { get; }
 
     public float FrameDelta { get; set; }
 

@@ -19,6 +19,19 @@ public static class BrowserLinks
     /// <summary>The store link of <paramref name="package"/>.</summary>
     public static string MarketLink(string package) => MarketPrefix + package;
 
+    /// <summary>Letters, digits, dots, dashes and underscores, not starting with a dot and with no "..".</summary>
+    public static bool IsPackageName(string? package)
+    {
+        if (string.IsNullOrEmpty(package) || package.Length > 200 || package[0] == '.' || package.Contains("..", StringComparison.Ordinal))
+            return false;
+        foreach (char c in package)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not '.' and not '-' and not '_')
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>The address a link opens, or null when it may not be opened.</summary>
     public static string? ToWebAddress(string? link)
     {
@@ -28,8 +41,8 @@ public static class BrowserLinks
         if (text.StartsWith(MarketPrefix, StringComparison.OrdinalIgnoreCase))
         {
             string package = text[MarketPrefix.Length..];
-            // A package identifier is letters, digits, '_' and '.'; anything else could smuggle a query or path.
-            if (package.Length == 0 || package.Length > 200 || !package.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.'))
+            // A package identifier is letters, digits, '.', '-' and '_'; anything else could smuggle a query or path.
+            if (!IsPackageName(package))
                 return null;
             text = StoreWebPrefix + package;
         }

@@ -76,11 +76,7 @@ public sealed partial class PluginManager
         if (!Exists(ServerDataHandler.Instance))
             return;
         string message = ServerDataHandler.Instance!.BaseData.SharePopUp?.message ?? "";
-        ShowAlertDialog(message, "Share", "Cancel", yes =>
-        {
-            if (yes)
-                NativeShare("COMMON");
-        });
+        ShowAlertDialog(message, "Share", "Cancel", NativeDialogType.SHAREPOPUP);
     }
 
     public void ShowRatePopUp(int levelNumber)
@@ -93,42 +89,33 @@ public sealed partial class PluginManager
 
     public void ShowRatePopUp()
     {
-        if (!Exists(ServerDataHandler.Instance))
-            return;
-        ShowAlertDialog("Please Rate this game", "Rate US", "Cancel", yes =>
-        {
-            if (!yes)
-                return;
-            RateUS();
-            if (Exists(GameDataHandler.Instance) && GameDataHandler.Instance!.GameData is { } record)
-                record.isRated = true;
-        });
+        if (Exists(ServerDataHandler.Instance))
+            ShowAlertDialog("Please Rate this game", "Rate US", "Cancel", NativeDialogType.RATEPOPUP);
     }
 
     public void ShowUpdateVersionDailog()
     {
-        ShowAlertDialog(ServicesText.Get("Please Update The Game To Latest Version"), ServicesText.Get("Update"), ServicesText.Get("Cancel"), yes =>
-        {
-            if (yes)
-                RateUS();
-            else
-                OnUpdateVersionCancel();
-        });
+        ShowAlertDialog(ServicesText.Get("Please Update The Game To Latest Version"), ServicesText.Get("Update"), ServicesText.Get("Cancel"), NativeDialogType.UPDATEPOPUP);
     }
 
-    private static bool ShowAlertDialog(string message, string yes, string no, Action<bool> answer)
+    // The bridge remembers the dialog's type and routes the answer.
+    private static bool ShowAlertDialog(string message, string yes, string no, NativeDialogType type)
     {
-        AlertDialog? dialog = AlertDialog.Instance;
-        if (!Exists(dialog))
+        VantrelLibHandler_Vantrel? bridge = VantrelLibHandler_Vantrel.Instance;
+        if (!Exists(bridge))
         {
-            Log.Info("No dialog; prompt skipped");
+            Log.Info("No native bridge; prompt skipped");
             return false;
         }
-        return dialog!.Show(GameInfo.Name, message, yes, no, answer);
+        return bridge!.ShowAlertDialog(message, yes, no, type);
     }
 
-    /// <summary>A share through the device's share sheet, where the platform has one.</summary>
-    public void NativeShare(string nativeShare) => Log.Info($"Share ({nativeShare}): no share sheet on this platform");
+    /// <summary>A share through the native bridge, if there is one.</summary>
+    public void NativeShare(NativeShare nativeShare)
+    {
+        if (Exists(VantrelLibHandler_Vantrel.Instance))
+            VantrelLibHandler_Vantrel.Instance!.NativeSharing(nativeShare);
+    }
 
     /// <summary>Opens this game's store page.</summary>
     public void RateUS() => BrowserLinks.Open(BrowserLinks.MarketLink(ServicesSettings.PackageName));
@@ -136,21 +123,24 @@ public sealed partial class PluginManager
     /// <summary>Opens the store's page of the maker's games.</summary>
     public void MoreGames() => BrowserLinks.Open(ServicesSettings.MoreGamesUrl);
 
+    /// <summary>The back button's exit page request; it opens nothing.</summary>
     public void ExitPage()
     {
     }
 
     public void ShowLoading()
     {
+        if (Exists(VantrelLibHandler_Vantrel.Instance))
+            VantrelLibHandler_Vantrel.Instance!.ShowLoading();
     }
 
     public void DismissLoading()
     {
+        if (Exists(VantrelLibHandler_Vantrel.Instance))
+            VantrelLibHandler_Vantrel.Instance!.DismissLoading();
     }
 
-    public void OnNoAdsFound()
-    {
-    }
+    public void OnNoAdsFound() => DismissLoading();
 
     // Page events reach analytics only once the probe found the network.
 

@@ -4,7 +4,7 @@ namespace Armorfall;
 
 /// <summary>
 /// Makes the services' objects that live for the whole run: the plugin manager with the connectivity probe, the
-/// configuration, the back-action stack, the main-thread queue, analytics, crash reports, the install counter and
+/// configuration, the native bridge, the back-action stack, the main-thread queue, analytics, crash reports, the install counter and
 /// login; the toast panel and the dialog.
 /// </summary>
 public static class ServicesBoot
@@ -19,6 +19,8 @@ public static class ServicesBoot
         var services = new GameObject("PluginManager");
         services.AddComponent<InternetHandler>();
         services.AddComponent<ServerDataHandler>();
+        // The bridge first: the stack registers with it as it is made.
+        VantrelLibHandler_Vantrel bridge = services.AddComponent<VantrelLibHandler_Vantrel>();
         services.AddComponent<StackManager>();
         services.AddComponent<MainThread>();
         services.AddComponent<AnalyticsHandler_Vantrel>();
@@ -29,5 +31,8 @@ public static class ServicesBoot
         services.AddComponent<LoginHandler>();
         PluginManager manager = services.AddComponent<PluginManager>();
         manager.toastPopUp = toasts;
+        manager.nativeBridge = bridge;
+        RatePopHandler.Create();
+        ExitGamePage.Create();
     }
 }

@@ -73,6 +73,14 @@ internal static class ServicesUI
         return button;
     }
 
+    /// <summary>Shows <paramref name="key"/>'s text in the current language, now and after each change of language.</summary>
+    public static Label Localize(Label label, string key)
+    {
+        label.Text = LanguageHandler.GetCurrentLanguageText(key);
+        Observer.Attach<UITextObserver>(label.GameObject, key);
+        return label;
+    }
+
     /// <summary>A check box with its text to the right; the box is the toggle.</summary>
     public static Toggle Toggle(Transform parent, string name, Vector2 anchor, Vector2 position)
     {

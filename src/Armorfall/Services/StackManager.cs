@@ -3,8 +3,8 @@ using Armorfall.Platform;
 namespace Armorfall;
 
 /// <summary>
-/// The stack of back actions kept by pop-up pages (top = last). Escape is the back button: it runs the top
-/// record's callback, which pops it as the page closes. With nothing on the stack, Escape here does nothing.
+/// The stack of back actions kept by pop-up pages (top = last). The native bridge reads the back button and runs
+/// the top record's callback, which pops it as the page closes.
 /// </summary>
 public sealed class StackManager : Component
 {
@@ -18,18 +18,16 @@ public sealed class StackManager : Component
     {
         Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
+        if (VantrelLibHandler_Vantrel.Instance is { } bridge)
+            bridge.StackManager = this;
+        else
+            Log.Error("Back-action stack made before the native bridge; the bridge picks it up later");
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.Escape))
-            Back();
     }
 
     public void Push(CallMethod method) => pages.Add(method);
@@ -53,6 +51,16 @@ public sealed class StackManager : Component
         top.Invoke();
         return true;
     }
+
+    /// <summary>Takes <paramref name="own"/> off the stack wherever it is (a page that goes without its close); null stays null.</summary>
+    public void Remove(CallMethod? own)
+    {
+        if (own != null)
+            pages.Remove(own);
+    }
+
+    /// <summary>True when <paramref name="own"/> is on the stack.</summary>
+    public bool Holds(CallMethod? own) => own != null && pages.Contains(own);
 
     /// <summary>
     /// A page became visible: unless its own record is already on top, it gets a fresh record that closes it, and

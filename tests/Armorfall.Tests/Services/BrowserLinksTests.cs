@@ -17,6 +17,10 @@ public sealed class BrowserLinksTests
     [InlineData("market://details?id=com.x&url=file:///etc", null)]
     [InlineData("market://details?id=../../bin/sh", null)]
     [InlineData("market://details?id=", null)]
+    [InlineData("market://details?id=com.maker-games.tank_war", "https://play.google.com/store/apps/details?id=com.maker-games.tank_war")]
+    [InlineData("market://details?id=.hidden", null)]
+    [InlineData("market://details?id=com..x", null)]
+    [InlineData("market://details?id=com.x/../y", null)]
     [InlineData("", null)]
     [InlineData(null, null)]
     public void Only_http_and_https_addresses_are_opened_and_store_links_become_the_store_page(string? link, string? opened)

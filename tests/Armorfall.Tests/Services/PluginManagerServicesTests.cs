@@ -133,7 +133,8 @@ public sealed class PluginManagerServicesTests
         Assert.Equal("Share it", dialog.CurrentMessage);
         Assert.Equal(GameInfo.Name, dialog.CurrentTitle);
         dialog.YesButton!.Press();
-        Assert.True(world.Logged(LogLevel.Info, "Share (COMMON)"));
+        // Offline, the share says so instead.
+        Assert.Equal("Internet Not Available", ToastPopupScript.Instance!.CurrentText);
 
         // Escape answers a prompt with its second button.
         world.Manager.ShowUpdateVersionDailog();

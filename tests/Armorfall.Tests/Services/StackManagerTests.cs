@@ -5,7 +5,7 @@ namespace Armorfall.Tests;
 public sealed class StackManagerTests
 {
     [Fact]
-    public void Escape_runs_the_top_page_close_which_pops_it_and_an_empty_stack_does_nothing()
+    public void Escape_runs_the_top_page_close_which_pops_it_and_an_empty_stack_asks_to_exit()
     {
         using ServicesWorld world = new ServicesWorld().Boot();
         StackManager stack = StackManager.Instance!;
@@ -36,10 +36,13 @@ public sealed class StackManagerTests
         }
         PressEscape();
         PressEscape();
-        PressEscape();
         Assert.Equal(["language", "exit"], closed);
         Assert.Empty(stack.pages);
         Assert.Null(stack.Pop());
+        PressEscape();
+        Assert.Equal(["language", "exit"], closed);
+        Assert.Equal("Do you want to exit", AlertDialog.Instance!.CurrentMessage);
+        AlertDialog.Instance.NoButton!.Press();
 
         // Other kinds of record call their own callbacks.
         string? got = null;

@@ -130,6 +130,32 @@ public sealed partial class TankHUD : Component, IScoreBoard
         UpdateScore();
     }
 
+    private CallMethod? backAction;
+
+    // While the HUD shows, the back key pauses and continues the battle through the back-action stack.
+    protected override void OnEnable()
+    {
+        if (Exists(StackManager.Instance))
+            StackManager.Instance!.PageShown(ref backAction, BackKey);
+    }
+
+    protected override void OnDisable()
+    {
+        StackManager.Instance?.Remove(backAction);
+        backAction = null;
+    }
+
+    private void BackKey()
+    {
+        // Escape on the settings page closes the page, not the menu under it.
+        if (settings != null && settings.Alive && settings.GameObject.ActiveInHierarchy)
+            return;
+        if (MenuShowing)
+            gameMainmenu?.Continue();
+        else
+            Pause();
+    }
+
     protected override void OnDestroy()
     {
         if (walletChanged != null)
@@ -433,13 +459,9 @@ public sealed partial class TankHUD : Component, IScoreBoard
     {
         if (Input.GetButtonDown("Menu"))
         {
-            // Escape on the settings page closes the page, not the menu under it.
-            if (settings != null && settings.Alive && settings.GameObject.ActiveInHierarchy)
-                return;
-            if (MenuShowing)
-                gameMainmenu?.Continue();
-            else
-                Pause();
+            // With the native bridge, Escape comes through the back-action stack; the gamepad's Start stays here.
+            if (!(VantrelLibHandler_Vantrel.OwnsBackKey && Input.GetKeyDown(Key.Escape)))
+                BackKey();
             return;
         }
         if (MenuShowing || Time.TimeScale == 0f)

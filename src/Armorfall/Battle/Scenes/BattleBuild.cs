@@ -23,6 +23,8 @@ internal sealed class BattleBuild
         templates = new BattleTemplates(content);
         manager = new GameObject("GameManager");
         gm = manager.AddComponent<GameManager>();
+        // The services' rating panel, which the achievement reward may open.
+        gm.RatePopUP = Component.Exists(RatePopHandler.Instance) ? RatePopHandler.Instance!.RatePopObj : null;
         manager.AddComponent<AchievementCheck>();
         spawns = new GameObject("SpawnPoints");
     }

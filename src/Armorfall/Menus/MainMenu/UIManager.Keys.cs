@@ -2,10 +2,16 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-/// <summary>Back (Escape, gamepad B) walks the pages back one at a time; on the main menu it asks before quitting.</summary>
+/// <summary>
+/// Back (Escape, gamepad B) walks the pages back one at a time; on the main menu it asks before quitting. With the
+/// native bridge the back key reaches the menu through the back-action stack: while anything lies above the main
+/// page the menu keeps one record there whose action is one step back, and on the bare main page it keeps none, so
+/// the bridge asks to quit.
+/// </summary>
 public sealed partial class UIManager
 {
     private readonly List<Selectable> focusScratch = new();
+    private CallMethod? backAction;
 
     /// <summary>The page under the popups: the one the player is on.</summary>
     public GameObject? CurrentPage()
@@ -41,12 +47,49 @@ public sealed partial class UIManager
 
     private void UpdateKeys()
     {
-        if (!Input.GetButtonDown("Cancel"))
+        if (VantrelLibHandler_Vantrel.OwnsBackKey || !Input.GetButtonDown("Cancel"))
             return;
+        BackKey();
+    }
+
+    private void BackKey()
+    {
         // The settings page and a text being typed take their own Escape.
         if (settingsOpenLastFrame || SettingsOpen() || (InputFieldName != null && InputFieldName.IsEditing))
             return;
         Back();
+    }
+
+    /// <summary>True when back would close something rather than ask to quit.</summary>
+    private bool AboveMainPage()
+        => panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true } || panelQuit is { ActiveSelf: true }
+            || panelMedals is { ActiveSelf: true } || panelTrainingCompleted is { ActiveSelf: true } || panelInstructor is { ActiveSelf: true }
+            || CurrentPage() != panelMenu;
+
+    /// <summary>Keeps the menu's record on the back-action stack exactly while something lies above the main page.</summary>
+    private void SyncBackAction()
+    {
+        StackManager? stack = StackManager.Instance;
+        if (!Exists(stack))
+            return;
+        bool above = AboveMainPage();
+        bool held = stack!.Holds(backAction);
+        if (above && !held)
+        {
+            backAction = new CallMethod { MethodType = MethodType.NONPARAMETERIZED, fun = BackKey };
+            stack.Push(backAction);
+        }
+        else if (!above && held)
+        {
+            stack.Remove(backAction);
+            backAction = null;
+        }
+    }
+
+    private void LeaveBackStack()
+    {
+        StackManager.Instance?.Remove(backAction);
+        backAction = null;
     }
 
     /// <summary>One step back: the topmost popup closes, else the page goes back, else the quit question opens.</summary>
@@ -77,6 +120,12 @@ public sealed partial class UIManager
     public void AskQuit()
     {
         Click();
+        // One quit question in the whole game: the bridge's, where there is one.
+        if (Exists(VantrelLibHandler_Vantrel.Instance))
+        {
+            VantrelLibHandler_Vantrel.Instance!.ShowExitDialog();
+            return;
+        }
         Show(panelQuit, true);
         Animate(panelQuit);
         FocusFirstOf(panelQuit);

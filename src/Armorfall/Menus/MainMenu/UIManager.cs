@@ -288,6 +288,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         // The settings page outlives the menu in no scene, but its hook must not reach a menu that is gone.
         if (Panel_Settings.ShowMenuBars == (Action<bool>)ShowMenuBars)
             Panel_Settings.ShowMenuBars = null;
+        LeaveBackStack();
         base.OnDestroy();
     }
 
@@ -315,6 +316,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     protected override void LateUpdate()
     {
         settingsOpenLastFrame = panelSettings is { ActiveInHierarchy: true } || SettingsOpen();
+        SyncBackAction();
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;

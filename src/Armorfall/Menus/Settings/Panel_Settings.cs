@@ -46,12 +46,37 @@ public sealed partial class Panel_Settings : BasePopup
         // Keys work the page, not the screen under it; they go back there when it closes.
         focusBefore = UISystem.Of(Engine.Host).Focused;
         closeButton?.Focus();
+        if (Exists(StackManager.Instance))
+            StackManager.Instance!.PageShown(ref backAction, BackKey);
     }
 
     protected override void OnDisable()
     {
         GameSettings.Changed -= OnSettingChanged;
         capturing = null;
+        LeaveBackStack();
+    }
+
+    private CallMethod? backAction;
+
+    /// <summary>Back: cancels a key capture, else closes the page.</summary>
+    private void BackKey()
+    {
+        if (capturing != null)
+        {
+            capturing = null;
+            Refresh();
+        }
+        else if (!closing)
+        {
+            Close_Settings();
+        }
+    }
+
+    private void LeaveBackStack()
+    {
+        StackManager.Instance?.Remove(backAction);
+        backAction = null;
     }
 
     private void OnSettingChanged(GameSetting setting) => Refresh();
@@ -60,6 +85,7 @@ public sealed partial class Panel_Settings : BasePopup
     {
         capturing = null;
         closing = true;
+        LeaveBackStack();
         SoundsManager.Click();
         ShowMenuBars?.Invoke(true);
         CallClose();
@@ -129,7 +155,8 @@ public sealed partial class Panel_Settings : BasePopup
         {
             if (Time.FrameCount == captureFrame)
                 return;
-            if (Input.GetKeyDown(Key.Escape))
+            // With the native bridge, Escape comes through the back-action stack.
+            if (Input.GetKeyDown(Key.Escape) && !VantrelLibHandler_Vantrel.OwnsBackKey)
             {
                 capturing = null;
                 Refresh();
@@ -147,7 +174,7 @@ public sealed partial class Panel_Settings : BasePopup
             }
             return;
         }
-        if (Input.GetButtonDown("Cancel") && !closing)
+        if (Input.GetButtonDown("Cancel") && !closing && !VantrelLibHandler_Vantrel.OwnsBackKey)
             Close_Settings();
     }
 
