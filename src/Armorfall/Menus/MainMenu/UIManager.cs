@@ -280,6 +280,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     protected override void Update()
     {
         UpdateCountdown(Now);
+        SyncBackAction();
         UpdateKeys();
     }
 

@@ -82,7 +82,8 @@ public sealed class VantrelLibHandler_Vantrel : Component, INativeToast
         nativeDialogType = NativeDialogType.NONE;
     }
 
-    protected override void Update()
+    // After every Update, so pages opened this frame are on the stack before back runs.
+    protected override void LateUpdate()
     {
         if (Input.GetKeyDown(Key.Escape) || Engine.Host.Input.GetGamepadButtonDown(GamepadButton.B))
             BackButton();

@@ -361,6 +361,45 @@ public sealed class TankHUDTests : BattleWorld
     }
 
     [Fact]
+    public void With_the_native_bridge_Escape_pauses_and_continues_through_the_back_action_stack_settings_closing_first()
+    {
+        var services = new GameObject("PluginManager");
+        GameObject.DontDestroyOnLoad(services);
+        services.AddComponent<VantrelLibHandler_Vantrel>();
+        StackManager stack = services.AddComponent<StackManager>();
+        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        void Escape()
+        {
+            Input.SetKey(Key.Escape, true);
+            Frames(1);
+            Input.SetKey(Key.Escape, false);
+            Frames(1);
+        }
+        Assert.Single(stack.pages);
+        Escape();
+        Assert.True(hud.MenuShowing);
+        Assert.Equal(0f, Time.TimeScale);
+
+        hud.OpenSettings();
+        Frames(1);
+        Assert.Equal(2, stack.pages.Count);
+        Escape();
+        Assert.Single(stack.pages);
+        Assert.True(hud.MenuShowing);
+        // The page's closing movement runs in real time over the paused game.
+        Frames(30);
+
+        Escape();
+        Assert.False(hud.MenuShowing);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // Once the HUD goes (the battle's end), back has nothing of the battle's left to run.
+        gm.HUD!.SetActive(false);
+        Assert.Empty(stack.pages);
+        GameObject.Destroy(services);
+    }
+
+    [Fact]
     public void Back_to_the_menu_without_a_menu_scene_goes_to_the_first_scene_and_unpauses()
     {
         var (gm, hud, _) = Battle(selectedMode.singleplayer);

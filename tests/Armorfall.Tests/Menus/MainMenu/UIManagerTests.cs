@@ -323,14 +323,23 @@ public sealed class UIManagerTests
         Assert.True(w.Shown(w.Menu.panelMenu));
         Assert.False(w.Shown(w.Menu.panelGarage));
         Assert.False(CamRotaion_menu.isCanRotate);
+        // The main page keeps nothing on the back-action stack, so Escape asks to quit, pausing the game.
+        Assert.Empty(StackManager.Instance!.pages);
         w.Press(Key.Escape);
-        Assert.True(w.Shown(w.Menu.panelQuit));
+        AlertDialog dialog = AlertDialog.Instance!;
+        Assert.Equal("Do you want to exit", dialog.CurrentMessage);
+        Assert.Equal(0f, Time.TimeScale);
         w.Press(Key.Escape);
-        Assert.False(w.Shown(w.Menu.panelQuit));
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(w.Host.QuitRequested);
-        w.Press(Key.Escape);
-        w.Menu.QuitYes();
+        Assert.True(w.Shown(w.Menu.panelMenu));
+        // The footer's quit button asks the same question.
+        w.Menu.AskQuit();
+        Assert.Equal("Do you want to exit", dialog.CurrentMessage);
+        dialog.YesButton!.Press();
         Assert.True(w.Host.QuitRequested);
+        Assert.False(w.Shown(w.Menu.panelQuit));
     }
 
     [Fact]
