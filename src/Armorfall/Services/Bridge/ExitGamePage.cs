@@ -29,7 +29,10 @@ public sealed class ExitGamePage : Component
     {
         // A picture loaded since the page last showed is shown now; with none the image stays as it is.
         if (exitTexture != null && Exists(PluginManager.Instance) && PluginManager.Instance!.gameExitTexture is { } picture)
+        {
             exitTexture.Sprite = picture;
+            exitTexture.Color = Color.White;
+        }
         if (Exists(StackManager.Instance))
             StackManager.Instance!.PageShown(ref callMethod, cancleQuit);
     }
@@ -73,9 +76,10 @@ public sealed class ExitGamePage : Component
         ServicesUI.Box(panel, new Color(36, 44, 32), 22f);
         Transform p = panel.Transform;
         ServicesUI.Localize(ServicesUI.Label(p, "Title", "", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(840f, 50f), bold: true), "Do you want to exit");
-        UIRect pictureRect = ServicesUI.Rect("Picture", p, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(800f, 360f));
+        UIRect pictureRect = ServicesUI.Rect("Picture", p, new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(800f, 340f));
         Image picture = pictureRect.GameObject.AddComponent<Image>();
-        picture.Color = Color.White;
+        // A plain dark area until a picture has been loaded.
+        picture.Color = new Color(52, 62, 48);
         picture.PreserveAspect = true;
         // Clicking the game's picture opens its page, as the button under it does.
         Button pictureButton = pictureRect.GameObject.AddComponent<Button>();

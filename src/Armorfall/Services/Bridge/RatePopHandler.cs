@@ -55,33 +55,34 @@ public sealed class RatePopHandler : Component
         for (int i = 0; i < StarCount; i++)
             rate.Stars.Add(Star(p, i));
         GameObject panelObject = holder.GameObject;
-        rate.RateButton = ActionButton(p, "Rate Us", new Vector2(-130f, 52f), ServicesUI.Gold, () => rate.RateButtonClicked(panelObject));
-        rate.ThankYouButton = ActionButton(p, "Thank You", new Vector2(-130f, 52f), ServicesUI.Gold, () => rate.ThankYouButtonClicked(panelObject));
-        rate.LaterButton = ActionButton(p, "Later", new Vector2(130f, 52f), ServicesUI.Grey, () => rate.CloseButton(panelObject));
+        rate.RateButton = ActionButton(p, "Rate Us", new Vector2(-RatePopUp_Vantrel.AnswerOffset, 52f), ServicesUI.Gold, () => rate.RateButtonClicked(panelObject));
+        rate.ThankYouButton = ActionButton(p, "Thank You", new Vector2(-RatePopUp_Vantrel.AnswerOffset, 52f), ServicesUI.Gold, () => rate.ThankYouButtonClicked(panelObject));
+        rate.LaterButton = ActionButton(p, "Later", new Vector2(RatePopUp_Vantrel.AnswerOffset, 52f), ServicesUI.Grey, () => rate.CloseButton(panelObject));
         handler.RatePopObj = holder.GameObject;
         return handler;
     }
 
-    // A star: its name is its position; child 0 is the gold filled look, drawn under the outline.
+    // A star: its name is its position; child 0 is the gold filled look. The empty look lies behind the button.
     private static Button Star(Transform panel, int index)
     {
-        UIRect rect = ServicesUI.Rect(index.ToString(System.Globalization.CultureInfo.InvariantCulture), panel,
-            new Vector2(0.5f, 0.5f), new Vector2((index - 2) * 110f, 10f), new Vector2(96f, 96f));
+        var at = new Vector2((index - 2) * 110f, 10f);
+        UIRect back = ServicesUI.Rect("Star " + index, panel, new Vector2(0.5f, 0.5f), at, new Vector2(96f, 96f));
+        StarGlyph(back.Transform, "Empty", new Color(92, 100, 86));
+        UIRect rect = ServicesUI.Rect(index.ToString(System.Globalization.CultureInfo.InvariantCulture), panel, new Vector2(0.5f, 0.5f), at, new Vector2(96f, 96f));
         Image hit = rect.GameObject.AddComponent<Image>();
         hit.Sprite = Image.Circle;
-        hit.Color = new Color(255, 255, 255, 18);
+        hit.Color = new Color(255, 255, 255, 10);
         Button button = rect.GameObject.AddComponent<Button>();
-        StarGlyph(rect.Transform, "Filled", "\u2605", ServicesUI.Gold);
-        StarGlyph(rect.Transform, "Outline", "\u2606", new Color(200, 196, 180));
+        StarGlyph(rect.Transform, "Filled", ServicesUI.Gold);
         return button;
     }
 
-    private static void StarGlyph(Transform parent, string name, string glyph, Color color)
+    private static void StarGlyph(Transform parent, string name, Color color)
     {
         var rect = new GameObject(name, parent).AddComponent<UIRect>();
         rect.Stretch();
         Label label = rect.GameObject.AddComponent<Label>();
-        label.Text = glyph;
+        label.Text = "\u2605";
         label.FontSize = 80f;
         label.Alignment = TextAlign.Middle;
         label.Color = color;

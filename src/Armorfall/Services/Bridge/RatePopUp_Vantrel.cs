@@ -23,6 +23,15 @@ public sealed class RatePopUp_Vantrel : Component
 
     private CallMethod? callMethod;
 
+    /// <summary>How far left of the middle the answer button stands beside "later".</summary>
+    public const float AnswerOffset = 130f;
+
+    private static void MoveX(GameObject? button, float x)
+    {
+        if (button?.GetComponent<UIRect>() is { } rect)
+            rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y);
+    }
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -42,7 +51,11 @@ public sealed class RatePopUp_Vantrel : Component
 
     protected override void OnEnable()
     {
-        LaterButton?.SetActive(Exists(ServerDataHandler.Instance) && ServerDataHandler.Instance!.BaseData.RatePopUp?.isNotNowButton == true);
+        bool later = Exists(ServerDataHandler.Instance) && ServerDataHandler.Instance!.BaseData.RatePopUp?.isNotNowButton == true;
+        LaterButton?.SetActive(later);
+        // Alone, the answer button stands in the middle.
+        MoveX(RateButton, later ? -AnswerOffset : 0f);
+        MoveX(ThankYouButton, later ? -AnswerOffset : 0f);
         // Nothing to send before a star is chosen.
         RateButton?.SetActive(false);
         ThankYouButton?.SetActive(false);
