@@ -342,6 +342,9 @@ public sealed class VantrelLibHandler_Vantrel : Component, INativeToast
             Run(top);
             return;
         }
+        // A question that back does not answer (the consent) keeps the keys to itself.
+        if (AlertDialog.Instance is { IsOpen: true })
+            return;
         if (Online && Exists(ServerDataHandler.Instance))
         {
             switch (ServerDataHandler.Instance!.BaseData.exitPageAdType)
@@ -386,7 +389,7 @@ public sealed class VantrelLibHandler_Vantrel : Component, INativeToast
     /// <summary>The game pauses and asks whether to leave.</summary>
     public void ShowExitDialog()
     {
-        if (AlertDialog.Instance is { IsOpen: true } && nativeDialogType == NativeDialogType.EXITPAGE)
+        if (AlertDialog.Instance is { IsOpen: true, CurrentMessage: var asked } && asked == Text("Do you want to exit"))
             return;
         Time.TimeScale = 0f;
         if (!ShowAlertDialog(Text("Do you want to exit"), Text("Yes"), Text("No"), NativeDialogType.EXITPAGE))

@@ -112,6 +112,20 @@ public sealed class VantrelLibHandler_VantrelTests
     }
 
     [Fact]
+    public void Back_leaves_a_question_it_does_not_answer_alone_and_queues_no_exit_dialog_behind_it()
+    {
+        using ServicesWorld world = World();
+        bool? answer = null;
+        Dialog.Show("Consent", "May we?", "I Agree", "No Thanks", a => answer = a, backAnswersNo: false);
+        Press(world);
+        Assert.Equal("May we?", Dialog.CurrentMessage);
+        Assert.Equal(1f, Time.TimeScale);
+        Dialog.NoButton!.Press();
+        Assert.False(answer);
+        Assert.False(Dialog.IsOpen);
+    }
+
+    [Fact]
     public void A_back_action_taking_a_scene_object_gets_one_named_BTN_BACK()
     {
         using ServicesWorld world = World();
