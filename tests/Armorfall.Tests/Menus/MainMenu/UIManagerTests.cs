@@ -343,6 +343,28 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void The_menu_keeps_one_back_record_while_a_page_is_open_and_none_on_the_main_page_without_allocating()
+    {
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.issinglePlayerPlayedOnce = true; });
+        StackManager stack = StackManager.Instance!;
+        w.Menu.ModeSelection(1);
+        w.Host.Frames(60);
+        Assert.Single(stack.pages);
+        // A second of frames: only the Event countdown's new text (once a second) may allocate.
+        const long countdownText = 100;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Frames(60);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, countdownText);
+
+        w.Menu.MissionsTuTBack();
+        w.Host.Frames(60);
+        Assert.Empty(stack.pages);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Frames(60);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, countdownText);
+    }
+
+    [Fact]
     public void The_keyboard_alone_goes_from_the_main_menu_into_the_garage_and_the_battle()
     {
         using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.issinglePlayerPlayedOnce = true; });
