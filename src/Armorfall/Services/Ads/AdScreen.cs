@@ -62,6 +62,9 @@ public sealed class AdScreen : Component
     /// <summary>The video playing in the rewarded advertisement, or null (none, or the picture plays instead).</summary>
     public FfmpegVideo? Video => video;
 
+    /// <summary>The changing picture the full-screen advertisement shows, or null when it shows a still.</summary>
+    public LivePicture? ShownLivePicture => picture?.Live;
+
     public bool IsCloseShown => close != null && close.GameObject.ActiveSelf;
 
     public bool IsBannerVisible => banner != null && banner.ActiveSelf;
