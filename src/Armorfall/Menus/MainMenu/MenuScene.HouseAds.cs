@@ -125,9 +125,17 @@ public static partial class MenuScene
         ad.menuAd = picture;
     }
 
-    /// <summary>Escape on the menu: closes the house advertisement or the slider on top, if one shows.</summary>
+    /// <summary>
+    /// Escape on the menu: closes the house advertisement or the slider on top, if one shows. True too when the
+    /// back-action stack closed one in this frame, so the same key does not also go back a page.
+    /// </summary>
     public static bool HouseAdsBack()
     {
+        long frame = Time.FrameCount;
+        if (MenuAdHandler_Vantrel.Instance is { } closedAd && closedAd.ClosedFrame == frame)
+            return true;
+        if (SliderMenuAdHandler.Instance is { } closedSlider && closedSlider.ClosedFrame == frame)
+            return true;
         if (MenuAdHandler_Vantrel.Instance is { IsShown: true } ad && Component.Exists(ad))
         {
             ad.Close();

@@ -37,6 +37,9 @@ public sealed class MenuAdHandler_Vantrel : Component
     private CallMethod? backAction;
     private Selectable? focusBefore;
 
+    /// <summary>The frame the panel last closed in (Escape reaches the back-action stack and the menu alike).</summary>
+    public long ClosedFrame { get; private set; } = -1;
+
     /// <summary>The panel is on screen.</summary>
     public bool IsShown => MenuAd != null && MenuAd.ActiveSelf;
 
@@ -189,6 +192,7 @@ public sealed class MenuAdHandler_Vantrel : Component
     {
         if (MenuAd == null || !MenuAd.ActiveSelf)
             return;
+        ClosedFrame = Time.FrameCount;
         MenuAd.SetActive(false);
         if (backAction != null && StackManager.Instance is { } stack && Exists(stack) && stack.Top == backAction)
             stack.Pop();

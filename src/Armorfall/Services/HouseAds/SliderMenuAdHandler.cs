@@ -25,6 +25,9 @@ public sealed class SliderMenuAdHandler : Component
 
     public bool IsSliderShown => SliderMenuAd != null && SliderMenuAd.ActiveSelf;
 
+    /// <summary>The frame the slider last closed in (Escape reaches the back-action stack and the menu alike).</summary>
+    public long ClosedFrame { get; private set; } = -1;
+
     public bool IsIconShown => SliderMenuAdIcon != null && SliderMenuAdIcon.ActiveSelf;
 
     protected override void Awake() => Instance = this;
@@ -124,6 +127,8 @@ public sealed class SliderMenuAdHandler : Component
         if (backAction != null && StackManager.Instance is { } stack && Exists(stack) && stack.Top == backAction)
             stack.Pop();
         backAction = null;
+        if (IsSliderShown)
+            ClosedFrame = Time.FrameCount;
         SliderMenuAd?.SetActive(false);
         if (focusBefore is { } previous && Exists(previous) && previous.IsActiveAndEnabled)
             previous.Focus();
