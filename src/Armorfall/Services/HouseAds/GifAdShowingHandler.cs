@@ -22,7 +22,8 @@ public sealed class GifAdShowingHandler : Component
     /// <summary>Size the video is decoded at.</summary>
     public int videoWidth = 384, videoHeight = 216;
 
-    private static bool noDecoderNoted;
+    /// <summary>The missing decoder was logged in this run (once is enough).</summary>
+    public static bool noDecoderNoted;
 
     private GameObject? Panel => Transform.Parent?.GameObject;
 
