@@ -51,7 +51,7 @@ public static partial class MenuScene
         board.Color = new Color(0, 0, 0, 255);
         board.PreserveAspect = true;
         board.RaycastTarget = false;
-        Image strip = MenuWidgets.Box(panel.Transform, "Name Strip", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(184f, 22f), new Color(10, 12, 10, 190), 0f, catchesPointer: false);
+        Image strip = MenuWidgets.Box(panel.Transform, "Name Strip", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(174f, 22f), new Color(10, 12, 10, 190), 0f, catchesPointer: false);
         Label name = Plain(strip.Transform, "", Center, Vector2.Zero, new Vector2(176f, 20f), 15f, bold: true);
         GifAdShowingHandler handler = handlerObject.AddComponent<GifAdShowingHandler>();
         handler.board = board;

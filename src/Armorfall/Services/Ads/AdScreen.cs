@@ -19,7 +19,7 @@ public sealed class AdScreen : Component
     /// <summary>Seconds a rewarded picture plays before the reward is earned (when there is no video).</summary>
     public float rewardedLength = 10f;
 
-    /// <summary>Seconds a video may take to show its first frame before the picture plays instead.</summary>
+    /// <summary>Seconds a video may take to show its first frame, or stand still after it, before the picture plays instead.</summary>
     public float videoStartLimit = 5f;
 
     /// <summary>Size the video is decoded at; the screen scales it up.</summary>
@@ -43,6 +43,8 @@ public sealed class AdScreen : Component
 
     private static bool videoNoted;
     private FfmpegVideo? video;
+    private int videoFrames;
+    private float sinceVideoFrame;
     private Selectable? focusBefore;
     private AdCreative? showing;
     private bool rewarded;
@@ -238,6 +240,8 @@ public sealed class AdScreen : Component
             return;
         }
         picture!.Live = video.Picture;
+        videoFrames = 0;
+        sinceVideoFrame = 0f;
     }
 
     /// <summary>One frame of the video; false once it failed and the picture has taken over.</summary>
@@ -245,9 +249,13 @@ public sealed class AdScreen : Component
     {
         FfmpegVideo v = video!;
         FfmpegVideo.State state = v.Update(Time.UnscaledDeltaTime);
-        if (state == FfmpegVideo.State.Failed || (state == FfmpegVideo.State.Starting && elapsed > videoStartLimit))
+        sinceVideoFrame = v.FramesShown != videoFrames ? 0f : sinceVideoFrame + Time.UnscaledDeltaTime;
+        videoFrames = v.FramesShown;
+        // A decoder that hangs must not keep the player from the reward.
+        bool stalled = state is FfmpegVideo.State.Starting or FfmpegVideo.State.Playing && sinceVideoFrame > videoStartLimit;
+        if (state == FfmpegVideo.State.Failed || stalled)
         {
-            Log.Error($"Rewarded video {showing?.VideoPath} could not be played ({v.Error ?? "no frame in time"}); the picture plays instead");
+            Log.Error($"Rewarded video {showing?.VideoPath} could not be played ({v.Error ?? "no frame for " + videoStartLimit + " s"}); the picture plays instead");
             StopVideo();
             elapsed = 0f;
             return false;

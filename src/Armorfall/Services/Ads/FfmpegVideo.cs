@@ -311,7 +311,7 @@ public sealed class FfmpegVideo : IDisposable
         try
         {
             if (!running.HasExited)
-                running.Kill();
+                running.Kill(entireProcessTree: true);
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {

@@ -54,7 +54,7 @@ public sealed class SliderView_Vantrel : Component
                 SliderView_Item_vantrel page = ItemPrefab(Content.Transform);
                 page.MainView = ScrollView;
                 UIRect rect = page.GetComponent<UIRect>()!;
-                rect.Place(new Vector2(0f, 0.5f), new Vector2(ReferenceWidth * (items.Count + 0.5f), 0f), new Vector2(ReferenceWidth, rect.SizeDelta.Y));
+                rect.Place(new Vector2(0f, 0.5f), new Vector2(ReferenceWidth * (items.Count + 0.5f), 0f), new Vector2(ReferenceWidth, rect.SizeDelta.Y), new Vector2(0.5f, 0.5f));
                 if (page.Picture != null && k >= 0 && HouseAdChoice.GamePicture(k, icon: false) is { } picture)
                 {
                     page.Picture.Sprite = picture;

@@ -53,4 +53,37 @@ public sealed class AdScreenTests
         Assert.Equal(1, paid);
         Assert.True(closedPaid);
     }
+
+    [Fact]
+    public void A_decoder_that_hangs_gives_way_to_the_timed_picture()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var ads = new AdsWorld();
+        // Stands in for an ffmpeg that starts and never sends a frame.
+        string hanging = Path.Combine(ads.World.Dir, "hanging-ffmpeg");
+        File.WriteAllText(hanging, "#!/bin/sh\nsleep 30\n");
+        File.SetUnixFileMode(hanging, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.UserWrite);
+        string video = Path.Combine(ads.World.Dir, "v.mp4");
+        File.WriteAllBytes(video, [1]);
+        FfmpegVideo.ProgramName = hanging;
+        try
+        {
+            ads.Screen.rewardedLength = 0.3f;
+            ads.Screen.videoStartLimit = 0.3f;
+            var creative = new AdCreative { Kind = AdKind.Rewarded, Package = "com.armorfall.convoy", GameName = "Convoy Run", PicturePath = video, VideoPath = video };
+            int paid = 0;
+            Assert.True(ads.Screen.ShowFullScreen(creative, true, () => paid++, _ => { }));
+            Assert.NotNull(ads.Screen.Video);
+            Assert.True(ads.Pump(() => ads.Screen.IsRewardEarned, 5));
+            Assert.Null(ads.Screen.Video);
+            Assert.True(ads.World.Logged(LogLevel.Error, "no frame for"));
+            ads.Screen.Close();
+            Assert.Equal(1, paid);
+        }
+        finally
+        {
+            FfmpegVideo.ProgramName = "ffmpeg";
+        }
+    }
 }

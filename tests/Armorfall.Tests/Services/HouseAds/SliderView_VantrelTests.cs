@@ -137,6 +137,8 @@ public sealed class SliderView_VantrelTests
         // The row glides to the page and stops there.
         w.Frames(120);
         Assert.Equal(-Canvas.ReferenceResolution.X * 2, s.Content!.AnchoredPosition.X);
+        RectF shown = s.items[2].GetComponent<UIRect>()!.ScreenRect;
+        Assert.Equal(w.Menu.Host.Input.ScreenSize.X / 2f, shown.X + shown.Width / 2f, 1f);
 
         // The arrows wrap too.
         s.ShowingItem = 0;
