@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Runs the game. On Debian or Ubuntu it first installs the system libraries Raylib opens (OpenGL, X11, ALSA)
-# when they are missing; everything else comes with the .NET SDK and NuGet. Flags go to the game: ./run.sh --help
+# and ffmpeg (the video advertisements) when they are missing; everything else comes with the .NET SDK and NuGet. Flags go to the game: ./run.sh --help
 set -euo pipefail
 cd "$(dirname "$0")"
 
 packages=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6)
+# The video advertisements play through ffmpeg; without it they are skipped.
+packages+=(ffmpeg)
 # The sound library changed its package name in newer releases.
 if command -v apt-cache >/dev/null && apt-cache show libasound2t64 >/dev/null 2>&1; then packages+=(libasound2t64); else packages+=(libasound2); fi
 

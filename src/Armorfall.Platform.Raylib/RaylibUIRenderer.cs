@@ -80,6 +80,7 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         Load();
         if (measurer != null && ui.TextMeasurer is ApproximateTextMeasurer)
             ui.TextMeasurer = measurer;
+        textures!.DropReleased();
         IReadOnlyList<UIDrawCommand> list = ui.BuildDrawList(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
         if (list.Count == 0)
             return;
@@ -147,7 +148,7 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
             return;
         }
         Texture2D tex = textures!.White;
-        bool picture = sprite != null && textures.TryGet(sprite, out tex);
+        bool picture = image.Live is { IsReleased: false } live ? (tex = textures.Of(live)).Id != 0 : sprite != null && textures.TryGet(sprite, out tex);
         if (!picture)
             tex = textures.White;
         var src = new Rectangle(0, 0, tex.Width, tex.Height);

@@ -10,6 +10,8 @@ internal sealed unsafe class UITextures : IDisposable
 {
     private readonly Dictionary<string, Texture2D> files = new();
     private readonly HashSet<string> missing = new();
+    private readonly Dictionary<LivePicture, (Texture2D Texture, int Version)> live = new();
+    private readonly List<LivePicture> released = new();
 
     public UITextures()
     {
@@ -63,6 +65,45 @@ internal sealed unsafe class UITextures : IDisposable
         return false;
     }
 
+    /// <summary>The texture of a changing picture, its pixels uploaded again when they moved on.</summary>
+    public Texture2D Of(LivePicture picture)
+    {
+        if (!live.TryGetValue(picture, out var entry))
+        {
+            RlImage image = Rl.GenImageColor(picture.Width, picture.Height, new RlColor((byte)0, (byte)0, (byte)0, (byte)255));
+            Texture2D made = Rl.LoadTextureFromImage(image);
+            Rl.UnloadImage(image);
+            Rl.SetTextureFilter(made, TextureFilter.Bilinear);
+            entry = (made, picture.Version - 1);
+        }
+        if (entry.Version != picture.Version)
+        {
+            fixed (byte* pixels = picture.Pixels)
+                Rl.UpdateTexture(entry.Texture, pixels);
+            entry.Version = picture.Version;
+        }
+        live[picture] = entry;
+        return entry.Texture;
+    }
+
+    /// <summary>Frees the textures of changing pictures their owners let go.</summary>
+    public void DropReleased()
+    {
+        if (live.Count == 0)
+            return;
+        foreach (LivePicture p in live.Keys)
+        {
+            if (p.IsReleased)
+                released.Add(p);
+        }
+        foreach (LivePicture p in released)
+        {
+            Rl.UnloadTexture(live[p].Texture);
+            live.Remove(p);
+        }
+        released.Clear();
+    }
+
     /// <summary>Decodes by content, not by name, so a PNG saved under a ".jpg" name still loads.</summary>
     private static Texture2D LoadFile(string path)
     {
@@ -110,6 +151,9 @@ internal sealed unsafe class UITextures : IDisposable
         foreach (Texture2D t in files.Values)
             Rl.UnloadTexture(t);
         files.Clear();
+        foreach (var entry in live.Values)
+            Rl.UnloadTexture(entry.Texture);
+        live.Clear();
         Rl.UnloadTexture(White);
         Rl.UnloadTexture(Circle);
         Rl.UnloadTexture(Ring);

@@ -18,6 +18,9 @@ public sealed class Image : Graphic
     /// ("circle", "rounded", "ring"), or null for a plain rectangle.</summary>
     public string? Sprite { get; set; }
 
+    /// <summary>A picture that changes while it shows (a video); drawn instead of <see cref="Sprite"/> when set.</summary>
+    public LivePicture? Live { get; set; }
+
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>0 to 1: the part shown. Out-of-range values are clamped; NaN counts as empty.</summary>

@@ -17,7 +17,7 @@ public static class BaseDataEndpoints
 
     public const string Default = """
         {
-          "MenuAds": [2, 0],
+          "MenuAds": [0, 2],
           "RatePopUp": { "isEnabled": true, "levelNumbers": [3, 7, 10], "message": "Enjoying Armorfall? Please rate it.", "Coins": 0, "isNotNowButton": true },
           "SharePopUp": { "levelNumbers": [5, 8, 9], "message": "Tell your friends about Armorfall!", "Coins": 0 },
           "Share": {

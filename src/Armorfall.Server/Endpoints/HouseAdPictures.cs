@@ -26,11 +26,23 @@ public static class HouseAdPictures
         => Games.FirstOrDefault(g => g.Package[(g.Package.LastIndexOf('.') + 1)..] == shortName);
 
     /// <summary>A picture of <paramref name="game"/> of the given size, as PNG bytes.</summary>
-    public static byte[] Draw(Game game, int width, int height)
+    public static byte[] Draw(Game game, int width, int height) => EncodePng(DrawRgb(game, width, height, 0.36f, 0.26f), width, height);
+
+    /// <summary>
+    /// The picture's RGB rows, the emblem's middle at <paramref name="emblemX"/> of the width and the sun's at
+    /// <paramref name="sunY"/> of the height (the video moves both).
+    /// </summary>
+    public static byte[] DrawRgb(Game game, int width, int height, float emblemX, float sunY)
     {
         var rgb = new byte[width * height * 3];
+        DrawRgb(rgb, game, width, height, emblemX, sunY);
+        return rgb;
+    }
+
+    public static void DrawRgb(byte[] rgb, Game game, int width, int height, float emblemX, float sunYAt)
+    {
         int horizon = height * 62 / 100;
-        float sunX = width * 0.78f, sunY = height * 0.26f, sunR = Math.Min(width, height) * 0.09f;
+        float sunX = width * 0.78f, sunY = height * sunYAt, sunR = Math.Min(width, height) * 0.09f;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -57,7 +69,7 @@ public static class HouseAdPictures
                     float stripe = ((x / Math.Max(1, width / 24)) + (y / Math.Max(1, height / 18))) % 2 == 0 ? 1f : 0.92f;
                     c = (game.Ground.R * (1f - 0.4f * t) * stripe, game.Ground.G * (1f - 0.4f * t) * stripe, game.Ground.B * (1f - 0.4f * t) * stripe);
                 }
-                if (InEmblem(game.Emblem, (x - width * 0.36f) / (height * 0.42f), (y - horizon) / (height * 0.42f)))
+                if (InEmblem(game.Emblem, (x - width * emblemX) / (height * 0.42f), (y - horizon) / (height * 0.42f)))
                     c = (24, 26, 22);
                 // A frame in the game's sky colour.
                 int edge = Math.Max(2, Math.Min(width, height) / 40);
@@ -69,7 +81,6 @@ public static class HouseAdPictures
                 rgb[i + 2] = Clamp(c.b);
             }
         }
-        return EncodePng(rgb, width, height);
     }
 
     private static byte Clamp(float v) => (byte)Math.Clamp((int)v, 0, 255);

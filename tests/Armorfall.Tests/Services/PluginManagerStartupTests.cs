@@ -33,7 +33,7 @@ public sealed class PluginManagerStartupTests
         Assert.Equal([StartupScene.Name, StartupScene.MenuScene], world.Entered);
         // Normalised whatever the server said, the menu's list exactly as sent.
         Assert.Equal([ADS.ADMOB, ADS.ADMOB, ADS.ADMOB, ADS.ADMOB], ServerDataHandler.Instance.BaseData.InterstitialAds);
-        Assert.Equal([ADS.ADMOB, ADS.VANTREL], ServerDataHandler.Instance.BaseData.MenuAds);
+        Assert.Equal([ADS.VANTREL, ADS.ADMOB], ServerDataHandler.Instance.BaseData.MenuAds);
         Assert.Equal(ADSHOWINGTYPE.BACKUP_ROTATIONAL, ServerDataHandler.Instance.BaseData.InterstitialAdsShowingType);
         Assert.True(ServerDataHandler.Instance.BaseData.isBannerAdAvailable);
     }

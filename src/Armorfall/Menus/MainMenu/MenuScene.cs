@@ -98,6 +98,7 @@ public static partial class MenuScene
         BuildHeaders(root, m);
         BuildWallet(root);
         BuildPopups(root, m);
+        BuildHouseAds(root, m);
         BuildLoading(root, m);
     }
 

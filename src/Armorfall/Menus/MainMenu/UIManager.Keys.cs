@@ -97,6 +97,8 @@ public sealed partial class UIManager
     {
         if (panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true })
             return;
+        if (MenuScene.HouseAdsBack())
+            return;
         if (panelQuit is { ActiveSelf: true })
             QuitNo();
         else if (panelMedals is { ActiveSelf: true })

@@ -12,6 +12,9 @@ public sealed class AdCreative
     /// <summary>Full path of the picture in the data folder.</summary>
     public required string PicturePath { get; init; }
 
+    /// <summary>Full path of the game's video in the data folder, when one was fetched (rewarded kinds).</summary>
+    public string? VideoPath { get; init; }
+
     /// <summary>Set once shown; the SDK's objects may be shown once.</summary>
     public bool Shown { get; set; }
 

@@ -5,8 +5,8 @@ namespace Armorfall;
 
 /// <summary>
 /// Draws the advertisements: a full-screen picture (interstitial, app-open) with its close button after a short
-/// wait; the rewarded "video", a picture that pans slowly under a countdown and pays only when it has run to its
-/// end; the banner and the MREC as real areas of their sizes. Kept across scenes, above the game, under dialogs.
+/// wait; the rewarded video, played through ffmpeg when the advertisement has one (else a picture that pans slowly
+/// under a countdown), paying only when it has run to its end; the banner and the MREC as real areas of their sizes. Kept across scenes, above the game, under dialogs.
 /// Waits run in real time, so a paused game does not stall an advertisement.
 /// </summary>
 public sealed class AdScreen : Component
@@ -16,8 +16,14 @@ public sealed class AdScreen : Component
     /// <summary>Seconds before an interstitial's close button appears.</summary>
     public float interstitialCloseDelay = 2f;
 
-    /// <summary>Seconds a rewarded video plays before the reward is earned.</summary>
+    /// <summary>Seconds a rewarded picture plays before the reward is earned (when there is no video).</summary>
     public float rewardedLength = 10f;
+
+    /// <summary>Seconds a video may take to show its first frame, or stand still after it, before the picture plays instead.</summary>
+    public float videoStartLimit = 5f;
+
+    /// <summary>Size the video is decoded at; the screen scales it up.</summary>
+    public const int VideoWidth = 640, VideoHeight = 360;
 
     private static readonly string[] SecondsTexts = Enumerable.Range(0, 121).Select(s => s + " s").ToArray();
 
@@ -36,6 +42,9 @@ public sealed class AdScreen : Component
     private Image? mrecPicture;
 
     private static bool videoNoted;
+    private FfmpegVideo? video;
+    private int videoFrames;
+    private float sinceVideoFrame;
     private Selectable? focusBefore;
     private AdCreative? showing;
     private bool rewarded;
@@ -51,6 +60,12 @@ public sealed class AdScreen : Component
     public AdCreative? Showing => showing;
 
     public bool IsRewardEarned => earned;
+
+    /// <summary>The video playing in the rewarded advertisement, or null (none, or the picture plays instead).</summary>
+    public FfmpegVideo? Video => video;
+
+    /// <summary>The changing picture the full-screen advertisement shows, or null when it shows a still.</summary>
+    public LivePicture? ShownLivePicture => picture?.Live;
 
     public bool IsCloseShown => close != null && close.GameObject.ActiveSelf;
 
@@ -85,6 +100,7 @@ public sealed class AdScreen : Component
 
     protected override void OnDestroy()
     {
+        StopVideo();
         if (Instance == this)
             Instance = null;
     }
@@ -143,11 +159,6 @@ public sealed class AdScreen : Component
     {
         if (showing != null)
             return false;
-        if (isRewarded && !videoNoted)
-        {
-            videoNoted = true;
-            Log.Info("No video decoder in this build; rewarded videos play as a timed picture");
-        }
         showing = creative;
         rewarded = isRewarded;
         earned = false;
@@ -164,6 +175,8 @@ public sealed class AdScreen : Component
         // A rewarded video may be left at any time (paying nothing); an interstitial only after its wait.
         close!.GameObject.SetActive(isRewarded || interstitialCloseDelay <= 0f);
         pictureRect!.Stretch();
+        if (isRewarded)
+            StartVideo(creative);
         full!.SetActive(true);
         // The screen under the advertisement gets its keys back where they were.
         focusBefore = UISystem.Of(Engine.Host).Focused;
@@ -186,6 +199,8 @@ public sealed class AdScreen : Component
             }
             return;
         }
+        if (video != null && PlayVideo())
+            return;
         float t = rewardedLength <= 0f ? 1f : Math.Clamp(elapsed / rewardedLength, 0f, 1f);
         progress!.FillAmount = t;
         // The "video": a slow push-in across the picture.
@@ -198,13 +213,80 @@ public sealed class AdScreen : Component
             countdown!.Text = SecondsTexts[left];
         }
         if (!earned && t >= 1f)
+            Earn();
+    }
+
+    private void Earn()
+    {
+        earned = true;
+        countdown!.Text = "Reward earned";
+        Action? pay = onEarned;
+        onEarned = null;
+        pay?.Invoke();
+    }
+
+    private void StartVideo(AdCreative creative)
+    {
+        if (creative.VideoPath == null)
+            return;
+        video = FfmpegVideo.Open(creative.VideoPath, VideoWidth, VideoHeight, loop: false, out string why);
+        if (video == null)
         {
-            earned = true;
-            countdown!.Text = "Reward earned";
-            Action? pay = onEarned;
-            onEarned = null;
-            pay?.Invoke();
+            if (!videoNoted)
+            {
+                videoNoted = true;
+                Log.Info($"Rewarded video not played ({why}); the picture plays instead");
+            }
+            return;
         }
+        picture!.Live = video.Picture;
+        videoFrames = 0;
+        sinceVideoFrame = 0f;
+    }
+
+    /// <summary>One frame of the video; false once it failed and the picture has taken over.</summary>
+    private bool PlayVideo()
+    {
+        FfmpegVideo v = video!;
+        FfmpegVideo.State state = v.Update(Time.UnscaledDeltaTime);
+        sinceVideoFrame = v.FramesShown != videoFrames ? 0f : sinceVideoFrame + Time.UnscaledDeltaTime;
+        videoFrames = v.FramesShown;
+        // A decoder that hangs must not keep the player from the reward.
+        bool stalled = state is FfmpegVideo.State.Starting or FfmpegVideo.State.Playing && sinceVideoFrame > videoStartLimit;
+        if (state == FfmpegVideo.State.Failed || stalled)
+        {
+            Log.Error($"Rewarded video {showing?.VideoPath} could not be played ({v.Error ?? "no frame for " + videoStartLimit + " s"}); the picture plays instead");
+            StopVideo();
+            elapsed = 0f;
+            return false;
+        }
+        if (earned)
+            return true;
+        double length = v.Duration > 0 ? v.Duration : 0;
+        progress!.FillAmount = length > 0 ? (float)Math.Clamp(v.Position / length, 0, 1) : 0f;
+        if (length > 0)
+        {
+            int left = Math.Clamp((int)Math.Ceiling(length - v.Position), 0, SecondsTexts.Length - 1);
+            if (left != shownSecond)
+            {
+                shownSecond = left;
+                countdown!.Text = SecondsTexts[left];
+            }
+        }
+        if (state == FfmpegVideo.State.Ended)
+        {
+            progress.FillAmount = 1f;
+            Earn();
+        }
+        return true;
+    }
+
+    private void StopVideo()
+    {
+        video?.Dispose();
+        video = null;
+        if (picture != null)
+            picture.Live = null;
     }
 
     /// <summary>Closes the full-screen advertisement (its close button).</summary>
@@ -213,6 +295,7 @@ public sealed class AdScreen : Component
         if (showing == null)
             return;
         bool paid = earned;
+        StopVideo();
         showing = null;
         onEarned = null;
         full!.SetActive(false);

@@ -2,13 +2,14 @@ using Armorfall.Platform;
 
 namespace Armorfall;
 
-/// <summary>Makes the advertising objects that live for the whole run: the wrapper, its controller, the switches
-/// and the screen they draw on.</summary>
+/// <summary>Makes the advertising objects that live for the whole run: the wrapper, its controller, the switches,
+/// the screen they draw on and the house advertisements' handlers.</summary>
 public static class AdsBoot
 {
     public static AD_Wrapper CreatePersistentObjects()
     {
         AdScreen.Create();
+        HouseAdsBoot.CreatePersistentObjects();
         if (Component.Exists(AD_Wrapper.instance))
             return AD_Wrapper.instance!;
         var ads = new GameObject("AD_Wrapper");

@@ -61,6 +61,17 @@ public sealed class HouseAdSource : IAdSource
         string? failed = await HouseAdDownload.Run(baseUrl + "/ads/" + file, target).ConfigureAwait(false);
         if (failed != null)
             return (null, failed);
-        return (new AdCreative { Kind = kind, Package = game.package!, GameName = game.name!, PicturePath = target }, null);
+        string? video = null;
+        if (kind is AdKind.Rewarded or AdKind.RewardedInterstitial && FfmpegVideo.Locate() != null)
+        {
+            // A rewarded advertisement without its video still plays, as the timed picture.
+            string videoTarget = System.IO.Path.Combine(folder, kind + "_" + name + ".mp4");
+            string? videoFailed = await HouseAdDownload.Run(baseUrl + "/ads/" + name + ".mp4", videoTarget).ConfigureAwait(false);
+            if (videoFailed == null)
+                video = videoTarget;
+            else
+                Log.Info($"{kind} advertisement of {game.package}: no video ({videoFailed}); the picture is shown");
+        }
+        return (new AdCreative { Kind = kind, Package = game.package!, GameName = game.name!, PicturePath = target, VideoPath = video }, null);
     }
 }

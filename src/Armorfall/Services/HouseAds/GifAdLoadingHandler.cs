@@ -4,8 +4,8 @@ using Armorfall.Platform;
 namespace Armorfall;
 
 /// <summary>
-/// Keeps the video house advertisement ("/vantrel_gif_ad.mp4") fresh, once a day per advertised package. This
-/// build has no video decoder, so the panel never plays it (see <see cref="CanPlay"/>).
+/// Keeps the video house advertisement ("/vantrel_gif_ad.mp4") fresh, once a day per advertised package; the
+/// menu's <see cref="GifAdShowingHandler"/> plays it where ffmpeg is installed (see <see cref="CanPlay"/>).
 /// </summary>
 public sealed class GifAdLoadingHandler : Component
 {
@@ -17,8 +17,8 @@ public sealed class GifAdLoadingHandler : Component
 
     public Func<DateTime> Today = () => DateTime.Today;
 
-    /// <summary>No video decoder on the desktop build.</summary>
-    public static bool CanPlay => false;
+    /// <summary>Videos play through the system's ffmpeg.</summary>
+    public static bool CanPlay => FfmpegVideo.Locate() != null;
 
     public static string VideoPath => DataFolder.Path + VideoFile;
 

@@ -18,6 +18,9 @@ public sealed class VantrelAdHandler_Vantrel : Component
     /// <summary>The menu picture is known to be current.</summary>
     public bool isIntialized;
 
+    /// <summary>A check or its download is under way (the menu waits a moment for it on its first start).</summary>
+    public bool IsChecking { get; private set; }
+
     /// <summary>Today's date; tests set it.</summary>
     public Func<DateTime> Today = () => DateTime.Today;
 
@@ -48,11 +51,16 @@ public sealed class VantrelAdHandler_Vantrel : Component
         return null;
     }
 
-    public Routine Initialize() => StartRoutine(InitializeRoutine());
+    public Routine Initialize()
+    {
+        IsChecking = true;
+        return StartRoutine(InitializeRoutine());
+    }
 
     private IEnumerator InitializeRoutine()
     {
         yield return null;
+        IsChecking = false;
         switch (DailyCache.Check(Common?.MenuAd?.VantrelAd?.PackageName, GameConstants_Vantrel.PreviousAdPkg, GameConstants_Vantrel.MENUAD_DOWNLOADED, Today(), "Menu advertisement"))
         {
             case DailyCache.Need.Download:
@@ -66,6 +74,7 @@ public sealed class VantrelAdHandler_Vantrel : Component
 
     private void Loaded()
     {
+        IsChecking = false;
         isIntialized = true;
         if (Exists(PluginManager.Instance))
             PluginManager.Instance!.OnVantrelAdLoaded();
@@ -88,10 +97,14 @@ public sealed class VantrelAdHandler_Vantrel : Component
             return;
         }
         string today = DateText(Today());
+        IsChecking = true;
         HouseAdDownload.Start(url, MenuPicturePath, error =>
         {
             if (error != null)
+            {
+                MainThread.Call(() => IsChecking = false);
                 return;
+            }
             MainThread.Call(() =>
             {
                 Prefs.SetString(GameConstants_Vantrel.MENUAD_DOWNLOADED, today);

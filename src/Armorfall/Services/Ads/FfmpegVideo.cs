@@ -1,0 +1,321 @@
+using System.Diagnostics;
+using System.Globalization;
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+/// <summary>
+/// Plays a video file through the system's ffmpeg: a background thread reads raw RGBA frames of a fixed size and
+/// rate from ffmpeg's output into a few buffers made once; <see cref="Update"/> on the main thread copies the frame
+/// that is due into <see cref="Picture"/>, so playing allocates nothing per frame. The file name goes to ffmpeg as
+/// one argument, never through a shell.
+/// </summary>
+public sealed class FfmpegVideo : IDisposable
+{
+    public enum State
+    {
+        /// <summary>No frame yet.</summary>
+        Starting,
+        Playing,
+        /// <summary>Every frame was shown and ffmpeg finished cleanly.</summary>
+        Ended,
+        /// <summary>ffmpeg could not start, or stopped with an error; see <see cref="Error"/>.</summary>
+        Failed,
+    }
+
+    public const float FramesPerSecond = 30f;
+
+    /// <summary>The program looked for on the PATH; tests name one that is not there.</summary>
+    public static string ProgramName = "ffmpeg";
+
+    private const int BufferCount = 3;
+
+    private readonly object gate = new();
+    private readonly Queue<byte[]> free = new(BufferCount);
+    private readonly Queue<byte[]> ready = new(BufferCount);
+    private readonly string file;
+    private readonly bool loop;
+    private readonly int frameBytes;
+    private Process? process;
+    private bool disposed;
+    private bool decoderDone;
+    private string? decoderError;
+    private int framesShown;
+    private double clock;
+    private State state = State.Starting;
+
+    private FfmpegVideo(string file, int width, int height, bool loop)
+    {
+        this.file = file;
+        this.loop = loop;
+        Picture = new LivePicture(width, height);
+        frameBytes = width * height * 4;
+        for (int i = 0; i < BufferCount; i++)
+            free.Enqueue(new byte[frameBytes]);
+    }
+
+    /// <summary>The frame on show, black until the first one arrives.</summary>
+    public LivePicture Picture { get; }
+
+    public State Status => state;
+
+    public string? Error { get; private set; }
+
+    /// <summary>Length in seconds as ffprobe reports it, 0 while unknown.</summary>
+    public double Duration { get; private set; }
+
+    /// <summary>Seconds of video shown so far.</summary>
+    public double Position => framesShown / (double)FramesPerSecond;
+
+    public int FramesShown => framesShown;
+
+    /// <summary>The full path of ffmpeg, or null when the PATH has none.</summary>
+    public static string? Locate() => LocateTool(ProgramName);
+
+    private static string? LocateTool(string name)
+    {
+        if (Path.IsPathFullyQualified(name))
+            return File.Exists(name) ? name : null;
+        string exe = OperatingSystem.IsWindows() ? name + ".exe" : name;
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            try
+            {
+                string candidate = Path.Combine(dir, exe);
+                if (File.Exists(candidate))
+                    return candidate;
+            }
+            catch (ArgumentException)
+            {
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Starts decoding <paramref name="file"/> scaled into <paramref name="width"/> × <paramref name="height"/>
+    /// (letterboxed); null and the reason when there is no ffmpeg or no file. <paramref name="loop"/> plays it
+    /// again and again without a new process.
+    /// </summary>
+    public static FfmpegVideo? Open(string file, int width, int height, bool loop, out string why)
+    {
+        string? ffmpeg = Locate();
+        if (ffmpeg == null)
+        {
+            why = $"no {ProgramName} on the PATH";
+            return null;
+        }
+        if (!File.Exists(file))
+        {
+            why = $"{file} does not exist";
+            return null;
+        }
+        var video = new FfmpegVideo(file, width, height, loop);
+        var thread = new Thread(() => video.Decode(ffmpeg)) { IsBackground = true, Name = "Video decoder" };
+        thread.Start();
+        why = "";
+        return video;
+    }
+
+    private void Decode(string ffmpeg)
+    {
+        try
+        {
+            Duration = Probe(ffmpeg);
+            var info = new ProcessStartInfo(ffmpeg)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                RedirectStandardInput = false,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            foreach (string a in Arguments())
+                info.ArgumentList.Add(a);
+            var lastError = "";
+            Process started;
+            lock (gate)
+            {
+                if (disposed)
+                    return;
+                started = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+                process = started;
+            }
+            started.ErrorDataReceived += (_, e) =>
+            {
+                if (!string.IsNullOrWhiteSpace(e.Data))
+                    lastError = e.Data.Length > 300 ? e.Data[..300] : e.Data;
+            };
+            started.BeginErrorReadLine();
+            Stream output = started.StandardOutput.BaseStream;
+            while (true)
+            {
+                byte[]? buffer;
+                lock (gate)
+                {
+                    while (free.Count == 0 && !disposed)
+                        Monitor.Wait(gate);
+                    if (disposed)
+                        return;
+                    buffer = free.Dequeue();
+                }
+                int got = ReadFrame(output, buffer);
+                if (got < frameBytes)
+                {
+                    lock (gate)
+                        free.Enqueue(buffer);
+                    if (got > 0)
+                        lastError = lastError.Length > 0 ? lastError : "the last frame is cut short";
+                    break;
+                }
+                lock (gate)
+                    ready.Enqueue(buffer);
+            }
+            started.WaitForExit();
+            string? error = started.ExitCode != 0
+                ? string.Create(CultureInfo.InvariantCulture, $"ffmpeg stopped with code {started.ExitCode}: {(lastError.Length > 0 ? lastError : "no message")}")
+                : null;
+            Finish(error);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception or ObjectDisposedException)
+        {
+            Finish(disposed ? null : e.Message);
+        }
+    }
+
+    private void Finish(string? error)
+    {
+        lock (gate)
+        {
+            decoderError = error;
+            decoderDone = true;
+        }
+    }
+
+    private int ReadFrame(Stream output, byte[] buffer)
+    {
+        int got = 0;
+        while (got < frameBytes)
+        {
+            int n = output.Read(buffer, got, frameBytes - got);
+            if (n == 0)
+                break;
+            got += n;
+        }
+        return got;
+    }
+
+    private List<string> Arguments()
+    {
+        int w = Picture.Width, h = Picture.Height;
+        var args = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error", "-threads", "2" };
+        if (loop)
+            args.AddRange(["-stream_loop", "-1"]);
+        args.AddRange(["-i", file, "-an", "-sn", "-dn",
+            "-vf", string.Create(CultureInfo.InvariantCulture, $"fps={FramesPerSecond},scale={w}:{h}:force_original_aspect_ratio=decrease,pad={w}:{h}:(ow-iw)/2:(oh-ih)/2"),
+            "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"]);
+        return args;
+    }
+
+    /// <summary>The length ffprobe gives (beside ffmpeg), or 0.</summary>
+    private double Probe(string ffmpeg)
+    {
+        string? probe = LocateTool(Path.Combine(Path.GetDirectoryName(ffmpeg) ?? "", OperatingSystem.IsWindows() ? "ffprobe.exe" : "ffprobe"));
+        if (probe == null)
+            return 0;
+        var info = new ProcessStartInfo(probe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, CreateNoWindow = true };
+        foreach (string a in new[] { "-v", "error", "-show_entries", "format=duration", "-of", "default=nw=1:nk=1", file })
+            info.ArgumentList.Add(a);
+        try
+        {
+            using Process p = Process.Start(info)!;
+            _ = p.StandardError.ReadToEndAsync();
+            string text = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(5000))
+            {
+                p.Kill();
+                return 0;
+            }
+            return double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds > 0 && seconds < 86400 ? seconds : 0;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Moves the video on by <paramref name="deltaTime"/> seconds and shows the frame that is due.</summary>
+    public State Update(float deltaTime)
+    {
+        if (state is State.Ended or State.Failed || disposed)
+            return state;
+        byte[]? shown = null;
+        bool done;
+        string? error;
+        lock (gate)
+        {
+            if (framesShown > 0)
+                clock += deltaTime;
+            int due = framesShown == 0 ? 1 : (int)(clock * FramesPerSecond) + 1;
+            // Behind time, the frames in between are dropped and only the newest is copied.
+            while (framesShown < due && ready.Count > 0)
+            {
+                if (shown != null)
+                    free.Enqueue(shown);
+                shown = ready.Dequeue();
+                framesShown++;
+            }
+            // A slow decoder slows the video down instead of running the clock away from it.
+            clock = Math.Min(clock, framesShown / (double)FramesPerSecond);
+            done = decoderDone && ready.Count == 0;
+            error = decoderError;
+        }
+        if (shown != null)
+        {
+            Buffer.BlockCopy(shown, 0, Picture.Pixels, 0, frameBytes);
+            Picture.MarkChanged();
+            lock (gate)
+            {
+                free.Enqueue(shown);
+                Monitor.PulseAll(gate);
+            }
+            state = State.Playing;
+        }
+        if (done)
+        {
+            if (error != null || framesShown == 0)
+            {
+                Error = error ?? "no frame in the file";
+                state = State.Failed;
+            }
+            else
+                state = State.Ended;
+        }
+        return state;
+    }
+
+    public void Dispose()
+    {
+        Process? running;
+        lock (gate)
+        {
+            if (disposed)
+                return;
+            disposed = true;
+            running = process;
+            Monitor.PulseAll(gate);
+        }
+        Picture.Release();
+        if (running == null)
+            return;
+        try
+        {
+            if (!running.HasExited)
+                running.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+        }
+        running.Dispose();
+    }
+}

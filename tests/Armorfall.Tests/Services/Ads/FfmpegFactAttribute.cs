@@ -1,0 +1,11 @@
+namespace Armorfall.Tests;
+
+/// <summary>A test that needs the system's ffmpeg (run.sh and CI install it); skipped, saying why, without it.</summary>
+public sealed class FfmpegFactAttribute : FactAttribute
+{
+    public FfmpegFactAttribute()
+    {
+        if (FfmpegVideo.Locate() == null)
+            Skip = "needs ffmpeg on the PATH";
+    }
+}

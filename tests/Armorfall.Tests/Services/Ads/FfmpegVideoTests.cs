@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+public sealed class FfmpegVideoTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("armorfall-video-").FullName;
+
+    public void Dispose()
+    {
+        FfmpegVideo.ProgramName = "ffmpeg";
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>Half a second of solid red at 32x18, made by ffmpeg itself.</summary>
+    private string RedClip()
+    {
+        string clip = Path.Combine(dir, "red.mp4");
+        var info = new ProcessStartInfo(FfmpegVideo.Locate()!) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", "color=c=0xff0000:s=32x18:r=30:d=0.5", "-c:v", "mpeg4", "-pix_fmt", "yuv420p", clip })
+            info.ArgumentList.Add(a);
+        using Process p = Process.Start(info)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return clip;
+    }
+
+    /// <summary>Steps the video at 30 frames a second of its own time (real pauses let the decoder keep up).</summary>
+    private static FfmpegVideo.State Play(FfmpegVideo video, Func<FfmpegVideo, bool> until, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        FfmpegVideo.State state = video.Status;
+        while (!until(video) && watch.Elapsed.TotalSeconds < seconds)
+        {
+            state = video.Update(1f / 30f);
+            Thread.Sleep(2);
+        }
+        return state;
+    }
+
+    [FfmpegFact]
+    public void A_clip_plays_to_its_end_into_one_picture_and_a_looping_one_goes_on()
+    {
+        string clip = RedClip();
+        using (FfmpegVideo video = FfmpegVideo.Open(clip, 64, 36, loop: false, out _)!)
+        {
+            byte[] pixels = video.Picture.Pixels;
+            Assert.Equal(FfmpegVideo.State.Ended, Play(video, v => v.Status is FfmpegVideo.State.Ended or FfmpegVideo.State.Failed));
+            Assert.InRange(video.FramesShown, 13, 17);
+            Assert.InRange(video.Duration, 0.4, 0.6);
+            // Decoded into the same buffer as RGBA, red in the middle.
+            Assert.Same(pixels, video.Picture.Pixels);
+            int mid = (18 * 64 + 32) * 4;
+            Assert.InRange(pixels[mid], 200, 255);
+            Assert.InRange(pixels[mid + 1], 0, 60);
+            Assert.Equal(255, pixels[mid + 3]);
+            Assert.True(video.Picture.Version > 0);
+        }
+        using FfmpegVideo looping = FfmpegVideo.Open(clip, 64, 36, loop: true, out _)!;
+        Play(looping, v => v.FramesShown > 40);
+        Assert.Equal(FfmpegVideo.State.Playing, looping.Status);
+        looping.Dispose();
+        Assert.True(looping.Picture.IsReleased);
+    }
+
+    [FfmpegFact]
+    public void A_file_that_does_not_decode_fails_with_the_reason()
+    {
+        string bad = Path.Combine(dir, "bad.mp4");
+        // It passes the download's MP4 check, then nothing in it decodes.
+        File.WriteAllBytes(bad, [0, 0, 0, 24, .. "ftypisom"u8, .. Enumerable.Repeat((byte)0x5A, 4000)]);
+        using FfmpegVideo video = FfmpegVideo.Open(bad, 64, 36, loop: false, out _)!;
+        Assert.Equal(FfmpegVideo.State.Failed, Play(video, v => v.Status == FfmpegVideo.State.Failed));
+        Assert.Contains("ffmpeg stopped with code", video.Error);
+        Assert.Equal(0, video.FramesShown);
+    }
+
+    [Fact]
+    public void Without_ffmpeg_or_without_the_file_nothing_starts()
+    {
+        Assert.Null(FfmpegVideo.Open(Path.Combine(dir, "none.mp4"), 64, 36, loop: false, out string why));
+        Assert.NotEmpty(why);
+        FfmpegVideo.ProgramName = "armorfall-no-such-decoder";
+        File.WriteAllBytes(Path.Combine(dir, "a.mp4"), [1]);
+        Assert.Null(FfmpegVideo.Open(Path.Combine(dir, "a.mp4"), 64, 36, loop: false, out why));
+        Assert.Equal("no armorfall-no-such-decoder on the PATH", why);
+    }
+}

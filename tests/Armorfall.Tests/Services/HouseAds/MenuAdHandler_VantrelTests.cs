@@ -1,0 +1,104 @@
+using Armorfall.Platform;
+using Armorfall.Server;
+
+namespace Armorfall.Tests;
+
+public sealed class MenuAdHandler_VantrelTests
+{
+    private sealed class World : IDisposable
+    {
+        public readonly ServicesWorld Services = new();
+
+        public World(string menuAds, bool excludeOwn, bool picture)
+        {
+            new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+            Services.Boot();
+            AD_Wrapper.NetworkReachable = () => true;
+            MenuAdHandler_Vantrel.isAdLoaded = false;
+            MenuAdHandler_Vantrel.miniGamesStarted = false;
+            Services.Host.Frames(2);
+            ServerDataHandler data = ServerDataHandler.Instance!;
+            data.BaseData.MenuAds = menuAds.Split(',').Select(a => (ADS)int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            data.CommonData.MenuAd = new MenuAd
+            {
+                excludeMenuAds = excludeOwn ? [ServicesSettings.PackageName] : [],
+                VantrelAd = new Vantrel { Landscape_Link = "/ads/convoy_L.jpg", PackageName = "com.armorfall.convoy" },
+            };
+            if (picture)
+                AtomicFile.Write(VantrelAdHandler_Vantrel.MenuPicturePath, s => s.Write(HouseAdPictures.Draw(HouseAdPictures.Games[0], 120, 68)));
+        }
+
+        /// <summary>The menu starting: a handler with its panel, as the menu scene makes it.</summary>
+        public MenuAdHandler_Vantrel Menu()
+        {
+            var holder = new GameObject("Menu handlers");
+            MenuAdHandler_Vantrel handler = holder.AddComponent<MenuAdHandler_Vantrel>();
+            handler.pictureWait = 0f;
+            var panel = new GameObject("MenuAd", holder.Transform);
+            panel.AddComponent<UIRect>();
+            handler.menuAd = new GameObject("menuAd", panel.Transform).AddComponent<Image>();
+            panel.SetActive(false);
+            handler.MenuAd = panel;
+            Services.Host.Frames(5);
+            return handler;
+        }
+
+        public void Dispose()
+        {
+            AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
+            MenuAdHandler_Vantrel.isAdLoaded = false;
+            MenuAdHandler_Vantrel.miniGamesStarted = false;
+            Services.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("0", false, true, "", true)]
+    [InlineData("0", false, false, "", false)]
+    [InlineData("0", false, true, "com.armorfall.convoy", false)]
+    [InlineData("0", true, true, "", false)]
+    [InlineData("2,0", false, true, "", false)]
+    [InlineData("8", false, true, "", false)]
+    public void The_menu_picture_shows_only_for_a_house_entry_a_cached_picture_and_a_game_not_installed(string menuAds, bool excludeOwn, bool picture, string installed, bool shown)
+    {
+        using var world = new World(menuAds, excludeOwn, picture);
+        Prefs.SetString(InstalledGames.PreferenceKey, installed);
+        MenuAdHandler_Vantrel handler = world.Menu();
+        Assert.Equal(shown, handler.IsShown);
+        Assert.Equal(shown ? VantrelAdHandler_Vantrel.MenuPicturePath : null, handler.menuAd!.Sprite);
+        // Whatever happened, the record is there for the menu.
+        Assert.NotNull(GameDataHandler.Instance!.GameData);
+    }
+
+    [Fact]
+    public void A_click_opens_the_games_store_page_close_goes_on_and_the_picture_shows_once_a_run()
+    {
+        using var world = new World("0", false, true);
+        MenuAdHandler_Vantrel handler = world.Menu();
+        Assert.True(handler.IsShown);
+        Assert.NotNull(StackManager.Instance!.Top);
+
+        handler.OnAdClick();
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.armorfall.convoy"], world.Services.Opened);
+        // Escape on the menu takes the back action the panel left.
+        StackManager.Instance.Top!.Invoke();
+        Assert.False(handler.IsShown);
+        Assert.Null(StackManager.Instance.Top);
+
+        // The next visit to the menu in the same run.
+        GameObject.Destroy(handler.GameObject);
+        MenuAdHandler_Vantrel again = world.Menu();
+        Assert.False(again.IsShown);
+    }
+
+    [Fact]
+    public void An_unsafe_package_is_neither_shown_nor_linked()
+    {
+        using var world = new World("0", false, true);
+        ServerDataHandler.Instance!.CommonData.MenuAd!.VantrelAd!.PackageName = "../../x";
+        MenuAdHandler_Vantrel handler = world.Menu();
+        Assert.False(handler.IsShown);
+        handler.OnAdClick();
+        Assert.Empty(world.Services.Opened);
+    }
+}
