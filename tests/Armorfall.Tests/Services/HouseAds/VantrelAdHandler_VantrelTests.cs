@@ -126,6 +126,8 @@ public sealed class VantrelAdHandler_VantrelTests
         Assert.Equal(0, world.Record.miniMoregamesVersion);
         Assert.Null(HouseAdChoice.GamePicture(1, icon: false));
         // Nothing escaped the data folder.
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(world.Services.Dir)!, "x*"));
+        // (The temp folder is shared with other programs, so only a file the name would make counts.)
+        Assert.DoesNotContain(Directory.GetFiles(Path.GetDirectoryName(world.Services.Dir)!),
+            f => Path.GetFileNameWithoutExtension(f) is "x" or "x_I");
     }
 }
