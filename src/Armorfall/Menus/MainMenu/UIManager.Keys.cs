@@ -52,12 +52,16 @@ public sealed partial class UIManager
     /// <summary>One step back: the topmost popup closes, else the page goes back, else the quit question opens.</summary>
     public void Back()
     {
-        if (panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true })
+        if (panelLoading is { ActiveSelf: true })
             return;
-        if (panelQuit is { ActiveSelf: true })
+        if (panelPlayerDetails is { ActiveSelf: true })
+            CancelDetails();
+        else if (panelProfile is { ActiveSelf: true })
+            CloseProfile();
+        else if (panelQuit is { ActiveSelf: true })
             QuitNo();
         else if (panelMedals is { ActiveSelf: true })
-            CloseMedals();
+            ClaimMedal();
         else if (panelTrainingCompleted is { ActiveSelf: true } && panelMissionsTraining is not { ActiveSelf: true })
             CloseTrainingCompleted();
         else if (panelInstructor is { ActiveSelf: true })

@@ -20,6 +20,9 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
     public GameObject? cashIcon, rewardCashIcon, maincasAnim;
     public Button? BtnAchBtn;
 
+    /// <summary>Where the cash icon and the reward figure are centred together.</summary>
+    public Vector2 rewardAt;
+
     /// <summary>Achievement names by index (English keys of the translation table).</summary>
     public List<string> AchName = new(HonoursContent.Current?.Achievements ?? []);
 
@@ -41,7 +44,7 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
             BtnAchBtn.Interactable = true;
         GameManager? manager = GameManager.Instance;
         if (txt_Reward != null)
-            txt_Reward.Text = ResultRewards.Plain(CurrentReward(manager));
+            RewardLine.Place(cashIcon?.GetComponent<UIRect>(), txt_Reward, ResultRewards.Plain(CurrentReward(manager)), rewardAt);
         if (Record is { } data)
         {
             int count = Math.Min(data.showAchivement.Count, data.unlockAchiveMents.Count);

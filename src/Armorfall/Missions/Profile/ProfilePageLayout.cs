@@ -54,9 +54,10 @@ public static class ProfilePageLayout
         p.sprt_btn = [Image.Rounded, Image.Rounded];
 
         p.pop_Ach = Pane(b, "Achievements Tab");
-        Grid(p.pop_Ach.Transform, HonourPictures.Achievements, p.AchLocks);
+        IReadOnlyList<string> names = HonoursContent.Current?.Achievements ?? [];
+        Grid(p.pop_Ach.Transform, HonourPictures.Achievements, p.AchLocks, i => (i < names.Count ? names[i] : "", ""));
         p.pop_Medal = Pane(b, "Medals Tab");
-        Grid(p.pop_Medal.Transform, HonourPictures.Medals, p.medalLocks);
+        Grid(p.pop_Medal.Transform, HonourPictures.Medals, p.medalLocks, k => ("", MedalsPage.Title(k + 1)));
         p.pop_Training = Pane(b, "Training Tab");
         Text(p.pop_Training.Transform, "Caption", "Training", new Vector2(0f, 60f), new Vector2(600f, 40f), 28f, TextAlign.Middle, Ink, bold: true);
         Box(p.pop_Training.Transform, "Bar Back", Vector2.Zero, new Vector2(600f, 36f), Muted, 10f);
@@ -91,15 +92,21 @@ public static class ProfilePageLayout
         return pane.GameObject;
     }
 
-    private static void Grid(Transform pane, IReadOnlyList<IReadOnlyList<PictureShape>> pictures, List<GameObject> locks)
+    /// <summary>Five by four pictures, each with its name under it and a lock over it while it is not won.</summary>
+    private static void Grid(Transform pane, IReadOnlyList<IReadOnlyList<PictureShape>> pictures, List<GameObject> locks, Func<int, (string Key, string Plain)> name)
     {
         for (int i = 0; i < pictures.Count; i++)
         {
-            var at = new Vector2(-288f + i % 5 * 144f, 170f - i / 5 * 112f);
-            Rect(pane, "Picture " + i, at, new Vector2(92f, 92f)).GameObject.AddComponent<CodePicture>().Show(pictures[i]);
-            Image shade = Box(pane, "Lock " + i, at, new Vector2(96f, 96f), new Color(10, 12, 10, 150), 12f);
-            Box(shade.Transform, "Shackle", new Vector2(0f, 12f), new Vector2(26f, 24f), Dim, 10f);
-            Box(shade.Transform, "Body", new Vector2(0f, -6f), new Vector2(38f, 28f), Dim, 4f);
+            var at = new Vector2(-288f + i % 5 * 144f, 186f - i / 5 * 114f);
+            var pictureAt = at + new Vector2(0f, 12f);
+            Rect(pane, "Picture " + i, pictureAt, new Vector2(78f, 78f)).GameObject.AddComponent<CodePicture>().Show(pictures[i]);
+            (string key, string plain) = name(i);
+            Label caption = Text(pane, "Name " + i, key, at + new Vector2(0f, -43f), new Vector2(138f, 22f), 15f, TextAlign.Middle, Dim);
+            if (key.Length == 0)
+                caption.Text = plain;
+            Image shade = Box(pane, "Lock " + i, pictureAt, new Vector2(84f, 84f), new Color(10, 12, 10, 150), 12f);
+            Box(shade.Transform, "Shackle", new Vector2(0f, 11f), new Vector2(22f, 20f), Dim, 9f);
+            Box(shade.Transform, "Body", new Vector2(0f, -5f), new Vector2(32f, 24f), Dim, 4f);
             locks.Add(shade.GameObject);
         }
     }
