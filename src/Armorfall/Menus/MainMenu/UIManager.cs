@@ -72,6 +72,8 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     protected override void Start()
     {
+        // A battle left through its pause menu may still hold the pointer; the menu is worked with it.
+        Input.CursorLocked = false;
         Invoke(nameof(MedalPop), MedalPop, 0.5f);
         Hide(panelGarage, panelMissionsTraining, panelInstructor, panelProfile, panelPVSP, panelSettings, panelMissions,
             panelTrainingCompleted, panelMedals, panelLoading, panelQuit);

@@ -11,7 +11,12 @@ public static class AchievementPopLayout
     {
         Transform root = panel.Transform;
         InGameAchievementPop pop = panel.AddComponent<InGameAchievementPop>();
-        Image box = Box(root, "Box", Vector2.Zero, new Vector2(620f, 460f), Panel, 22f);
+        // A shade over the result page: it stays readable behind, and its buttons wait for the claim.
+        Image shade = panel.GetComponent<Image>() ?? panel.AddComponent<Image>();
+        shade.Color = new Color(6, 8, 6, 170);
+        shade.RaycastTarget = true;
+        Image box = Box(root, "Box", Vector2.Zero, new Vector2(620f, 460f), new Color(30, 36, 28, 252), 22f);
+        box.RaycastTarget = true;
         Transform b = box.Transform;
         Box(b, "Band", new Vector2(0f, 190f), new Vector2(620f, 64f), Band, 0f);
         Text(b, "Title", "Achievement Unlocked", new Vector2(0f, 190f), new Vector2(560f, 50f), 34f, TextAlign.Middle, Accent, bold: true);

@@ -25,7 +25,7 @@ public static class ProfilePageLayout
         root.SetActive(false);
         root.AddComponent<UIRect>().Stretch();
         root.AddComponent<Image>().Color = new Color(8, 10, 8, 160);
-        Image box = Box(root.Transform, "Box", Vector2.Zero, new Vector2(1100f, 620f), Panel, 18f);
+        Image box = Box(root.Transform, "Box", Vector2.Zero, new Vector2(1100f, 620f), new Color(30, 36, 28, 252), 18f);
         box.RaycastTarget = true;
         root.AddComponent<PopUpAnimation>().mPop = box.Transform;
         ProfilePage p = root.AddComponent<ProfilePage>();
@@ -38,10 +38,10 @@ public static class ProfilePageLayout
         p.txt_Name = Text(b, "Name", "", new Vector2(-380f, -30f), new Vector2(270f, 34f), 26f, TextAlign.Middle, Ink, bold: true);
         p.txt_Rank = Text(b, "Rank", "", new Vector2(-380f, -66f), new Vector2(270f, 30f), 22f, TextAlign.Middle, Accent, bold: true);
         p.txt_NameTitle = Text(b, "Name Title", "", new Vector2(-380f, -100f), new Vector2(270f, 26f), 18f, TextAlign.Middle, Dim);
-        Text(b, "Cash Caption", "Cash", new Vector2(-380f, -140f), new Vector2(270f, 24f), 18f, TextAlign.Middle, Dim);
-        p.txt_CashEarned = Text(b, "Cash", "", new Vector2(-380f, -166f), new Vector2(270f, 30f), 24f, TextAlign.Middle, Coin, bold: true);
-        Text(b, "Stars Caption", "Stars", new Vector2(-380f, -200f), new Vector2(270f, 24f), 18f, TextAlign.Middle, Dim);
-        p.txt_StarsEarned = Text(b, "Stars", "", new Vector2(-380f, -226f), new Vector2(270f, 30f), 24f, TextAlign.Middle, StarOn, bold: true);
+        Text(b, "Cash Caption", "Cash", new Vector2(-380f, -132f), new Vector2(270f, 24f), 18f, TextAlign.Middle, Dim);
+        p.txt_CashEarned = Text(b, "Cash", "", new Vector2(-380f, -157f), new Vector2(270f, 30f), 24f, TextAlign.Middle, Coin, bold: true);
+        Text(b, "Stars Caption", "Stars", new Vector2(-380f, -187f), new Vector2(270f, 24f), 18f, TextAlign.Middle, Dim);
+        p.txt_StarsEarned = Text(b, "Stars", "", new Vector2(-380f, -212f), new Vector2(270f, 30f), 24f, TextAlign.Middle, StarOn, bold: true);
         Button(b, "Edit", "Edit", new Vector2(-380f, -262f), new Vector2(160f, 40f), Muted, p.OnEditClicked);
         if (UIManager.Instance is { } menu)
             p.Panel_SetPlayerDetails = menu.panelPlayerDetails;
@@ -62,6 +62,7 @@ public static class ProfilePageLayout
         Text(p.pop_Training.Transform, "Caption", "Training", new Vector2(0f, 60f), new Vector2(600f, 40f), 28f, TextAlign.Middle, Ink, bold: true);
         Box(p.pop_Training.Transform, "Bar Back", Vector2.Zero, new Vector2(600f, 36f), Muted, 10f);
         p.trngFillbar = Box(p.pop_Training.Transform, "Bar", Vector2.Zero, new Vector2(600f, 36f), Accent, 10f);
+        TrainingSteps(p.pop_Training.Transform);
         p.pop_ServiceRecord = Pane(b, "Service Record Tab");
         ServiceRecord s = p.pop_ServiceRecord.AddComponent<ServiceRecord>();
         Transform sr = p.pop_ServiceRecord.Transform;
@@ -74,6 +75,21 @@ public static class ProfilePageLayout
 
         Button(b, "Close", "Close", new Vector2(380f, -270f), new Vector2(160f, 44f), Accent, p.Close);
         return p;
+    }
+
+    /// <summary>An eighth of the bar per training mission won, each with the mission's number under it.</summary>
+    private static void TrainingSteps(Transform pane)
+    {
+        const float width = 600f, step = width / 8f;
+        for (int i = 0; i < 8; i++)
+        {
+            float left = -width / 2f + i * step;
+            if (i > 0)
+                Box(pane, "Step " + i, new Vector2(left, 0f), new Vector2(3f, 36f), Panel, 0f);
+            Label number = Text(pane, "Mission " + i, "", new Vector2(left + step / 2f, -40f), new Vector2(step, 30f), 20f, TextAlign.Middle, Dim, bold: true);
+            number.Text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Text(pane, "Hint", "Win a mission to open the next one", new Vector2(0f, -90f), new Vector2(600f, 30f), 20f, TextAlign.Middle, Dim);
     }
 
     private static Image TabButton(Transform b, string key, float x, Action click)

@@ -24,7 +24,13 @@ public sealed class UIManagerHonoursTests
     [Fact]
     public void After_a_won_duel_the_menu_opens_the_medal_page_whose_claim_pays_once_and_is_kept_across_a_restart()
     {
-        using var w = new MenuSceneWorld(d => AfterDuel(d, 1));
+        using var w = new MenuSceneWorld(d =>
+        {
+            AfterDuel(d, 1);
+            // Left through the battle's pause menu with the pointer still held by the tank's aim.
+            Input.CursorLocked = true;
+        });
+        Assert.False(Input.CursorLocked);
         int cash = w.Record.Cash;
         w.Host.Seconds(0.6f);
         MedalsPage page = w.Menu.panelMedals!.GetComponent<MedalsPage>()!;
