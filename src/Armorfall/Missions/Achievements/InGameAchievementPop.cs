@@ -41,7 +41,11 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
     {
         claimed = false;
         if (BtnAchBtn != null)
+        {
             BtnAchBtn.Interactable = true;
+            // Enter claims; the result page's Home under the shade waits.
+            BtnAchBtn.Focus();
+        }
         GameManager? manager = GameManager.Instance;
         if (txt_Reward != null)
             RewardLine.Place(cashIcon?.GetComponent<UIRect>(), txt_Reward, ResultRewards.Plain(CurrentReward(manager)), rewardAt);

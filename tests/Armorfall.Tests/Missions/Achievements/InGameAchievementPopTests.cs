@@ -30,6 +30,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
         Assert.Equal("250", pop.txt_Reward!.Text);
         Assert.Equal("Recruit Graduate", pop.txt_Achname!.Text);
         Assert.Same(HonourPictures.Achievements[0], pop.img_AchSprite!.Shown);
+        Assert.Same(pop.BtnAchBtn, UISystem.Of(Host).Focused);
 
         pop.BtnAchBtn!.Press();
         pop.ClaimAchievementReward();
