@@ -3,8 +3,9 @@ using Armorfall.Platform;
 namespace Armorfall;
 
 /// <summary>
-/// The player-details pop-up's flag and portrait pickers. The picks are kept for the whole run of the program;
-/// the menu's submit copies them into the record with the name.
+/// The player-details pop-up's flag and portrait pickers. Each opening starts from the record's flag and portrait
+/// and name; the picks stay for the run of the program and the menu's submit copies them into the record with the
+/// name, so closing the pop-up without a submit changes nothing.
 /// </summary>
 public sealed class PlayerData : BasePopup
 {
@@ -37,7 +38,7 @@ public sealed class PlayerData : BasePopup
         {
             flagnumber = Offered(d.selectedFlagNum, PlayerPictures.Flags.Count, "flag");
             picnumber = Offered(d.selectedPicNum, PlayerPictures.Portraits.Count, "portrait");
-            if (d.isNameSet && menu?.InputFieldName is { } input && input.Text.Length == 0)
+            if (d.isNameSet && menu?.InputFieldName is { } input)
                 input.Text = d.playerName ?? "";
         }
         img_Flag?.Show(PlayerPictures.Flags[flagnumber]);
