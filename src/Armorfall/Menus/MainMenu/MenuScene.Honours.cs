@@ -20,16 +20,20 @@ public static partial class MenuScene
         return coin;
     }
 
-    /// <summary>A tick: a short and a long stroke.</summary>
+    /// <summary>A tick on a disc: two strokes of overlapping squares (interface shapes are not drawn turned).</summary>
     private static GameObject Tick(Transform parent, Vector2 at, Color color)
     {
         UIRect r = MenuWidgets.Rect(parent, "Tick", Center, at, new Vector2(38f, 38f));
         MenuWidgets.Shape(r.Transform, Image.Circle, Vector2.Zero, new Vector2(38f, 38f), color);
-        Image shortStroke = MenuWidgets.Shape(r.Transform, Image.Rounded, new Vector2(-5f, -2f), new Vector2(12f, 5f), MenuWidgets.Ink, 2f);
-        shortStroke.Transform.LocalEulerAngles = new Vector3(0f, 0f, -45f);
-        Image longStroke = MenuWidgets.Shape(r.Transform, Image.Rounded, new Vector2(4f, 1f), new Vector2(20f, 5f), MenuWidgets.Ink, 2f);
-        longStroke.Transform.LocalEulerAngles = new Vector3(0f, 0f, 52f);
+        Stroke(r.Transform, new Vector2(-9f, 1f), new Vector2(-3f, -5f), 4);
+        Stroke(r.Transform, new Vector2(-3f, -5f), new Vector2(9f, 8f), 8);
         return r.GameObject;
+    }
+
+    private static void Stroke(Transform parent, Vector2 from, Vector2 to, int squares)
+    {
+        for (int i = 0; i <= squares; i++)
+            MenuWidgets.Shape(parent, Image.Rounded, Vector2.Lerp(from, to, i / (float)squares), new Vector2(5f, 5f), MenuWidgets.Ink, 1.5f);
     }
 
     // ---- Medal page ----
