@@ -50,7 +50,8 @@ public static partial class MenuScene
         UIRect coin = Coin(box, 34f);
         page.totalCashIcon = coin.GameObject;
         page.txt_MedalReward = Plain(box, "", Center, Vector2.Zero, new Vector2(240f, 40f), 30f, TextAlign.MiddleLeft, bold: true, color: MenuWidgets.Accent);
-        RewardLine.Place(coin, page.txt_MedalReward, ResultRewards.Grouped(page.medalReward), new Vector2(0f, -98f));
+        page.rewardAt = new Vector2(0f, -98f);
+        RewardLine.Place(coin, page.txt_MedalReward, ResultRewards.Grouped(page.medalReward), page.rewardAt);
         page.cashReward = page.txt_MedalReward.GameObject;
         page.btnClaim = MenuWidgets.Button(box, "Claim", Center, new Vector2(0f, -172f), new Vector2(240f, 60f), MenuWidgets.Accent, page.OnClaimClicked);
         // What the page shows when it opens on a medal already presented: the one of the current count.

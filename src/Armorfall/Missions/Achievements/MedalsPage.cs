@@ -21,6 +21,9 @@ public sealed class MedalsPage : BasePopup
     public bool iscashAnim;
     public GameObject? cashReward, totalCashIcon;
 
+    /// <summary>Where the cash icon and the reward figure are centred together.</summary>
+    public Vector2 rewardAt;
+
     /// <summary>The claim button; it takes one press per opening.</summary>
     public Button? btnClaim;
 
@@ -54,7 +57,7 @@ public sealed class MedalsPage : BasePopup
         if (btnClaim != null)
             btnClaim.Interactable = true;
         if (txt_MedalReward != null)
-            txt_MedalReward.Text = ResultRewards.Grouped(medalReward);
+            RewardLine.Place(totalCashIcon?.GetComponent<UIRect>(), txt_MedalReward, ResultRewards.Grouped(medalReward), rewardAt);
         CallStart();
         if (Record is not { } data)
             return;
@@ -86,6 +89,14 @@ public sealed class MedalsPage : BasePopup
         iscashAnim = true;
         if (btnClaim != null)
             btnClaim.Interactable = false;
+        // The coin beats while the claim is paid.
+        if (totalCashIcon != null && !IsInvoking(nameof(Claiming)))
+        {
+            Transform coin = totalCashIcon.Transform;
+            Tweens.Kill(coin);
+            coin.LocalScale = Vector3.One;
+            Tweens.Scale(coin, 1.3f, 0.25f).SetLoops(4, LoopType.Yoyo).SetLink(totalCashIcon);
+        }
         if (!IsInvoking(nameof(Claiming)))
             Invoke(nameof(Claiming), Claiming, ClaimDelaySeconds);
     }
