@@ -202,6 +202,7 @@ public static partial class MenuScene
             Caption(row.Transform, content.Missions[i].Name, Center, new Vector2(-90f, 0f), new Vector2(400f, 40f), 24f, TextAlign.MiddleLeft);
             m.missionsPageRows.Add(Plain(row.Transform, "", Center, new Vector2(260f, 0f), new Vector2(180f, 40f), 22f, bold: true));
         }
+        BuildChecklist(page, list, rows * 62f + 10f);
         MenuWidgets.Button(page.Transform, "Back", new Vector2(0f, 0f), new Vector2(110f, 60f), new Vector2(180f, 54f), MenuWidgets.Steel, m.MissionBack);
     }
 
@@ -212,8 +213,9 @@ public static partial class MenuScene
         Image header = MenuWidgets.Box(root, "panelHeaderMenu", new Vector2(0f, 1f), new Vector2(320f, -40f), new Vector2(600f, 64f), MenuWidgets.Bar, 14f);
         m.panelHeaderMenu = header.GameObject;
         Plain(header.Transform, "ARMORFALL", Center, new Vector2(-160f, 0f), new Vector2(260f, 50f), 34f, bold: true, color: MenuWidgets.Accent);
-        Caption(header.Transform, "Commander", Center, new Vector2(60f, 12f), new Vector2(160f, 24f), 16f, color: MenuWidgets.MutedInk);
-        m.txt_PlayerName = Plain(header.Transform, "", Center, new Vector2(60f, -12f), new Vector2(170f, 28f), 22f, bold: true);
+        Caption(header.Transform, "Commander", Center, new Vector2(96f, 12f), new Vector2(124f, 24f), 16f, TextAlign.MiddleLeft, color: MenuWidgets.MutedInk);
+        m.txt_PlayerName = Plain(header.Transform, "", Center, new Vector2(96f, -12f), new Vector2(124f, 28f), 22f, TextAlign.MiddleLeft, bold: true);
+        BuildHeaderBadge(header.Transform, m);
         Button settings = MenuWidgets.Button(header.Transform, "Settings", Center, new Vector2(226f, 0f), new Vector2(130f, 44f), MenuWidgets.Steel, m.SettingsClicked, 20f);
         _ = settings;
 
@@ -329,13 +331,7 @@ public static partial class MenuScene
         });
         MenuWidgets.Button(done, "Close", Center, new Vector2(0f, -125f), new Vector2(200f, 50f), MenuWidgets.Steel, m.CloseTrainingCompleted);
 
-        // Medal.
-        m.panelMedals = Popup(root, "panelMedals", new Vector2(600f, 320f), out Transform medal);
-        Caption(medal, "Next medal", Center, new Vector2(0f, 110f), new Vector2(560f, 44f), 32f, bold: true);
-        UIRect pic = MenuWidgets.Rect(medal, "Medal Picture", Center, new Vector2(0f, 30f), new Vector2(120f, 100f));
-        MenuWidgets.ModePicture(pic.Transform, 5);
-        m.txt_MedalText = Plain(medal, "", Center, new Vector2(0f, -50f), new Vector2(540f, 40f), 22f);
-        MenuWidgets.Button(medal, "Close", Center, new Vector2(0f, -115f), new Vector2(200f, 50f), MenuWidgets.Accent, m.CloseMedals);
+        BuildMedalPage(root, m);
 
         // Quit.
         m.panelQuit = Popup(root, "panelQuit", new Vector2(520f, 240f), out Transform quit);
@@ -345,23 +341,6 @@ public static partial class MenuScene
         MenuWidgets.Button(quit, "No", Center, new Vector2(-110f, -50f), new Vector2(180f, 56f), MenuWidgets.Accent, m.QuitNo);
         MenuWidgets.Button(quit, "Yes", Center, new Vector2(110f, -50f), new Vector2(180f, 56f), MenuWidgets.Steel, m.QuitYes);
 
-        // Name entry.
-        m.panelPlayerDetails = Popup(root, "panelPlayerDetails", new Vector2(640f, 360f), out Transform name);
-        Caption(name, "Welcome, commander", Center, new Vector2(0f, 130f), new Vector2(580f, 50f), 36f, bold: true, color: MenuWidgets.Accent);
-        Caption(name, "Enter your name", Center, new Vector2(0f, 70f), new Vector2(580f, 34f), 24f);
-        Image field = MenuWidgets.Box(name, "InputFieldName", Center, new Vector2(0f, 10f), new Vector2(420f, 58f), new Color(16, 20, 16), 10f);
-        InputField input = field.GameObject.AddComponent<InputField>();
-        input.TargetGraphic = field;
-        input.Colors = MenuWidgets.ButtonColors;
-        input.MaxLength = 40;
-        Label typed = Plain(field.Transform, "", Center, Vector2.Zero, new Vector2(396f, 48f), 28f, TextAlign.MiddleLeft);
-        typed.BestFit = false;
-        Label placeholder = Caption(field.Transform, "Your name", Center, Vector2.Zero, new Vector2(396f, 48f), 26f, TextAlign.MiddleLeft, color: new Color(110, 116, 104));
-        input.TextLabel = typed;
-        input.Placeholder = placeholder;
-        input.OnSubmitText.AddListener(_ => m.SubmitName());
-        m.InputFieldName = input;
-        MenuWidgets.Button(name, "Play as guest", Center, new Vector2(-150f, -100f), new Vector2(260f, 58f), MenuWidgets.Steel, m.GuestSubmit, 22f);
-        MenuWidgets.Button(name, "Confirm", Center, new Vector2(150f, -100f), new Vector2(260f, 58f), MenuWidgets.Accent, m.SubmitName);
+        BuildPlayerDetails(m);
     }
 }

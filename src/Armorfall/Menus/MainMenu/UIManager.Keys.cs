@@ -62,7 +62,7 @@ public sealed partial class UIManager
 
     /// <summary>True when back would close something rather than ask to quit.</summary>
     private bool AboveMainPage()
-        => panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true } || panelQuit is { ActiveSelf: true }
+        => panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true } || panelProfile is { ActiveSelf: true } || panelQuit is { ActiveSelf: true }
             || panelMedals is { ActiveSelf: true } || panelTrainingCompleted is { ActiveSelf: true } || panelInstructor is { ActiveSelf: true }
             || CurrentPage() != panelMenu;
 
@@ -95,14 +95,18 @@ public sealed partial class UIManager
     /// <summary>One step back: the topmost popup closes, else the page goes back, else the quit question opens.</summary>
     public void Back()
     {
-        if (panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true })
+        if (panelLoading is { ActiveSelf: true })
             return;
         if (MenuScene.HouseAdsBack())
             return;
-        if (panelQuit is { ActiveSelf: true })
+        if (panelPlayerDetails is { ActiveSelf: true })
+            CancelDetails();
+        else if (panelProfile is { ActiveSelf: true })
+            CloseProfile();
+        else if (panelQuit is { ActiveSelf: true })
             QuitNo();
         else if (panelMedals is { ActiveSelf: true })
-            CloseMedals();
+            ClaimMedal();
         else if (panelTrainingCompleted is { ActiveSelf: true } && panelMissionsTraining is not { ActiveSelf: true })
             CloseTrainingCompleted();
         else if (panelInstructor is { ActiveSelf: true })

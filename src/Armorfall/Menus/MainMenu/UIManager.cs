@@ -31,7 +31,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     public List<string> opp_pVSp_onentnames = new() { "Viktor", "Hans", "Lucia", "Joao", "Mika", "Sasha", "Rafael", "Ingrid", "Tomas", "Olga", "" };
 
     /// <summary>Labels of the briefing popup and the duel panel.</summary>
-    public Label? txt_BriefingTitle, txt_BriefingText, txt_DuelPlayer, txt_DuelOpponent, txt_PlayerName, txt_ModeTitle, txt_MedalText;
+    public Label? txt_BriefingTitle, txt_BriefingText, txt_DuelPlayer, txt_DuelOpponent, txt_PlayerName, txt_ModeTitle;
 
     /// <summary>Mode cards' lock lines, by mode number (index 0 unused).</summary>
     public Label?[] modeLockText = new Label?[6];
@@ -72,6 +72,8 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     protected override void Start()
     {
+        // A battle left through its pause menu may still hold the pointer; the menu is worked with it.
+        Input.CursorLocked = false;
         Invoke(nameof(MedalPop), MedalPop, 0.5f);
         Hide(panelGarage, panelMissionsTraining, panelInstructor, panelProfile, panelPVSP, panelSettings, panelMissions,
             panelTrainingCompleted, panelMedals, panelLoading, panelQuit);
@@ -197,6 +199,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         if (txt_PlayerName != null && Data is { } d)
             txt_PlayerName.Text = d.playerName ?? "";
+        RefreshHeaderBadge();
     }
 
     /// <summary>Page reports go to the log until an analytics service takes them.</summary>
@@ -374,11 +377,11 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (d == null)
             return;
         d.playerName = nameOfthePlayer.Trim();
-        d.selectedFlagNum = 0;
-        d.selectedPicNum = 0;
+        TakePicks(d);
         d.isNameSet = true;
         CloseNamePopup();
         SetInformation();
+        DetailsSubmitted(d);
     }
 
     public void GuestSubmit()
@@ -387,13 +390,13 @@ public sealed partial class UIManager : Singleton<UIManager>
         GameData? d = Data;
         if (d == null)
             return;
-        d.selectedFlagNum = 0;
-        d.selectedPicNum = 0;
+        TakePicks(d);
         nameOfthePlayer = "Guest";
         d.playerName = "Guest";
         d.isNameSet = true;
         CloseNamePopup();
         SetInformation();
+        DetailsSubmitted(d);
     }
 
     /// <summary>Why a typed name is refused (a text key), or null: empty or blank, too long, or holding control characters.</summary>
@@ -500,6 +503,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 Show(panelMenu, false);
                 Show(panelMissions, true);
                 ListOfMissions();
+                panelMissions?.GetComponent<MissionsAndAchievements>()?.ListOfMissions();
                 ShowMenuBars(false);
                 InitalyComeWtihTankSelecton();
                 Invoke(nameof(Centrel), Centrel, 0.5f);
@@ -813,44 +817,11 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         Click();
         panelProfile = ProfilePageLayout.Open().GameObject;
+        FocusFirstOf(panelProfile);
     }
 
     public void OnleaderboardClick()
     {
-    }
-
-    /// <summary>After a duel, the medal still to be won at <c>MedalNumber</c> pops up.</summary>
-    public void MedalPop()
-    {
-        if (Data is not { } d || d.selectedModeis != selectedMode.playerVsPlayer)
-            return;
-        int n = d.MedalNumber;
-        if (n < 0 || n >= d.showMedal.Count || n >= d.unlockMedals.Count)
-        {
-            Log.Error($"Medal number {n} is outside the medal lists; no medal popup");
-            return;
-        }
-        if (!d.showMedal[n] && !d.unlockMedals[n])
-        {
-            // The name comes first; the medal follows when the name popup closes.
-            if (!d.isNameSet)
-            {
-                medalWaiting = true;
-                return;
-            }
-            if (txt_MedalText != null)
-                txt_MedalText.Text = LanguageHandler.GetCurrentLanguageText("Win your next duel to earn this medal") + " (" + (n + 1).ToString(CultureInfo.InvariantCulture) + "/" + Modules.totalMedals.ToString(CultureInfo.InvariantCulture) + ")";
-            Show(panelMedals, true);
-            Animate(panelMedals);
-            FocusFirstOf(panelMedals);
-        }
-    }
-
-    public void CloseMedals()
-    {
-        Click();
-        Show(panelMedals, false);
-        FocusFirstOf(CurrentPage());
     }
 
     public void CloseTrainingCompleted()

@@ -20,6 +20,9 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
     public GameObject? cashIcon, rewardCashIcon, maincasAnim;
     public Button? BtnAchBtn;
 
+    /// <summary>Where the cash icon and the reward figure are centred together.</summary>
+    public Vector2 rewardAt;
+
     /// <summary>Achievement names by index (English keys of the translation table).</summary>
     public List<string> AchName = new(HonoursContent.Current?.Achievements ?? []);
 
@@ -38,10 +41,14 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
     {
         claimed = false;
         if (BtnAchBtn != null)
+        {
             BtnAchBtn.Interactable = true;
+            // Enter claims; the result page's Home under the shade waits.
+            BtnAchBtn.Focus();
+        }
         GameManager? manager = GameManager.Instance;
         if (txt_Reward != null)
-            txt_Reward.Text = ResultRewards.Plain(CurrentReward(manager));
+            RewardLine.Place(cashIcon?.GetComponent<UIRect>(), txt_Reward, ResultRewards.Plain(CurrentReward(manager)), rewardAt);
         if (Record is { } data)
         {
             int count = Math.Min(data.showAchivement.Count, data.unlockAchiveMents.Count);

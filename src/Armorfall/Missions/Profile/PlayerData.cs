@@ -3,8 +3,9 @@ using Armorfall.Platform;
 namespace Armorfall;
 
 /// <summary>
-/// The player-details pop-up's flag and portrait pickers. The picks are kept for the whole run of the program;
-/// the menu's submit copies them into the record with the name.
+/// The player-details pop-up's flag and portrait pickers. Each opening starts from the record's flag and portrait
+/// and name; the picks stay for the run of the program and the menu's submit copies them into the record with the
+/// name, so closing the pop-up without a submit changes nothing.
 /// </summary>
 public sealed class PlayerData : BasePopup
 {
@@ -14,22 +15,59 @@ public sealed class PlayerData : BasePopup
     public GameObject? flagSelection, picSelection;
     public CodePicture? img_Flag, img_Pic;
 
+    /// <summary>A picker grid is open over the details.</summary>
+    public bool PickerOpen => Open(flagSelection) || Open(picSelection);
+
+    // A picker on its way out still shows for its close animation.
+    private GameObject? closing;
+
+    private bool Open(GameObject? picker) => picker is { ActiveSelf: true } && picker != closing;
+
     protected override void OnEnable()
     {
         flagSelection?.SetActive(false);
         picSelection?.SetActive(false);
-        HeaderAndFooter(false);
+        UIManager? menu = UIManager.Instance;
+        if (menu != null)
+        {
+            menu.panelHeaderMenu?.SetActive(false);
+            menu.panelFooterMenu?.SetActive(false);
+        }
+        // The picks start from the record's, so a submit that changes only the name keeps the flag and portrait.
+        if (GameDataHandler.Instance?.GameData is { } d)
+        {
+            flagnumber = Offered(d.selectedFlagNum, PlayerPictures.Flags.Count, "flag");
+            picnumber = Offered(d.selectedPicNum, PlayerPictures.Portraits.Count, "portrait");
+            if (d.isNameSet && menu?.InputFieldName is { } input)
+                input.Text = d.playerName ?? "";
+        }
+        img_Flag?.Show(PlayerPictures.Flags[flagnumber]);
+        img_Pic?.Show(PlayerPictures.Portraits[picnumber]);
     }
 
-    protected override void OnDisable() => HeaderAndFooter(true);
+    protected override void OnDisable() => UIManager.Instance?.RestoreMenuBars();
 
-    public void SelectFlag() => Switch(picSelection, flagSelection);
+    public void SelectFlag()
+    {
+        SoundsManager.Click();
+        Switch(picSelection, flagSelection);
+    }
 
-    public void SelectPic() => Switch(flagSelection, picSelection);
+    public void SelectPic()
+    {
+        SoundsManager.Click();
+        Switch(flagSelection, picSelection);
+    }
 
-    public void CloseFlagPop() => Close(flagSelection);
+    public void CloseFlagPop() => Close(flagSelection, img_Flag);
 
-    public void ClosePicPop() => Close(picSelection);
+    public void ClosePicPop() => Close(picSelection, img_Pic);
+
+    /// <summary>Gives the keyboard focus to the flag's preview, which opens its picker; the name field would take
+    /// every key (Escape too) as typing.</summary>
+    public void FocusFlag() => Preview(img_Flag)?.Focus();
+
+    private static Button? Preview(CodePicture? picture) => picture?.Transform.Parent?.GameObject.GetComponent<Button>();
 
     public void OnFlagClick(int flagIndex)
     {
@@ -55,28 +93,38 @@ public sealed class PlayerData : BasePopup
         ClosePicPop();
     }
 
-    private static void Switch(GameObject? hide, GameObject? show)
+    private void Switch(GameObject? hide, GameObject? show)
     {
         hide?.SetActive(false);
+        closing = null;
         if (show == null)
             return;
         show.SetActive(true);
         show.GetComponent<PopUpAnimation>()?.ShowAnimation();
+        UIManager.Instance?.FocusFirstOf(show);
     }
 
-    private static void Close(GameObject? picker)
+    private void Close(GameObject? picker, CodePicture? preview)
     {
-        if (picker?.GetComponent<PopUpAnimation>() is { } anim)
+        if (!Open(picker))
+            return;
+        closing = picker;
+        if (picker!.GetComponent<PopUpAnimation>() is { } anim)
             anim.CloseAnimation();
         else
-            picker?.SetActive(false);
+            picker.SetActive(false);
+        // Back to the preview that opened the picker.
+        if (Preview(preview) is { } button)
+            button.Focus();
+        else
+            UIManager.Instance?.FocusFirstOf(GameObject);
     }
 
-    private static void HeaderAndFooter(bool on)
+    private static int Offered(int number, int count, string what)
     {
-        if (UIManager.Instance is not { } menu)
-            return;
-        menu.panelHeaderMenu?.SetActive(on);
-        menu.panelFooterMenu?.SetActive(on);
+        if (number >= 0 && number < count)
+            return number;
+        Log.Error($"Stored {what} {number} is not offered; {what} 0 is picked");
+        return 0;
     }
 }

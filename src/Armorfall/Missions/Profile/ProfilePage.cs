@@ -28,6 +28,12 @@ public sealed class ProfilePage : BasePopup
         GameObject.SetActive(true);
         CallStart();
         HeaderAndFooter(false);
+        Refresh();
+    }
+
+    /// <summary>Fills the page from the record without opening it again (after the player's details change).</summary>
+    public void Refresh()
+    {
         if (GameDataHandler.Instance?.GameData is not { } d)
             return;
         Locks(AchLocks, d.unlockAchiveMents);
@@ -63,6 +69,8 @@ public sealed class ProfilePage : BasePopup
     {
         Panel_SetPlayerDetails?.SetActive(true);
         SoundsManager.Click();
+        if (Panel_SetPlayerDetails?.GetComponent<PlayerData>() is { } details)
+            details.FocusFlag();
     }
 
     public void Close()

@@ -26,8 +26,8 @@ public static class PlayerPictures
     public static readonly IReadOnlyList<IReadOnlyList<PictureShape>> Flags =
     [
         Horizontal(Olive, Sand, Olive, Emblem(Rust, 0.5f, 0.16f)),
-        Vertical(Navy, Snow, Rust, null),
-        Horizontal(Coal, Rust, Gold, null),
+        Vertical(Navy, Snow, Wine, Emblem(Gold, 0.5f, 0.14f)),
+        Horizontal(Rust, Coal, Rust, Emblem(Gold, 0.5f, 0.13f)),
         Vertical(Teal, Gold, Teal, Emblem(Coal, 0.5f, 0.14f)),
         [Box(Sky, 0f, 0f, 1f, 1f), Box(Snow, 0f, 0.42f, 1f, 0.58f), Box(Snow, 0.3f, 0f, 0.42f, 1f)],
         [Box(Wine, 0f, 0f, 1f, 1f), Box(Gold, 0f, 0f, 0.34f, 1f), Emblem(Wine, 0.17f, 0.2f)],

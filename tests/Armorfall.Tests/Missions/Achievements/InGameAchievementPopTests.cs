@@ -30,6 +30,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
         Assert.Equal("250", pop.txt_Reward!.Text);
         Assert.Equal("Recruit Graduate", pop.txt_Achname!.Text);
         Assert.Same(HonourPictures.Achievements[0], pop.img_AchSprite!.Shown);
+        Assert.Same(pop.BtnAchBtn, UISystem.Of(Host).Focused);
 
         pop.BtnAchBtn!.Press();
         pop.ClaimAchievementReward();
@@ -99,5 +100,20 @@ public sealed class InGameAchievementPopTests : BattleWorld
         Assert.False(Record.showAchivement[7]);
         Assert.False(page.panelAchievementUnlock!.ActiveSelf);
         Assert.True(Host.Scenes.IsLoading);
+    }
+
+    [Theory]
+    [InlineData(0, "250")]
+    [InlineData(1_000, "5000")]
+    public void The_cash_icon_stays_clear_of_the_reward_however_wide_it_is(int stars, string reward)
+    {
+        Record.totalStarCount = stars;
+        PageCompleteController page = TrainingResult(mission: 1);
+        InGameAchievementPop pop = page.panelAchievementUnlock!.GetComponent<InGameAchievementPop>()!;
+        page.HomeClicked();
+        Seconds(0.6f);
+        Assert.Equal(reward, pop.txt_Reward!.Text);
+        RectF box = pop.BtnAchBtn!.Transform.Parent!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        RewardLineTests.AssertClearAndCentred(Host, pop.cashIcon!, pop.txt_Reward, box.X + box.Width / 2f);
     }
 }
