@@ -93,8 +93,12 @@ public sealed class MissionsOne : Singleton<MissionsOne>
         bool show = isnavMsgs && !Finished;
         if (navLabel.Enabled != show)
             navLabel.Enabled = show;
-        if (show && !ReferenceEquals(navLabel.Text, stringToEdit))
-            navLabel.Text = stringToEdit;
+        if (!show)
+            return;
+        // The look-up returns the table's own string, so the comparison costs nothing per frame.
+        string shown = LanguageHandler.GetCurrentLanguageText(stringToEdit);
+        if (!ReferenceEquals(navLabel.Text, shown))
+            navLabel.Text = shown;
     }
 
     protected override void Update()
