@@ -38,6 +38,9 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         [],
     ];
 
+    /// <summary>The OK button's caption, naming the key or pad button that presses it.</summary>
+    public string textOk => okLabel?.Text ?? "";
+
     /// <summary>The key line under the message: each control's name and the key the player has it on now.</summary>
     public string textKeys { get; private set; } = "";
 
