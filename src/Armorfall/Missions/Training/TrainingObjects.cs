@@ -1,3 +1,4 @@
+using System.Numerics;
 using Armorfall.Platform;
 
 namespace Armorfall;
@@ -5,6 +6,32 @@ namespace Armorfall;
 /// <summary>Gives a built mission's objects their lesson behaviour: the scripts of the first two missions, triggers, pickups.</summary>
 public static class TrainingObjects
 {
+    /// <summary>
+    /// What the tutorial tank leaves for the player to collect: a star riding on its wreck, with a trigger wide
+    /// enough to reach past the wreck's hull.
+    /// </summary>
+    public static readonly Template TutorialStar = new("Tutorial Star", root =>
+    {
+        PropBuilder.Pickup(root, MarkerKinds.Star);
+        if (root.GetComponent<SphereCollider>() is { } trigger)
+        {
+            trigger.Center = new Vector3(0f, 2f, 0f);
+            trigger.Radius = 4.5f;
+        }
+        if (root.Transform.ChildCount > 0)
+            root.Transform.GetChild(0).LocalPosition = new Vector3(0f, 3.4f, 0f);
+        StarPowerup.AddTo(root, MarkerKinds.Star);
+    });
+
+    /// <summary>A mission enemy's hit points, scaled by its mission's strength.</summary>
+    private static void Strength(GameObject enemy, int mission)
+    {
+        IReadOnlyList<TrainingMission> all = GameContent.Current.Missions;
+        if (mission >= all.Count || all[mission].EnemyHealth == 100 || enemy.GetComponent<DamageManager>() is not { } body)
+            return;
+        body.HP = Math.Max(1, body.HP * all[mission].EnemyHealth / 100);
+    }
+
     public static void Wire(GameObject mission, int index, List<(string Kind, GameObject Obj)> objects)
     {
         GameObject? tutorialTank = null, stopPoint = null, baseCamp = null;
@@ -32,6 +59,8 @@ public static class TrainingObjects
                 default:
                     if (MarkerKinds.IsPickup(kind))
                         StarPowerup.AddTo(obj, kind);
+                    else if (MarkerKinds.IsEnemy(kind))
+                        Strength(obj, index);
                     break;
             }
         }
@@ -41,6 +70,7 @@ public static class TrainingObjects
                 Log.Error($"Training mission {index + 1} has no tutorial tank; its lesson cannot be finished");
             MissionsOne one = mission.AddComponent<MissionsOne>();
             one.Enemy = tutorialTank;
+            one.DedTankobj ??= TutorialStar;
             one.target = objects.Find(o => o.Kind == MarkerKinds.TutorialTarget).Obj?.Transform ?? stopPoint?.Transform;
         }
         else if (index == 1)
