@@ -14,6 +14,9 @@ public sealed record TrainingMission
     /// <summary>The mission's enemies' strength in percent of their kind's hit points (training rounds are kinder).</summary>
     public int EnemyHealth { get; init; } = 100;
 
+    /// <summary>Longest pause, in seconds, between the enemies' bursts; 0 keeps their own (training crews fire less).</summary>
+    public float EnemyFireDelay { get; init; }
+
     /// <summary>Default placements around the start; a map may replace them for its own terrain.</summary>
     public IReadOnlyList<RelativeMarker> Markers { get; init; } = [];
 }

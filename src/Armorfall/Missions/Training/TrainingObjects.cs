@@ -23,13 +23,17 @@ public static class TrainingObjects
         StarPowerup.AddTo(root, MarkerKinds.Star);
     });
 
-    /// <summary>A mission enemy's hit points, scaled by its mission's strength.</summary>
+    /// <summary>A mission enemy's hit points and firing pauses, as its mission sets them.</summary>
     private static void Strength(GameObject enemy, int mission)
     {
         IReadOnlyList<TrainingMission> all = GameContent.Current.Missions;
-        if (mission >= all.Count || all[mission].EnemyHealth == 100 || enemy.GetComponent<DamageManager>() is not { } body)
+        if (mission >= all.Count)
             return;
-        body.HP = Math.Max(1, body.HP * all[mission].EnemyHealth / 100);
+        TrainingMission m = all[mission];
+        if (m.EnemyHealth != 100 && enemy.GetComponent<DamageManager>() is { } body)
+            body.HP = Math.Max(1, body.HP * m.EnemyHealth / 100);
+        if (m.EnemyFireDelay > 0f && enemy.GetComponent<TankAI>() is { } ai)
+            ai.FiringDelay = m.EnemyFireDelay;
     }
 
     public static void Wire(GameObject mission, int index, List<(string Kind, GameObject Obj)> objects)

@@ -10,7 +10,8 @@ namespace Armorfall.Tests;
 /// </summary>
 public sealed class ScriptedPlayer
 {
-    public const float ReadSeconds = 3f;
+    /// <summary>Reading time of a message: a moment to look, then about 200 words a minute.</summary>
+    public static float ReadSeconds(string text) => 0.8f + 0.05f * text.Length;
     public const float Range = 45f;
     // About a human's mouse hand: at most this many pixels a frame.
     private const float MaxMousePixels = 20f;
@@ -28,6 +29,10 @@ public sealed class ScriptedPlayer
     private float reverse;
     private int lastHp = -1;
     private float traceClock;
+    private float clock;
+
+    /// <summary>How far, in degrees, the aim wanders about the target.</summary>
+    public float Wobble { get; set; } = 1.6f;
 
     public Action<string>? Trace;
     private GameObject? traceTarget;
@@ -67,6 +72,7 @@ public sealed class ScriptedPlayer
     /// <summary>Sets this frame's input; call once before each frame.</summary>
     public void Step(float time)
     {
+        clock = time;
         foreach (Key k in held)
             Input.SetKey(k, false);
         held.Clear();
@@ -76,10 +82,11 @@ public sealed class ScriptedPlayer
         if (panel is { ActiveSelf: true })
         {
             reading += dt;
-            if (reading >= ReadSeconds)
+            string message = panel.GetComponent<PanelInstructor>()!.textDescription;
+            if (reading >= ReadSeconds(message))
             {
                 reading = 0f;
-                Read.Add(panel.GetComponent<PanelInstructor>()!.textDescription);
+                Read.Add(message);
                 ReadAt.Add(time);
                 Press(Key.Enter);
             }
@@ -147,6 +154,8 @@ public sealed class ScriptedPlayer
         }
         if (drive is { } goal)
             DriveTo(tank, goal, dt);
+        else if (target != null && Flat(target.Transform.Position - tank.Transform.Position).Length() < 15f)
+            Press(Key.S);
         Vector3 aimAt = target != null ? Centre(target) : tank.Transform.Position + tank.Transform.Forward * 30f + new Vector3(0f, 1.5f, 0f);
         traceTarget = target;
         bool onTarget = AimAt(tank, aimAt);
@@ -263,7 +272,9 @@ public sealed class ScriptedPlayer
             return false;
         Transform muzzle = tank.cannon75mm.Transform;
         Vector3 to = point - muzzle.Position;
-        float yawError = MathUtil.DeltaAngle(Yaw(tank.Turret.Transform.Forward), Yaw(Flat(to)));
+        // A newcomer's hand wanders about the target rather than sitting on it.
+        float wobble = Wobble * MathF.Sin(clock * 1.7f) + Wobble * 0.6f * MathF.Sin(clock * 4.3f + 1f);
+        float yawError = MathUtil.DeltaAngle(Yaw(tank.Turret.Transform.Forward), Yaw(Flat(to)) + wobble);
         Vector3 f = muzzle.Forward;
         float pitchNow = MathF.Atan2(f.Y, Flat(f).Length()) * MathUtil.Rad2Deg;
         float pitchWant = MathF.Atan2(to.Y, Flat(to).Length()) * MathUtil.Rad2Deg;

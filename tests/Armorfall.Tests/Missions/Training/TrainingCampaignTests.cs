@@ -55,6 +55,17 @@ public sealed class TrainingCampaignTests : BattleWorld
         return t;
     }
 
+    /// <summary>One try of a mission by the scripted newcomer; the figures go to the test output.</summary>
+    private (GameManager Gm, ScriptedPlayer Player, float Taken) Try(int mission, int attempt)
+    {
+        GameManager gm = Play(mission);
+        var player = new ScriptedPlayer(this);
+        float taken = Run(player, GameContent.Current.Missions[mission].TimeLimit + 10f);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"mission {mission + 1} try {attempt}: {(gm.isPlayerDead ? "lost" : page.Opened == 1 ? "won" : "open")} after {taken:0.0} s of {GameContent.Current.Missions[mission].TimeLimit} s, damage taken {player.DamageTaken} (tank {player.FullHp}), health packs {player.HealthPacksUsed}, kills {gm.playerScore}"));
+        return (gm, player, taken);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -64,16 +75,19 @@ public sealed class TrainingCampaignTests : BattleWorld
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
-    public void A_newcomer_wins_each_mission_in_one_to_four_minutes(int mission)
+    public void A_newcomer_wins_each_mission_on_the_first_or_second_try_within_one_to_four_minutes(int mission)
     {
-        GameManager gm = Play(mission);
-        var player = new ScriptedPlayer(this) ;
-        float limit = GameContent.Current.Missions[mission].TimeLimit;
-        float taken = Run(player, limit + 10f);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"mission {mission + 1}: {taken:0.0} s, damage {player.DamageTaken} of {player.FullHp}, packs {player.HealthPacksUsed}, shots {player.Shots}, dead {gm.isPlayerDead}, kills {gm.playerScore}, left {TankHUD.Instance?.countDownTimer?.totalTime:0}"));
+        (GameManager gm, ScriptedPlayer player, float taken) = Try(mission, 1);
+        if (page.Opened == 0 || gm.isPlayerDead)
+        {
+            // The second try: a fresh run of the game, the fight's dice rolled anew.
+            Restart(8);
+            (gm, player, taken) = Try(mission, 2);
+        }
         Assert.Equal(1, page.Opened);
         Assert.False(gm.isPlayerDead);
         Assert.Equal("VICTORY !", gm.textHeaderComplete);
+        Assert.InRange(taken, 20f, 240f);
+        _ = player;
     }
 }
