@@ -46,4 +46,11 @@ public static class TrainingHints
         one.FireBtn?.SetActive(true);
         one.FireBtn2?.SetActive(true);
     }
+
+    /// <summary>The battle timer ran out: the first lesson's navigation line goes.</summary>
+    public static void TimeOver()
+    {
+        if (InTraining && MissionsOne.Instance is { } one)
+            one.isnavMsgs = false;
+    }
 }

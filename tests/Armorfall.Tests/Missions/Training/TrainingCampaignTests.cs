@@ -88,6 +88,74 @@ public sealed class TrainingCampaignTests : BattleWorld
         Assert.False(gm.isPlayerDead);
         Assert.Equal("VICTORY !", gm.textHeaderComplete);
         Assert.InRange(taken, 20f, 240f);
-        _ = player;
+
+        // The instructor spoke in the lesson's order, each message once, and the player read them all.
+        var messages = new List<string>();
+        PanelInstructor.InformationInGame(messages, "Ava", GameContent.Current.Missions[mission].EnemyCount);
+        Assert.Equal(Spoken(mission).Select(i => messages[i]), player.Read);
+
+        // The next mission opens once and is on disk; the last mission has none to open.
+        Frames(5);
+        Assert.Equal(1, Record.totalVictories);
+        if (mission + 1 < Modules.totalMissions)
+        {
+            GameData saved = SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!;
+            for (int i = 0; i < Modules.totalMissions; i++)
+                Assert.Equal(i <= mission + 1, saved.unlockMissions[i]);
+        }
+    }
+
+    /// <summary>The instructor's messages each mission shows, in order.</summary>
+    private static int[] Spoken(int mission) => mission switch
+    {
+        0 => [0, 1, 2],
+        1 => [3, 4, 5, 6],
+        2 => [7, 8, 9],
+        _ => [9],
+    };
+
+    public static TheoryData<int, bool> Losses()
+    {
+        var rows = new TheoryData<int, bool>();
+        for (int m = 0; m < Modules.totalMissions; m++)
+        {
+            rows.Add(m, false);
+            rows.Add(m, true);
+        }
+        return rows;
+    }
+
+    /// <summary>Lost on time (the timer brought near its end) or by the player's tank destroyed: one result page, nothing opened.</summary>
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void A_mission_is_lost_on_time_or_by_death_and_opens_nothing(int mission, bool byDeath)
+    {
+        GameManager gm = Play(mission);
+        var player = new ScriptedPlayer(this) { Idle = true };
+        float t = 0f;
+        while (t < 8f)
+        {
+            player.Step(t);
+            Frames(1);
+            t += Frame;
+        }
+        CountDownTimer timer = TankHUD.Instance!.countDownTimer!;
+        Assert.InRange(timer.totalTime, GameContent.Current.Missions[mission].TimeLimit - 9f, GameContent.Current.Missions[mission].TimeLimit);
+        if (byDeath)
+            gm.TankControl!.TargetTank!.ApplyDamage(new DamagePack(100000, new GameObject("Enemy gunner") { Tag = Tags.Enemy }));
+        else
+            timer.totalTime = 2f;
+        Run(player, 8f);
+        Seconds(3f);
+        Assert.Equal(1, page.Opened);
+        Assert.Equal(byDeath ? "Mission Failed!" : "Time Over !", gm.textHeaderComplete);
+        Assert.Equal(byDeath, gm.isPlayerDead);
+        Assert.Equal(1, Record.totalDefeats);
+        Assert.Equal(0, Record.totalVictories);
+        if (mission + 1 < Modules.totalMissions)
+            Assert.False(Record.unlockMissions[mission + 1]);
+        // The first lesson's navigation line is gone either way.
+        if (MissionsOne.Instance is { } one)
+            Assert.True(byDeath ? one.Finished : !one.isnavMsgs);
     }
 }
