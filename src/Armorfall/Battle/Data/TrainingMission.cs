@@ -17,6 +17,9 @@ public sealed record TrainingMission
     /// <summary>Longest pause, in seconds, between the enemies' bursts; 0 keeps their own (training crews fire less).</summary>
     public float EnemyFireDelay { get; init; }
 
+    /// <summary>Longest burst, in seconds, of the enemies' fire; 0 keeps their own.</summary>
+    public float EnemyBurst { get; init; }
+
     /// <summary>Default placements around the start; a map may replace them for its own terrain.</summary>
     public IReadOnlyList<RelativeMarker> Markers { get; init; } = [];
 }

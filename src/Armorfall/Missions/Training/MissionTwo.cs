@@ -67,6 +67,7 @@ public sealed class MissionTwo : Singleton<MissionTwo>
             gm.isTutorialCompleted = true;
             gm.tutorialTanksDestroyedCount += 1;
         }
+        TankHUD.Instance?.UpdateScore();
     }
 
     /// <summary>

@@ -149,6 +149,8 @@ public sealed class MissionsOne : Singleton<MissionsOne>
             gm.isTutorialCompleted = true;
             gm.tutorialTanksDestroyedCount += 1;
         }
+        // The HUD's score counts the lesson's tank.
+        TankHUD.Instance?.UpdateScore();
         afterKill ??= AfterKill;
         Invoke(nameof(AfterKill), afterKill, 2f);
     }

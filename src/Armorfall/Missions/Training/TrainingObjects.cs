@@ -32,9 +32,17 @@ public static class TrainingObjects
         TrainingMission m = all[mission];
         if (m.EnemyHealth != 100 && enemy.GetComponent<DamageManager>() is { } body)
             body.HP = Math.Max(1, body.HP * m.EnemyHealth / 100);
-        if (m.EnemyFireDelay > 0f && enemy.GetComponent<TankAI>() is { } ai)
-            ai.FiringDelay = m.EnemyFireDelay;
+        if (enemy.GetComponent<TankAI>() is { } ai)
+        {
+            if (m.EnemyFireDelay > 0f)
+                ai.FiringDelay = m.EnemyFireDelay;
+            if (m.EnemyBurst > 0f)
+                ai.FiringDurationMax = m.EnemyBurst;
+        }
     }
+
+    /// <summary>The base camp's hit points.</summary>
+    public const int CampHP = 60;
 
     public static void Wire(GameObject mission, int index, List<(string Kind, GameObject Obj)> objects)
     {
@@ -59,6 +67,9 @@ public static class TrainingObjects
                     break;
                 case MarkerKinds.BaseCamp:
                     baseCamp = obj;
+                    // The instructor promises one missile fells it: below the weakest tank's missile (4 × 18).
+                    if (obj.GetComponent<DamageManagerObjects>() is { } camp)
+                        camp.HP = CampHP;
                     break;
                 default:
                     if (MarkerKinds.IsPickup(kind))
