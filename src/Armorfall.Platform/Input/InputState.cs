@@ -36,6 +36,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The device the player touched last is the gamepad (a press or a stick moved), not keys or mouse.</summary>
+    public bool UsingGamepad { get; private set; }
+
     /// <summary>The game asks for a locked, hidden pointer (the backend applies it).</summary>
     public bool CursorLocked { get; set; }
 
@@ -101,6 +104,7 @@ public sealed class InputState
     /// <summary>Called by the host at the end of each frame: this frame becomes the previous one.</summary>
     internal void EndFrame()
     {
+        NoteDevice();
         Array.Copy(keys, prevKeys, keys.Length);
         Array.Copy(mouse, prevMouse, mouse.Length);
         Array.Clear(mousePressed);
@@ -115,6 +119,36 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         typed.Clear();
+    }
+
+    // Presses, not held inputs, decide: a key held down while the player picks up the pad does not win back.
+    private void NoteDevice()
+    {
+        for (int i = 0; i < pad.Length; i++)
+        {
+            if (pad[i] && !prevPad[i])
+            {
+                UsingGamepad = true;
+                return;
+            }
+        }
+        for (int i = 0; i < padAxes.Length; i++)
+        {
+            if (MathF.Abs(padAxes[i]) > 0.5f)
+            {
+                UsingGamepad = true;
+                return;
+            }
+        }
+        if (!UsingGamepad)
+            return;
+        bool keyboard = MouseDelta.LengthSquared() > 9f;
+        for (int i = 0; i < keys.Length && !keyboard; i++)
+            keyboard = keys[i] && !prevKeys[i];
+        for (int i = 0; i < mouse.Length && !keyboard; i++)
+            keyboard = (mouse[i] && !prevMouse[i]) || mousePressed[i];
+        if (keyboard)
+            UsingGamepad = false;
     }
 
     /// <summary>Releases everything (focus lost).</summary>

@@ -11,6 +11,15 @@ public sealed record TrainingMission
     /// <summary>Enemies released, which is also the number of kills needed.</summary>
     public int EnemyCount { get; init; }
 
+    /// <summary>The mission's enemies' strength in percent of their kind's hit points (training rounds are kinder).</summary>
+    public int EnemyHealth { get; init; } = 100;
+
+    /// <summary>Longest pause, in seconds, between the enemies' bursts; 0 keeps their own (training crews fire less).</summary>
+    public float EnemyFireDelay { get; init; }
+
+    /// <summary>Longest burst, in seconds, of the enemies' fire; 0 keeps their own.</summary>
+    public float EnemyBurst { get; init; }
+
     /// <summary>Default placements around the start; a map may replace them for its own terrain.</summary>
     public IReadOnlyList<RelativeMarker> Markers { get; init; } = [];
 }

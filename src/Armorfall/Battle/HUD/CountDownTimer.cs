@@ -75,7 +75,7 @@ public sealed class CountDownTimer : Component, IBattleCountdown
         manager.LevelDone(false, 2f);
         if (data != null)
             data.totalDefeats += 1;
-        // The first training mission's navigation prompts belong to the missions; they clear them when they exist.
+        TrainingHints.TimeOver();
     }
 
     /// <summary>Writes <paramref name="totalSeconds"/> on the label as minutes and seconds ("01:35").</summary>

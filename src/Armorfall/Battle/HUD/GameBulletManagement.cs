@@ -94,7 +94,7 @@ public sealed class GameBulletManagement : Component
         }
         Load(tank, MissileBullet);
         Show(2);
-        // The second training mission's prompts move on here once the missions exist.
+        TrainingHints.MissileSelected();
     }
 
     private void Load(Tank tank, Template? shell)

@@ -529,7 +529,8 @@ public sealed partial class TankHUD : Component, IScoreBoard
         Modules.TotalCash -= price;
         SoundsManager.instance?.PlaySound(SoundEnum.Coins);
         Notice(price == Price4x ? "1500 Cash Deducted" : "2500 Cash Deducted");
-        // The second training mission's prompts move on after a missile purchase once the missions exist.
+        if (what == Supply.Missile)
+            TrainingHints.MissileBought();
     }
 
     /// <summary>Restores the player's tank to its full chassis strength, spending one health pack.</summary>

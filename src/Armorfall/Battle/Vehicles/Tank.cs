@@ -255,9 +255,11 @@ public class Tank : DamageManager
     /// <summary>Fires the current weapon.</summary>
     public void FireWeapon()
     {
+        // Read before the launch: the last missile puts the gun back on standard shells as it leaves.
+        bool missile = GameBulletManagement._inst is { Selected: 2 };
         weapon?.LaunchWeapon();
         if (GameManager.Instance?.TankControl?.TargetTank == this)
-            TrainingHints.Fired();
+            TrainingHints.Fired(missile);
     }
 
     /// <summary>Fires weapon <paramref name="index"/>.</summary>

@@ -296,13 +296,7 @@ public static partial class MenuScene
 
     private static void BuildPopups(Transform root, UIManager m)
     {
-        // Briefing.
-        m.panelInstructor = Popup(root, "panelInstructor", new Vector2(680f, 360f), out Transform brief);
-        Caption(brief, "Briefing", Center, new Vector2(0f, 140f), new Vector2(600f, 30f), 20f, color: MenuWidgets.MutedInk);
-        m.txt_BriefingTitle = Plain(brief, "", Center, new Vector2(0f, 100f), new Vector2(620f, 44f), 32f, bold: true);
-        m.txt_BriefingText = Plain(brief, "", Center, new Vector2(0f, 10f), new Vector2(600f, 110f), 24f);
-        MenuWidgets.Button(brief, "Back", Center, new Vector2(-150f, -120f), new Vector2(220f, 58f), MenuWidgets.Steel, m.Btn_infoClose);
-        m.buttonBriefingFight = MenuWidgets.Button(brief, "Fight", Center, new Vector2(150f, -120f), new Vector2(220f, 58f), MenuWidgets.Accent, m.GotoPlayGame);
+        BuildBriefing(root, m);
 
         // Duel.
         m.panelPVSP = Popup(root, "panelPVSP", new Vector2(800f, 420f), out Transform duel);

@@ -200,6 +200,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (txt_PlayerName != null && Data is { } d)
             txt_PlayerName.Text = d.playerName ?? "";
         RefreshHeaderBadge();
+        InformationHandler.Instance?.SetInformation();
     }
 
     /// <summary>Page reports go to the log until an analytics service takes them.</summary>
@@ -674,21 +675,6 @@ public sealed partial class UIManager : Singleton<UIManager>
     }
 
     private static bool Owned(GameData d, int tank) => tank >= 0 && tank < d.unlockTanks.Count && d.unlockTanks[tank];
-
-    private void OpenBriefing(GameData d)
-    {
-        Show(panelInstructor, true);
-        Animate(panelInstructor);
-        if (txt_BriefingTitle != null)
-            txt_BriefingTitle.Text = d.selectedModeis == selectedMode.multiplayer
-                ? LanguageHandler.GetCurrentLanguageText("Team battle") : MissionTitle(d.currentMission);
-        if (txt_BriefingText != null)
-            txt_BriefingText.Text = LanguageHandler.GetCurrentLanguageText(d.selectedModeis == selectedMode.multiplayer
-                ? "Fight beside your team and destroy every enemy tank"
-                : d.currentMission == 0 ? "Drive to the green marker, then destroy the target tank"
-                : "Fire a missile at the enemy camp to destroy it");
-        buttonBriefingFight?.Focus();
-    }
 
     private void OpenDuel(GameData d)
     {

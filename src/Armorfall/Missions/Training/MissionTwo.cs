@@ -23,6 +23,7 @@ public sealed class MissionTwo : Singleton<MissionTwo>
     protected override void Start()
     {
         countdontimer ??= GameObject.FindObjectOfType<CountDownTimer>();
+        MissionTwoHints.Wire(this, GameManager.Instance?.HUD);
         InfromationEnabel(3);
         imgDummy?.SetActive(true);
         zoomBtn?.SetActive(true);
@@ -66,12 +67,39 @@ public sealed class MissionTwo : Singleton<MissionTwo>
             gm.isTutorialCompleted = true;
             gm.tutorialTanksDestroyedCount += 1;
         }
+        TankHUD.Instance?.UpdateScore();
     }
 
-    /// <summary>A shot was fired: the lesson's fire hint has done its job.</summary>
-    public void Fired()
+    /// <summary>
+    /// A shot was fired: the fire hint has done its job. Only a missile counts as the lesson's shot, so a shell
+    /// fired before the purchase does not leave the buy arrow standing for good.
+    /// </summary>
+    public void Fired(bool missile)
     {
-        ismissielUsed = true;
-        firingArrow?.SetActive(false);
+        if (missile)
+            ismissielUsed = true;
+        if (missile || firingArrow is { ActiveSelf: true })
+            firingArrow?.SetActive(false);
+    }
+
+    /// <summary>A missile was bought: the hints move from the shop to the ammunition choice.</summary>
+    public void MissileBought()
+    {
+        if (ismissielUsed)
+            return;
+        missileArrow?.SetActive(false);
+        imgDummy?.SetActive(false);
+        btnMissielSelect?.SetActive(true);
+        imgBGmissiel?.SetActive(true);
+        btnmissileSelectArrow?.SetActive(true);
+    }
+
+    /// <summary>The missile was loaded: the hints move to aiming and firing.</summary>
+    public void MissileSelected()
+    {
+        if (imgBGmissiel is { ActiveSelf: true })
+            imgBGmissiel.SetActive(false);
+        btnmissileSelectArrow?.SetActive(false);
+        firingArrow?.SetActive(true);
     }
 }

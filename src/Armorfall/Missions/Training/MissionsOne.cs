@@ -93,8 +93,12 @@ public sealed class MissionsOne : Singleton<MissionsOne>
         bool show = isnavMsgs && !Finished;
         if (navLabel.Enabled != show)
             navLabel.Enabled = show;
-        if (show && !ReferenceEquals(navLabel.Text, stringToEdit))
-            navLabel.Text = stringToEdit;
+        if (!show)
+            return;
+        // The look-up returns the table's own string, so the comparison costs nothing per frame.
+        string shown = LanguageHandler.GetCurrentLanguageText(stringToEdit);
+        if (!ReferenceEquals(navLabel.Text, shown))
+            navLabel.Text = shown;
     }
 
     protected override void Update()
@@ -145,6 +149,8 @@ public sealed class MissionsOne : Singleton<MissionsOne>
             gm.isTutorialCompleted = true;
             gm.tutorialTanksDestroyedCount += 1;
         }
+        // The HUD's score counts the lesson's tank.
+        TankHUD.Instance?.UpdateScore();
         afterKill ??= AfterKill;
         Invoke(nameof(AfterKill), afterKill, 2f);
     }

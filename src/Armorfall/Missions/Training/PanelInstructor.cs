@@ -18,6 +18,10 @@ public sealed class PanelInstructor : Component, IInstructorPanel
     private string text = "";
     private Label? label;
     private Label? keysLabel;
+    private Label? okLabel;
+    // The message shown (-1: a given text) and the device its prompts were written for.
+    private int shownIndex = -1;
+    private bool promptsForGamepad;
 
     /// <summary>The controls a message talks about, shown under it with the player's own keys.</summary>
     private static readonly ControlAction[][] MessageControls =
@@ -34,6 +38,9 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         [],
     ];
 
+    /// <summary>The OK button's caption, naming the key or pad button that presses it.</summary>
+    public string textOk => okLabel?.Text ?? "";
+
     /// <summary>The key line under the message: each control's name and the key the player has it on now.</summary>
     public string textKeys { get; private set; } = "";
 
@@ -43,7 +50,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             return "";
         var parts = new List<string>();
         foreach (ControlAction a in MessageControls[index])
-            parts.Add(LanguageHandler.GetCurrentLanguageText(ControlBindings.Of(a).LabelKey) + ": " + ControlBindings.Caption(ControlBindings.KeyOf(a)));
+            parts.Add(LanguageHandler.GetCurrentLanguageText(ControlBindings.Of(a).LabelKey) + ": " + ControlPrompt.Caption(a));
         return string.Join("    ", parts);
     }
 
@@ -106,10 +113,11 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         caption.Bold = true;
         caption.Alignment = TextAlign.Middle;
         caption.Color = Color.White;
-        caption.Text = "OK (Enter)";
         PanelInstructor panel = root.AddComponent<PanelInstructor>();
         panel.label = l;
         panel.keysLabel = keys;
+        panel.okLabel = caption;
+        panel.WritePrompts();
         ok.OnClick.AddListener(panel.ButtonOkClick);
         return panel;
     }
@@ -122,8 +130,19 @@ public sealed class PanelInstructor : Component, IInstructorPanel
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter))
+        if (promptsForGamepad != ControlPrompt.UsingGamepad)
+            WritePrompts();
+        if (Input.GetKeyDown(Key.Enter) || Input.State.GetGamepadButtonDown(GamepadButton.A))
             ButtonOkClick();
+    }
+
+    /// <summary>The key line and the OK caption for the device in use.</summary>
+    private void WritePrompts()
+    {
+        promptsForGamepad = ControlPrompt.UsingGamepad;
+        SetKeys(KeyHint(shownIndex));
+        if (okLabel != null)
+            okLabel.Text = TextTemplate.Fill("OK ({0})", ControlPrompt.Confirm);
     }
 
     private static GameData? Record => GameDataHandler.Instance?.GameData;
@@ -132,17 +151,20 @@ public sealed class PanelInstructor : Component, IInstructorPanel
     public static void InformationInGame(List<string> into, string playerName, int targets)
     {
         into.Clear();
-        into.Add("Hi," + playerName + " Destroy the <color=yellow>tank</color> within the Time limit.");
-        into.Add("Good Job Soldier!\nNow, Go to the damaged tank and collect the STAR as your reward!.");
-        into.Add("Great!\nYou have finished the first level of the training.Good Luck for your next training.");
-        into.Add("Hi, " + playerName + " It's pleasure to see you again. Launching this missile destroys the target in one shot.");
-        into.Add("The missile is very expensive. So, be careful aiming the target while launching the missile..");
-        into.Add("Now your target is Enemy <color=yellow>Amry Base Camp</color>. Good luck.");
-        into.Add("It's a perfect shot!\nContinue playing the next mission to face the tank war.");
-        into.Add("You have done a great job in launching the missile. Like wise try to shoot with 4xBullets.");
-        into.Add("The damage capability of 4xbullet is 50%. If your health is less than 60% Press the + button beside the health bar to increase health.");
-        into.Add("Now your target is to Destroy " + targets + " Enemy Tanks.");
+        string name = playerName, target = targets.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        into.Add(TextTemplate.Fill("Hi,{0} Destroy the <color=yellow>tank</color> within the Time limit.", name));
+        into.Add(T("Good Job Soldier!") + "\n" + T("Now, Go to the damaged tank and collect the STAR as your reward!."));
+        into.Add(T("Great!") + "\n" + T("You have finished the first level of the training.Good Luck for your next training."));
+        into.Add(TextTemplate.Fill("Hi, {0} It's pleasure to see you again. Launching this missile destroys the target in one shot.", name));
+        into.Add(T("The missile is very expensive. So, be careful aiming the target while launching the missile.."));
+        into.Add(T("Now your target is Enemy <color=yellow>Amry Base Camp</color>. Good luck."));
+        into.Add(T("It's a perfect shot!") + "\n" + T("Continue playing the next mission to face the tank war."));
+        into.Add(T("You have done a great job in launching the missile. Like wise try to shoot with 4xBullets."));
+        into.Add(T("The damage capability of 4xbullet is 50%. If your health is less than 60% Press the + button beside the health bar to increase health."));
+        into.Add(TextTemplate.Fill("Now your target is to Destroy {0} Enemy Tanks.", target));
     }
+
+    private static string T(string key) => LanguageHandler.GetCurrentLanguageText(key);
 
     public void CallStart(int index)
     {
@@ -153,14 +175,16 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             return;
         }
         textDescription = informationStrings[index];
-        SetKeys(KeyHint(index));
+        shownIndex = index;
+        WritePrompts();
         Modules.drawCrossHair = false;
     }
 
     public void CallStart(string text)
     {
         textDescription = text;
-        SetKeys("");
+        shownIndex = -1;
+        WritePrompts();
         Modules.drawCrossHair = false;
     }
 

@@ -8,14 +8,28 @@ public static class TrainingHints
     // The lessons exist only in training; elsewhere their lookups would walk the scene on every shot.
     private static bool InTraining => GameDataHandler.Instance?.GameData?.selectedModeis == selectedMode.Training;
 
-    /// <summary>The player fired.</summary>
-    public static void Fired()
+    /// <summary>The player fired; <paramref name="missile"/>: the gun had a missile loaded.</summary>
+    public static void Fired(bool missile = false)
     {
         if (!InTraining)
             return;
         if (MissionsOne.Instance is { BulletFire1Arrow: { ActiveSelf: true } arrow })
             arrow.SetActive(false);
-        MissionTwo.Instance?.Fired();
+        MissionTwo.Instance?.Fired(missile);
+    }
+
+    /// <summary>A missile was bought in the battle.</summary>
+    public static void MissileBought()
+    {
+        if (InTraining)
+            MissionTwo.Instance?.MissileBought();
+    }
+
+    /// <summary>The missile was chosen as the gun's ammunition.</summary>
+    public static void MissileSelected()
+    {
+        if (InTraining)
+            MissionTwo.Instance?.MissileSelected();
     }
 
     /// <summary>The player switched the camera view.</summary>
@@ -31,5 +45,12 @@ public static class TrainingHints
         hint.SetActive(false);
         one.FireBtn?.SetActive(true);
         one.FireBtn2?.SetActive(true);
+    }
+
+    /// <summary>The battle timer ran out: the first lesson's navigation line goes.</summary>
+    public static void TimeOver()
+    {
+        if (InTraining && MissionsOne.Instance is { } one)
+            one.isnavMsgs = false;
     }
 }

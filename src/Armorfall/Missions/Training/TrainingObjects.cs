@@ -1,3 +1,4 @@
+using System.Numerics;
 using Armorfall.Platform;
 
 namespace Armorfall;
@@ -5,6 +6,44 @@ namespace Armorfall;
 /// <summary>Gives a built mission's objects their lesson behaviour: the scripts of the first two missions, triggers, pickups.</summary>
 public static class TrainingObjects
 {
+    /// <summary>
+    /// What the tutorial tank leaves for the player to collect: a star riding on its wreck, with a trigger wide
+    /// enough to reach past the wreck's hull.
+    /// </summary>
+    public static readonly Template TutorialStar = new("Tutorial Star", root =>
+    {
+        PropBuilder.Pickup(root, MarkerKinds.Star);
+        if (root.GetComponent<SphereCollider>() is { } trigger)
+        {
+            trigger.Center = new Vector3(0f, 2f, 0f);
+            trigger.Radius = 4.5f;
+        }
+        if (root.Transform.ChildCount > 0)
+            root.Transform.GetChild(0).LocalPosition = new Vector3(0f, 3.4f, 0f);
+        StarPowerup.AddTo(root, MarkerKinds.Star);
+    });
+
+    /// <summary>A mission enemy's hit points and firing pauses, as its mission sets them.</summary>
+    private static void Strength(GameObject enemy, int mission)
+    {
+        IReadOnlyList<TrainingMission> all = GameContent.Current.Missions;
+        if (mission >= all.Count)
+            return;
+        TrainingMission m = all[mission];
+        if (m.EnemyHealth != 100 && enemy.GetComponent<DamageManager>() is { } body)
+            body.HP = Math.Max(1, body.HP * m.EnemyHealth / 100);
+        if (enemy.GetComponent<TankAI>() is { } ai)
+        {
+            if (m.EnemyFireDelay > 0f)
+                ai.FiringDelay = m.EnemyFireDelay;
+            if (m.EnemyBurst > 0f)
+                ai.FiringDurationMax = m.EnemyBurst;
+        }
+    }
+
+    /// <summary>The base camp's hit points.</summary>
+    public const int CampHP = 60;
+
     public static void Wire(GameObject mission, int index, List<(string Kind, GameObject Obj)> objects)
     {
         GameObject? tutorialTank = null, stopPoint = null, baseCamp = null;
@@ -28,10 +67,15 @@ public static class TrainingObjects
                     break;
                 case MarkerKinds.BaseCamp:
                     baseCamp = obj;
+                    // The instructor promises one missile fells it: below the weakest tank's missile (4 × 18).
+                    if (obj.GetComponent<DamageManagerObjects>() is { } camp)
+                        camp.HP = CampHP;
                     break;
                 default:
                     if (MarkerKinds.IsPickup(kind))
                         StarPowerup.AddTo(obj, kind);
+                    else if (MarkerKinds.IsEnemy(kind))
+                        Strength(obj, index);
                     break;
             }
         }
@@ -41,6 +85,7 @@ public static class TrainingObjects
                 Log.Error($"Training mission {index + 1} has no tutorial tank; its lesson cannot be finished");
             MissionsOne one = mission.AddComponent<MissionsOne>();
             one.Enemy = tutorialTank;
+            one.DedTankobj ??= TutorialStar;
             one.target = objects.Find(o => o.Kind == MarkerKinds.TutorialTarget).Obj?.Transform ?? stopPoint?.Transform;
         }
         else if (index == 1)

@@ -47,6 +47,8 @@ public sealed class BadContentTests
     [InlineData(TeamRoster.File, "enemies/4/tankIndex", "-1", "enemy 4 \"", "tankIndex -1 is not a tank")]
     [InlineData(MissionCatalog.File, "missions/0/markers/0/kind", "\"BlueBox\"", "mission 0 \"Basic Training\"", "marker kind \"BlueBox\" is unknown")]
     [InlineData(MissionCatalog.File, "missions/4/enemyCount", "9", "mission 4 \"Crossfire\"", "needs 9 enemy markers")]
+    [InlineData(MissionCatalog.File, "missions/3/enemyHealth", "0", "mission 3 \"First Contact\"", "enemyHealth must be a percentage from 10 to 300")]
+    [InlineData(MissionCatalog.File, "missions/5/enemyFireDelay", "-1", "mission 5 \"Armoured Push\"", "enemyFireDelay must be from 0 to 60 seconds")]
     [InlineData("Maps/city.json", "heroSpawns/0/at", "[0, 0]", "heroSpawns[0]", "inside or against a fountain")]
     [InlineData("Maps/city.json", "props/0/kind", "\"statue\"", "props[0] (statue)", "prop kind \"statue\" is unknown")]
     [InlineData("Maps/forest.json", "supporterSpawns", "[]", "map \"Forest\"", "supporterSpawns needs 4 entries")]

@@ -108,8 +108,11 @@ public sealed class TrainingMissionsTests : BattleWorld
 
         var pickups = new List<StarPowerup>();
         GameObject.FindObjectsOfType(pickups);
-        StarPowerup star = Assert.Single(pickups, p => p.isstar);
-        tank.Transform.Position = star.Transform.Position;
+        // The star rides on the tutorial tank's wreck.
+        StarPowerup star = Assert.Single(pickups, p => p.isstar && p.GameObject.Name.StartsWith("Tutorial Star", StringComparison.Ordinal));
+        Assert.True(Vector3.Distance(star.Transform.Position, one.Enemy.Transform.Position) < 0.5f);
+        // Touched directly: the wreck may also have dropped a pickup of its own beside it.
+        star.Touched(tank.GameObject);
         Seconds(0.2f);
         Assert.True(one.iscollectTutorilStar);
         Assert.Equal(stars + 1, Record.totalStarCount);
@@ -280,14 +283,55 @@ public sealed class TrainingMissionsTests : BattleWorld
         }
     }
 
+    private void Tap(Key key)
+    {
+        Input.SetKey(key, true);
+        Frames(1);
+        Input.SetKey(key, false);
+        Frames(1);
+    }
+
     [Fact]
-    public void Firing_in_the_second_lesson_marks_the_missile_used()
+    public void The_missile_lesson_moves_its_arrows_from_the_shop_to_the_choice_to_the_shot_with_the_players_keys()
     {
         GameManager gm = Play(1);
-        Assert.False(MissionTwo.Instance!.ismissielUsed);
-        Mine(gm).FireWeapon();
-        Assert.True(MissionTwo.Instance.ismissielUsed);
+        MissionTwo two = MissionTwo.Instance!;
+        while (PanelUp(gm))
+        {
+            Ok(gm);
+            Seconds(0.6f);
+        }
+        static bool On(GameObject? o) => o is { ActiveInHierarchy: true };
+        Assert.True(On(two.missileArrow) && On(two.imgDummy));
+        Assert.False(On(two.btnmissileSelectArrow) || On(two.imgBGmissiel) || On(two.firingArrow));
+        Assert.Equal("Buy a missile (5)", two.missileArrow!.GetComponent<HintArrow>()!.Text);
+
+        // A shell fired before the purchase is not the lesson's shot: the shop's arrow stays.
+        Tap(Key.Space);
+        Assert.False(two.ismissielUsed);
+        Assert.True(On(two.missileArrow));
+
+        Tap(Key.Alpha5);
+        Assert.Equal(1, Modules.TotalBullets_8X);
+        Assert.False(On(two.missileArrow) || On(two.imgDummy));
+        Assert.True(On(two.btnmissileSelectArrow) && On(two.imgBGmissiel) && On(two.btnMissielSelect));
+        Assert.Equal("Select the missile (3)", two.btnmissileSelectArrow!.GetComponent<HintArrow>()!.Text);
+
+        Tap(Key.Alpha3);
+        Assert.False(On(two.btnmissileSelectArrow) || On(two.imgBGmissiel));
+        Assert.True(On(two.firingArrow));
+        Assert.Equal("Aim at the base camp and fire (Space)", two.firingArrow!.GetComponent<HintArrow>()!.Text);
+
+        Seconds(2f);
+        Tap(Key.Space);
+        Assert.True(two.ismissielUsed);
+        Assert.False(On(two.firingArrow));
+        Assert.Equal(0, Modules.TotalBullets_8X);
+        // A second purchase after the lesson's shot leaves the arrows alone.
+        Tap(Key.Alpha5);
+        Assert.False(On(two.btnmissileSelectArrow));
     }
+
     [Fact]
     public void A_message_that_names_controls_shows_the_players_current_keys()
     {

@@ -1,0 +1,20 @@
+using Armorfall.Platform;
+
+namespace Armorfall;
+
+public sealed partial class UIManager
+{
+    /// <summary>The instructor's briefing pop-up before the first two missions and a team battle.</summary>
+    private void OpenBriefing(GameData d)
+    {
+        Show(panelInstructor, true);
+        if (txt_BriefingTitle != null)
+            txt_BriefingTitle.Text = d.selectedModeis == selectedMode.multiplayer
+                ? LanguageHandler.GetCurrentLanguageText("Team battle") : MissionTitle(d.currentMission);
+        if (panelInstructor?.GetComponent<PanelInstructorController>() is { } controller)
+            controller.CallStart();
+        else
+            Animate(panelInstructor);
+        buttonBriefingFight?.Focus();
+    }
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+using Armorfall.Platform;
+using Xunit.Abstractions;
+
+namespace Armorfall.Tests;
+
+/// <summary>
+/// Every training mission played from its start on the scene the menu loads for it, by a scripted newcomer at the
+/// keyboard and mouse, with the real content: won in time, lost on time, lost by death.
+/// </summary>
+public sealed class TrainingCampaignTests : BattleWorld
+{
+    private readonly ITestOutputHelper output;
+
+    public TrainingCampaignTests(ITestOutputHelper output) => this.output = output;
+
+    private sealed class ResultPage : Component, IResultPage
+    {
+        public int Opened;
+
+        public void CallStart() => Opened++;
+
+        public void PlayerDedComfirm()
+        {
+        }
+    }
+
+    /// <summary>The scene the menu loads for a mission.</summary>
+    public static string SceneOf(int mission) => Modules.themeSceneNames[mission < 3 ? 2 : 0];
+
+    private ResultPage page = null!;
+
+    private GameManager Play(int mission)
+    {
+        Record.playerName = "Ava";
+        Record.currentMission = mission;
+        for (int i = 0; i <= mission; i++)
+            Record.unlockMissions[i] = true;
+        GameManager gm = LoadBattle(SceneOf(mission), selectedMode.Training);
+        page = gm.CanvasComplete!.AddComponent<ResultPage>();
+        gm.pageCompleteController = page;
+        return gm;
+    }
+
+    /// <summary>Plays until the result page opens or <paramref name="limit"/> seconds pass; returns the game time taken.</summary>
+    private float Run(ScriptedPlayer player, float limit)
+    {
+        float t = 0f;
+        while (page.Opened == 0 && t < limit)
+        {
+            player.Step(t);
+            Frames(1);
+            t += Frame;
+        }
+        return t;
+    }
+
+    /// <summary>One try of a mission by the scripted newcomer; the figures go to the test output.</summary>
+    private (GameManager Gm, ScriptedPlayer Player, float Taken) Try(int mission, int attempt)
+    {
+        GameManager gm = Play(mission);
+        var player = new ScriptedPlayer(this);
+        float taken = Run(player, GameContent.Current.Missions[mission].TimeLimit + 10f);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"mission {mission + 1} try {attempt}: {(gm.isPlayerDead ? "lost" : page.Opened == 1 ? "won" : "open")} after {taken:0.0} s of {GameContent.Current.Missions[mission].TimeLimit} s, damage taken {player.DamageTaken} (tank {player.FullHp}), health packs {player.HealthPacksUsed}, kills {gm.playerScore}"));
+        return (gm, player, taken);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_newcomer_wins_each_mission_on_the_first_or_second_try_within_one_to_four_minutes(int mission)
+    {
+        (GameManager gm, ScriptedPlayer player, float taken) = Try(mission, 1);
+        if (page.Opened == 0 || gm.isPlayerDead)
+        {
+            // The second try: a fresh run of the game, the fight's dice rolled anew.
+            Restart(8);
+            (gm, player, taken) = Try(mission, 2);
+        }
+        Assert.Equal(1, page.Opened);
+        Assert.False(gm.isPlayerDead);
+        Assert.Equal("VICTORY !", gm.textHeaderComplete);
+        Assert.InRange(taken, 20f, 240f);
+
+        // The instructor spoke in the lesson's order, each message once, and the player read them all.
+        var messages = new List<string>();
+        PanelInstructor.InformationInGame(messages, "Ava", GameContent.Current.Missions[mission].EnemyCount);
+        Assert.Equal(Spoken(mission).Select(i => messages[i]), player.Read);
+
+        // The next mission opens once and is on disk; the last mission has none to open.
+        Frames(5);
+        Assert.Equal(1, Record.totalVictories);
+        if (mission + 1 < Modules.totalMissions)
+        {
+            GameData saved = SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!;
+            for (int i = 0; i < Modules.totalMissions; i++)
+                Assert.Equal(i <= mission + 1, saved.unlockMissions[i]);
+        }
+    }
+
+    /// <summary>The instructor's messages each mission shows, in order.</summary>
+    private static int[] Spoken(int mission) => mission switch
+    {
+        0 => [0, 1, 2],
+        1 => [3, 4, 5, 6],
+        2 => [7, 8, 9],
+        _ => [9],
+    };
+
+    public static TheoryData<int, bool> Losses()
+    {
+        var rows = new TheoryData<int, bool>();
+        for (int m = 0; m < Modules.totalMissions; m++)
+        {
+            rows.Add(m, false);
+            rows.Add(m, true);
+        }
+        return rows;
+    }
+
+    /// <summary>Lost on time (the timer brought near its end) or by the player's tank destroyed: one result page, nothing opened.</summary>
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void A_mission_is_lost_on_time_or_by_death_and_opens_nothing(int mission, bool byDeath)
+    {
+        GameManager gm = Play(mission);
+        var player = new ScriptedPlayer(this) { Idle = true };
+        float t = 0f;
+        while (t < 8f)
+        {
+            player.Step(t);
+            Frames(1);
+            t += Frame;
+        }
+        CountDownTimer timer = TankHUD.Instance!.countDownTimer!;
+        Assert.InRange(timer.totalTime, GameContent.Current.Missions[mission].TimeLimit - 9f, GameContent.Current.Missions[mission].TimeLimit);
+        if (byDeath)
+            gm.TankControl!.TargetTank!.ApplyDamage(new DamagePack(100000, new GameObject("Enemy gunner") { Tag = Tags.Enemy }));
+        else
+            timer.totalTime = 2f;
+        Run(player, 8f);
+        Seconds(3f);
+        Assert.Equal(1, page.Opened);
+        Assert.Equal(byDeath ? "Mission Failed!" : "Time Over !", gm.textHeaderComplete);
+        Assert.Equal(byDeath, gm.isPlayerDead);
+        Assert.Equal(1, Record.totalDefeats);
+        Assert.Equal(0, Record.totalVictories);
+        if (mission + 1 < Modules.totalMissions)
+            Assert.False(Record.unlockMissions[mission + 1]);
+        // The first lesson's navigation line is gone either way.
+        if (MissionsOne.Instance is { } one)
+            Assert.True(byDeath ? one.Finished : !one.isnavMsgs);
+    }
+}
