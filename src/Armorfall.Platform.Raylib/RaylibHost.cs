@@ -64,7 +64,7 @@ public sealed class RaylibHost
             Log.Error("The window cannot be opened (is a display available?)");
             return 1;
         }
-        Log.Info($"OpenGL {RaylibLog.OpenGLVersion ?? "version not reported"}");
+        Log.Info($"OpenGL {RaylibLog.OpenGLVersion ?? "version not reported"}, {(options.Msaa ? "4x multisampling" : "no multisampling")}");
         if (OpenGLCheck.CheckVersion(RaylibLog.OpenGLVersion) is { } tooOld)
         {
             Log.Error(tooOld);
@@ -92,6 +92,7 @@ public sealed class RaylibHost
             host = new GameHost(options.HostOptions);
             AudioSystem.Of(host).Backend = audio;
             host.GetModule<IWindowControl>(_ => new RaylibWindowControl(vsync));
+            RenderSettings.Of(host).WindowMsaa = options.Msaa;
             boot(host);
             host.Scenes.LoadScene(options.FirstScene);
             Loop(host, renderer, ui);

@@ -25,6 +25,10 @@ public sealed class RenderSettings
 
     public bool AutoChosen { get; private set; }
 
+    /// <summary>Whether the window was opened with 4x multisampling (null without a window). It cannot change
+    /// while the window is open.</summary>
+    public bool? WindowMsaa { get; set; }
+
     /// <summary>The scale to draw at now.</summary>
     public float EffectiveScale => RenderScale ?? AutoScale;
 

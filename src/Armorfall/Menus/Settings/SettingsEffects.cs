@@ -3,11 +3,12 @@ using Armorfall.Platform;
 namespace Armorfall;
 
 /// <summary>Puts the stored settings into effect: volumes on the sound manager, the window through its host, the
-/// keys and aim through the input map.</summary>
+/// keys and aim through the input map, the render scale on the renderer's settings. Multisampling is the window's
+/// from when it opened.</summary>
 public static class SettingsEffects
 {
-    /// <summary>At start: everything, except that the window is left as the command line opened it unless the
-    /// player stored a choice.</summary>
+    /// <summary>At start: everything, except that the window and the render scale are left as the command line
+    /// opened them unless the player stored a choice.</summary>
     public static void ApplyAll()
     {
         ApplyVolumes();
@@ -19,7 +20,14 @@ public static class SettingsEffects
         }
     }
 
-    private static readonly GameSetting[] WindowSettings = [GameSetting.FullScreen, GameSetting.WindowScale, GameSetting.VSync];
+    private static readonly GameSetting[] WindowSettings = [GameSetting.FullScreen, GameSetting.WindowScale, GameSetting.VSync, GameSetting.RenderScale];
+
+    /// <summary>Whether the window is to open with multisampling: the window host reads it before it opens one.</summary>
+    public static bool WindowMsaa => GameSettings.GetBool(GameSetting.Msaa);
+
+    /// <summary>Whether the stored multisampling differs from the open window's, so it waits for the next start.</summary>
+    public static bool MsaaWaitsForRestart =>
+        Engine.HasHost && RenderSettings.Of(Engine.Host).WindowMsaa is { } running && running != WindowMsaa;
 
     public static void Apply(GameSetting setting)
     {
@@ -44,6 +52,10 @@ public static class SettingsEffects
                 break;
             case GameSetting.VSync when window != null:
                 window.VSync = GameSettings.GetBool(GameSetting.VSync);
+                break;
+            case GameSetting.RenderScale:
+                int percent = GameSettings.Get(GameSetting.RenderScale);
+                RenderSettings.Of(Engine.Host).RenderScale = percent == GameSettings.Auto ? null : percent / 100f;
                 break;
         }
     }
