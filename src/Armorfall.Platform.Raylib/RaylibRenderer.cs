@@ -244,7 +244,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Triangles = 0;
         int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
         Camera? main = world.MainCamera;
-        if (main == null || !Component.Exists(main))
+        if (main == null || !Component.Exists(main) || world.Covered)
         {
             Rl.ClearBackground(ToRl(env.FogColor));
             return;

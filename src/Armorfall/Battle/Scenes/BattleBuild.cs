@@ -68,15 +68,17 @@ internal sealed class BattleBuild
         CreateLevelsAndInfantry();
         yield return 1;
         CreateMissions();
-        CreateStructures();
         yield return 2;
+        CreateStructures();
         CreateShellPool();
         CreateTeamTally();
         // The on-screen controls come before the rig so they write the virtual controls before they are read.
         OnScreenControls sticks = CreateOnScreenControls();
         GameObject rig = CreateCameraRig(sticks, out Camera view);
         CreateInterfaceCamera(view);
+        yield return 3;
         CreatePanels();
+        yield return 4;
         CreateHUD(rig, sticks.GameObject);
     }
 
