@@ -134,6 +134,7 @@ try
     double cpu = 0;
     long calls = 0, triangles = 0, meshes = 0, culled = 0;
     long last = Stopwatch.GetTimestamp();
+    TimeSpan processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
     for (int f = 0; f < frames && !Rl.WindowShouldClose(); f++)
     {
         cpu += Frame();
@@ -145,6 +146,9 @@ try
         meshes += bare == null ? renderer.DrawnMeshes : RenderWorld.Of(host).Renderers.Count;
         culled += bare == null ? renderer.CulledMeshes : 0;
     }
+    // Processor time of every thread (the software rasteriser's too) is the work a frame takes, less bent by
+    // other programs on the machine than the wall-clock frame time.
+    double processorMs = (Process.GetCurrentProcess().TotalProcessorTime - processorBefore).TotalMilliseconds / frames;
     if (screenshot != null)
     {
         // One more frame of the same kind, with the picture taken before the swap.
@@ -154,7 +158,7 @@ try
     double mean = times.Average();
     Array.Sort(times);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{scene} {mode}{(tanks > 0 ? $" tanks={tanks}" : "")} draw={draw} msaa={(msaa ? "4x" : "off")} scale={scale:0.##}: {frames} frames, mean {mean:F2} ms, median {times[frames / 2]:F2} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:F2} ms, cpu {cpu / frames:F2} ms (step {stepMs / frames:F2}, world {worldMs / frames:F2}, interface {uiMs / frames:F2}); per frame {calls / frames} draw calls, {triangles / frames} triangles, {meshes / frames} meshes drawn, {culled / frames} culled"));
+        $"{scene} {mode}{(tanks > 0 ? $" tanks={tanks}" : "")} draw={draw} msaa={(msaa ? "4x" : "off")} scale={scale:0.##}: {frames} frames, mean {mean:F2} ms, median {times[frames / 2]:F2} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:F2} ms, processor time {processorMs:F1} ms, cpu {cpu / frames:F2} ms (step {stepMs / frames:F2}, world {worldMs / frames:F2}, interface {uiMs / frames:F2}); per frame {calls / frames} draw calls, {triangles / frames} triangles, {meshes / frames} meshes drawn, {culled / frames} culled"));
 }
 finally
 {

@@ -73,7 +73,7 @@ public sealed partial class Panel_Settings
         y -= step;
         vsyncToggle = ToggleRow(box, "Vertical sync", lx, y, GameSetting.VSync);
         y -= step;
-        msaaToggle = ToggleRow(box, "Antialiasing (MSAA 4x)", lx, y, GameSetting.Msaa);
+        msaaToggle = ToggleRow(box, "Antialiasing (MSAA 4x)", lx, y, GameSetting.Msaa, SettingsEffects.ChooseMsaa);
         // The window keeps the multisampling it opened with.
         msaaNote = Text(box, "Applies at next start", new Vector2(lx + 112f, y), new Vector2(170f, 30f), 15f, TextAlign.MiddleRight);
         msaaNote.Color = Warning;
@@ -147,7 +147,7 @@ public sealed partial class Panel_Settings
             invertToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.InvertAim));
             if (scaleValue != null)
                 scaleValue.Text = Percent(GameSettings.Get(GameSetting.WindowScale));
-            msaaToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.Msaa));
+            msaaToggle?.SetIsOnWithoutNotify(SettingsEffects.WindowMsaa);
             msaaNote?.GameObject.SetActive(SettingsEffects.MsaaWaitsForRestart);
             if (renderScaleValue != null)
                 renderScaleValue.Text = RenderScaleCaption();
@@ -247,7 +247,7 @@ public sealed partial class Panel_Settings
         return slider;
     }
 
-    private Toggle ToggleRow(Transform box, string key, float x, float y, GameSetting setting)
+    private Toggle ToggleRow(Transform box, string key, float x, float y, GameSetting setting, Action<bool>? choose = null)
     {
         Caption(box, key, x, y);
         UIRect rect = Rect(box, key + " Toggle", new Vector2(0.5f, 0.5f), new Vector2(x + 222f, y), new Vector2(36f, 36f));
@@ -269,7 +269,13 @@ public sealed partial class Panel_Settings
             if (refreshing)
                 return;
             SoundsManager.Click();
-            GameSettings.Set(setting, on);
+            if (choose != null)
+            {
+                choose(on);
+                Refresh();
+            }
+            else
+                GameSettings.Set(setting, on);
         });
         return toggle;
     }

@@ -113,4 +113,38 @@ public sealed class GameSettingsTests : MenuWorld
         next.WindowMsaa = SettingsEffects.WindowMsaa;
         Assert.False(SettingsEffects.MsaaWaitsForRestart);
     }
+
+    [Fact]
+    public void Slow_first_frames_with_multisampling_turn_it_off_from_the_next_start_unless_the_player_chose()
+    {
+        // Fast enough: nothing changes.
+        RenderSettings render = RenderSettings.Of(Host);
+        render.WindowMsaa = true;
+        render.ChooseFromFirstFrames(20.0);
+        Assert.True(SettingsEffects.WindowMsaa);
+        Assert.False(Prefs.HasKey(SettingsEffects.MsaaByFirstFramesKey));
+
+        // Slow: the next start opens without it, and a fast run without it does not turn it back on.
+        Restart();
+        RenderSettings.Of(Host).WindowMsaa = true;
+        RenderSettings.Of(Host).ChooseFromFirstFrames(60.0);
+        Assert.False(SettingsEffects.WindowMsaa);
+        Restart();
+        render = RenderSettings.Of(Host);
+        render.WindowMsaa = SettingsEffects.WindowMsaa;
+        Assert.Equal(false, render.WindowMsaa);
+        render.ChooseFromFirstFrames(15.0);
+        Assert.False(SettingsEffects.WindowMsaa);
+        Assert.False(SettingsEffects.MsaaWaitsForRestart);
+
+        // The player's choice stands, even the default one, over any later measure.
+        SettingsEffects.ChooseMsaa(true);
+        Assert.True(SettingsEffects.WindowMsaa);
+        Assert.True(SettingsEffects.MsaaWaitsForRestart);
+        Restart();
+        RenderSettings.Of(Host).WindowMsaa = true;
+        RenderSettings.Of(Host).ChooseFromFirstFrames(90.0);
+        Assert.True(SettingsEffects.WindowMsaa);
+        Assert.Single(Lines, l => l.Text.Contains("the next start opens without it", StringComparison.Ordinal));
+    }
 }
