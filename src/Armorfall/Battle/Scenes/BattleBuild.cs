@@ -77,8 +77,10 @@ internal sealed class BattleBuild
         GameObject rig = CreateCameraRig(sticks, out Camera view);
         CreateInterfaceCamera(view);
         yield return 3;
-        CreatePanels();
+        CreateResultPanel();
         yield return 4;
+        CreateInstructorPanel();
+        yield return 5;
         CreateHUD(rig, sticks.GameObject);
     }
 
@@ -243,12 +245,16 @@ internal sealed class BattleBuild
         gm.HUD = hud.GameObject;
     }
 
-    private void CreatePanels()
+    private void CreateResultPanel()
     {
         var complete = new GameObject("CanvasComplete");
         PageCompleteController.Build(complete);
         gm.CanvasComplete = complete;
         gm.panelLoading = new GameObject("PanelLoading");
+    }
+
+    private void CreateInstructorPanel()
+    {
         var instructor = new GameObject("PanelInstructor");
         PanelInstructor.Build(instructor);
         instructor.AddComponent<TimerStop>();
