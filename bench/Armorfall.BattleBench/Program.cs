@@ -9,10 +9,11 @@ using Rl = Raylib_cs.Raylib;
 
 // A battle drawn for a fixed number of frames from a fixed seed, in a data folder of its own, stepped at a fixed
 // 1/60 s so every run sees the same frames. "--draw game" is the game's renderer, "--draw bare" the yardstick: the
-// same world drawn one DrawMesh per renderer. "--load" times the frames of an asynchronous load of the scene.
+// same world drawn one DrawMesh per renderer. "--load" times the frames of an asynchronous load of the scene from
+// the menu (or of the menu from the title), through the game's own loading page.
 // Run under Xvfb: see the README.
 string scene = "GameMainForest", mode = "singleplayer", draw = "game";
-int seed = 1, frames = 600, warmup = 120;
+int seed = 1, frames = 600, warmup = 120, tanks = 0;
 float scale = 1f;
 bool msaa = true, load = false;
 string? screenshot = null;
@@ -30,9 +31,10 @@ for (int i = 0; i < args.Length; i++)
         case "--scale": scale = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--no-msaa": msaa = false; break;
         case "--load": load = true; break;
+        case "--tanks": tanks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each --scale F --no-msaa --load --screenshot FILE");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each --scale F --no-msaa --load --tanks N --screenshot FILE");
             return 2;
     }
 }
@@ -47,7 +49,8 @@ DataFolder.Use(data);
 Log.EchoToConsole = false;
 Log.OpenFile(Path.Combine(data, "armorfall.log"));
 
-Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+// The interface font's worker warns about glyphs taller than their size, expected and harmless.
+Rl.SetTraceLogLevel(TraceLogLevel.Error);
 Rl.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
 Rl.InitWindow(1280, 720, "Armorfall battle bench");
 var renderer = new RaylibRenderer { Batching = draw != "each" };
@@ -57,30 +60,56 @@ var host = new GameHost(new GameHostOptions { Seed = seed, ContainComponentError
 RenderSettings.Of(host).RenderScale = scale;
 const float step = 1f / 60f;
 var loadTimes = new List<double>();
-double stepMs = 0, worldMs = 0;
+double stepMs = 0, worldMs = 0, uiMs = 0;
 string? shoot = null;
 try
 {
     GameBoot.Boot(host, new LaunchChoice { Mode = mode, Seed = seed });
     if (load)
     {
-        // The title first, then the battle built behind it a step per frame, as the game does from "Play".
-        host.Scenes.LoadScene(TitleScene.Name);
-        Frame();
-        SceneLoad op = host.Scenes.LoadSceneAsync(scene);
+        // As the player gets there: the menu from the title's Play, a battle from the menu's loading page. Each is
+        // built a step per frame behind an opaque page; the first frames of the new scene count too.
+        if (scene == MenuScene.Name)
+        {
+            host.Scenes.LoadScene(TitleScene.Name);
+            for (int f = 0; f < 10; f++)
+                Frame();
+            TitleScene.Play();
+        }
+        else
+        {
+            host.Scenes.LoadScene(MenuScene.Name);
+            for (int f = 0; f < 10; f++)
+                Frame();
+            UIManager menu = GameObject.FindObjectOfType<UIManager>() ?? throw new InvalidOperationException("the menu has no UIManager");
+            GameObject page = menu.panelLoading ?? throw new InvalidOperationException("the menu has no loading page");
+            page.SetActive(true);
+            page.GetComponent<LoadingBar>()!.LoadScene(scene);
+        }
         var steps = new List<double>();
-        while (!op.IsDone)
+        var drawn = new List<double>();
+        var callsOf = new List<int>();
+        const int after = 5;
+        int tail = -1;
+        while (tail < after)
         {
             long t0 = Stopwatch.GetTimestamp();
-            double before = stepMs;
+            double before = stepMs, beforeDrawn = worldMs + uiMs;
             Frame();
             loadTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             steps.Add(stepMs - before);
+            drawn.Add(worldMs + uiMs - beforeDrawn);
+            callsOf.Add(bare?.DrawCalls ?? renderer.DrawCalls);
+            if (tail >= 0 || (!host.Scenes.IsLoading && host.Scenes.ActiveScene.Name == scene))
+                tail++;
+            if (loadTimes.Count > 2000)
+                throw new InvalidOperationException($"{scene} did not load in 2000 frames");
         }
-        string each = string.Join(", ", loadTimes.Select((t, k) => string.Create(CultureInfo.InvariantCulture, $"{t:F0} (step {steps[k]:F0})")));
-        loadTimes.Sort();
+        string each = string.Join(", ", loadTimes.Select((t, k) => string.Create(CultureInfo.InvariantCulture, $"{t:F0} (step {steps[k]:F0}, draw {drawn[k]:F0}, {callsOf[k]} calls)")));
+        int loading = loadTimes.Count - after;
+        double[] during = loadTimes.Take(loading).Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"load {scene}: {loadTimes.Count} frames, worst {loadTimes[^1]:F1} ms, median {loadTimes[loadTimes.Count / 2]:F1} ms, total {loadTimes.Sum():F0} ms (frames: {each})"));
+            $"load {scene}: {loading} frames, worst {during[^1]:F1} ms, mean {during.Average():F1} ms, median {during[during.Length / 2]:F1} ms, total {during.Sum():F0} ms; next {after} frames worst {loadTimes.Skip(loading).Max():F1} ms (frames: {each})"));
     }
     else
     {
@@ -88,14 +117,24 @@ try
         host.Scenes.LoadScene(scene);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load {scene} (at once): {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms"));
     }
+    if (tanks > 0)
+    {
+        // After the battle's own tanks have come out.
+        for (int f = 0; f < 30; f++)
+            Frame();
+        int added = BattleCrowd.Fill(tanks, seed);
+        Console.WriteLine($"{added} tanks added, {tanks} in the battle");
+    }
     for (int f = 0; f < warmup; f++)
         Frame();
     var times = new double[frames];
     stepMs = 0;
     worldMs = 0;
+    uiMs = 0;
     double cpu = 0;
     long calls = 0, triangles = 0, meshes = 0, culled = 0;
     long last = Stopwatch.GetTimestamp();
+    TimeSpan processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
     for (int f = 0; f < frames && !Rl.WindowShouldClose(); f++)
     {
         cpu += Frame();
@@ -107,6 +146,9 @@ try
         meshes += bare == null ? renderer.DrawnMeshes : RenderWorld.Of(host).Renderers.Count;
         culled += bare == null ? renderer.CulledMeshes : 0;
     }
+    // Processor time of every thread (the software rasteriser's too) is the work a frame takes, less bent by
+    // other programs on the machine than the wall-clock frame time.
+    double processorMs = (Process.GetCurrentProcess().TotalProcessorTime - processorBefore).TotalMilliseconds / frames;
     if (screenshot != null)
     {
         // One more frame of the same kind, with the picture taken before the swap.
@@ -116,7 +158,7 @@ try
     double mean = times.Average();
     Array.Sort(times);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{scene} {mode} draw={draw} msaa={(msaa ? "4x" : "off")} scale={scale:0.##}: {frames} frames, mean {mean:F2} ms, median {times[frames / 2]:F2} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:F2} ms, cpu {cpu / frames:F2} ms (step {stepMs / frames:F2}, world {worldMs / frames:F2}); per frame {calls / frames} draw calls, {triangles / frames} triangles, {meshes / frames} meshes drawn, {culled / frames} culled"));
+        $"{scene} {mode}{(tanks > 0 ? $" tanks={tanks}" : "")} draw={draw} msaa={(msaa ? "4x" : "off")} scale={scale:0.##}: {frames} frames, mean {mean:F2} ms, median {times[frames / 2]:F2} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:F2} ms, processor time {processorMs:F1} ms, cpu {cpu / frames:F2} ms (step {stepMs / frames:F2}, world {worldMs / frames:F2}, interface {uiMs / frames:F2}); per frame {calls / frames} draw calls, {triangles / frames} triangles, {meshes / frames} meshes drawn, {culled / frames} culled"));
 }
 finally
 {
@@ -149,6 +191,7 @@ double Frame()
         renderer.DrawWorld(host);
     long t2 = Stopwatch.GetTimestamp();
     ui.Draw(host);
+    long t3 = Stopwatch.GetTimestamp();
     double cpuMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     if (shoot != null)
     {
@@ -160,6 +203,7 @@ double Frame()
     }
     stepMs += (t1 - t0) * 1000.0 / Stopwatch.Frequency;
     worldMs += (t2 - t1) * 1000.0 / Stopwatch.Frequency;
+    uiMs += (t3 - t2) * 1000.0 / Stopwatch.Frequency;
     Rl.EndDrawing();
     return cpuMs;
 }

@@ -41,6 +41,7 @@ var window = new RaylibHost(new WindowOptions
     FirstScene = firstScene,
     Fullscreen = options.Fullscreen,
     VSync = !options.NoVSync,
+    Msaa = SettingsEffects.WindowMsaa,
     ScreenshotPath = options.Screenshot,
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,

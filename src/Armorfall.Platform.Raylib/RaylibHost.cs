@@ -64,7 +64,7 @@ public sealed class RaylibHost
             Log.Error("The window cannot be opened (is a display available?)");
             return 1;
         }
-        Log.Info($"OpenGL {RaylibLog.OpenGLVersion ?? "version not reported"}");
+        Log.Info($"OpenGL {RaylibLog.OpenGLVersion ?? "version not reported"}, {(options.Msaa ? "4x multisampling" : "no multisampling")}");
         if (OpenGLCheck.CheckVersion(RaylibLog.OpenGLVersion) is { } tooOld)
         {
             Log.Error(tooOld);
@@ -93,6 +93,7 @@ public sealed class RaylibHost
             AudioSystem.Of(host).Backend = audio;
             host.GetModule<IWindowControl>(_ => new RaylibWindowControl(vsync));
             host.GetModule<IClipboard>(_ => new RaylibClipboard());
+            RenderSettings.Of(host).WindowMsaa = options.Msaa;
             boot(host);
             host.Scenes.LoadScene(options.FirstScene);
             Loop(host, renderer, ui);

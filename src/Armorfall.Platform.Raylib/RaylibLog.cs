@@ -17,6 +17,10 @@ internal static unsafe partial class RaylibLog
     private static bool versionNext;
     private static Action<string>? openGLMissing;
 
+    /// <summary>Set on a worker thread whose Raylib warnings are expected (glyphs taller than their size); errors still show.</summary>
+    [ThreadStatic]
+    public static bool QuietWarnings;
+
     /// <summary>The driver's GL_VERSION, as Raylib reported it when the window opened.</summary>
     public static string? OpenGLVersion { get; private set; }
 
@@ -49,7 +53,7 @@ internal static unsafe partial class RaylibLog
             Watch(message);
         if (level >= (int)TraceLogLevel.Error)
             Log.Error($"raylib: {message}");
-        else if (level >= (int)TraceLogLevel.Warning)
+        else if (level >= (int)TraceLogLevel.Warning && !QuietWarnings)
             Log.Info($"raylib: {message}");
     }
 

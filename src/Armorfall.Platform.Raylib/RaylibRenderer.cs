@@ -244,7 +244,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Triangles = 0;
         int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
         Camera? main = world.MainCamera;
-        if (main == null || !Component.Exists(main))
+        if (main == null || !Component.Exists(main) || world.Covered)
         {
             Rl.ClearBackground(ToRl(env.FogColor));
             return;
@@ -285,7 +285,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         long now = Stopwatch.GetTimestamp();
         long last = lastDraw;
         lastDraw = now;
-        if (settings.AutoChosen || settings.RenderScale != null || last == 0)
+        // Measured whatever the player chose: the cost also decides multisampling for the next start.
+        if (settings.AutoChosen || last == 0)
             return;
         int i = framesSeen++ - SkippedFrames;
         if (i < 0)
@@ -296,7 +297,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Array.Sort(firstFrames);
         double median = firstFrames[TimedFrames / 2];
         settings.ChooseFromFirstFrames(median);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frames take {median:F1} ms; the world is drawn at {settings.AutoScale:0.##} of the window"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frames take {median:F1} ms; the world is drawn at {settings.EffectiveScale:0.##} of the window"));
     }
 
     private void UseTarget(int width, int height)

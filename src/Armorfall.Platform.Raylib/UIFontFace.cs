@@ -9,7 +9,9 @@ namespace Armorfall.Platform.Raylib;
 /// sizes (the nearest one at or above the wanted size, so text is drawn at its own size or slightly shrunk, never
 /// blown up); each is made the first time it is needed, in a few milliseconds. Bigger text uses one distance-field
 /// atlas drawn with its shader, sharp at any size; it takes about a second to make, so it is made on a worker
-/// thread from the start, and big text uses the largest bitmap until it is ready.
+/// thread from the start, and big text uses the largest bitmap until it is ready. The same worker first rasterises
+/// the common bitmap sizes ahead, so a page that shows many sizes at once only uploads them (a new size made on the
+/// spot costs 5 to 30 ms of a frame).
 /// </summary>
 internal sealed unsafe class UIFontFace : IDisposable
 {
@@ -27,13 +29,54 @@ internal sealed unsafe class UIFontFace : IDisposable
     private bool sdfLoaded;
     private Task<(nint Glyphs, nint Recs, Raylib_cs.Image Atlas)>? sdfWork;
 
+    // Sizes the worker rasterises ahead: the interface's usual text; bigger atlases are rarer and weigh more.
+    private const int AheadUpTo = 48;
+    private const int Free = 0, Preparing = 1, Prepared = 2, Taken = 3;
+    private readonly int[] state = new int[Ladder.Length];
+    private readonly Ahead?[] prepared = new Ahead?[Ladder.Length];
+
+    private sealed record Ahead(nint Glyphs, nint Recs, Raylib_cs.Image Atlas);
+
     public UIFontFace(string path)
     {
         Path = path;
         file = File.ReadAllBytes(path);
         Metrics = FontMetrics.FromBytes(file);
-        // Glyph rasterising touches no graphics state, so it may run beside the game.
-        sdfWork = Task.Run(MakeSdf);
+        // Glyph rasterising and packing touch no graphics state, so they may run beside the game.
+        sdfWork = Task.Run(() =>
+        {
+            PrepareBitmaps();
+            return MakeSdf();
+        });
+    }
+
+    private void PrepareBitmaps()
+    {
+        RaylibLog.QuietWarnings = true;
+        try
+        {
+            for (int i = 0; i < Ladder.Length && Ladder[i] <= AheadUpTo; i++)
+            {
+                if (Interlocked.CompareExchange(ref state[i], Preparing, Free) != Free)
+                    continue;
+                GlyphInfo* glyphs = LoadGlyphs(UIGlyphs.Codepoints, Ladder[i], FontType.Default);
+                Rectangle* recs = null;
+                Raylib_cs.Image atlas = Rl.GenImageFontAtlas(glyphs, &recs, UIGlyphs.Codepoints.Length, Ladder[i], Padding, 1);
+                prepared[i] = new Ahead((nint)glyphs, (nint)recs, atlas);
+                Volatile.Write(ref state[i], Prepared);
+            }
+        }
+        finally
+        {
+            RaylibLog.QuietWarnings = false;
+        }
+    }
+
+    private GlyphInfo* LoadGlyphs(int[] codepoints, int size, FontType type)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            return Rl.LoadFontData(data, file.Length, size, cps, codepoints.Length, type);
     }
 
     public string Path { get; }
@@ -79,19 +122,32 @@ internal sealed unsafe class UIFontFace : IDisposable
         {
             loaded[i] = true;
             int n = UIGlyphs.Codepoints.Length;
-            GlyphInfo* glyphs;
-            // Raylib warns about the few glyphs taller than the size (accents over capitals); they pack fine.
-            Rl.SetTraceLogLevel(TraceLogLevel.Error);
-            try
+            int was = Interlocked.CompareExchange(ref state[i], Taken, Free);
+            // The worker is on this size now: it is done sooner than a second go at it here.
+            while (was == Preparing)
             {
-                fixed (byte* data = file)
-                fixed (int* cps = UIGlyphs.Codepoints)
-                    glyphs = Rl.LoadFontData(data, file.Length, Ladder[i], cps, n, FontType.Default);
-                fonts[i] = Assemble(glyphs, n, Ladder[i], Padding);
+                Thread.Yield();
+                was = Interlocked.CompareExchange(ref state[i], Taken, Free);
             }
-            finally
+            if (was == Prepared)
             {
-                Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+                Volatile.Write(ref state[i], Taken);
+                Ahead p = prepared[i]!;
+                prepared[i] = null;
+                fonts[i] = Upload((GlyphInfo*)p.Glyphs, (Rectangle*)p.Recs, p.Atlas, n, Ladder[i], Padding);
+            }
+            else
+            {
+                // Raylib warns about the few glyphs taller than the size (accents over capitals); they pack fine.
+                Rl.SetTraceLogLevel(TraceLogLevel.Error);
+                try
+                {
+                    fonts[i] = Assemble(LoadGlyphs(UIGlyphs.Codepoints, Ladder[i], FontType.Default), n, Ladder[i], Padding);
+                }
+                finally
+                {
+                    Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+                }
             }
             // Shrunk text samples between texels.
             Rl.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
@@ -104,6 +160,11 @@ internal sealed unsafe class UIFontFace : IDisposable
     {
         Rectangle* recs = null;
         Raylib_cs.Image atlas = Rl.GenImageFontAtlas(glyphs, &recs, n, size, padding, 1);
+        return Upload(glyphs, recs, atlas, n, size, padding);
+    }
+
+    private static Font Upload(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int n, int size, int padding)
+    {
         var font = new Font
         {
             BaseSize = size,
@@ -129,10 +190,7 @@ internal sealed unsafe class UIFontFace : IDisposable
                 codepoints[at] = '?';
         }
         int n = codepoints.Length;
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-            glyphs = Rl.LoadFontData(data, file.Length, SdfSize, cps, n, FontType.Sdf);
+        GlyphInfo* glyphs = LoadGlyphs(codepoints, SdfSize, FontType.Sdf);
         Rectangle* recs = null;
         Raylib_cs.Image atlas = Rl.GenImageFontAtlas(glyphs, &recs, n, SdfSize, 0, 1);
         return ((nint)glyphs, (nint)recs, atlas);
@@ -183,6 +241,16 @@ internal sealed unsafe class UIFontFace : IDisposable
             if (sdfWork.IsCompletedSuccessfully)
                 FinishSdf();
             sdfWork = null;
+        }
+        // Sizes made ahead and never drawn.
+        for (int i = 0; i < prepared.Length; i++)
+        {
+            if (prepared[i] is not { } p)
+                continue;
+            prepared[i] = null;
+            Rl.UnloadFontData((GlyphInfo*)p.Glyphs, UIGlyphs.Codepoints.Length);
+            Rl.MemFree((void*)p.Recs);
+            Rl.UnloadImage(p.Atlas);
         }
         if (sdfLoaded)
             Rl.UnloadFont(sdf);

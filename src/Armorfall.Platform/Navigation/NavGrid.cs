@@ -89,21 +89,76 @@ public sealed class NavGrid
     public static NavGrid Bake(GameHost host, Bounds area, float cellSize = 1f, float agentRadius = 0.5f, int layerMask = Physics.AllLayers,
         int groundMask = Physics.AllLayers, float agentHeight = 2f, float maxSlope = 45f, float stepHeight = 0.4f)
     {
+        NavGrid grid = Blank(area, cellSize, agentRadius, agentHeight, maxSlope, stepHeight);
+        grid.Rasterize(PhysicsWorld.Of(host), layerMask, groundMask, 0, grid.Depth);
+        grid.Finish();
+        Use(host, grid);
+        return grid;
+    }
+
+    private static NavGrid Blank(Bounds area, float cellSize, float agentRadius, float agentHeight, float maxSlope, float stepHeight)
+    {
         if (!(cellSize > 0f))
             throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "The cell size must be above zero.");
         if (!(area.Size.X > 0f) || !(area.Size.Z > 0f))
             throw new ArgumentException("The baked area must have a size on x and z.", nameof(area));
-        var grid = new NavGrid(area, cellSize, MathF.Max(0f, agentRadius), MathF.Max(agentHeight, stepHeight + 0.01f), maxSlope, MathF.Max(0f, stepHeight));
-        grid.Rasterize(PhysicsWorld.Of(host), layerMask, groundMask);
-        grid.Erode();
-        grid.FindRegions();
-        host.GetModule(static h => new NavGridSlot(h)).Grid = grid;
-        return grid;
+        return new NavGrid(area, cellSize, MathF.Max(0f, agentRadius), MathF.Max(agentHeight, stepHeight + 0.01f), maxSlope, MathF.Max(0f, stepHeight));
+    }
+
+    private void Finish()
+    {
+        Erode();
+        FindRegions();
+    }
+
+    /// <summary>Makes <paramref name="grid"/> the host's <see cref="Current"/> grid (a grid baked ahead, once its scene is up).</summary>
+    public static void Use(GameHost host, NavGrid grid) => host.GetModule(static h => new NavGridSlot(h)).Grid = grid;
+
+    /// <summary>
+    /// Bakes a grid while its scene is still being built, before its objects wake: from <paramref name="colliders"/>
+    /// (those that will be enabled and have no body above them, as the bake after waking would see them), in
+    /// slices of about <paramref name="sliceMs"/> each, so a scene loading a step per frame stays responsive. Yields
+    /// null after each slice and the grid last; the grid is not made current (see <see cref="Use"/>).
+    /// </summary>
+    public static IEnumerable<NavGrid?> BakeAhead(GameHost host, IEnumerable<Collider> colliders, Bounds area, float cellSize, float agentRadius,
+        int layerMask, int groundMask, double sliceMs, float agentHeight = 2f, float maxSlope = 45f, float stepHeight = 0.4f)
+    {
+        NavGrid grid = Blank(area, cellSize, agentRadius, agentHeight, maxSlope, stepHeight);
+        PhysicsWorld scratch = PhysicsWorld.Scratch(host);
+        var added = new List<Collider>();
+        foreach (Collider c in colliders)
+        {
+            if (c.world != null || c.HasBodyAbove())
+                continue;
+            scratch.Add(c);
+            added.Add(c);
+        }
+        try
+        {
+            long slice = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int z = 0; z < grid.Depth; z++)
+            {
+                grid.Rasterize(scratch, layerMask, groundMask, z, z + 1);
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalMilliseconds >= sliceMs)
+                {
+                    yield return null;
+                    slice = System.Diagnostics.Stopwatch.GetTimestamp();
+                }
+            }
+        }
+        finally
+        {
+            // They join the host's own world when they wake.
+            foreach (Collider c in added)
+                scratch.Remove(c);
+        }
+        grid.Finish();
+        yield return grid;
     }
 
     // ---- Baking.
 
-    private void Rasterize(PhysicsWorld world, int blockMask, int groundMask)
+    private void Rasterize(PhysicsWorld world, int blockMask, int groundMask, int fromZ, int toZ)
     {
         float top = Area.Max.Y;
         float span = Area.Size.Y + 0.02f;
@@ -111,7 +166,7 @@ public sealed class NavGrid
         float columnHalf = (AgentHeight - StepHeight) * 0.5f;
         var half = new Vector3(CellSize * 0.49f, columnHalf, CellSize * 0.49f);
         var overlaps = new List<Collider>();
-        for (int z = 0; z < Depth; z++)
+        for (int z = fromZ; z < toZ; z++)
         {
             for (int x = 0; x < Width; x++)
             {

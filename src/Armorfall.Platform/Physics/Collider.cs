@@ -129,6 +129,21 @@ public abstract partial class Collider : Component
         shapeStamp = ChainStamp();
     }
 
+    /// <summary>Whether a body on this object or a parent will carry it, awake or not.</summary>
+    internal bool HasBodyAbove()
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> cs = t.GameObject.Components;
+            for (int i = 0; i < cs.Count; i++)
+            {
+                if (cs[i] is Rigidbody)
+                    return true;
+            }
+        }
+        return false;
+    }
+
     internal Rigidbody? FindBody()
     {
         for (Transform? t = Transform; t != null; t = t.Parent)

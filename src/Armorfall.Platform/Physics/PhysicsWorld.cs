@@ -23,10 +23,21 @@ public sealed partial class PhysicsWorld : IPhysicsModule
     private long syncedStamp = -1;
     private int nextId = 1;
 
-    private PhysicsWorld(GameHost host)
+    private readonly bool scratch;
+
+    private PhysicsWorld(GameHost host, bool scratch = false)
     {
         this.host = host;
+        this.scratch = scratch;
         Array.Fill(layerMasks, ~0);
+    }
+
+    /// <summary>A world of its own for queries over colliders that are not awake yet; never the host's.</summary>
+    internal static PhysicsWorld Scratch(GameHost host)
+    {
+        var world = new PhysicsWorld(host, scratch: true);
+        Array.Copy(PhysicsWorld.Of(host).layerMasks, world.layerMasks, world.layerMasks.Length);
+        return world;
     }
 
     /// <summary>The world of a host, made on first use.</summary>
@@ -56,7 +67,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule
     {
         if (c.world == this)
             return;
-        host.Physics ??= this;
+        if (!scratch)
+            host.Physics ??= this;
         c.world = this;
         c.id = nextId++;
         c.Rebuild();

@@ -25,6 +25,16 @@ public sealed class RenderSettings
 
     public bool AutoChosen { get; private set; }
 
+    /// <summary>The median of the first frames, once measured.</summary>
+    public double? FirstFramesMs { get; private set; }
+
+    /// <summary>Raised once the first frames have been measured.</summary>
+    public event Action<RenderSettings>? FirstFramesMeasured;
+
+    /// <summary>Whether the window was opened with 4x multisampling (null without a window). It cannot change
+    /// while the window is open.</summary>
+    public bool? WindowMsaa { get; set; }
+
     /// <summary>The scale to draw at now.</summary>
     public float EffectiveScale => RenderScale ?? AutoScale;
 
@@ -45,6 +55,8 @@ public sealed class RenderSettings
     {
         AutoScale = ScaleFor(medianFrameMs);
         AutoChosen = true;
+        FirstFramesMs = medianFrameMs;
+        FirstFramesMeasured?.Invoke(this);
     }
 
     public static RenderSettings Of(GameHost host) => host.GetModule(static _ => new RenderSettings());

@@ -9,6 +9,11 @@ public sealed class RenderWorld
 
     public SceneEnvironment Environment { get; set; } = new();
 
+    /// <summary>Enabled <see cref="WorldCover"/>s: above 0 the interface hides the world, which is not drawn.</summary>
+    public int Covers { get; internal set; }
+
+    public bool Covered => Covers > 0;
+
     public Camera? MainCamera
     {
         get

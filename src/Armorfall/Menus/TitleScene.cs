@@ -273,7 +273,8 @@ public static class TitleScene
         return o;
     }
 
-    /// <summary>A bar along the bottom of the title that fills as the next scene is built; it goes with the title.</summary>
+    /// <summary>An opaque loading page over the title with a bar that fills as the next scene is built; it goes
+    /// with the title. The title's world is not drawn behind it, so the frames of the load stay short.</summary>
     private sealed class LoadingBar : Component
     {
         private SceneLoad? load;
@@ -282,15 +283,39 @@ public static class TitleScene
         public static void Show(SceneLoad load)
         {
             var canvas = new GameObject("Loading Canvas").AddComponent<Canvas>();
-            var back = new GameObject("Loading Bar", canvas.Transform).AddComponent<UIRect>();
-            back.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(520f, 14f), new Vector2(0.5f, 0f));
+            canvas.SortOrder = 200;
+            var page = new GameObject("Loading Page", canvas.Transform).AddComponent<UIRect>();
+            page.Stretch();
+            page.GameObject.AddComponent<Image>().Color = new Color(14, 18, 14);
+            page.GameObject.AddComponent<WorldCover>();
+            var title = new GameObject("Loading Title", page.Transform).AddComponent<UIRect>();
+            title.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 120f));
+            Label name = title.GameObject.AddComponent<Label>();
+            name.Text = "Armorfall";
+            name.FontSize = 96f;
+            name.Bold = true;
+            name.Alignment = TextAlign.Middle;
+            name.WordWrap = false;
+            name.Color = new Color(214, 160, 44);
+            var caption = new GameObject("Loading Text", page.Transform).AddComponent<UIRect>();
+            caption.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(600f, 40f));
+            Label text = caption.GameObject.AddComponent<Label>();
+            text.Text = "Loading...";
+            text.FontSize = 28f;
+            text.Alignment = TextAlign.Middle;
+            text.Color = new Color(238, 242, 232);
+            Observer.Attach<UITextObserver>(caption.GameObject, text.Text);
+            var back = new GameObject("Loading Bar", page.Transform).AddComponent<UIRect>();
+            back.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(720f, 22f));
             Image track = back.GameObject.AddComponent<Image>();
             track.Sprite = Image.Rounded;
-            track.CornerRadius = 7f;
-            track.Color = new Color(20, 28, 16, 150);
+            track.CornerRadius = 11f;
+            track.Color = new Color(40, 46, 38);
             var front = new GameObject("Fill", back.Transform).AddComponent<UIRect>();
-            front.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 14f));
+            front.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 22f));
             Image bar = front.GameObject.AddComponent<Image>();
+            bar.Sprite = Image.Rounded;
+            bar.CornerRadius = 11f;
             bar.Color = new Color(214, 160, 44);
             bar.FillMethod = FillMethod.Horizontal;
             bar.FillAmount = 0.02f;

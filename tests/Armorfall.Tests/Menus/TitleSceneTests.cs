@@ -51,12 +51,15 @@ public sealed class TitleSceneTests : IDisposable
         host.Scenes.Register(city, _ => new GameObject("city"));
         ButtonNamed("Play").Press();
         host.Frames(1);
-        // The scene is built behind a loading bar; the title stays until it is complete.
+        // The scene is built behind an opaque loading page; the title stays until it is complete, but its world
+        // is not drawn behind the page.
         Assert.Equal(TitleScene.Name, SceneManager.ActiveScene.Name);
         Assert.NotNull(GameObject.Find("Loading Bar"));
+        Assert.True(RenderWorld.Of(host).Covered);
         ButtonNamed("Play").Press();
         Assert.True(host.Until(() => SceneManager.ActiveScene.Name == city, 5));
         Assert.Null(GameObject.Find("Loading Bar"));
+        Assert.Equal(0, RenderWorld.Of(host).Covers);
 
         host.Scenes.Register("GameMenu", _ => new GameObject("menu"));
         host.Scenes.LoadScene(TitleScene.Name);

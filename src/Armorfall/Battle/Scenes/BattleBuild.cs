@@ -70,15 +70,19 @@ internal sealed class BattleBuild
         CreateLevelsAndInfantry();
         yield return 1;
         CreateMissions();
-        CreateStructures();
         yield return 2;
+        CreateStructures();
         CreateShellPool();
         CreateTeamTally();
         // The on-screen controls come before the rig so they write the virtual controls before they are read.
         OnScreenControls sticks = CreateOnScreenControls();
         GameObject rig = CreateCameraRig(sticks, out Camera view);
         CreateInterfaceCamera(view);
-        CreatePanels();
+        yield return 3;
+        CreateResultPanel();
+        yield return 4;
+        CreateInstructorPanel();
+        yield return 5;
         CreateHUD(rig, sticks.GameObject);
     }
 
@@ -243,12 +247,16 @@ internal sealed class BattleBuild
         gm.HUD = hud.GameObject;
     }
 
-    private void CreatePanels()
+    private void CreateResultPanel()
     {
         var complete = new GameObject("CanvasComplete");
         PageCompleteController.Build(complete);
         gm.CanvasComplete = complete;
         gm.panelLoading = new GameObject("PanelLoading");
+    }
+
+    private void CreateInstructorPanel()
+    {
         var instructor = new GameObject("PanelInstructor");
         PanelInstructor.Build(instructor);
         instructor.AddComponent<TimerStop>();

@@ -32,7 +32,10 @@ public static class BattleScenes
         battle.CreateTanks();
         yield return 0.7f;
         foreach (int part in battle.CreateRestInSteps())
-            yield return 0.7f + 0.1f * part;
+            yield return 0.7f + 0.04f * part;
+        // The scene's static objects are all made: its navigation is baked now, not in its first frame.
+        foreach (float _ in map.Navigation.BakeAhead(scene))
+            yield return 0.95f;
         yield return 1f;
     }
 

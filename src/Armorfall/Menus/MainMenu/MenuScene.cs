@@ -278,6 +278,8 @@ public static partial class MenuScene
         GameObject page = MenuWidgets.Page(root, "panelLoading");
         Image back = page.AddComponent<Image>();
         back.Color = new Color(14, 18, 14, 255);
+        // Opaque over the whole window: the hall behind it is not drawn while a battle loads.
+        page.AddComponent<WorldCover>();
         m.panelLoading = page;
         LoadingBar bar = page.AddComponent<LoadingBar>();
         Plain(page.Transform, "ARMORFALL", Center, new Vector2(0f, 120f), new Vector2(800f, 100f), 80f, bold: true, color: MenuWidgets.Accent);

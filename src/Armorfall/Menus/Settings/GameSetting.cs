@@ -20,4 +20,10 @@ public enum GameSetting
     MouseSensitivity,
 
     InvertAim,
+
+    /// <summary>4x multisampling of the window: read when the window opens, so a change waits for the next start.</summary>
+    Msaa,
+
+    /// <summary>Percent of the window's size the 3D world is drawn at, 50 to 100; 0 lets the first frames choose.</summary>
+    RenderScale,
 }

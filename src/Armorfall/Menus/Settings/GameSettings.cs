@@ -9,11 +9,17 @@ namespace Armorfall;
 /// </summary>
 public static class GameSettings
 {
-    /// <summary>One setting's default, range and step.</summary>
-    public readonly record struct Definition(GameSetting Setting, string Key, int Default, int Min, int Max, int Step)
+    /// <summary>One setting's default, range and step; with <paramref name="Automatic"/>, 0 (below the range) leaves
+    /// the choice to the game.</summary>
+    public readonly record struct Definition(GameSetting Setting, string Key, int Default, int Min, int Max, int Step, bool Automatic = false)
     {
         public bool IsSwitch => Min == 0 && Max == 1;
+
+        public bool Allows(int v) => (v >= Min && v <= Max) || (Automatic && v == Auto);
     }
+
+    /// <summary>The value of a setting the game chooses itself.</summary>
+    public const int Auto = 0;
 
     private static readonly Definition[] definitions = new Definition[Enum.GetValues<GameSetting>().Length];
     private static readonly HashSet<GameSetting> reported = new();
@@ -27,6 +33,8 @@ public static class GameSettings
         SetDefault(GameSetting.VSync, 1, 0, 1);
         SetDefault(GameSetting.MouseSensitivity, 100, 25, 300, 25);
         SetDefault(GameSetting.InvertAim, 0, 0, 1);
+        SetDefault(GameSetting.Msaa, 1, 0, 1);
+        definitions[(int)GameSetting.RenderScale] = new Definition(GameSetting.RenderScale, "Settings." + GameSetting.RenderScale, Auto, 50, 100, 10, Automatic: true);
     }
 
     /// <summary>Raised after a setting changed and was applied.</summary>
@@ -44,7 +52,7 @@ public static class GameSettings
             return d.Default;
         const int Missing = int.MinValue;
         int v = Prefs.GetInt(d.Key, Missing);
-        if (v != Missing && v >= d.Min && v <= d.Max)
+        if (v != Missing && d.Allows(v))
             return v;
         if (reported.Add(setting))
             Log.Error($"Preference {d.Key} = {Prefs.GetString(d.Key, v == Missing ? "(not a number)" : v.ToString(System.Globalization.CultureInfo.InvariantCulture))} is outside {d.Min}..{d.Max}; using {d.Default}");
@@ -57,7 +65,8 @@ public static class GameSettings
     public static void Set(GameSetting setting, int value)
     {
         Definition d = definitions[(int)setting];
-        value = Math.Clamp(value, d.Min, d.Max);
+        // Below the range of a setting the game can choose is the game's choice.
+        value = d.Automatic && value < d.Min ? Auto : Math.Clamp(value, d.Min, d.Max);
         // A slider reports every frame of a drag; only a new value is worth a write.
         if (value == Get(setting) && IsStored(setting) == (value != d.Default))
             return;
@@ -73,11 +82,15 @@ public static class GameSettings
 
     public static void Set(GameSetting setting, bool on) => Set(setting, on ? 1 : 0);
 
-    /// <summary>One step up or down the range.</summary>
+    /// <summary>One step up or down the range (from the game's choice, up starts at the bottom of the range).</summary>
     public static void Step(GameSetting setting, int steps)
     {
         Definition d = definitions[(int)setting];
-        Set(setting, Get(setting) + steps * d.Step);
+        int v = Get(setting);
+        if (d.Automatic && v == Auto)
+            Set(setting, steps > 0 ? d.Min + (steps - 1) * d.Step : Auto);
+        else
+            Set(setting, v + steps * d.Step);
     }
 
     /// <summary>Whether the player has stored a value of their own.</summary>

@@ -13,8 +13,9 @@ public sealed partial class Panel_Settings
     private static readonly Color Warning = new(236, 98, 72);
 
     private Slider? musicSlider, effectsSlider, sensitivitySlider;
-    private Label? musicValue, effectsValue, sensitivityValue, scaleValue;
-    private Toggle? fullScreenToggle, vsyncToggle, invertToggle;
+    private Label? musicValue, effectsValue, sensitivityValue, scaleValue, renderScaleValue;
+    private Label? msaaNote;
+    private Toggle? fullScreenToggle, vsyncToggle, invertToggle, msaaToggle;
     private LanguageSelection? languages;
     private readonly Label?[] bindingKeys = new Label?[ControlBindings.All.Count];
     private UITextObserver? bindingNote;
@@ -54,7 +55,7 @@ public sealed partial class Panel_Settings
         // Left column: sound, language, window and aim.
         const float lx = -270f;
         float y = 228f;
-        const float step = 47f;
+        const float step = 42f;
         Button sound = WideButton(box, "Sound off", new Vector2(lx, y), new Vector2(480f, 40f), Muted, out soundText);
         sound.OnClick.AddListener(SoundsOnOff);
         y -= step;
@@ -71,6 +72,13 @@ public sealed partial class Panel_Settings
         scaleValue = StepperRow(box, "Window scale", lx, y, GameSetting.WindowScale);
         y -= step;
         vsyncToggle = ToggleRow(box, "Vertical sync", lx, y, GameSetting.VSync);
+        y -= step;
+        msaaToggle = ToggleRow(box, "Antialiasing (MSAA 4x)", lx, y, GameSetting.Msaa, SettingsEffects.ChooseMsaa);
+        // The window keeps the multisampling it opened with.
+        msaaNote = Text(box, "Applies at next start", new Vector2(lx + 112f, y), new Vector2(170f, 30f), 15f, TextAlign.MiddleRight);
+        msaaNote.Color = Warning;
+        y -= step;
+        renderScaleValue = StepperRow(box, "Render scale", lx, y, GameSetting.RenderScale);
         y -= step;
         sensitivitySlider = SliderRow(box, "Mouse sensitivity", lx, y, GameSetting.MouseSensitivity, out sensitivityValue);
         y -= step;
@@ -139,6 +147,10 @@ public sealed partial class Panel_Settings
             invertToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.InvertAim));
             if (scaleValue != null)
                 scaleValue.Text = Percent(GameSettings.Get(GameSetting.WindowScale));
+            msaaToggle?.SetIsOnWithoutNotify(SettingsEffects.WindowMsaa);
+            msaaNote?.GameObject.SetActive(SettingsEffects.MsaaWaitsForRestart);
+            if (renderScaleValue != null)
+                renderScaleValue.Text = RenderScaleCaption();
             languages?.HighLightButton();
             bool anyConflict = false;
             foreach (ControlBindings.Definition d in ControlBindings.All)
@@ -168,6 +180,17 @@ public sealed partial class Panel_Settings
         {
             refreshing = false;
         }
+    }
+
+    // "Auto" with the scale the first frames chose, once they have.
+    private static string RenderScaleCaption()
+    {
+        int v = GameSettings.Get(GameSetting.RenderScale);
+        if (v != GameSettings.Auto)
+            return Percent(v);
+        string auto = LanguageHandler.GetCurrentLanguageText("Auto");
+        RenderSettings r = RenderSettings.Of(Engine.Host);
+        return r.AutoChosen ? auto + " " + Percent((int)MathF.Round(r.AutoScale * 100f)) : auto;
     }
 
     private static string Percent(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
@@ -224,7 +247,7 @@ public sealed partial class Panel_Settings
         return slider;
     }
 
-    private Toggle ToggleRow(Transform box, string key, float x, float y, GameSetting setting)
+    private Toggle ToggleRow(Transform box, string key, float x, float y, GameSetting setting, Action<bool>? choose = null)
     {
         Caption(box, key, x, y);
         UIRect rect = Rect(box, key + " Toggle", new Vector2(0.5f, 0.5f), new Vector2(x + 222f, y), new Vector2(36f, 36f));
@@ -246,7 +269,13 @@ public sealed partial class Panel_Settings
             if (refreshing)
                 return;
             SoundsManager.Click();
-            GameSettings.Set(setting, on);
+            if (choose != null)
+            {
+                choose(on);
+                Refresh();
+            }
+            else
+                GameSettings.Set(setting, on);
         });
         return toggle;
     }

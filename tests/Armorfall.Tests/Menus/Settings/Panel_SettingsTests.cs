@@ -160,6 +160,40 @@ public sealed class Panel_SettingsTests : MenuWorld
         Assert.Equal((0L, 0L), (idle, capturing));
     }
 
+    [Fact]
+    public void The_graphics_rows_store_the_choice_and_say_when_multisampling_waits_for_the_next_start()
+    {
+        RenderSettings.Of(Host).WindowMsaa = true;
+        Open();
+        Host.Seconds(0.5f);
+        Label note = Resources("Applies at next start");
+        Assert.False(note.GameObject.ActiveInHierarchy);
+        var toggles = new List<Toggle>();
+        GameObject.FindObjectsOfType(toggles);
+        Toggle msaa = toggles.Single(t => t.GameObject.Name == "Antialiasing (MSAA 4x) Toggle");
+        Assert.True(msaa.IsOn);
+
+        msaa.IsOn = false;
+        Host.Frames(1);
+        Assert.False(GameSettings.GetBool(GameSetting.Msaa));
+        Assert.True(note.GameObject.ActiveInHierarchy);
+        msaa.IsOn = true;
+        Host.Frames(1);
+        Assert.False(note.GameObject.ActiveInHierarchy);
+
+        // Render scale: the game's choice, then 50% and up in tens, applied at once.
+        Label scale = Resources("Auto");
+        var buttons = new List<Button>();
+        GameObject.FindObjectsOfType(buttons);
+        float row = scale.GetComponent<UIRect>()!.AnchoredPosition.Y;
+        Button up = buttons.Single(b => b.GetComponentInChildren<Label>()?.Text == "+" && MathF.Abs(b.GetComponent<UIRect>()!.AnchoredPosition.Y - row) < 1f);
+        up.Press();
+        up.Press();
+        Host.Frames(1);
+        Assert.Equal(("60%", 0.6f), (scale.Text, RenderSettings.Of(Host).RenderScale));
+        Assert.Equal(60, Prefs.GetInt("Settings.RenderScale"));
+    }
+
     private static Label Resources(string text)
     {
         var labels = new List<Label>();

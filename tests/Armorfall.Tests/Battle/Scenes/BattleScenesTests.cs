@@ -1,0 +1,48 @@
+using System.Numerics;
+using Armorfall.Platform;
+
+namespace Armorfall.Tests;
+
+public sealed class BattleScenesTests : BattleWorld
+{
+    public static TheoryData<string> Scenes() => new(Modules.themeSceneNames);
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_battle_loaded_a_step_per_frame_bakes_its_navigation_before_it_wakes_as_a_bake_after_waking_would(string scene)
+    {
+        Record.selectedModeis = selectedMode.singleplayer;
+        BattleScenes.Register(Host);
+        SceneLoad load = Host.Scenes.LoadSceneAsync(scene);
+        int frames = 0;
+        while (!load.IsDone && frames++ < 500)
+            Host.Frames(1);
+        Assert.True(load.IsDone);
+        Host.Frames(1);
+        MapNavigation map = GameObject.FindObjectOfType<MapNavigation>()!;
+        NavGrid ahead = NavGrid.Current!;
+        Assert.Same(ahead, map.Grid);
+
+        // The same grid from the woken scene's colliders (tanks and soldiers moved off their spawns by now
+        // are bodies, so they block neither).
+        NavGrid after = NavGrid.Bake(Host, map.Area, MapBuilder.NavCellSize, MapBuilder.NavAgentRadius, Layers.BlockingMask, 1 << Layers.Ground);
+        Assert.Equal((after.Width, after.Depth, after.WalkableCellCount), (ahead.Width, ahead.Depth, ahead.WalkableCellCount));
+        Assert.True(ahead.WalkableCellCount > ahead.Width * ahead.Depth / 2);
+        var differ = new List<string>();
+        Vector3 first = Vector3.Zero;
+        for (int z = 0; z < ahead.Depth; z++)
+        {
+            for (int x = 0; x < ahead.Width; x++)
+            {
+                Vector3 c = after.CellCenter(x, z);
+                bool walkable = after.IsWalkable(c);
+                if (walkable && first == Vector3.Zero)
+                    first = c;
+                if (ahead.CellCenter(x, z) != c || ahead.IsWalkable(c) != walkable
+                    || (walkable && ahead.AreConnected(first, c) != after.AreConnected(first, c)))
+                    differ.Add($"cell {x},{z}");
+            }
+        }
+        Assert.True(differ.Count == 0, string.Join(", ", differ.Take(20)));
+    }
+}
