@@ -433,6 +433,9 @@ public sealed partial class UIManager : Singleton<UIManager>
         else
         {
             FocusFirstOf(CurrentPage());
+            // The menu picture may have opened behind the name pop-up; it keeps the keys until it is closed.
+            if (MenuAdHandler_Vantrel.Instance is { } ad && Exists(ad))
+                ad.KeepFocus(UISystem.Of(Engine.Host).Focused);
         }
         if (medalWaiting)
         {

@@ -188,6 +188,19 @@ public sealed class MenuAdHandler_Vantrel : Component
         DisableMenuAd();
     }
 
+    /// <summary>
+    /// A pop-up under the picture has closed: the keyboard stays on the picture's close button, and goes to
+    /// <paramref name="afterClose"/> once the picture has gone.
+    /// </summary>
+    public bool KeepFocus(Selectable? afterClose)
+    {
+        if (!IsShown)
+            return false;
+        focusBefore = afterClose;
+        closeButton?.Focus();
+        return true;
+    }
+
     public void DisableMenuAd()
     {
         if (MenuAd == null || !MenuAd.ActiveSelf)

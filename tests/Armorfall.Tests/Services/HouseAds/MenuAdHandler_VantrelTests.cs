@@ -92,6 +92,23 @@ public sealed class MenuAdHandler_VantrelTests
     }
 
     [Fact]
+    public void A_pop_up_closing_under_the_picture_leaves_the_keys_on_it_until_it_closes()
+    {
+        using var world = new World("0", false, true);
+        MenuAdHandler_Vantrel handler = world.Menu();
+        handler.closeButton = new GameObject("Close", handler.MenuAd!.Transform).AddComponent<Button>();
+        Button menuButton = new GameObject("Campaign").AddComponent<Button>();
+        world.Services.Host.Frames(1);
+        menuButton.Focus();
+
+        Assert.True(handler.KeepFocus(menuButton));
+        Assert.Same(handler.closeButton, UISystem.Of(world.Services.Host).Focused);
+        handler.Close();
+        Assert.Same(menuButton, UISystem.Of(world.Services.Host).Focused);
+        Assert.False(handler.KeepFocus(menuButton));
+    }
+
+    [Fact]
     public void An_unsafe_package_is_neither_shown_nor_linked()
     {
         using var world = new World("0", false, true);
