@@ -36,13 +36,13 @@ public sealed class EnemyWave : Component
         int fighting = 0;
         foreach (GameObject? e in enemies)
         {
-            if (e is { ActiveInHierarchy: true } && e.GetComponent<TankAI>() is { Enabled: true }
+            if (GameObject.Exists(e) && e!.ActiveInHierarchy && e.GetComponent<TankAI>() is { Enabled: true }
                 && e.GetComponent<DamageManager>() is { IsDead: false })
                 fighting++;
         }
         foreach (GameObject? e in enemies)
         {
-            if (e is not { ActiveInHierarchy: true } || e.GetComponent<TankAI>() is not { Enabled: false } ai
+            if (!GameObject.Exists(e) || !e!.ActiveInHierarchy || e.GetComponent<TankAI>() is not { Enabled: false } ai
                 || e.GetComponent<DamageManager>() is not { IsDead: false } body)
                 continue;
             bool near = player is { } p && Vector3.Distance(p, e.Transform.Position) < WakeDistance;
