@@ -14,7 +14,10 @@ public sealed record TrainingMission
     /// <summary>The mission's enemies' strength in percent of their kind's hit points (training rounds are kinder).</summary>
     public int EnemyHealth { get; init; } = 100;
 
-    /// <summary>The damage of the mission's enemies' cannon shells in percent of their kind's (training rounds hit softer).</summary>
+    /// <summary>
+    /// The damage of the mission's enemies' fire in percent of their kind's: cannon shells hit softer, machine guns
+    /// fire slower (training rounds are kinder).
+    /// </summary>
     public int EnemyDamage { get; init; } = 100;
 
     /// <summary>How many of the released enemies fight at once, the rest joining as they fall; 0 sends them all.</summary>

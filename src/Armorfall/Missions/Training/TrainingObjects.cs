@@ -23,7 +23,7 @@ public static class TrainingObjects
         StarPowerup.AddTo(root, MarkerKinds.Star);
     });
 
-    /// <summary>A mission enemy's hit points, shell damage and firing pauses, as its mission sets them.</summary>
+    /// <summary>A mission enemy's hit points, the damage of its fire and its firing pauses, as its mission sets them.</summary>
     private static void Strength(GameObject enemy, string kind, int mission)
     {
         IReadOnlyList<TrainingMission> all = GameContent.Current.Missions;
@@ -50,6 +50,9 @@ public static class TrainingObjects
                 if (shell.GetComponent<Projectile>() is { } p)
                     p.Damage = damage;
             };
+            // The machine gun's rounds are shared with the player's own gun: it fires slower instead.
+            for (int i = 1; i < weapons.WeaponLists.Count; i++)
+                weapons.WeaponLists[i].FireRate *= 100f / m.EnemyDamage;
         }
     }
 

@@ -50,7 +50,7 @@ public sealed class EnemyWaveTests : BattleWorld
     }
 
     [Fact]
-    public void A_mission_enemys_shells_hit_with_the_missions_share_of_the_damage_and_the_shared_shell_keeps_its_own()
+    public void A_mission_enemys_fire_does_the_missions_share_of_the_damage_and_the_shared_shell_keeps_its_own()
     {
         Assert.NotEqual(100, Content.EnemyDamage);
         MissionsManageMent mm = Release();
@@ -68,6 +68,8 @@ public sealed class EnemyWaveTests : BattleWorld
         }
         Assert.NotEmpty(hits);
         Assert.All(hits, d => Assert.Equal(full * Content.EnemyDamage / 100, d));
+        // The machine gun's damage is spread over a slower fire.
+        Assert.Equal(0.09f * 100f / Content.EnemyDamage, enemy.GetComponent<WeaponController>()!.WeaponLists[1].FireRate, 3);
         GameObject fresh = cannon.Missile!.Instantiate();
         Assert.Equal(full, fresh.GetComponent<Projectile>()!.Damage);
         GameObject.Destroy(fresh);
