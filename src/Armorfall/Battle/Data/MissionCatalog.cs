@@ -24,6 +24,8 @@ public static class MissionCatalog
             c.That(m.TimeLimit > 0, "timeLimit must be above 0");
             c.That(m.EnemyCount > 0, "enemyCount must be above 0");
             c.That(m.EnemyHealth is >= 10 and <= 300, "enemyHealth must be a percentage from 10 to 300");
+            c.That(m.EnemyDamage is >= 10 and <= 300, "enemyDamage must be a percentage from 10 to 300");
+            c.That(m.EnemyWave >= 0 && m.EnemyWave <= m.EnemyCount, "enemyWave must be from 0 to enemyCount");
             c.That(m.EnemyFireDelay is >= 0f and <= 60f, "enemyFireDelay must be from 0 to 60 seconds");
             c.That(m.EnemyBurst is >= 0f and <= 10f, "enemyBurst must be from 0 to 10 seconds");
             CheckMarkers(c, i, m.EnemyCount, m.Markers.Select(k => k.Kind).ToList());

@@ -14,6 +14,15 @@ public sealed record TrainingMission
     /// <summary>The mission's enemies' strength in percent of their kind's hit points (training rounds are kinder).</summary>
     public int EnemyHealth { get; init; } = 100;
 
+    /// <summary>
+    /// The damage of the mission's enemies' fire in percent of their kind's: cannon shells hit softer, machine guns
+    /// fire slower (training rounds are kinder).
+    /// </summary>
+    public int EnemyDamage { get; init; } = 100;
+
+    /// <summary>How many of the released enemies fight at once, the rest joining as they fall; 0 sends them all.</summary>
+    public int EnemyWave { get; init; }
+
     /// <summary>Longest pause, in seconds, between the enemies' bursts; 0 keeps their own (training crews fire less).</summary>
     public float EnemyFireDelay { get; init; }
 

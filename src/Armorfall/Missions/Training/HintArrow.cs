@@ -20,9 +20,10 @@ public sealed class HintArrow : Component
 
     /// <summary>
     /// An arrow above <paramref name="target"/> (or, with <paramref name="up"/>, below it pointing up) with its text
-    /// on the far side. Hidden until the lesson shows it.
+    /// on the far side, or with <paramref name="textBeside"/> to its right (clear of the toasts above the HUD).
+    /// Hidden until the lesson shows it.
     /// </summary>
-    public static HintArrow Create(Transform target, string name, string textKey, ControlAction action, bool up = false)
+    public static HintArrow Create(Transform target, string name, string textKey, ControlAction action, bool up = false, bool textBeside = false)
     {
         var edge = new Vector2(0.5f, up ? 0f : 1f);
         float side = up ? -1f : 1f;
@@ -35,11 +36,12 @@ public sealed class HintArrow : Component
             Bar(r.Transform, new Vector2(0f, side * (-4f - i * 4f)), new Vector2(w, 5f), gold);
         }
         Bar(r.Transform, new Vector2(0f, side * 8f), new Vector2(14f, 22f), gold);
-        UIRect t = new GameObject("Text", r.Transform).AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, side * 38f), new Vector2(320f, 30f));
+        Vector2 textAt = textBeside ? new Vector2(190f, 0f) : new Vector2(0f, side * 38f);
+        UIRect t = new GameObject("Text", r.Transform).AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), textAt, new Vector2(320f, 30f));
         Label l = t.GameObject.AddComponent<Label>();
         l.FontSize = 22f;
         l.Bold = true;
-        l.Alignment = TextAlign.Middle;
+        l.Alignment = textBeside ? TextAlign.MiddleLeft : TextAlign.Middle;
         l.WordWrap = false;
         l.BestFit = true;
         l.MinFontSize = 12f;

@@ -30,7 +30,7 @@ public static class MissionTwoHints
         if (select != null)
         {
             two.btnMissielSelect ??= select.GameObject;
-            two.btnmissileSelectArrow ??= HintArrow.Create(select, "SelectArrow", "Select the missile", ControlAction.AmmoMissile).GameObject;
+            two.btnmissileSelectArrow ??= HintArrow.Create(select, "SelectArrow", "Select the missile", ControlAction.AmmoMissile, textBeside: true).GameObject;
             two.imgBGmissiel ??= Frame(select, "SelectGlow");
         }
         if (buy == null || select == null)

@@ -23,8 +23,8 @@ public static class TrainingObjects
         StarPowerup.AddTo(root, MarkerKinds.Star);
     });
 
-    /// <summary>A mission enemy's hit points and firing pauses, as its mission sets them.</summary>
-    private static void Strength(GameObject enemy, int mission)
+    /// <summary>A mission enemy's hit points, the damage of its fire and its firing pauses, as its mission sets them.</summary>
+    private static void Strength(GameObject enemy, string kind, int mission)
     {
         IReadOnlyList<TrainingMission> all = GameContent.Current.Missions;
         if (mission >= all.Count)
@@ -39,6 +39,28 @@ public static class TrainingObjects
             if (m.EnemyBurst > 0f)
                 ai.FiringDurationMax = m.EnemyBurst;
         }
+        if (m.EnemyDamage != 100 && ShellDamage(kind) is int full
+            && enemy.GetComponent<WeaponController>() is { WeaponLists.Count: > 0 } weapons && weapons.WeaponLists[0] is { } cannon)
+        {
+            // The shell template is shared with every other tank of the kind, so the mission's damage is set on
+            // each shell as it leaves rather than on the template (pooled shells are set again on every shot).
+            int damage = Math.Max(1, full * m.EnemyDamage / 100);
+            cannon.Fired += shell =>
+            {
+                if (shell.GetComponent<Projectile>() is { } p)
+                    p.Damage = damage;
+            };
+            // The machine gun's rounds are shared with the player's own gun: it fires slower instead.
+            for (int i = 1; i < weapons.WeaponLists.Count; i++)
+                weapons.WeaponLists[i].FireRate *= 100f / m.EnemyDamage;
+        }
+    }
+
+    /// <summary>The full damage of a tank kind's cannon shell, as its tank is built.</summary>
+    private static int? ShellDamage(string kind)
+    {
+        GameContent content = GameContent.Current;
+        return content.Enemy(MarkerKinds.EnemyKind(kind)) is { IsTank: true, Tanks.Count: > 0 } data ? content.Tank(data.Tanks[0]).ShellDamage : null;
     }
 
     /// <summary>The base camp's hit points.</summary>
@@ -75,9 +97,18 @@ public static class TrainingObjects
                     if (MarkerKinds.IsPickup(kind))
                         StarPowerup.AddTo(obj, kind);
                     else if (MarkerKinds.IsEnemy(kind))
-                        Strength(obj, index);
+                        Strength(obj, kind, index);
                     break;
             }
+        }
+        IReadOnlyList<TrainingMission> all = GameContent.Current.Missions;
+        if (index < all.Count && all[index].EnemyWave > 0)
+        {
+            var wave = mission.AddComponent<EnemyWave>();
+            wave.Size = all[index].EnemyWave;
+            foreach ((string kind, GameObject obj) in objects)
+                if (MarkerKinds.IsEnemy(kind))
+                    wave.Hold(obj);
         }
         if (index == 0)
         {

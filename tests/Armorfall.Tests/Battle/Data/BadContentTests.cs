@@ -49,6 +49,8 @@ public sealed class BadContentTests
     [InlineData(MissionCatalog.File, "missions/4/enemyCount", "9", "mission 4 \"Crossfire\"", "needs 9 enemy markers")]
     [InlineData(MissionCatalog.File, "missions/3/enemyHealth", "0", "mission 3 \"First Contact\"", "enemyHealth must be a percentage from 10 to 300")]
     [InlineData(MissionCatalog.File, "missions/5/enemyFireDelay", "-1", "mission 5 \"Armoured Push\"", "enemyFireDelay must be from 0 to 60 seconds")]
+    [InlineData(MissionCatalog.File, "missions/6/enemyDamage", "5", "mission 6 \"Heavy Metal\"", "enemyDamage must be a percentage from 10 to 300")]
+    [InlineData(MissionCatalog.File, "missions/4/enemyWave", "5", "mission 4 \"Crossfire\"", "enemyWave must be from 0 to enemyCount")]
     [InlineData("Maps/city.json", "heroSpawns/0/at", "[0, 0]", "heroSpawns[0]", "inside or against a fountain")]
     [InlineData("Maps/city.json", "props/0/kind", "\"statue\"", "props[0] (statue)", "prop kind \"statue\" is unknown")]
     [InlineData("Maps/forest.json", "supporterSpawns", "[]", "map \"Forest\"", "supporterSpawns needs 4 entries")]

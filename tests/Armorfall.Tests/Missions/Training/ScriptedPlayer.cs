@@ -13,8 +13,14 @@ public sealed class ScriptedPlayer
     /// <summary>Reading time of a message: a moment to look, then about 200 words a minute.</summary>
     public static float ReadSeconds(string text) => 0.8f + 0.05f * text.Length;
     public const float Range = 45f;
-    // About a human's mouse hand: at most this many pixels a frame.
-    private const float MaxMousePixels = 20f;
+    // About a newcomer's mouse hand: at most this many pixels a frame.
+    private const float MaxMousePixels = 12f;
+
+    /// <summary>Seconds from a new target coming into sight to the first aimed move at it.</summary>
+    public float ReactionSeconds { get; set; } = 0.7f;
+
+    /// <summary>Largest aim error, in degrees, drawn afresh after each shot.</summary>
+    public float AimNoise { get; set; } = 2f;
 
     private readonly BattleWorld world;
     private readonly List<Vector3> path = new();
@@ -38,7 +44,16 @@ public sealed class ScriptedPlayer
     private GameObject? traceTarget;
     private float packCooldown;
 
-    public ScriptedPlayer(BattleWorld world) => this.world = world;
+    private readonly Random dice;
+    private GameObject? seen;
+    private float reaction;
+    private float aimOffset;
+
+    public ScriptedPlayer(BattleWorld world, int seed = 1)
+    {
+        this.world = world;
+        dice = new Random(seed);
+    }
 
     /// <summary>Instructor messages read and confirmed, in order.</summary>
     public List<string> Read { get; } = new();
@@ -146,8 +161,16 @@ public sealed class ScriptedPlayer
                 drive = p;
             }
         }
+        if (target != seen)
+        {
+            // A new target: a moment to notice it and find it with the mouse.
+            seen = target;
+            reaction = ReactionSeconds;
+        }
+        reaction -= dt;
         if (target != null && drive == null)
         {
+            // A newcomer drives or aims, not both: in range the tank stands while the gun is laid.
             float d = Flat(target.Transform.Position - tank.Transform.Position).Length();
             if (d > Range * 0.8f)
                 drive = target.Transform.Position;
@@ -158,11 +181,12 @@ public sealed class ScriptedPlayer
             Press(Key.S);
         Vector3 aimAt = target != null ? Centre(target) : tank.Transform.Position + tank.Transform.Forward * 30f + new Vector3(0f, 1.5f, 0f);
         traceTarget = target;
-        bool onTarget = AimAt(tank, aimAt);
-        if (target != null && onTarget && Flat(target.Transform.Position - tank.Transform.Position).Length() < Range * 1.2f)
+        bool onTarget = reaction <= 0f && AimAt(tank, aimAt);
+        if (target != null && onTarget && drive == null && Flat(target.Transform.Position - tank.Transform.Position).Length() < Range * 1.2f)
         {
             Press(Key.Space);
             Shots++;
+            aimOffset = AimNoise * (2f * (float)dice.NextDouble() - 1f);
         }
         Apply();
     }
@@ -274,7 +298,7 @@ public sealed class ScriptedPlayer
         Vector3 to = point - muzzle.Position;
         // A newcomer's hand wanders about the target rather than sitting on it.
         float wobble = Wobble * MathF.Sin(clock * 1.7f) + Wobble * 0.6f * MathF.Sin(clock * 4.3f + 1f);
-        float yawError = MathUtil.DeltaAngle(Yaw(tank.Turret.Transform.Forward), Yaw(Flat(to)) + wobble);
+        float yawError = MathUtil.DeltaAngle(Yaw(tank.Turret.Transform.Forward), Yaw(Flat(to)) + wobble + aimOffset);
         Vector3 f = muzzle.Forward;
         float pitchNow = MathF.Atan2(f.Y, Flat(f).Length()) * MathUtil.Rad2Deg;
         float pitchWant = MathF.Atan2(to.Y, Flat(to).Length()) * MathUtil.Rad2Deg;

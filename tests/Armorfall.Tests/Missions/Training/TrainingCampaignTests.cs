@@ -56,33 +56,51 @@ public sealed class TrainingCampaignTests : BattleWorld
     }
 
     /// <summary>One try of a mission by the scripted newcomer; the figures go to the test output.</summary>
-    private (GameManager Gm, ScriptedPlayer Player, float Taken) Try(int mission, int attempt)
+    private (GameManager Gm, ScriptedPlayer Player, float Taken) Try(int mission, int seed, int attempt)
     {
         GameManager gm = Play(mission);
-        var player = new ScriptedPlayer(this);
+        var player = new ScriptedPlayer(this, seed * 10 + attempt);
         float taken = Run(player, GameContent.Current.Missions[mission].TimeLimit + 10f);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"mission {mission + 1} try {attempt}: {(gm.isPlayerDead ? "lost" : page.Opened == 1 ? "won" : "open")} after {taken:0.0} s of {GameContent.Current.Missions[mission].TimeLimit} s, damage taken {player.DamageTaken} (tank {player.FullHp}), health packs {player.HealthPacksUsed}, kills {gm.playerScore}"));
+            $"mission {mission + 1} seed {seed} try {attempt}: {(gm.isPlayerDead ? "lost" : page.Opened == 1 ? "won" : "open")} after {taken:0.0} s of {GameContent.Current.Missions[mission].TimeLimit} s, damage taken {player.DamageTaken} (tank {player.FullHp}), health packs {player.HealthPacksUsed}, kills {gm.playerScore}"));
         return (gm, player, taken);
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    public void A_newcomer_wins_each_mission_on_the_first_or_second_try_within_one_to_four_minutes(int mission)
+    [InlineData(0, 7)]
+    [InlineData(0, 21)]
+    [InlineData(0, 42)]
+    [InlineData(1, 7)]
+    [InlineData(1, 21)]
+    [InlineData(1, 42)]
+    [InlineData(2, 7)]
+    [InlineData(2, 21)]
+    [InlineData(2, 42)]
+    [InlineData(3, 7)]
+    [InlineData(3, 21)]
+    [InlineData(3, 42)]
+    [InlineData(4, 7)]
+    [InlineData(4, 21)]
+    [InlineData(4, 42)]
+    [InlineData(5, 7)]
+    [InlineData(5, 21)]
+    [InlineData(5, 42)]
+    [InlineData(6, 7)]
+    [InlineData(6, 21)]
+    [InlineData(6, 42)]
+    [InlineData(7, 7)]
+    [InlineData(7, 21)]
+    [InlineData(7, 42)]
+    public void A_newcomer_wins_each_mission_on_the_first_or_second_try_within_one_to_four_minutes(int mission, int seed)
     {
-        (GameManager gm, ScriptedPlayer player, float taken) = Try(mission, 1);
+        if (seed != 7)
+            Restart(seed);
+        (GameManager gm, ScriptedPlayer player, float taken) = Try(mission, seed, 1);
         if (page.Opened == 0 || gm.isPlayerDead)
         {
             // The second try: a fresh run of the game, the fight's dice rolled anew.
-            Restart(8);
-            (gm, player, taken) = Try(mission, 2);
+            Restart(seed + 1);
+            (gm, player, taken) = Try(mission, seed, 2);
         }
         Assert.Equal(1, page.Opened);
         Assert.False(gm.isPlayerDead);
