@@ -9,6 +9,7 @@ namespace Armorfall.Tests;
 public abstract class TempGameFolder : IDisposable
 {
     private readonly bool echo = Log.EchoToConsole;
+    private readonly bool ownsServicesUrl;
 
     protected TempGameFolder(string prefix)
     {
@@ -17,6 +18,12 @@ public abstract class TempGameFolder : IDisposable
         GameConstants_Vantrel.ResetPathForTests();
         GameDataHandler.Instance = null;
         Log.EchoToConsole = false;
+        // A services server a developer has running on the default address must not reach into tests.
+        if (ServicesSettings.CommandLineBaseUrl == null)
+        {
+            ServicesSettings.CommandLineBaseUrl = RawHttpServer.DeadUrl();
+            ownsServicesUrl = true;
+        }
     }
 
     public string Dir { get; }
@@ -28,6 +35,8 @@ public abstract class TempGameFolder : IDisposable
         Log.EchoToConsole = echo;
         DataFolder.Reset();
         GameConstants_Vantrel.ResetPathForTests();
+        if (ownsServicesUrl)
+            ServicesSettings.CommandLineBaseUrl = null;
         try
         {
             Directory.Delete(Dir, recursive: true);

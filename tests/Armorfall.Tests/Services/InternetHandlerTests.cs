@@ -30,7 +30,7 @@ public sealed class InternetHandlerTests
         Assert.InRange(probe.timer, 10f, 10.1f);
         Assert.InRange(world.Host.Clock.RealTime, 10.0, 10.2);
         // The request is dropped, not left waiting on the server.
-        Assert.True(world.Pump(() => page.Abandoned == 1, realSeconds: 3));
+        Assert.True(world.Pump(() => page.Abandoned == 1, realSeconds: 10));
         world.Host.Seconds(2f);
         Assert.Single(results);
     }
