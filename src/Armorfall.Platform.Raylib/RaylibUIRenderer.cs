@@ -85,6 +85,10 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         if (measurer != null && ui.TextMeasurer is ApproximateTextMeasurer)
             ui.TextMeasurer = measurer;
         textures!.DropReleased();
+        // Sizes made ahead go up one a frame before text asks for them: the biggest take ~10 ms each, which the
+        // first frame of a loading page cannot spare.
+        if (regular != null && !regular.UploadOneReady() && bold != regular)
+            bold?.UploadOneReady();
         IReadOnlyList<UIDrawCommand> list = ui.BuildDrawList(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
         if (list.Count == 0)
             return;

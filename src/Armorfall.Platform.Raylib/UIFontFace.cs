@@ -135,6 +135,20 @@ internal sealed unsafe class UIFontFace : IDisposable
         return -1;
     }
 
+    /// <summary>Uploads one size the worker has made ahead and no text has used yet; false when there is none.</summary>
+    public bool UploadOneReady()
+    {
+        for (int i = 0; i < Ladder.Length; i++)
+        {
+            if (!loaded[i] && Volatile.Read(ref state[i]) == Prepared)
+            {
+                Bitmap(i);
+                return true;
+            }
+        }
+        return false;
+    }
+
     private ref Font Bitmap(int i)
     {
         if (!loaded[i])
