@@ -16,7 +16,7 @@ string scene = "GameMainForest", mode = "singleplayer", draw = "game";
 int seed = 1, frames = 600, warmup = 120, tanks = 0;
 float scale = 1f;
 bool msaa = true, load = false;
-string? screenshot = null;
+string? screenshot = null, loadShots = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -33,8 +33,9 @@ for (int i = 0; i < args.Length; i++)
         case "--load": load = true; break;
         case "--tanks": tanks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = Next(); break;
+        case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each --scale F --no-msaa --load --tanks N --screenshot FILE");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each --scale F --no-msaa --load --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
@@ -82,6 +83,8 @@ try
             for (int f = 0; f < 10; f++)
                 Frame();
             UIManager menu = GameObject.FindObjectOfType<UIManager>() ?? throw new InvalidOperationException("the menu has no UIManager");
+            // A new player has answered the welcome (name, flag, portrait) before choosing a battle.
+            menu.panelPlayerDetails?.SetActive(false);
             GameObject page = menu.panelLoading ?? throw new InvalidOperationException("the menu has no loading page");
             page.SetActive(true);
             page.GetComponent<LoadingBar>()!.LoadScene(scene);
@@ -93,6 +96,9 @@ try
         int tail = -1;
         while (tail < after)
         {
+            // The load's first frame: the loading page (the new scene's first is taken in Frame).
+            if (loadShots != null && loadTimes.Count == 0)
+                shoot = loadShots + "-loading.png";
             long t0 = Stopwatch.GetTimestamp();
             double before = stepMs, beforeDrawn = worldMs + uiMs;
             Frame();
@@ -182,8 +188,12 @@ return 0;
 double Frame()
 {
     long t0 = Stopwatch.GetTimestamp();
+    bool wasLoading = host.Scenes.IsLoading;
     host.Step(step);
     long t1 = Stopwatch.GetTimestamp();
+    // The frame the new scene took over in: its first picture.
+    if (loadShots != null && wasLoading && !host.Scenes.IsLoading)
+        shoot = loadShots + "-first.png";
     Rl.BeginDrawing();
     if (bare != null)
         bare.Draw(host);

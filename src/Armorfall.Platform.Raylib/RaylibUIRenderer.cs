@@ -24,6 +24,10 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
     private UITextures? textures;
     private Shader sdfShader;
     private bool loaded;
+
+    // The titles of the loading pages (their first frame draws them in both faces): rasterised on the spot they
+    // hold up that frame by ~100 ms; every big size ahead would cost ~110 MB.
+    private static readonly int[] LoadingTitleSizes = [80, 96];
     private ITextMeasurer? measurer;
     private readonly Vector2[] fan = new Vector2[8];
 
@@ -38,8 +42,8 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         textures = new UITextures();
         try
         {
-            regular = new UIFontFace(ContentFiles.PathOf(RegularFile));
-            bold = File.Exists(ContentFiles.PathOf(BoldFile)) ? new UIFontFace(ContentFiles.PathOf(BoldFile)) : regular;
+            regular = new UIFontFace(ContentFiles.PathOf(RegularFile), LoadingTitleSizes);
+            bold = File.Exists(ContentFiles.PathOf(BoldFile)) ? new UIFontFace(ContentFiles.PathOf(BoldFile), LoadingTitleSizes) : regular;
             measurer = new FontTextMeasurer(regular.Metrics, bold.Metrics);
             UISystem.DefaultTextMeasurer = measurer;
         }
@@ -81,6 +85,10 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         if (measurer != null && ui.TextMeasurer is ApproximateTextMeasurer)
             ui.TextMeasurer = measurer;
         textures!.DropReleased();
+        // Sizes made ahead go up one a frame before text asks for them: the biggest take ~10 ms each, which the
+        // first frame of a loading page cannot spare.
+        if (regular != null && !regular.UploadOneReady() && bold != regular)
+            bold?.UploadOneReady();
         IReadOnlyList<UIDrawCommand> list = ui.BuildDrawList(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
         if (list.Count == 0)
             return;

@@ -29,17 +29,27 @@ internal sealed unsafe class UIFontFace : IDisposable
     private bool sdfLoaded;
     private Task<(nint Glyphs, nint Recs, Raylib_cs.Image Atlas)>? sdfWork;
 
-    // Sizes the worker rasterises ahead: the interface's usual text; bigger atlases are rarer and weigh more.
+    // Sizes the worker rasterises ahead: the interface's usual text and the few bigger ones asked for; bigger
+    // atlases are rarer and weigh more.
     private const int AheadUpTo = 48;
     private const int Free = 0, Preparing = 1, Prepared = 2, Taken = 3;
     private readonly int[] state = new int[Ladder.Length];
     private readonly Ahead?[] prepared = new Ahead?[Ladder.Length];
+    private readonly bool[] ahead = new bool[Ladder.Length];
 
     private sealed record Ahead(nint Glyphs, nint Recs, Raylib_cs.Image Atlas);
 
-    public UIFontFace(string path)
+    /// <param name="alsoAhead">Bigger sizes the worker rasterises ahead too: text on a page whose first frame must be quick.</param>
+    public UIFontFace(string path, params int[] alsoAhead)
     {
         Path = path;
+        for (int i = 0; i < Ladder.Length; i++)
+            ahead[i] = Ladder[i] <= AheadUpTo;
+        foreach (int size in alsoAhead)
+        {
+            if (StepOf(size) is int step and >= 0)
+                ahead[step] = true;
+        }
         file = File.ReadAllBytes(path);
         Metrics = FontMetrics.FromBytes(file);
         // Glyph rasterising and packing touch no graphics state, so they may run beside the game.
@@ -55,9 +65,9 @@ internal sealed unsafe class UIFontFace : IDisposable
         RaylibLog.QuietWarnings = true;
         try
         {
-            for (int i = 0; i < Ladder.Length && Ladder[i] <= AheadUpTo; i++)
+            for (int i = 0; i < Ladder.Length; i++)
             {
-                if (Interlocked.CompareExchange(ref state[i], Preparing, Free) != Free)
+                if (!ahead[i] || Interlocked.CompareExchange(ref state[i], Preparing, Free) != Free)
                     continue;
                 GlyphInfo* glyphs = LoadGlyphs(UIGlyphs.Codepoints, Ladder[i], FontType.Default);
                 Rectangle* recs = null;
@@ -104,16 +114,39 @@ internal sealed unsafe class UIFontFace : IDisposable
     public ref Font For(float pixelSize, bool allowDistanceField, out bool distanceField)
     {
         distanceField = false;
-        for (int i = 0; i < Ladder.Length; i++)
-        {
-            // A hair below the step still uses it: 23.9 draws from the 24 atlas.
-            if (Ladder[i] >= pixelSize * 0.985f)
-                return ref Bitmap(i);
-        }
+        int step = StepOf(pixelSize);
+        if (step >= 0)
+            return ref Bitmap(step);
         if (!allowDistanceField || !HasDistanceField)
             return ref Bitmap(Ladder.Length - 1);
         distanceField = true;
         return ref sdf;
+    }
+
+    /// <summary>The ladder step <paramref name="pixelSize"/> draws from, or -1 past the bitmap sizes.</summary>
+    private static int StepOf(float pixelSize)
+    {
+        for (int i = 0; i < Ladder.Length; i++)
+        {
+            // A hair below the step still uses it: 23.9 draws from the 24 atlas.
+            if (Ladder[i] >= pixelSize * 0.985f)
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Uploads one size the worker has made ahead and no text has used yet; false when there is none.</summary>
+    public bool UploadOneReady()
+    {
+        for (int i = 0; i < Ladder.Length; i++)
+        {
+            if (!loaded[i] && Volatile.Read(ref state[i]) == Prepared)
+            {
+                Bitmap(i);
+                return true;
+            }
+        }
+        return false;
     }
 
     private ref Font Bitmap(int i)

@@ -8,6 +8,7 @@ public sealed class SceneDirector
     private readonly Scene persistent = new("DontDestroyOnLoad", -1) { IsLoaded = true };
     private Scene active;
     private Scene? building;
+    private Scene? unloading;
     private string? pendingLoad;
     private PendingAsync? asyncLoad;
 
@@ -134,19 +135,28 @@ public sealed class SceneDirector
         Scene old = active;
         old.IsLoaded = false;
         List<GameObject> objects = old.Objects;
-        // Destroy callbacks may make objects in the scene that is going; those go too, in another pass.
-        bool destroyed = true;
-        while (destroyed)
+        // The whole list goes at the end: taking each object out of it on its own is quadratic in a big scene.
+        unloading = old;
+        try
         {
-            destroyed = false;
-            for (int i = objects.Count - 1; i >= 0; i--)
+            // Destroy callbacks may make objects in the scene that is going; those go too, in another pass.
+            bool destroyed = true;
+            while (destroyed)
             {
-                if (i < objects.Count && objects[i].Transform.Parent == null)
+                destroyed = false;
+                for (int i = objects.Count - 1; i >= 0; i--)
                 {
-                    host.DestroyNow(objects[i]);
-                    destroyed = true;
+                    if (i < objects.Count && objects[i].Alive && objects[i].Transform.Parent == null)
+                    {
+                        host.DestroyNow(objects[i]);
+                        destroyed = true;
+                    }
                 }
             }
+        }
+        finally
+        {
+            unloading = null;
         }
         objects.Clear();
         SceneUnloaded?.Invoke(old);
@@ -214,7 +224,11 @@ public sealed class SceneDirector
             MoveTree(o.Transform.GetChild(i).GameObject, to);
     }
 
-    internal void Forget(GameObject o) => o.Scene.Remove(o);
+    internal void Forget(GameObject o)
+    {
+        if (o.Scene != unloading)
+            o.Scene.Remove(o);
+    }
 
     // The active scene's objects, then those that survive scene changes; indexed so lookups allocate nothing.
     private List<GameObject> Loaded(int i) => i == 0 ? active.Objects : persistent.Objects;

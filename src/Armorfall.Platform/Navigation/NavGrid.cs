@@ -135,6 +135,8 @@ public sealed class NavGrid
         }
         try
         {
+            // Making the solids of a whole map is a slice of its own.
+            yield return null;
             long slice = System.Diagnostics.Stopwatch.GetTimestamp();
             for (int z = 0; z < grid.Depth; z++)
             {
@@ -152,7 +154,9 @@ public sealed class NavGrid
             foreach (Collider c in added)
                 scratch.Remove(c);
         }
-        grid.Finish();
+        grid.Erode();
+        yield return null;
+        grid.FindRegions();
         yield return grid;
     }
 

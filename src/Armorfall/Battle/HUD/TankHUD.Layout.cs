@@ -52,6 +52,18 @@ public sealed partial class TankHUD
     /// </summary>
     public static TankHUD Create(GameObject rig, GameObject mobile, Template? standard, Template? shell4x, Template? missileShell)
     {
+        TankHUD? hud = null;
+        foreach (TankHUD? made in CreateInSteps(rig, mobile, standard, shell4x, missileShell))
+            hud = made ?? hud;
+        return hud!;
+    }
+
+    /// <summary>
+    /// <see cref="Create"/> in parts, so a battle loading behind a loading bar spreads it over frames: null between
+    /// the parts, the finished HUD last.
+    /// </summary>
+    public static IEnumerable<TankHUD?> CreateInSteps(GameObject rig, GameObject mobile, Template? standard, Template? shell4x, Template? missileShell)
+    {
         HUDText.Warm();
         var root = new GameObject("HUD");
         Canvas canvas = root.AddComponent<Canvas>();
@@ -64,6 +76,7 @@ public sealed partial class TankHUD
         bars.AddComponent<UIRect>().Stretch();
 
         BattleOverlay.Create(root.Transform, rig, mobile);
+        yield return null;
 
         TankHUD hud = root.AddComponent<TankHUD>();
         hud.canvas = canvas;
@@ -81,6 +94,7 @@ public sealed partial class TankHUD
         hud.BuildHealth(root.Transform);
         hud.BuildScore(root.Transform);
         hud.BuildWeapon(root.Transform, reload, bullets);
+        yield return null;
         hud.BuildSupplies(root.Transform);
         hud.BuildMessages(root.Transform);
         hud.BuildCursor(root.Transform);
@@ -89,7 +103,7 @@ public sealed partial class TankHUD
         multiplayer.AddComponent<UIRect>().Stretch();
         multiplayer.SetActive(false);
         hud.multiplayerHud = multiplayer;
-        return hud;
+        yield return hud;
     }
 
     private static UIRect Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -83,7 +83,8 @@ internal sealed class BattleBuild
         yield return 4;
         CreateInstructorPanel();
         yield return 5;
-        CreateHUD(rig, sticks.GameObject);
+        foreach (int _ in CreateHUD(rig, sticks.GameObject))
+            yield return 6;
     }
 
     private static GameObject Inactive(GameObject o)
@@ -236,15 +237,21 @@ internal sealed class BattleBuild
     }
 
     /// <summary>The HUD with the player's own shells: standard, 4x and missile of the chosen tank.</summary>
-    private void CreateHUD(GameObject rig, GameObject mobile)
+    private IEnumerable<int> CreateHUD(GameObject rig, GameObject mobile)
     {
         int index = GameDataHandler.Instance?.GameData?.inGameSelectedTank ?? 0;
         TankDefinition? def = index >= 0 && index < content.Tanks.Count ? content.Tanks[index] : null;
-        TankHUD hud = def != null
-            ? TankHUD.Create(rig, mobile, templates.PlayerShell(def, ShellIcon.Standard), templates.PlayerShell(def, ShellIcon.Shell4x),
+        IEnumerable<TankHUD?> parts = def != null
+            ? TankHUD.CreateInSteps(rig, mobile, templates.PlayerShell(def, ShellIcon.Standard), templates.PlayerShell(def, ShellIcon.Shell4x),
                 templates.PlayerShell(def, ShellIcon.Missile))
-            : TankHUD.Create(rig, mobile, null, null, null);
-        gm.HUD = hud.GameObject;
+            : TankHUD.CreateInSteps(rig, mobile, null, null, null);
+        foreach (TankHUD? hud in parts)
+        {
+            if (hud != null)
+                gm.HUD = hud.GameObject;
+            else
+                yield return 0;
+        }
     }
 
     private void CreateResultPanel()

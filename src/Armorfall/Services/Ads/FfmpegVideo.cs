@@ -310,8 +310,9 @@ public sealed class FfmpegVideo : IDisposable
             return;
         try
         {
+            // ffmpeg starts no processes of its own; walking the process tree costs ~100 ms of the frame.
             if (!running.HasExited)
-                running.Kill(entireProcessTree: true);
+                running.Kill();
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {

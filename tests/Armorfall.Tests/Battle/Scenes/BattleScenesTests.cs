@@ -7,6 +7,46 @@ public sealed class BattleScenesTests : BattleWorld
 {
     public static TheoryData<string> Scenes() => new(Modules.themeSceneNames);
 
+    /// <summary>Built a step per frame behind a loading page, a battle holds the same objects as built at once.</summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_battle_loaded_a_step_per_frame_is_the_battle_loaded_at_once(string scene)
+    {
+        Record.selectedModeis = selectedMode.singleplayer;
+        BattleScenes.Register(Host);
+        Host.Scenes.LoadScene(scene);
+        List<string> atOnce = Tree(Host.Scenes.ActiveScene);
+
+        SceneLoad load = Host.Scenes.LoadSceneAsync(scene);
+        int frames = 0;
+        while (!load.IsDone && frames++ < 500)
+            Host.Frames(1);
+        Assert.True(load.IsDone);
+        List<string> inSteps = Tree(Host.Scenes.ActiveScene);
+
+        Assert.True(atOnce.Count > 100);
+        Assert.Equal(atOnce, inSteps);
+    }
+
+    /// <summary>Every object depth-first: its path, whether it is active, and its components in order.</summary>
+    private static List<string> Tree(Scene scene)
+    {
+        var roots = new List<GameObject>();
+        scene.GetRootObjects(roots);
+        var lines = new List<string>();
+        foreach (GameObject root in roots)
+            Walk(root, "");
+        return lines;
+
+        void Walk(GameObject o, string parent)
+        {
+            string path = parent + "/" + o.Name;
+            lines.Add($"{path} {(o.ActiveSelf ? "on" : "off")}: {string.Join(", ", o.Components.Select(c => c.GetType().Name))}");
+            for (int i = 0; i < o.Transform.ChildCount; i++)
+                Walk(o.Transform.GetChild(i).GameObject, path);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Scenes))]
     public void A_battle_loaded_a_step_per_frame_bakes_its_navigation_before_it_wakes_as_a_bake_after_waking_would(string scene)
