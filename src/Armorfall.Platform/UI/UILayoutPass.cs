@@ -15,7 +15,6 @@ internal sealed class UILayoutPass(UISystem ui)
     private readonly List<Selectable> visible = new();
     private long stamp;
     private RectF focusRect;
-    private bool focusSeen;
 
     public List<UIDrawCommand> DrawList => draw;
 
@@ -55,22 +54,26 @@ internal sealed class UILayoutPass(UISystem ui)
             LayoutNode node = LayoutNode.CanvasRoot(screenSize);
             root.ScaleFactor = node.CanvasScale;
             root.Size = node.Size;
-            focusSeen = false;
             Visit(root.GameObject, node, true, new VisitState(1f, true, true, root.KeyboardNavigation, false, default), m);
-            if (focusSeen && ui.NavigationActive)
-            {
-                const float pad = 3f;
-                draw.Add(new UIDrawCommand
-                {
-                    Kind = UIDrawKind.Outline,
-                    Rect = new RectF(focusRect.X - pad, focusRect.Y - pad, focusRect.Width + 2 * pad, focusRect.Height + 2 * pad),
-                    Color = ui.FocusOutlineColor,
-                    Alpha = 1f,
-                    Scale = new Vector2(node.CanvasScale),
-                    Thickness = MathF.Max(2f, 3f * node.CanvasScale),
-                });
-            }
         }
+    }
+
+    /// <summary>
+    /// The ring goes right after the focused control and its children, so whatever is drawn later over it (a
+    /// pop-up, a loading page) covers the ring too.
+    /// </summary>
+    private void EmitFocusRing(in LayoutNode node)
+    {
+        const float pad = 3f;
+        draw.Add(new UIDrawCommand
+        {
+            Kind = UIDrawKind.Outline,
+            Rect = new RectF(focusRect.X - pad, focusRect.Y - pad, focusRect.Width + 2 * pad, focusRect.Height + 2 * pad),
+            Color = ui.FocusOutlineColor,
+            Alpha = 1f,
+            Scale = new Vector2(node.CanvasScale),
+            Thickness = MathF.Max(2f, 3f * node.CanvasScale),
+        });
     }
 
     private static bool Before(Canvas a, Canvas b) => a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.registration < b.registration);
@@ -132,6 +135,7 @@ internal sealed class UILayoutPass(UISystem ui)
             clip = clipped ? RectF.Intersect(clip, node.ScreenRect) : node.ScreenRect;
             clipped = true;
         }
+        bool focusHere = false;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Selectable s && s.IsActiveAndEnabled)
@@ -144,7 +148,7 @@ internal sealed class UILayoutPass(UISystem ui)
                 ui.UpdateState(s);
                 if (s == ui.Focused)
                 {
-                    focusSeen = true;
+                    focusHere = true;
                     focusRect = node.ScreenRect;
                 }
             }
@@ -177,6 +181,8 @@ internal sealed class UILayoutPass(UISystem ui)
             if (child.ActiveSelf && child.Alive)
                 Visit(child, node, false, childState, m);
         }
+        if (focusHere && ui.NavigationActive)
+            EmitFocusRing(node);
     }
 
     private void Emit(Graphic g, in LayoutNode node, float groupAlpha, ITextMeasurer m)

@@ -171,6 +171,28 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void The_focus_ring_is_drawn_with_its_control_so_a_later_cover_hides_it()
+    {
+        Canvas canvas = NewCanvas();
+        NewButton(canvas.Transform, "play", Vector2.Zero);
+        Image cover = Rect(canvas.Transform, "cover", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720)).GameObject.AddComponent<Image>();
+        cover.GameObject.SetActive(false);
+        host.Frames(1);
+        Tap(host, Key.Down);
+        UISystem ui = UISystem.Of(host);
+        Assert.Equal("play", ui.Focused?.Name);
+
+        List<UIDrawCommand> list = ui.BuildDrawList(new Vector2(1280, 720)).ToList();
+        Assert.Equal(UIDrawKind.Outline, list[^1].Kind);
+        // A loading page over the focused button: the ring goes under it with the button.
+        cover.GameObject.SetActive(true);
+        list = ui.BuildDrawList(new Vector2(1280, 720)).ToList();
+        int ring = list.FindIndex(c => c.Kind == UIDrawKind.Outline);
+        int coverAt = list.FindIndex(c => c.Image == cover);
+        Assert.InRange(ring, 0, coverAt - 1);
+    }
+
+    [Fact]
     public void A_canvas_without_keyboard_navigation_is_skipped()
     {
         Canvas hud = NewCanvas("hud");
