@@ -350,8 +350,9 @@ public sealed class UIManagerTests
         w.Menu.ModeSelection(1);
         w.Host.Frames(60);
         Assert.Single(stack.pages);
-        // A second of frames: only the Event countdown's new text (once a second) may allocate.
-        const long countdownText = 100;
+        // A second of frames: only the Event countdown's new text may allocate. It follows the wall clock, and on a
+        // loaded machine these frames can take longer than a second, so up to two new texts.
+        const long countdownText = 2 * 100;
         long before = GC.GetAllocatedBytesForCurrentThread();
         w.Host.Frames(60);
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, countdownText);
