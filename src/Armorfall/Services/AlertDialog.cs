@@ -56,12 +56,7 @@ public sealed class AlertDialog : Component
 
     private void Build(Transform root)
     {
-        var holder = new GameObject("Dialog", root).AddComponent<UIRect>();
-        holder.Stretch();
-        window = holder.GameObject;
-        ServicesUI.Backdrop(holder.Transform, new Color(0, 0, 0, 200));
-        UIRect panel = ServicesUI.Rect("Panel", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 440f));
-        ServicesUI.Box(panel, new Color(36, 44, 32), 22f);
+        window = ServicesUI.Modal(root, "Dialog", 200, new Vector2(820f, 440f), new Color(36, 44, 32), 22f, out UIRect panel);
         Transform p = panel.Transform;
         title = ServicesUI.Label(p, "Title", "", 38f, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(760f, 56f), bold: true);
         message = ServicesUI.Label(p, "Message", "", 26f, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(740f, 180f));

@@ -36,6 +36,21 @@ internal static class ServicesUI
         return image;
     }
 
+    /// <summary>
+    /// A full-screen holder that shades and blocks what lies under it, with a centred rounded panel; returns the
+    /// holder (what shows and hides the whole pop-up).
+    /// </summary>
+    public static GameObject Modal(Transform parent, string name, byte shade, Vector2 panelSize, Color panelColor, float corner,
+        out UIRect panel)
+    {
+        var holder = new GameObject(name, parent).AddComponent<UIRect>();
+        holder.Stretch();
+        Backdrop(holder.Transform, new Color(0, 0, 0, shade));
+        panel = Rect("Panel", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);
+        Box(panel, panelColor, corner);
+        return holder.GameObject;
+    }
+
     public static Image Box(UIRect rect, Color color, float corner = 18f)
     {
         Image back = rect.GameObject.AddComponent<Image>();

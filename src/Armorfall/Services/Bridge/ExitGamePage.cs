@@ -69,11 +69,7 @@ public sealed class ExitGamePage : Component
             return Instance!;
         Canvas canvas = ServicesUI.Canvas("Exit Page Canvas", 870);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
-        var holder = new GameObject("ExitGamePage", canvas.Transform).AddComponent<UIRect>();
-        holder.Stretch();
-        ServicesUI.Backdrop(holder.Transform, new Color(0, 0, 0, 200));
-        UIRect panel = ServicesUI.Rect("Panel", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 600f));
-        ServicesUI.Box(panel, new Color(36, 44, 32), 22f);
+        GameObject holder = ServicesUI.Modal(canvas.Transform, "ExitGamePage", 200, new Vector2(900f, 600f), new Color(36, 44, 32), 22f, out UIRect panel);
         Transform p = panel.Transform;
         ServicesUI.Localize(ServicesUI.Label(p, "Title", "", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(840f, 50f), bold: true), "Do you want to exit");
         UIRect pictureRect = ServicesUI.Rect("Picture", p, new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(800f, 340f));
@@ -84,8 +80,8 @@ public sealed class ExitGamePage : Component
         // Clicking the game's picture opens its page, as the button under it does.
         Button pictureButton = pictureRect.GameObject.AddComponent<Button>();
         // Hidden before the page component joins, so it enters the back-action stack only when shown.
-        holder.GameObject.SetActive(false);
-        ExitGamePage page = holder.GameObject.AddComponent<ExitGamePage>();
+        holder.SetActive(false);
+        ExitGamePage page = holder.AddComponent<ExitGamePage>();
         Instance = page;
         page.exitTexture = picture;
         pictureButton.OnClick.AddListener(page.openExitgameURL);

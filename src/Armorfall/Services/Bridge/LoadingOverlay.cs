@@ -26,12 +26,7 @@ public sealed class LoadingOverlay : Component
 
     private void Build(Transform root)
     {
-        var holder = new GameObject("Loading", root).AddComponent<UIRect>();
-        holder.Stretch();
-        window = holder.GameObject;
-        ServicesUI.Backdrop(holder.Transform, new Color(0, 0, 0, 170));
-        UIRect panel = ServicesUI.Rect("Panel", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 200f));
-        ServicesUI.Box(panel, ServicesUI.Panel, 20f);
+        window = ServicesUI.Modal(root, "Loading", 170, new Vector2(420f, 200f), ServicesUI.Panel, 20f, out UIRect panel);
         UIRect ring = ServicesUI.Rect("Spinner", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(56f, 56f));
         spinner = ring.GameObject.AddComponent<Image>();
         spinner.Sprite = Image.Ring;

@@ -38,27 +38,23 @@ public sealed class RatePopHandler : Component
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         RatePopHandler handler = canvas.GameObject.AddComponent<RatePopHandler>();
 
-        var holder = new GameObject("RatePopUp", canvas.Transform).AddComponent<UIRect>();
-        holder.Stretch();
-        ServicesUI.Backdrop(holder.Transform, new Color(0, 0, 0, 190));
-        UIRect panel = ServicesUI.Rect("Panel", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 440f));
-        ServicesUI.Box(panel, new Color(36, 44, 32), 22f);
+        GameObject holder = ServicesUI.Modal(canvas.Transform, "RatePopUp", 190, new Vector2(760f, 440f), new Color(36, 44, 32), 22f, out UIRect panel);
         Transform p = panel.Transform;
         ServicesUI.Localize(ServicesUI.Label(p, "Title", "", 40f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 56f), bold: true), "Rate Us");
         ServicesUI.Localize(ServicesUI.Label(p, "Message", "", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 44f)),
             "How many stars would you give Armorfall?");
 
         // Hidden before the panel component joins, so it enters the back-action stack only when shown.
-        holder.GameObject.SetActive(false);
-        RatePopUp_Vantrel rate = holder.GameObject.AddComponent<RatePopUp_Vantrel>();
+        holder.SetActive(false);
+        RatePopUp_Vantrel rate = holder.AddComponent<RatePopUp_Vantrel>();
         RatePopUp_Vantrel.Instance = rate;
         for (int i = 0; i < StarCount; i++)
             rate.Stars.Add(Star(p, i));
-        GameObject panelObject = holder.GameObject;
+        GameObject panelObject = holder;
         rate.RateButton = ActionButton(p, "Rate Us", new Vector2(-RatePopUp_Vantrel.AnswerOffset, 52f), ServicesUI.Gold, () => rate.RateButtonClicked(panelObject));
         rate.ThankYouButton = ActionButton(p, "Thank You", new Vector2(-RatePopUp_Vantrel.AnswerOffset, 52f), ServicesUI.Gold, () => rate.ThankYouButtonClicked(panelObject));
         rate.LaterButton = ActionButton(p, "Later", new Vector2(RatePopUp_Vantrel.AnswerOffset, 52f), ServicesUI.Grey, () => rate.CloseButton(panelObject));
-        handler.RatePopObj = holder.GameObject;
+        handler.RatePopObj = holder;
         return handler;
     }
 
