@@ -73,7 +73,8 @@ public sealed class MissionsOne : Singleton<MissionsOne>
     private void NavigationLine()
     {
         var root = new GameObject("NavigationLine", Transform);
-        root.AddComponent<Canvas>().SortOrder = 6;
+        // Under the HUD's canvas, so the pause menu covers it; nothing of the HUD sits where the line is.
+        root.AddComponent<Canvas>().SortOrder = 4;
         root.AddComponent<UIRect>().Stretch();
         var top = new Vector2(0.5f, 1f);
         UIRect rect = new GameObject("Text", root.Transform).AddComponent<UIRect>().Place(top, new Vector2(0f, -320f), new Vector2(w1, h1 * 0.5f), top);
