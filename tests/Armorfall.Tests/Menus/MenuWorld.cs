@@ -90,6 +90,30 @@ public class MenuWorld : TempGameFolder
             Boot();
     }
 
+    /// <summary>
+    /// Steps frames until the start-up's background answers (the connectivity probe, the configuration) have come
+    /// in and been handled, so a measurement that follows sees only steady frames. On a loaded machine the dead
+    /// server's refusal can take longer than any fixed number of frames.
+    /// </summary>
+    public void SettleStartup()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20) && !StartupSettled())
+        {
+            Host.Frames(1);
+            Thread.Sleep(1);
+        }
+        Host.Frames(3);
+    }
+
+    private static bool StartupSettled()
+    {
+        PluginManager? plugins = PluginManager.Instance;
+        if (plugins == null)
+            return true;
+        return plugins.StartupDone && plugins.ConnectivityKnown && ServerDataHandler.Instance is { isInitilized: true };
+    }
+
     public void Load(string scene)
     {
         Host.Scenes.LoadScene(scene);

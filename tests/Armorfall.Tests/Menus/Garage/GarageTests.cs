@@ -293,6 +293,7 @@ public sealed class GarageTests
         w.Host.Input.SetMouseButton(MouseButton.Left, true);
         w.Host.Input.MouseDelta = new System.Numerics.Vector2(6f, 0f);
         w.Host.Seconds(1f);
+        w.SettleStartup();
         Transform stand = cam.vehiclePosition!.Transform;
         var turned = stand.Rotation;
         long before = GC.GetAllocatedBytesForCurrentThread();

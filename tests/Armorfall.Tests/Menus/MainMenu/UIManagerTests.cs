@@ -349,6 +349,7 @@ public sealed class UIManagerTests
         StackManager stack = StackManager.Instance!;
         w.Menu.ModeSelection(1);
         w.Host.Frames(60);
+        w.SettleStartup();
         Assert.Single(stack.pages);
         // A second of frames: only the Event countdown's new text may allocate. It follows the wall clock, and on a
         // loaded machine these frames can take longer than a second, so up to two new texts.

@@ -149,6 +149,7 @@ public sealed class Panel_SettingsTests : MenuWorld
     {
         Panel_Settings page = Open();
         Host.Seconds(0.5f);
+        SettleStartup();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Host.Frames(60);
         long idle = GC.GetAllocatedBytesForCurrentThread() - before;
