@@ -380,8 +380,10 @@ public sealed class NavGrid
         var p2 = new Vector2(p.X, p.Z);
         for (int ring = 0; ring <= maxRing; ring++)
         {
-            // Cells of a farther ring lie at least (ring - 1) cells from the clamped cell.
-            if (best >= 0 && (ring - 1) * CellSize > MathF.Sqrt(bestDist))
+            // Cells of a farther ring lie at least (ring - 1) cells from the clamped cell: past the best found, or
+            // past the limit, none can count. Without the second rule a point with nothing walkable near it walked
+            // every ring of the grid.
+            if ((best >= 0 && (ring - 1) * CellSize > MathF.Sqrt(bestDist)) || (ring - 1) * CellSize > maxDistance)
                 break;
             for (int dz = -ring; dz <= ring; dz++)
             {
