@@ -26,12 +26,18 @@ if ! command -v dotnet >/dev/null; then
   echo "Armorfall needs the .NET 10 SDK (https://dotnet.microsoft.com/download)" >&2
   exit 1
 fi
-# Built as a step of its own, so the wait shows: the first build restores packages and takes a while, later ones
-# only check what changed. On a terminal the build draws its live progress, elsewhere one line per project.
-echo "Building Armorfall (Release)..." >&2
+# Built as a step of its own, so the wait shows: the first build restores packages and compiles the code ahead of
+# time for this machine (ReadyToRun, so battles do not stutter while methods compile on first use) and takes a
+# while; later ones only redo what changed. On a terminal the build draws its live progress, elsewhere one line per
+# project.
+case "$(uname -m)" in
+  aarch64 | arm64) rid=linux-arm64 ;;
+  *) rid=linux-x64 ;;
+esac
+echo "Building Armorfall (Release, $rid)..." >&2
 progress=(-v m)
 [ -t 1 ] && progress=(-tl:on)
 start=$SECONDS
-dotnet build src/Armorfall.Desktop -c Release -nologo "${progress[@]}"
+dotnet publish src/Armorfall.Desktop -c Release -r "$rid" --self-contained false -nologo "${progress[@]}"
 echo "Built in $((SECONDS - start)) s; starting the game" >&2
-exec dotnet src/Armorfall.Desktop/bin/Release/net10.0/Armorfall.Desktop.dll "$@"
+exec dotnet "src/Armorfall.Desktop/bin/Release/net10.0/$rid/publish/Armorfall.Desktop.dll" "$@"

@@ -15,7 +15,7 @@ using Rl = Raylib_cs.Raylib;
 string scene = "GameMainForest", mode = "singleplayer", draw = "game";
 int seed = 1, frames = 600, warmup = 120, tanks = 0;
 float scale = 1f;
-bool msaa = true, load = false;
+bool msaa = true, load = false, finish = false;
 string? screenshot = null, loadShots = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -31,11 +31,12 @@ for (int i = 0; i < args.Length; i++)
         case "--scale": scale = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--no-msaa": msaa = false; break;
         case "--load": load = true; break;
+        case "--finish": finish = true; break;
         case "--tanks": tanks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = Next(); break;
         case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each --scale F --no-msaa --load --tanks N --screenshot FILE --load-shots PREFIX");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each --scale F --no-msaa --load --finish --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
@@ -199,6 +200,13 @@ double Frame()
         bare.Draw(host);
     else
         renderer.DrawWorld(host);
+    // The software rasteriser works behind the calls: without waiting for it here, its work on the world is
+    // counted in whatever waits for it next (the interface's first flush).
+    if (finish)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.glFinish();
+    }
     long t2 = Stopwatch.GetTimestamp();
     ui.Draw(host);
     long t3 = Stopwatch.GetTimestamp();
