@@ -15,6 +15,9 @@ public sealed class InternetHandler : Component
     /// <summary>Seconds of frames the probe waits.</summary>
     public float timeOut = 10f;
 
+    /// <summary>Real seconds the request may outlast <see cref="timeOut"/> before the transport cuts it.</summary>
+    public const float TransportMarginSeconds = 20f;
+
     /// <summary>Frame seconds waited so far; never reset.</summary>
     public float timer;
 
@@ -45,8 +48,10 @@ public sealed class InternetHandler : Component
     {
         string url = probeUrl ?? ServicesSettings.ProbeUrl;
         var watch = Stopwatch.StartNew();
-        // The transport's own limit matches, so an abandoned request does not outlive the probe.
-        ServiceRequest request = Http.Get(url, TimeSpan.FromSeconds(Math.Max(0f, timeOut)));
+        // The probe's limit counts frame seconds, which fall behind the clock when frames are slow; a transport limit
+        // of the same length would win that race and end the probe as an error instead. It is only a backstop: the
+        // probe aborts the request itself when it gives up or is destroyed.
+        ServiceRequest request = Http.Get(url, TimeSpan.FromSeconds(Math.Max(0f, timeOut) + TransportMarginSeconds));
         inFlight = request;
         while (!request.IsDone)
         {
