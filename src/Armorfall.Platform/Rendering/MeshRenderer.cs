@@ -19,6 +19,11 @@ public sealed class MeshRenderer : Component
 
     internal Bounds WorldBounds;
 
+    // In the render world's list (listed), and counted as drawn there (inWorld); a disabled renderer stays listed
+    // until the list is next read.
+    internal bool listed;
+    internal bool inWorld;
+
     /// <summary>A mirroring scale turns the triangles inside out; such meshes draw both faces.</summary>
     internal bool Flipped;
 
@@ -50,7 +55,7 @@ public sealed class MeshRenderer : Component
         Flipped = WorldMatrix.GetDeterminant() < 0f;
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(Host).Renderers.Add(this);
+    protected internal override void OnEnable() => RenderWorld.Of(Host).Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(Host).Renderers.Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
 }

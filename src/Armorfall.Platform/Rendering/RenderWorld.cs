@@ -3,7 +3,55 @@ namespace Armorfall.Platform;
 /// <summary>Everything drawable of one host, kept up to date as components are enabled and disabled.</summary>
 public sealed class RenderWorld
 {
-    public List<MeshRenderer> Renderers { get; } = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private int leaving;
+
+    /// <summary>
+    /// The enabled renderers, in the order they were enabled. A disabled one is only marked, and the list is
+    /// compacted when next read: removing from the middle one by one cost a search of the whole list each, which
+    /// a battle of thousands of renderers that hides dozens a frame felt.
+    /// </summary>
+    public List<MeshRenderer> Renderers
+    {
+        get
+        {
+            if (leaving > 0)
+            {
+                renderers.RemoveAll(static r =>
+                {
+                    if (r.inWorld)
+                        return false;
+                    r.listed = false;
+                    return true;
+                });
+                leaving = 0;
+            }
+            return renderers;
+        }
+    }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.inWorld)
+            return;
+        r.inWorld = true;
+        if (r.listed)
+        {
+            // Disabled and enabled again before the list was read: it keeps its place.
+            leaving--;
+            return;
+        }
+        r.listed = true;
+        renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (!r.inWorld)
+            return;
+        r.inWorld = false;
+        leaving++;
+    }
 
     public List<Camera> Cameras { get; } = new();
 

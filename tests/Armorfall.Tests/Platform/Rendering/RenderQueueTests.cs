@@ -105,6 +105,31 @@ public sealed class RenderQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_switched_off_and_on_before_the_next_draw_is_drawn_once_in_its_place()
+    {
+        MeshRenderer a = Add("a", new Vector3(0f, 0f, 10f));
+        MeshRenderer b = Add("b", new Vector3(1f, 0f, 10f));
+        MeshRenderer c = Add("c", new Vector3(2f, 0f, 10f));
+        MeshRenderer d = Add("d", new Vector3(3f, 0f, 10f));
+        Build();
+
+        b.Enabled = false;
+        b.Enabled = true;
+        c.Enabled = false;
+        c.Enabled = true;
+        c.Enabled = false;
+        GameObject.Destroy(d.GameObject);
+        host.Frames(1);
+
+        Assert.Equal(2, BatchOf(b)!.Value.Count);
+        Assert.Null(BatchOf(c));
+        Assert.Null(BatchOf(d));
+        Assert.Equal([a, b], RenderWorld.Of(host).Renderers);
+        c.Enabled = true;
+        Assert.Equal([a, b, c], RenderWorld.Of(host).Renderers);
+    }
+
+    [Fact]
     public void A_renderer_whose_material_changes_moves_to_the_batch_of_its_new_look()
     {
         var shared = new Material { Texture = "noise" };
