@@ -34,6 +34,9 @@ public sealed class RenderQueue
 
     public float MediumDetailPixels { get; set; } = 12f;
 
+    /// <summary>Radius on screen in pixels under which a renderer is left out, as if outside the view.</summary>
+    public float TinyPixels { get; set; } = 0.5f;
+
     /// <summary>The drawn items of the last build, batch after batch.</summary>
     public ReadOnlySpan<RenderItem> Items => sorted.AsSpan(0, Submitted);
 
@@ -70,6 +73,11 @@ public sealed class RenderQueue
                 continue;
             }
             int detail = DetailOf(r.Mesh, r.WorldBounds, view.Eye, pixelsPerUnit);
+            if (detail < 0)
+            {
+                Culled++;
+                continue;
+            }
             int key = (((TextureId(look.Texture) * 2 + (look.Unlit ? 1 : 0)) * 2 + (r.Flipped ? 1 : 0)) * MeshKinds + kind) * DetailLevels + detail;
             ref RenderItem item = ref items[count];
             item.World = r.WorldMatrix;
@@ -144,13 +152,16 @@ public sealed class RenderQueue
     /// <summary>Level of detail of a shape from the radius its bounds cover on screen.</summary>
     private int DetailOf(PrimitiveMesh mesh, in Bounds bounds, Vector3 eye, float pixelsPerUnit)
     {
-        if (mesh is PrimitiveMesh.Cube or PrimitiveMesh.Plane)
-            return 0;
         float radius = bounds.Extents.Length();
         float distance = Vector3.Distance(bounds.Center, eye);
         if (distance <= radius)
             return 0;
         float pixels = radius * pixelsPerUnit / distance;
+        // Smaller than a pixel across: it would cover a sample or two, and costs its vertices all the same.
+        if (pixels < TinyPixels)
+            return -1;
+        if (mesh is PrimitiveMesh.Cube or PrimitiveMesh.Plane)
+            return 0;
         return pixels >= FullDetailPixels ? 0 : pixels >= MediumDetailPixels ? 1 : 2;
     }
 

@@ -199,4 +199,18 @@ public sealed class RenderQueueTests : IDisposable
         near.Transform.LocalScale = new Vector3(20f);
         Assert.Equal(0, BatchOf(near)!.Value.Detail);
     }
+
+    [Fact]
+    public void Renderers_under_a_pixel_across_are_left_out_and_come_back_when_near()
+    {
+        MeshRenderer bolt = Add("bolt", new Vector3(0f, 0f, 200f));
+        bolt.Transform.LocalScale = new Vector3(0.05f);
+        MeshRenderer tank = Add("tank", new Vector3(4f, 0f, 200f));
+        Assert.Null(BatchOf(bolt));
+        Assert.NotNull(BatchOf(tank));
+        Assert.Equal(1, queue.Culled);
+
+        bolt.Transform.Position = new Vector3(0f, 0f, 10f);
+        Assert.NotNull(BatchOf(bolt));
+    }
 }
