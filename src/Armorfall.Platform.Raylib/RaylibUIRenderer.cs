@@ -25,9 +25,10 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
     private Shader sdfShader;
     private bool loaded;
 
-    // The titles of the loading pages (their first frame draws them in both faces): rasterised on the spot they
-    // hold up that frame by ~100 ms; every big size ahead would cost ~110 MB.
-    private static readonly int[] LoadingTitleSizes = [80, 96];
+    // Big sizes a first frame needs at once: the loading pages' titles (80, 96) and the menu's mission numbers and
+    // "VS" (56), each in both faces. Rasterised on the spot they hold up that frame by 45 to 100 ms; every big size
+    // ahead would cost ~110 MB.
+    private static readonly int[] FirstFrameSizes = [56, 80, 96];
     private ITextMeasurer? measurer;
     private readonly Vector2[] fan = new Vector2[8];
 
@@ -42,8 +43,8 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         textures = new UITextures();
         try
         {
-            regular = new UIFontFace(ContentFiles.PathOf(RegularFile), LoadingTitleSizes);
-            bold = File.Exists(ContentFiles.PathOf(BoldFile)) ? new UIFontFace(ContentFiles.PathOf(BoldFile), LoadingTitleSizes) : regular;
+            regular = new UIFontFace(ContentFiles.PathOf(RegularFile), FirstFrameSizes);
+            bold = File.Exists(ContentFiles.PathOf(BoldFile)) ? new UIFontFace(ContentFiles.PathOf(BoldFile), FirstFrameSizes) : regular;
             measurer = new FontTextMeasurer(regular.Metrics, bold.Metrics);
             UISystem.DefaultTextMeasurer = measurer;
         }
