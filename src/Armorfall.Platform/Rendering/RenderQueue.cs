@@ -149,7 +149,8 @@ public sealed class RenderQueue
         return id;
     }
 
-    /// <summary>Level of detail of a shape from the radius its bounds cover on screen.</summary>
+    /// <summary>Level of detail of a shape from the radius its bounds cover on screen; -1 when that is under
+    /// <see cref="TinyPixels"/> and the shape is not drawn at all.</summary>
     private int DetailOf(PrimitiveMesh mesh, in Bounds bounds, Vector3 eye, float pixelsPerUnit)
     {
         float radius = bounds.Extents.Length();
