@@ -78,7 +78,7 @@ public sealed class GameDataHandler : Component
             return;
         }
         if (SaveStore.Save(filePath, gameData))
-            Log.Error("Game data saved at: " + filePath);
+            Log.Info("Game data saved at: " + filePath);
     }
 
     /// <summary>A new record with its defaults, the next event date two days ahead, normalised.</summary>

@@ -11,6 +11,7 @@ public sealed class UpdateTextData : Component
 
     private Action? onChange;
     private int shown = int.MinValue;
+    private int shownLanguage = -1;
 
     protected override void OnEnable()
     {
@@ -38,9 +39,11 @@ public sealed class UpdateTextData : Component
             TextType.Health => Modules.TotalHealth,
             _ => null,
         };
-        if (value is not { } v || (v == shown && mText.Text.Length > 0))
+        int language = Armorfall.State.TextRules.CurrentLanguage();
+        if (value is not { } v || (v == shown && language == shownLanguage && mText.Text.Length > 0))
             return;
         shown = v;
-        mText.Text = v.ToString(CultureInfo.InvariantCulture);
+        shownLanguage = language;
+        mText.Text = mTextType == TextType.Cash ? MenuWidgets.Grouped(v) : v.ToString(CultureInfo.InvariantCulture);
     }
 }

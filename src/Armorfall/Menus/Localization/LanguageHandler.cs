@@ -22,6 +22,9 @@ public sealed class LanguageHandler : Component
 
     private SceneDirector? scenes;
 
+    // Numbers and counted words follow the chosen language.
+    static LanguageHandler() => Armorfall.State.TextRules.CurrentLanguage = static () => currentLanguageIndex;
+
     /// <summary>The active localized elements, in the order they became active.</summary>
     public static readonly List<Observer> observers = new();
 

@@ -143,8 +143,8 @@ public static partial class MenuScene
         g.mScrollRectGarage = scroll;
         g.mScrollbarGarageHorizontal = bar;
 
-        MenuWidgets.Button(parent, "<", new Vector2(0.5f, 0f), new Vector2(-ViewWidth / 2f - 44f, 96f), new Vector2(64f, 100f), MenuWidgets.Steel, m.PreviousTank, 40f);
-        MenuWidgets.Button(parent, ">", new Vector2(0.5f, 0f), new Vector2(ViewWidth / 2f + 44f, 96f), new Vector2(64f, 100f), MenuWidgets.Steel, m.NextTank, 40f);
+        MenuWidgets.Button(parent, "<", new Vector2(0.5f, 0f), new Vector2(-ViewWidth / 2f - 44f, 96f), new Vector2(64f, 100f), MenuWidgets.Steel, m.PreviousTank, 40f, localized: false);
+        MenuWidgets.Button(parent, ">", new Vector2(0.5f, 0f), new Vector2(ViewWidth / 2f + 44f, 96f), new Vector2(64f, 100f), MenuWidgets.Steel, m.NextTank, 40f, localized: false);
     }
 
     private static GameObject SupplyPanel(Transform parent, string name, string title, int[] counts, Func<int, int?> price, int kind)

@@ -468,7 +468,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             case 2:
                 if (!done)
                 {
-                    Log.Error("Complete your training in Campaign mode to Unlock SinglePlayer mode.");
+                    Log.Info("Single player is locked until the training is complete");
                     break;
                 }
                 d!.selectedModeis = selectedMode.singleplayer;
@@ -484,7 +484,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 }
                 if (!done)
                 {
-                    Log.Error("Complete your training in Campaign mode to Unlock MultiPlayer mode.");
+                    Log.Info("Team battle is locked until the training is complete");
                     break;
                 }
                 d!.selectedModeis = selectedMode.multiplayer;
@@ -653,7 +653,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             return;
         if (!Owned(d, selectedTankNumber))
         {
-            Log.Error("Please Unlock the Tank");
+            Log.Info("Battle refused: the selected tank is locked");
             Toast("Unlock the tank");
             return;
         }
@@ -719,7 +719,6 @@ public sealed partial class UIManager : Singleton<UIManager>
         else
         {
             t = 2;
-            Log.Error("First Level Play");
         }
         Modules.selectedThemeIndex = t;
         CamRotaion_menu.isCanRotate = false;

@@ -65,7 +65,7 @@ public sealed class PagePVPCompleteController : BasePopup, IDuelResultPanel
         }
         else
         {
-            SetText(txt_Reward, rewardAmount.ToString(CultureInfo.InvariantCulture));
+            SetText(txt_Reward, Armorfall.State.TextRules.Money(rewardAmount));
         }
     }
 

@@ -15,14 +15,14 @@ public sealed partial class PageCompleteController
         ConvertIntToTime(gm.bonusTime, txt_tutTimeremaining);
         SetText(txt_tutDestroyedCount, Plain(n) + "x 250");
         SetText(txt_tutDestroyedBonus, Grouped(r.KillsCash));
-        SetText(txt_tutTimeBonus, Plain(r.TimeBonus));
+        SetText(txt_tutTimeBonus, Grouped(r.TimeBonus));
         gm.healthCount = r.Health;
         gm.bonusHealthCount = r.HealthBonus;
         rewardTutorialComplete = r.Completion;
         SetText(tx_tutHelthcount, Percent(r.Health));
-        SetText(txt_tutHelthBonus, Plain(r.HealthBonus));
-        SetText(txt_tutreward, Plain(rewardTutorialComplete));
-        SetText(txt_tutBonus, Plain(rewardTutorialComplete));
+        SetText(txt_tutHelthBonus, Grouped(r.HealthBonus));
+        SetText(txt_tutreward, Grouped(rewardTutorialComplete));
+        SetText(txt_tutBonus, Grouped(rewardTutorialComplete));
         Pay(gm, r.Total);
         SetText(txt_tutFinalReward, Grouped(r.Total));
     }
@@ -46,10 +46,10 @@ public sealed partial class PageCompleteController
             gm.rewardCompleteMission3 = 0;
         }
         SetText(tx_tutHelthcount, Percent(r.Health));
-        SetText(txt_tutHelthBonus, Plain(r.HealthBonus));
-        SetText(txt_tutreward, Plain(r.Completion));
-        SetText(txt_tutBonus, Plain(r.Completion));
-        SetText(txt_tutTimeBonus, Plain(r.TimeBonus));
+        SetText(txt_tutHelthBonus, Grouped(r.HealthBonus));
+        SetText(txt_tutreward, Grouped(r.Completion));
+        SetText(txt_tutBonus, Grouped(r.Completion));
+        SetText(txt_tutTimeBonus, Grouped(r.TimeBonus));
         SetText(txt_tutFinalReward, Grouped(r.Total));
         Pay(gm, r.Total);
     }
@@ -63,7 +63,7 @@ public sealed partial class PageCompleteController
         RewardBreakdown r = Level(gm.playerScore, gm.playerReward, gm.bonusTime, gm.healthCount, gm.bonusHealthCount, gm.singlePlayerCompleteReward, gm.isPlayerDead);
         SetText(txt_target, Plain(TargetKills));
         SetText(txt_DestroyedCount, Plain(gm.playerScore) + " X 250");
-        SetText(txt_DestroyedReward, Plain(r.KillsCash));
+        SetText(txt_DestroyedReward, Grouped(r.KillsCash));
         if (gm.isPlayerDead)
         {
             gm.bonusTime = 0;
@@ -71,9 +71,9 @@ public sealed partial class PageCompleteController
             gm.bonusHealthCount = 0;
             gm.singlePlayerCompleteReward = 0;
         }
-        SetText(txt_TimeBouns, Plain(r.TimeBonus));
+        SetText(txt_TimeBouns, Grouped(r.TimeBonus));
         SetText(txt_Helthcount, Percent(r.Health));
-        SetText(txt_HelthBous, Plain(r.HealthBonus));
+        SetText(txt_HelthBous, Grouped(r.HealthBonus));
         SetText(txt_RewardCount, Grouped(r.Completion));
         SetText(txt_RewardFinal, Grouped(r.Completion));
         SetText(txt_GrandTotal, Grouped(r.Total));

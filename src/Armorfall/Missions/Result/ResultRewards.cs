@@ -75,7 +75,7 @@ public static class ResultRewards
     }
 
     /// <summary>Thousands separators, no decimals: 12,500.</summary>
-    public static string Grouped(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    public static string Grouped(int value) => Armorfall.State.TextRules.Money(value);
 
     public static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -132,7 +132,7 @@ public sealed class PageMultiplayerCompleteController : Component, ITeamResultPa
         int kills = gm?.playerScore ?? 0;
         SetAt(playerNames, 0, "YOU");
         SetAt(playerKills, 0, kills.ToString(CultureInfo.InvariantCulture));
-        SetAt(playerRewards, 0, (kills * BattleTally.TeamKillCash).ToString(CultureInfo.InvariantCulture));
+        SetAt(playerRewards, 0, Armorfall.State.TextRules.Money(kills * BattleTally.TeamKillCash));
         SlideIn(ranksPlayer);
         SlideIn(ranksOpponent);
         MarkWrecks();

@@ -125,7 +125,7 @@ public sealed class GoogleAdMobController_Single : Component
     {
         if (rewardedAd == null)
         {
-            Log.Error("Rewarded ad is not ready yet.");
+            Log.Info("Rewarded ad is not ready yet.");
             Request_RewardedAds();
             notShown?.Invoke();
             return;

@@ -46,7 +46,7 @@ public sealed class GDPRAndATT : Component
     {
         if (firstLoadOption == FirstLoadOption.ATT)
         {
-            Log.Error("Select GDPR option as you are on android (ATT is for IOS only)");
+            Log.Info("Select GDPR option as you are on android (ATT is for IOS only)");
             RequestATTTrackingAuthorization(OnATTConsentGiven);
         }
         if (firstLoadOption == FirstLoadOption.GDPR)

@@ -71,7 +71,7 @@ public sealed class FacebookRequestFriendsHandler : Component
 
     private void OnAuthenticateFailed() => m_FacebookLoginButton?.GameObject.SetActive(false);
 
-    private static void OnLoadName(string name) => Log.Error(name);
+    private static void OnLoadName(string name) => Log.Info(name);
 
     /// <summary>Hands a loaded friends list to whoever lists it (a social network calls this).</summary>
     public static void RaiseFriendsLoaded(FacebookFriends friends) => OnFacebookFriendsLoaded?.Invoke(friends);
