@@ -13,7 +13,7 @@ public sealed partial class PageCompleteController
         int n = gm.tutorialTanksDestroyedCount;
         RewardBreakdown r = FirstMissions(n, gm.bonusTime, gm.healthCount, gm.bonusHealthCount, gm.isPlayerDead);
         ConvertIntToTime(gm.bonusTime, txt_tutTimeremaining);
-        SetText(txt_tutDestroyedCount, Plain(n) + "x 250");
+        SetText(txt_tutDestroyedCount, Plain(n) + " × 250");
         SetText(txt_tutDestroyedBonus, Grouped(r.KillsCash));
         SetText(txt_tutTimeBonus, Grouped(r.TimeBonus));
         gm.healthCount = r.Health;
@@ -36,7 +36,7 @@ public sealed partial class PageCompleteController
         int m = data.currentMission;
         RewardBreakdown r = LaterMission(k, m, gm.bonusTime, gm.healthCount, gm.bonusHealthCount, gm.rewardCompleteMission3, gm.isPlayerDead);
         ConvertIntToTime(gm.bonusTime, txt_tutTimeremaining);
-        SetText(txt_tutDestroyedCount, Plain(k) + "x 250");
+        SetText(txt_tutDestroyedCount, Plain(k) + " × 250");
         SetText(txt_tutDestroyedBonus, Grouped(r.KillsCash));
         if (gm.bonusTime == 0 || gm.isPlayerDead)
         {
@@ -62,7 +62,7 @@ public sealed partial class PageCompleteController
         ShowSinglePlayerPanel();
         RewardBreakdown r = Level(gm.playerScore, gm.playerReward, gm.bonusTime, gm.healthCount, gm.bonusHealthCount, gm.singlePlayerCompleteReward, gm.isPlayerDead);
         SetText(txt_target, Plain(TargetKills));
-        SetText(txt_DestroyedCount, Plain(gm.playerScore) + " X 250");
+        SetText(txt_DestroyedCount, Plain(gm.playerScore) + " × 250");
         SetText(txt_DestroyedReward, Grouped(r.KillsCash));
         if (gm.isPlayerDead)
         {
