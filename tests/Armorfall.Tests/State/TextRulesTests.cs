@@ -1,6 +1,6 @@
 using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 public sealed class TextRulesTests
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall.Battle.HUD;
 

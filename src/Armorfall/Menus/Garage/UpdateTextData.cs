@@ -1,4 +1,5 @@
 using System.Globalization;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.State;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Armorfall.Menus.Languages;
 using Armorfall.Platform;
 using Armorfall.Services.Analytics;
+using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Armorfall.State;
 
 namespace Armorfall.Missions.Profile;
 

@@ -1,6 +1,7 @@
 using Armorfall.Menus.Languages;
 using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall.Tests.Menus.Languages;
 
