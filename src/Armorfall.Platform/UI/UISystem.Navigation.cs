@@ -19,7 +19,10 @@ public sealed partial class UISystem
     private FocusScope? opening;
     private int openingFrames;
     private Selectable? returnTo;
+    private int returnFrames;
     private bool focusLost;
+    // The control whose page hid it while it had the focus, this frame: the opener of a page opened in its place.
+    private Selectable? lostFrom;
 
     /// <summary>The open scopes, in the order they opened.</summary>
     public IReadOnlyList<FocusScope> OpenScopes => scopes;
@@ -28,7 +31,8 @@ public sealed partial class UISystem
     {
         scopes.Remove(s);
         scopes.Add(s);
-        s.opener = focused != null && !s.Contains(focused) ? focused : returnTo;
+        Selectable? from = focused ?? (focusLost ? lostFrom : null);
+        s.opener = from != null && !s.Contains(from) ? from : returnTo;
         opening = s;
         openingFrames = 0;
     }
@@ -39,7 +43,10 @@ public sealed partial class UISystem
         if (opening == s)
             opening = null;
         if (s.opener != null && (focused == null || focusLost || s.Contains(focused)))
+        {
             returnTo = s.opener;
+            returnFrames = 0;
+        }
         s.opener = null;
     }
 
@@ -50,6 +57,7 @@ public sealed partial class UISystem
         Selectable? f = focused;
         bool lost = focusLost || (f != null && (!f.IsActiveAndEnabled || f.layoutFrame != layout.Stamp));
         focusLost = false;
+        lostFrom = null;
         Selectable? target = null;
         if (returnTo != null)
         {
@@ -57,8 +65,17 @@ public sealed partial class UISystem
             {
                 target = returnTo;
                 opening = null;
+                returnTo = null;
             }
-            returnTo = null;
+            else if (!returnTo.Alive || !returnTo.IsActiveAndEnabled || ++returnFrames > OpenPatience)
+            {
+                returnTo = null;
+            }
+            else
+            {
+                // Shown but not reachable yet (its page is still growing in): the focus waits for it.
+                return;
+            }
         }
         if (target == null && opening != null)
         {

@@ -96,6 +96,7 @@ public sealed partial class UISystem
         {
             focused = null;
             focusLost = true;
+            lostFrom = s;
             s.OnFocusChanged(false);
         }
         if (returnTo == s)
