@@ -26,6 +26,23 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void Coming_back_to_the_garage_shows_the_tank_in_use_not_the_last_one_browsed()
+    {
+        using var w = Garage(2500, d => { d.unlockTanks[2] = true; d.inGameSelectedTank = 2; });
+        Assert.Equal(2, w.Menu.selectedTankNumber);
+        w.Menu.NextTank();
+        w.Menu.NextTank();
+        Assert.False(w.Menu.buttonBattle!.Interactable);
+        w.Menu.GarageToBack();
+        w.Host.Frames(5);
+        w.Menu.ModeSelection(2);
+        w.Host.Frames(40);
+        Assert.Equal(2, w.Menu.selectedTankNumber);
+        Assert.True(w.Menu.buttonBattle.Interactable);
+        Assert.True(w.Menu.allTanks[2].ActiveSelf);
+    }
+
+    [Fact]
     public void A_new_player_sees_tank_1_for_sale_and_cannot_afford_it()
     {
         using var w = Garage(2500);

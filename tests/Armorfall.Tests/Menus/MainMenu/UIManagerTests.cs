@@ -178,13 +178,17 @@ public sealed class UIManagerTests
     }
 
     [Fact]
-    public void The_training_complete_popup_shows_from_mission_3_won_until_the_first_level_result()
+    public void The_training_complete_popup_shows_once_after_mission_3_is_won_and_never_after_a_level()
     {
         using (var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 4); }))
         {
             Assert.True(w.Shown(w.Menu.panelTrainingCompleted));
             Assert.True(w.Menu.Btn_SinglePlayer!.Interactable);
             Assert.False(w.Shown(w.Menu.panelHeaderMenu));
+            // Back in the menu later, still before any level: once was enough; the mode stays open.
+            w.RestartGame();
+            Assert.False(w.Shown(w.Menu.panelTrainingCompleted));
+            Assert.True(w.Shown(w.Menu.panelHeaderMenu));
         }
         using (var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 4); d.issinglePlayerPlayedOnce = true; }))
         {
