@@ -81,6 +81,9 @@ public class Tank : DamageManager
             cameraFPS.OverlayCameras.Add(manager.cameraUI);
     }
 
+    /// <summary>The player's tank's strength at its chassis level (what a health pack restores); 0 for others.</summary>
+    public int FullHP { get; private set; }
+
     private void ApplyUpgrades()
     {
         GameData? data = GameDataHandler.Instance?.GameData;
@@ -102,7 +105,7 @@ public class Tank : DamageManager
         }
         TurretSpeed = tankData.turretStrength[u.turretLevel];
         TankSpeed = tankData.engineStrength[u.engineLevel] + 9.5f;
-        HP = (int)tankData.chassisStrength[u.chassisLevel];
+        HP = FullHP = (int)tankData.chassisStrength[u.chassisLevel];
         Log.Error("TankSpeed is : " + TankSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

@@ -141,7 +141,37 @@ public sealed class HitMarkerOverlay : Component
         {
             targetBar.SetActive(true);
             targetFill.FillAmount = MathUtil.Clamp01(feed.VictimHP / (float)feed.VictimStartHP);
-            targetName.Text = feed.Killed ? "DESTROYED" : victim?.Name ?? "";
+            targetName.Text = feed.Killed ? "DESTROYED" : victim != null ? ShownName(victim) : "";
         }
     }
+
+    /// <summary>
+    /// What the target bar calls a struck object: a team tank's name tag, else its kind's name in the player's
+    /// language (objects are named by their content kind, which players never read), else nothing.
+    /// </summary>
+    public static string ShownName(GameObject victim)
+    {
+        GameObject root = victim.Transform.Root.GameObject;
+        if (root.GetComponent<Playernames>() is { FinalnameOfthePlayer.Length: > 0 } tag)
+            return tag.FinalnameOfthePlayer;
+        string kind = KindOf(root.Name) ?? KindOf(victim.Name) ?? "";
+        string key = kind switch
+        {
+            MarkerKinds.TutorialTank => "Training tank",
+            MarkerKinds.BaseCamp => "Enemy base camp",
+            _ when MarkerKinds.IsEnemy(kind) => GameContent.Current.Enemy(MarkerKinds.EnemyKind(kind))?.EnemyName ?? "",
+            _ => "",
+        };
+        return key.Length > 0 ? LanguageHandler.GetCurrentLanguageText(key) : "";
+    }
+
+    // The content kind an object's name starts with ("TankSmall", "TankSmall(Clone)", "TankSmall 2").
+    private static string? KindOf(string name)
+    {
+        int end = name.IndexOfAny(NameEnds);
+        string kind = end < 0 ? name : name[..end];
+        return MarkerKinds.IsEnemy(kind) || kind is MarkerKinds.TutorialTank or MarkerKinds.BaseCamp ? kind : null;
+    }
+
+    private static readonly char[] NameEnds = [' ', '('];
 }
