@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.AI;
 
 /// <summary>
 /// Drives or flies an object (a truck, a helicopter) from waypoint to waypoint, each next one drawn at random: it speeds up toward <see cref="speedLimit"/>, turns smoothly toward the next waypoint, and brakes by
