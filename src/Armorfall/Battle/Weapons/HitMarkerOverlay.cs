@@ -1,6 +1,8 @@
 using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
 
 namespace Armorfall.Battle.Weapons;

@@ -2,6 +2,9 @@ using Armorfall.Battle.Manager;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Bridge;
+using Armorfall.Services.Config;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
