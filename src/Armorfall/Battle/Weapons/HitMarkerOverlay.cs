@@ -4,6 +4,7 @@ using Armorfall.Battle.Vehicles;
 using Armorfall.Definitions;
 using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall.Battle.Weapons;
 
@@ -169,13 +170,20 @@ public sealed class HitMarkerOverlay : Component
         return key.Length > 0 ? LanguageHandler.GetCurrentLanguageText(key) : "";
     }
 
-    // The content kind an object's name starts with ("TankSmall", "TankSmall(Clone)", "TankSmall 2").
+    // The content kind an object's name starts with ("TankSmall", "TankSmall(Clone)", "TankSmall 2"); no copy made.
     private static string? KindOf(string name)
     {
         int end = name.IndexOfAny(NameEnds);
-        string kind = end < 0 ? name : name[..end];
-        return MarkerKinds.IsEnemy(kind) || kind is MarkerKinds.TutorialTank or MarkerKinds.BaseCamp ? kind : null;
+        ReadOnlySpan<char> start = end < 0 ? name : name.AsSpan(0, end);
+        foreach (string kind in NamedKinds)
+        {
+            if (start.SequenceEqual(kind))
+                return kind;
+        }
+        return null;
     }
+
+    private static readonly string[] NamedKinds = [.. Enum.GetNames<EnemyVehicleType>(), MarkerKinds.TutorialTank, MarkerKinds.BaseCamp];
 
     private static readonly char[] NameEnds = [' ', '('];
 }
