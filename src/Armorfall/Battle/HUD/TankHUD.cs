@@ -1,18 +1,19 @@
 using System.Text;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Manager;
-using Armorfall.Battle.Scenes;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
-using Armorfall.Menus.Sound;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.Presentation.Wallet;
+using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.Services.Bridge;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Battle.HUD;
@@ -449,7 +450,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
         if (GameMenu == null)
             return;
         GameMenu.SetActive(active);
-        if (Manager?.mobileController is { } mobile && BattleScenes.UseMobileControl)
+        if (Manager?.mobileController is { } mobile && Manager.TankControl is { UseMobileControl: true })
             mobile.SetActive(!active);
         if (canvas != null)
             canvas.KeyboardNavigation = active;
@@ -551,7 +552,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
         SoundsManager.instance?.PlaySound(SoundEnum.Coins);
         Notice(price == Price4x ? "1500 Cash Deducted" : "2500 Cash Deducted");
         if (what == Supply.Missile)
-            TrainingHints.MissileBought();
+            BattleLessons.Current.Hints?.MissileBought();
     }
 
     /// <summary>Restores the player's tank to its full chassis strength, spending one health pack.</summary>

@@ -329,7 +329,7 @@ public class Tank : DamageManager
         bool missile = GameBulletManagement._inst is { Selected: 2 };
         weapon?.LaunchWeapon();
         if (GameManager.Instance?.TankControl?.TargetTank == this)
-            TrainingHints.Fired(missile);
+            BattleLessons.Current.Hints?.Fired(missile);
     }
 
     /// <summary>Fires weapon <paramref name="index"/>.</summary>

@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Sound;
+using Armorfall.Definitions;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
 using Armorfall.Services;
 using Armorfall.Services.Config;
 using Armorfall.State;

@@ -1,16 +1,18 @@
+using Armorfall.Battle.Building;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
-using Armorfall.Battle.Scenes;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Wallet;
+using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.Services.Analytics;
 using Armorfall.Services.Bridge;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Battle.HUD;

@@ -5,9 +5,9 @@ using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
-using Armorfall.Menus.Settings;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Settings;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
