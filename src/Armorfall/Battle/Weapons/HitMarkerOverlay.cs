@@ -2,7 +2,7 @@ using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Definitions;
-using Armorfall.Menus.Languages;
+using Armorfall.Presentation.Languages;
 using Armorfall.Platform;
 using Armorfall.State;
 
