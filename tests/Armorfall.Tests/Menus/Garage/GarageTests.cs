@@ -1,8 +1,9 @@
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Wallet;
 using Armorfall.State;
 using Armorfall.Tests.Menus.MainMenu;
 

@@ -1,5 +1,7 @@
 using Armorfall.Menus.MainMenu;
+using Armorfall.Menus.Profile;
 using Armorfall.Platform;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Menus.MainMenu;
@@ -155,7 +157,7 @@ public sealed class NavigationWalkTests
         Assert.True(ui.NavigationActive);
     }
 
-    private static GameObject? SettingsPageRoot() => GameObject.FindObjectOfType<Armorfall.Menus.Settings.SettingsPage>(includeInactive: true)?.GameObject;
+    private static GameObject? SettingsPageRoot() => GameObject.FindObjectOfType<Armorfall.Settings.SettingsPage>(includeInactive: true)?.GameObject;
 
-    private static GameObject? ProfileRoot() => GameObject.FindObjectOfType<Armorfall.Missions.Profile.ProfilePage>(includeInactive: true)?.GameObject;
+    private static GameObject? ProfileRoot() => GameObject.FindObjectOfType<Armorfall.Menus.Profile.ProfilePage>(includeInactive: true)?.GameObject;
 }
