@@ -1,5 +1,4 @@
 using System.Globalization;
-using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.State;
 
@@ -46,6 +45,6 @@ public sealed class UpdateTextData : Component
             return;
         shown = v;
         shownLanguage = language;
-        mText.Text = mTextType == TextType.Cash ? MenuWidgets.Grouped(v) : v.ToString(CultureInfo.InvariantCulture);
+        mText.Text = mTextType == TextType.Cash ? TextRules.Money(v) : v.ToString(CultureInfo.InvariantCulture);
     }
 }
