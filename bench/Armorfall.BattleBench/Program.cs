@@ -15,7 +15,7 @@ using Rl = Raylib_cs.Raylib;
 string scene = "GameMainForest", mode = "singleplayer", draw = "game";
 int seed = 1, frames = 600, warmup = 120, tanks = 0;
 float scale = 1f;
-bool msaa = true, load = false, finish = false;
+bool msaa = true, load = false, finish = false, countFragments = true;
 string? screenshot = null, loadShots = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -32,11 +32,12 @@ for (int i = 0; i < args.Length; i++)
         case "--no-msaa": msaa = false; break;
         case "--load": load = true; break;
         case "--finish": finish = true; break;
+        case "--no-fragments": countFragments = false; break;
         case "--tanks": tanks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = Next(); break;
         case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each --scale F --no-msaa --load --finish --tanks N --screenshot FILE --load-shots PREFIX");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each --scale F --no-msaa --load --finish --no-fragments --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
@@ -156,6 +157,21 @@ try
     // Processor time of every thread (the software rasteriser's too) is the work a frame takes, less bent by
     // other programs on the machine than the wall-clock frame time.
     double processorMs = (Process.GetCurrentProcess().TotalProcessorTime - processorBefore).TotalMilliseconds / frames;
+    // Counted apart from the timed frames: reading the count waits for the rasteriser each frame.
+    string fragments = "";
+    const int counted = 60;
+    ulong shaded = 0;
+    for (int f = 0; f < counted && countFragments; f++)
+    {
+        bool counting = Gl.BeginFragments();
+        Frame(beforeSwap: () => shaded += counting ? Gl.EndFragments() : 0);
+        countFragments = counting;
+    }
+    if (countFragments)
+    {
+        double perFrame = shaded / (double)counted;
+        fragments = string.Create(CultureInfo.InvariantCulture, $", {perFrame / 1e6:F2}M fragments shaded ({perFrame / (Rl.GetRenderWidth() * (double)Rl.GetRenderHeight()):F2} screens)");
+    }
     if (screenshot != null)
     {
         // One more frame of the same kind, with the picture taken before the swap.
@@ -165,7 +181,7 @@ try
     double mean = times.Average();
     Array.Sort(times);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{scene} {mode}{(tanks > 0 ? $" tanks={tanks}" : "")} draw={draw} msaa={(msaa ? "4x" : "off")} scale={scale:0.##}: {frames} frames, mean {mean:F2} ms, median {times[frames / 2]:F2} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:F2} ms, processor time {processorMs:F1} ms, cpu {cpu / frames:F2} ms (step {stepMs / frames:F2}, world {worldMs / frames:F2}, interface {uiMs / frames:F2}); per frame {calls / frames} draw calls, {triangles / frames} triangles, {meshes / frames} meshes drawn, {culled / frames} culled"));
+        $"{scene} {mode}{(tanks > 0 ? $" tanks={tanks}" : "")} draw={draw} msaa={(msaa ? "4x" : "off")} scale={scale:0.##}: {frames} frames, mean {mean:F2} ms, median {times[frames / 2]:F2} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:F2} ms, processor time {processorMs:F1} ms, cpu {cpu / frames:F2} ms (step {stepMs / frames:F2}, world {worldMs / frames:F2}, interface {uiMs / frames:F2}); per frame {calls / frames} draw calls, {triangles / frames} triangles, {meshes / frames} meshes drawn, {culled / frames} culled{fragments}"));
 }
 finally
 {
@@ -186,7 +202,7 @@ finally
 return 0;
 
 // One game frame: a fixed step, then the world and the interface. Returns the milliseconds before the swap.
-double Frame()
+double Frame(Action? beforeSwap = null)
 {
     long t0 = Stopwatch.GetTimestamp();
     bool wasLoading = host.Scenes.IsLoading;
@@ -222,6 +238,11 @@ double Frame()
     stepMs += (t1 - t0) * 1000.0 / Stopwatch.Frequency;
     worldMs += (t2 - t1) * 1000.0 / Stopwatch.Frequency;
     uiMs += (t3 - t2) * 1000.0 / Stopwatch.Frequency;
+    if (beforeSwap != null)
+    {
+        Rlgl.DrawRenderBatchActive();
+        beforeSwap();
+    }
     Rl.EndDrawing();
     return cpuMs;
 }
