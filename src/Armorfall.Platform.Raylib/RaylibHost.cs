@@ -147,6 +147,7 @@ public sealed class RaylibHost
         double benchCpuMs = 0;
         double benchStepMs = 0;
         var pacer = new FramePacer();
+        using var composer = new FrameComposer();
         RenderSettings render = RenderSettings.Of(host);
         while (true)
         {
@@ -184,8 +185,15 @@ public sealed class RaylibHost
             double wall = wallClock.Elapsed.TotalSeconds;
             bool exitNow = options.ExitAfterSeconds is { } limit && wall >= limit;
             Rl.BeginDrawing();
-            renderer.DrawWorld(host);
-            ui?.Draw(host);
+            if (ui is RaylibUIRenderer ours)
+            {
+                composer.Draw(host, renderer, ours);
+            }
+            else
+            {
+                renderer.DrawWorld(host);
+                ui?.Draw(host);
+            }
             overlay.Draw(stats, wall, renderer.DrawnMeshes, host.LiveComponentCount);
             // Shoot when due, or on the last frame if the run ends first.
             if (options.ScreenshotPath is { } shot && !screenshotTaken && (wall - sceneStart >= options.ScreenshotDelay || exitNow))

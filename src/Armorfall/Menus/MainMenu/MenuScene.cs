@@ -64,7 +64,8 @@ public static partial class MenuScene
         GameObject page = MenuWidgets.Page(root, name);
         Image shade = page.AddComponent<Image>();
         shade.Color = new Color(6, 8, 6, 170);
-        Image b = MenuWidgets.Box(page.Transform, name + " Box", Center, Vector2.Zero, size, new Color(30, 36, 28, 250), 18f);
+        // Opaque: the backdrop under the shade is then not laid under the panel at all.
+        Image b = MenuWidgets.Box(page.Transform, name + " Box", Center, Vector2.Zero, size, new Color(30, 36, 28, 255), 18f);
         MenuWidgets.Box(b.Transform, "Trim", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(size.X - 24f, 4f), MenuWidgets.Accent, 2f, catchesPointer: false);
         box = b.Transform;
         page.AddComponent<PopUpAnimation>().mPop = box;
