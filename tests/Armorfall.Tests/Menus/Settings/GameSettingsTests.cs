@@ -177,8 +177,8 @@ public sealed class GameSettingsTests : MenuWorld
         }
         // Up to no cap, and it stays there.
         Assert.Equal([0, 30, 60, 120, 144, -1, -1], seen);
-        Assert.Equal("Unlimited", Panel_Settings.FrameCapCaption(render.FrameCap));
-        Assert.Equal("144 fps", Panel_Settings.FrameCapCaption(144));
+        Assert.Equal("Unlimited", SettingsPage.FrameCapCaption(render.FrameCap));
+        Assert.Equal("144 fps", SettingsPage.FrameCapCaption(144));
         // A rate that is not offered (an edited file) reads as the default; setting one keeps the default.
         Prefs.SetInt("Settings.FrameCap", 45);
         Assert.Equal(0, GameSettings.Get(GameSetting.FrameCap));
