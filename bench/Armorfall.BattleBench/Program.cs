@@ -19,6 +19,8 @@ int seed = 1, frames = 600, warmup = 120, tanks = 0;
 float scale = 1f;
 bool msaa = true, load = false, finish = false, countFragments = true;
 double soakSeconds = 0, soakStay = 20;
+string? open = null;
+bool returning = false;
 string? screenshot = null, loadShots = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -36,13 +38,15 @@ for (int i = 0; i < args.Length; i++)
         case "--load": load = true; break;
         case "--finish": finish = true; break;
         case "--no-fragments": countFragments = false; break;
+        case "--open": open = Next(); break;
+        case "--returning": returning = true; break;
         case "--soak": soakSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--soak-stay": soakStay = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--tanks": tanks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = Next(); break;
         case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --no-msaa --load --finish --no-fragments --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --no-msaa --load --finish --no-fragments --open PAGE --returning --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
@@ -135,6 +139,18 @@ try
         long t0 = Stopwatch.GetTimestamp();
         host.Scenes.LoadScene(scene);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load {scene} (at once): {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms"));
+    }
+    if (returning || open != null)
+    {
+        // The menu as a returning player sees it (the welcome answered), with a page of it open.
+        Frame();
+        UIManager menu = GameObject.FindObjectOfType<UIManager>() ?? throw new InvalidOperationException("--returning and --open need the menu");
+        menu.panelPlayerDetails?.SetActive(false);
+        if (open != null)
+        {
+            var page = typeof(UIManager).GetField(open)?.GetValue(menu) as GameObject ?? throw new ArgumentException($"--open: the menu has no page {open}");
+            page.SetActive(true);
+        }
     }
     if (tanks > 0)
     {

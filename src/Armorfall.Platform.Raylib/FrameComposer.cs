@@ -43,6 +43,7 @@ public sealed class FrameComposer : IDisposable
     /// (or what stands for it) is down, before the interface above it.</summary>
     public void Draw(GameHost host, RaylibRenderer renderer, RaylibUIRenderer? ui, Action? afterWorld = null)
     {
+        renderer.DrawTargets(host);
         UIFramePlan plan = ui?.Plan(host) ?? new UIFramePlan(0, -1, -1);
         BackdropRedrawn = false;
         if (plan.Covered)

@@ -241,6 +241,36 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <paramref name="height"/> pixels, at that size whatever the render scale.</summary>
     public void DrawWorldInto(GameHost host, int width, int height) => DrawWorld(host, width, height, intoTarget: true);
 
+    /// <summary>
+    /// Draws the view of every enabled camera with a <see cref="Camera.Target"/> in use into its render texture,
+    /// before the window's picture; the interface then shows them. Call once a frame between BeginDrawing and
+    /// EndDrawing, before anything is drawn to the window.
+    /// </summary>
+    public void DrawTargets(GameHost host)
+    {
+        RenderWorld world = RenderWorld.Of(host);
+        SceneEnvironment env = world.Environment;
+        bool any = false;
+        foreach (Camera camera in world.Cameras)
+        {
+            if (camera.Target is not { InUse: true } picture || !camera.IsActiveAndEnabled || camera.UIOnly)
+                continue;
+            RenderTexture2D texture = RenderTargets.Use(picture);
+            if (!any)
+                SetEnvironment(env);
+            any = true;
+            Rl.BeginTextureMode(texture);
+            Rl.ClearBackground(ToRl(env.FogColor));
+            DrawFrom(camera, world, withSky: env.Sky, picture.Width, picture.Height);
+            Rl.EndTextureMode();
+            picture.MarkDrawn();
+        }
+        // The figures are the window's picture: a preview's meshes are not counted in them.
+        DrawnMeshes = CulledMeshes = DrawCalls = 0;
+        Triangles = 0;
+        RenderTargets.EndFrame();
+    }
+
     /// <summary>Clears the screen to the scene's fog colour without drawing the world: the interface hides it.</summary>
     public void ClearWorld(GameHost host)
     {
@@ -601,6 +631,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.UnloadVertexBuffer(instanceBuffer);
         if (target.Id != 0)
             Rl.UnloadRenderTexture(target);
+        RenderTargets.UnloadAll();
         Rl.UnloadMesh(skyMesh);
         foreach (RlTexture t in ownedTextures)
             Rl.UnloadTexture(t);

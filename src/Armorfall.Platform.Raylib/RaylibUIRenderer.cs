@@ -196,10 +196,12 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
             return;
         }
         Texture2D tex = textures!.White;
-        bool picture = image.Live is { IsReleased: false } live ? (tex = textures.Of(live)).Id != 0 : sprite != null && textures.TryGet(sprite, out tex);
+        bool picture = image.RenderTarget is { } target ? RenderTargets.TryGet(target, out tex)
+            : image.Live is { IsReleased: false } live ? (tex = textures.Of(live)).Id != 0 : sprite != null && textures.TryGet(sprite, out tex);
         if (!picture)
             tex = textures.White;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        // Render textures are stored bottom up.
+        var src = image.RenderTarget != null && picture ? new Rectangle(0, 0, tex.Width, -tex.Height) : new Rectangle(0, 0, tex.Width, tex.Height);
         if (picture && image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
             r = Fit(r, tex.Width / (float)tex.Height);
         if (fill >= 1f)

@@ -69,7 +69,7 @@ public sealed class RenderWorld
             Camera? best = null;
             foreach (Camera c in Cameras)
             {
-                if (!c.UIOnly && (best == null || c.Depth > best.Depth))
+                if (!c.UIOnly && c.Target == null && (best == null || c.Depth > best.Depth))
                     best = c;
             }
             return best;

@@ -42,7 +42,7 @@ public readonly record struct UIFramePlan(int Count, int CoverAt, int ShadeAt)
         bool plain = cmd.Kind switch
         {
             UIDrawKind.Rect => true,
-            UIDrawKind.Image => cmd.Image is { Sprite: null, Live: null, FillAmount: >= 1f } && cmd.Rotation == 0f,
+            UIDrawKind.Image => cmd.Image is { Sprite: null, Live: null, RenderTarget: null, FillAmount: >= 1f } && cmd.Rotation == 0f,
             _ => false,
         };
         if (!plain)
@@ -64,7 +64,7 @@ public readonly record struct UIFramePlan(int Count, int CoverAt, int ShadeAt)
         {
             UIDrawCommand c = list[i];
             if (c.Kind != UIDrawKind.Image || c.Color.A != 255 || c.HasClip || c.Rotation != 0f
-                || c.Image is not { Live: null, FillAmount: >= 1f } image || image.Sprite is not (null or Image.Rounded))
+                || c.Image is not { Live: null, RenderTarget: null, FillAmount: >= 1f } image || image.Sprite is not (null or Image.Rounded))
                 continue;
             float inset = image.Sprite == Image.Rounded ? MathF.Ceiling(image.CornerRadius * MathF.Max(c.Scale.X, c.Scale.Y)) + 1f : 0f;
             var inner = new RectF(MathF.Ceiling(c.Rect.X + inset), MathF.Ceiling(c.Rect.Y + inset),
@@ -111,6 +111,11 @@ public readonly record struct UIFramePlan(int Count, int CoverAt, int ShadeAt)
                 h.Add(image.FillClockwise);
                 h.Add(image.PreserveAspect);
                 h.Add(image.CornerRadius);
+                if (image.RenderTarget is { } target)
+                {
+                    h.Add(target);
+                    h.Add(target.Version);
+                }
                 if (image.Live is { } live)
                 {
                     h.Add(live);

@@ -15,6 +15,8 @@ public sealed class BaseData
     public List<AdNetwork>? RewardVideoAds;
     public List<AdNetwork>? InterstitialAds;
     public Share? Share;
+    // The document's key keeps its old name.
+    [System.Text.Json.Serialization.JsonPropertyName("RatePopUp")]
     public RatingPromptRule? RatingPromptRule = new();
     public SharePopUp? SharePopUp = new();
     public AdsDelay? AdsDelay = new();
