@@ -24,11 +24,11 @@ public sealed class ServicesServerTests
         using var http = new HttpClient();
         HttpResponseMessage r = await http.PostAsync(server.BaseUrl + PageEventEndpoints.Path, Json(body));
         Assert.Equal(status, (int)r.StatusCode);
-        Assert.Equal(status == 200 && body.Contains("LC_page") ? 2 : 0, server.Store.PageEvents().Count);
+        Assert.Equal(status == 200 && body.Contains("LC_page") ? 2 : 0, (await server.Store.PageEventsAsync()).Count);
     }
 
     [Fact]
-    public async Task Oversized_batches_and_reports_are_refused_and_a_report_is_kept_as_a_file()
+    public async Task Oversized_batches_and_reports_are_refused_and_a_report_is_kept_in_the_store()
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using var http = new HttpClient();
@@ -36,12 +36,12 @@ public sealed class ServicesServerTests
         Assert.Equal(HttpStatusCode.BadRequest, (await http.PostAsync(server.BaseUrl + PageEventEndpoints.Path, Json(many))).StatusCode);
         string huge = new('x', PageEventEndpoints.MaxBodyBytes + 1);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await http.PostAsync(server.BaseUrl + PageEventEndpoints.Path, Json(huge))).StatusCode);
-        Assert.Empty(server.Store.PageEvents());
+        Assert.Empty(await server.Store.PageEventsAsync());
 
         Assert.Equal(HttpStatusCode.OK, (await http.PostAsync(server.BaseUrl + CrashReportEndpoints.Path, new StringContent("Armorfall crash report\n"))).StatusCode);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
             (await http.PostAsync(server.BaseUrl + CrashReportEndpoints.Path, new StringContent(new string('x', CrashReportEndpoints.MaxBodyBytes + 1)))).StatusCode);
-        Assert.Equal(["Armorfall crash report\n"], Directory.GetFiles(server.Store.CrashFolder).Select(File.ReadAllText));
+        Assert.Equal(["Armorfall crash report\n"], (await server.Store.CrashReportsAsync()).Select(Encoding.UTF8.GetString));
     }
 
     [Theory]
