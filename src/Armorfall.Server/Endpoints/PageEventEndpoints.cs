@@ -88,14 +88,14 @@ public static class PageEventEndpoints
         }
         catch (JsonException e)
         {
-            // Bytes that are not UTF-8 land here too.
             why = "not JSON: " + e.Message;
             return false;
         }
         catch (InvalidOperationException)
         {
-            // A string the JSON allows but text does not: an escaped lone UTF-16 surrogate such as "\ud800".
-            why = "a string is not valid text (a lone surrogate)";
+            // A string the JSON grammar allows but text does not: bytes that are not UTF-8, or an escaped lone
+            // UTF-16 surrogate such as "\ud800".
+            why = "a string is not valid text: not UTF-8, or a lone surrogate";
             return false;
         }
         why = "";

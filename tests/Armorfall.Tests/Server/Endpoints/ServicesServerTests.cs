@@ -18,6 +18,9 @@ public sealed class ServicesServerTests
     [InlineData("""{"game": "com.a", "session": "s", "events": [{"name": "DROP TABLE; --"}]}""", 400)]
     [InlineData("""{"game": "com.a", "session": "s", "events": [{"name": "Menu_Page", "level": "three"}]}""", 400)]
     [InlineData("""{"game": "com.a", "session": "s", "events": [{"level": 3}]}""", 400)]
+    [InlineData("""{"game": "com.a", "session": "\ud800", "events": []}""", 400)]
+    [InlineData("""{"game": "com.a", "session": "s", "events": [{"name": "Menu_Page", "time": "\udfff"}]}""", 400)]
+    [InlineData("""{"game": "com.a", "session": "a\u0000b", "events": []}""", 400)]
     public async Task Page_event_batches_are_stored_whole_or_refused_whole(string body, int status)
     {
         await using LoopbackServices server = await LoopbackServices.Start();
@@ -42,6 +45,19 @@ public sealed class ServicesServerTests
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
             (await http.PostAsync(server.BaseUrl + CrashReportEndpoints.Path, new StringContent(new string('x', CrashReportEndpoints.MaxBodyBytes + 1)))).StatusCode);
         Assert.Equal(["Armorfall crash report\n"], (await server.Store.CrashReportsAsync()).Select(Encoding.UTF8.GetString));
+    }
+
+    [Fact]
+    public async Task A_batch_whose_bytes_are_not_utf8_is_refused()
+    {
+        await using LoopbackServices server = await LoopbackServices.Start();
+        using var http = new HttpClient();
+        // "café" in Latin-1: a lone 0xE9 byte.
+        byte[] latin1 = Encoding.Latin1.GetBytes("{\"game\": \"com.a\", \"session\": \"caf\u00e9\", \"events\": []}");
+        HttpResponseMessage r = await http.PostAsync(server.BaseUrl + PageEventEndpoints.Path, new ByteArrayContent(latin1));
+        Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
+        Assert.Contains("not UTF-8", await r.Content.ReadAsStringAsync());
+        Assert.Empty(server.Store.PageEvents());
     }
 
     [Theory]
