@@ -1,8 +1,9 @@
 using System.Net;
 using System.Text;
 using Armorfall.Server;
+using Armorfall.Tests.Services;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Server;
 
 /// <summary>One client flooding the server: refused with 429 past its bucket, and the store kept under its quotas.</summary>
 public sealed class FloodTests

@@ -1,9 +1,10 @@
 using System.Net;
 using System.Text;
 using Armorfall.Server;
+using Armorfall.Tests.Services;
 using Microsoft.Data.Sqlite;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Server;
 
 /// <summary>The same store tests on SQLite and PostgreSQL, through the real server.</summary>
 public sealed class ServerStoreTests

@@ -1,9 +1,10 @@
 using System.Reflection;
-using Npgsql;
 using Armorfall.Server;
+using Armorfall.Tests.Services;
+using Npgsql;
 using Xunit.Sdk;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Server;
 
 /// <summary>
 /// The PostgreSQL server the store tests may use: the connection string in ARMORFALL_TEST_POSTGRES (`.ci/run` starts
