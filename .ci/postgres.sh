@@ -25,7 +25,8 @@ case "${1:-}" in
     as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 \
       -o "-c listen_addresses=127.0.0.1 -p $port -k $dir -c max_connections=300 -c fsync=on" start >/dev/null \
       || { cat "$dir/server.log" >&2; exit 1; }
-    as_owner "$bin/createdb" -h 127.0.0.1 -p "$port" -U armorfall armorfall || exit 1
+    as_owner "$bin/createdb" -h 127.0.0.1 -p "$port" -U armorfall armorfall \
+      || { as_owner "$bin/pg_ctl" -D "$dir/data" -m fast -w stop >/dev/null; exit 1; }
     echo "Host=127.0.0.1;Port=$port;Username=armorfall;Database=armorfall"
     ;;
   stop)
