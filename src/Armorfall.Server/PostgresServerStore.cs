@@ -30,6 +30,13 @@ public sealed class PostgresServerStore : ServerStore
             size integer NOT NULL, body bytea NOT NULL);
         CREATE INDEX crash_reports_received ON crash_reports (received);
         """,
+        // 2: running totals of installs over a few rows per game, so an answer reads them instead of counting every
+        // installation, and concurrent new installations rarely wait on the same row.
+        """
+        CREATE TABLE install_totals (
+            gamesid text NOT NULL, shard integer NOT NULL, count bigint NOT NULL, PRIMARY KEY (gamesid, shard));
+        INSERT INTO install_totals (gamesid, shard, count) SELECT gamesid, 0, COUNT(*) FROM installs GROUP BY gamesid;
+        """,
     ];
 
     private readonly NpgsqlDataSource source;
@@ -74,12 +81,31 @@ public sealed class PostgresServerStore : ServerStore
     {
         await ReadyAsync(cancel);
         await using NpgsqlConnection db = await source.OpenConnectionAsync(cancel);
-        await using var insert = new NpgsqlCommand(
-            "INSERT INTO installs (gamesid, install, counted) VALUES ($1, $2, now()) ON CONFLICT DO NOTHING", db);
-        insert.Parameters.Add(new NpgsqlParameter { Value = game });
-        insert.Parameters.Add(new NpgsqlParameter { Value = install });
-        bool added = await insert.ExecuteNonQueryAsync(cancel) == 1;
-        return (added, await InstallCount(db, game, cancel));
+        // One round trip: the installation, its shard's total when it was new, then the game's total.
+        await using var batch = new NpgsqlBatch(db)
+        {
+            BatchCommands =
+            {
+                new NpgsqlBatchCommand("""
+                    WITH added AS (
+                        INSERT INTO installs (gamesid, install, counted) VALUES ($1, $2, now()) ON CONFLICT DO NOTHING RETURNING 1)
+                    INSERT INTO install_totals (gamesid, shard, count) SELECT $1, $3, 1 FROM added
+                    ON CONFLICT (gamesid, shard) DO UPDATE SET count = install_totals.count + 1
+                    """)
+                {
+                    Parameters = { new() { Value = game }, new() { Value = install }, new() { Value = ShardOf(install) } },
+                },
+                new NpgsqlBatchCommand("SELECT COALESCE(SUM(count), 0)::bigint FROM install_totals WHERE gamesid = $1")
+                {
+                    Parameters = { new() { Value = game } },
+                },
+            },
+        };
+        // A batch runs in one implicit transaction: the installation and its total land together or not at all.
+        await using NpgsqlDataReader reader = await batch.ExecuteReaderAsync(cancel);
+        bool added = batch.BatchCommands[0].RecordsAffected == 1;
+        await reader.ReadAsync(cancel);
+        return (added, reader.GetInt64(0));
     }
 
     public override async Task<long> InstallCountAsync(string game, CancellationToken cancel = default)
@@ -91,7 +117,7 @@ public sealed class PostgresServerStore : ServerStore
 
     private static async Task<long> InstallCount(NpgsqlConnection db, string game, CancellationToken cancel)
     {
-        await using var count = new NpgsqlCommand("SELECT COUNT(*) FROM installs WHERE gamesid = $1", db);
+        await using var count = new NpgsqlCommand("SELECT COALESCE(SUM(count), 0)::bigint FROM install_totals WHERE gamesid = $1", db);
         count.Parameters.Add(new NpgsqlParameter { Value = game });
         return (long)(await count.ExecuteScalarAsync(cancel))!;
     }

@@ -76,6 +76,13 @@ public abstract class ServerStore : IDisposable
 
     public abstract Task<long> InstallCountAsync(string game, CancellationToken cancel = default);
 
+    /// <summary>Rows a game's install total is spread over, so concurrent new installations rarely wait on one row.</summary>
+    public const int InstallShards = 16;
+
+    /// <summary>The total row an installation adds to: its token's last hexadecimal digit.</summary>
+    protected static int ShardOf(string install)
+        => install.Length > 0 && char.IsAsciiHexDigit(install[^1]) ? Convert.ToInt32(install[^1..], 16) % InstallShards : 0;
+
     /// <summary>Stores one batch of page events, all or none.</summary>
     public async Task AddPageEventsAsync(string game, string session, IReadOnlyList<PageEventRow> events, CancellationToken cancel = default)
     {

@@ -31,6 +31,12 @@ public sealed class SqliteServerStore : ServerStore
         CREATE INDEX crash_reports_received ON crash_reports (received);
         CREATE INDEX page_events_received ON page_events (received);
         """,
+        // 3: running totals of installs, so an answer reads a few rows instead of counting them all.
+        """
+        CREATE TABLE install_totals (
+            gamesid TEXT NOT NULL, shard INTEGER NOT NULL, count INTEGER NOT NULL, PRIMARY KEY (gamesid, shard));
+        INSERT INTO install_totals (gamesid, shard, count) SELECT gamesid, 0, COUNT(*) FROM installs GROUP BY gamesid;
+        """,
     ];
 
     private readonly string connectionString;
@@ -59,7 +65,9 @@ public sealed class SqliteServerStore : ServerStore
     {
         var db = new SqliteConnection(connectionString);
         db.Open();
-        Run(db, "PRAGMA busy_timeout = 10000;");
+        // NORMAL in WAL mode: a killed process loses nothing it committed and the file stays whole; only a power cut
+        // may lose the last commits. It spares a disk flush per request.
+        Run(db, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;");
         return db;
     }
 
@@ -126,13 +134,29 @@ public sealed class SqliteServerStore : ServerStore
         await ReadyAsync(cancel);
         return await Write(db =>
         {
+            using SqliteTransaction tx = db.BeginTransaction();
             using SqliteCommand insert = db.CreateCommand();
+            insert.Transaction = tx;
             insert.CommandText = "INSERT OR IGNORE INTO installs (gamesid, install, counted) VALUES ($g, $i, $t)";
             insert.Parameters.AddWithValue("$g", game);
             insert.Parameters.AddWithValue("$i", install);
             insert.Parameters.AddWithValue("$t", DateTime.UtcNow.ToString("o"));
             bool added = insert.ExecuteNonQuery() == 1;
-            return (added, InstallCount(db, game));
+            if (added)
+            {
+                using SqliteCommand total = db.CreateCommand();
+                total.Transaction = tx;
+                total.CommandText = """
+                    INSERT INTO install_totals (gamesid, shard, count) VALUES ($g, $s, 1)
+                    ON CONFLICT (gamesid, shard) DO UPDATE SET count = count + 1
+                    """;
+                total.Parameters.AddWithValue("$g", game);
+                total.Parameters.AddWithValue("$s", ShardOf(install));
+                total.ExecuteNonQuery();
+            }
+            long count = InstallCount(db, game, tx);
+            tx.Commit();
+            return (added, count);
         }, cancel);
     }
 
@@ -143,10 +167,11 @@ public sealed class SqliteServerStore : ServerStore
         return InstallCount(db, game);
     }
 
-    private static long InstallCount(SqliteConnection db, string game)
+    private static long InstallCount(SqliteConnection db, string game, SqliteTransaction? tx = null)
     {
         using SqliteCommand count = db.CreateCommand();
-        count.CommandText = "SELECT COUNT(*) FROM installs WHERE gamesid = $g";
+        count.Transaction = tx;
+        count.CommandText = "SELECT COALESCE(SUM(count), 0) FROM install_totals WHERE gamesid = $g";
         count.Parameters.AddWithValue("$g", game);
         return (long)count.ExecuteScalar()!;
     }
