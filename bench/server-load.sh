@@ -31,6 +31,10 @@ bin=$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -n 1)
 start() {
   local name=$1 port=$2
   shift 2
+  if curl -s -o /dev/null "http://127.0.0.1:$port/"; then
+    echo "port $port is taken by another server; not measuring that"
+    return 1
+  fi
   dotnet "$work/server/Armorfall.Server.dll" --urls "http://127.0.0.1:$port" --DataFolder "$work/$name" \
     --Logging:LogLevel:Default Warning "$@" > "$work/$name-$port.log" 2>&1 &
   pids+=($!)
