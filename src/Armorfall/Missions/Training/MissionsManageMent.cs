@@ -103,4 +103,17 @@ public sealed class MissionsManageMent : Singleton<MissionsManageMent>
             Enemys[i]?.SetActive(true);
         Released = Math.Max(Released, n);
     }
+
+    /// <summary>Releases the enemies of the current training mission.</summary>
+    public static void EnemyEnabelBasedMissions()
+    {
+        MissionsManageMent? mm = Instance;
+        int m = Record?.currentMission ?? -1;
+        if (mm == null || m < 0 || m >= mm.enemyEnabelMissionWise.Count)
+        {
+            Log.Error($"No enemies to release for training mission {m}");
+            return;
+        }
+        mm.EnabelMissionEnemys(mm.enemyEnabelMissionWise[m]);
+    }
 }
