@@ -25,9 +25,9 @@ public sealed class BusyServerTests
         // One batch, then one more every 30 s.
         await using LoopbackServices server = await LoopbackServices.With("--RateLimits:events:Burst", "1", "--RateLimits:events:PerMinute", "2");
         using var world = new ServicesWorld(server.BaseUrl);
-        Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+        Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
         world.Boot();
-        AnalyticsHandler_Vantrel analytics = AnalyticsHandler_Vantrel.Instance!;
+        PageAnalytics analytics = PageAnalytics.Instance!;
         analytics.sendInterval = 0.2f;
         analytics.maxBackoff = 0.4f;
         analytics.batchSize = 3;
@@ -50,7 +50,7 @@ public sealed class BusyServerTests
     {
         await using LoopbackServices server = await LoopbackServices.With("--RateLimits:crashreports:Burst", "2", "--RateLimits:crashreports:PerMinute", "1");
         using var world = new ServicesWorld(server.BaseUrl);
-        string folder = CrashlyticsHandler_Vantrel.FolderPath;
+        string folder = CrashReporter.FolderPath;
         Directory.CreateDirectory(folder);
         string huge = Path.Combine(folder, "crash-20260101-000000-001.txt");
         string first = Path.Combine(folder, "crash-20260101-000000-002.txt");
@@ -58,15 +58,15 @@ public sealed class BusyServerTests
         File.WriteAllText(huge, new string('x', CrashReportEndpoints.MaxBodyBytes + 1));
         File.WriteAllText(first, "first report");
         File.WriteAllText(second, "second report");
-        Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+        Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
         world.Boot();
 
         Assert.True(world.Pump(() => world.Logged(LogLevel.Error, "is busy")));
-        Assert.True(File.Exists(huge + CrashlyticsHandler_Vantrel.RefusedSuffix));
+        Assert.True(File.Exists(huge + CrashReporter.RefusedSuffix));
         Assert.False(File.Exists(first));
         Assert.Equal(["first report"], server.Store.CrashReports().Select(System.Text.Encoding.UTF8.GetString));
         Assert.True(File.Exists(second));
-        Assert.Equal([second], CrashlyticsHandler_Vantrel.Pending());
+        Assert.Equal([second], CrashReporter.Pending());
     }
 
     [Fact]
@@ -82,11 +82,11 @@ public sealed class BusyServerTests
         {
             if (!world.Logged(LogLevel.Info, "The download counter is busy"))
                 http.GetAsync(other).Wait();
-            return TrackInstallsHandler.Instance!.isInitialized;
+            return InstallCounter.Instance!.isInitialized;
         }));
         Assert.True(world.Logged(LogLevel.Info, "The download counter is busy"));
         Assert.True(world.Logged(LogLevel.Info, "Download count increased Successfully"));
         Assert.Equal(1, server.Store.InstallCount(ServicesSettings.PackageName));
-        Assert.Equal(TrackInstallsHandler.Increased, Prefs.GetString(GameConstants_Vantrel.INSTALLCOUNT_INCREASE));
+        Assert.Equal(InstallCounter.Increased, Prefs.GetString(GameConstants.INSTALLCOUNT_INCREASE));
     }
 }
