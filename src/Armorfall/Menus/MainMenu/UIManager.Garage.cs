@@ -1,8 +1,8 @@
 using System.Globalization;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;
