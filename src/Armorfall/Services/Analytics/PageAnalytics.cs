@@ -69,13 +69,13 @@ public sealed class PageAnalytics : Component
 
     public void SetReachedPage(Page page)
     {
-        InstallAttribution.Instance?.LogEvent(page.ToString());
+        AppsFlyerHandler.Instance?.LogEvent(page.ToString());
         Record(page.ToString(), null);
     }
 
     public void SetReachedPage(string page)
     {
-        InstallAttribution.Instance?.LogEvent(page);
+        AppsFlyerHandler.Instance?.LogEvent(page);
         Record(page, null);
     }
 
