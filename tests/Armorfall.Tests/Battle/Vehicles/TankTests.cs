@@ -75,7 +75,7 @@ public sealed class TankTests : BattleWorld
     {
         var lines = new List<string>();
         void OnLine(LogLevel level, string text) => lines.Add(text);
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         try
         {
             Record.inGameSelectedTank = 2;
@@ -92,7 +92,7 @@ public sealed class TankTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
         }
     }
 

@@ -27,7 +27,7 @@ public sealed class BattleBannerTests : BattleWorld
             lock (lines)
                 lines.Add(line);
         }
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         ServicesSettings.CommandLineBaseUrl = server.BaseUrl;
         AD_Wrapper.NetworkReachable = () => true;
         try
@@ -58,7 +58,7 @@ public sealed class BattleBannerTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
             ServicesSettings.CommandLineBaseUrl = null;
             AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
             AdWrapper.instance = null;
