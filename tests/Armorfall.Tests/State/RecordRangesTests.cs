@@ -9,6 +9,14 @@ public sealed class RecordRangesTests
     }
 
     [Fact]
+    public void The_index_ranges_are_the_sizes_of_the_tables_the_game_draws_from()
+    {
+        Assert.Equal(
+            (PlayerPictures.Flags.Count, PlayerPictures.Portraits.Count, TeamRoster.DuelOpponentCount, UIManager.MaxNameLength),
+            (RecordRanges.Flags, RecordRanges.Portraits, RecordRanges.DuelOpponents, RecordRanges.MaxNameLength));
+    }
+
+    [Fact]
     public void A_record_in_range_is_left_as_it_is()
     {
         GameData d = Records.Full();
