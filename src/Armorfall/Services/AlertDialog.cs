@@ -136,6 +136,8 @@ public sealed class AlertDialog : Component
         message!.Text = request.Message;
         yesText!.Text = request.Yes;
         noText!.Text = request.No;
+        // A notice has one button.
+        no!.GameObject.SetActive(request.No.Length > 0);
         link!.GameObject.SetActive(request.LinkText != null && request.LinkUrl != null);
         linkText!.Text = request.LinkText ?? "";
         window!.SetActive(true);
