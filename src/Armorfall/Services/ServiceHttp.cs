@@ -3,7 +3,7 @@ using System.Text;
 using Armorfall.Platform;
 using Armorfall.Services;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The services' HTTP on .NET's own client. Every request has its own overall limit and a body cap, so a server

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The ranges that the game's indexes, counts, switches and names in a record must keep. The save file has no

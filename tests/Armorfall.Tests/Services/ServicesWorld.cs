@@ -1,7 +1,11 @@
 using System.Diagnostics;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Social;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 /// <summary>
 /// A headless game with the services' persistent objects, in a data folder of its own. Network answers arrive in

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Armorfall.Platform;
 using Armorfall.Services;
+using Armorfall.Services.Ads;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// Downloads one house-advertisement file in the background: at most <see cref="MaxBytes"/> within
