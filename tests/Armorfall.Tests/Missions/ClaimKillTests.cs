@@ -1,4 +1,11 @@
-namespace Armorfall.Tests;
+using Armorfall.Battle.Manager;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Duel;
+using Armorfall.Missions.Result;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
+
+namespace Armorfall.Tests.Missions;
 
 /// <summary>
 /// A kill may come after any write of the save file. Every file a claim writes must hold the prize either still owed
@@ -32,7 +39,7 @@ public sealed class ClaimKillTests : BattleWorld
         {
             if (claim == Claim.DuelPrize)
             {
-                page.panelPVPLC!.GetComponent<PagePVPCompleteController>()!.OnClaimClicked();
+                page.panelPVPLC!.GetComponent<DuelResultPage>()!.OnClaimClicked();
             }
             else
             {

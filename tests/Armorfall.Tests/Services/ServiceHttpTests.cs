@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Armorfall.Services;
+using Armorfall.Services.HouseAds;
 
 namespace Armorfall.Tests.Services;
 

@@ -1,4 +1,6 @@
 using Armorfall.Definitions;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Missions.Result;
 using Armorfall.State;
 
 namespace Armorfall.Tests.State;
