@@ -15,7 +15,7 @@ public static class ServicesBoot
     /// <summary>Creates what is missing; the plugin manager starts the start-up sequence as it starts.</summary>
     public static void CreatePersistentObjects()
     {
-        ToastPanel toasts = ToastPanel.Create();
+        ToastPopupScript toasts = ToastPopupScript.Create();
         AlertDialog.Create();
         if (PluginManager.Instance != null)
             return;
@@ -24,19 +24,19 @@ public static class ServicesBoot
         services.AddComponent<InternetHandler>();
         services.AddComponent<ServerDataHandler>();
         // The bridge first: the stack registers with it as it is made.
-        NativeBridge bridge = services.AddComponent<NativeBridge>();
+        VantrelLibHandler_Vantrel bridge = services.AddComponent<VantrelLibHandler_Vantrel>();
         services.AddComponent<StackManager>();
         services.AddComponent<MainThread>();
-        services.AddComponent<PageAnalytics>();
-        services.AddComponent<InstallAttribution>();
-        services.AddComponent<CrashReporter>();
-        services.AddComponent<NotificationHook>();
-        services.AddComponent<InstallCounter>();
+        services.AddComponent<AnalyticsHandler_Vantrel>();
+        services.AddComponent<AppsFlyerHandler>();
+        services.AddComponent<CrashlyticsHandler_Vantrel>();
+        services.AddComponent<OneSignalHandler_Vantrel>();
+        services.AddComponent<TrackInstallsHandler>();
         services.AddComponent<LoginHandler>();
         PluginManager manager = services.AddComponent<PluginManager>();
         manager.toastPopUp = toasts;
         manager.nativeBridge = bridge;
-        RatingPrompt.Create();
+        RatePopHandler.Create();
         ExitGamePage.Create();
     }
 }

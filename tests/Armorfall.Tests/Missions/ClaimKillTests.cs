@@ -39,7 +39,7 @@ public sealed class ClaimKillTests : BattleWorld
         {
             if (claim == Claim.DuelPrize)
             {
-                page.panelPVPLC!.GetComponent<DuelResultPage>()!.OnClaimClicked();
+                page.panelPVPLC!.GetComponent<PagePVPCompleteController>()!.OnClaimClicked();
             }
             else
             {

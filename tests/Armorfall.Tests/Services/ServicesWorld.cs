@@ -96,7 +96,7 @@ internal sealed class ServicesWorld : TempGameFolder
         Host.Dispose();
         Log.Dispose();
         PluginManager.LevelFailCount = 0;
-        AdvertisingRegistry.instance = null;
+        AdWrapper.instance = null;
         BrowserLinks.Opener = previousOpener;
         ServicesSettings.CommandLineBaseUrl = null;
         Prefs.Reload();

@@ -106,13 +106,13 @@ public class DamageManager : Component, IDamageReceiver
         if (GameDataHandler.Instance?.GameData is not { selectedModeis: selectedMode.multiplayer })
             return;
         MultiplayerHandler? h = MultiplayerHandler._inst;
-        PlayerNames? d = GetComponent<PlayerNames>();
+        Playernames? d = GetComponent<Playernames>();
         if (h == null || d == null)
             return;
         if (ThePlayersKill())
             return;
         MultiplayerIndividualKillCount? killer = LatestHit?.GetComponent<MultiplayerIndividualKillCount>();
-        PlayerNames? k = LatestHit?.GetComponent<PlayerNames>();
+        Playernames? k = LatestHit?.GetComponent<Playernames>();
         if (killer != null)
             killer.kills += 1;
         bool wipedOut = false;

@@ -117,7 +117,7 @@ public sealed partial class UIManager
         txt_UpgradeBuy.Text = LanguageHandler.GetCurrentLanguageText(key);
     }
 
-    public void InitialTankLocks()
+    public void IinitalLockStausTanks()
     {
         if (Data is not { } d)
             return;
@@ -153,7 +153,7 @@ public sealed partial class UIManager
             txt_CostOfTank.GameObject.SetActive(false);
         SetBuyCaption("Equipped");
         ReqiredCashHandler();
-        InitialTankLocks();
+        IinitalLockStausTanks();
         if (buttonBattle != null)
             buttonBattle.Interactable = true;
         if (buttonBuy != null)
@@ -174,7 +174,7 @@ public sealed partial class UIManager
     private static void SaveRecord()
     {
         if (GameDataHandler.Instance is { GameData: { } record } handler)
-            handler.SetLocalData(GameConstants.LocalGameDataPath, record);
+            handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
     }
 
     // ---- Upgrades ----

@@ -49,7 +49,7 @@ public sealed partial class UIManager
 
     private void UpdateKeys()
     {
-        if (NativeBridge.OwnsBackKey || !Input.GetButtonDown("Cancel"))
+        if (VantrelLibHandler_Vantrel.OwnsBackKey || !Input.GetButtonDown("Cancel"))
             return;
         BackKey();
     }
@@ -129,9 +129,9 @@ public sealed partial class UIManager
     {
         Click();
         // One quit question in the whole game: the bridge's, where there is one.
-        if (Exists(NativeBridge.Instance))
+        if (Exists(VantrelLibHandler_Vantrel.Instance))
         {
-            NativeBridge.Instance!.ShowExitDialog();
+            VantrelLibHandler_Vantrel.Instance!.ShowExitDialog();
             return;
         }
         Show(panelQuit, true);

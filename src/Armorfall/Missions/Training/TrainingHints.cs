@@ -65,9 +65,9 @@ public sealed class TrainingHints : ILessonHints
     {
         if (MissionsOne.Instance is not { } one)
             return;
-        one.isTutorialStarCollected = true;
+        one.iscollectTutorilStar = true;
         if (timer != null)
             timer.gameCompleted = true;
-        one.ShowInformation(2);
+        one.InfromationEnabel(2);
     }
 }

@@ -23,14 +23,14 @@ public sealed class AdPreview : Component
 
     private IEnumerator Show()
     {
-        AdvertisingWrapper? ads = AdvertisingWrapper.instance;
-        if (!Exists(ads) || !Exists(AdController.instance))
+        AD_Wrapper? ads = AD_Wrapper.instance;
+        if (!Exists(ads) || !Exists(GoogleAdMobController_Single.instance))
         {
             Log.Error("Ad preview: no advertising objects");
             yield break;
         }
         ads!.InitializeADS();
-        AdController controller = AdController.instance!;
+        GoogleAdMobController_Single controller = GoogleAdMobController_Single.instance!;
         if (kind == AdKind.Banner)
         {
             while (!ads.adsInitialized)

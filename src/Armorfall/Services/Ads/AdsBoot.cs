@@ -7,16 +7,16 @@ namespace Armorfall.Services.Ads;
 /// the screen they draw on and the house advertisements' handlers.</summary>
 public static class AdsBoot
 {
-    public static AdvertisingWrapper CreatePersistentObjects()
+    public static AD_Wrapper CreatePersistentObjects()
     {
         AdScreen.Create();
         HouseAdsBoot.CreatePersistentObjects();
-        if (Component.Exists(AdvertisingWrapper.instance))
-            return AdvertisingWrapper.instance!;
+        if (Component.Exists(AD_Wrapper.instance))
+            return AD_Wrapper.instance!;
         var ads = new GameObject("AD_Wrapper");
         GameObject.DontDestroyOnLoad(ads);
         ads.AddComponent<RemoteConfigHandler>();
-        ads.AddComponent<AdController>();
-        return ads.AddComponent<AdvertisingWrapper>();
+        ads.AddComponent<GoogleAdMobController_Single>();
+        return ads.AddComponent<AD_Wrapper>();
     }
 }

@@ -33,7 +33,7 @@ public sealed class DownloadMiniGamesTask
         this.fileIndex = fileIndex;
         this.batch = batch;
         this.version = version;
-        if (!AdvertisingWrapper.NetworkReachable())
+        if (!AD_Wrapper.NetworkReachable())
             return;
         string picture = PicturePath(fileIndex);
         string iconFile = IconPath(fileIndex);
@@ -43,7 +43,7 @@ public sealed class DownloadMiniGamesTask
                 return;
             MainThread.Call(() =>
             {
-                if (!AdvertisingWrapper.NetworkReachable())
+                if (!AD_Wrapper.NetworkReachable())
                     return;
                 HouseAdDownload.Start(this.icon, iconFile, iconError =>
                 {

@@ -24,7 +24,7 @@ public static class HouseAdChoice
     {
         if (!HouseAdNames.IsSafe(package) || InstalledGames.IsInstalled(package))
             return null;
-        string path = HouseAdPictureLoader.MenuPicturePath;
+        string path = VantrelAdHandler_Vantrel.MenuPicturePath;
         return HouseAdDownload.IsUsable(path) ? path : null;
     }
 

@@ -28,7 +28,7 @@ public sealed class TankHUDTests : BattleWorld
 
         public void CallStart() => Opened++;
 
-        public void PlayerTankLost()
+        public void PlayerDedComfirm()
         {
         }
     }
@@ -380,7 +380,7 @@ public sealed class TankHUDTests : BattleWorld
     {
         var services = new GameObject("PluginManager");
         GameObject.DontDestroyOnLoad(services);
-        services.AddComponent<NativeBridge>();
+        services.AddComponent<VantrelLibHandler_Vantrel>();
         StackManager stack = services.AddComponent<StackManager>();
         var (gm, hud, _) = Battle(selectedMode.singleplayer);
         void Escape()
@@ -445,7 +445,7 @@ public sealed class TankHUDTests : BattleWorld
             new MapMarker { Kind = nameof(EnemyVehicleType.TankSmall), Position = new System.Numerics.Vector3(0f, 0f, -400f) }, null!);
         enemy.GetComponent<Tank>()!.HP = 50;
         Seconds(0.6f);
-        HealthBar bar = enemy.GetComponent<HealthBar>()!;
+        AiHeath bar = enemy.GetComponent<AiHeath>()!;
         Assert.Equal(0.25f, bar.img_health!.FillAmount, 3);
     }
 

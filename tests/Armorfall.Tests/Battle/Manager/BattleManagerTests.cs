@@ -25,7 +25,7 @@ public sealed class BattleManagerTests : BattleWorld
 
         public void CallStart() => Opened++;
 
-        public void PlayerTankLost() => PlayerLost++;
+        public void PlayerDedComfirm() => PlayerLost++;
     }
 
     private sealed class Countdown : Component, IBattleCountdown

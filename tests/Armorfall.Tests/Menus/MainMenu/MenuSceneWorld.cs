@@ -41,7 +41,7 @@ public sealed class MenuSceneWorld : MenuWorld
         UIManager.ResetInstance();
         BulletsUpgradeManager.ResetInstance();
         GameManager.ResetInstance();
-        MenuCameraOrbit.isCanRotate = false;
+        CamRotaion_menu.isCanRotate = false;
         GameInput.Register(Host);
         GameBoot.RegisterScenes(Host);
         if (PluginManager.Instance is { } p)
@@ -97,7 +97,7 @@ public sealed class MenuSceneWorld : MenuWorld
     public override void Dispose()
     {
         UIManager.InternetAvailable = internet;
-        MenuCameraOrbit.isCanRotate = false;
+        CamRotaion_menu.isCanRotate = false;
         base.Dispose();
     }
 }

@@ -12,17 +12,17 @@ internal sealed class AdsWorld : IDisposable
     public AdsWorld(string? servicesUrl = null)
     {
         World = new ServicesWorld(servicesUrl).Boot();
-        AdvertisingWrapper.NetworkReachable = () => Network;
+        AD_Wrapper.NetworkReachable = () => Network;
         Wrapper = AdsBoot.CreatePersistentObjects();
         Screen = AdScreen.Instance!;
         World.Host.Frames(1);
     }
 
-    public AdvertisingWrapper Wrapper { get; }
+    public AD_Wrapper Wrapper { get; }
 
     public AdScreen Screen { get; }
 
-    public AdController Controller => AdController.instance!;
+    public GoogleAdMobController_Single Controller => GoogleAdMobController_Single.instance!;
 
     public RemoteConfigHandler Switches => RemoteConfigHandler.Instance!;
 
@@ -36,7 +36,7 @@ internal sealed class AdsWorld : IDisposable
 
     public void Dispose()
     {
-        AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
+        AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
         World.Dispose();
     }
 }
