@@ -96,7 +96,7 @@ internal sealed class ServicesWorld : TempGameFolder
         Host.Dispose();
         Log.Dispose();
         PluginManager.LevelFailCount = 0;
-        AdWrapper.instance = null;
+        AdvertisingRegistry.instance = null;
         BrowserLinks.Opener = previousOpener;
         ServicesSettings.CommandLineBaseUrl = null;
         Prefs.Reload();
