@@ -39,7 +39,7 @@ public sealed class ClaimKillTests : BattleWorld
         {
             if (claim == Claim.DuelPrize)
             {
-                page.panelPVPLC!.GetComponent<PagePVPCompleteController>()!.OnClaimClicked();
+                page.panelPVPLC!.GetComponent<DuelResultPage>()!.OnClaimClicked();
             }
             else
             {

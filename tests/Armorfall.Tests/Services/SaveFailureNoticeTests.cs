@@ -15,7 +15,7 @@ public sealed class SaveFailureNoticeTests : MenuWorld
     public void A_save_that_cannot_be_written_is_told_once_a_run_and_tried_again_at_every_save()
     {
         // A link to a folder where the save goes: it can be neither replaced nor kept aside.
-        string save = GameConstants_Vantrel.LocalGameDataPath;
+        string save = GameConstants.LocalGameDataPath;
         string elsewhere = Path.Combine(Dir, "elsewhere");
         Directory.CreateDirectory(elsewhere);
         File.CreateSymbolicLink(save, elsewhere);

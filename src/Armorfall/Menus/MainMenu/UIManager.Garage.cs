@@ -174,7 +174,7 @@ public sealed partial class UIManager
     private static void SaveRecord()
     {
         if (GameDataHandler.Instance is { GameData: { } record } handler)
-            handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
+            handler.SetLocalData(GameConstants.LocalGameDataPath, record);
     }
 
     // ---- Upgrades ----
