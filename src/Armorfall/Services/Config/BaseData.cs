@@ -17,6 +17,7 @@ public sealed class BaseData
     public List<AdNetwork>? RewardVideoAds;
     public List<AdNetwork>? InterstitialAds;
     public Share? Share;
+    // The document's key keeps its published name.
     [JsonPropertyName("RatePopUp")]
     public RatingPromptRule? RatingPromptRule = new();
     public SharePopUp? SharePopUp = new();
