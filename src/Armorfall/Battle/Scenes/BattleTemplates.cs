@@ -79,13 +79,17 @@ public sealed class BattleTemplates
         };
     }
 
-    private static AudioSource Sound(GameObject on, string clip, float volume, float minDistance, bool playOnShow, bool loop = false)
+    // Another tank's sounds come from where it is and are not played past maxDistance; the player's own stay
+    // centred (the camera rides just behind them).
+    private static AudioSource Sound(GameObject on, string clip, float volume, float minDistance, float maxDistance, bool playOnShow,
+        bool loop = false, bool own = false)
     {
         var source = on.AddComponent<AudioSource>();
         source.Clip = AudioClip.Load(clip);
         source.Volume = volume;
-        source.SpatialBlend = 1f;
+        source.SpatialBlend = own ? 0f : 1f;
         source.MinDistance = minDistance;
+        source.MaxDistance = maxDistance;
         source.PlayOnAwake = playOnShow;
         source.Loop = loop;
         return source;
@@ -177,7 +181,8 @@ public sealed class BattleTemplates
         cannon.MuzzleFlash = FlashAt(parts.Muzzle.Transform, 1.7f);
         cannon.FlashTime = 0.09f;
         cannon.IgnoreTags.Add(tag);
-        Sound(parts.Muzzle, "cannon_shot", volume: 0.8f, minDistance: 10f, playOnShow: false);
+        bool own = type == TankType.Player;
+        Sound(parts.Muzzle, "cannon_shot", volume: 0.8f, minDistance: 10f, maxDistance: 320f, playOnShow: false, own: own);
         cannon.FireSound = AudioClip.Load("cannon_shot");
 
         var mgMount = new GameObject("MachineGun", parts.MainGun.Transform) { Layer = root.Layer };
@@ -191,10 +196,10 @@ public sealed class BattleTemplates
         mg.ShakeForce = new Vector3(0f, 0.04f, 0f);
         mg.MuzzleFlash = FlashAt(mgMount.Transform, 0.35f);
         mg.IgnoreTags.Add(tag);
-        Sound(mgMount, "machine_gun", volume: 0.35f, minDistance: 6f, playOnShow: false);
+        Sound(mgMount, "machine_gun", volume: 0.35f, minDistance: 6f, maxDistance: 200f, playOnShow: false, own: own);
         mg.FireSound = AudioClip.Load("machine_gun");
         // The engine: the tank tunes its pitch to its speed while it drives.
-        Sound(root, "engine", volume: type == TankType.Player ? 0.45f : 0.2f, minDistance: 7f, playOnShow: true, loop: true);
+        Sound(root, "engine", volume: own ? 0.45f : 0.2f, minDistance: 7f, maxDistance: 120f, playOnShow: true, loop: true, own: own);
         weapons.WeaponLists.Add(cannon);
         weapons.WeaponLists.Add(mg);
         weapons.TargetTag = [tag == Tags.Player ? Tags.Enemy : Tags.Player];

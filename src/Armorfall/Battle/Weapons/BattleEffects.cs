@@ -242,6 +242,7 @@ public static class BattleEffects
         source.Volume = volume;
         source.SpatialBlend = 1f;
         source.MinDistance = minDistance;
+        source.MaxDistance = 350f;
         source.PlayOnAwake = true;
     }
 }

@@ -129,29 +129,36 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void A_clip_plays_for_its_length_in_real_time_and_a_loop_until_stopped()
+    public void A_clip_plays_for_its_length_a_loop_until_stopped_and_a_pause_holds_all_but_the_interface()
     {
         var clip = new AudioClip("beep", 0.5f);
-        AudioSource once = NewSource("once", clip);
+        AudioSource shot = NewSource("shot", clip);
+        AudioSource click = NewSource("click", clip);
+        click.PlaysWhilePaused = true;
+        click.Play();
         AudioSource loop = NewSource("loop", clip, loop: true);
-        Assert.True(once.IsPlaying && loop.IsPlaying);
+        Assert.True(shot.IsPlaying && click.IsPlaying && loop.IsPlaying);
 
-        // The game clock stopping does not stop sound.
+        // Paused, the battle's sound waits; the interface's runs on.
         Time.TimeScale = 0f;
+        host.Frames(10);
+        Assert.True(shot.IsPlaying);
+        Assert.False(click.IsPlaying);
+        Time.TimeScale = 1f;
         host.Frames(4);
-        Assert.True(once.IsPlaying);
+        Assert.True(shot.IsPlaying);
         host.Frames(2);
-        Assert.False(once.IsPlaying);
+        Assert.False(shot.IsPlaying);
         Assert.True(loop.IsPlaying);
 
         loop.Stop();
         Assert.False(loop.IsPlaying);
 
         // Double pitch halves the time.
-        once.Pitch = 2f;
-        once.Play();
+        shot.Pitch = 2f;
+        shot.Play();
         host.Frames(3);
-        Assert.False(once.IsPlaying);
+        Assert.False(shot.IsPlaying);
     }
 
     [Fact]
