@@ -80,7 +80,7 @@ public sealed class BattleTemplates
     }
 
     // Another tank's sounds come from where it is and are not played past maxDistance; the player's own stay
-    // centred (the camera rides just behind them).
+    // centred, at about the loudness they had when heard from the camera 13 m behind.
     private static AudioSource Sound(GameObject on, string clip, float volume, float minDistance, float maxDistance, bool playOnShow,
         bool loop = false, bool own = false)
     {
@@ -182,7 +182,7 @@ public sealed class BattleTemplates
         cannon.FlashTime = 0.09f;
         cannon.IgnoreTags.Add(tag);
         bool own = type == TankType.Player;
-        Sound(parts.Muzzle, "cannon_shot", volume: 0.8f, minDistance: 10f, maxDistance: 320f, playOnShow: false, own: own);
+        Sound(parts.Muzzle, "cannon_shot", volume: own ? 0.36f : 0.8f, minDistance: 10f, maxDistance: 320f, playOnShow: false, own: own);
         cannon.FireSound = AudioClip.Load("cannon_shot");
 
         var mgMount = new GameObject("MachineGun", parts.MainGun.Transform) { Layer = root.Layer };
@@ -196,10 +196,10 @@ public sealed class BattleTemplates
         mg.ShakeForce = new Vector3(0f, 0.04f, 0f);
         mg.MuzzleFlash = FlashAt(mgMount.Transform, 0.35f);
         mg.IgnoreTags.Add(tag);
-        Sound(mgMount, "machine_gun", volume: 0.35f, minDistance: 6f, maxDistance: 200f, playOnShow: false, own: own);
+        Sound(mgMount, "machine_gun", volume: own ? 0.16f : 0.35f, minDistance: 6f, maxDistance: 200f, playOnShow: false, own: own);
         mg.FireSound = AudioClip.Load("machine_gun");
         // The engine: the tank tunes its pitch to its speed while it drives.
-        Sound(root, "engine", volume: own ? 0.45f : 0.2f, minDistance: 7f, maxDistance: 120f, playOnShow: true, loop: true, own: own);
+        Sound(root, "engine", volume: own ? 0.24f : 0.2f, minDistance: 7f, maxDistance: 120f, playOnShow: true, loop: true, own: own);
         weapons.WeaponLists.Add(cannon);
         weapons.WeaponLists.Add(mg);
         weapons.TargetTag = [tag == Tags.Player ? Tags.Enemy : Tags.Player];
