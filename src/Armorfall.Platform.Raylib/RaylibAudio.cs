@@ -6,9 +6,10 @@ namespace Armorfall.Platform.Raylib;
 
 /// <summary>
 /// Plays the voices through Raylib's sound device. A clip played once is an alias of the clip's sound, so voices of
-/// the same clip keep their own volume, pitch and pan. A loop is a music stream, which the mixer wraps from the
-/// clip's last sample to its first with no gap; its buffers hold a third of a second, so a slow frame does not
-/// starve it.
+/// the same clip keep their own volume, pitch and pan. A loop is a music stream, which wraps from the clip's last
+/// sample to its first with no gap. The streams are topped up by a thread of their own every 10 ms, so a slow frame
+/// (a scene loading, a stall on a busy machine) does not starve them; every call on a stream takes one lock, as
+/// the stream's decoder is not safe to share.
 /// </summary>
 public sealed class RaylibAudio : VoiceBackend
 {
@@ -33,6 +34,9 @@ public sealed class RaylibAudio : VoiceBackend
     private readonly List<Slot> slots = new();
     private readonly Stack<int> freeSlots = new();
     private readonly List<int> playingStreams = new();
+    private readonly object streamLock = new();
+    private Thread? feeder;
+    private volatile bool stopping;
 
     private RaylibAudio()
     {
@@ -113,15 +117,18 @@ public sealed class RaylibAudio : VoiceBackend
         {
             return false;
         }
-        if (freeSlots.Count > 0)
+        lock (streamLock)
         {
-            handle = freeSlots.Pop();
-            slots[handle] = slot;
-        }
-        else
-        {
-            handle = slots.Count;
-            slots.Add(slot);
+            if (freeSlots.Count > 0)
+            {
+                handle = freeSlots.Pop();
+                slots[handle] = slot;
+            }
+            else
+            {
+                handle = slots.Count;
+                slots.Add(slot);
+            }
         }
         return true;
     }
@@ -131,10 +138,18 @@ public sealed class RaylibAudio : VoiceBackend
         Slot s = slots[handle];
         if (s.IsStream)
         {
-            // Filled before it starts, so the mixer's first read finds the clip's start and not an empty buffer.
-            Rl.UpdateMusicStream(s.Music);
-            Rl.PlayMusicStream(s.Music);
-            playingStreams.Add(handle);
+            lock (streamLock)
+            {
+                // Filled before it starts, so the mixer's first read finds the clip's start and not an empty buffer.
+                Rl.UpdateMusicStream(s.Music);
+                Rl.PlayMusicStream(s.Music);
+                playingStreams.Add(handle);
+            }
+            if (feeder == null)
+            {
+                feeder = new Thread(FeedStreams) { IsBackground = true, Name = "Audio streams" };
+                feeder.Start();
+            }
         }
         else
         {
@@ -147,10 +162,13 @@ public sealed class RaylibAudio : VoiceBackend
         Slot s = slots[handle];
         if (s.IsStream)
         {
-            if (paused)
-                Rl.PauseMusicStream(s.Music);
-            else
-                Rl.ResumeMusicStream(s.Music);
+            lock (streamLock)
+            {
+                if (paused)
+                    Rl.PauseMusicStream(s.Music);
+                else
+                    Rl.ResumeMusicStream(s.Music);
+            }
         }
         else if (paused)
         {
@@ -166,7 +184,10 @@ public sealed class RaylibAudio : VoiceBackend
     {
         Slot s = slots[handle];
         if (s.IsStream)
-            Rl.SetMusicVolume(s.Music, gain);
+        {
+            lock (streamLock)
+                Rl.SetMusicVolume(s.Music, gain);
+        }
         else
             Rl.SetSoundVolume(s.Sound, gain);
     }
@@ -177,7 +198,10 @@ public sealed class RaylibAudio : VoiceBackend
         float raylibPan = 0.5f - 0.5f * pan;
         Slot s = slots[handle];
         if (s.IsStream)
-            Rl.SetMusicPan(s.Music, raylibPan);
+        {
+            lock (streamLock)
+                Rl.SetMusicPan(s.Music, raylibPan);
+        }
         else
             Rl.SetSoundPan(s.Sound, raylibPan);
     }
@@ -186,7 +210,10 @@ public sealed class RaylibAudio : VoiceBackend
     {
         Slot s = slots[handle];
         if (s.IsStream)
-            Rl.SetMusicPitch(s.Music, pitch);
+        {
+            lock (streamLock)
+                Rl.SetMusicPitch(s.Music, pitch);
+        }
         else
             Rl.SetSoundPitch(s.Sound, pitch);
     }
@@ -200,26 +227,37 @@ public sealed class RaylibAudio : VoiceBackend
     protected override void Close(int handle)
     {
         Slot s = slots[handle];
-        if (s.IsStream)
+        lock (streamLock)
         {
-            // Stopping also winds the stream back to its start for the next voice.
-            Rl.StopMusicStream(s.Music);
-            freeStreams[s.Path].Push(s.Music);
-            playingStreams.Remove(handle);
+            if (s.IsStream)
+            {
+                // Stopping also winds the stream back to its start for the next voice.
+                Rl.StopMusicStream(s.Music);
+                freeStreams[s.Path].Push(s.Music);
+                playingStreams.Remove(handle);
+            }
+            else
+            {
+                Rl.StopSound(s.Sound);
+                freeAliases[s.Path].Push(s.Sound);
+            }
+            slots[handle] = default;
+            freeSlots.Push(handle);
         }
-        else
-        {
-            Rl.StopSound(s.Sound);
-            freeAliases[s.Path].Push(s.Sound);
-        }
-        slots[handle] = default;
-        freeSlots.Push(handle);
     }
 
-    protected override void Feed()
+    // Each stream's two buffers last 186 ms or more; 10 ms between top-ups leaves a wide margin.
+    private void FeedStreams()
     {
-        foreach (int handle in playingStreams)
-            Rl.UpdateMusicStream(slots[handle].Music);
+        while (!stopping)
+        {
+            lock (streamLock)
+            {
+                foreach (int handle in playingStreams)
+                    Rl.UpdateMusicStream(slots[handle].Music);
+            }
+            Thread.Sleep(10);
+        }
     }
 
     private bool TryStream(AudioClip clip, string path, out Music music)
@@ -271,6 +309,8 @@ public sealed class RaylibAudio : VoiceBackend
 
     protected override void CloseDevice()
     {
+        stopping = true;
+        feeder?.Join();
         foreach (Music m in streams)
             Rl.UnloadMusicStream(m);
         // Aliases share their sound's samples, so they go first.

@@ -56,11 +56,6 @@ public abstract class VoiceBackend : IAudioBackend
     /// <summary>Stops the voice and gives its resources back.</summary>
     protected abstract void Close(int handle);
 
-    /// <summary>Once a frame after the voices are tuned: streaming devices top up their buffers here.</summary>
-    protected virtual void Feed()
-    {
-    }
-
     /// <summary>Closes the device itself, after every voice.</summary>
     protected abstract void CloseDevice();
 
@@ -156,7 +151,6 @@ public abstract class VoiceBackend : IAudioBackend
                     TryStartLoop(system, s, clip);
             }
         }
-        Feed();
     }
 
     private void TryStartLoop(AudioSystem system, AudioSource source, AudioClip clip)
