@@ -1,5 +1,11 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.State;
 
 namespace Armorfall.Benchmarks;
 

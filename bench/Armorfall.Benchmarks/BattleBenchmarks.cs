@@ -1,4 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.Settings;
+using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
 

@@ -1,4 +1,8 @@
+using Armorfall.Battle.Manager;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.Settings;
+using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
 

@@ -1,4 +1,7 @@
+using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Settings;
 using BenchmarkDotNet.Attributes;
 
 namespace Armorfall.Benchmarks;

@@ -1,6 +1,10 @@
 using System.Globalization;
 using Armorfall;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.Services;
+using Armorfall.State;
 
 namespace Armorfall.Desktop;
 

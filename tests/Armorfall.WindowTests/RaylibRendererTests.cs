@@ -2,6 +2,8 @@ using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Armorfall.State;
+using Armorfall.Scenes;
 
 namespace Armorfall.WindowTests;
 

@@ -1,6 +1,9 @@
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.Settings;
 
-namespace Armorfall;
+namespace Armorfall.Menus;
 
 /// <summary>The menus' objects that live for the whole run: the translation table, the language service and the
 /// sound manager, with the player's settings put into effect.</summary>

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>The save file path and the preference keys shared by the services.</summary>
 public static class GameConstants_Vantrel
@@ -17,9 +18,6 @@ public static class GameConstants_Vantrel
     public const string INSTALLCOUNT_INCREASE = "CountIncreasedOnInstall";
     public const string LANGUAGE_INDEX = "LanguageIndex";
     public const string RATED = "RATED";
-
-    /// <summary>The time service: the services' base address (settings, --services) followed by "/time.php".</summary>
-    public static string DATE_TIME_URL => ServicesSettings.TimeUrl;
 
     /// <summary>Forgets the computed path so it follows the data folder again (tests switch folders).</summary>
     internal static void ResetPathForTests() => localGameDataPath = null;

@@ -1,9 +1,9 @@
 using System.Formats.Nrbf;
 using System.Runtime.InteropServices;
-using UpgradeMember = Armorfall.SaveMember<Armorfall.TankUpgrade>;
-using RecordMember = Armorfall.SaveMember<Armorfall.GameData>;
+using UpgradeMember = Armorfall.State.SaveMember<Armorfall.State.TankUpgrade>;
+using RecordMember = Armorfall.State.SaveMember<Armorfall.State.GameData>;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The one description of what the save file holds: the members of "GameData" and "TankUpgrade" in the order of
@@ -15,62 +15,62 @@ internal static class GameDataSchema
     // The serializer numbers the root 1 and the first library 2, and so do we.
     public const int LibraryId = 2;
 
-    public static readonly SaveSchema<TankUpgrade> Upgrade = new(nameof(TankUpgrade), LibraryId,
-        UpgradeMember.Int(nameof(TankUpgrade.turretLevel), u => ref u.turretLevel),
-        UpgradeMember.Int(nameof(TankUpgrade.barrelLevel), u => ref u.barrelLevel),
-        UpgradeMember.Int(nameof(TankUpgrade.engineLevel), u => ref u.engineLevel),
-        UpgradeMember.Int(nameof(TankUpgrade.chassisLevel), u => ref u.chassisLevel));
+    public static readonly SaveSchema<TankUpgrade> Upgrade = new("TankUpgrade", LibraryId,
+        UpgradeMember.Int("turretLevel", u => ref u.turretLevel),
+        UpgradeMember.Int("barrelLevel", u => ref u.barrelLevel),
+        UpgradeMember.Int("engineLevel", u => ref u.engineLevel),
+        UpgradeMember.Int("chassisLevel", u => ref u.chassisLevel));
 
-    public static readonly SaveSchema<GameData> Record = new(nameof(GameData), LibraryId,
-        RecordMember.Int(nameof(GameData.totalStarCount), d => ref d.totalStarCount),
-        RecordMember.Bool(nameof(GameData.isRated), d => ref d.isRated),
-        RecordMember.Flags(nameof(GameData.unlockTanks), d => ref d.unlockTanks),
-        RecordMember.Flags(nameof(GameData.unlockMissions), d => ref d.unlockMissions),
-        RecordMember.Flags(nameof(GameData.unlockAchiveMents), d => ref d.unlockAchiveMents),
-        RecordMember.Flags(nameof(GameData.showAchivement), d => ref d.showAchivement),
-        RecordMember.Flags(nameof(GameData.unlockMedals), d => ref d.unlockMedals),
-        RecordMember.Flags(nameof(GameData.showMedal), d => ref d.showMedal),
-        RecordMember.Upgrades(nameof(GameData.tankUpgrades), d => ref d.tankUpgrades),
-        RecordMember.Int(nameof(GameData.currentMission), d => ref d.currentMission),
-        RecordMember.Int(nameof(GameData.currentLevel), d => ref d.currentLevel),
-        RecordMember.Int(nameof(GameData.TimeofGame), d => ref d.TimeofGame),
-        RecordMember.Int(nameof(GameData.targetkils), d => ref d.targetkils),
-        RecordMember.Int(nameof(GameData.MedalNumber), d => ref d.MedalNumber),
-        RecordMember.Int(nameof(GameData.inGameSelectedTank), d => ref d.inGameSelectedTank),
-        RecordMember.Int(nameof(GameData.Cash), d => ref d.Cash),
-        RecordMember.Int(nameof(GameData.bullets4xcount), d => ref d.bullets4xcount),
-        RecordMember.Int(nameof(GameData.missilescount), d => ref d.missilescount),
-        RecordMember.Int(nameof(GameData.helthpackscount), d => ref d.helthpackscount),
-        RecordMember.Mode(nameof(GameData.selectedModeis), d => ref d.selectedModeis),
-        RecordMember.Bool(nameof(GameData.isNameSet), d => ref d.isNameSet),
-        RecordMember.Text(nameof(GameData.playerName), d => ref d.playerName),
-        RecordMember.Int(nameof(GameData.selectedFlagNum), d => ref d.selectedFlagNum),
-        RecordMember.Int(nameof(GameData.selectedPicNum), d => ref d.selectedPicNum),
-        RecordMember.Int(nameof(GameData.Rankindex), d => ref d.Rankindex),
-        RecordMember.Int(nameof(GameData.setTheme_Temp), d => ref d.setTheme_Temp),
-        RecordMember.Text(nameof(GameData.oppPvsPName), d => ref d.oppPvsPName),
-        RecordMember.Int(nameof(GameData.oppPicNumber), d => ref d.oppPicNumber),
-        RecordMember.Int(nameof(GameData.oppFlagNumber), d => ref d.oppFlagNumber),
-        RecordMember.Int(nameof(GameData.pvpBetReward), d => ref d.pvpBetReward),
-        RecordMember.Text(nameof(GameData.InstalledDate), d => ref d.InstalledDate),
-        RecordMember.Int(nameof(GameData.iSoundStatus), d => ref d.iSoundStatus),
-        RecordMember.Int(nameof(GameData.howManyTimesWinSinglePlayer), d => ref d.howManyTimesWinSinglePlayer),
-        RecordMember.Int(nameof(GameData.howManytimesMultiplayerPlayed), d => ref d.howManytimesMultiplayerPlayed),
-        RecordMember.Int(nameof(GameData.howManyTimesPvsPplayed), d => ref d.howManyTimesPvsPplayed),
-        RecordMember.Texts(nameof(GameData.miniMoregames), d => ref d.miniMoregames),
-        RecordMember.Int(nameof(GameData.miniMoregamesVersion), d => ref d.miniMoregamesVersion),
-        RecordMember.Int(nameof(GameData.totalTanksDestroyd), d => ref d.totalTanksDestroyd),
-        RecordMember.Int(nameof(GameData.totalBattles), d => ref d.totalBattles),
-        RecordMember.Int(nameof(GameData.totalDefeats), d => ref d.totalDefeats),
-        RecordMember.Int(nameof(GameData.shootRatio), d => ref d.shootRatio),
-        RecordMember.Int(nameof(GameData.totalVictories), d => ref d.totalVictories),
-        RecordMember.Int(nameof(GameData.totalInjuries), d => ref d.totalInjuries),
-        RecordMember.Text(nameof(GameData.EventDateToPlay), d => ref d.EventDateToPlay),
-        RecordMember.Bool(nameof(GameData.issinglePlayerPlayedOnce), d => ref d.issinglePlayerPlayedOnce),
-        RecordMember.Bool(nameof(GameData.isMultiplayerPlayedOnce), d => ref d.isMultiplayerPlayedOnce));
+    public static readonly SaveSchema<GameData> Record = new("GameData", LibraryId,
+        RecordMember.Int("totalStarCount", d => ref d.totalStarCount),
+        RecordMember.Bool("isRated", d => ref d.isRated),
+        RecordMember.Flags("unlockTanks", d => ref d.unlockTanks),
+        RecordMember.Flags("unlockMissions", d => ref d.unlockMissions),
+        RecordMember.Flags("unlockAchiveMents", d => ref d.unlockAchiveMents),
+        RecordMember.Flags("showAchivement", d => ref d.showAchivement),
+        RecordMember.Flags("unlockMedals", d => ref d.unlockMedals),
+        RecordMember.Flags("showMedal", d => ref d.showMedal),
+        RecordMember.Upgrades("tankUpgrades", d => ref d.tankUpgrades),
+        RecordMember.Int("currentMission", d => ref d.currentMission),
+        RecordMember.Int("currentLevel", d => ref d.currentLevel),
+        RecordMember.Int("TimeofGame", d => ref d.TimeofGame),
+        RecordMember.Int("targetkils", d => ref d.targetkils),
+        RecordMember.Int("MedalNumber", d => ref d.MedalNumber),
+        RecordMember.Int("inGameSelectedTank", d => ref d.inGameSelectedTank),
+        RecordMember.Int("Cash", d => ref d.Cash),
+        RecordMember.Int("bullets4xcount", d => ref d.bullets4xcount),
+        RecordMember.Int("missilescount", d => ref d.missilescount),
+        RecordMember.Int("helthpackscount", d => ref d.helthpackscount),
+        RecordMember.Mode("selectedModeis", d => ref d.selectedModeis),
+        RecordMember.Bool("isNameSet", d => ref d.isNameSet),
+        RecordMember.Text("playerName", d => ref d.playerName),
+        RecordMember.Int("selectedFlagNum", d => ref d.selectedFlagNum),
+        RecordMember.Int("selectedPicNum", d => ref d.selectedPicNum),
+        RecordMember.Int("Rankindex", d => ref d.Rankindex),
+        RecordMember.Int("setTheme_Temp", d => ref d.setTheme_Temp),
+        RecordMember.Text("oppPvsPName", d => ref d.oppPvsPName),
+        RecordMember.Int("oppPicNumber", d => ref d.oppPicNumber),
+        RecordMember.Int("oppFlagNumber", d => ref d.oppFlagNumber),
+        RecordMember.Int("pvpBetReward", d => ref d.pvpBetReward),
+        RecordMember.Text("InstalledDate", d => ref d.InstalledDate),
+        RecordMember.Int("iSoundStatus", d => ref d.iSoundStatus),
+        RecordMember.Int("howManyTimesWinSinglePlayer", d => ref d.howManyTimesWinSinglePlayer),
+        RecordMember.Int("howManytimesMultiplayerPlayed", d => ref d.howManytimesMultiplayerPlayed),
+        RecordMember.Int("howManyTimesPvsPplayed", d => ref d.howManyTimesPvsPplayed),
+        RecordMember.Texts("miniMoregames", d => ref d.miniMoregames),
+        RecordMember.Int("miniMoregamesVersion", d => ref d.miniMoregamesVersion),
+        RecordMember.Int("totalTanksDestroyd", d => ref d.totalTanksDestroyd),
+        RecordMember.Int("totalBattles", d => ref d.totalBattles),
+        RecordMember.Int("totalDefeats", d => ref d.totalDefeats),
+        RecordMember.Int("shootRatio", d => ref d.shootRatio),
+        RecordMember.Int("totalVictories", d => ref d.totalVictories),
+        RecordMember.Int("totalInjuries", d => ref d.totalInjuries),
+        RecordMember.Text("EventDateToPlay", d => ref d.EventDateToPlay),
+        RecordMember.Bool("issinglePlayerPlayedOnce", d => ref d.issinglePlayerPlayedOnce),
+        RecordMember.Bool("isMultiplayerPlayedOnce", d => ref d.isMultiplayerPlayedOnce));
 
     // An enumeration is written inline as a record of its type with the one member "value__".
-    public static readonly NrbfClassLayout SelectedModeLayout = new(nameof(selectedMode), LibraryId, NrbfMember.Int32("value__"));
+    public static readonly NrbfClassLayout SelectedModeLayout = new("selectedMode", LibraryId, NrbfMember.Int32("value__"));
 
     public static readonly NrbfClassLayout BoolListLayout = ListLayout(GameDataFile.BoolListClass, NrbfMember.BooleanArray("_items"));
     public static readonly NrbfClassLayout StringListLayout = ListLayout(GameDataFile.StringListClass, NrbfMember.StringArray("_items"));

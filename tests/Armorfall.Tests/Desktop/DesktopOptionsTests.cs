@@ -1,7 +1,9 @@
+using Armorfall.Definitions;
 using Armorfall.Desktop;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Desktop;
 
 public sealed class DesktopOptionsTests
 {

@@ -1,6 +1,11 @@
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.Services;
+using Armorfall.Settings;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus;
 
 /// <summary>
 /// A fresh run of the menus' start: its own data folder and preferences, a headless host with the player record,

@@ -1,5 +1,9 @@
 
-namespace Armorfall.Tests;
+using Armorfall.Menus.Garage;
+using Armorfall.Presentation.Wallet;
+using Armorfall.State;
+
+namespace Armorfall.Tests.State;
 
 public sealed class ModulesTests : SaveFolder
 {

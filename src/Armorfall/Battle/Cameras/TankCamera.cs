@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Cameras;
 
 /// <summary>
 /// The battle's camera rig: follows the player's tank from behind and above, and cycles through its own view and
@@ -97,7 +100,7 @@ public sealed class TankCamera : Component
         foreach (Camera? c in Cameras)
             SetView(c, false);
         SetView(Cameras[indexCamera], true);
-        TrainingHints.ViewSwitched();
+        BattleLessons.Current.Hints?.ViewSwitched();
     }
 
     private static void SetView(Camera? c, bool on)

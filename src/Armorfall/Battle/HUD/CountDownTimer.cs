@@ -1,6 +1,9 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// The mission or level countdown: counts the seconds left once started, and ends the battle as lost when one
@@ -75,7 +78,7 @@ public sealed class CountDownTimer : Component, IBattleCountdown
         manager.LevelDone(false, 2f);
         if (data != null)
             data.totalDefeats += 1;
-        TrainingHints.TimeOver();
+        BattleLessons.Current.Hints?.TimeOver();
     }
 
     /// <summary>Writes <paramref name="totalSeconds"/> on the label as minutes and seconds ("01:35").</summary>

@@ -1,6 +1,12 @@
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// The ammunition of the player's main gun: standard shells, 4x shells and missiles. The three buttons put their
@@ -94,7 +100,7 @@ public sealed class GameBulletManagement : Component
         }
         Load(tank, MissileBullet);
         Show(2);
-        TrainingHints.MissileSelected();
+        BattleLessons.Current.Hints?.MissileSelected();
     }
 
     private void Load(Tank tank, Template? shell)

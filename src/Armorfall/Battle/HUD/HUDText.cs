@@ -1,7 +1,8 @@
 using System.Globalization;
 using Armorfall.Platform;
+using Armorfall.Settings;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// Texts the HUD shows every frame, made once per value and kept, so a frame whose figures did not change builds

@@ -1,7 +1,22 @@
 using System.Text;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Menus.Garage;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.Presentation.Wallet;
+using Armorfall.Scenes;
+using Armorfall.Services;
+using Armorfall.Services.Bridge;
+using Armorfall.Settings;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// The battle HUD: hit points, the magazine or reload of the current weapon, the score against the battle's target,
@@ -428,7 +443,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
         if (GameMenu == null)
             return;
         GameMenu.SetActive(active);
-        if (Manager?.mobileController is { } mobile && BattleScenes.UseMobileControl)
+        if (Manager?.mobileController is { } mobile && Manager.TankControl is { UseMobileControl: true })
             mobile.SetActive(!active);
         if (canvas != null)
             canvas.KeyboardNavigation = active;
@@ -530,7 +545,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
         SoundsManager.instance?.PlaySound(SoundEnum.Coins);
         Notice(price == Price4x ? "1500 Cash Deducted" : "2500 Cash Deducted");
         if (what == Supply.Missile)
-            TrainingHints.MissileBought();
+            BattleLessons.Current.Hints?.MissileBought();
     }
 
     /// <summary>Restores the player's tank to its full chassis strength, spending one health pack.</summary>

@@ -1,12 +1,16 @@
+using Armorfall.Battle.HUD;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>The buttons of the in-battle menu: continue, restart, settings, back to the menu, quit.</summary>
 public sealed class GameMainmenu : Component
 {
     /// <summary>The menu scene a battle goes back to.</summary>
-    public const string MenuScene = "GameMenu";
+    public const string MenuScene = SceneNames.Menu;
 
     protected override void Awake() => Time.TimeScale = 1f;
 

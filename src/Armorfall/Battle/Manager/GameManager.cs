@@ -1,8 +1,19 @@
 using System.Collections;
 using System.Globalization;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Result;
+using Armorfall.Missions.TeamBattle;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>
 /// The battle manager of a battle scene: sets the battle up for the chosen mode, keeps the figures the result page
@@ -379,7 +390,7 @@ public sealed class GameManager : Singleton<GameManager>
     private void SetUpTeamBattle(GameData data)
     {
         // The result panel's columns are the tally's score table: the name tags and kills are written there.
-        if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<PageMultiplayerCompleteController>(includeInactive: true) is { } panel)
+        if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<ITeamScoreTable>(includeInactive: true) is { } panel)
             panel.Wire(tally);
         getplayerFlagNumMultiplayer[0] = data.selectedFlagNum;
         if (TankControl?.TargetTank is { Alive: true } mine)
@@ -555,19 +566,6 @@ public sealed class GameManager : Singleton<GameManager>
         pageCompleteController?.CallStart();
         // The advertising layer hands this to the plugin manager, which counts the failures between interstitials.
         LevelEndAds.Interstitial(isComplete);
-    }
-
-    /// <summary>Releases the enemies of the current training mission.</summary>
-    public void EnemyEnabelBasedMissions()
-    {
-        MissionsManageMent? mm = MissionsManageMent.Instance;
-        int m = Record?.currentMission ?? -1;
-        if (mm == null || m < 0 || m >= mm.enemyEnabelMissionWise.Count)
-        {
-            Log.Error($"No enemies to release for training mission {m}");
-            return;
-        }
-        mm.EnabelMissionEnemys(mm.enemyEnabelMissionWise[m]);
     }
 
     /// <summary>Runs the achievement check when the player leaves the result page, if the achievements are there.</summary>

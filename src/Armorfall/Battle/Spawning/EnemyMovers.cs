@@ -1,7 +1,13 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Spawning;
 
 /// <summary>
 /// The enemy table as spawner templates, and the movers enemy objects get: trucks and helicopters follow a

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Vehicles;
 
 /// <summary>
 /// The vehicle shared by the player's tank and every bot tank: drives the hull, turns the turret, raises the gun,
@@ -260,7 +267,7 @@ public class Tank : DamageManager
         bool missile = GameBulletManagement._inst is { Selected: 2 };
         weapon?.LaunchWeapon();
         if (GameManager.Instance?.TankControl?.TargetTank == this)
-            TrainingHints.Fired(missile);
+            BattleLessons.Current.Hints?.Fired(missile);
     }
 
     /// <summary>Fires weapon <paramref name="index"/>.</summary>

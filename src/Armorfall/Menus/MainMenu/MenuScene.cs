@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Numerics;
+using Armorfall.Battle.Building;
+using Armorfall.Definitions;
+using Armorfall.Menus.Garage;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Wallet;
+using Armorfall.Services.Analytics;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>
 /// The menu scene "GameMenu": a lit garage hall with the tank turntable, and the menu's pages on one canvas, all
@@ -10,7 +18,7 @@ namespace Armorfall;
 /// </summary>
 public static partial class MenuScene
 {
-    public const string Name = "GameMenu";
+    public const string Name = SceneNames.Menu;
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 

@@ -1,7 +1,22 @@
 using System.Globalization;
+using Armorfall.Definitions;
+using Armorfall.Menus.Duel;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.Profile;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Duel;
+using Armorfall.Missions.Profile;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.Services;
+using Armorfall.Services.HouseAds;
+using Armorfall.Settings;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>
 /// The menu scene's screen controller: name entry, the main menu and its mode buttons, the training-mission list,

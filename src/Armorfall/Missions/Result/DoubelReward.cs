@@ -1,6 +1,10 @@
+using Armorfall.Battle.Manager;
 using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
+using Armorfall.Services.Ads;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// The double-reward button: after a rewarded advertisement watched to its end, pays the battle's reward

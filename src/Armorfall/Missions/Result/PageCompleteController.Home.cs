@@ -1,7 +1,11 @@
 using System.Collections;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Services.Ads;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 public sealed partial class PageCompleteController
 {

@@ -1,7 +1,13 @@
 using System.Collections;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// The result page on the battle's result canvas. Opened by the battle manager when a battle ends: chooses the
@@ -12,7 +18,7 @@ namespace Armorfall;
 public sealed partial class PageCompleteController : Component, IResultPage
 {
     /// <summary>Where Home goes.</summary>
-    public const string MenuScene = "GameMenu";
+    public const string MenuScene = SceneNames.Menu;
 
     /// <summary>The clip the page plays when it opens.</summary>
     public const int OpenSound = 2;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>The result canvas's building blocks and colours: boxes, labels, buttons and rows.</summary>
 internal static class ResultWidgets

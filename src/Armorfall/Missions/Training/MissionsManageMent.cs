@@ -1,6 +1,8 @@
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>
 /// The training missions of a battle scene: their time limits, how many enemies each releases (its kill target) and
@@ -100,5 +102,18 @@ public sealed class MissionsManageMent : Singleton<MissionsManageMent>
         for (int i = 0; i < n; i++)
             Enemys[i]?.SetActive(true);
         Released = Math.Max(Released, n);
+    }
+
+    /// <summary>Releases the enemies of the current training mission.</summary>
+    public static void EnemyEnabelBasedMissions()
+    {
+        MissionsManageMent? mm = Instance;
+        int m = Record?.currentMission ?? -1;
+        if (mm == null || m < 0 || m >= mm.enemyEnabelMissionWise.Count)
+        {
+            Log.Error($"No enemies to release for training mission {m}");
+            return;
+        }
+        mm.EnabelMissionEnemys(mm.enemyEnabelMissionWise[m]);
     }
 }

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.Settings;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>
 /// The instructor of the training missions: shows one numbered message (or a given text) and moves the missions on
@@ -238,14 +243,15 @@ public sealed class PanelInstructor : Component, IInstructorPanel
                 mm.mission4Messages += 1;
                 if (mm.mission4Messages >= 10)
                 {
-                    gm?.EnemyEnabelBasedMissions();
+                    if (gm != null)
+                        MissionsManageMent.EnemyEnabelBasedMissions();
                     return;
                 }
                 contentMission3 ??= ContentMission3;
                 Invoke(nameof(ContentMission3), contentMission3, 0.2f);
             }
-            else if (d.currentMission >= 3)
-                gm?.EnemyEnabelBasedMissions();
+            else if (d.currentMission >= 3 && gm != null)
+                MissionsManageMent.EnemyEnabelBasedMissions();
         }
         if (Component.Exists(SoundsManager.instance))
             SoundsManager.instance!.PlaySound(0);

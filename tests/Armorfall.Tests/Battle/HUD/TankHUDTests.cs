@@ -1,6 +1,21 @@
+using Armorfall.Battle.Building;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Menus.Garage;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Wallet;
+using Armorfall.Scenes;
+using Armorfall.Services;
+using Armorfall.Services.Analytics;
+using Armorfall.Services.Bridge;
+using Armorfall.Settings;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.HUD;
 
 /// <summary>The battle HUD in real battle scenes: the wallet's buttons, health, the goals it decides, the menu.</summary>
 public sealed class TankHUDTests : BattleWorld

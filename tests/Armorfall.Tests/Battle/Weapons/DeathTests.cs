@@ -1,7 +1,19 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.Services.Analytics;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Weapons;
 
 /// <summary>Damage reaching its receiver, deaths and what each death counts for, in real battle scenes.</summary>
 public sealed class DeathTests : BattleWorld
@@ -358,7 +370,7 @@ public sealed class DeathTests : BattleWorld
         var (gm, _, _) = Battle(mode, level: 1);
         // A mission's enemies come when the instructor releases them.
         if (mode == selectedMode.Training)
-            gm.EnemyEnabelBasedMissions();
+            MissionsManageMent.EnemyEnabelBasedMissions();
         var enemies = new List<GameObject>();
         GameObject.FindGameObjectsWithTag(Tags.Enemy, enemies);
         Assert.NotEmpty(enemies);
