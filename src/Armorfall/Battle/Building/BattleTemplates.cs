@@ -179,6 +179,7 @@ public sealed class BattleTemplates
                 track.Material = shared;
             parts.Tracks[0].GameObject.AddComponent<TankTrackAnimation>().render = parts.Tracks[0];
         }
+        bool own = type == TankType.Player;
 
         var weapons = root.AddComponent<WeaponController>();
         WeaponLauncher cannon = parts.Muzzle.AddComponent<WeaponLauncher>();
@@ -191,9 +192,10 @@ public sealed class BattleTemplates
         cannon.MuzzleFlash = FlashAt(parts.Muzzle.Transform, 1.7f);
         cannon.FlashTime = 0.09f;
         cannon.IgnoreTags.Add(tag);
-        bool own = type == TankType.Player;
         Sound(parts.Muzzle, "cannon_shot", volume: own ? 0.36f : 0.8f, minDistance: 10f, maxDistance: 320f, playOnShow: false, own: own);
         cannon.FireSound = AudioClip.Load("cannon_shot");
+        if (own)
+            cannon.ReloadSound = AudioClip.Load("reload");
 
         var mgMount = new GameObject("MachineGun", parts.MainGun.Transform) { Layer = root.Layer };
         mgMount.Transform.LocalPosition = new Vector3(def.Look.BarrelCalibre + 0.3f, 0.05f, 1.1f);
@@ -210,6 +212,18 @@ public sealed class BattleTemplates
         mg.FireSound = AudioClip.Load("machine_gun");
         // The engine: the tank tunes its pitch to its speed while it drives.
         Sound(root, "engine", volume: own ? 0.24f : 0.2f, minDistance: 7f, maxDistance: 120f, playOnShow: true, loop: true, own: own);
+        // The tracks clatter as fast as the tank goes; the player's own tank carries the low-health warning.
+        var tracks = new GameObject("TrackSound", root.Transform) { Layer = root.Layer };
+        Sound(tracks, "tracks", volume: 0f, minDistance: 7f, maxDistance: 90f, playOnShow: true, loop: true, own: own);
+        TrackSound clatter = tracks.AddComponent<TrackSound>();
+        clatter.Loudness = own ? 0.16f : 0.25f;
+        clatter.FullSpeed = def.TankSpeed;
+        if (own)
+        {
+            var warning = new GameObject("LowHealthWarning", root.Transform) { Layer = root.Layer };
+            Sound(warning, "low_health", volume: 0.5f, minDistance: 1f, maxDistance: 1f, playOnShow: false, own: true);
+            warning.AddComponent<LowHealthWarning>().Beep = AudioClip.Load("low_health");
+        }
         weapons.WeaponLists.Add(cannon);
         weapons.WeaponLists.Add(mg);
         weapons.TargetTag = [tag == Tags.Player ? Tags.Enemy : Tags.Player];

@@ -49,6 +49,9 @@ public sealed class WeaponLauncher : Component
 
     public AudioClip? FireSound;
 
+    /// <summary>Played when a reload is done and the gun can fire again.</summary>
+    public AudioClip? ReloadSound;
+
     /// <summary>Shells fired by this launcher never hit this object or its parts.</summary>
     public GameObject? Owner;
 
@@ -142,6 +145,8 @@ public sealed class WeaponLauncher : Component
             Reloading = false;
             ReloadingProcess = 0f;
             Ammo = AmmoMax;
+            if (ReloadSound != null)
+                GetComponent<AudioSource>()?.PlayOneShot(ReloadSound);
         }
         else
         {

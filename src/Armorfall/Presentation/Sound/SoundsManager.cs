@@ -28,6 +28,10 @@ public sealed class SoundsManager : Component, IBattleSounds
 
     public List<AudioClip?> Radio_clips = new();
 
+    /// <summary>The stings at the end of a battle won and lost.</summary>
+    public AudioClip? victory_clip;
+    public AudioClip? defeat_clip;
+
     public int radioSoundsLength { get; set; }
 
     private SceneDirector? scenes;
@@ -83,6 +87,8 @@ public sealed class SoundsManager : Component, IBattleSounds
                 m.sound_clips.Add(AudioClip.Load(name));
             for (int i = 1; i <= 3; i++)
                 m.Radio_clips.Add(AudioClip.Load($"radio_{i}"));
+            m.victory_clip = AudioClip.Load("victory");
+            m.defeat_clip = AudioClip.Load("defeat");
             return m;
         }
     }
@@ -164,6 +170,8 @@ public sealed class SoundsManager : Component, IBattleSounds
     }
 
     public void PlayHurtSound() => PlaySound(4);
+
+    public void PlayBattleEnd(bool won) => PlaySound(won ? victory_clip : defeat_clip);
 
     public void PlayRespawnSound() => PlaySound(6);
 
