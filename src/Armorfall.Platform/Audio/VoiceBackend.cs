@@ -30,7 +30,7 @@ public abstract class VoiceBackend : IAudioBackend
     private bool closed;
 
     /// <summary>Loops (engines, music) playing at once; more stay silent until one ends or goes out of hearing.</summary>
-    public int MaxLoops { get; init; } = 24;
+    public int MaxLoops { get; init; } = 32;
 
     /// <summary>Voices playing now, looped or not.</summary>
     public int VoiceCount => voices.Count;

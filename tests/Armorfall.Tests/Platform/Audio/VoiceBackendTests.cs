@@ -6,7 +6,7 @@ namespace Armorfall.Tests.Platform;
 public sealed class VoiceBackendTests : IDisposable
 {
     private readonly HeadlessHost host = new(new GameHostOptions { Seed = 1 }, frameDelta: 0.1f);
-    private readonly Device device = new();
+    private readonly PaperSoundCard device = new() { MaxLoops = 3 };
 
     public VoiceBackendTests()
     {
@@ -15,52 +15,6 @@ public sealed class VoiceBackendTests : IDisposable
     }
 
     public void Dispose() => host.Dispose();
-
-    /// <summary>A sound card on paper: what each voice is doing.</summary>
-    private sealed class Device : VoiceBackend
-    {
-        public sealed class Line
-        {
-            public required string Clip;
-            public bool Loop, Playing, Paused, Ended;
-            public float Gain, Pan;
-        }
-
-        public readonly Dictionary<int, Line> Open = new();
-        private int next;
-
-        public Device() => MaxLoops = 3;
-
-        public IEnumerable<Line> Of(string clip) => Open.Values.Where(v => v.Clip == clip);
-
-        protected override bool TryOpen(AudioClip clip, bool loop, out int handle)
-        {
-            handle = next++;
-            Open[handle] = new Line { Clip = clip.Name, Loop = loop };
-            return true;
-        }
-
-        protected override void Begin(int handle) => Open[handle].Playing = true;
-
-        protected override void SetPaused(int handle, bool paused) => Open[handle].Paused = paused;
-
-        protected override void SetGain(int handle, float gain) => Open[handle].Gain = gain;
-
-        protected override void SetPan(int handle, float pan) => Open[handle].Pan = pan;
-
-        protected override void SetPitch(int handle, float pitch)
-        {
-        }
-
-        // A paused voice is not playing, as Raylib reports it.
-        protected override bool HasEnded(int handle) => Open[handle].Ended || Open[handle].Paused;
-
-        protected override void Close(int handle) => Open.Remove(handle);
-
-        protected override void CloseDevice()
-        {
-        }
-    }
 
     private static AudioSource Source(string clip, Vector3 at, bool loop = false, bool playOnAwake = true, float maxDistance = 100f)
     {
@@ -97,7 +51,7 @@ public sealed class VoiceBackendTests : IDisposable
         GameObject.Destroy(engine.GameObject);
         Frame();
         Assert.Empty(device.Of("engine"));
-        Device.Line tail = Assert.Single(device.Of("explosion"));
+        PaperSoundCard.Line tail = Assert.Single(device.Of("explosion"));
         Assert.True(tail.Playing);
 
         // Shown again somewhere else, the pooled object starts a second blast; the first stays where it was.
@@ -155,7 +109,7 @@ public sealed class VoiceBackendTests : IDisposable
         engine.Transform.Position = new Vector3(0f, 0f, 85f);
         Frame();
         // Near the edge of hearing it fades out rather than dropping from 7/85 to nothing.
-        Device.Line line = Assert.Single(device.Of("engine"));
+        PaperSoundCard.Line line = Assert.Single(device.Of("engine"));
         Assert.InRange(line.Gain, 0.01f, 5f / 85f);
 
         engine.Transform.Position = new Vector3(0f, 0f, 120f);
