@@ -282,7 +282,8 @@ internal sealed class BattleBuild
     {
         var instructor = new GameObject("PanelInstructor");
         PanelInstructor.Build(instructor);
-        instructor.AddComponent<TimerStop>();
+        // The radar on the rig goes off under the instructor's messages.
+        instructor.AddComponent<TimerStop>().mainCamera = gm.CameraIngame;
         instructor.SetActive(false);
         gm.panelInstructor = instructor;
     }

@@ -375,9 +375,10 @@ public sealed class GameManager : Singleton<GameManager>
         if (data.currentLevel < 0 || data.currentLevel >= levelData.Count)
             return;
         LevelData level = levelData[data.currentLevel];
+        // The HUD's banner and objective line carry the task; the instructor panel stays shut, since nothing here
+        // waits for its OK and writing to it would clear the sight with no way back on.
         LevelBriefing = level.levelTarget + " " + TimeText(level.timeToFinish);
-        if (panelInstructor != null)
-            FindOn<IInstructorPanel>(panelInstructor)?.CallStart(LevelBriefing);
+        Modules.drawCrossHair = true;
         Modules.enemyVehicleType = level.targetEnemy;
         if (timer != null)
         {
@@ -465,6 +466,7 @@ public sealed class GameManager : Singleton<GameManager>
         else
             Log.Error($"No duel opponent {flag} in this battle scene");
         CreateSoldiers();
+        Modules.drawCrossHair = true;
     }
 
     /// <summary>Places the infantry at the soldier spawn points in turn, scattered up to 6 units each way.</summary>

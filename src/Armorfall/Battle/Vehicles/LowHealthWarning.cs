@@ -4,7 +4,7 @@ using Armorfall.Platform;
 namespace Armorfall.Battle.Vehicles;
 
 /// <summary>
-/// Beeps in the player's ears while the tank is badly hurt: at or under <see cref="Share"/> of the most hit points
+/// Beeps in the player's ears while the tank is badly hurt: at or under <see cref="Fraction"/> of the most hit points
 /// it has had, every <see cref="Interval"/> seconds of game time (so not while the game is paused), until it dies.
 /// </summary>
 public sealed class LowHealthWarning : Component
@@ -12,7 +12,7 @@ public sealed class LowHealthWarning : Component
     public AudioClip? Beep;
 
     /// <summary>Part of the starting hit points at or under which the warning sounds.</summary>
-    public float Share = 0.25f;
+    public float Fraction = 0.25f;
 
     public float Interval = 1.5f;
 
@@ -34,7 +34,7 @@ public sealed class LowHealthWarning : Component
         // The upgrades set the tank's hit points when it starts, maybe after this did.
         full = Math.Max(full, health.HP);
         double now = Time.GameTime;
-        if (health.IsDead || health.HP <= 0 || health.HP > full * Share || now < next)
+        if (health.IsDead || health.HP <= 0 || health.HP > full * Fraction || now < next)
             return;
         next = now + Interval;
         source.PlayOneShot(Beep);

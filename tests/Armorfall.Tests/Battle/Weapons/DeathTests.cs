@@ -401,7 +401,7 @@ public sealed class DeathTests : BattleWorld
         Frames(1);
         Assert.False(overlay.MarkerShowing);
         TankHUD hud = TankHUD.Instance!;
-        Assert.Equal(Math.Min(1f, player.HP / 200f), hud.HealthFill, 3);
+        Assert.Equal(1f, hud.HealthFill, 3);
 
         // Someone else's hit shows nothing.
         tank.ApplyDamage(new DamagePack(10, null));
@@ -422,7 +422,7 @@ public sealed class DeathTests : BattleWorld
         int full = player.HP;
         player.ApplyDamage(new DamagePack(full / 4, enemy));
         Frames(1);
-        Assert.Equal(Math.Min(1f, (full - full / 4) / 200f), hud.HealthFill, 3);
+        Assert.Equal((full - full / 4) / (float)full, hud.HealthFill, 3);
         Assert.False(overlay.MarkerShowing);
     }
 

@@ -83,8 +83,11 @@ public sealed class TrainingMissionsTests : BattleWorld
         Assert.True(PanelUp(gm));
         Assert.StartsWith("Hi,Ava", Panel(gm).textDescription);
         Assert.False(Modules.drawCrossHair);
+        RadarOverlay radar = gm.CameraIngame!.GetComponent<RadarOverlay>()!;
+        Assert.False(radar.Enabled);
         Ok(gm);
         Assert.True(Modules.drawCrossHair);
+        Assert.True(radar.Enabled);
         Assert.False(PanelUp(gm));
         Assert.True(one.isnavMsgs);
         Assert.Equal(MissionsOne.ReachBox, one.stringToEdit);
