@@ -19,6 +19,7 @@ public static class ServicesBoot
         AlertDialog.Create();
         if (PluginManager.Instance != null)
             return;
+        new GameObject("SaveFailureNotice").AddComponent<Services.SaveFailureNotice>();
         var services = new GameObject("PluginManager");
         services.AddComponent<InternetHandler>();
         services.AddComponent<ServerDataHandler>();

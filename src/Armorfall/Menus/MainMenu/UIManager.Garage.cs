@@ -163,10 +163,18 @@ public sealed partial class UIManager
         Garage?.RefreshCard(t);
     }
 
+    /// <summary>Takes the price of what was just added and saves both at once, so a kill keeps neither or both.</summary>
     public void ReqiredCashHandler()
     {
         Modules.TotalCash -= requiredCashToBuy;
         requiredCashToBuy = 0;
+        SaveRecord();
+    }
+
+    private static void SaveRecord()
+    {
+        if (GameDataHandler.Instance is { GameData: { } record } handler)
+            handler.SetLocalData(GameConstants.LocalGameDataPath, record);
     }
 
     // ---- Upgrades ----
@@ -208,6 +216,7 @@ public sealed partial class UIManager
         }
         Modules.TotalCash -= costs[l];
         SetLevel(u, k, l + 1);
+        SaveRecord();
         Garage?.TweenProperties(t, k);
         RefreshUpgradeCaptions();
     }
@@ -397,7 +406,11 @@ public sealed partial class UIManager
     /// <summary>The free-cash button: a rewarded advertisement, where the game has one.</summary>
     public void OnmoreCashClicked() => Log.Info("Free cash: no advertising in this build");
 
-    public void _OnmoreCashClicked() => Modules.TotalCash += 1000;
+    public void _OnmoreCashClicked()
+    {
+        Modules.TotalCash += 1000;
+        SaveRecord();
+    }
 
     /// <summary>A tab's caption: the tab's name in its colour, in the current language.</summary>
     public sealed class TabCaption : Observer

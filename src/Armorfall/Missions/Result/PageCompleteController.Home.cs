@@ -47,7 +47,8 @@ public sealed partial class PageCompleteController
             Log.Error($"Achievement index {i} is outside the record's {data.unlockAchiveMents.Count} achievements; going home");
             return false;
         }
-        if (!data.unlockAchiveMents[i] || data.showAchivement[i])
+        // Open already (Home pressed again): the achievement stays waiting and the page goes home.
+        if (!data.unlockAchiveMents[i] || data.showAchivement[i] || panelAchievementUnlock is { ActiveSelf: true })
             return false;
         if (panelAchievementUnlock?.GetComponent<IAchievementPop>() is not { } pop)
         {

@@ -46,7 +46,7 @@ public sealed class BattleSoakTests : BattleWorld
             if (l == LogLevel.Error && !m.StartsWith("Game data saved") && !m.StartsWith("TankSpeed"))
                 errors.Add(m);
         };
-        Log.LineWritten += listen;
+        IDisposable hearing = Log.Listen(listen);
         Record.currentLevel = level;
         GameManager gm = LoadBattle(scene, mode);
         // The player holds fire and drives in circles, so shells, bursts and hits keep coming.
@@ -60,7 +60,7 @@ public sealed class BattleSoakTests : BattleWorld
         int midway = CountObjects();
         Seconds(100f);
         int end = CountObjects();
-        Log.LineWritten -= listen;
+        hearing.Dispose();
         int spawned = gm.enemySpawner?.GetComponent<EnemySpawner>()?.SpawnedList.Count ?? -1;
         PathRequestQueue paths = PathRequestQueue.Current;
         output.WriteLine($"{scene} {mode}: {midway} objects at 200 s, {end} at 300 s; {paths.Completed} paths, " +

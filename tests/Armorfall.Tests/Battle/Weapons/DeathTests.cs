@@ -335,7 +335,7 @@ public sealed class DeathTests : BattleWorld
     {
         var lines = new List<string>();
         void OnLine(LogLevel level, string text) => lines.Add(text);
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         try
         {
             Record.selectedModeis = selectedMode.singleplayer;
@@ -355,7 +355,7 @@ public sealed class DeathTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
         }
     }
 

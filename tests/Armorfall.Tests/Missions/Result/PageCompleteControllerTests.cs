@@ -330,7 +330,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         PageCompleteController page = End(gm);
         var lines = new List<string>();
         Action<LogLevel, string> listen = (_, text) => lines.Add(text);
-        Log.LineWritten += listen;
+        IDisposable hearing = Log.Listen(listen);
         try
         {
             page.homeButton!.Press();
@@ -349,7 +349,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= listen;
+            hearing.Dispose();
         }
     }
 

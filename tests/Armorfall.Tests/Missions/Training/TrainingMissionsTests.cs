@@ -266,7 +266,7 @@ public sealed class TrainingMissionsTests : BattleWorld
     {
         var lines = new List<string>();
         void OnLine(LogLevel level, string text) => lines.Add(text);
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         try
         {
             GameManager gm = Play(4);
@@ -292,7 +292,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
         }
     }
 
