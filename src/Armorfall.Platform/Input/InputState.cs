@@ -24,6 +24,23 @@ public sealed class InputState
     private readonly HashSet<string> prevVirtualButtons = new();
     private readonly System.Text.StringBuilder typed = new();
 
+    /// <summary>Everything was released before this frame (focus lost); a replay repeats it.</summary>
+    internal bool ReleasedAll { get; private set; }
+
+    internal bool[] Keys => keys;
+
+    internal bool[] Mouse => mouse;
+
+    internal bool[] MousePressed => mousePressed;
+
+    internal bool[] MouseReleased => mouseReleased;
+
+    internal bool[] Pad => pad;
+
+    internal float[] PadAxes => padAxes;
+
+    internal System.Text.StringBuilder Typed => typed;
+
     public InputMap Map { get; set; } = InputMap.Default();
 
     /// <summary>Pointer position in window pixels.</summary>
@@ -119,6 +136,7 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         typed.Clear();
+        ReleasedAll = false;
     }
 
     // Presses, not held inputs, decide: a key held down while the player picks up the pad does not win back.
@@ -162,5 +180,6 @@ public sealed class InputState
         Array.Clear(padAxes);
         virtualAxes.Clear();
         virtualButtons.Clear();
+        ReleasedAll = true;
     }
 }
