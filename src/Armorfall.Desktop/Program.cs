@@ -37,7 +37,7 @@ DataFolder.Use(options.ChooseDataFolder(DesktopOptions.DevelopmentBuild));
 if (DataFolder.Ensure())
     Log.OpenFile(Path.Combine(DataFolder.Path, "armorfall.log"));
 Log.Info($"{GameInfo.Name} starting; data folder {DataFolder.Path}");
-CrashlyticsHandler_Vantrel.Install();
+CrashReporter.Install();
 
 LaunchChoice choice = options.Choice;
 ServicesSettings.CommandLineBaseUrl = options.Services;
@@ -48,7 +48,8 @@ var window = new RaylibHost(new WindowOptions
     FirstScene = firstScene,
     Fullscreen = options.Fullscreen,
     VSync = !options.NoVSync,
-    Msaa = SettingsEffects.WindowMsaa,
+    Msaa = SettingsEffects.WindowMsaaChoice,
+    MsaaFallback = SettingsEffects.MsaaFallback,
     ScreenshotPath = options.Screenshot,
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,
@@ -89,10 +90,10 @@ try
 catch (Exception e)
 {
     Log.Error($"The game stopped on an error: {e}");
-    CrashlyticsHandler_Vantrel.WriteReport(e, "the game's main loop");
+    CrashReporter.WriteReport(e, "the game's main loop");
     // Keep what the player did since the last save point.
     if (GameDataHandler.Instance is { GameData: { } record } handler)
-        handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
+        handler.SetLocalData(GameConstants.LocalGameDataPath, record);
     code = 1;
 }
 if (!closedLogged)

@@ -35,7 +35,7 @@ public static class StartupScene
         fill.FillAmount = 0f;
         canvas.GameObject.AddComponent<StartupBar>().fill = fill;
 
-        if (!Component.Exists(GDPRAndATT.Instance))
-            new GameObject("GDPRAndATT").AddComponent<GDPRAndATT>();
+        if (!Component.Exists(ConsentQuestion.Instance))
+            new GameObject("GDPRAndATT").AddComponent<ConsentQuestion>();
     }
 }

@@ -6,5 +6,5 @@ namespace Armorfall.Battle.Manager;
 /// </summary>
 public interface IAchievementCheck
 {
-    void AchieveMentUnlock();
+    void UnlockAchievements();
 }

@@ -157,7 +157,7 @@ public sealed class HitMarkerOverlay : Component
     public static string ShownName(GameObject victim)
     {
         GameObject root = victim.Transform.Root.GameObject;
-        if (root.GetComponent<Playernames>() is { FinalnameOfthePlayer.Length: > 0 } tag)
+        if (root.GetComponent<PlayerNames>() is { FinalnameOfthePlayer.Length: > 0 } tag)
             return tag.FinalnameOfthePlayer;
         string kind = KindOf(root.Name) ?? KindOf(victim.Name) ?? "";
         string key = kind switch

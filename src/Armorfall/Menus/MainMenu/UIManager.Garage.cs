@@ -117,7 +117,7 @@ public sealed partial class UIManager
         txt_UpgradeBuy.Text = LanguageHandler.GetCurrentLanguageText(key);
     }
 
-    public void IinitalLockStausTanks()
+    public void InitialTankLocks()
     {
         if (Data is not { } d)
             return;
@@ -153,7 +153,7 @@ public sealed partial class UIManager
             txt_CostOfTank.GameObject.SetActive(false);
         SetBuyCaption("Equipped");
         ReqiredCashHandler();
-        IinitalLockStausTanks();
+        InitialTankLocks();
         if (buttonBattle != null)
             buttonBattle.Interactable = true;
         if (buttonBuy != null)

@@ -65,9 +65,9 @@ public sealed class TrainingHints : ILessonHints
     {
         if (MissionsOne.Instance is not { } one)
             return;
-        one.iscollectTutorilStar = true;
+        one.isTutorialStarCollected = true;
         if (timer != null)
             timer.gameCompleted = true;
-        one.InfromationEnabel(2);
+        one.ShowInformation(2);
     }
 }

@@ -28,7 +28,7 @@ public sealed class TankHUDTests : BattleWorld
 
         public void CallStart() => Opened++;
 
-        public void PlayerDedComfirm()
+        public void PlayerTankLost()
         {
         }
     }
@@ -387,7 +387,7 @@ public sealed class TankHUDTests : BattleWorld
     {
         var services = new GameObject("PluginManager");
         GameObject.DontDestroyOnLoad(services);
-        services.AddComponent<VantrelLibHandler_Vantrel>();
+        services.AddComponent<NativeBridge>();
         StackManager stack = services.AddComponent<StackManager>();
         var (gm, hud, _) = Battle(selectedMode.singleplayer);
         void Escape()
@@ -452,7 +452,7 @@ public sealed class TankHUDTests : BattleWorld
             new MapMarker { Kind = nameof(EnemyVehicleType.TankSmall), Position = new System.Numerics.Vector3(0f, 0f, -400f) }, null!);
         Tank tank = enemy.GetComponent<Tank>()!;
         Seconds(0.6f);
-        AiHeath bar = enemy.GetComponent<AiHeath>()!;
+        HealthBar bar = enemy.GetComponent<HealthBar>()!;
         Assert.Equal(1f, bar.img_health!.FillAmount, 3);
         int full = tank.HP;
         tank.HP = full / 4;

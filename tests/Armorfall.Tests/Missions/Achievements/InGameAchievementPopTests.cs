@@ -134,18 +134,18 @@ public sealed class InGameAchievementPopTests : BattleWorld
     public void Every_way_out_of_the_rating_panel_after_a_claim_goes_to_the_menu(string way)
     {
         var services = new GameObject("Services");
-        services.AddComponent<ServerDataHandler>().BaseData.RatePopUp = new RatePopUp { isEnabled = true, isNotNowButton = true };
+        services.AddComponent<ServerDataHandler>().BaseData.RatingPromptRule = new RatingPromptRule { isEnabled = true, isNotNowButton = true };
         // The back key reaches the panel through the bridge and the back-action stack, as in the game.
-        services.AddComponent<VantrelLibHandler_Vantrel>();
+        services.AddComponent<NativeBridge>();
         services.AddComponent<StackManager>();
-        RatePopHandler.Create();
+        RatingPrompt.Create();
         PageCompleteController page = TrainingResult(mission: 1);
         InGameAchievementPop pop = page.panelAchievementUnlock!.GetComponent<InGameAchievementPop>()!;
         page.HomeClicked();
         pop.ClaimAchievementReward();
         Seconds(1.6f);
-        GameObject panel = RatePopHandler.Instance!.RatePopObj!;
-        RatePopUp_Vantrel rate = panel.GetComponent<RatePopUp_Vantrel>()!;
+        GameObject panel = RatingPrompt.Instance!.RatePopObj!;
+        RatingPanel rate = panel.GetComponent<RatingPanel>()!;
         Assert.True(panel.ActiveSelf);
         Seconds(1f);
         Assert.False(Host.Scenes.IsLoading);

@@ -13,22 +13,22 @@ public sealed class CrashlyticsHandler_VantrelTests
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using var world = new ServicesWorld(server.BaseUrl);
-        CrashlyticsHandler_Vantrel.Install();
+        CrashReporter.Install();
         Log.Info("the last thing before the crash");
-        string path = CrashlyticsHandler_Vantrel.WriteReport(new InvalidOperationException("tank fell through the map"), "a test")!;
+        string path = CrashReporter.WriteReport(new InvalidOperationException("tank fell through the map"), "a test")!;
         string text = File.ReadAllText(path);
         Assert.Contains("tank fell through the map", text);
         Assert.Contains("the last thing before the crash", text);
-        Assert.Contains("Version: " + CrashlyticsHandler_Vantrel.GameVersion, text);
+        Assert.Contains("Version: " + CrashReporter.GameVersion, text);
 
         if (consent)
-            Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+            Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
         world.Boot();
         Assert.True(world.Logged(LogLevel.Info, "A crash report from an earlier run is waiting: " + path));
         Assert.True(world.Pump(() => world.Manager.ConnectivityKnown));
         world.Pump(() => !File.Exists(path), realSeconds: consent ? 5 : 1);
-        string[] received = Directory.Exists(server.Store.CrashFolder) ? Directory.GetFiles(server.Store.CrashFolder) : [];
-        Assert.Equal(consent ? 1 : 0, received.Length);
+        List<byte[]> received = server.Store.CrashReports();
+        Assert.Equal(consent ? [text] : [], received.Select(System.Text.Encoding.UTF8.GetString));
         Assert.Equal(!consent, File.Exists(path));
     }
 }
