@@ -13,9 +13,9 @@ namespace Armorfall.Services;
 /// </summary>
 public sealed class MainThread : Component
 {
-    public static List<CallInfo> calls = new();
+    private static List<CallInfo> calls = new();
     public static List<Action> functions = new();
-    public static readonly object callsLock = new();
+    private static readonly object callsLock = new();
     public static readonly object functionsLock = new();
 
     public static MainThread? Instance;

@@ -28,9 +28,7 @@ public static class ServicesBoot
         services.AddComponent<StackManager>();
         services.AddComponent<MainThread>();
         services.AddComponent<PageAnalytics>();
-        services.AddComponent<AppsFlyerHandler>();
         services.AddComponent<CrashReporter>();
-        services.AddComponent<OneSignalHandler_Vantrel>();
         services.AddComponent<InstallCounter>();
         services.AddComponent<LoginHandler>();
         PluginManager manager = services.AddComponent<PluginManager>();

@@ -68,7 +68,7 @@ public sealed class ClaimKillTests : BattleWorld
         Record.pvpBetReward = Prize;
         GameManager gm = LoadBattle("GameMainForest", selectedMode.playerVsPlayer);
         Seconds(0.6f);
-        gm.isPVPWon = true;
+        gm.Outcome.isPVPWon = true;
         return End(gm);
     }
 

@@ -271,7 +271,8 @@ public class Tank : DamageManager
         if (audioSource == null)
             return;
         audioSource.Pitch = MathUtil.Clamp(Vector3.Distance(Transform.Position, positionTemp) * 100f, 1f, 2f);
-        audioSource.SpatialBlend = 1f;
+        // Heard where it is; the player's own engine stays in the middle, under the camera.
+        audioSource.SpatialBlend = tankType == TankType.Player ? 0f : 1f;
     }
 
     /// <summary>Player aiming: x turns the turret, y raises or lowers the gun.</summary>

@@ -10,9 +10,8 @@ namespace Armorfall.Menus.MainMenu;
 /// <summary>The garage's operations: the tank on show, buying tanks, the four upgrades, the tabs and the supplies.</summary>
 public sealed partial class UIManager
 {
-    /// <summary>Tank prices by tank index; entry 15 is never used.</summary>
-    public static readonly int[] costofTankToBuy =
-        [100000, 25000, 50000, 100000, 150000, 200000, 250000, 350000, 500000, 650000, 700000, 750000, 850000, 900000, 100000, 100000];
+    /// <summary>Tank prices by tank index, from the tank content.</summary>
+    public static IReadOnlyList<int> costofTankToBuy => GameContent.Current.TankPrices;
 
     public List<GameObject> allTanks = new();
     public int selectedTankNumber;
@@ -94,7 +93,7 @@ public sealed partial class UIManager
             if (txt_CostOfTank != null)
             {
                 txt_CostOfTank.GameObject.SetActive(true);
-                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Length ? costofTankToBuy[t].ToString(CultureInfo.InvariantCulture) : "";
+                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Count ? costofTankToBuy[t].ToString(CultureInfo.InvariantCulture) : "";
             }
             SetBuyCaption("Buy");
         }
@@ -138,7 +137,7 @@ public sealed partial class UIManager
             return;
         }
         int t = selectedTankNumber;
-        if (Owned(d, t) || t < 0 || t >= d.unlockTanks.Count || t >= costofTankToBuy.Length)
+        if (Owned(d, t) || t < 0 || t >= d.unlockTanks.Count || t >= costofTankToBuy.Count)
             return;
         int price = costofTankToBuy[t];
         if (Modules.TotalCash < price)

@@ -47,7 +47,7 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
 
     /// <summary>The reward the pop-up shows and pays: the battle manager's unit times the named achievement's number.</summary>
     public static int CurrentReward(GameManager? manager) =>
-        manager == null ? 0 : AchievementRules.Reward(manager.rewardAchievement, manager.achievementIndex);
+        manager == null ? 0 : AchievementRules.Reward(manager.rewardAchievement, manager.Outcome.achievementIndex);
 
     public void CallStart()
     {

@@ -58,7 +58,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
     {
         base.CallStart();
         GameData? data = GameDataHandler.Instance?.GameData;
-        won = GameManager.Instance is { isPVPWon: true };
+        won = GameManager.Instance is { Outcome.isPVPWon: true };
         rewardAmount = data?.pvpBetReward ?? 0;
         if (!won)
         {

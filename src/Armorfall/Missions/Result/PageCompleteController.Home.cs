@@ -41,7 +41,7 @@ public sealed partial class PageCompleteController
     {
         if (manager == null || Record is not { } data)
             return false;
-        int i = manager.achievementIndex;
+        int i = manager.Outcome.achievementIndex;
         if (i < 0 || i >= data.unlockAchiveMents.Count || i >= data.showAchivement.Count)
         {
             Log.Error($"Achievement index {i} is outside the record's {data.unlockAchiveMents.Count} achievements; going home");

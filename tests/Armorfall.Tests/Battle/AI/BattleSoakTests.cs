@@ -64,7 +64,7 @@ public sealed class BattleSoakTests : BattleWorld
         int spawned = gm.enemySpawner?.GetComponent<EnemySpawner>()?.SpawnedList.Count ?? -1;
         PathRequestQueue paths = PathRequestQueue.Current;
         output.WriteLine($"{scene} {mode}: {midway} objects at 200 s, {end} at 300 s; {paths.Completed} paths, " +
-            $"{paths.Pending} waiting, {SoldierRoster.Current.Count} soldiers standing, score {gm.playerScore}, {spawned} spawned");
+            $"{paths.Pending} waiting, {SoldierRoster.Current.Count} soldiers standing, score {gm.Outcome.playerScore}, {spawned} spawned");
         foreach (string e in errors.Take(10))
             output.WriteLine("  " + e);
         Assert.Empty(errors);

@@ -88,7 +88,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
 
         page.HomeClicked();
 
-        Assert.Equal(10, Manager.achievementIndex);
+        Assert.Equal(10, Manager.Outcome.achievementIndex);
         Assert.Equal("Eighth Tank", pop.txt_Achname!.Text);
         Assert.False(Record.showAchivement[10] || Record.showAchivement[11]);
         pop.ClaimAchievementReward();
@@ -106,7 +106,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
 
         page.HomeClicked();
 
-        Assert.Equal(12, Manager.achievementIndex);
+        Assert.Equal(12, Manager.Outcome.achievementIndex);
         Assert.True(Record.unlockAchiveMents[7]);
         Assert.False(Record.showAchivement[7]);
         Assert.False(page.panelAchievementUnlock!.ActiveSelf);
