@@ -173,7 +173,7 @@ public class Tank : DamageManager
         TurretSpeed = tankData.turretStrength[u.turretLevel];
         TankSpeed = tankData.engineStrength[u.engineLevel] + 9.5f;
         HP = FullHP = (int)tankData.chassisStrength[u.chassisLevel];
-        Log.Error("TankSpeed is : " + TankSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info($"Tank {t} upgrades applied: speed {TankSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}, {HP} HP");
     }
 
     private static bool Indexes(IReadOnlyList<float> list, int level) => level >= 0 && level < list.Count;
