@@ -1,4 +1,3 @@
-using Armorfall.Definitions;
 
 namespace Armorfall.Definitions;
 
