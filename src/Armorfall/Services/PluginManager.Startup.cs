@@ -88,8 +88,9 @@ public sealed partial class PluginManager
         OnServerDataLoaded();
         if (!connected)
         {
-            // Decided in the same step as the scene above, so this request is the one that counts.
-            EnterScene(LoginHandler.isAuthenticated() ? NextScene : LoginScene.Name);
+            // Decided in the same step as the scene above, so this request is the one that counts. A profile on
+            // this computer goes straight on; only a first start asks for the agreements.
+            EnterScene(PlayerProfile.Exists(GameDataHandler.Instance?.GameData) ? NextScene : LoginScene.Name);
         }
     }
 

@@ -215,6 +215,10 @@ public static partial class MenuScene
         Plain(header.Transform, "ARMORFALL", Center, new Vector2(-160f, 0f), new Vector2(260f, 50f), 34f, bold: true, color: MenuWidgets.Accent);
         Caption(header.Transform, "Commander", Center, new Vector2(96f, 12f), new Vector2(124f, 24f), 16f, TextAlign.MiddleLeft, color: MenuWidgets.MutedInk);
         m.txt_PlayerName = Plain(header.Transform, "", Center, new Vector2(96f, -12f), new Vector2(124f, 28f), 22f, TextAlign.MiddleLeft, bold: true);
+        // Sixteen wide letters stay on the line beside the portrait: smaller, never wrapped.
+        m.txt_PlayerName.WordWrap = false;
+        m.txt_PlayerName.BestFit = true;
+        m.txt_PlayerName.MinFontSize = 9f;
         BuildHeaderBadge(header.Transform, m);
         Button settings = MenuWidgets.Button(header.Transform, "Settings", Center, new Vector2(226f, 0f), new Vector2(130f, 44f), MenuWidgets.Steel, m.SettingsClicked, 20f);
         _ = settings;

@@ -15,8 +15,11 @@ public sealed class GDPRAndATT : Component
 
     public static GDPRAndATT? Instance;
 
-    /// <summary>False: advertising starts 3 seconds after start whatever the consent flow does.</summary>
-    public bool use_AdsFlowControl;
+    /// <summary>
+    /// False: advertising starts 3 seconds after start whatever the consent flow does. True (the game's choice):
+    /// nothing of advertising starts before the question is answered.
+    /// </summary>
+    public bool use_AdsFlowControl = true;
 
     public FirstLoadOption firstLoadOption = FirstLoadOption.GDPR;
 
@@ -116,7 +119,18 @@ public sealed class GDPRAndATT : Component
         Prefs.Save();
         Log.Info(accept ? "Consent given: page events and crash reports may be sent" : "Consent declined: nothing is sent");
         if (!accept)
+        {
             AnalyticsHandler_Vantrel.Instance?.DropUnsent();
+            return;
+        }
+        // What waited for the yes goes now, when the network is there.
+        if (PluginManager.Instance is { isInternetAvailable: true })
+        {
+            if (Exists(TrackInstallsHandler.Instance))
+                TrackInstallsHandler.Instance!.Initialize();
+            if (Exists(CrashlyticsHandler_Vantrel.Instance))
+                CrashlyticsHandler_Vantrel.Instance!.StartRoutine(CrashlyticsHandler_Vantrel.Instance.SendPending());
+        }
     }
 
     public void OnGDPRConsentGiven()

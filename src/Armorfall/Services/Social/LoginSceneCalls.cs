@@ -12,7 +12,7 @@ public sealed class LoginSceneCalls : Component
     public Toggle? privacyPolicyCheckbox;
     public Toggle? userAgreementCheckbox;
 
-    /// <summary>The language panel, once the game has one.</summary>
+    /// <summary>The language panel; its button shows and hides it.</summary>
     public GameObject? LanguageSelection;
 
     protected override void OnEnable()
@@ -66,12 +66,15 @@ public sealed class LoginSceneCalls : Component
 
     public void OnAuthenticated()
     {
+        // The login's job is done once on this computer: later starts go straight to the menu.
+        PlayerProfile.RememberEntry();
         Loading?.SetActive(true);
         EnterNextScene();
     }
 
     public void OnAuthentionFailed()
     {
+        PlayerProfile.RememberEntry();
         Toast("Authentication Failed");
         EnterNextScene();
     }
@@ -93,8 +96,8 @@ public sealed class LoginSceneCalls : Component
     public void OnLanguageSelectionClick()
     {
         if (LanguageSelection != null)
-            LanguageSelection.SetActive(true);
+            LanguageSelection.SetActive(!LanguageSelection.ActiveSelf);
         else
-            Log.Info("Login: no language panel yet");
+            Log.Error("Login: the scene has no language panel");
     }
 }
