@@ -1,4 +1,6 @@
+using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.Services;
 
 namespace Armorfall;
 
@@ -12,6 +14,7 @@ public static class ServicesBoot
     /// <summary>Creates what is missing; the plugin manager starts the start-up sequence as it starts.</summary>
     public static void CreatePersistentObjects()
     {
+        MenuServicesHook.Current ??= new ServicesForMenus();
         ToastPopupScript toasts = ToastPopupScript.Create();
         AlertDialog.Create();
         if (PluginManager.Instance != null)

@@ -9,7 +9,7 @@ namespace Armorfall.Tests;
 public class MenuWorld : TempGameFolder
 {
     private readonly Func<string> systemLanguage = LanguageHandler.SystemLanguage;
-    private readonly Func<Uri, bool> launcher = WebLinks.Launcher;
+    private readonly Action<string> opener = BrowserLinks.Opener;
 
     public MenuWorld(bool boot = true, string deviceLanguage = "English")
         : base("armorfall-menus-")
@@ -17,11 +17,8 @@ public class MenuWorld : TempGameFolder
         Prefs.Reload();
         ResetStatics();
         LanguageHandler.SystemLanguage = () => deviceLanguage;
-        WebLinks.Launcher = uri =>
-        {
-            Opened.Add(uri);
-            return true;
-        };
+        // No test opens a real browser.
+        BrowserLinks.Opener = address => Opened.Add(new Uri(address));
         Log.LineWritten += OnLine;
         Host = NewHost();
         if (boot)
@@ -138,7 +135,7 @@ public class MenuWorld : TempGameFolder
         Log.LineWritten -= OnLine;
         ResetStatics();
         LanguageHandler.SystemLanguage = systemLanguage;
-        WebLinks.Launcher = launcher;
+        BrowserLinks.Opener = opener;
         Prefs.Reload();
         base.Dispose();
     }

@@ -1,3 +1,4 @@
+using Armorfall.Menus;
 using Armorfall.Platform;
 
 namespace Armorfall;
@@ -121,14 +122,29 @@ public sealed partial class Panel_Settings : BasePopup
 
     public void MoreGamesclick()
     {
-        WebLinks.Open(LinkSettings.Current?.MoreGamesAddress);
         SoundsManager.Click();
+        if (MenuServicesHook.Current is { } services)
+            services.MoreGames();
+        else
+            Log.Error("More games: no services in this run");
     }
 
     public void PrivacyPolocyClick()
     {
         SoundsManager.Click();
-        WebLinks.Open(LinkSettings.Current?.PrivacyPolicyAddress, secureOnly: true);
+        if (MenuServicesHook.Current is { } services)
+            services.OpenLink(services.PrivacyPolicyAddress);
+        else
+            Log.Error("Privacy policy: no services in this run");
+    }
+
+    /// <summary>The reports switch: the consent answer, changed at once.</summary>
+    private static void ChooseConsent(bool on)
+    {
+        if (MenuServicesHook.Current is { } services)
+            services.ConsentGiven = on;
+        else
+            Log.Error("Reports switch: no services in this run; nothing changed");
     }
 
     /// <summary>Waits for the next key press and puts the action on it; Escape cancels.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
 
 namespace Armorfall;
 

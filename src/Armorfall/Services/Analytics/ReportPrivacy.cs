@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>
 /// Takes what would tell who the player is out of a text that leaves the computer: the home folder (in saved-file

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.Services.Social;
 
 namespace Armorfall;
 

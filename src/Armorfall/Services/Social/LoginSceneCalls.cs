@@ -1,4 +1,5 @@
 using Armorfall.Platform;
+using Armorfall.Services.Social;
 
 namespace Armorfall;
 

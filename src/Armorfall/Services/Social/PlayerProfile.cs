@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>
 /// The desktop's profile: once a player has entered (as a guest or through a sign-in), or the record already holds

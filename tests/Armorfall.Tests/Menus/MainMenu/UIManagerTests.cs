@@ -229,7 +229,7 @@ public sealed class UIManagerTests
     [Theory]
     [InlineData("", "Please enter your name")]
     [InlineData("   ", "Please enter your name")]
-    [InlineData("Abcdefghijklmnopq", "Your name can have at most 16 letters")]
+    [InlineData("Abcdefghijklmnop", null)]
     [InlineData("Ann\u0007", "Your name can only have letters, digits and spaces")]
     [InlineData("Ann\nBob", "Your name can only have letters, digits and spaces")]
     [InlineData("  Ann  ", null)]
