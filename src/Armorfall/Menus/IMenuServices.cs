@@ -1,3 +1,5 @@
+using Armorfall.Services.Config;
+
 namespace Armorfall.Menus;
 
 /// <summary>

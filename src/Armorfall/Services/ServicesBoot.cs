@@ -1,8 +1,11 @@
 using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.Services.Bridge;
+using Armorfall.Services.Social;
 using Armorfall.Services;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// Makes the services' objects that live for the whole run: the plugin manager with the connectivity probe, the

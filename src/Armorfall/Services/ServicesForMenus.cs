@@ -1,5 +1,8 @@
 using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.Services.Bridge;
+using Armorfall.Services.Config;
+using Armorfall.Services.Consent;
 
 namespace Armorfall.Services;
 

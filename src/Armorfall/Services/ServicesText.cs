@@ -1,4 +1,6 @@
-namespace Armorfall;
+using Armorfall.Menus.Languages;
+
+namespace Armorfall.Services;
 
 /// <summary>The services' texts for the player, by their English key, in the player's language.</summary>
 public static class ServicesText

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>The start-up screen's bar: fills over a second and a half of real time, then keeps sweeping.</summary>
 public sealed class StartupBar : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services.Consent;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The first scene: the game's name and a moving bar while the plugin manager probes the network, loads the record
@@ -12,7 +14,7 @@ public static class StartupScene
     public const string Name = "Startup";
 
     /// <summary>The menu the start-up leads to.</summary>
-    public const string MenuScene = global::Armorfall.MenuScene.Name;
+    public const string MenuScene = global::Armorfall.Menus.MainMenu.MenuScene.Name;
 
     public static void Build(Scene scene)
     {

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Sound;
 using Armorfall.Menus;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 public sealed partial class Panel_Settings
 {

@@ -1,7 +1,13 @@
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Sound;
 using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.Services.Bridge;
+using Armorfall.Services;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 /// <summary>
 /// The settings popup: the sound switch (the record's <c>iSoundStatus</c>), volumes, language, window, aim and

@@ -1,7 +1,8 @@
 using Armorfall.Platform;
-using static Armorfall.ResultRewards;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.ResultRewards;
+using Armorfall.Battle.Manager;
+using Armorfall.State;
+namespace Armorfall.Missions.Result;
 
 public sealed partial class PageCompleteController
 {

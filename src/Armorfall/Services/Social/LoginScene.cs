@@ -1,8 +1,8 @@
 using System.Numerics;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
-using Armorfall.Services.Social;
 
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>The login scene: the two agreements to accept and the guest entry, over the game's colours.</summary>
 public static class LoginScene

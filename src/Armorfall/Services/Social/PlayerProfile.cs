@@ -1,4 +1,5 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall.Services.Social;
 

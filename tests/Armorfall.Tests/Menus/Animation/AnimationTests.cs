@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Menus.Animation;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.Animation;
 
 public sealed class AnimationTests : MenuWorld
 {
@@ -194,7 +195,7 @@ public sealed class AnimationTests : MenuWorld
         label.Text = "old";
         const string message = "<b>Twenty</b> units!";
         Assert.Equal(20, message.Length);
-        o.AddComponent<TextWriter>().ShowTextWrite(message, 0.05f);
+        o.AddComponent<TypewriterText>().ShowTextWrite(message, 0.05f);
         Assert.Equal("", label.Text);
         Host.Seconds(0.09f);
         Assert.Equal("", label.Text);
@@ -208,7 +209,7 @@ public sealed class AnimationTests : MenuWorld
         Assert.Equal(message, label.Text);
 
         // No label: nothing happens.
-        new GameObject("Plain").AddComponent<TextWriter>().ShowTextWrite(message, 0.05f);
+        new GameObject("Plain").AddComponent<TypewriterText>().ShowTextWrite(message, 0.05f);
         Host.Seconds(0.1f);
     }
 

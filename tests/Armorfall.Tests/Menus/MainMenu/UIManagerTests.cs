@@ -1,6 +1,12 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.MainMenu;
 
 public sealed class UIManagerTests
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
+using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.Services;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.Settings;
 
 public sealed class Panel_SettingsTests : MenuWorld
 {

@@ -1,6 +1,10 @@
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.Services.Consent;
+using Armorfall.Services;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Analytics;
 
 public sealed class TrackInstallsHandlerTests
 {
