@@ -89,6 +89,9 @@ public sealed class AnalyticsHandler_Vantrel : Component
     {
         if (!GDPRAndATT.ConsentGiven || string.IsNullOrEmpty(name))
             return;
+        name = PageEvent.NameFor(name);
+        if (name.Length == 0)
+            return;
         outbox.Add(new PageEvent { name = name, level = level, time = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture) });
         // Written at once, so a crash right after loses nothing.
         outbox.Save();

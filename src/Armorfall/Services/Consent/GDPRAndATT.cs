@@ -16,6 +16,9 @@ public sealed class GDPRAndATT : Component
 
     public static GDPRAndATT? Instance;
 
+    /// <summary>The question, saying plainly what a yes sends.</summary>
+    public const string ConsentMessage = "Armorfall can send anonymous reports of the screens you reach and of crashes, and count this installation once, to its own server to make the game better. Nothing is sent without your agreement, and you can change your answer in the settings at any time.";
+
     /// <summary>
     /// False: advertising starts 3 seconds after start whatever the consent flow does. True (the game's choice):
     /// nothing of advertising starts before the question is answered.
@@ -92,11 +95,11 @@ public sealed class GDPRAndATT : Component
             return false;
         return dialog!.Show(
             ServicesText.Get("Your privacy"),
-            ServicesText.Get("Armorfall can send anonymous reports of the screens you reach and of crashes to its own server, to make the game better. Nothing is sent without your agreement, and you can change your answer in the settings at any time."),
-            ServicesText.Get("I Agree"),
-            ServicesText.Get("No Thanks"),
+            ServicesText.Get(ConsentMessage),
+            ServicesText.Get("I agree"),
+            ServicesText.Get("No, thanks"),
             answered,
-            ServicesText.Get("Privacy Policy"),
+            ServicesText.Get("Privacy policy"),
             ServicesSettings.PrivacyPolicyUrl,
             backAnswersNo: false);
     }

@@ -85,7 +85,7 @@ public sealed class FacebookRequestFriendsHandler : Component
     public void AskSelected()
     {
         if (selectedFriends.Count == 0 && Exists(PluginManager.Instance))
-            PluginManager.Instance!.ShowToast(ServicesText.Get("Please Select At Least One Friend"));
+            PluginManager.Instance!.ShowToast(ServicesText.Get("Please select at least one friend"));
     }
 
     /// <summary>Sorts <see cref="AppRequests"/> per sender into asks, gives and empty ones; other kinds are dropped.</summary>

@@ -23,8 +23,8 @@ public static class LoginScene
         Localized(ServicesUI.Label(root, "Welcome", "", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(1000f, 44f)), "Welcome, commander");
 
         LoginSceneCalls calls = canvas.GameObject.AddComponent<LoginSceneCalls>();
-        calls.privacyPolicyCheckbox = AgreementRow(root, "Privacy", "I accept the", "Privacy Policy", 50f, calls.PrivacyPolicy);
-        calls.userAgreementCheckbox = AgreementRow(root, "Agreement", "I accept the", "User Agreement", -20f, calls.UserAgreements);
+        calls.privacyPolicyCheckbox = AgreementRow(root, "Privacy", "I accept the", "Privacy policy", 50f, calls.PrivacyPolicy);
+        calls.userAgreementCheckbox = AgreementRow(root, "Agreement", "I accept the", "User agreement", -20f, calls.UserAgreements);
         // Asked once: a player who accepted before finds both ticked.
         if (PlayerProfile.AgreementsAccepted)
         {

@@ -49,12 +49,12 @@ public sealed class LoginSceneCalls : Component
     {
         if (privacyPolicyCheckbox is not { IsOn: true })
         {
-            Toast("Please Agree Privacy Policy");
+            Toast("Please accept the privacy policy");
             return false;
         }
         if (userAgreementCheckbox is not { IsOn: true })
         {
-            Toast("Please Agree User Agreement");
+            Toast("Please accept the user agreement");
             return false;
         }
         return true;
@@ -77,7 +77,7 @@ public sealed class LoginSceneCalls : Component
     public void OnAuthentionFailed()
     {
         PlayerProfile.RememberEntry();
-        Toast("Authentication Failed");
+        Toast("Sign-in failed");
         EnterNextScene();
     }
 

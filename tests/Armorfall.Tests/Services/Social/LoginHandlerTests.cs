@@ -24,18 +24,18 @@ public sealed class LoginHandlerTests
         ToastPopupScript toasts = ToastPopupScript.Instance!;
 
         Guest().Press();
-        Assert.Equal("Please Agree Privacy Policy", toasts.CurrentText);
+        Assert.Equal("Please accept the privacy policy", toasts.CurrentText);
         Assert.Equal(0, toasts.WaitingCount);
         world.Host.Seconds(3f);
         Checkbox("Privacy Checkbox").IsOn = true;
         Guest().Press();
-        Assert.Equal("Please Agree User Agreement", toasts.CurrentText);
+        Assert.Equal("Please accept the user agreement", toasts.CurrentText);
         Assert.Equal(LoginScene.Name, world.Active);
 
         // The links open their pages.
         var buttons = new List<Button>();
         GameObject.FindObjectsOfType(buttons);
-        buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == "User Agreement").Press();
+        buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == "User agreement").Press();
         Assert.Equal([ServicesSettings.UserAgreementUrl], world.Opened);
 
         Checkbox("Agreement Checkbox").IsOn = true;
@@ -102,7 +102,7 @@ public sealed class LoginHandlerTests
         Assert.Equal((0, 0, 2), (requests.AppRequestsByFriend["2"].asks.Count, requests.AppRequestsByFriend["2"].gives.Count, requests.AppRequestsByFriend["2"].empty.Count));
 
         requests.AskSelected();
-        Assert.Equal("Please Select At Least One Friend", ToastPopupScript.Instance!.CurrentText);
+        Assert.Equal("Please select at least one friend", ToastPopupScript.Instance!.CurrentText);
 
         FacebookRequestFriendsHandler.RaiseFriendsLoaded(new FacebookFriends { data = [ann, bob] });
         Assert.Equal(["Ann", "Bob"], requests.items.Select(i => i.Name));
