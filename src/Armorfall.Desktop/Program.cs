@@ -1,12 +1,14 @@
 using System.Runtime.InteropServices;
 using Armorfall;
+using Armorfall.Battle.Building;
 using Armorfall.Definitions;
 using Armorfall.Desktop;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.Services.Analytics;
+using Armorfall.Settings;
 using Armorfall.State;
 
 // The desktop entry point: read the flags, pick the data folder and log, and run the game in a window.
@@ -20,7 +22,7 @@ if (options.Help)
     return 0;
 }
 if (options.CheckContent)
-    return GameContent.CheckAll(Console.Out);
+    return GameContent.CheckAll(Console.Out, drawable: PropRecipes.Has);
 
 string firstScene = options.Scene ?? GameBoot.FirstScene;
 using (var probe = new GameHost())
@@ -35,7 +37,7 @@ DataFolder.Use(options.ChooseDataFolder(DesktopOptions.DevelopmentBuild));
 if (DataFolder.Ensure())
     Log.OpenFile(Path.Combine(DataFolder.Path, "armorfall.log"));
 Log.Info($"{GameInfo.Name} starting; data folder {DataFolder.Path}");
-CrashlyticsHandler_Vantrel.Install();
+CrashReporter.Install();
 
 LaunchChoice choice = options.Choice;
 ServicesSettings.CommandLineBaseUrl = options.Services;
@@ -87,10 +89,10 @@ try
 catch (Exception e)
 {
     Log.Error($"The game stopped on an error: {e}");
-    CrashlyticsHandler_Vantrel.WriteReport(e, "the game's main loop");
+    CrashReporter.WriteReport(e, "the game's main loop");
     // Keep what the player did since the last save point.
     if (GameDataHandler.Instance is { GameData: { } record } handler)
-        handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
+        handler.SetLocalData(GameConstants.LocalGameDataPath, record);
     code = 1;
 }
 if (!closedLogged)

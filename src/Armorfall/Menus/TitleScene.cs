@@ -1,8 +1,8 @@
 using System.Numerics;
-using Armorfall.Menus.Languages;
 using Armorfall.Menus.MainMenu;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Menus;
@@ -131,7 +131,7 @@ public static class TitleScene
         settings.OnClick.AddListener(() =>
         {
             clicks.PlayOneShot(click);
-            Panel_Settings.Open();
+            SettingsPage.Open();
         });
         Button quit = MenuButton(root, "Quit", new Vector2(250f, 64f), new Color(70, 78, 66));
         quit.OnClick.AddListener(() => Engine.Host.Quit());

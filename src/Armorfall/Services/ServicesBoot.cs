@@ -1,9 +1,8 @@
-using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.Services;
 using Armorfall.Services.Analytics;
 using Armorfall.Services.Bridge;
 using Armorfall.Services.Social;
-using Armorfall.Services;
 
 namespace Armorfall.Services;
 
@@ -17,8 +16,7 @@ public static class ServicesBoot
     /// <summary>Creates what is missing; the plugin manager starts the start-up sequence as it starts.</summary>
     public static void CreatePersistentObjects()
     {
-        MenuServicesHook.Current ??= new ServicesForMenus();
-        ToastPopupScript toasts = ToastPopupScript.Create();
+        ToastPanel toasts = ToastPanel.Create();
         AlertDialog.Create();
         if (PluginManager.Instance != null)
             return;
@@ -26,19 +24,19 @@ public static class ServicesBoot
         services.AddComponent<InternetHandler>();
         services.AddComponent<ServerDataHandler>();
         // The bridge first: the stack registers with it as it is made.
-        VantrelLibHandler_Vantrel bridge = services.AddComponent<VantrelLibHandler_Vantrel>();
+        NativeBridge bridge = services.AddComponent<NativeBridge>();
         services.AddComponent<StackManager>();
         services.AddComponent<MainThread>();
-        services.AddComponent<AnalyticsHandler_Vantrel>();
+        services.AddComponent<PageAnalytics>();
         services.AddComponent<AppsFlyerHandler>();
-        services.AddComponent<CrashlyticsHandler_Vantrel>();
+        services.AddComponent<CrashReporter>();
         services.AddComponent<OneSignalHandler_Vantrel>();
-        services.AddComponent<TrackInstallsHandler>();
+        services.AddComponent<InstallCounter>();
         services.AddComponent<LoginHandler>();
         PluginManager manager = services.AddComponent<PluginManager>();
         manager.toastPopUp = toasts;
         manager.nativeBridge = bridge;
-        RatePopHandler.Create();
+        RatingPrompt.Create();
         ExitGamePage.Create();
     }
 }

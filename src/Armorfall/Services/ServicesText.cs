@@ -1,4 +1,5 @@
-using Armorfall.Menus.Languages;
+
+using Armorfall.Presentation.Languages;
 
 namespace Armorfall.Services;
 

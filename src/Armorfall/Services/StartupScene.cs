@@ -2,6 +2,7 @@ using System.Numerics;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Services.Consent;
+using Armorfall.State;
 
 namespace Armorfall.Services;
 
@@ -14,7 +15,7 @@ public static class StartupScene
     public const string Name = "Startup";
 
     /// <summary>The menu the start-up leads to.</summary>
-    public const string MenuScene = global::Armorfall.Menus.MainMenu.MenuScene.Name;
+    public const string MenuScene = SceneNames.Menu;
 
     public static void Build(Scene scene)
     {
@@ -34,7 +35,7 @@ public static class StartupScene
         fill.FillAmount = 0f;
         canvas.GameObject.AddComponent<StartupBar>().fill = fill;
 
-        if (!Component.Exists(GDPRAndATT.Instance))
-            new GameObject("GDPRAndATT").AddComponent<GDPRAndATT>();
+        if (!Component.Exists(ConsentQuestion.Instance))
+            new GameObject("GDPRAndATT").AddComponent<ConsentQuestion>();
     }
 }

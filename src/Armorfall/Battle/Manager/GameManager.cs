@@ -8,6 +8,7 @@ using Armorfall.Missions.Result;
 using Armorfall.Missions.TeamBattle;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
 using Armorfall.Services;
 using Armorfall.Services.Ads;
 using Armorfall.State;
@@ -214,14 +215,14 @@ public sealed class GameManager : Singleton<GameManager>
     // No banner over a battle; one comes back when the battle manager goes away.
     protected override void OnEnable()
     {
-        if (Component.Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.HideBanner();
+        if (Component.Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.HideBanner();
     }
 
     protected override void OnDisable()
     {
-        if (Component.Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.ShowBanner(AdPosition.Bottom, AdSize.Banner);
+        if (Component.Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.ShowBanner(AdPosition.Bottom, AdSize.Banner);
     }
 
     private readonly List<GameObject> persistentRoots = new();
@@ -374,9 +375,10 @@ public sealed class GameManager : Singleton<GameManager>
         if (data.currentLevel < 0 || data.currentLevel >= levelData.Count)
             return;
         LevelData level = levelData[data.currentLevel];
+        // The HUD's banner and objective line carry the task; the instructor panel stays shut, since nothing here
+        // waits for its OK and writing to it would clear the sight with no way back on.
         LevelBriefing = level.levelTarget + " " + TimeText(level.timeToFinish);
-        if (panelInstructor != null)
-            FindOn<IInstructorPanel>(panelInstructor)?.CallStart(LevelBriefing);
+        Modules.drawCrossHair = true;
         Modules.enemyVehicleType = level.targetEnemy;
         if (timer != null)
         {
@@ -389,7 +391,7 @@ public sealed class GameManager : Singleton<GameManager>
     private void SetUpTeamBattle(GameData data)
     {
         // The result panel's columns are the tally's score table: the name tags and kills are written there.
-        if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<PageMultiplayerCompleteController>(includeInactive: true) is { } panel)
+        if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<ITeamScoreTable>(includeInactive: true) is { } panel)
             panel.Wire(tally);
         getplayerFlagNumMultiplayer[0] = data.selectedFlagNum;
         if (TankControl?.TargetTank is { Alive: true } mine)
@@ -403,7 +405,7 @@ public sealed class GameManager : Singleton<GameManager>
                 continue;
             supporter.SetActive(true);
             TeamTank? entry = i < roster.Supporters.Count ? roster.Supporters[i] : null;
-            Playernames tag = NameTag(supporter, i + 1, entry?.Name ?? supporter.Name, entry?.FlagNumber ?? 0);
+            PlayerNames tag = NameTag(supporter, i + 1, entry?.Name ?? supporter.Name, entry?.FlagNumber ?? 0);
             TeamBot(supporter);
             if (i + 1 < getplayerFlagNumMultiplayer.Count)
                 getplayerFlagNumMultiplayer[i + 1] = tag.flagNumber;
@@ -414,7 +416,7 @@ public sealed class GameManager : Singleton<GameManager>
                 continue;
             enemy.SetActive(true);
             TeamTank? entry = i < roster.Enemies.Count ? roster.Enemies[i] : null;
-            Playernames tag = NameTag(enemy, i, entry?.Name ?? enemy.Name, entry?.FlagNumber ?? 0);
+            PlayerNames tag = NameTag(enemy, i, entry?.Name ?? enemy.Name, entry?.FlagNumber ?? 0);
             TeamBot(enemy);
             if (i < getOppFlagNumMultiplayer.Count)
                 getOppFlagNumMultiplayer[i] = tag.flagNumber;
@@ -424,12 +426,12 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>The tank's name tag (made if the scene gave it none): its row in its side's lists and its name.</summary>
-    private static Playernames NameTag(GameObject tank, int number, string name, int flag)
+    private static PlayerNames NameTag(GameObject tank, int number, string name, int flag)
     {
-        Playernames? tag = tank.GetComponent<Playernames>();
+        PlayerNames? tag = tank.GetComponent<PlayerNames>();
         if (tag == null)
         {
-            tag = tank.AddComponent<Playernames>();
+            tag = tank.AddComponent<PlayerNames>();
             tag.number = number;
             tag.flagNumber = flag;
             // The player's own tank has no candidates and is tagged "YOU"; a bot draws from its roster names.
@@ -464,6 +466,7 @@ public sealed class GameManager : Singleton<GameManager>
         else
             Log.Error($"No duel opponent {flag} in this battle scene");
         CreateSoldiers();
+        Modules.drawCrossHair = true;
     }
 
     /// <summary>Places the infantry at the soldier spawn points in turn, scattered up to 6 units each way.</summary>
@@ -502,8 +505,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void LateUpdate()
     {
-        if (Component.Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.HideBanner();
+        if (Component.Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.HideBanner();
         if (isPlayerDead || !Component.Exists(TankControl) || Component.Exists(TankControl!.TargetTank) || ResultShowing)
             return;
         GameData? data = Record;
@@ -543,7 +546,7 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>Tells a team battle's result panel that the player's tank was lost.</summary>
-    public void MultilplayPlayerDedStatus() => pageCompleteController?.PlayerDedComfirm();
+    public void MultilplayPlayerDedStatus() => pageCompleteController?.PlayerTankLost();
 
     /// <summary>
     /// Ends the battle: hides the controls, the HUD and the radar, and after <paramref name="delay"/> seconds shows
@@ -567,21 +570,8 @@ public sealed class GameManager : Singleton<GameManager>
         LevelEndAds.Interstitial(isComplete);
     }
 
-    /// <summary>Releases the enemies of the current training mission.</summary>
-    public void EnemyEnabelBasedMissions()
-    {
-        MissionsManageMent? mm = MissionsManageMent.Instance;
-        int m = Record?.currentMission ?? -1;
-        if (mm == null || m < 0 || m >= mm.enemyEnabelMissionWise.Count)
-        {
-            Log.Error($"No enemies to release for training mission {m}");
-            return;
-        }
-        mm.EnabelMissionEnemys(mm.enemyEnabelMissionWise[m]);
-    }
-
     /// <summary>Runs the achievement check when the player leaves the result page, if the achievements are there.</summary>
-    public void AchieveMentUnlock() => GetComponent<IAchievementCheck>()?.AchieveMentUnlock();
+    public void UnlockAchievements() => GetComponent<IAchievementCheck>()?.UnlockAchievements();
 
     public void ButtonPause()
     {

@@ -1,6 +1,7 @@
 using Armorfall.Menus.MainMenu;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
 using Armorfall.State;
 
 namespace Armorfall.Menus.Garage;
@@ -86,7 +87,7 @@ public sealed class FreeCashOffer : Component
             return;
         }
         Modules.TotalCash += Reward;
-        GameDataHandler.Instance.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, d);
+        GameDataHandler.Instance.SetLocalData(GameConstants.LocalGameDataPath, d);
         Log.Info($"Free cash: {Reward} paid for a rewarded advertisement");
     }
 }

@@ -2,11 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Armorfall.Battle.Building;
 using Armorfall.Definitions;
-using Armorfall.Menus.Animation;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Wallet;
 using Armorfall.Services.Analytics;
+using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;
 
@@ -16,7 +18,7 @@ namespace Armorfall.Menus.MainMenu;
 /// </summary>
 public static partial class MenuScene
 {
-    public const string Name = "GameMenu";
+    public const string Name = SceneNames.Menu;
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
@@ -348,7 +350,7 @@ public static partial class MenuScene
         // Quit.
         m.panelQuit = Popup(root, "panelQuit", new Vector2(520f, 240f), out Transform quit);
         // Asked to quit, no battle choice is pending any more.
-        m.panelQuit.AddComponent<SelectModeSetnoon>();
+        m.panelQuit.AddComponent<SelectedModeReset>();
         Caption(quit, "Do you want to exit", Center, new Vector2(0f, 50f), new Vector2(480f, 50f), 30f, bold: true);
         MenuWidgets.Button(quit, "No", Center, new Vector2(-110f, -50f), new Vector2(180f, 56f), MenuWidgets.Accent, m.QuitNo);
         MenuWidgets.Button(quit, "Yes", Center, new Vector2(110f, -50f), new Vector2(180f, 56f), MenuWidgets.Steel, m.QuitYes);

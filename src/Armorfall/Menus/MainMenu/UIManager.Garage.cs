@@ -1,8 +1,8 @@
 using System.Globalization;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;
@@ -117,7 +117,7 @@ public sealed partial class UIManager
         txt_UpgradeBuy.Text = LanguageHandler.GetCurrentLanguageText(key);
     }
 
-    public void IinitalLockStausTanks()
+    public void InitialTankLocks()
     {
         if (Data is not { } d)
             return;
@@ -153,7 +153,7 @@ public sealed partial class UIManager
             txt_CostOfTank.GameObject.SetActive(false);
         SetBuyCaption("Equipped");
         ReqiredCashHandler();
-        IinitalLockStausTanks();
+        InitialTankLocks();
         if (buttonBattle != null)
             buttonBattle.Interactable = true;
         if (buttonBuy != null)

@@ -1,8 +1,10 @@
-using Armorfall.Menus.Animation;
+using Armorfall.Menus.Honours;
+using Armorfall.Menus.Profile;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Profile;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;
@@ -47,7 +49,7 @@ public sealed partial class UIManager
     /// <summary>A submitted name and picks are kept at once and shown on the profile when it is open.</summary>
     private void DetailsSubmitted(GameData d)
     {
-        GameDataHandler.Instance?.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, d);
+        GameDataHandler.Instance?.SetLocalData(GameConstants.LocalGameDataPath, d);
         if (panelProfile is { ActiveSelf: true } && panelProfile.GetComponent<ProfilePage>() is { } profile)
         {
             profile.Refresh();

@@ -1,8 +1,9 @@
 using System.Collections;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Languages;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Services.Ads;
 
 namespace Armorfall.Missions.Result;
 
@@ -22,7 +23,7 @@ public sealed partial class PageCompleteController
         if (leaving)
             return;
         GameManager? manager = GameManager.Instance;
-        manager?.AchieveMentUnlock();
+        manager?.UnlockAchievements();
         if (!ShowAchievementPop(manager))
             Home();
         if (Prefs.GetInt(SinglePlayerClickedKey) == 1)

@@ -1,10 +1,10 @@
 using System.Collections;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Animation;
-using Armorfall.Menus.Languages;
 using Armorfall.Menus.MainMenu;
-using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
 using Armorfall.State;
 
 namespace Armorfall.Missions.Result;
@@ -18,7 +18,7 @@ namespace Armorfall.Missions.Result;
 public sealed partial class PageCompleteController : Component, IResultPage
 {
     /// <summary>Where Home goes.</summary>
-    public const string MenuScene = "GameMenu";
+    public const string MenuScene = SceneNames.Menu;
 
     /// <summary>The clip the page plays when it opens.</summary>
     public const int OpenSound = 2;
@@ -50,7 +50,7 @@ public sealed partial class PageCompleteController : Component, IResultPage
     public int rewardTutorialComplete = 500;
 
     /// <summary>The double-reward button.</summary>
-    public DoubelReward? doubleRewardButton;
+    public DoubleRewardOffer? doubleRewardButton;
 
     /// <summary>The player's name under the portrait.</summary>
     public Label? txt_PlayerName;
@@ -189,7 +189,7 @@ public sealed partial class PageCompleteController : Component, IResultPage
     }
 
     /// <summary>Tells the team battle's panel that the player's tank was lost.</summary>
-    public void PlayerDedComfirm() => PanelMultiplayerLC?.GetComponent<ITeamResultPanel>()?.PlayerDedComfirm();
+    public void PlayerTankLost() => PanelMultiplayerLC?.GetComponent<ITeamResultPanel>()?.PlayerTankLost();
 
     private void ShowSinglePlayerPanel()
     {
@@ -242,6 +242,6 @@ public sealed partial class PageCompleteController : Component, IResultPage
     private static void Save()
     {
         if (GameDataHandler.Instance is { GameData: { } record } handler)
-            handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
+            handler.SetLocalData(GameConstants.LocalGameDataPath, record);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Armorfall.Menus.Animation;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
 
 namespace Armorfall.Missions.Result;
 
@@ -124,7 +124,7 @@ internal static class ResultWidgets
             star.Text = "\u2605";
             star.ShadowColor = new Color(0, 0, 0, 120);
         }
-        rect.GameObject.AddComponent<StarAniController>();
+        rect.GameObject.AddComponent<StarAnimation>();
         rect.GameObject.SetActive(false);
         return rect.GameObject;
     }

@@ -7,16 +7,16 @@ namespace Armorfall.Services.Ads;
 /// the screen they draw on and the house advertisements' handlers.</summary>
 public static class AdsBoot
 {
-    public static AD_Wrapper CreatePersistentObjects()
+    public static AdvertisingWrapper CreatePersistentObjects()
     {
         AdScreen.Create();
         HouseAdsBoot.CreatePersistentObjects();
-        if (Component.Exists(AD_Wrapper.instance))
-            return AD_Wrapper.instance!;
+        if (Component.Exists(AdvertisingWrapper.instance))
+            return AdvertisingWrapper.instance!;
         var ads = new GameObject("AD_Wrapper");
         GameObject.DontDestroyOnLoad(ads);
         ads.AddComponent<RemoteConfigHandler>();
-        ads.AddComponent<GoogleAdMobController_Single>();
-        return ads.AddComponent<AD_Wrapper>();
+        ads.AddComponent<AdController>();
+        return ads.AddComponent<AdvertisingWrapper>();
     }
 }

@@ -4,6 +4,7 @@ using Armorfall.Menus.MainMenu;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
 using Armorfall.Services;
+using Armorfall.Services.Ads;
 using Armorfall.Services.Analytics;
 using Armorfall.Services.Bridge;
 using Armorfall.Services.Consent;
@@ -60,7 +61,7 @@ public sealed class MenuPromisesTests
         w.Host.Frames(1);
         Assert.Equal(BrowserLinks.StoreWebPrefix + ServicesSettings.PackageName, w.Host.Clipboard.Text);
         // The common share, which tells the player it copied.
-        Assert.Equal(("", w.Host.Clipboard.Text), (VantrelLibHandler_Vantrel.Instance!.LastSharedPackage, VantrelLibHandler_Vantrel.Instance.LastSharedText));
+        Assert.Equal(("", w.Host.Clipboard.Text), (NativeBridge.Instance!.LastSharedPackage, NativeBridge.Instance.LastSharedText));
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public sealed class MenuPromisesTests
                 d.isNameSet = true;
                 MenuSceneWorld.OpenMissions(d, 4);
             });
-            Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+            Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
             Assert.True(Pump(w, () => PluginManager.Instance!.ConnectivityKnown));
             Assert.True(PluginManager.Instance!.isInternetAvailable);
 

@@ -3,6 +3,7 @@ using Armorfall.Menus.Garage;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Services;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Menus.MainMenu;
@@ -40,7 +41,7 @@ public sealed class MenuSceneWorld : MenuWorld
         UIManager.ResetInstance();
         BulletsUpgradeManager.ResetInstance();
         GameManager.ResetInstance();
-        CamRotaion_menu.isCanRotate = false;
+        MenuCameraOrbit.isCanRotate = false;
         GameInput.Register(Host);
         GameBoot.RegisterScenes(Host);
         if (PluginManager.Instance is { } p)
@@ -96,7 +97,7 @@ public sealed class MenuSceneWorld : MenuWorld
     public override void Dispose()
     {
         UIManager.InternetAvailable = internet;
-        CamRotaion_menu.isCanRotate = false;
+        MenuCameraOrbit.isCanRotate = false;
         base.Dispose();
     }
 }

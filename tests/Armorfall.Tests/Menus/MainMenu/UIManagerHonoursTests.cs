@@ -1,4 +1,6 @@
+using Armorfall.Menus.Honours;
 using Armorfall.Menus.MainMenu;
+using Armorfall.Menus.Profile;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Profile;
 using Armorfall.Missions.Result;

@@ -1,13 +1,14 @@
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Animation;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Duel;
 using Armorfall.Missions.Result;
 using Armorfall.Missions.TeamBattle;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Wallet;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
@@ -24,7 +25,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         public bool LoadingWhenCalled;
         public int Unlock = -1;
 
-        public void AchieveMentUnlock()
+        public void UnlockAchievements()
         {
             Calls++;
             LoadingWhenCalled = Engine.Host.Scenes.IsLoading;
@@ -113,7 +114,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
             Assert.True(page.panelSinglePlayerLC.ActiveSelf);
 
             // What was paid is in the save file already.
-            Assert.Equal(cash + total, SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!.Cash);
+            Assert.Equal(cash + total, SaveStore.Load(GameConstants.LocalGameDataPath)!.Cash);
         }
         finally
         {
@@ -284,7 +285,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         int cash = Record.Cash;
         MultiplayerHandler tally = MultiplayerHandler._inst!;
         PageCompleteController page = End(gm, won: false);
-        var panel = page.PanelMultiplayerLC!.GetComponent<PageMultiplayerCompleteController>()!;
+        var panel = page.PanelMultiplayerLC!.GetComponent<TeamResultPage>()!;
         Assert.True(page.PanelMultiplayerLC.ActiveSelf);
         Assert.False(page.panelSinglePlayerLC!.ActiveSelf);
         Assert.Equal(played + 1, Record.howManytimesMultiplayerPlayed);
@@ -300,7 +301,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.Equal(0, gm.doubleReward);
         Assert.False(page.doubleRewardButton!.GameObject.ActiveInHierarchy);
         Assert.Equal(cash, Record.Cash);
-        Assert.Equal(played + 1, SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!.howManytimesMultiplayerPlayed);
+        Assert.Equal(played + 1, SaveStore.Load(GameConstants.LocalGameDataPath)!.howManytimesMultiplayerPlayed);
     }
 
     [Theory]
@@ -314,7 +315,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         PageCompleteController page = End(gm, won);
         Assert.True(page.panelPVPLC!.ActiveSelf);
         Assert.False(page.panelSinglePlayerLC!.ActiveSelf);
-        Assert.Equal(title, page.panelPVPLC.GetComponent<PagePVPCompleteController>()!.txt_win!.Text);
+        Assert.Equal(title, page.panelPVPLC.GetComponent<DuelResultPage>()!.txt_win!.Text);
         Assert.Equal(cash, Record.Cash);
         Assert.Equal(0, gm.doubleReward);
     }

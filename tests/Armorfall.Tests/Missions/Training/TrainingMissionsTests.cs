@@ -5,9 +5,9 @@ using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
-using Armorfall.Menus.Settings;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Settings;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
@@ -24,7 +24,7 @@ public sealed class TrainingMissionsTests : BattleWorld
 
         public void CallStart() => Opened++;
 
-        public void PlayerDedComfirm()
+        public void PlayerTankLost()
         {
         }
     }
@@ -50,7 +50,7 @@ public sealed class TrainingMissionsTests : BattleWorld
 
     private GameData Saved()
     {
-        GameData? d = SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath);
+        GameData? d = SaveStore.Load(GameConstants.LocalGameDataPath);
         Assert.NotNull(d);
         return d!;
     }
@@ -83,8 +83,11 @@ public sealed class TrainingMissionsTests : BattleWorld
         Assert.True(PanelUp(gm));
         Assert.StartsWith("Hi,Ava", Panel(gm).textDescription);
         Assert.False(Modules.drawCrossHair);
+        RadarOverlay radar = gm.CameraIngame!.GetComponent<RadarOverlay>()!;
+        Assert.False(radar.Enabled);
         Ok(gm);
         Assert.True(Modules.drawCrossHair);
+        Assert.True(radar.Enabled);
         Assert.False(PanelUp(gm));
         Assert.True(one.isnavMsgs);
         Assert.Equal(MissionsOne.ReachBox, one.stringToEdit);
@@ -124,7 +127,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         // Touched directly: the wreck may also have dropped a pickup of its own beside it.
         star.Touched(tank.GameObject);
         Seconds(0.2f);
-        Assert.True(one.iscollectTutorilStar);
+        Assert.True(one.isTutorialStarCollected);
         Assert.Equal(stars + 1, Record.totalStarCount);
         Assert.Equal(cash + 100, Modules.TotalCash);
         Assert.True(gm.HUD!.GetComponentInChildren<CountDownTimer>(true)!.gameCompleted);
@@ -183,7 +186,7 @@ public sealed class TrainingMissionsTests : BattleWorld
     public void Later_missions_announce_their_target_release_exactly_that_many_and_are_won_on_the_kills(int mission)
     {
         GameManager gm = Play(mission);
-        MissionsManageMent mm = MissionsManageMent.Instance!;
+        MissionsManagement mm = MissionsManagement.Instance!;
         int target = GameContent.Current.Missions[mission].EnemyCount;
         Assert.Equal(target, mm.Targets);
         Assert.All(mm.Enemys, e => Assert.False(e!.ActiveSelf));
@@ -267,7 +270,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         try
         {
             GameManager gm = Play(4);
-            MissionsManageMent mm = MissionsManageMent.Instance!;
+            MissionsManagement mm = MissionsManagement.Instance!;
             // The scene lost one enemy and holds fewer than the mission asks for.
             mm.Enemys = [null, mm.Enemys[1]];
             Seconds(2.2f);

@@ -13,16 +13,16 @@ public sealed class CrashlyticsHandler_VantrelTests
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using var world = new ServicesWorld(server.BaseUrl);
-        CrashlyticsHandler_Vantrel.Install();
+        CrashReporter.Install();
         Log.Info("the last thing before the crash");
-        string path = CrashlyticsHandler_Vantrel.WriteReport(new InvalidOperationException("tank fell through the map"), "a test")!;
+        string path = CrashReporter.WriteReport(new InvalidOperationException("tank fell through the map"), "a test")!;
         string text = File.ReadAllText(path);
         Assert.Contains("tank fell through the map", text);
         Assert.Contains("the last thing before the crash", text);
-        Assert.Contains("Version: " + CrashlyticsHandler_Vantrel.GameVersion, text);
+        Assert.Contains("Version: " + CrashReporter.GameVersion, text);
 
         if (consent)
-            Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+            Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
         world.Boot();
         Assert.True(world.Logged(LogLevel.Info, "A crash report from an earlier run is waiting: " + path));
         Assert.True(world.Pump(() => world.Manager.ConnectivityKnown));
@@ -36,12 +36,12 @@ public sealed class CrashlyticsHandler_VantrelTests
     public void A_crash_report_carries_neither_the_home_folder_nor_the_user_name()
     {
         using var world = new ServicesWorld();
-        CrashlyticsHandler_Vantrel.Install();
+        CrashReporter.Install();
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         // What every save logs.
         Log.Info($"Game data saved at: {Path.Combine(home, ".local", "share", "Armorfall", "save.dat")}");
         Log.Info($"Signed in on this computer as {Environment.UserName}");
-        string path = CrashlyticsHandler_Vantrel.WriteReport(new IOException($"cannot open {Path.Combine(home, "x")}"), "a test")!;
+        string path = CrashReporter.WriteReport(new IOException($"cannot open {Path.Combine(home, "x")}"), "a test")!;
         string text = File.ReadAllText(path);
         Assert.Contains(Path.Combine("~", ".local", "share", "Armorfall", "save.dat"), text);
         Assert.DoesNotContain(home, text);

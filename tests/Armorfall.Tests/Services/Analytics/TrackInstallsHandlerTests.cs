@@ -1,7 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services;
 using Armorfall.Services.Analytics;
 using Armorfall.Services.Consent;
-using Armorfall.Services;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Services.Analytics;
@@ -21,11 +21,11 @@ public sealed class TrackInstallsHandlerTests
         using (ServicesWorld world = new ServicesWorld(services.BaseUrl))
         {
             Prefs.SetString(ServicesSettings.TrackServerKey, baseUrl);
-            Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+            Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
             world.Boot();
-            Assert.True(world.Pump(() => TrackInstallsHandler.Instance!.isInitialized));
+            Assert.True(world.Pump(() => InstallCounter.Instance!.isInitialized));
             Assert.True(world.Logged(LogLevel.Error, "Download count couldn't be increased"));
-            Assert.False(Prefs.HasKey(GameConstants_Vantrel.INSTALLCOUNT_INCREASE));
+            Assert.False(Prefs.HasKey(GameConstants.INSTALLCOUNT_INCREASE));
             prefs = File.ReadAllText(Prefs.FilePath);
         }
 
@@ -37,7 +37,7 @@ public sealed class TrackInstallsHandlerTests
 
             // The same installation asking again, as after a lost answer, is not counted twice.
             using var http = new HttpClient();
-            string token = System.Text.Json.Nodes.JsonNode.Parse(prefs)![TrackInstallsHandler.InstallTokenKey]!.GetValue<string>();
+            string token = System.Text.Json.Nodes.JsonNode.Parse(prefs)![InstallCounter.InstallTokenKey]!.GetValue<string>();
             string again = await http.GetStringAsync($"{baseUrl}{ServicesSettings.InstallCountPath}?gamesid={ServicesSettings.PackageName}&install={token}");
             Assert.Equal("already counted 1", again);
             Assert.Equal(400, (int)(await http.GetAsync($"{baseUrl}{ServicesSettings.InstallCountPath}?gamesid=../etc")).StatusCode);
@@ -65,10 +65,10 @@ public sealed class TrackInstallsHandlerTests
         Assert.Equal(0, services.Store.InstallCount(ServicesSettings.PackageName));
 
         // A "no" sends nothing either; a "yes" later sends the count without waiting for the next start.
-        GDPRAndATT.ChangeConsent(false);
+        ConsentQuestion.ChangeConsent(false);
         world.Host.Frames(10);
         Assert.Equal(0, services.Store.InstallCount(ServicesSettings.PackageName));
-        GDPRAndATT.ChangeConsent(true);
+        ConsentQuestion.ChangeConsent(true);
         Assert.True(world.Pump(() => world.Logged(LogLevel.Info, "Download count increased Successfully")));
         Assert.Equal(1, services.Store.InstallCount(ServicesSettings.PackageName));
     }
@@ -79,9 +79,9 @@ public sealed class TrackInstallsHandlerTests
         File.WriteAllText(Prefs.FilePath, prefs);
         Prefs.Reload();
         world.Boot();
-        Assert.True(world.Pump(() => TrackInstallsHandler.Instance!.isInitialized));
+        Assert.True(world.Pump(() => InstallCounter.Instance!.isInitialized));
         Assert.Equal(expectRequest, world.Logged(LogLevel.Info, "Download count increased Successfully"));
-        Assert.Equal(TrackInstallsHandler.Increased, Prefs.GetString(GameConstants_Vantrel.INSTALLCOUNT_INCREASE));
+        Assert.Equal(InstallCounter.Increased, Prefs.GetString(GameConstants.INSTALLCOUNT_INCREASE));
         return File.ReadAllText(Prefs.FilePath);
     }
 }

@@ -21,7 +21,7 @@ public sealed class LoginHandlerTests
     {
         using ServicesWorld world = new ServicesWorld().BootGame();
         Assert.True(world.Pump(() => world.Active == LoginScene.Name));
-        ToastPopupScript toasts = ToastPopupScript.Instance!;
+        ToastPanel toasts = ToastPanel.Instance!;
 
         Guest().Press();
         Assert.Equal("Please accept the privacy policy", toasts.CurrentText);
@@ -102,7 +102,7 @@ public sealed class LoginHandlerTests
         Assert.Equal((0, 0, 2), (requests.AppRequestsByFriend["2"].asks.Count, requests.AppRequestsByFriend["2"].gives.Count, requests.AppRequestsByFriend["2"].empty.Count));
 
         requests.AskSelected();
-        Assert.Equal("Please select at least one friend", ToastPopupScript.Instance!.CurrentText);
+        Assert.Equal("Please select at least one friend", ToastPanel.Instance!.CurrentText);
 
         FacebookRequestFriendsHandler.RaiseFriendsLoaded(new FacebookFriends { data = [ann, bob] });
         Assert.Equal(["Ann", "Bob"], requests.items.Select(i => i.Name));
