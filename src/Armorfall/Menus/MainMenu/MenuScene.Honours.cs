@@ -115,13 +115,6 @@ public static partial class MenuScene
         Transform root = MenuWidgets.Page(canvasObject.Transform, "Player Details Root").Transform;
         m.panelPlayerDetails = Popup(root, "panelPlayerDetails", new Vector2(760f, 500f), out Transform name);
         PlayerData details = m.panelPlayerDetails.AddComponent<PlayerData>();
-        // The first start welcomes and offers the guest entry; editing later has its own title and a Cancel.
-        GameObject firstEntry = MenuWidgets.Page(name, "First Entry");
-        GameObject editing = MenuWidgets.Page(name, "Editing");
-        details.firstEntry = firstEntry;
-        details.editing = editing;
-        Caption(firstEntry.Transform, "Welcome, commander", Center, new Vector2(0f, 206f), new Vector2(680f, 50f), 36f, bold: true, color: MenuWidgets.Accent);
-        Caption(editing.Transform, "Edit your profile", Center, new Vector2(0f, 206f), new Vector2(680f, 50f), 36f, bold: true, color: MenuWidgets.Accent);
         Caption(name, "Enter your name", Center, new Vector2(0f, 156f), new Vector2(680f, 34f), 24f);
         Image field = MenuWidgets.Box(name, "InputFieldName", Center, new Vector2(0f, 104f), new Vector2(420f, 58f), new Color(16, 20, 16), 10f);
         InputField input = field.GameObject.AddComponent<InputField>();
@@ -142,6 +135,14 @@ public static partial class MenuScene
         details.img_Flag = PickerPreview(name, "Flag", new Vector2(-150f, -6f), new Vector2(PlayerPictures.FlagWidth, PlayerPictures.FlagHeight), details.SelectFlag);
         details.img_Pic = PickerPreview(name, "Portrait", new Vector2(150f, -6f), new Vector2(110f, 110f), details.SelectPic);
 
+        // The first start welcomes and offers the guest entry; editing later has its own title and a Cancel. Made
+        // after the name field, which stays the pop-up's first focus.
+        GameObject firstEntry = MenuWidgets.Page(name, "First Entry");
+        GameObject editing = MenuWidgets.Page(name, "Editing");
+        details.firstEntry = firstEntry;
+        details.editing = editing;
+        Caption(firstEntry.Transform, "Welcome, commander", Center, new Vector2(0f, 206f), new Vector2(680f, 50f), 36f, bold: true, color: MenuWidgets.Accent);
+        Caption(editing.Transform, "Edit your profile", Center, new Vector2(0f, 206f), new Vector2(680f, 50f), 36f, bold: true, color: MenuWidgets.Accent);
         MenuWidgets.Button(firstEntry.Transform, "Play as guest", Center, new Vector2(-150f, -196f), new Vector2(260f, 58f), MenuWidgets.Steel, m.GuestSubmit, 22f);
         MenuWidgets.Button(firstEntry.Transform, "Confirm", Center, new Vector2(150f, -196f), new Vector2(260f, 58f), MenuWidgets.Accent, m.SubmitName);
         MenuWidgets.Button(editing.Transform, "Cancel", Center, new Vector2(-150f, -196f), new Vector2(260f, 58f), MenuWidgets.Steel, m.CancelDetails, 22f);

@@ -33,8 +33,8 @@ public static class LoginScene
             calls.userAgreementCheckbox.SetIsOnWithoutNotify(true);
         }
 
-        Button guest = ServicesUI.Button(root, "Play as Guest", new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(340f, 72f), ServicesUI.Gold);
-        Localized(guest.GetComponentInChildren<Label>()!, "Play as Guest");
+        Button guest = ServicesUI.Button(root, "Play as guest", new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(340f, 72f), ServicesUI.Gold);
+        Localized(guest.GetComponentInChildren<Label>()!, "Play as guest");
         guest.OnClick.AddListener(calls.Guest);
         Localized(ServicesUI.Label(root, "Note", "", 22f, new Vector2(0.5f, 0.5f), new Vector2(0f, -186f), new Vector2(900f, 34f)), "Your progress is kept on this computer.");
 
