@@ -24,7 +24,6 @@ public class MenuWorld : TempGameFolder
         LanguageHandler.SystemLanguage = () => deviceLanguage;
         // No test opens a real browser.
         BrowserLinks.Opener = address => Opened.Add(new Uri(address));
-        Log.LineWritten += OnLine;
         Host = NewHost();
         if (boot)
             Boot();
@@ -32,7 +31,7 @@ public class MenuWorld : TempGameFolder
 
     public HeadlessHost Host { get; private set; }
 
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+    public LogLines Lines { get; } = new();
 
     /// <summary>Error lines, without the record's own "saved" notes.</summary>
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error && !l.Text.StartsWith("Game data saved at", StringComparison.Ordinal)).Select(l => l.Text);
@@ -132,12 +131,10 @@ public class MenuWorld : TempGameFolder
         SoundsManager.instance = null;
     }
 
-    private void OnLine(LogLevel level, string text) => Lines.Add((level, text));
-
     public override void Dispose()
     {
         Host.Dispose();
-        Log.LineWritten -= OnLine;
+        Lines.Dispose();
         ResetStatics();
         LanguageHandler.SystemLanguage = systemLanguage;
         BrowserLinks.Opener = opener;

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Services;
 using Armorfall.Services.Consent;
