@@ -24,6 +24,9 @@ public sealed class InputFrameWriter
     /// <summary>Characters typed in one frame beyond this are not kept (a battle takes no text).</summary>
     public const int MaxTypedPerFrame = 64;
 
+    /// <summary>Queued key presses in one frame beyond this are not kept.</summary>
+    public const int MaxPressesPerFrame = 32;
+
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] pad = new bool[(int)GamepadButton.Count];
     private readonly float[] axes = new float[(int)GamepadAxis.Count];
@@ -110,6 +113,14 @@ public sealed class InputFrameWriter
                 at += 2;
             }
         }
+        int presses = Math.Min(s.KeyPresses.Count, MaxPressesPerFrame);
+        if (presses > 0)
+        {
+            more |= InputFrameFlags.KeyPresses;
+            dest[at++] = (byte)presses;
+            for (int i = 0; i < presses; i++)
+                dest[at++] = (byte)s.KeyPresses[i];
+        }
         if (!Same(s.ScreenSize, screen))
         {
             more |= InputFrameFlags.Screen;
@@ -186,7 +197,8 @@ public sealed class InputFrameReader
     private readonly bool[] pressed = new bool[(int)MouseButton.Count];
     private readonly bool[] released = new bool[(int)MouseButton.Count];
     private readonly char[] typed = new char[InputFrameWriter.MaxTypedPerFrame];
-    private int typedCount;
+    private readonly Key[] presses = new Key[InputFrameWriter.MaxPressesPerFrame];
+    private int typedCount, pressCount;
     private float delta = float.NaN;
     private Vector2 position, mouseDelta, screen = new(1280, 720);
     private float wheel;
@@ -265,6 +277,23 @@ public sealed class InputFrameReader
                 typed[i] = (char)BinaryPrimitives.ReadUInt16LittleEndian(src[p..]);
             typedCount = n;
         }
+        pressCount = 0;
+        if ((more & InputFrameFlags.KeyPresses) != 0)
+        {
+            if (p >= src.Length)
+                return false;
+            int n = src[p++];
+            if (n == 0 || n > presses.Length || p + n > src.Length)
+                return false;
+            for (int i = 0; i < n; i++)
+            {
+                int k = src[p++];
+                if (k >= keys.Length)
+                    return false;
+                presses[i] = (Key)k;
+            }
+            pressCount = n;
+        }
         if ((more & InputFrameFlags.Screen) != 0 && !GetVector(src, ref p, out screen))
             return false;
         if ((more & InputFrameFlags.Connected) != 0)
@@ -295,6 +324,9 @@ public sealed class InputFrameReader
         s.GamepadConnected = connected;
         s.Typed.Clear();
         s.Typed.Append(typed, 0, typedCount);
+        s.KeyPresses.Clear();
+        for (int i = 0; i < pressCount; i++)
+            s.KeyPresses.Add(presses[i]);
     }
 
     private bool ReadPad(ReadOnlySpan<byte> src, ref int p)
@@ -342,5 +374,5 @@ public sealed class InputFrameReader
 internal static class InputFrameFlags
 {
     public const byte Delta = 1, Keys = 2, MouseButtons = 4, MouseDelta = 8, MousePosition = 16, Wheel = 32, Pad = 64;
-    public const byte Typed = 1, Screen = 2, Connected = 4, ReleasedAll = 8, AllMore = 15;
+    public const byte Typed = 1, Screen = 2, Connected = 4, ReleasedAll = 8, KeyPresses = 16, AllMore = 31;
 }

@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly Dictionary<string, bool> virtualButtons = new();
     private readonly HashSet<string> prevVirtualButtons = new();
     private readonly System.Text.StringBuilder typed = new();
+    // Key presses in the order the backend saw them, however many fell into one frame.
+    private readonly List<Key> keyPresses = new();
 
     /// <summary>Everything was released before this frame (focus lost); a replay repeats it.</summary>
     internal bool ReleasedAll { get; private set; }
@@ -40,6 +42,8 @@ public sealed class InputState
     internal float[] PadAxes => padAxes;
 
     internal System.Text.StringBuilder Typed => typed;
+
+    internal List<Key> KeyPresses => keyPresses;
 
     public InputMap Map { get; set; } = InputMap.Default();
 
@@ -80,6 +84,25 @@ public sealed class InputState
     public void SetGamepadAxis(GamepadAxis axis, float value) => padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
     public void AddTyped(char c) => typed.Append(c);
+
+    /// <summary>Records one press of <paramref name="key"/> during this frame; several presses of a key in one frame each count.</summary>
+    public void AddKeyPress(Key key)
+    {
+        keyPresses.Add(key);
+        keys[(int)key] = true;
+    }
+
+    /// <summary>How many times <paramref name="key"/> went down this frame: the queued presses, or 1 for a key that is down now and was not before.</summary>
+    public int KeyPressCount(Key key)
+    {
+        int n = 0;
+        for (int i = 0; i < keyPresses.Count; i++)
+        {
+            if (keyPresses[i] == key)
+                n++;
+        }
+        return n > 0 ? n : GetKeyDown(key) ? 1 : 0;
+    }
 
     public bool GetKey(Key key) => keys[(int)key];
 
@@ -136,6 +159,7 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         typed.Clear();
+        keyPresses.Clear();
         ReleasedAll = false;
     }
 

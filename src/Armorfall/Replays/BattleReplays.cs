@@ -226,12 +226,12 @@ public sealed class BattleReplays
         GameDataHandler.Instance?.EndCopy();
     }
 
-    private static ReplayEnd EndOf(BattleOutcome? outcome)
+    private static ReplayEnd EndOf(BattleOutcome? ending)
     {
-        if (outcome == null)
+        if (ending == null)
             return new ReplayEnd(ReplayEnd.Left, 0);
-        if (outcome.textHeaderComplete == BattleOutcome.VictoryHeader || outcome.isPVPWon || outcome.isTutorialCompleted)
-            return new ReplayEnd(ReplayEnd.Won, outcome.playerScore);
-        return new ReplayEnd(outcome.isPlayerDead ? ReplayEnd.Lost : ReplayEnd.Left, outcome.playerScore);
+        if (ending.textHeaderComplete == BattleOutcome.VictoryHeader || ending.isPVPWon || ending.isTutorialCompleted)
+            return new ReplayEnd(ReplayEnd.Won, ending.playerScore);
+        return new ReplayEnd(ending.isPlayerDead ? ReplayEnd.Lost : ReplayEnd.Left, ending.playerScore);
     }
 }

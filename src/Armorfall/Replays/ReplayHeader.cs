@@ -1,5 +1,6 @@
 using System.Text;
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall.Replays;
 

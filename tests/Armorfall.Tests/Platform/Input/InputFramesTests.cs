@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests.Platform.Input;
+namespace Armorfall.Tests.Platform;
 
 /// <summary>Frames of raw input written as changes and read back into another input, frame by frame.</summary>
 public sealed class InputFramesTests
@@ -13,7 +13,7 @@ public sealed class InputFramesTests
         for (Key k = 0; k < Key.Count; k++)
         {
             if (s.GetKey(k) || s.GetKeyDown(k) || s.GetKeyUp(k))
-                parts.Add($"{k}:{s.GetKey(k)}{s.GetKeyDown(k)}{s.GetKeyUp(k)}");
+                parts.Add($"{k}:{s.GetKey(k)}{s.GetKeyDown(k)}{s.GetKeyUp(k)}{s.KeyPressCount(k)}");
         }
         for (MouseButton b = 0; b < MouseButton.Count; b++)
             parts.Add($"{b}:{s.GetMouseButton(b)}{s.GetMouseButtonDown(b)}{s.GetMouseButtonUp(b)}");
@@ -34,6 +34,13 @@ public sealed class InputFramesTests
         if (i % 50 == 17)
             s.ReleaseAll();
         s.SetKey((Key)r.Next(1, (int)Key.Count), r.Next(2) == 0);
+        if (i % 6 == 0)
+        {
+            // Quick taps queued in one frame each count.
+            s.AddKeyPress(Key.Tab);
+            s.AddKeyPress(Key.Tab);
+            s.AddKeyPress(Key.E);
+        }
         if (i % 9 == 0)
             s.SetMouseButton(MouseButton.Left, !s.GetMouseButton(MouseButton.Left));
         if (i % 13 == 0)
@@ -131,7 +138,8 @@ public sealed class InputFramesTests
     [InlineData(new byte[] { 3, 0, 0, 0, 0x80, 0x3c, 5, 1 })] // more keys than bytes
     [InlineData(new byte[] { 65, 0, 0, 0, 0x80, 0x3c, 0, 0, 1, 0, 0, 0x80, 0x7f })] // a stick beyond its end
     [InlineData(new byte[] { 65, 0, 0, 0, 0x80, 0x3c, 0, 0x80, 0, })] // a pad button the game has not
-    [InlineData(new byte[] { 1, 16, 0, 0, 0x80, 0x3c })] // flags of a later format
+    [InlineData(new byte[] { 1, 32, 0, 0, 0x80, 0x3c })] // flags of a later format
+    [InlineData(new byte[] { 1, 16, 0, 0, 0x80, 0x3c, 1, 250 })] // a queued press of a key the game has not
     [InlineData(new byte[] { 1, 1, 0, 0, 0x80, 0x3c, 200, 0x61, 0 })] // more typed characters than a frame holds
     public void A_malformed_frame_is_refused_and_nothing_is_read(byte[] frame)
     {
