@@ -5,6 +5,7 @@ using Armorfall.Definitions;
 using Armorfall.Desktop;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Replays;
 using Armorfall.Presentation;
 using Armorfall.Scenes;
 using Armorfall.Services;
@@ -26,6 +27,15 @@ if (options.CheckContent)
     return GameContent.CheckAll(Console.Out, drawable: PropRecipes.Has);
 
 string firstScene = options.Scene ?? GameBoot.FirstScene;
+// A replay is checked before the window opens: one from another build or damaged is refused with its reason.
+ReplayFile? replay = null;
+if (options.Replay is { } replayPath)
+{
+    replay = ReplayFile.TryRead(replayPath, out string refusal);
+    if (replay == null)
+        return Refused($"--replay {replayPath}: {refusal}");
+    firstScene = replay.Header.Scene;
+}
 using (var probe = new GameHost())
 {
     GameBoot.RegisterScenes(probe);
@@ -86,6 +96,9 @@ try
     {
         GameBoot.Boot(host, choice);
         PlayerTankReport.AddTo(host);
+        // The window opens the replay's battle as its first scene; the replay takes it from there.
+        if (replay != null && !BattleReplays.Of(host).Play(replay, out string refusal, loadScene: false))
+            Log.Error($"Replay not played: {refusal}");
     });
 }
 catch (Exception e)
@@ -128,6 +141,14 @@ void TellOpenGLMissing(string message)
     }
     Log.Info($"{GameInfo.Name} closed (exit code {RaylibHost.ExitOpenGLMissing})");
     closedLogged = true;
+}
+
+static int Refused(string message)
+{
+    if (OperatingSystem.IsWindows())
+        WindowsConsole.AttachToParent();
+    Console.Error.WriteLine($"Armorfall: {message}");
+    return 1;
 }
 
 static int UsageError(string message)

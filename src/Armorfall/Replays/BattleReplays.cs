@@ -63,15 +63,13 @@ public sealed class BattleReplays
         starting = null;
         if (Playback == null && startingPlayback is { } p && p.Replay.Header.Scene == scene)
         {
-            host.Random.Reseed(p.Replay.Header.Seed);
+            host.Random.Restore(p.Replay.Header.Seed, p.Replay.Header.BuildDraws);
             battleScene = scene;
             return;
         }
         startingPlayback = null;
         if (Folder == null)
             return;
-        int seed = host.Random.Range(0, int.MaxValue);
-        host.Random.Reseed(seed);
         battleScene = scene;
         starting = new ReplayHeader
         {
@@ -81,7 +79,8 @@ public sealed class BattleReplays
             Mode = data.selectedModeis.ToString(),
             Mission = data.currentMission,
             Level = data.currentLevel,
-            Seed = seed,
+            Seed = host.Random.Seed,
+            BuildDraws = host.Random.Draws,
             PlayerTank = data.inGameSelectedTank,
             StartedUtc = DateTime.UtcNow,
             FixedDeltaTime = host.Clock.FixedDeltaTime,
@@ -94,7 +93,7 @@ public sealed class BattleReplays
     /// Plays <paramref name="replay"/>: the battle opens on a copy of the record the replay holds (nothing paid,
     /// earned or saved stays), with the replay's seed and clock, and its frames replace the player's input.
     /// </summary>
-    public bool Play(ReplayFile replay, out string refusal)
+    public bool Play(ReplayFile replay, out string refusal, bool loadScene = true)
     {
         refusal = "";
         if (!host.Scenes.IsRegistered(replay.Header.Scene))
@@ -116,7 +115,9 @@ public sealed class BattleReplays
         host.Clock.FixedDeltaTime = replay.Header.FixedDeltaTime;
         host.Clock.MaxDeltaTime = replay.Header.MaxDeltaTime;
         startingPlayback = new ReplayPlayback(replay);
-        host.Scenes.LoadScene(replay.Header.Scene);
+        // Without loadScene the caller opens the replay's scene itself (the window's first scene).
+        if (loadScene)
+            host.Scenes.LoadScene(replay.Header.Scene);
         return true;
     }
 
@@ -136,7 +137,7 @@ public sealed class BattleReplays
         {
             startingPlayback = null;
             host.RestoreClock(p.Replay.Header.Clock);
-            host.Random.Reseed(p.Replay.Header.FrameSeed);
+            host.Random.Restore(p.Replay.Header.FrameSeed, p.Replay.Header.FrameDraws);
             Playback = p;
             host.InputTap = p;
             return;
@@ -144,8 +145,8 @@ public sealed class BattleReplays
         if (starting is not { } header || Folder == null)
             return;
         starting = null;
-        header = header with { Clock = host.CaptureClock() };
-        host.Random.Reseed(header.FrameSeed);
+        // The battle starts from the random source's state as it is, so recording it changes nothing of the battle.
+        header = header with { Clock = host.CaptureClock(), FrameSeed = host.Random.Seed, FrameDraws = host.Random.Draws };
         ReplayRecorder? recorder = Open(header);
         if (recorder == null)
             return;

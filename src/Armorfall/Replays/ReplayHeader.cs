@@ -22,7 +22,14 @@ public sealed record ReplayHeader
 
     public int Level { get; init; }
 
+    /// <summary>The random source's seed and its draws when the battle began to build, and when its first frame came.</summary>
     public int Seed { get; init; }
+
+    public long BuildDraws { get; init; }
+
+    public int FrameSeed { get; init; }
+
+    public long FrameDraws { get; init; }
 
     public int PlayerTank { get; init; }
 
@@ -37,10 +44,10 @@ public sealed record ReplayHeader
     /// <summary>The player record in the save file's form.</summary>
     public required byte[] Record { get; init; }
 
-    /// <summary>The random seed from the battle's first frame on (the map and its tanks are built from <see cref="Seed"/>).</summary>
-    public int FrameSeed => unchecked(Seed * 31 + 17);
-
     internal const int MaxText = 256;
+
+    /// <summary>Random draws before a battle, at most: far more than hours of play take, and well under a second to repeat.</summary>
+    internal const long MaxDraws = 100_000_000;
 
     internal void Write(BinaryWriter w)
     {
@@ -51,6 +58,9 @@ public sealed record ReplayHeader
         w.Write(Mission);
         w.Write(Level);
         w.Write(Seed);
+        w.Write(BuildDraws);
+        w.Write(FrameSeed);
+        w.Write(FrameDraws);
         w.Write(PlayerTank);
         w.Write(StartedUtc.Ticks);
         w.Write(FixedDeltaTime);
@@ -69,7 +79,14 @@ public sealed record ReplayHeader
     internal static ReplayHeader Read(BinaryReader r)
     {
         string build = Text(r), content = Text(r), scene = Text(r), mode = Text(r);
-        int mission = r.ReadInt32(), level = r.ReadInt32(), seed = r.ReadInt32(), tank = r.ReadInt32();
+        int mission = r.ReadInt32(), level = r.ReadInt32(), seed = r.ReadInt32();
+        long buildDraws = r.ReadInt64();
+        int frameSeed = r.ReadInt32();
+        long frameDraws = r.ReadInt64();
+        // Putting the random source back costs a step per draw: a hostile count must not hang the game.
+        if (buildDraws < 0 || frameDraws < 0 || buildDraws > MaxDraws || frameDraws > MaxDraws)
+            throw new InvalidDataException("random draws out of range");
+        int tank = r.ReadInt32();
         long ticks = r.ReadInt64();
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
             throw new InvalidDataException("start time out of range");
@@ -94,6 +111,9 @@ public sealed record ReplayHeader
             Mission = mission,
             Level = level,
             Seed = seed,
+            BuildDraws = buildDraws,
+            FrameSeed = frameSeed,
+            FrameDraws = frameDraws,
             PlayerTank = tank,
             StartedUtc = new DateTime(ticks, DateTimeKind.Utc),
             FixedDeltaTime = fixedDt,

@@ -103,6 +103,7 @@ public sealed class ReplayFileTests : IDisposable
         { "hostile text length", "header is unsound" },
         { "record size hostile", "header is unsound" },
         { "clock not a number", "header is unsound" },
+        { "random draws hostile", "header is unsound" },
         { "block byte flipped", "block fails its check" },
         { "block size hostile", "wrong kind or size" },
         { "block kind unknown", "wrong kind or size" },
@@ -175,6 +176,8 @@ public sealed class ReplayFileTests : IDisposable
                 });
             case "clock not a number":
                 return WithHeader(good, w => (Header() with { Clock = new ClockState(double.NaN, 0, 0, 0, 1f, 0) }).Write(w));
+            case "random draws hostile":
+                return WithHeader(good, w => (Header() with { FrameDraws = long.MaxValue }).Write(w));
             case "block byte flipped":
                 good[headerEnd + ReplayFile.BlockHead + 3] ^= 0x01;
                 return good;
