@@ -10,6 +10,9 @@ public static class SaveStore
 {
     public static string BackupPathOf(string path) => path + ".bak";
 
+    /// <summary>Told the path after each completed write: what a kill right then would leave (tests read it).</summary>
+    internal static Action<string>? Written;
+
     /// <summary>Reads one file without side effects.</summary>
     public static SaveReadStatus TryReadFile(string path, out GameData? data) => TryReadFile(path, out data, out _);
 
@@ -98,7 +101,7 @@ public static class SaveStore
         if (backupStatus == SaveReadStatus.Missing)
         {
             if (status != SaveReadStatus.Missing)
-                Log.Error("There is no backup save file.");
+                Log.Info("There is no backup save file.");
         }
         else
         {
@@ -118,7 +121,7 @@ public static class SaveStore
             return backupData;
         }
         if (status != SaveReadStatus.Missing || backupStatus != SaveReadStatus.Missing)
-            Log.Error("Starting a new record.");
+            Log.Info("Starting a new record.");
         return null;
     }
 
@@ -156,6 +159,7 @@ public static class SaveStore
                     break;
             }
             AtomicFile.Write(path, s => s.Write(bytes), backup);
+            Written?.Invoke(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

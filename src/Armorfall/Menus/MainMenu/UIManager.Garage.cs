@@ -10,9 +10,8 @@ namespace Armorfall.Menus.MainMenu;
 /// <summary>The garage's operations: the tank on show, buying tanks, the four upgrades, the tabs and the supplies.</summary>
 public sealed partial class UIManager
 {
-    /// <summary>Tank prices by tank index; entry 15 is never used.</summary>
-    public static readonly int[] costofTankToBuy =
-        [100000, 25000, 50000, 100000, 150000, 200000, 250000, 350000, 500000, 650000, 700000, 750000, 850000, 900000, 100000, 100000];
+    /// <summary>Tank prices by tank index, from the tank content.</summary>
+    public static IReadOnlyList<int> costofTankToBuy => GameContent.Current.TankPrices;
 
     public List<GameObject> allTanks = new();
     public int selectedTankNumber;
@@ -94,7 +93,7 @@ public sealed partial class UIManager
             if (txt_CostOfTank != null)
             {
                 txt_CostOfTank.GameObject.SetActive(true);
-                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Length ? costofTankToBuy[t].ToString(CultureInfo.InvariantCulture) : "";
+                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Count ? MenuWidgets.Grouped(costofTankToBuy[t]) : "";
             }
             SetBuyCaption("Buy");
         }
@@ -138,7 +137,7 @@ public sealed partial class UIManager
             return;
         }
         int t = selectedTankNumber;
-        if (Owned(d, t) || t < 0 || t >= d.unlockTanks.Count || t >= costofTankToBuy.Length)
+        if (Owned(d, t) || t < 0 || t >= d.unlockTanks.Count || t >= costofTankToBuy.Count)
             return;
         int price = costofTankToBuy[t];
         if (Modules.TotalCash < price)
@@ -163,10 +162,18 @@ public sealed partial class UIManager
         Garage?.RefreshCard(t);
     }
 
+    /// <summary>Takes the price of what was just added and saves both at once, so a kill keeps neither or both.</summary>
     public void ReqiredCashHandler()
     {
         Modules.TotalCash -= requiredCashToBuy;
         requiredCashToBuy = 0;
+        SaveRecord();
+    }
+
+    private static void SaveRecord()
+    {
+        if (GameDataHandler.Instance is { GameData: { } record } handler)
+            handler.SetLocalData(GameConstants.LocalGameDataPath, record);
     }
 
     // ---- Upgrades ----
@@ -208,6 +215,7 @@ public sealed partial class UIManager
         }
         Modules.TotalCash -= costs[l];
         SetLevel(u, k, l + 1);
+        SaveRecord();
         Garage?.TweenProperties(t, k);
         RefreshUpgradeCaptions();
     }
@@ -270,7 +278,7 @@ public sealed partial class UIManager
                 float v = l >= 0 && l < s.Count ? s[l] : 0f;
                 value.Text = k switch
                 {
-                    0 => string.Create(CultureInfo.InvariantCulture, $"{(v + 9.5f) * 3.6f:0} km/h"),
+                    0 => string.Create(CultureInfo.InvariantCulture, $"{(v + PageGarageController.SpeedBase) * 3.6f:0} ") + LanguageHandler.GetCurrentLanguageText("km/h"),
                     1 => string.Create(CultureInfo.InvariantCulture, $"{v:0}°/s"),
                     2 => string.Create(CultureInfo.InvariantCulture, $"{v:0}"),
                     _ => string.Create(CultureInfo.InvariantCulture, $"{(int)v} HP"),
@@ -360,7 +368,7 @@ public sealed partial class UIManager
         if (!CanPay())
             return;
         Modules.TotalBullets_4X += count;
-        ToastText(count.ToString(CultureInfo.InvariantCulture) + " " + LanguageHandler.GetCurrentLanguageText("4X-Bullets added"));
+        ToastText(Armorfall.State.TextRules.Counted(LanguageHandler.GetCurrentLanguageText("4X-Bullets added"), count));
         ReqiredCashHandler();
     }
 
@@ -369,7 +377,7 @@ public sealed partial class UIManager
         if (!CanPay())
             return;
         Modules.TotalBullets_8X += count;
-        ToastText(count.ToString(CultureInfo.InvariantCulture) + " " + LanguageHandler.GetCurrentLanguageText("Missiles added"));
+        ToastText(Armorfall.State.TextRules.Counted(LanguageHandler.GetCurrentLanguageText("Missiles added"), count));
         ReqiredCashHandler();
     }
 
@@ -378,7 +386,7 @@ public sealed partial class UIManager
         if (!CanPay())
             return;
         Modules.TotalHealth += count;
-        ToastText(count.ToString(CultureInfo.InvariantCulture) + " " + LanguageHandler.GetCurrentLanguageText("Health packs added"));
+        ToastText(Armorfall.State.TextRules.Counted(LanguageHandler.GetCurrentLanguageText("Health packs added"), count));
         ReqiredCashHandler();
     }
 
@@ -397,7 +405,11 @@ public sealed partial class UIManager
     /// <summary>The free-cash button: a rewarded advertisement, where the game has one.</summary>
     public void OnmoreCashClicked() => Log.Info("Free cash: no advertising in this build");
 
-    public void _OnmoreCashClicked() => Modules.TotalCash += 1000;
+    public void _OnmoreCashClicked()
+    {
+        Modules.TotalCash += 1000;
+        SaveRecord();
+    }
 
     /// <summary>A tab's caption: the tab's name in its colour, in the current language.</summary>
     public sealed class TabCaption : Observer

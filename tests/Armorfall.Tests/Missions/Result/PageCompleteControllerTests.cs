@@ -32,7 +32,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
             if (Unlock < 0)
                 return;
             GameDataHandler.Instance!.GameData!.unlockAchiveMents[Unlock] = true;
-            GameManager.Instance!.achievementIndex = Unlock;
+            GameManager.Instance!.Outcome.achievementIndex = Unlock;
         }
     }
 
@@ -61,23 +61,23 @@ public sealed class PageCompleteControllerTests : BattleWorld
 
     private static void Figures(GameManager gm, int kills, int rewards, int time, float health, bool dead = false, int levelReward = 0)
     {
-        gm.playerScore = kills;
-        gm.playerReward = rewards;
-        gm.bonusTime = time;
-        gm.healthCount = health;
-        gm.bonusHealthCount = (int)health;
-        gm.singlePlayerCompleteReward = levelReward;
-        gm.isPlayerDead = dead;
+        gm.Outcome.playerScore = kills;
+        gm.Outcome.playerReward = rewards;
+        gm.Outcome.bonusTime = time;
+        gm.Outcome.healthCount = health;
+        gm.Outcome.bonusHealthCount = (int)health;
+        gm.Outcome.singlePlayerCompleteReward = levelReward;
+        gm.Outcome.isPlayerDead = dead;
     }
 
     private static string[] Rows(params Label?[] labels) => labels.Select(l => l!.Text).ToArray();
 
     [Theory]
     // kills, enemy rewards, seconds left, health, dead, level reward → target .. grand total
-    [InlineData(6, 1200, 45, 80f, false, 150, "6 X 250", "1500", "00:45", "45", "80%", "80", "150", "1,475", 1475)]
-    [InlineData(2, 400, 30, 40f, true, 100, "2 X 250", "500", "00:30", "0", "0%", "0", "0", "400", 400)]
-    [InlineData(3, 650, 1, 50.5f, false, 0, "3 X 250", "750", "00:01", "1", "50.5%", "50", "0", "701", 701)]
-    [InlineData(40, 9000, 95, 100f, false, 600, "40 X 250", "10000", "01:35", "95", "100%", "100", "600", "9,795", 9795)]
+    [InlineData(6, 1200, 45, 80f, false, 150, "6 × 250", "1,500", "00:45", "45", "80%", "80", "150", "1,475", 1475)]
+    [InlineData(2, 400, 30, 40f, true, 100, "2 × 250", "500", "00:30", "0", "0%", "0", "0", "400", 400)]
+    [InlineData(3, 650, 1, 50.5f, false, 0, "3 × 250", "750", "00:01", "1", "50.5%", "50", "0", "701", 701)]
+    [InlineData(40, 9000, 95, 100f, false, 600, "40 × 250", "10,000", "01:35", "95", "100%", "100", "600", "9,795", 9795)]
     public void A_level_result_shows_its_rows_credits_the_grand_total_once_and_offers_it_for_doubling(
         int kills, int rewards, int time, float health, bool dead, int levelReward,
         string destroyed, string destroyedCash, string timeRow, string timeBonus, string healthRow, string healthBonus, string reward, string grand, int total)
@@ -101,7 +101,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
                     page.txt_HelthBous, page.txt_RewardCount, page.txt_RewardFinal, page.txt_GrandTotal));
             Assert.Equal(cash + total, Record.Cash);
             Assert.True(updates > 0);
-            Assert.Equal(total, gm.doubleReward);
+            Assert.Equal(total, gm.Outcome.doubleReward);
             Assert.True(Record.issinglePlayerPlayedOnce);
             Assert.False(Modules.drawCrossHair);
 
@@ -124,21 +124,21 @@ public sealed class PageCompleteControllerTests : BattleWorld
 
     [Theory]
     // mission, targets / kills, seconds left, health, dead, won (mission reward 50) → rows, credited
-    [InlineData(0, 3, 20, 50f, false, false, "3x 250", "750", "00:20", "20", "50%", "50", "50", "870", 870)]
-    [InlineData(1, 1, 40, 65f, true, false, "1x 250", "250", "00:40", "40", "0%", "0", "0", "290", 290)]
-    [InlineData(4, 5, 60, 100f, false, true, "5x 250", "1,250", "01:00", "60", "100%", "100", "200", "1,610", 1610)]
-    [InlineData(3, 2, 0, 70f, false, false, "2x 250", "500", "00:00", "0", "0%", "0", "0", "500", 500)]
-    [InlineData(2, 1, 25, 40f, true, false, "1x 250", "250", "00:25", "0", "0%", "0", "0", "250", 250)]
+    [InlineData(0, 3, 20, 50f, false, false, "3 × 250", "750", "00:20", "20", "50%", "50", "50", "870", 870)]
+    [InlineData(1, 1, 40, 65f, true, false, "1 × 250", "250", "00:40", "40", "0%", "0", "0", "290", 290)]
+    [InlineData(4, 5, 60, 100f, false, true, "5 × 250", "1,250", "01:00", "60", "100%", "100", "200", "1,610", 1610)]
+    [InlineData(3, 2, 0, 70f, false, false, "2 × 250", "500", "00:00", "0", "0%", "0", "0", "500", 500)]
+    [InlineData(2, 1, 25, 40f, true, false, "1 × 250", "250", "00:25", "0", "0%", "0", "0", "250", 250)]
     public void A_mission_result_shows_its_rows_and_credits_its_total(
         int mission, int kills, int time, float health, bool dead, bool won,
         string destroyed, string destroyedCash, string timeRow, string timeBonus, string healthRow, string healthBonus, string reward, string final, int total)
     {
         GameManager gm = Battle(selectedMode.Training, mission);
         Figures(gm, kills, 0, time, health, dead);
-        gm.tutorialTanksDestroyedCount = kills;
-        gm.isTutorialCompleted = true;
+        gm.Outcome.tutorialTanksDestroyedCount = kills;
+        gm.Outcome.isTutorialCompleted = true;
         if (won)
-            gm.rewardCompleteMission3 = 50;
+            gm.Outcome.rewardCompleteMission3 = 50;
         int cash = Record.Cash;
 
         PageCompleteController page = End(gm, won);
@@ -148,9 +148,9 @@ public sealed class PageCompleteControllerTests : BattleWorld
             Rows(page.txt_tutDestroyedCount, page.txt_tutDestroyedBonus, page.txt_tutTimeremaining, page.txt_tutTimeBonus,
                 page.tx_tutHelthcount, page.txt_tutHelthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
         Assert.Equal(cash + total, Record.Cash);
-        Assert.Equal(total, gm.doubleReward);
+        Assert.Equal(total, gm.Outcome.doubleReward);
         // The first two missions clear the tutorial flag; the later ones leave it.
-        Assert.Equal(mission >= 2, gm.isTutorialCompleted);
+        Assert.Equal(mission >= 2, gm.Outcome.isTutorialCompleted);
     }
 
     [Fact]
@@ -178,9 +178,9 @@ public sealed class PageCompleteControllerTests : BattleWorld
     }
 
     [Theory]
-    [InlineData("VICTORY !", "All enemy vehicles are destroyed", 0, "VICTORY !", "All enemy vehicles are destroyed")]
-    [InlineData("Time Over !", "Play again", 0, "Time Over !", "Play again")]
-    [InlineData("VICTORY !", "All enemy vehicles are destroyed", 2, "SIEG !", "Alle feindlichen Fahrzeuge sind zerstört")]
+    [InlineData("VICTORY !", "All enemy vehicles are destroyed", 0, "VICTORY!", "All enemy vehicles are destroyed")]
+    [InlineData("Time Over !", "Play again", 0, "Time's up!", "Play again")]
+    [InlineData("VICTORY !", "All enemy vehicles are destroyed", 2, "SIEG!", "Alle feindlichen Fahrzeuge sind zerstört")]
     [InlineData("Mission Failed!", "Try again", 1, "Миссия провалена!", "Попробуйте ещё раз")]
     public void The_header_and_line_are_the_battles_own_in_the_players_language(string header, string line, int language, string shownHeader, string shownLine)
     {
@@ -189,8 +189,8 @@ public sealed class PageCompleteControllerTests : BattleWorld
         try
         {
             GameManager gm = Battle(selectedMode.singleplayer);
-            gm.textHeaderComplete = header;
-            gm.appreciationText = line;
+            gm.Outcome.textHeaderComplete = header;
+            gm.Outcome.appreciationText = line;
             PageCompleteController page = End(gm);
             Assert.Equal(shownHeader, page.txt_Header!.Text);
             Assert.Equal(shownLine, page.txt_Appriciation!.Text);
@@ -256,7 +256,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     public void The_star_display_for_the_stars_collected_pops_in_shortly_after_the_page_opens(int collected, int shown)
     {
         GameManager gm = Battle(selectedMode.singleplayer);
-        gm.gameStartCount = collected;
+        gm.Outcome.gameStartCount = collected;
         gm.LevelDone(true, 2f);
         Seconds(2.05f);
         PageCompleteController page = gm.CanvasComplete!.GetComponent<PageCompleteController>()!;
@@ -298,7 +298,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.Equal(played + 1, Record.howManytimesMultiplayerPlayed);
         Assert.Equal("Victory!", panel.txt_Victory.Text);
         Assert.Equal("Great team work.", panel.txt_Appriciation!.Text);
-        Assert.Equal(0, gm.doubleReward);
+        Assert.Equal(0, gm.Outcome.doubleReward);
         Assert.False(page.doubleRewardButton!.GameObject.ActiveInHierarchy);
         Assert.Equal(cash, Record.Cash);
         Assert.Equal(played + 1, SaveStore.Load(GameConstants.LocalGameDataPath)!.howManytimesMultiplayerPlayed);
@@ -310,14 +310,14 @@ public sealed class PageCompleteControllerTests : BattleWorld
     public void A_duel_shows_its_own_panel_and_pays_nothing_here(bool won, string title)
     {
         GameManager gm = Battle(selectedMode.playerVsPlayer);
-        gm.isPVPWon = won;
+        gm.Outcome.isPVPWon = won;
         int cash = Record.Cash;
         PageCompleteController page = End(gm, won);
         Assert.True(page.panelPVPLC!.ActiveSelf);
         Assert.False(page.panelSinglePlayerLC!.ActiveSelf);
         Assert.Equal(title, page.panelPVPLC.GetComponent<DuelResultPage>()!.txt_win!.Text);
         Assert.Equal(cash, Record.Cash);
-        Assert.Equal(0, gm.doubleReward);
+        Assert.Equal(0, gm.Outcome.doubleReward);
     }
 
     [Fact]
@@ -330,7 +330,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         PageCompleteController page = End(gm);
         var lines = new List<string>();
         Action<LogLevel, string> listen = (_, text) => lines.Add(text);
-        Log.LineWritten += listen;
+        IDisposable hearing = Log.Listen(listen);
         try
         {
             page.homeButton!.Press();
@@ -349,7 +349,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= listen;
+            hearing.Dispose();
         }
     }
 
@@ -371,7 +371,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         // Seen already, or an index the record lacks: straight home.
         Record.showAchivement[5] = true;
         gm.GetComponent<AchievementCheck>()!.Unlock = -1;
-        gm.achievementIndex = 40;
+        gm.Outcome.achievementIndex = 40;
         page.HomeClicked();
         Assert.Equal(1, pop.Shown);
         Assert.True(Host.Scenes.IsLoading);
