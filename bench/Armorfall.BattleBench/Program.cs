@@ -19,7 +19,8 @@ using Armorfall.Presentation;
 string scene = "GameMainForest", mode = "singleplayer", draw = "game";
 int seed = 1, frames = 600, warmup = 120, tanks = 0;
 float scale = 1f;
-bool msaa = true, load = false, finish = false, countFragments = true;
+bool? msaaChoice = null;
+bool load = false, finish = false, countFragments = true;
 double soakSeconds = 0, soakStay = 20;
 string? open = null;
 bool trim = true;
@@ -37,7 +38,8 @@ for (int i = 0; i < args.Length; i++)
         case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--draw": draw = Next(); break;
         case "--scale": scale = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--no-msaa": msaa = false; break;
+        case "--no-msaa": msaaChoice = false; break;
+        case "--msaa": msaaChoice = true; break;
         case "--load": load = true; break;
         case "--finish": finish = true; break;
         case "--no-fragments": countFragments = false; break;
@@ -50,7 +52,7 @@ for (int i = 0; i < args.Length; i++)
         case "--screenshot": screenshot = Next(); break;
         case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --no-msaa --load --finish --no-fragments --open PAGE --returning --no-trim --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --msaa --no-msaa --load --finish --no-fragments --open PAGE --returning --no-trim --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
@@ -67,6 +69,8 @@ Log.OpenFile(Path.Combine(data, "armorfall.log"));
 
 // The interface font's worker warns about glyphs taller than their size, expected and harmless.
 Rl.SetTraceLogLevel(TraceLogLevel.Error);
+// As the game chooses by default: off on a software rasteriser, on with a graphics card.
+bool msaa = msaaChoice ?? OpenGLCheck.IsSoftwareRenderer(OpenGLProbe.PlainContextRenderer()) != true;
 Rl.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
 Rl.InitWindow(1280, 720, "Armorfall battle bench");
 var renderer = new RaylibRenderer { Batching = draw != "each" };
