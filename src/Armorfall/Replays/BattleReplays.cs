@@ -210,7 +210,7 @@ public sealed class BattleReplays
         Recording = null;
         if (host.InputTap == r)
             host.InputTap = null;
-        r.Finish(EndOf(recordedBattle?.Outcome));
+        r.Finish(EndOf(recordedBattle));
         recordedBattle = null;
     }
 
@@ -227,12 +227,13 @@ public sealed class BattleReplays
         GameDataHandler.Instance?.EndCopy();
     }
 
-    private static ReplayEnd EndOf(BattleOutcome? ending)
+    private static ReplayEnd EndOf(GameManager? battle)
     {
-        if (ending == null)
+        if (battle == null)
             return new ReplayEnd(ReplayEnd.Left, 0);
-        if (ending.textHeaderComplete == BattleOutcome.VictoryHeader || ending.isPVPWon || ending.isTutorialCompleted)
-            return new ReplayEnd(ReplayEnd.Won, ending.playerScore);
-        return new ReplayEnd(ending.isPlayerDead ? ReplayEnd.Lost : ReplayEnd.Left, ending.playerScore);
+        int score = battle.Outcome.playerScore;
+        if (battle.Outcome.textHeaderComplete == BattleOutcome.VictoryHeader || battle.Outcome.isPVPWon || battle.Outcome.isTutorialCompleted)
+            return new ReplayEnd(ReplayEnd.Won, score);
+        return new ReplayEnd(battle.Outcome.isPlayerDead ? ReplayEnd.Lost : ReplayEnd.Left, score);
     }
 }
