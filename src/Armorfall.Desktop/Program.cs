@@ -97,7 +97,7 @@ try
         GameBoot.Boot(host, choice);
         PlayerTankReport.AddTo(host);
         // The window opens the replay's battle as its first scene; the replay takes it from there.
-        if (replay != null && !BattleReplays.Of(host).Play(replay, out string refusal, loadScene: false))
+        if (replay != null && BattleReplays.Of(host).Watch(replay, out string refusal, loadScene: false) == null)
             Log.Error($"Replay not played: {refusal}");
     });
 }

@@ -176,7 +176,7 @@ public sealed class RaylibHost
             HandleWindowKeys(host.Input);
             ApplyCursor(host.Input.CursorLocked);
             long stepStart = Stopwatch.GetTimestamp();
-            host.Step(frames == 0 ? 1f / 60f : (float)(frameMs / 1000.0));
+            host.Frame(frames == 0 ? 1f / 60f : (float)(frameMs / 1000.0));
             AudioSystem.Of(host).Update();
             if (frames > BenchWarmupFrames)
                 benchStepMs += (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;

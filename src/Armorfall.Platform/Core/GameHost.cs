@@ -85,6 +85,17 @@ public class GameHost : IDisposable
 
     public T? FindModule<T>() where T : class => modules.TryGetValue(typeof(T), out object? m) ? (T)m : null;
 
+    /// <summary>Decides how many frames each window frame runs (see <see cref="Frame"/>); null: one.</summary>
+    public IFrameDriver? FrameDriver { get; set; }
+
+    /// <summary>One window frame: as many frames of <paramref name="realDelta"/> as the frame driver asks for.</summary>
+    public void Frame(float realDelta)
+    {
+        int frames = FrameDriver?.FramesFor(realDelta) ?? 1;
+        for (int i = 0; i < frames && !QuitRequested; i++)
+            Step(realDelta);
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
     {
@@ -150,13 +161,15 @@ public class GameHost : IDisposable
     /// <summary>The clock as it stands between frames, with the part of a fixed step not yet run.</summary>
     public ClockState CaptureClock() => new(Clock.GameTime, Clock.RealTime, Clock.UnpausedTime, Clock.FrameCount, Clock.TimeScale, fixedAccumulator);
 
-    /// <summary>Sets the clock back (or on) to <paramref name="state"/>, so a battle replays from the time it was first played at.</summary>
+    /// <summary>
+    /// Sets the clock back (or on) to <paramref name="state"/>, so a battle replays from the time it was first
+    /// played at. The frame count goes on: it names frames (work done once per frame), and must never repeat.
+    /// </summary>
     public void RestoreClock(ClockState state)
     {
         Clock.GameTime = state.GameTime;
         Clock.RealTime = state.RealTime;
         Clock.UnpausedTime = state.UnpausedTime;
-        Clock.FrameCount = state.FrameCount;
         Clock.TimeScale = state.TimeScale;
         fixedAccumulator = state.FixedRemainder;
     }

@@ -36,6 +36,19 @@ public sealed class InputFrameWriter
     private Vector2 screen;
     private bool connected;
 
+    /// <summary>
+    /// The input as it stands between frames (what the next frame compares its presses with), whole, for a replay
+    /// to start from; see <see cref="InputFrameReader.TryStartFrom"/>.
+    /// </summary>
+    public static byte[] Prelude(InputState s)
+    {
+        Span<byte> bytes = stackalloc byte[MaxFrameBytes + 1];
+        // What the game itself set on the input (a locked pointer) counts too: a battle reads it back.
+        bytes[0] = (byte)((s.UsingGamepad ? 1 : 0) | (s.CursorLocked ? 2 : 0));
+        int length = new InputFrameWriter().Write(s, 0f, bytes[1..]);
+        return bytes[..(length + 1)].ToArray();
+    }
+
     /// <summary>Writes the frame <paramref name="s"/> holds into <paramref name="dest"/> (at least <see cref="MaxFrameBytes"/> long); returns the bytes written.</summary>
     public int Write(InputState s, float realDelta, Span<byte> dest)
     {
@@ -300,6 +313,24 @@ public sealed class InputFrameReader
             connected = !connected;
         releasedAll = (more & InputFrameFlags.ReleasedAll) != 0;
         at = p;
+        return true;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="s"/> stand as the recorded input stood before the first frame (keys held then do not
+    /// count as pressed in it); false when <paramref name="prelude"/> is not one <see cref="InputFrameWriter.Prelude"/> wrote.
+    /// </summary>
+    public static bool TryStartFrom(ReadOnlySpan<byte> prelude, InputState s)
+    {
+        var reader = new InputFrameReader();
+        int at = 1;
+        if (prelude.Length < 1 || prelude[0] > 3 || !reader.TryRead(prelude, ref at) || at != prelude.Length)
+            return false;
+        s.ReleaseAll();
+        reader.Apply(s);
+        s.EndFrame();
+        s.UsingGamepad = (prelude[0] & 1) != 0;
+        s.CursorLocked = (prelude[0] & 2) != 0;
         return true;
     }
 

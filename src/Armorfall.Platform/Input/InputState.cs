@@ -58,7 +58,7 @@ public sealed class InputState
     public bool GamepadConnected { get; set; }
 
     /// <summary>The device the player touched last is the gamepad (a press or a stick moved), not keys or mouse.</summary>
-    public bool UsingGamepad { get; private set; }
+    public bool UsingGamepad { get; internal set; }
 
     /// <summary>The game asks for a locked, hidden pointer (the backend applies it).</summary>
     public bool CursorLocked { get; set; }

@@ -121,6 +121,26 @@ public sealed class BattleReplays
         return true;
     }
 
+    /// <summary>
+    /// Plays <paramref name="replay"/> to be watched in the window: the watcher's keys set its speed, pause it,
+    /// jump back and free the camera (see <see cref="ReplayWatch"/>).
+    /// </summary>
+    public ReplayWatch? Watch(ReplayFile replay, out string refusal, bool loadScene = true)
+    {
+        if (!Play(replay, out refusal, loadScene))
+            return null;
+        var watch = new ReplayWatch(host, this, replay);
+        host.FrameDriver = watch;
+        return watch;
+    }
+
+    /// <summary>Reads the replay in <paramref name="path"/> and plays it to be watched; null, with the reason, when it is refused.</summary>
+    public ReplayWatch? Watch(string path, out string refusal)
+    {
+        ReplayFile? replay = ReplayFile.TryRead(path, out refusal);
+        return replay == null ? null : Watch(replay, out refusal);
+    }
+
     /// <summary>Reads and plays the replay in <paramref name="path"/>; false, with the reason, when it is refused.</summary>
     public bool Play(string path, out string refusal)
     {
@@ -138,6 +158,7 @@ public sealed class BattleReplays
             startingPlayback = null;
             host.RestoreClock(p.Replay.Header.Clock);
             host.Random.Restore(p.Replay.Header.FrameSeed, p.Replay.Header.FrameDraws);
+            InputFrameReader.TryStartFrom(p.Replay.Header.Prelude, host.Input);
             Playback = p;
             host.InputTap = p;
             return;
@@ -146,7 +167,7 @@ public sealed class BattleReplays
             return;
         starting = null;
         // The battle starts from the random source's state as it is, so recording it changes nothing of the battle.
-        header = header with { Clock = host.CaptureClock(), FrameSeed = host.Random.Seed, FrameDraws = host.Random.Draws };
+        header = header with { Clock = host.CaptureClock(), FrameSeed = host.Random.Seed, FrameDraws = host.Random.Draws, Prelude = InputFrameWriter.Prelude(host.Input) };
         ReplayRecorder? recorder = Open(header);
         if (recorder == null)
             return;

@@ -34,14 +34,24 @@ public sealed class ReplayFile
 
     internal const int BlockHead = 1 + 2 + 4 + 4 + 4;
 
-    private ReplayFile(ReplayHeader header, byte[] frames, int frameBytes, int frameCount, double seconds, ReplayEnd? end)
+    private readonly double[] startOf;
+
+    private ReplayFile(ReplayHeader header, byte[] frames, int frameBytes, double[] startOf, ReplayEnd? end)
     {
         Header = header;
         Frames = frames;
         FrameBytes = frameBytes;
-        FrameCount = frameCount;
-        Seconds = seconds;
+        this.startOf = startOf;
+        FrameCount = startOf.Length - 1;
+        Seconds = startOf[^1];
         End = end;
+    }
+
+    /// <summary>The frames that start before <paramref name="seconds"/> into the battle (so many are run to get there).</summary>
+    public int FramesBefore(double seconds)
+    {
+        int i = Array.BinarySearch(startOf, seconds);
+        return Math.Clamp(i >= 0 ? i : ~i, 0, FrameCount);
     }
 
     public ReplayHeader Header { get; }
@@ -148,6 +158,7 @@ public sealed class ReplayFile
         var reader = new InputFrameReader();
         int frameCount = 0;
         double seconds = 0;
+        var startOf = new List<double> { 0 };
         ReplayEnd? end = null;
         int at = 0;
         while (rest.Length - at >= BlockHead && end == null)
@@ -198,6 +209,7 @@ public sealed class ReplayFile
                 }
                 frameCount++;
                 seconds += reader.Delta;
+                startOf.Add(seconds);
             }
             if (count == 0 || p != rawLength || frames.Length + rawLength > MaxFrameBytes)
             {
@@ -206,7 +218,7 @@ public sealed class ReplayFile
             }
             frames.Write(raw, 0, rawLength);
         }
-        return new ReplayFile(header, frames.GetBuffer(), (int)frames.Length, frameCount, seconds, end);
+        return new ReplayFile(header, frames.GetBuffer(), (int)frames.Length, startOf.ToArray(), end);
     }
 
     private static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;

@@ -41,6 +41,9 @@ public sealed record ReplayHeader
 
     public ClockState Clock { get; init; }
 
+    /// <summary>The input as it stood before the first frame (see <see cref="InputFrameWriter.Prelude"/>).</summary>
+    public byte[] Prelude { get; init; } = [];
+
     /// <summary>The player record in the save file's form.</summary>
     public required byte[] Record { get; init; }
 
@@ -71,6 +74,8 @@ public sealed record ReplayHeader
         w.Write(Clock.FrameCount);
         w.Write(Clock.TimeScale);
         w.Write(Clock.FixedRemainder);
+        w.Write(Prelude.Length);
+        w.Write(Prelude);
         w.Write(Record.Length);
         w.Write(Record);
     }
@@ -96,6 +101,12 @@ public sealed record ReplayHeader
         var clock = new ClockState(Finite(r.ReadDouble()), Finite(r.ReadDouble()), Finite(r.ReadDouble()), r.ReadInt64(), (float)Finite(r.ReadSingle()), Finite(r.ReadDouble()));
         if (clock.FrameCount < 0 || clock.TimeScale < 0f || clock.FixedRemainder < 0 || clock.FixedRemainder > 1)
             throw new InvalidDataException("clock out of range");
+        int preludeLength = r.ReadInt32();
+        if (preludeLength < 0 || preludeLength > InputFrameWriter.MaxFrameBytes + 1)
+            throw new InvalidDataException("input prelude size out of range");
+        byte[] prelude = r.ReadBytes(preludeLength);
+        if (prelude.Length != preludeLength || (preludeLength > 0 && !InputFrameReader.TryStartFrom(prelude, new InputState())))
+            throw new InvalidDataException("input prelude unsound");
         int length = r.ReadInt32();
         if (length <= 0 || length > State.GameDataFile.MaxFileBytes)
             throw new InvalidDataException("record size out of range");
@@ -119,6 +130,7 @@ public sealed record ReplayHeader
             FixedDeltaTime = fixedDt,
             MaxDeltaTime = maxDt,
             Clock = clock,
+            Prelude = prelude,
             Record = record,
         };
     }

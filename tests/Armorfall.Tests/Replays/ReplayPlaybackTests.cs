@@ -69,6 +69,55 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Assert.Equal(1, SaveStore.Load(GameConstants.LocalGameDataPath)!.inGameSelectedTank);
     }
 
+    /// <summary>One window frame with <paramref name="key"/> pressed by the watcher (let go in the next).</summary>
+    private void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        Host.Frame(1f / 60f);
+        Input.SetKey(key, false);
+    }
+
+    [Fact]
+    public void Watching_runs_at_its_speed_pauses_and_jumps_back()
+    {
+        PlayRecorded(11, 900);
+        string path = BattleReplays.Of(Host).LastRecorded!;
+        Restart(5);
+        BattleScenes.Register(Host);
+        ReplayWatch watch = BattleReplays.Of(Host).Watch(path, out string refusal) ?? throw new Xunit.Sdk.XunitException(refusal);
+        ReplayPlayback Playback() => BattleReplays.Of(Host).Playback!;
+
+        // Speed keys 1 to 4 are 0.5x, 1x, 2x and 4x of window frames; the watcher's keys never reach the battle.
+        int Run(int windowFrames)
+        {
+            int from = Playback().Frame;
+            for (int i = 0; i < windowFrames; i++)
+                Host.Frame(1f / 60f);
+            return Playback().Frame - from;
+        }
+        Press(Key.Alpha3);
+        Assert.Equal(40, Run(20));
+        Press(Key.Alpha1);
+        Assert.Equal(10, Run(20));
+        Press(Key.Alpha4);
+        Assert.Equal(80, Run(20));
+        Press(Key.Space);
+        Assert.True(watch.Paused);
+        Assert.Equal(0, Run(20));
+        Press(Key.Space);
+        Press(Key.Alpha2);
+        Run(600);
+
+        // Back 10 s: the battle is played again from its start to there, in one window frame.
+        double before = Playback().Seconds;
+        Press(Key.B);
+        Assert.InRange(Playback().Seconds, before - ReplayWatch.JumpBackSeconds, before - ReplayWatch.JumpBackSeconds + 0.05);
+
+        // From there it plays on to its end, where it waits.
+        Assert.True(Host.Until(() => Playback().Finished, 2000));
+        Assert.Equal(0, Run(5));
+    }
+
     [Fact]
     public void Only_the_newest_replays_are_kept()
     {
