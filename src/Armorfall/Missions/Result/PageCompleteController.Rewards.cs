@@ -52,6 +52,9 @@ public sealed partial class PageCompleteController
         SetText(txt_tutTimeBonus, Plain(r.TimeBonus));
         SetText(txt_tutFinalReward, Grouped(r.Total));
         Pay(gm, r.Total);
+        // The mission is over: nothing may read its kill target as still to reach.
+        if (MissionsManageMent.Instance is { } missions)
+            missions.Targets = 0;
     }
 
     /// <summary>A timed level's breakdown; credits the grand total.</summary>

@@ -128,6 +128,8 @@ public sealed class PageCompleteControllerTests : BattleWorld
         if (won)
             gm.rewardCompleteMission3 = 50;
         int cash = Record.Cash;
+        int targets = MissionsManageMent.Instance!.Targets;
+        Assert.True(targets > 0);
 
         PageCompleteController page = End(gm, won);
 
@@ -137,8 +139,9 @@ public sealed class PageCompleteControllerTests : BattleWorld
                 page.tx_tutHelthcount, page.txt_tutHelthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
         Assert.Equal(cash + total, Record.Cash);
         Assert.Equal(total, gm.doubleReward);
-        // The first two missions clear the tutorial flag; the later ones leave it.
+        // The first two missions clear the tutorial flag; the later ones leave it and clear the kill target.
         Assert.Equal(mission >= 2, gm.isTutorialCompleted);
+        Assert.Equal(mission >= 2 ? 0 : targets, MissionsManageMent.Instance!.Targets);
     }
 
     [Fact]
