@@ -1,4 +1,5 @@
 using System.Globalization;
+using Armorfall.Menus.Animation;
 using Armorfall.Platform;
 
 namespace Armorfall;
@@ -283,8 +284,7 @@ public sealed partial class UIManager
     {
         SetTabs(0);
         Show(panelBG, false);
-        if (buttonBattle != null)
-            buttonBattle.GameObject.SetActive(true);
+        PopupMotion.ShowButton(buttonBattle);
         CloseGaragePanels();
         Show(panelTanks, true);
         Click();
