@@ -4,8 +4,10 @@ using Armorfall.Platform;
 namespace Armorfall;
 
 /// <summary>
-/// The first scene: the game's name and a moving bar while the plugin manager probes the network, loads the record
-/// and the configuration and chooses the next scene. It holds the consent flow, which outlives it.
+/// The first scene: the game's name and a bar that fills over its time while the plugin manager probes the network,
+/// loads the record and the configuration and chooses the next scene. The screen stays over the next scene until
+/// the bar is full, then gives way and the app-open advertisement is asked for. It holds the consent flow, which
+/// outlives it.
 /// </summary>
 public static class StartupScene
 {
@@ -14,10 +16,13 @@ public static class StartupScene
     /// <summary>The menu the start-up leads to.</summary>
     public const string MenuScene = global::Armorfall.MenuScene.Name;
 
+    /// <summary>Over the menu and the login scene, under the advertisements, dialogs and toasts.</summary>
+    public const int SortOrder = 800;
+
     public static void Build(Scene scene)
     {
         _ = scene;
-        Canvas canvas = ServicesUI.Canvas("Startup Canvas", 0);
+        Canvas canvas = ServicesUI.Canvas("Startup Canvas", SortOrder);
         Transform root = canvas.Transform;
         ServicesUI.Backdrop(root, new Color(44, 54, 36));
         Label title = ServicesUI.Label(root, "Title", "Armorfall", 112f, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1000f, 140f), bold: true);
@@ -30,7 +35,9 @@ public static class StartupScene
         Image fill = ServicesUI.Box(fillRect, ServicesUI.Gold, 7f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        canvas.GameObject.AddComponent<StartupBar>().fill = fill;
+        canvas.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<ImageFillController>().fillImage = fill;
+        canvas.GameObject.SetActive(true);
 
         if (!Component.Exists(GDPRAndATT.Instance))
             new GameObject("GDPRAndATT").AddComponent<GDPRAndATT>();

@@ -8,6 +8,8 @@ public static class AdsBoot
 {
     public static AD_Wrapper CreatePersistentObjects()
     {
+        // The start-up's bar asks for the app-open advertisement when it is full, through the wrapper's gates.
+        ImageFillController.ShowAppOpen = ShowAppOpen;
         AdScreen.Create();
         HouseAdsBoot.CreatePersistentObjects();
         if (Component.Exists(AD_Wrapper.instance))
@@ -17,5 +19,11 @@ public static class AdsBoot
         ads.AddComponent<RemoteConfigHandler>();
         ads.AddComponent<GoogleAdMobController_Single>();
         return ads.AddComponent<AD_Wrapper>();
+    }
+
+    private static void ShowAppOpen()
+    {
+        if (Component.Exists(AD_Wrapper.instance))
+            AD_Wrapper.instance!.ShowAppOpen();
     }
 }
