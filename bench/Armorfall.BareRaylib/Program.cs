@@ -13,6 +13,7 @@ using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 using RlImage = Raylib_cs.Image;
 using RlTexture = Raylib_cs.Texture2D;
+using Armorfall.Menus;
 
 // The yardstick for the window host's overhead: the title scene's meshes drawn straight with Raylib, same window,
 // same shaders, same flags, no engine in the frame loop. Run: dotnet run -c Release --project bench/Armorfall.BareRaylib -- 600

@@ -1,4 +1,6 @@
+using Armorfall.Battle.Scenes;
 using Armorfall.Platform;
+using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
 

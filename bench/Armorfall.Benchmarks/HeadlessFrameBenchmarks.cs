@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
 using Armorfall.Platform;
 using BenchmarkDotNet.Attributes;
 

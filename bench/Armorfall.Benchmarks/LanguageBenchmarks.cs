@@ -1,3 +1,6 @@
+using Armorfall.Menus;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
 using BenchmarkDotNet.Attributes;
 

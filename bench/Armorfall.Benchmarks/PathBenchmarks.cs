@@ -1,4 +1,7 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Building;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;

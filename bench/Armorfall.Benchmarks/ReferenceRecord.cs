@@ -3,6 +3,8 @@ using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
+using Armorfall.Services.Config;
+using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 
 namespace Armorfall.Benchmarks;

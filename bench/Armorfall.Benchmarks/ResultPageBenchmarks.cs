@@ -1,4 +1,7 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Scenes;
 using Armorfall.Platform;
+using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Armorfall;
+using Armorfall.Battle.Manager;
 using Armorfall.Benchmarks;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.State;
 
 // The battle HUD's cost in a real window, in one run: a timed level in the forest is drawn without vsync with the
 // HUD's object switched on and off in turn; each side reports its mean frame time and managed bytes per frame.

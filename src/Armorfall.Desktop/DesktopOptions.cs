@@ -1,6 +1,9 @@
 using System.Globalization;
 using Armorfall;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.State;
 
 namespace Armorfall.Desktop;
 

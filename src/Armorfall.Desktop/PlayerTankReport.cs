@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
 
 namespace Armorfall.Desktop;

@@ -1,8 +1,13 @@
 using System.Runtime.InteropServices;
 using Armorfall;
+using Armorfall.Definitions;
 using Armorfall.Desktop;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Services;
+using Armorfall.Services.Analytics;
+using Armorfall.State;
 
 // The desktop entry point: read the flags, pick the data folder and log, and run the game in a window.
 if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))

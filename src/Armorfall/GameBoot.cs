@@ -1,4 +1,14 @@
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Scenes;
+using Armorfall.Definitions;
+using Armorfall.Menus;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Bridge;
+using Armorfall.Services.Social;
+using Armorfall.State;
 
 namespace Armorfall;
 

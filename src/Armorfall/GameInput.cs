@@ -1,3 +1,4 @@
+using Armorfall.Battle.HUD;
 using Armorfall.Platform;
 
 namespace Armorfall;

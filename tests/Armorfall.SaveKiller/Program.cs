@@ -1,5 +1,6 @@
 using Armorfall;
 using Armorfall.Platform;
+using Armorfall.State;
 
 // Saves the player record in a loop into the given folder until it is killed. The kill test starts it, kills it
 // at a random moment and checks that the save file still holds one whole record.

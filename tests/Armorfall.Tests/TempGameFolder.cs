@@ -1,4 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.State;
+using Armorfall.Tests.Services;
 
 namespace Armorfall.Tests;
 

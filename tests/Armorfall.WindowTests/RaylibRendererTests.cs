@@ -2,6 +2,7 @@ using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Armorfall.State;
 
 namespace Armorfall.WindowTests;
 

@@ -1,5 +1,11 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Missions.Duel;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.State;
 
 namespace Armorfall.WindowTests;
 

@@ -1,4 +1,6 @@
-namespace Armorfall;
+using Armorfall.Battle.Weapons;
+
+namespace Armorfall.Battle;
 
 /// <summary>Physics layers of battle objects.</summary>
 public static class Layers

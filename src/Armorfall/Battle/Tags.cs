@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Battle;
 
 /// <summary>Tags that steer targeting and accounting.</summary>
 public static class Tags

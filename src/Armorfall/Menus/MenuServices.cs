@@ -1,6 +1,9 @@
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus;
 
 /// <summary>The menus' objects that live for the whole run: the translation table, the language service and the
 /// sound manager, with the player's settings put into effect.</summary>

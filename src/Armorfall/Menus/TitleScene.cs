@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus;
 
 /// <summary>The title screen: a tank on a turntable in a grassy field, under the game's name.</summary>
 public static class TitleScene

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus;
 
 /// <summary>Turns its object slowly about the vertical axis, in real time so a paused clock does not stop the show.</summary>
 public sealed class TitleTurntable : Component

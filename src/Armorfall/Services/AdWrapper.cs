@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>Where the services find the advertising wrapper; none until one registers, and then every call is skipped.</summary>
 public static class AdWrapper

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The game's two-button dialog, above every screen and kept across scene changes. One shows at a time; dialogs

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The one way the game opens a link. Store links ("market://details?id=" + package) become the store's web page;

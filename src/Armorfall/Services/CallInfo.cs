@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>One queued call with its argument, for <see cref="MainThread"/>.</summary>
 public sealed class CallInfo

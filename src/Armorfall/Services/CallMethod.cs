@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>One back action on the <see cref="StackManager"/>: the callback a pop-up page leaves for the back button.</summary>
 public sealed class CallMethod

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// What the services ask of the advertising wrapper. Every operation returns at once and decides by itself

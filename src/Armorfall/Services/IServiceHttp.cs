@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// HTTP GETs for the services. A request runs off the main thread; the caller polls <see cref="ServiceRequest.IsDone"/>

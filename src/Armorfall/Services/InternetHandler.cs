@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The connectivity probe: fetches one always-available page and reports, once, whether it came. It gives up

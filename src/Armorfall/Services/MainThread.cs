@@ -1,7 +1,7 @@
 using System.Collections;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// Moves callbacks from background threads onto the main thread. Anyone may queue (each list under its own lock);

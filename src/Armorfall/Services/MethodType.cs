@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>Which callback of a <see cref="CallMethod"/> the back button runs.</summary>
 public enum MethodType

@@ -1,7 +1,9 @@
 using System.Collections;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
+using Armorfall.Services.HouseAds;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 public sealed partial class PluginManager
 {

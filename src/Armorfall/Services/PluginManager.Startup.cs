@@ -1,7 +1,12 @@
 using System.Collections;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.Services.Config;
+using Armorfall.Services.Social;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 public sealed partial class PluginManager
 {

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 public sealed partial class PluginManager
 {

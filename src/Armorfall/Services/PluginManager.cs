@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The one services object the game talks to. Made before the first scene and kept for the whole run; at start

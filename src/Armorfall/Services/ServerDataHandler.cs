@@ -1,7 +1,8 @@
 using System.Collections;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// Owns the two configuration documents. <see cref="BaseData"/> starts as the built-in copy, so it is never absent;

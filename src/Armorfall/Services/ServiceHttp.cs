@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The services' HTTP on .NET's own client. Every request has its own overall limit and a body cap, so a server

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// One HTTP GET in flight: a done flag, an error text and the response body. The transport fills it from another

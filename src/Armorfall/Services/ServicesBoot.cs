@@ -1,6 +1,9 @@
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.Services.Bridge;
+using Armorfall.Services.Social;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// Makes the services' objects that live for the whole run: the plugin manager with the connectivity probe, the

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// Where the services are. The base address comes from the --services flag, else the "ServicesURL" preference,

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The services' texts for the player, by their English key. They are English until the translation table

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>The few widgets the services' screens are made of, in one look.</summary>
 internal static class ServicesUI

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services.Bridge;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The stack of back actions kept by pop-up pages (top = last). The native bridge reads the back button and runs

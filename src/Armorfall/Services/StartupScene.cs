@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services.Consent;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The first scene: the game's name and a bar that fills over its time while the plugin manager probes the network,
@@ -14,7 +17,7 @@ public static class StartupScene
     public const string Name = "Startup";
 
     /// <summary>The menu the start-up leads to.</summary>
-    public const string MenuScene = global::Armorfall.MenuScene.Name;
+    public const string MenuScene = global::Armorfall.Menus.MainMenu.MenuScene.Name;
 
     /// <summary>Over the menu and the login scene, under the advertisements, dialogs and toasts.</summary>
     public const int SortOrder = 800;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services;
 
 /// <summary>
 /// The in-game toast panel: one per run, kept across scene changes. A toast rises from below the screen, stays

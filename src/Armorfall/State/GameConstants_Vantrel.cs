@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>The save file path and the preference keys shared by the services.</summary>
 public static class GameConstants_Vantrel

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The player's whole progress. The field order is the order of the members in the save file, so new fields go

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The save file's content: the <see cref="GameData"/> graph in MS-NRBF, walked, numbered and laid out record

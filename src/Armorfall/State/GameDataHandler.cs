@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// Owns the one player record for the whole run: loads or makes it at start-up, brings its lists to their

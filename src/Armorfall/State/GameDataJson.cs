@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>The text form of a record's public fields, in which a loaded record is handed on.</summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]

@@ -1,9 +1,9 @@
 using System.Formats.Nrbf;
 using System.Runtime.InteropServices;
-using UpgradeMember = Armorfall.SaveMember<Armorfall.TankUpgrade>;
-using RecordMember = Armorfall.SaveMember<Armorfall.GameData>;
+using UpgradeMember = Armorfall.State.SaveMember<Armorfall.State.TankUpgrade>;
+using RecordMember = Armorfall.State.SaveMember<Armorfall.State.GameData>;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The one description of what the save file holds: the members of "GameData" and "TankUpgrade" in the order of

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>The kind of battle chosen in the menu (stored in <see cref="GameData.selectedModeis"/>).</summary>
 public enum selectedMode

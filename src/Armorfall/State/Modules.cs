@@ -1,4 +1,6 @@
-namespace Armorfall;
+using Armorfall.Menus.Garage;
+
+namespace Armorfall.State;
 
 /// <summary>
 /// Process-wide state: the wallet over the player record, and a few battle-wide values that are not saved.

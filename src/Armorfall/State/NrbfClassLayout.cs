@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The fixed part of a class record (name, member names and types, library), encoded once so that writing

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>Member kinds of the MS-NRBF class records (BinaryTypeEnumeration).</summary>
 internal enum NrbfBinaryType : byte

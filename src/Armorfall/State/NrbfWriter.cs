@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// Writes MS-NRBF records into a growing buffer: the records that an object graph of plain classes, lists,

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// What stands at a path, found without opening it: opening a pipe for reading waits for a writer, and a device

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The ranges that the game's indexes and counts in a record must keep. A stored value outside them would

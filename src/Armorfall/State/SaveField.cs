@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The writing side of a stored member: its entry in the class layout, its kind, and where its field lies in

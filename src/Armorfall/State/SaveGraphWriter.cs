@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Armorfall.Services.Config;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// Writes a <see cref="GameData"/> graph as the old serializer walks it: the root first, then each referenced

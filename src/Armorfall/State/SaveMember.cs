@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// One stored member of a record class <typeparamref name="T"/>: its entry in the class layout, how its value

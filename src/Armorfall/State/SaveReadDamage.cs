@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>The stored members that a read could not take and left at their defaults.</summary>
 public sealed class SaveReadDamage

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>What reading one save file gave.</summary>
 public enum SaveReadStatus

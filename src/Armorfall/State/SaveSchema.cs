@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The stored form of one record class: its members in file order, which give both its class layout and how

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>
 /// The save file on disk: one record in <see cref="GameDataFile"/> form, replaced atomically, with the

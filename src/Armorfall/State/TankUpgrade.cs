@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.State;
 
 /// <summary>Upgrade levels of one tank, each 0 to 2.</summary>
 public sealed class TankUpgrade

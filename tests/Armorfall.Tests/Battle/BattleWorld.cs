@@ -1,7 +1,19 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Cameras;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Infantry;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Scenes;
+using Armorfall.Battle.Spawning;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle;
 
 /// <summary>
 /// A headless host with its own data folder and a loaded player record, for battle tests. Frames are 0.02 s, one

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle;
 
 /// <summary>The same battle from the same seed and the same inputs ends in the same state, to the bit.</summary>
 public sealed class ReplayTests : BattleWorld

@@ -1,7 +1,8 @@
+using Armorfall.Definitions;
 using Armorfall.Desktop;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Desktop;
 
 public sealed class DesktopOptionsTests
 {

@@ -1,6 +1,11 @@
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus;
 
 /// <summary>
 /// A fresh run of the menus' start: its own data folder and preferences, a headless host with the player record,

@@ -1,6 +1,8 @@
+using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus;
 
 public sealed class TitleSceneTests : IDisposable
 {

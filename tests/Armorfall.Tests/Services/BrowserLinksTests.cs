@@ -1,4 +1,6 @@
-namespace Armorfall.Tests;
+using Armorfall.Services;
+
+namespace Armorfall.Tests.Services;
 
 public sealed class BrowserLinksTests
 {

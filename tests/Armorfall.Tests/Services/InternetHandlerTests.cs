@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Armorfall.Platform;
+using Armorfall.Services;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 public sealed class InternetHandlerTests
 {

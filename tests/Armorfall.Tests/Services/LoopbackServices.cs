@@ -2,7 +2,7 @@ using Armorfall.Server;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 /// <summary>The real services server on a free loopback port, with its clock fixed.</summary>
 internal sealed class LoopbackServices : IAsyncDisposable

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 public sealed class MainThreadTests
 {

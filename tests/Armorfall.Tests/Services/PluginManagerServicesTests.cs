@@ -1,6 +1,9 @@
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 public sealed class PluginManagerServicesTests
 {

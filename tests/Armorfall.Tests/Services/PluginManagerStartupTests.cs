@@ -1,7 +1,12 @@
 using System.Diagnostics;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Config;
+using Armorfall.Services.Social;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 public sealed class PluginManagerStartupTests
 {
@@ -134,9 +139,9 @@ public sealed class PluginManagerStartupTests
     [Fact]
     public void Without_the_packaged_copy_the_built_in_document_stays_normalised_and_the_start_goes_on()
     {
-        string root = Platform.ContentFiles.Root;
+        string root = global::Armorfall.Platform.ContentFiles.Root;
         using var world = new ServicesWorld();
-        Platform.ContentFiles.Root = world.Dir;
+        global::Armorfall.Platform.ContentFiles.Root = world.Dir;
         try
         {
             world.BootGame();
@@ -149,7 +154,7 @@ public sealed class PluginManagerStartupTests
         }
         finally
         {
-            Platform.ContentFiles.Root = root;
+            global::Armorfall.Platform.ContentFiles.Root = root;
         }
     }
 }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 public sealed class PluginManagerTests
 {

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 /// <summary>
 /// A loopback server that answers from a table of raw replies: whatever a faulty or hostile services server might

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Armorfall.Services;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 public sealed class ServiceHttpTests
 {

@@ -1,7 +1,11 @@
 using System.Diagnostics;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Social;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services;
 
 /// <summary>
 /// A headless game with the services' persistent objects, in a data folder of its own. Network answers arrive in
@@ -13,7 +17,7 @@ internal sealed class ServicesWorld : TempGameFolder
 
     public ServicesWorld(string? servicesUrl = null) : base("armorfall-services-")
     {
-        Platform.Log.LineWritten += OnLine;
+        global::Armorfall.Platform.Log.LineWritten += OnLine;
         Prefs.Reload();
         ServicesSettings.CommandLineBaseUrl = servicesUrl ?? RawHttpServer.DeadUrl();
         Host = new HeadlessHost(new GameHostOptions { Seed = 3 });
@@ -97,7 +101,7 @@ internal sealed class ServicesWorld : TempGameFolder
     public override void Dispose()
     {
         Host.Dispose();
-        Platform.Log.LineWritten -= OnLine;
+        global::Armorfall.Platform.Log.LineWritten -= OnLine;
         PluginManager.LevelFailCount = 0;
         AdWrapper.instance = null;
         BrowserLinks.Opener = previousOpener;

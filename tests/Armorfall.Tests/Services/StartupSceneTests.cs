@@ -1,4 +1,8 @@
+using Armorfall.Menus.Animation;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Consent;
 
 namespace Armorfall.Tests.Services;
 

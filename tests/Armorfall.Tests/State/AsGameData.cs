@@ -7,7 +7,7 @@ using System.Runtime.Serialization.Formatters.Binary;
 
 // The old binary serializer, used only as a peer: files it writes must load in the game, and files the game
 // writes must read back in it.
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 /// <summary>Writes any class of this file under the record's class name.</summary>
 public sealed class AsGameData : SerializationBinder

@@ -1,5 +1,7 @@
 
-namespace Armorfall.Tests;
+using Armorfall.State;
+
+namespace Armorfall.Tests.State;
 
 public sealed class GameDataFileTests
 {

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 public sealed class GameDataHandlerTests : SaveFolder
 {

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
+using Armorfall.State;
 using Xunit.Sdk;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 /// <summary>
 /// Data folders that a hostile or broken file system leaves, each booted as the game boots and then saved

@@ -1,5 +1,8 @@
 
-namespace Armorfall.Tests;
+using Armorfall.Menus.Garage;
+using Armorfall.State;
+
+namespace Armorfall.Tests.State;
 
 public sealed class ModulesTests : SaveFolder
 {

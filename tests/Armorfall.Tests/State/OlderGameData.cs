@@ -7,7 +7,7 @@ using System.Runtime.Serialization.Formatters.Binary;
 
 // The old binary serializer, used only as a peer: files it writes must load in the game, and files the game
 // writes must read back in it.
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 /// <summary>An older build's record: fewer fields, and some that the game no longer has.</summary>
 [Serializable]

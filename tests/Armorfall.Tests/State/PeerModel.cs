@@ -4,10 +4,11 @@ using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
+using Armorfall.State;
 
 // The old binary serializer, used only as a peer: files it writes must load in the game, and files the game
 // writes must read back in it.
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 /// <summary>
 /// The record's classes as the old serializer knew them: "GameData", "TankUpgrade" and "selectedMode" in no

@@ -1,4 +1,7 @@
-namespace Armorfall.Tests;
+using Armorfall.Definitions;
+using Armorfall.State;
+
+namespace Armorfall.Tests.State;
 
 public sealed class RecordRangesTests
 {

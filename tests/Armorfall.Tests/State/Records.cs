@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 /// <summary>Records for the save file tests.</summary>
 internal static class Records

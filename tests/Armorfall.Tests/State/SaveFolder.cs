@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 /// <summary>
 /// A test's own data folder, a headless host to run the handler in, and the log lines written meanwhile.

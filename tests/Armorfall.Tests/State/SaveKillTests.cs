@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 public sealed class SaveKillTests : IDisposable
 {

@@ -1,5 +1,5 @@
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.State;
 
 internal static class TestExtensions
 {

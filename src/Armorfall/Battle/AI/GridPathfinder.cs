@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.AI;
 
 /// <summary>
 /// A* over a copy of a baked <see cref="NavGrid"/> (same cells, same step rules) that can stop part-way and go on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.AI;
 
 /// <summary>
 /// Walks its object along a path over the navigation grid toward <see cref="Destination"/> at <see cref="Speed"/>,

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.AI;
 
 /// <summary>
 /// Plans the paths that navigation agents ask for, in the order asked, within a budget of search work per

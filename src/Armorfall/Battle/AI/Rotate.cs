@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.AI;
 
 /// <summary>Spins its object about the vertical axis at 100 degrees a second (radar dishes, rotors).</summary>
 public sealed class Rotate : Component

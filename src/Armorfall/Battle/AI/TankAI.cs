@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.AI;
 
 /// <summary>
 /// Drives a computer-controlled tank: patrols without a target, picks the nearest object of its target tags,

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Building;
 
 /// <summary>
 /// Developer viewer for the battle content: "ContentPreview" lines up the 15 tanks, "ContentPreview Props" the

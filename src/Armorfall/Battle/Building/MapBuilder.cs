@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Building;
 
 /// <summary>Builds a map into the scene being built: ground, surfaces, boundary, props, lighting, navigation.</summary>
 public static class MapBuilder

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Building;
 
 /// <summary>What a built map offers the battle: its area and every place things start or go.</summary>
 public sealed class MapLayout

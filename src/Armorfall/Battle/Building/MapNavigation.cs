@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Building;
 
 /// <summary>Bakes the map's navigation grid once the map's colliders are in the physics world, or ahead while
 /// the scene is still being built (<see cref="BakeAhead"/>).</summary>

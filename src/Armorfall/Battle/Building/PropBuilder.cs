@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Building;
 
 /// <summary>
 /// Builders for the enemy objects that are not tanks, the infantry figure and the mission objects. Visuals and

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Building;
 
 /// <summary>The movable parts of a built enemy object or figure; parts a kind lacks are null.</summary>
 public sealed class PropParts

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Building;
 
 /// <summary>
 /// How each static prop kind is drawn from primitives. A recipe draws in the prop's own frame (origin at the

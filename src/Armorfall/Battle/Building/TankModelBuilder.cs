@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Building;
 
 /// <summary>
 /// Builds tank models from primitives: visuals and colliders only, no game components. The root's origin is on the

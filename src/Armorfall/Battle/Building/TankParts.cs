@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Building;
 
 /// <summary>The parts of a built tank that the battle code moves or reads.</summary>
 public sealed class TankParts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Cameras;
 
 /// <summary>The scene's camera shake source, reached by shells, explosions and guns.</summary>
 public static class CameraEffects

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Cameras;
 
 /// <summary>Projects world points onto the screen the way the renderer draws a camera's view.</summary>
 public static class CameraMath

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Cameras;
 
 /// <summary>Shakes the cameras each time its object appears (shell bursts, explosions).</summary>
 public sealed class CameraShake : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Cameras;
 
 /// <summary>
 /// The battle's camera rig: follows the player's tank from behind and above, and cycles through its own view and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Cameras;
 
 /// <summary>
 /// Works out the shake of the mounted views: a shake near this object is strong, one <see cref="MaxDistance"/> away

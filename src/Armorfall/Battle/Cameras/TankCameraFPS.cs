@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Cameras;
 
 /// <summary>A mounted view that takes the scene's shake on top of its resting place.</summary>
 public sealed class TankCameraFPS : Component

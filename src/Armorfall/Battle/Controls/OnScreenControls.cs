@@ -1,7 +1,8 @@
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Controls;
 
 /// <summary>
 /// The on-screen control set: a driving stick, an aiming stick and the fire, view and weapon buttons, worked with

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Battle.Cameras;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Controls;
 
 /// <summary>
 /// Turns the player's input into calls on the player's tank: driving, aiming, firing, weapon and view switching.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Controls;
 
 /// <summary>An on-screen button: a round spot that holds a virtual button while the pointer presses it.</summary>
 public sealed class VirtualButton

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Controls;
 
 /// <summary>An on-screen stick: a round pad that writes two virtual axes while the pointer holds it.</summary>
 public sealed class VirtualStick

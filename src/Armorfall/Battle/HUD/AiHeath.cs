@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.Cameras;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// The health bar over an enemy tank: hit points out of 200, drawn on the HUD where the tank stands on screen, while

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// Draws the weapon kit's overlays on the HUD: the aiming cross where the gun points, the radar with its marks, and

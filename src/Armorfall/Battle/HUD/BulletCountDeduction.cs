@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// On the 4x-shell and missile templates: each one fired is taken from the wallet; the last one fired puts the gun

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>On the player's shell templates: each shell fired counts toward the record's shot count.</summary>
 public sealed class CountBullets : Component

@@ -1,6 +1,9 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// The mission or level countdown: counts the seconds left once started, and ends the battle as lost when one

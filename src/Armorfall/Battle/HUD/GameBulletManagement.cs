@@ -1,6 +1,11 @@
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// The ammunition of the player's main gun: standard shells, 4x shells and missiles. The three buttons put their

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// Texts the HUD shows every frame, made once per value and kept, so a frame whose figures did not change builds

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>The reload gauges of the current weapon: two fills that always show the same value.</summary>
 public sealed class ReloadImage : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// A picture of a round of ammunition drawn from the interface's own shapes: 0 a standard shell, 1 a 4x shell

@@ -1,7 +1,15 @@
 using System.Numerics;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Manager;
+using Armorfall.Definitions;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 public sealed partial class TankHUD
 {

@@ -1,7 +1,21 @@
 using System.Text;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Scenes;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
+using Armorfall.Menus.Sound;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Bridge;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// The battle HUD: hit points, the magazine or reload of the current weapon, the score against the battle's target,

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>Values of a soldier animator's "state".</summary>
 public enum AnimationState

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>
 /// Places where a soldier can take cover: beside the map's solid props, on walkable ground. Made from the props

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>
 /// The behaviour of one battle soldier: it moves from cover to cover toward the nearest enemy, and when an enemy

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>
 /// Poses a soldier figure in code: the legs swing with its speed, the body leans and crouches with its

@@ -1,6 +1,7 @@
+using Armorfall.Battle.AI;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>A scripted soldier: runs to a random cover point when told, and shoots once it is there.</summary>
 public sealed class SoldierController : Component

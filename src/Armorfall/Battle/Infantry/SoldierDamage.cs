@@ -1,6 +1,7 @@
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>
 /// Hit points of an infantry figure. The first pack that brings <see cref="HP"/> to 0 or less runs

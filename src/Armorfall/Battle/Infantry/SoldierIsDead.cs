@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>The death notice of an infantry figure: tells its body to die.</summary>
 public sealed class SoldierIsDead : Component

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>The live soldiers of each side in the current host, so soldiers find each other without a scene search.</summary>
 public sealed class SoldierRoster

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>The battle's infantry figures: a soldier of one side, with its behaviour, its body and its death.</summary>
 public static class SoldierTemplates

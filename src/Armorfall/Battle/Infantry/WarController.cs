@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Infantry;
 
 /// <summary>Scripted infantry of a scene: sends each of its soldiers running to a random cover point at start.</summary>
 public sealed class WarController : Component

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>The shared steps of kill accounting: rewards by kind, the timed level's kill list, the score table.</summary>
 public static class BattleTally

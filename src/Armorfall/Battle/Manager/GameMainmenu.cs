@@ -1,6 +1,9 @@
+using Armorfall.Battle.HUD;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>The buttons of the in-battle menu: continue, restart, settings, back to the menu, quit.</summary>
 public sealed class GameMainmenu : Component

@@ -1,8 +1,18 @@
 using System.Collections;
 using System.Globalization;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Result;
+using Armorfall.Missions.TeamBattle;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>
 /// The battle manager of a battle scene: sets the battle up for the chosen mode, keeps the figures the result page

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>The mission or level countdown on the HUD's object.</summary>
 public interface IBattleCountdown

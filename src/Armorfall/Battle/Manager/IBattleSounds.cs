@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 // What the battle manager asks of parts of the game that plug into a battle scene. Each is found on its object
 // (or in the scene) when needed; a missing one means the step is skipped and the battle goes on.

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>The instructor panel: shows a briefing text.</summary>
 public interface IInstructorPanel

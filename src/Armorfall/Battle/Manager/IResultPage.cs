@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>The result page on the result canvas.</summary>
 public interface IResultPage

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>
 /// The tally of a team battle: which tanks of each side are destroyed, the on-screen markers for them and the

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>Kills made by the team-battle bot tank that carries it. The player's tank carries none.</summary>
 public sealed class MultiplayerIndividualKillCount : Component

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Manager;
 
 /// <summary>
 /// The name tag of a team-battle tank: its row in its side's tally lists and in the score table, its shown name and

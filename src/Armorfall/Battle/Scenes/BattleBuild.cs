@@ -1,7 +1,22 @@
 using System.Numerics;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Cameras;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Infantry;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Spawning;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Result;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Services.Bridge;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Scenes;
 
 /// <summary>The objects of one battle scene, made in the order the battle manager needs them.</summary>
 internal sealed class BattleBuild

@@ -1,6 +1,9 @@
+using Armorfall.Battle.Building;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Scenes;
 
 /// <summary>
 /// The battle scenes (<see cref="Modules.themeSceneNames"/>). Each builds its map, the battle manager with the

@@ -1,7 +1,16 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Cameras;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Scenes;
 
 /// <summary>
 /// The recipes a battle scene uses: shells and their bursts, the player's tanks, bot tanks, infantry figures and

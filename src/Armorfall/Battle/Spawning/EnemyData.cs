@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Spawning;
 
 /// <summary>One entry of a spawner's enemy table: a kind, its kill reward and the templates it is drawn from.</summary>
 public sealed record EnemyData

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Scenes;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Spawning;
 
 /// <summary>
 /// The enemy table as spawner templates, and the movers enemy objects get: trucks and helicopters follow a

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Spawning;
 
 /// <summary>
 /// Brings a timed level's targets in one by one, in the order of the level's target list, every

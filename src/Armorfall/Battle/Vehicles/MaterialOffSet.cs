@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Vehicles;
 
 /// <summary>Scrolls a texture at a fixed rate (water, belts, screens).</summary>
 public sealed class MaterialOffSet : Component

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Vehicles;
 
 /// <summary>
 /// The vehicle shared by the player's tank and every bot tank: drives the hull, turns the turret, raises the gun,

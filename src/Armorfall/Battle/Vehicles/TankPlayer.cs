@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Vehicles;
 
 /// <summary>Marks the local player's own tank; the player controls take the first one with <see cref="IsMine"/>.</summary>
 public sealed class TankPlayer : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Vehicles;
 
 /// <summary>Scrolls a track's texture as the tank drives.</summary>
 public sealed class TankTrackAnimation : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Vehicles;
 
 /// <summary>
 /// What is left where a tank or an object dies: a darkened copy of its looks that burns for its lifetime and then

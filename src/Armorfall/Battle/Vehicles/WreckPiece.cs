@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Vehicles;
 
 /// <summary>A part thrown off a wreck (a tank's turret): flies, tumbles and comes to rest on the ground.</summary>
 public sealed class WreckPiece : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.Cameras;
+using Armorfall.Battle.Controls;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// Where the player's gun points: casts the current launcher's line of fire and works out the screen point where it

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Battle.Cameras;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// The particle effects of a fight: the fireball of a death, the sparks and dust of a hit by what was hit, and the

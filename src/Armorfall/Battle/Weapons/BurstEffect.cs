@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>A short-lived effect (shell burst, muzzle smoke, wreck blast): swells, then goes back to its pool.</summary>
 public sealed class BurstEffect : Component

@@ -1,6 +1,9 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// Hit points and death of a tank. A shell's pack lowers <see cref="HP"/>; the first pack that brings it to 0

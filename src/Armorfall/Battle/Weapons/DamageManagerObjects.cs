@@ -1,6 +1,8 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// Hit points and death of a destructible object that is not a tank (trucks, towers, radars, launchers, turrets,

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>Puts a pooled effect away (or removes a plain one) once its particles have had their time.</summary>
 public sealed class EffectTimer : Component

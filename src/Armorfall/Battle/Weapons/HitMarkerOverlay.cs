@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// What the player sees of hits: a marker round the screen's centre when the player's own shell does damage (red

@@ -1,6 +1,7 @@
+using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>A weak spot on a tank: passes the damage of a pack on to its tank, multiplied.</summary>
 public sealed class HitMultiplier : Component, IDamageReceiver

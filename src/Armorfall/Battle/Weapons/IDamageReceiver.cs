@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>A component that takes damage. Shells deliver every pack to each receiver on the object they hit.</summary>
 public interface IDamageReceiver

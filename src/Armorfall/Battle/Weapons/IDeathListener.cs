@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// A component that hears the death of its own object (the accounting of a kill). A receiver that dies tells every

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// A short-lived object (a wreck): it goes after <see cref="Lifetime"/> seconds and leaves a power-up where it

@@ -1,6 +1,9 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// The accounting of another enemy object destroyed (truck, tower, radar, launcher, turret, helicopter), whoever

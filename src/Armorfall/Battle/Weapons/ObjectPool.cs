@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// Keeps shells and effects for reuse so firing does not build new objects. Objects it hands out live under its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>Marks an object as taken from a pool, so releasing it hides it instead of destroying it.</summary>
 public sealed class PooledObject : Component

@@ -1,6 +1,9 @@
+using Armorfall.Battle.Building;
+using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>The pickups a wreck can leave: a health pack, 4x shells and a missile, and the training star.</summary>
 public static class PowerUps

@@ -1,6 +1,10 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// The accounting of an enemy tank the player destroyed: score (against a timed level's kill list), reward, the

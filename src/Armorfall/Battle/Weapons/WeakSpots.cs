@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>Where tanks are weak: the engine grille at the back of the hull takes shells at double damage.</summary>
 public static class WeakSpots

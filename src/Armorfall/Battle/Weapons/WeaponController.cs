@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>The guns of one tank, in order, and which one the fire button uses.</summary>
 public sealed class WeaponController : Component

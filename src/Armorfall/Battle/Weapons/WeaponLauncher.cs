@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Battle.Cameras;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// One gun: fires copies of <see cref="Missile"/> from its own place along its forward direction, at most one per

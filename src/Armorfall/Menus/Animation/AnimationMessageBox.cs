@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>A message box that slides in to its end marker when shown, slides back after 2 seconds and hides
 /// itself a second later.</summary>

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>The base of every popup screen: opens with its <see cref="PopUpAnimation"/> and closes through it.</summary>
 public abstract class BasePopup : Component

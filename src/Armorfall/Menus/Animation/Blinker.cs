@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>Moves its object back and forth along a direction, forever.</summary>
 public sealed class Blinker : Component

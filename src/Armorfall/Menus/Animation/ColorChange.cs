@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>Drifts the colour of its image and/or text towards a new random colour every 0.2 seconds.</summary>
 public sealed class ColorChange : Component

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>
 /// Fills a slider (or a bar picture) from 0 to its target over a time when shown, then hides itself and asks for

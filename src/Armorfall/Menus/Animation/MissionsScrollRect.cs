@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>
 /// A scroll view of whole pages (one content child each) that snaps to the nearest page, turns a page on a fast

@@ -1,7 +1,7 @@
 using Armorfall.Menus.Animation;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>Shrinks its panel flat (x and y scale to 0) after a short pause; the panel stays active.</summary>
 public sealed class PanelClose : Component

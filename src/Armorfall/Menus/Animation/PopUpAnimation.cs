@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>Grows a popup's box in when it opens and shrinks it away when it closes, in real time so a paused
 /// game still sees its popups move.</summary>

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>Glides the scrollbar on its own object from one value to another, linearly.</summary>
 public sealed class ScrollController : Component

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Animation;
 
 /// <summary>Reveals a table's rows one by one: each flies in from its start marker with a click.</summary>
 public sealed class SinglePlayerContentAnimations : Component

@@ -1,6 +1,8 @@
+using Armorfall.Menus.MainMenu;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Garage;
 
 /// <summary>The supply buttons: each sets the price of its count and hands the purchase to the menu.</summary>
 public sealed class BulletsUpgradeManager : Singleton<BulletsUpgradeManager>

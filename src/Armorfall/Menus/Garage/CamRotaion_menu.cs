@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Garage;
 
 /// <summary>The garage camera: dragging over the turntable turns the camera around the tank and zooms in a little;
 /// let go, it settles; outside the garage it stands at its start.</summary>

@@ -1,6 +1,10 @@
+using Armorfall.Definitions;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Garage;
 
 /// <summary>The garage page: the tank carousel that snaps to a tank, and the characteristic bars.</summary>
 public sealed class PageGarageController : Component

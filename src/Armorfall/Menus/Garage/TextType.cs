@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Menus.Garage;
 
 /// <summary>Which wallet total a <see cref="UpdateTextData"/> label shows.</summary>
 public enum TextType

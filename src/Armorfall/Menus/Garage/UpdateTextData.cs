@@ -1,7 +1,8 @@
 using System.Globalization;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Garage;
 
 /// <summary>A label showing one wallet total; it follows the wallet's change event while it is shown.</summary>
 public sealed class UpdateTextData : Component

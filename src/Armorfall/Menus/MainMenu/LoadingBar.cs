@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>A loading panel: loads a scene asynchronously and shows its progress on a bar and a label.</summary>
 public sealed class LoadingBar : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Menus.Animation;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 public static partial class MenuScene
 {
@@ -24,7 +26,7 @@ public static partial class MenuScene
         Label text = Plain(brief, "", Center, new Vector2(110f, 10f), new Vector2(520f, 210f), 23f, TextAlign.TopLeft);
         text.BestFit = false;
         text.WordWrap = true;
-        text.GameObject.AddComponent<TextWriter>();
+        text.GameObject.AddComponent<TypewriterText>();
         m.txt_BriefingText = text;
         PanelInstructorController controller = m.panelInstructor.AddComponent<PanelInstructorController>();
         controller.textDescription = text;

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Definitions;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Garage;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 public static partial class MenuScene
 {

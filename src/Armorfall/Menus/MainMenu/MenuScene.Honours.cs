@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Sound;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Profile;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 public static partial class MenuScene
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.Services.Config;
+using Armorfall.Services.HouseAds;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 public static partial class MenuScene
 {

@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Armorfall.Battle.Building;
+using Armorfall.Definitions;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>
 /// The menu scene "GameMenu": a lit garage hall with the tank turntable, and the menu's pages on one canvas, all

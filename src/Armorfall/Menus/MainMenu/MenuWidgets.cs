@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>The menu's look: its colours and the few kinds of boxes, captions, buttons and pictures its pages are made of.</summary>
 public static class MenuWidgets

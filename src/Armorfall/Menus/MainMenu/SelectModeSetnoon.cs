@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>Sets the record's battle choice back to nothing whenever its object becomes active.</summary>
 public sealed class SelectModeSetnoon : Component

@@ -1,6 +1,9 @@
+using Armorfall.Menus.Languages;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 public sealed partial class UIManager
 {

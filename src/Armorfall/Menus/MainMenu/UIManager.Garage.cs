@@ -1,8 +1,12 @@
 using System.Globalization;
+using Armorfall.Definitions;
 using Armorfall.Menus.Animation;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>The garage's operations: the tank on show, buying tanks, the four upgrades, the tabs and the supplies.</summary>
 public sealed partial class UIManager

@@ -1,6 +1,11 @@
+using Armorfall.Menus.Animation;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Profile;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>The menu's honours: the medal page after a duel, the player's details and their badge in the header.</summary>
 public sealed partial class UIManager

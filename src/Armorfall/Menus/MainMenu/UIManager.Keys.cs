@@ -1,6 +1,8 @@
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Bridge;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>
 /// Back (Escape, gamepad B) walks the pages back one at a time; on the main menu it asks before quitting. With the

@@ -1,8 +1,20 @@
 using System.Globalization;
+using Armorfall.Definitions;
 using Armorfall.Menus.Animation;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
+using Armorfall.Menus.Sound;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Duel;
+using Armorfall.Missions.Profile;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.HouseAds;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.MainMenu;
 
 /// <summary>
 /// The menu scene's screen controller: name entry, the main menu and its mode buttons, the training-mission list,

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 /// <summary>The battle controls a player can put on other keys.</summary>
 public enum ControlAction

@@ -1,6 +1,7 @@
+using Armorfall.Battle.HUD;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 /// <summary>
 /// The keyboard keys of the battle controls. Each action has its default key in the input map; a rebinding

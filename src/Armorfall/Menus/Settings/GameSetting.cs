@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 /// <summary>The player's settings kept in the preference store (beyond the record's sound switch).</summary>
 public enum GameSetting

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 /// <summary>
 /// Typed settings with a default and a range each, kept in the preference store under "Settings.*". Only values

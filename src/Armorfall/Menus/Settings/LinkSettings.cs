@@ -1,4 +1,6 @@
-namespace Armorfall;
+using Armorfall.Definitions;
+
+namespace Armorfall.Menus.Settings;
 
 /// <summary>The web addresses of the settings page, read from Content/Menus/links.json.</summary>
 public sealed class LinkSettings

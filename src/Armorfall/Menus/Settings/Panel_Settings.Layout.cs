@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 public sealed partial class Panel_Settings
 {

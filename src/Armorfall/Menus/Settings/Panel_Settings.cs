@@ -1,6 +1,12 @@
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Bridge;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 /// <summary>
 /// The settings popup: the sound switch (the record's <c>iSoundStatus</c>), volumes, language, window, aim and

@@ -1,6 +1,7 @@
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 /// <summary>Puts the stored settings into effect: volumes on the sound manager, the window through its host, the
 /// keys and aim through the input map, the render scale on the renderer's settings. Multisampling is the window's

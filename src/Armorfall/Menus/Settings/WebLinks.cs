@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Settings;
 
 /// <summary>Opens web pages in the system browser. Only absolute http(s) addresses with a host are opened,
 /// passed as one argument: never a path, a command or an option.</summary>

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Menus.Sound;
 
 /// <summary>Indices of the effect clips of <see cref="SoundsManager.sound_clips"/>.</summary>
 public enum SoundEnum

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Sound;
 
 /// <summary>Lets an object with its own audio source follow the sound switch, once, when it starts.</summary>
 public sealed class SoundStatus : Component

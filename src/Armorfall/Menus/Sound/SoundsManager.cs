@@ -1,6 +1,8 @@
+using Armorfall.Battle.Manager;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Menus.Sound;
 
 /// <summary>
 /// The one sound manager of the run: button and game effects and radio clips on one source (overlapping), the

@@ -1,6 +1,9 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Achievements;
 
 /// <summary>Runs the achievement conditions for the battle manager it sits beside, when the player presses Home.</summary>
 public sealed class AchievementCheck : Component, IAchievementCheck

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.ResultWidgets;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.ResultWidgets;
+using Armorfall.Missions.Result;
+namespace Armorfall.Missions.Achievements;
 
 /// <summary>Lays out the achievement pop-up on the result page's achievement panel.</summary>
 public static class AchievementPopLayout

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Achievements;
 
 /// <summary>
 /// The twenty achievement conditions, tested in their fixed order when the player leaves a result page. Every

@@ -1,7 +1,8 @@
 using Armorfall.Platform;
-using static Armorfall.PictureShape;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.PictureShape;
+using Armorfall.Missions.Result;
+using Armorfall.State;
+namespace Armorfall.Missions.Achievements;
 
 /// <summary>
 /// The achievement badges and the duel medals, drawn in code. Each badge pairs a ring colour (one per five

@@ -1,6 +1,8 @@
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Achievements;
 
 /// <summary>The achievement names and rank titles, read from Content/Menus/honours.json (English keys of the translation table).</summary>
 public sealed class HonoursContent

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Sound;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Achievements;
 
 /// <summary>
 /// The result page's pop-up for newly reached achievements: shows the picture and name of the highest one still

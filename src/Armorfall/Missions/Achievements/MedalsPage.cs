@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Achievements;
 
 /// <summary>
 /// The menu's medal page after a duel: presents the medal of the current duel-win count and pays for it on claim.

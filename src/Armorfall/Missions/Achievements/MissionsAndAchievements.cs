@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Achievements;
 
 /// <summary>The menu's achievement checklist: a tick mark per reached achievement.</summary>
 public sealed class MissionsAndAchievements : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Achievements;
 
 /// <summary>
 /// A cash icon followed by a reward figure, centred together on a point. The figure's width changes with the

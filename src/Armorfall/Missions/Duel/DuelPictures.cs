@@ -1,7 +1,7 @@
 using Armorfall.Platform;
-using static Armorfall.PictureShape;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.PictureShape;
+using Armorfall.Missions.Result;
+namespace Armorfall.Missions.Duel;
 
 /// <summary>The duel's trophies, drawn in code: gold for a win, a dull grey one for a loss.</summary>
 public static class DuelPictures

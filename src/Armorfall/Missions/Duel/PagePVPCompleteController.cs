@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.ResultWidgets;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.ResultWidgets;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Missions.Result;
+using Armorfall.Services;
+using Armorfall.State;
+namespace Armorfall.Missions.Duel;
 
 /// <summary>
 /// The duel's result panel: the trophy and the prize of a won duel, paid once when claimed, or the defeat.

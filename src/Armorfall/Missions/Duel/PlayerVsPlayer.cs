@@ -1,9 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.ResultWidgets;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.ResultWidgets;
+using Armorfall.Battle.AI;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Menus.Sound;
+using Armorfall.Missions.Result;
+using Armorfall.Services;
+using Armorfall.State;
+namespace Armorfall.Missions.Duel;
 
 /// <summary>
 /// The duel panel of the menu: the player against a drawn opponent, the stake set in steps of 1,000 up to 10,000,

@@ -1,6 +1,11 @@
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Menus.Sound;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Profile;
 
 /// <summary>
 /// The player-details pop-up's flag and portrait pickers. Each opening starts from the record's flag and portrait

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Profile;
 
 /// <summary>The texts of the profile page and its service record, worked out from the player record.</summary>
 public static class ProfileFigures

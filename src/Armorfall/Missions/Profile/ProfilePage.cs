@@ -1,6 +1,13 @@
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Menus.Sound;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Profile;
 
 /// <summary>
 /// The menu's profile: name, flag, portrait, rank, cash and stars, and four tabs (achievements, training, medals,

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.ResultWidgets;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.ResultWidgets;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Result;
+namespace Armorfall.Missions.Profile;
 
 /// <summary>Builds the menu's profile page on its own canvas: the player card on the left, four tabs on the right.</summary>
 public static class ProfilePageLayout

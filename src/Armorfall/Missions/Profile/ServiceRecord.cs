@@ -1,6 +1,8 @@
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Profile;
 
 /// <summary>The profile's service record: the battle statistics of the player record.</summary>
 public sealed class ServiceRecord : Component

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>Whenever its object is shown, it flies in from <see cref="FromPositons"/> to its own place in 0.4 seconds.</summary>
 public sealed class CashCollectionAnimatin : Component

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// Shows a picture made of shapes (<see cref="PictureShape"/>) in its own rectangle. Showing a picture reuses the

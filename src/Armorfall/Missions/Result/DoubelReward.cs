@@ -1,6 +1,9 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// The double-reward button: after a rewarded advertisement watched to its end, pays the battle's reward

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// The achievement conditions, run when the player leaves a battle's result. Sits on the battle manager's object;

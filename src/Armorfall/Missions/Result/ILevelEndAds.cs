@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// The advertising a battle's end uses: the interstitial after the result opens, and the rewarded advertisement

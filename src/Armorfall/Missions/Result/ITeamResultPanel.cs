@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>The team battle's result panel: filled when the page opens, then told which side won.</summary>
 public interface ITeamResultPanel

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>Where the battle's end finds its advertising. None until the advertising layer registers; every step
 /// that needs it is skipped meanwhile.</summary>

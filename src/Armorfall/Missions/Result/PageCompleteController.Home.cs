@@ -1,7 +1,10 @@
 using System.Collections;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 public sealed partial class PageCompleteController
 {

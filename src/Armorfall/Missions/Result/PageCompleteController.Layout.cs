@@ -1,8 +1,11 @@
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.ResultWidgets;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.ResultWidgets;
+using Armorfall.Menus.Animation;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Duel;
+using Armorfall.Missions.TeamBattle;
+namespace Armorfall.Missions.Result;
 
 public sealed partial class PageCompleteController
 {

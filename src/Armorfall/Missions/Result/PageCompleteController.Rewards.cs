@@ -1,7 +1,9 @@
 using Armorfall.Platform;
-using static Armorfall.ResultRewards;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.ResultRewards;
+using Armorfall.Battle.Manager;
+using Armorfall.State;
+using Armorfall.Missions.Training;
+namespace Armorfall.Missions.Result;
 
 public sealed partial class PageCompleteController
 {

@@ -1,7 +1,13 @@
 using System.Collections;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// The result page on the battle's result canvas. Opened by the battle manager when a battle ends: chooses the

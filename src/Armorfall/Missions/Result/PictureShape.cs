@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// One shape of a picture drawn in code: a built-in shape (or a plain rectangle when <see cref="Sprite"/> is null)

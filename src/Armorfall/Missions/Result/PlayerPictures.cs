@@ -1,7 +1,6 @@
 using Armorfall.Platform;
-using static Armorfall.PictureShape;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.PictureShape;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// The players' flags and portraits, drawn in code: the flags by flag number (<see cref="GameData.selectedFlagNum"/>),

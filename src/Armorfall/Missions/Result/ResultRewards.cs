@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>The result page's reward formulas and number texts, apart from the page so tests can call them.</summary>
 public static class ResultRewards

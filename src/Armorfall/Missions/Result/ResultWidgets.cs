@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>The result canvas's building blocks and colours: boxes, labels, buttons and rows.</summary>
 internal static class ResultWidgets

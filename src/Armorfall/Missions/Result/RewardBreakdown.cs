@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>
 /// The rows of one battle's cash breakdown, as the result page shows them, and the total credited. Figures are

@@ -1,7 +1,7 @@
 using System.Collections;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>The first time its object is shown, it flies from its place to <see cref="target"/> in 0.8 seconds.</summary>
 public sealed class RewardClaimAnimation : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>Whenever its star display is shown, it drops in from three times its size in 0.3 seconds.</summary>
 public sealed class StarAniController : Component

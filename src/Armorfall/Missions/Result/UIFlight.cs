@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>Moves an interface object in to its own place from another object's, across parents.</summary>
 internal static class UIFlight

@@ -1,6 +1,8 @@
+using Armorfall.Menus.Garage;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Result;
 
 /// <summary>Shows the wallet's cash on its label, grouped, refreshed whenever the wallet changes.</summary>
 public sealed class WalletCounter : Component

@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.ResultWidgets;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.ResultWidgets;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Missions.Result;
+using Armorfall.Services;
+using Armorfall.State;
+namespace Armorfall.Missions.TeamBattle;
 
 /// <summary>
 /// The team battle's result panel: both sides' lists with flags and wrecks, the player's row, the stars of the

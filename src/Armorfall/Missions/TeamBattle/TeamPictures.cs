@@ -1,7 +1,8 @@
 using Armorfall.Platform;
-using static Armorfall.PictureShape;
-
-namespace Armorfall;
+using static Armorfall.Missions.Result.PictureShape;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Missions.Result;
+namespace Armorfall.Missions.TeamBattle;
 
 /// <summary>The tank of a team-list row and the burnt-out wreck that replaces it, drawn in code.</summary>
 public static class TeamPictures

@@ -1,6 +1,8 @@
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>How a prompt names a control: the player's key, or the gamepad's button while the gamepad is in use.</summary>
 public static class ControlPrompt

@@ -1,6 +1,7 @@
+using Armorfall.Battle;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>Where the tutorial tank stops and starts watching the player.</summary>
 public sealed class EnemyStop : Component

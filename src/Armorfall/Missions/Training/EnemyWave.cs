@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>
 /// Lets a mission's released enemies join the fight a few at a time, in list order: the others stand with their

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>A lesson's bobbing arrow with a line of text naming the control it points at.</summary>
 public sealed class HintArrow : Component

@@ -1,6 +1,9 @@
+using Armorfall.Menus.Languages;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>The menu's briefing texts, one list per kind of battle, built with the player's name and figures.</summary>
 public sealed class InformationHandler : Singleton<InformationHandler>

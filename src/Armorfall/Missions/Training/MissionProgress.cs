@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>Opens the mission after the current one and saves the record straight away, so a crash keeps it.</summary>
 public static class MissionProgress

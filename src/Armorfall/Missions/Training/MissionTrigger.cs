@@ -1,6 +1,8 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>Who touched a mission's trigger.</summary>
 public static class MissionTrigger

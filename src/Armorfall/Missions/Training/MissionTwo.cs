@@ -1,6 +1,10 @@
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>The second lesson: buy a missile in the battle, select it and fire it at the enemy base camp.</summary>
 public sealed class MissionTwo : Singleton<MissionTwo>

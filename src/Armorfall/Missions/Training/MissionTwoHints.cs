@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>The second lesson's arrows and highlights, placed on the battle HUD's own buttons.</summary>
 public static class MissionTwoHints

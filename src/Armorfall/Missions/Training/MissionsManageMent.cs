@@ -1,6 +1,8 @@
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>
 /// The training missions of a battle scene: their time limits, how many enemies each releases (its kill target) and

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>
 /// The first lesson: drive into the green box, destroy the tutorial tank that drives out, collect the star from its

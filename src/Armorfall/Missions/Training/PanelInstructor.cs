@@ -1,7 +1,12 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>
 /// The instructor of the training missions: shows one numbered message (or a given text) and moves the missions on

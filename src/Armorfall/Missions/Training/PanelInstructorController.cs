@@ -1,13 +1,17 @@
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>The menu's briefing pop-up: the instructor's words for the chosen battle, typed out, then Fight or Back.</summary>
 public sealed class PanelInstructorController : BasePopup
 {
     public const float TypeSeconds = 0.05f;
 
-    /// <summary>The typed text (carries the <see cref="TextWriter"/>).</summary>
+    /// <summary>The typed text (carries the <see cref="TypewriterText"/>).</summary>
     public Label? textDescription;
 
     /// <summary>The text the pop-up was last opened with.</summary>
@@ -34,7 +38,7 @@ public sealed class PanelInstructorController : BasePopup
     {
         base.CallStart();
         Text = BriefingText(GameDataHandler.Instance?.GameData, InformationHandler.Instance);
-        if (textDescription?.GetComponent<TextWriter>() is { } writer)
+        if (textDescription?.GetComponent<TypewriterText>() is { } writer)
             writer.ShowTextWrite(Text, TypeSeconds);
         else if (textDescription != null)
             textDescription.Text = Text;

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>A pickup (star, health pack, 4x shell, missile; any mix) that the player's tank collects by driving in.</summary>
 public sealed class StarPowerup : Component

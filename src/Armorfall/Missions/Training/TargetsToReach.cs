@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>The first lesson's green box: reaching it sends the tutorial tank out.</summary>
 public sealed class TargetsToReach : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>A translated text with figures put in its {0} and {1}; a translation whose braces are broken gives the English one.</summary>
 public static class TextTemplate

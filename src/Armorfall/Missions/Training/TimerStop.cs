@@ -1,6 +1,8 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>Keeps the radar and the navigation line off while its panel (the instructor) is up.</summary>
 public sealed class TimerStop : Component

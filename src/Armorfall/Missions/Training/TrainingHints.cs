@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>The lessons' hint arrows that move on when the player fires or switches the view.</summary>
 public static class TrainingHints

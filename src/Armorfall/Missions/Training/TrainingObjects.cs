@@ -1,7 +1,12 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>Gives a built mission's objects their lesson behaviour: the scripts of the first two missions, triggers, pickups.</summary>
 public static class TrainingObjects

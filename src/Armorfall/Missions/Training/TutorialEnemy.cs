@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Missions.Training;
 
 /// <summary>The first lesson's target tank: drives out when told, then keeps its turret on the player.</summary>
 public sealed class TutorialEnemy : Component

@@ -1,7 +1,8 @@
 using System.Net.NetworkInformation;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>
 /// The one entry point the game calls for advertisements. Each call passes its gates first (advertising started

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>One loaded advertisement: the advertised game and its picture, checked and on disk.</summary>
 public sealed class AdCreative

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>The kinds of advertisement the controller handles.</summary>
 public enum AdKind

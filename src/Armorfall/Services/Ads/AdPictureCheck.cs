@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>
 /// Tells whether bytes are one whole PNG or JPEG picture, before anything is written or drawn: a download cut

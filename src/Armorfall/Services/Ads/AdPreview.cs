@@ -1,7 +1,7 @@
 using System.Collections;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>
 /// Developer scenes that show one advertisement from the services as soon as it loads ("AdPreview Interstitial",

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.Services.HouseAds;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>
 /// Draws the advertisements: a full-screen picture (interstitial, app-open) with its close button after a short

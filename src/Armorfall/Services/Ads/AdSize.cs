@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>A banner's size in interface pixels.</summary>
 public readonly record struct AdSize(int Width, int Height)

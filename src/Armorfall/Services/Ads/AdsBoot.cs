@@ -1,6 +1,8 @@
+using Armorfall.Menus.Animation;
 using Armorfall.Platform;
+using Armorfall.Services.HouseAds;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>Makes the advertising objects that live for the whole run: the wrapper, its controller, the switches,
 /// the screen they draw on and the house advertisements' handlers.</summary>

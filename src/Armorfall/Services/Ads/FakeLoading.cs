@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>A loading bar that fills in <see cref="fillingTime"/> seconds with an MREC beside it, then hides itself
 /// and may ask for an interstitial.</summary>

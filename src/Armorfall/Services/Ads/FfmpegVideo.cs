@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>
 /// Plays a video file through the system's ffmpeg: a background thread reads raw RGBA frames of a fixed size and

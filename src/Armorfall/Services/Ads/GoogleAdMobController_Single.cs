@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>
 /// Loads and shows the advertisements. Interstitial and rewarded are loaded ahead, kept until shown and loaded

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Armorfall.Services.HouseAds;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>The services' list of the maker's games that network advertisements show.</summary>
 public sealed class HouseAdInventory

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services.HouseAds;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>
 /// Network advertisements served by the maker's own services: the list of the maker's games, then one game's

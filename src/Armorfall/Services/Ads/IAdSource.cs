@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>
 /// Where the controller gets its advertisements. <see cref="Load"/> returns at once; <paramref name="done"/> runs

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>Shows an MREC at the bottom left while its panel is visible.</summary>
 public sealed class RectBannerController : Component

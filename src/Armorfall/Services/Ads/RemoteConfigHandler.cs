@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Text.Json;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
 
-namespace Armorfall;
+namespace Armorfall.Services.Ads;
 
 /// <summary>
 /// The six advertising switches. They start with the values set here and change once, when the services' own

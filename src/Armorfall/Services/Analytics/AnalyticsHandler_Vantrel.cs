@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Armorfall.Platform;
+using Armorfall.Services.Consent;
 
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>
 /// The analytics facade: page-reached events. With the player's consent they wait on disk and go to the services

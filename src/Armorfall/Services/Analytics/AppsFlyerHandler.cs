@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>Install-attribution hook: events are composed as such a service takes them, and sent nowhere.</summary>
 public sealed class AppsFlyerHandler : Armorfall.Platform.Component

@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
+using Armorfall.Services.Consent;
 
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>
 /// Crash reports. An unhandled exception (or the program's last-resort catch) writes one into "crash-reports" in

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>Push-notification hook: where a notification service would be connected. It does nothing.</summary>
 public sealed class OneSignalHandler_Vantrel : Armorfall.Platform.Component

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>Pages reached, as analytics events; the event name is the value's name.</summary>
 public enum Page

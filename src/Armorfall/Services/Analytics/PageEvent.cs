@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>One page event as it waits on disk and travels to the server.</summary>
 public sealed class PageEvent

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>One POST of page events: which game, which run, and the events oldest first.</summary>
 public sealed class PageEventBatch

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>
 /// Page events waiting to be sent, kept in "analytics-outbox.json" in the data folder so a failed send or a closed

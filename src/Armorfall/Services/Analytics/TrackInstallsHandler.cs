@@ -1,7 +1,8 @@
 using System.Collections;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.Analytics;
 
 /// <summary>
 /// Tells the install counter, once per installation, that the game was installed. Until the server has acknowledged

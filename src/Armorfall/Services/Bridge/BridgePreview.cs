@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Bridge;
 
 /// <summary>
 /// Developer scenes that open the rating panel ("BridgePreview Rate") or the exit page ("BridgePreview ExitPage")

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
 
-namespace Armorfall;
+namespace Armorfall.Services.Bridge;
 
 /// <summary>
 /// The exit page: the picture of another of the maker's games, with quit, cancel and the game's store page. It

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Bridge;
 
 /// <summary>The loading indicator: a dimmed screen with a title and a line, over everything but the toasts.</summary>
 public sealed class LoadingOverlay : Component

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Bridge;
 
 /// <summary>Which two-button dialog the bridge opened last; its answer is routed by it.</summary>
 public enum NativeDialogType

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Bridge;
 
 /// <summary>Where a share goes.</summary>
 public enum NativeShare

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.Bridge;
 
 /// <summary>Shows the rating panel after the levels the configuration names, while the player has not rated.</summary>
 public sealed class RatePopHandler : Component

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.Bridge;
 
 /// <summary>
 /// The in-game rating panel: five stars named "0" to "4", then "rate" for four or five stars (the store page) or

@@ -1,7 +1,11 @@
 using System.Runtime.InteropServices;
+using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
+using Armorfall.Services.HouseAds;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.Bridge;
 
 /// <summary>
 /// The device features the engine lacks, done the desktop way: the device toast is the in-game toast, the

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>Advertisement sources, stored as integers in the configuration document.</summary>
 public enum ADS

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>Advertisement delays the document carries; the level-end waits are fixed and do not read them.</summary>
 public sealed class AdsDelay

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>
 /// The server's configuration document. Keys are the field names, spelled exactly; a key the document lacks keeps

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>The built-in configuration document: house advertisements, the exit page and the more-games icons.</summary>
 public sealed class CommonData

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>The web page the back button may show, per orientation.</summary>
 public sealed class ExitPage

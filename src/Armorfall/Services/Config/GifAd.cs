@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>The video house advertisement.</summary>
 public sealed class GifAd

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>The menu's house advertisement and the packages never advertised there.</summary>
 public sealed class MenuAd

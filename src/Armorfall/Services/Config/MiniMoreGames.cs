@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>The more-games icons: where they are and which games.</summary>
 public sealed class MiniMoreGames

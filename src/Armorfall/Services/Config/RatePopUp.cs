@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>When the rating prompt appears.</summary>
 public sealed class RatePopUp

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>
 /// Reads and writes the configuration documents: a JSON object whose keys are the record's field names, spelled

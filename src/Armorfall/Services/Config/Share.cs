@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>The link sent with a share, per network.</summary>
 public sealed class Share

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>When the share prompt appears and what it says.</summary>
 public sealed class SharePopUp

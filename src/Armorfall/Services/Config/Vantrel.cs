@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>One house advertisement: a picture per orientation and the advertised package.</summary>
 public sealed class Vantrel

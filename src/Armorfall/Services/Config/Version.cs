@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Config;
 
 /// <summary>Latest build names per device kind, as the document carries them.</summary>
 public sealed class Version

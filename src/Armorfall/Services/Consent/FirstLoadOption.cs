@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Consent;
 
 /// <summary>Which permission the first scene asks for first.</summary>
 public enum FirstLoadOption

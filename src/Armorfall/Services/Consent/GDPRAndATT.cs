@@ -1,7 +1,8 @@
 using System.Collections;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
 
-namespace Armorfall;
+namespace Armorfall.Services.Consent;
 
 /// <summary>
 /// Asks for the player's privacy consent on the first start, then starts advertising. The answer is kept in the

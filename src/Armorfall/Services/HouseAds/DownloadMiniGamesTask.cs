@@ -1,6 +1,8 @@
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// One game of the more-games batch: its picture to "/AD" + index + ".jpg", then its icon to "/AD" + index + "_I.png".

@@ -1,7 +1,10 @@
 using System.Collections;
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// Keeps the video house advertisement ("/vantrel_gif_ad.mp4") fresh, once a day per advertised package; the

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Config;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// The video house advertisement in the menu: the downloaded video ("/vantrel_gif_ad.mp4") plays in a loop on

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>What the menu's house-advertisement surfaces may show: never a game taken as installed, never a file
 /// that does not check out as a whole picture.</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// Downloads one house-advertisement file in the background: at most <see cref="MaxBytes"/> within

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// Checks on what the server names: a package identifier or file name goes into a path or a link only when it is

@@ -1,7 +1,7 @@
 using System.Collections;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// Makes the house advertisements' handlers that live for the whole run and starts their daily checks (the menu

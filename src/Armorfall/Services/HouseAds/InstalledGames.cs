@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// Which of the maker's games count as installed, so they are never advertised. A desktop cannot ask the system,

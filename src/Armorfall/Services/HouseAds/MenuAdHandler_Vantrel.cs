@@ -1,7 +1,10 @@
 using System.Collections;
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// The menu house advertisement: when the menu starts for the first time in a run, the maker's picture of another

@@ -1,7 +1,9 @@
 using System.Collections;
 using Armorfall.Platform;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// The menu's more-games icon (one of the maker's other games, chosen at random) and the slider it opens. Only the

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>One page of the more-games slider: a game's large picture and its download button.</summary>
 public sealed class SliderView_Item_vantrel : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// The more-games slider: one page per game a reference width apart in <see cref="Content"/>, a swipe or an arrow

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall;
+namespace Armorfall.Services.HouseAds;
 
 /// <summary>
 /// Keeps the menu house advertisement's picture ("/vantrel_ad.jpg" in the data folder) fresh: downloaded again when

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>One request between friends: "ask" for a gift, "give" one, or empty.</summary>
 public sealed class AppRequest

@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>A friend with the requests between them.</summary>
 public sealed class AppRequestUser

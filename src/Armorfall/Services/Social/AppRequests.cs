@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>The requests the player received.</summary>
 public sealed class AppRequests

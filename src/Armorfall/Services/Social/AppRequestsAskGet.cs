@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>One friend's requests sorted by kind.</summary>
 public sealed class AppRequestsAskGet

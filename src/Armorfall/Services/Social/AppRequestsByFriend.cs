@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>Friends with their requests, as the network sends them.</summary>
 public sealed class AppRequestsByFriend

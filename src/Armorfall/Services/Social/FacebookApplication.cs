@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>The application a social request came from.</summary>
 public sealed class FacebookApplication

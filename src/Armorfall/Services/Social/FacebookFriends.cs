@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>The player's friends who play the game.</summary>
 public sealed class FacebookFriends

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>Lists the friends the network sent, one <see cref="UserItem"/> each, with their request buttons.</summary>
 public sealed class FacebookFriendsHandler : Component

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>
 /// The friends screen's bookkeeping: who is selected and the received requests sorted per friend. Fetching and

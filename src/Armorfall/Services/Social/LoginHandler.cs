@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services.Config;
 
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>
 /// The login facade. Sign-in results go out through static events that may be joined and left from any thread.

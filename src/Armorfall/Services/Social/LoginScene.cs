@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>The login scene: the two agreements to accept and the guest entry, over the game's colours.</summary>
 public static class LoginScene

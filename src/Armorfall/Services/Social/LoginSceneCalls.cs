@@ -1,6 +1,8 @@
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>
 /// The login scene's behaviour: the player accepts the privacy policy and the user agreement, then enters as a

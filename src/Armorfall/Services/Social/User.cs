@@ -1,4 +1,4 @@
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>A person on the social network.</summary>
 public sealed class User

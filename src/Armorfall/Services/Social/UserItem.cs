@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall;
+namespace Armorfall.Services.Social;
 
 /// <summary>One friend in the list: a check box that selects them and the send and receive buttons.</summary>
 public sealed class UserItem : Component

@@ -1,7 +1,12 @@
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Infantry;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Spawning;
 using Armorfall.Platform;
+using Armorfall.State;
 using Xunit.Abstractions;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.AI;
 
 /// <summary>Long seeded battles with every bot, mover, spawner and soldier running.</summary>
 public sealed class BattleSoakTests : BattleWorld

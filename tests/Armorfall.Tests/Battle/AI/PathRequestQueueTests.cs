@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.AI;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.AI;
 
 public sealed class PathRequestQueueTests : BattleWorld
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.AI;
 
 public sealed class TankAITests : BattleWorld
 {

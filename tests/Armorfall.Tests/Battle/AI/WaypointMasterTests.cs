@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.AI;
 
 public sealed class WaypointMasterTests : BattleWorld
 {

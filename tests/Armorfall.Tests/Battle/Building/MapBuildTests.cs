@@ -1,8 +1,13 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Scenes;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 using Xunit.Abstractions;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Building;
 
 /// <summary>A built map is playable: everything that starts or drives somewhere stands on free ground that the navigation reaches.</summary>
 public sealed class MapBuildTests : IDisposable

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Building;
 
 /// <summary>Built tanks and enemy objects have the parts, pivots, colliders and layers the battle code relies on.</summary>
 public sealed class ModelBuildTests : IDisposable

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.Cameras;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Cameras;
 
 public sealed class CameraTests : BattleWorld
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Controls;
 
 public sealed class ControlsTests : BattleWorld
 {

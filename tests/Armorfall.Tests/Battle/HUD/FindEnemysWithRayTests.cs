@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.HUD;
 
 public sealed class FindEnemysWithRayTests : BattleWorld
 {

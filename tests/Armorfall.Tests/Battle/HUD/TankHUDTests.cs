@@ -1,6 +1,19 @@
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Scenes;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Analytics;
+using Armorfall.Services.Bridge;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.HUD;
 
 /// <summary>The battle HUD in real battle scenes: the wallet's buttons, health, the goals it decides, the menu.</summary>
 public sealed class TankHUDTests : BattleWorld

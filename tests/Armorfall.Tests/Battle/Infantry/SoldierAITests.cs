@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Infantry;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Infantry;
 
 public sealed class SoldierAITests : BattleWorld
 {

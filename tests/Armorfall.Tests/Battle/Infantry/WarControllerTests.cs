@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Infantry;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Infantry;
 
 public sealed class WarControllerTests : BattleWorld
 {

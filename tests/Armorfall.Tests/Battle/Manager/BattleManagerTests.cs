@@ -1,7 +1,16 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.Cameras;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Scenes;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Manager;
 
 public sealed class BattleManagerTests : BattleWorld
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.Building;
+using Armorfall.Battle.Scenes;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Scenes;
 
 public sealed class BattleScenesTests : BattleWorld
 {

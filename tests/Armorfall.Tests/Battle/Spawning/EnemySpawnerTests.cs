@@ -1,7 +1,14 @@
 using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Spawning;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Spawning;
 
 public sealed class EnemySpawnerTests : BattleWorld
 {

@@ -1,7 +1,13 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Vehicles;
 
 public sealed class TankTests : BattleWorld
 {

@@ -1,7 +1,17 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Scenes;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Weapons;
 
 /// <summary>Damage reaching its receiver, deaths and what each death counts for, in real battle scenes.</summary>
 public sealed class DeathTests : BattleWorld

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.Infantry;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Weapons;
 
 public sealed class TargetRegistryTests : BattleWorld
 {

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.Cameras;
+using Armorfall.Battle.Controls;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Battle.Weapons;
 
 public sealed class WeaponTests : BattleWorld
 {

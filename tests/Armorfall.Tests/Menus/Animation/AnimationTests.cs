@@ -2,7 +2,7 @@ using System.Numerics;
 using Armorfall.Menus.Animation;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.Animation;
 
 public sealed class AnimationTests : MenuWorld
 {
@@ -247,7 +247,7 @@ public sealed class AnimationTests : MenuWorld
         label.Text = "old";
         const string message = "<b>Twenty</b> units!";
         Assert.Equal(20, message.Length);
-        o.AddComponent<TextWriter>().ShowTextWrite(message, 0.05f);
+        o.AddComponent<TypewriterText>().ShowTextWrite(message, 0.05f);
         Assert.Equal("", label.Text);
         Host.Seconds(0.09f);
         Assert.Equal("", label.Text);
@@ -261,7 +261,7 @@ public sealed class AnimationTests : MenuWorld
         Assert.Equal(message, label.Text);
 
         // No label: nothing happens.
-        new GameObject("Plain").AddComponent<TextWriter>().ShowTextWrite(message, 0.05f);
+        new GameObject("Plain").AddComponent<TypewriterText>().ShowTextWrite(message, 0.05f);
         Host.Seconds(0.1f);
     }
 

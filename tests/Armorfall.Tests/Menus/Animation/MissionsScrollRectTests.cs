@@ -1,7 +1,8 @@
 using System.Numerics;
+using Armorfall.Menus.Animation;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.Animation;
 
 public sealed class MissionsScrollRectTests : MenuWorld
 {

@@ -1,6 +1,11 @@
+using Armorfall.Definitions;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Menus.MainMenu;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.Garage;
 
 public sealed class GarageTests
 {

@@ -1,6 +1,11 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.MainMenu;
 
 /// <summary>
 /// The menu scene as the game opens it: a booted run (record, translations, sounds, services) with the game's

@@ -1,6 +1,11 @@
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Profile;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Missions.Achievements;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.MainMenu;
 
 public sealed class UIManagerHonoursTests
 {

@@ -1,7 +1,13 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.MainMenu;
 
 public sealed class UIManagerTests
 {

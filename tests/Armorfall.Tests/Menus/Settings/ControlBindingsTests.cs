@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.Settings;
 
 /// <summary>Rebindings and aim settings reach a real tank through the battle controls.</summary>
 public sealed class ControlBindingsTests : BattleWorld

@@ -1,6 +1,8 @@
+using Armorfall.Menus.Settings;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.Settings;
 
 public sealed class GameSettingsTests : MenuWorld
 {

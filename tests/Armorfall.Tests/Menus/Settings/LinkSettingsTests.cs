@@ -1,4 +1,7 @@
-namespace Armorfall.Tests;
+using Armorfall.Definitions;
+using Armorfall.Menus.Settings;
+
+namespace Armorfall.Tests.Menus.Settings;
 
 public sealed class LinkSettingsTests
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Armorfall.Menus;
+using Armorfall.Menus.Languages;
+using Armorfall.Menus.Settings;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.Settings;
 
 public sealed class Panel_SettingsTests : MenuWorld
 {

@@ -1,6 +1,11 @@
+using Armorfall.Battle.Scenes;
+using Armorfall.Menus;
+using Armorfall.Menus.Settings;
+using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Menus.Sound;
 
 public sealed class SoundsManagerTests : MenuWorld
 {

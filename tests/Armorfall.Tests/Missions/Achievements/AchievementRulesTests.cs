@@ -1,4 +1,8 @@
-namespace Armorfall.Tests;
+using Armorfall.Missions.Achievements;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
+
+namespace Armorfall.Tests.Missions.Achievements;
 
 public sealed class AchievementRulesTests : BattleWorld
 {

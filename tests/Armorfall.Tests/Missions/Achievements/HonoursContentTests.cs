@@ -1,4 +1,7 @@
-namespace Armorfall.Tests;
+using Armorfall.Definitions;
+using Armorfall.Missions.Achievements;
+
+namespace Armorfall.Tests.Missions.Achievements;
 
 public sealed class HonoursContentTests
 {

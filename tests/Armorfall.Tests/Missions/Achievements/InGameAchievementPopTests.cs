@@ -1,6 +1,11 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Achievements;
 
 public sealed class InGameAchievementPopTests : BattleWorld
 {

@@ -1,6 +1,6 @@
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Achievements;
 
 public static class RewardLineTests
 {

@@ -1,6 +1,12 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Missions.Duel;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Menus.MainMenu;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Duel;
 
 public sealed class PlayerVsPlayerTests
 {

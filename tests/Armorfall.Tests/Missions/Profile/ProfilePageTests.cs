@@ -1,6 +1,11 @@
+using Armorfall.Missions.Profile;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Profile;
 
 public sealed class ProfilePageTests : BattleWorld
 {

@@ -1,6 +1,11 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Result;
 
 public sealed class DoubelRewardTests : BattleWorld
 {

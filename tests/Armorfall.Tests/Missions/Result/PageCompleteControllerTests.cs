@@ -1,6 +1,18 @@
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Garage;
+using Armorfall.Menus.Languages;
+using Armorfall.Missions.Achievements;
+using Armorfall.Missions.Duel;
+using Armorfall.Missions.Result;
+using Armorfall.Missions.TeamBattle;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Result;
 
 public sealed class PageCompleteControllerTests : BattleWorld
 {
@@ -315,7 +327,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     public void Home_runs_the_achievement_check_before_it_leaves_and_goes_to_the_first_scene_while_there_is_no_menu()
     {
         GameManager gm = Battle(selectedMode.singleplayer);
-        GameObject.Destroy(gm.GetComponent<Armorfall.AchievementCheck>());
+        GameObject.Destroy(gm.GetComponent<Armorfall.Missions.Achievements.AchievementCheck>());
         AchievementCheck check = gm.GameObject.AddComponent<AchievementCheck>();
         Prefs.SetInt(PageCompleteController.SinglePlayerClickedKey, 1);
         PageCompleteController page = End(gm);
@@ -348,7 +360,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     public void Home_with_a_new_unseen_achievement_opens_its_pop_up_instead_of_the_menu()
     {
         GameManager gm = Battle(selectedMode.singleplayer);
-        GameObject.Destroy(gm.GetComponent<Armorfall.AchievementCheck>());
+        GameObject.Destroy(gm.GetComponent<Armorfall.Missions.Achievements.AchievementCheck>());
         gm.GameObject.AddComponent<AchievementCheck>().Unlock = 5;
         PageCompleteController page = End(gm);
         GameObject.Destroy(page.panelAchievementUnlock!.GetComponent<InGameAchievementPop>());

@@ -1,4 +1,6 @@
-namespace Armorfall.Tests;
+using Armorfall.Missions.Result;
+
+namespace Armorfall.Tests.Missions.Result;
 
 public sealed class ResultRewardsTests
 {

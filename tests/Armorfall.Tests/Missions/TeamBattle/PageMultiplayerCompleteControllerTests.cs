@@ -1,7 +1,15 @@
 using System.Numerics;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Result;
+using Armorfall.Missions.TeamBattle;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.TeamBattle;
 
 public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
 {

@@ -1,6 +1,11 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Settings;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Training;
 
 /// <summary>Prompts name the keyboard key, or the gamepad's input once the gamepad was used last.</summary>
 public sealed class ControlPromptTests : BattleWorld

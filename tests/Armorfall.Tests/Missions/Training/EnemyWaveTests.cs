@@ -1,6 +1,14 @@
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Training;
 
 /// <summary>A mission's enemies released together but joining the fight a wave at a time, hitting with the mission's damage.</summary>
 public sealed class EnemyWaveTests : BattleWorld

@@ -1,6 +1,10 @@
+using Armorfall.Menus.Languages;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Menus.MainMenu;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Training;
 
 /// <summary>The menu's briefing pop-up in the real menu scene: its texts, their typing, Fight and Back.</summary>
 public sealed class PanelInstructorControllerTests

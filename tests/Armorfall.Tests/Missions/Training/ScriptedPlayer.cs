@@ -1,7 +1,15 @@
 using System.Numerics;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Training;
 
 /// <summary>
 /// A newcomer at the keyboard and mouse, played through the real input each frame: reads the instructor (a moment

@@ -1,8 +1,16 @@
 using System.Globalization;
+using Armorfall.Battle;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 using Xunit.Abstractions;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Training;
 
 /// <summary>
 /// Every training mission played from its start on the scene the menu loads for it, by a scripted newcomer at the

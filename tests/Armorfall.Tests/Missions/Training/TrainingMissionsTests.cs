@@ -1,7 +1,17 @@
 using System.Numerics;
+using Armorfall.Battle;
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
+using Armorfall.Menus.Settings;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Missions.Training;
 
 /// <summary>The training missions played in a real battle scene with a scripted player.</summary>
 public sealed class TrainingMissionsTests : BattleWorld

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 public sealed class AudioTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 public sealed class LifecycleTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 public sealed class RoutineRunnerTests
 {

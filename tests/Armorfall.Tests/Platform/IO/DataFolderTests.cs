@@ -1,7 +1,7 @@
 using Armorfall.Desktop;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 /// <summary>Changes HOME and XDG_DATA_HOME of the test process, so it runs apart from the other tests.</summary>
 [Collection(nameof(ProcessEnvironment))]

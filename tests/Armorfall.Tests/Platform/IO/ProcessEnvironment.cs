@@ -1,4 +1,4 @@
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 /// <summary>Sets environment variables for one test and puts the old values back.</summary>
 public sealed class ProcessEnvironment : IDisposable

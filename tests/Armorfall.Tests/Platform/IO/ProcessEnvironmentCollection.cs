@@ -1,4 +1,4 @@
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 /// <summary>Tests that change the process environment run one at a time, apart from every other test.</summary>
 [CollectionDefinition(nameof(ProcessEnvironment), DisableParallelization = true)]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 /// <summary>
 /// Textbook ray formulas, written apart from the engine's geometry so that queries can be checked against them.

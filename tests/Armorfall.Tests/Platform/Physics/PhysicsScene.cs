@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 /// <summary>Small builders for physics test scenes.</summary>
 internal static class PhysicsScene

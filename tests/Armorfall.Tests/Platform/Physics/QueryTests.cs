@@ -1,8 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.Tests.PhysicsScene;
-
-namespace Armorfall.Tests;
+using static Armorfall.Tests.Platform.PhysicsScene;
+namespace Armorfall.Tests.Platform;
 
 public sealed class QueryTests : IDisposable
 {

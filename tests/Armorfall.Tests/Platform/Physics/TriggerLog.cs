@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 /// <summary>Records trigger callbacks as "Enter other" / "Exit other".</summary>
 internal sealed class TriggerLog : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 public sealed class FrustumTests
 {

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Tests.Menus.MainMenu;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 public sealed class WorldCoverTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Armorfall.Platform;
 
 // In the parent namespace: a namespace ending in "Tweens" would hide the Tweens class.
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 public sealed class TweenTests : IDisposable
 {

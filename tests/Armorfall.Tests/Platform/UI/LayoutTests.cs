@@ -1,8 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
-using static Armorfall.Tests.UIFixture;
-
-namespace Armorfall.Tests;
+using static Armorfall.Tests.Platform.UIFixture;
+namespace Armorfall.Tests.Platform;
 
 public sealed class LayoutTests : IDisposable
 {

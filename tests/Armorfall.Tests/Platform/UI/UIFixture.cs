@@ -1,7 +1,7 @@
 using System.Numerics;
 using Armorfall.Platform;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Platform;
 
 /// <summary>Builds small interface trees for the UI tests.</summary>
 internal static class UIFixture

@@ -1,7 +1,11 @@
 using System.Net;
 using Armorfall.Server;
+using Armorfall.Services.Ads;
+using Armorfall.Services.HouseAds;
+using Armorfall.Tests.Services;
+using Armorfall.Tests.Services.Ads;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Server.Endpoints;
 
 public sealed class HouseAdVideoTests
 {

@@ -1,8 +1,10 @@
 using System.Net;
 using System.Text;
 using Armorfall.Server;
+using Armorfall.Services.Config;
+using Armorfall.Tests.Services;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Server.Endpoints;
 
 public sealed class ServicesServerTests
 {

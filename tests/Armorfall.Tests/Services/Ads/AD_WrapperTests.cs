@@ -1,7 +1,10 @@
 using System.Text.Json;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Consent;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Ads;
 
 public sealed class AD_WrapperTests
 {

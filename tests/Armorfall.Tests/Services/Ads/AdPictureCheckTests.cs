@@ -1,6 +1,7 @@
 using Armorfall.Server;
+using Armorfall.Services.Ads;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Ads;
 
 public sealed class AdPictureCheckTests
 {

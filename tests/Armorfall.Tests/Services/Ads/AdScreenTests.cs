@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Ads;
 
 public sealed class AdScreenTests
 {

@@ -1,6 +1,7 @@
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Ads;
 
 /// <summary>The services' world with the advertising objects; the network is taken as reachable unless a test says not.</summary>
 internal sealed class AdsWorld : IDisposable

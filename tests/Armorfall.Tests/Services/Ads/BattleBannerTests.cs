@@ -1,6 +1,10 @@
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Ads;
 
 public sealed class BattleBannerTests : BattleWorld
 {

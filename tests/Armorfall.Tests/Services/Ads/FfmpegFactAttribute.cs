@@ -1,4 +1,6 @@
-namespace Armorfall.Tests;
+using Armorfall.Services.Ads;
+
+namespace Armorfall.Tests.Services.Ads;
 
 /// <summary>A test that needs the system's ffmpeg (run.sh and CI install it); skipped, saying why, without it.</summary>
 public sealed class FfmpegFactAttribute : FactAttribute

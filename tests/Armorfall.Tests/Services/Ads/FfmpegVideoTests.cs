@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Config;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Ads;
 
 public sealed class FfmpegVideoTests : IDisposable
 {

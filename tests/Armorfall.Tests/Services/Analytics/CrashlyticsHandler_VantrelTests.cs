@@ -1,6 +1,8 @@
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
+using Armorfall.Services.Consent;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Analytics;
 
 public sealed class CrashlyticsHandler_VantrelTests
 {

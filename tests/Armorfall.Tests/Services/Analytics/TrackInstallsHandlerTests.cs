@@ -1,6 +1,9 @@
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Analytics;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Analytics;
 
 public sealed class TrackInstallsHandlerTests
 {

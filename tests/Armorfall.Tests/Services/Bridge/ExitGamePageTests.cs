@@ -1,6 +1,9 @@
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Bridge;
+using Armorfall.Services.Config;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Bridge;
 
 public sealed class ExitGamePageTests
 {

@@ -1,6 +1,10 @@
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Bridge;
+using Armorfall.Services.Config;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Bridge;
 
 public sealed class RatePopUp_VantrelTests
 {

@@ -1,4 +1,7 @@
-namespace Armorfall.Tests;
+using Armorfall.Services;
+using Armorfall.Services.Config;
+
+namespace Armorfall.Tests.Services.Config;
 
 public sealed class ServerDocumentJsonTests
 {
@@ -69,9 +72,9 @@ public sealed class ServerDocumentJsonTests
     public void The_packaged_copies_read_and_the_template_writes_documents_that_read_back()
     {
         using var folder = new ServicesWorld();
-        Assert.True(ServerDocumentJson.TryRead(Platform.ContentFiles.ReadText(ServerDataHandler.PackagedPath("BaseData")), out BaseData? packaged, out string why), why);
+        Assert.True(ServerDocumentJson.TryRead(global::Armorfall.Platform.ContentFiles.ReadText(ServerDataHandler.PackagedPath("BaseData")), out BaseData? packaged, out string why), why);
         Assert.True(packaged!.RatePopUp!.isEnabled);
-        Assert.True(ServerDocumentJson.TryRead(Platform.ContentFiles.ReadText(ServerDataHandler.PackagedPath("CommonData")), out CommonData? common, out why), why);
+        Assert.True(ServerDocumentJson.TryRead(global::Armorfall.Platform.ContentFiles.ReadText(ServerDataHandler.PackagedPath("CommonData")), out CommonData? common, out why), why);
         Assert.NotNull(common!.MenuAd);
 
         folder.Boot();

@@ -1,6 +1,9 @@
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Analytics;
+using Armorfall.Services.Consent;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Consent;
 
 public sealed class GDPRAndATTTests
 {

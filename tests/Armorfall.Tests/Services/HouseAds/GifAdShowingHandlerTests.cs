@@ -1,8 +1,13 @@
 using System.Numerics;
 using Armorfall.Platform;
 using Armorfall.Server;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Config;
+using Armorfall.Services.HouseAds;
+using Armorfall.Tests.Services.Ads;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.HouseAds;
 
 public sealed class GifAdShowingHandlerTests
 {

@@ -1,8 +1,9 @@
 using System.Text;
 using Armorfall.Platform;
 using Armorfall.Server;
+using Armorfall.Services.HouseAds;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.HouseAds;
 
 public sealed class HouseAdDownloadTests : IDisposable
 {

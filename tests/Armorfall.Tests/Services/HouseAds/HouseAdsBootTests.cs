@@ -1,6 +1,12 @@
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.Services.HouseAds;
+using Armorfall.Services.Social;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.HouseAds;
 
 public sealed class HouseAdsBootTests
 {

@@ -1,7 +1,12 @@
 using Armorfall.Platform;
 using Armorfall.Server;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Config;
+using Armorfall.Services.HouseAds;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.HouseAds;
 
 public sealed class MenuAdHandler_VantrelTests
 {

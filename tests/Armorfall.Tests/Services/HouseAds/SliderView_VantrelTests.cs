@@ -1,8 +1,12 @@
 using System.Numerics;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Server;
+using Armorfall.Services;
+using Armorfall.Services.HouseAds;
+using Armorfall.Tests.Menus.MainMenu;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.HouseAds;
 
 /// <summary>The more-games icon and slider in the real menu scene, offline, with the record's four games on disk.</summary>
 public sealed class SliderView_VantrelTests

@@ -1,6 +1,11 @@
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Config;
+using Armorfall.Services.HouseAds;
+using Armorfall.State;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.HouseAds;
 
 public sealed class VantrelAdHandler_VantrelTests
 {

@@ -1,6 +1,9 @@
+using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Social;
 
-namespace Armorfall.Tests;
+namespace Armorfall.Tests.Services.Social;
 
 public sealed class LoginHandlerTests
 {

@@ -1,0 +1,73 @@
+using Armorfall.Battle.Vehicles;
+using Armorfall.State;
+
+namespace Armorfall.Definitions;
+
+/// <summary>
+/// Every content definition of the game, read once and checked across files (GameContent.Checks.cs). The
+/// definitions are read-only and shared; a battle makes its live objects from them.
+/// </summary>
+public sealed partial class GameContent
+{
+    private static readonly Lazy<GameContent> packaged = new(() => Load(ContentSource.Packaged));
+
+    /// <summary>
+    /// The packaged content of this run. <see cref="GameBoot.Boot"/> reads it before the first scene, so a fault
+    /// stops the start rather than a battle; a host set up without the boot (a test) reads it on first use.
+    /// </summary>
+    public static GameContent Current => packaged.Value;
+
+    /// <summary>The tanks in tank order (<see cref="Modules.totalTanks"/> of them).</summary>
+    public required IReadOnlyList<TankDefinition> Tanks { get; init; }
+
+    /// <summary>The prop kinds maps can name, by name.</summary>
+    public required IReadOnlyDictionary<string, PropKind> Props { get; init; }
+
+    public required IReadOnlyList<EnemyKindData> Enemies { get; init; }
+
+    /// <summary>The timed levels in order; a battle plays copies made by <see cref="CreateLevelData"/>.</summary>
+    public required IReadOnlyList<LevelDefinition> Levels { get; init; }
+
+    public required TeamRoster Teams { get; init; }
+
+    /// <summary>The training missions (<see cref="Modules.totalMissions"/> of them).</summary>
+    public required IReadOnlyList<TrainingMission> Missions { get; init; }
+
+    /// <summary>The map of each battle scene, in the order of <see cref="Modules.themeSceneNames"/>.</summary>
+    public required IReadOnlyList<MapDefinition> Maps { get; init; }
+
+    public TankDefinition Tank(int index)
+    {
+        if ((uint)index >= (uint)Tanks.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {Tanks.Count} tanks");
+        return Tanks[index];
+    }
+
+    /// <summary>The entry of kind <paramref name="kind"/>, or null.</summary>
+    public EnemyKindData? Enemy(EnemyVehicleType kind)
+    {
+        foreach (EnemyKindData e in Enemies)
+        {
+            if (e.EnemyVehicleType == kind)
+                return e;
+        }
+        return null;
+    }
+
+    /// <summary>The map of a battle scene.</summary>
+    public MapDefinition Map(string scene)
+    {
+        foreach (MapDefinition m in Maps)
+        {
+            if (m.Scene == scene)
+                return m;
+        }
+        throw new KeyNotFoundException($"no map for scene \"{scene}\"");
+    }
+
+    /// <summary>
+    /// The levels for one battle, each with its own target list: the kill accounting removes entries from the list
+    /// of the level being played, so a battle never gets the shared definitions' lists.
+    /// </summary>
+    public List<LevelData> CreateLevelData() => Levels.Select(l => l.CreateLevelData()).ToList();
+}

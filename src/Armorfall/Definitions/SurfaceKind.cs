@@ -1,0 +1,13 @@
+namespace Armorfall.Definitions;
+
+public enum SurfaceKind
+{
+    Road,
+    Sidewalk,
+    Plaza,
+    Dirt,
+    Grass,
+    Water,
+    Runway,
+    Concrete,
+}
