@@ -29,7 +29,7 @@ public class LanguageBenchmarks
         GameBoot.Boot(host);
         host.Scenes.LoadScene(TitleScene.Name);
         host.Frames(2);
-        Panel_Settings.Open();
+        SettingsPage.Open();
         host.Seconds(0.5f);
         keys = LanguageHandler.observers.Select(o => o.key).ToArray();
         labels = LanguageHandler.observers.Select(o => o.GetComponent<Label>()).OfType<Label>().ToArray();

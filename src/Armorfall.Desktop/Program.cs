@@ -35,7 +35,7 @@ DataFolder.Use(options.ChooseDataFolder(DesktopOptions.DevelopmentBuild));
 if (DataFolder.Ensure())
     Log.OpenFile(Path.Combine(DataFolder.Path, "armorfall.log"));
 Log.Info($"{GameInfo.Name} starting; data folder {DataFolder.Path}");
-CrashlyticsHandler_Vantrel.Install();
+CrashReporter.Install();
 
 LaunchChoice choice = options.Choice;
 ServicesSettings.CommandLineBaseUrl = options.Services;
@@ -87,10 +87,10 @@ try
 catch (Exception e)
 {
     Log.Error($"The game stopped on an error: {e}");
-    CrashlyticsHandler_Vantrel.WriteReport(e, "the game's main loop");
+    CrashReporter.WriteReport(e, "the game's main loop");
     // Keep what the player did since the last save point.
     if (GameDataHandler.Instance is { GameData: { } record } handler)
-        handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
+        handler.SetLocalData(GameConstants.LocalGameDataPath, record);
     code = 1;
 }
 if (!closedLogged)

@@ -131,7 +131,7 @@ public static class TitleScene
         settings.OnClick.AddListener(() =>
         {
             clicks.PlayOneShot(click);
-            Panel_Settings.Open();
+            SettingsPage.Open();
         });
         Button quit = MenuButton(root, "Quit", new Vector2(250f, 64f), new Color(70, 78, 66));
         quit.OnClick.AddListener(() => Engine.Host.Quit());

@@ -14,7 +14,7 @@ public sealed partial class PluginManager
     public static int LevelFailCount;
 
     /// <summary>True when the "RATED" preference exists; nothing here writes it.</summary>
-    public bool IsRated => Prefs.HasKey(GameConstants_Vantrel.RATED);
+    public bool IsRated => Prefs.HasKey(GameConstants.RATED);
 
     // Level-end interstitials: a frame, then one second of game time, then the advertising wrapper decides.
 
@@ -59,7 +59,7 @@ public sealed partial class PluginManager
 
     public void Showinint()
     {
-        IAdWrapper? ads = AdWrapper.instance;
+        IAdWrapper? ads = AdvertisingRegistry.instance;
         if (ads == null)
         {
             Log.Info("No advertising in this build; interstitial skipped");
@@ -86,7 +86,7 @@ public sealed partial class PluginManager
 
     public void ShowRatePopUp(int levelNumber)
     {
-        RatePopUp? rules = Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.BaseData.RatePopUp : null;
+        RatingPromptRule? rules = Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.BaseData.RatingPromptRule : null;
         GameData? record = Exists(GameDataHandler.Instance) ? GameDataHandler.Instance!.GameData : null;
         if (rules is { isEnabled: true } && rules.levelNumbers?.Contains(levelNumber) == true && record is { isRated: false })
             ShowRatePopUp();
@@ -106,7 +106,7 @@ public sealed partial class PluginManager
     // The bridge remembers the dialog's type and routes the answer.
     private static bool ShowAlertDialog(string message, string yes, string no, NativeDialogType type)
     {
-        VantrelLibHandler_Vantrel? bridge = VantrelLibHandler_Vantrel.Instance;
+        NativeBridge? bridge = NativeBridge.Instance;
         if (!Exists(bridge))
         {
             Log.Info("No native bridge; prompt skipped");
@@ -118,8 +118,8 @@ public sealed partial class PluginManager
     /// <summary>A share through the native bridge, if there is one.</summary>
     public void NativeShare(NativeShare nativeShare)
     {
-        if (Exists(VantrelLibHandler_Vantrel.Instance))
-            VantrelLibHandler_Vantrel.Instance!.NativeSharing(nativeShare);
+        if (Exists(NativeBridge.Instance))
+            NativeBridge.Instance!.NativeSharing(nativeShare);
     }
 
     /// <summary>Opens this game's store page.</summary>
@@ -135,14 +135,14 @@ public sealed partial class PluginManager
 
     public void ShowLoading()
     {
-        if (Exists(VantrelLibHandler_Vantrel.Instance))
-            VantrelLibHandler_Vantrel.Instance!.ShowLoading();
+        if (Exists(NativeBridge.Instance))
+            NativeBridge.Instance!.ShowLoading();
     }
 
     public void DismissLoading()
     {
-        if (Exists(VantrelLibHandler_Vantrel.Instance))
-            VantrelLibHandler_Vantrel.Instance!.DismissLoading();
+        if (Exists(NativeBridge.Instance))
+            NativeBridge.Instance!.DismissLoading();
     }
 
     public void OnNoAdsFound() => DismissLoading();
@@ -151,26 +151,26 @@ public sealed partial class PluginManager
 
     public void SetReachedPage(Page page)
     {
-        if (Exists(AnalyticsHandler_Vantrel.Instance) && isInternetAvailable)
-            AnalyticsHandler_Vantrel.Instance!.SetReachedPage(page);
+        if (Exists(PageAnalytics.Instance) && isInternetAvailable)
+            PageAnalytics.Instance!.SetReachedPage(page);
     }
 
     public void SetReachedPage(string page)
     {
-        if (Exists(AnalyticsHandler_Vantrel.Instance) && isInternetAvailable)
-            AnalyticsHandler_Vantrel.Instance!.SetReachedPage(page);
+        if (Exists(PageAnalytics.Instance) && isInternetAvailable)
+            PageAnalytics.Instance!.SetReachedPage(page);
     }
 
     public void SetReachedPage(Page page, int levelNo)
     {
-        if (Exists(AnalyticsHandler_Vantrel.Instance) && isInternetAvailable)
-            AnalyticsHandler_Vantrel.Instance!.SetReachedPage(page, levelNo);
+        if (Exists(PageAnalytics.Instance) && isInternetAvailable)
+            PageAnalytics.Instance!.SetReachedPage(page, levelNo);
     }
 
     public void SetReachedPage(string page, int levelNo)
     {
-        if (Exists(AnalyticsHandler_Vantrel.Instance) && isInternetAvailable)
-            AnalyticsHandler_Vantrel.Instance!.SetReachedPage(page, levelNo);
+        if (Exists(PageAnalytics.Instance) && isInternetAvailable)
+            PageAnalytics.Instance!.SetReachedPage(page, levelNo);
     }
 
     public void Login(LoginType loginType)
@@ -257,7 +257,7 @@ public sealed partial class PluginManager
             MenuAd = new MenuAd
             {
                 excludeMenuAds = ["com.armorfall.tankbattle", "com.armorfall.convoy", "com.armorfall.skyguard"],
-                VantrelAd = new Vantrel
+                VantrelAd = new HouseAdEntry
                 {
                     Landscape_Link = "https://example.com/armorfall/ads/menu.jpg",
                     Portrait_Link = "https://example.com/armorfall/ads/menu.jpg",
@@ -277,11 +277,11 @@ public sealed partial class PluginManager
         };
         var server = new BaseData
         {
-            MenuAds = [ADS.ADMOB, ADS.VANTREL],
-            VideoAds = [ADS.VUNGLE, ADS.QUARNEL, ADS.ADMOB],
-            RewardVideoAds = [ADS.VUNGLE, ADS.QUARNEL, ADS.ADMOB],
-            InterstitialAds = [ADS.VUNGLE, ADS.QUARNEL, ADS.ADMOB],
-            RatePopUp = new RatePopUp { levelNumbers = [3, 7, 10], Coins = 100, message = "Enjoying Armorfall? Please rate it.", isEnabled = false },
+            MenuAds = [AdNetwork.ADMOB, AdNetwork.VANTREL],
+            VideoAds = [AdNetwork.VUNGLE, AdNetwork.QUARNEL, AdNetwork.ADMOB],
+            RewardVideoAds = [AdNetwork.VUNGLE, AdNetwork.QUARNEL, AdNetwork.ADMOB],
+            InterstitialAds = [AdNetwork.VUNGLE, AdNetwork.QUARNEL, AdNetwork.ADMOB],
+            RatingPromptRule = new RatingPromptRule { levelNumbers = [3, 7, 10], Coins = 100, message = "Enjoying Armorfall? Please rate it.", isEnabled = false },
             SharePopUp = new SharePopUp { levelNumbers = [5, 8, 9], Coins = 100, message = "Tell your friends about Armorfall!" },
             Share = new Share
             {

@@ -14,13 +14,13 @@ public sealed partial class PluginManager
     public string? BaseDataURL;
 
     /// <summary>Portrait games use the portrait links of house advertisements and web pages.</summary>
-    public bool isPotraitGame;
+    public bool isPortraitGame;
 
     /// <summary>The scene start-up leads to.</summary>
     public string NextScene = StartupScene.MenuScene;
 
     /// <summary>The menu house advertisement's source.</summary>
-    public ADS LoadedAd = ADS.NONE;
+    public AdNetwork LoadedAd = AdNetwork.NONE;
 
     /// <summary>
     /// How long the start-up waits for the connectivity probe before it goes on as offline (the probe keeps going),
@@ -77,10 +77,10 @@ public sealed partial class PluginManager
         }
         if (connected)
         {
-            if (Exists(TrackInstallsHandler.Instance))
-                TrackInstallsHandler.Instance!.Initialize();
-            if (Exists(CrashlyticsHandler_Vantrel.Instance))
-                StartRoutine(CrashlyticsHandler_Vantrel.Instance!.SendPending());
+            if (Exists(InstallCounter.Instance))
+                InstallCounter.Instance!.Initialize();
+            if (Exists(CrashReporter.Instance))
+                StartRoutine(CrashReporter.Instance!.SendPending());
         }
     }
 

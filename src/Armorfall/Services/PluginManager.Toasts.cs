@@ -6,7 +6,7 @@ namespace Armorfall.Services;
 public sealed partial class PluginManager
 {
     /// <summary>The in-game toast panel, or none; without one, toasts go to the device's toast.</summary>
-    public ToastPopupScript? toastPopUp;
+    public ToastPanel? toastPopUp;
 
     /// <summary>The native bridge's device toast, where the platform has one.</summary>
     public INativeToast? nativeBridge;

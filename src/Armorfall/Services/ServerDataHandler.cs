@@ -83,7 +83,7 @@ public sealed class ServerDataHandler : Component
             {
                 Log.Error($"Configuration from {url}: {why}; the packaged copy is used");
                 if (UsePackaged())
-                    BaseData.InterstitialAds = new List<ADS>();
+                    BaseData.InterstitialAds = new List<AdNetwork>();
             }
         }
         else
@@ -134,12 +134,12 @@ public sealed class ServerDataHandler : Component
     /// <summary>The fixed settings every loaded document gets, whatever it said.</summary>
     public static void Normalise(BaseData data)
     {
-        data.InterstitialAdsShowingType = ADSHOWINGTYPE.BACKUP_ROTATIONAL;
-        data.RewardedAdsShowingType = ADSHOWINGTYPE.BACKUP_ROTATIONAL;
+        data.InterstitialAdsShowingType = AdRotation.BACKUP_ROTATIONAL;
+        data.RewardedAdsShowingType = AdRotation.BACKUP_ROTATIONAL;
         data.BackupRotationalInterstitialAdsCount = 2;
         data.BackupRotationalRewardedAdsCount = 2;
-        data.InterstitialAds = [ADS.ADMOB, ADS.ADMOB, ADS.ADMOB, ADS.ADMOB];
-        data.RewardVideoAds = [ADS.ADMOB, ADS.ADMOB, ADS.ADMOB, ADS.ADMOB];
+        data.InterstitialAds = [AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB];
+        data.RewardVideoAds = [AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB];
         data.isBannerAdAvailable = true;
         data.isMiniBannerAdAvailable = true;
         data.isAdaptiveBannerAdAvailable = true;

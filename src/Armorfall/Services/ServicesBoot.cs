@@ -15,7 +15,7 @@ public static class ServicesBoot
     /// <summary>Creates what is missing; the plugin manager starts the start-up sequence as it starts.</summary>
     public static void CreatePersistentObjects()
     {
-        ToastPopupScript toasts = ToastPopupScript.Create();
+        ToastPanel toasts = ToastPanel.Create();
         AlertDialog.Create();
         if (PluginManager.Instance != null)
             return;
@@ -23,19 +23,19 @@ public static class ServicesBoot
         services.AddComponent<InternetHandler>();
         services.AddComponent<ServerDataHandler>();
         // The bridge first: the stack registers with it as it is made.
-        VantrelLibHandler_Vantrel bridge = services.AddComponent<VantrelLibHandler_Vantrel>();
+        NativeBridge bridge = services.AddComponent<NativeBridge>();
         services.AddComponent<StackManager>();
         services.AddComponent<MainThread>();
-        services.AddComponent<AnalyticsHandler_Vantrel>();
-        services.AddComponent<AppsFlyerHandler>();
-        services.AddComponent<CrashlyticsHandler_Vantrel>();
-        services.AddComponent<OneSignalHandler_Vantrel>();
-        services.AddComponent<TrackInstallsHandler>();
+        services.AddComponent<PageAnalytics>();
+        services.AddComponent<InstallAttribution>();
+        services.AddComponent<CrashReporter>();
+        services.AddComponent<NotificationHook>();
+        services.AddComponent<InstallCounter>();
         services.AddComponent<LoginHandler>();
         PluginManager manager = services.AddComponent<PluginManager>();
         manager.toastPopUp = toasts;
         manager.nativeBridge = bridge;
-        RatePopHandler.Create();
+        RatingPrompt.Create();
         ExitGamePage.Create();
     }
 }

@@ -19,7 +19,7 @@ public sealed class StackManager : Component
     {
         Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
-        if (VantrelLibHandler_Vantrel.Instance is { } bridge)
+        if (NativeBridge.Instance is { } bridge)
             bridge.StackManager = this;
         else
             Log.Error("Back-action stack made before the native bridge; the bridge picks it up later");

@@ -42,7 +42,7 @@ public static class StartupScene
         canvas.GameObject.AddComponent<ImageFillController>().fillImage = fill;
         canvas.GameObject.SetActive(true);
 
-        if (!Component.Exists(GDPRAndATT.Instance))
-            new GameObject("GDPRAndATT").AddComponent<GDPRAndATT>();
+        if (!Component.Exists(ConsentQuestion.Instance))
+            new GameObject("GDPRAndATT").AddComponent<ConsentQuestion>();
     }
 }

@@ -29,13 +29,13 @@ public sealed class GameDataHandler : Component
     protected override void OnApplicationPause(bool paused)
     {
         if (paused && Instance != null)
-            SetLocalData(GameConstants_Vantrel.LocalGameDataPath, Instance.GameData);
+            SetLocalData(GameConstants.LocalGameDataPath, Instance.GameData);
     }
 
     protected override void OnApplicationQuit()
     {
         if (Instance != null)
-            SetLocalData(GameConstants_Vantrel.LocalGameDataPath, Instance.GameData);
+            SetLocalData(GameConstants.LocalGameDataPath, Instance.GameData);
     }
 
     protected override void OnDestroy()
@@ -47,7 +47,7 @@ public sealed class GameDataHandler : Component
     /// <summary>Replaces the record in memory with the stored one (or a new one), normalises it and saves it.</summary>
     public void NoInternetLoadGameData()
     {
-        string path = GameConstants_Vantrel.LocalGameDataPath;
+        string path = GameConstants.LocalGameDataPath;
         string stored = getLocalGameData(path);
         GameData? loaded = stored.Length == 0 ? null : JsonSerializer.Deserialize(stored, GameDataJson.Default.GameData);
         if (loaded == null)
@@ -94,7 +94,7 @@ public sealed class GameDataHandler : Component
     public void CheckInItSave()
     {
         SetData();
-        SetLocalData(GameConstants_Vantrel.LocalGameDataPath, GameData);
+        SetLocalData(GameConstants.LocalGameDataPath, GameData);
     }
 
     /// <summary>

@@ -34,7 +34,7 @@ public sealed class PluginManagerServicesTests
         // The loaded document replaces the first one; the rule is set on the loaded one.
         Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized));
         var ads = new CountingAds();
-        AdWrapper.instance = ads;
+        AdvertisingRegistry.instance = ads;
         ServerDataHandler.Instance!.BaseData.isalterAds = alternate;
         for (int i = 0; i < 5; i++)
         {
@@ -60,7 +60,7 @@ public sealed class PluginManagerServicesTests
     {
         using ServicesWorld world = new ServicesWorld().Boot();
         var ads = new CountingAds();
-        AdWrapper.instance = ads;
+        AdvertisingRegistry.instance = ads;
         world.Manager.ShowLevelCompletedInterstitialAd();
         world.Host.Clock.TimeScale = 0f;
         world.Host.Seconds(3f);
@@ -72,7 +72,7 @@ public sealed class PluginManagerServicesTests
         Assert.Equal(1, ads.Interstitials);
 
         // Without advertising the step is skipped and said so.
-        AdWrapper.instance = null;
+        AdvertisingRegistry.instance = null;
         world.Manager.ShowPauseToHomeInterstitalAd();
         world.Host.Seconds(1.2f);
         Assert.True(world.Logged(LogLevel.Info, "interstitial skipped"));
@@ -85,7 +85,7 @@ public sealed class PluginManagerServicesTests
         Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized));
         BrowserLinks.Opener = opened.Add;
         BaseData doc = ServerDataHandler.Instance!.BaseData;
-        doc.RatePopUp = new RatePopUp { isEnabled = true, levelNumbers = [3, 7, 10] };
+        doc.RatingPromptRule = new RatingPromptRule { isEnabled = true, levelNumbers = [3, 7, 10] };
         doc.SharePopUp = new SharePopUp { levelNumbers = [5, 8, 9], message = "Share it" };
         return world;
     }
@@ -114,7 +114,7 @@ public sealed class PluginManagerServicesTests
 
             // Switched off by the document: never.
             GameDataHandler.Instance.GameData.isRated = false;
-            ServerDataHandler.Instance!.BaseData.RatePopUp!.isEnabled = false;
+            ServerDataHandler.Instance!.BaseData.RatingPromptRule!.isEnabled = false;
             world.Manager.ShowRatePopUp(7);
             Assert.False(dialog.IsOpen);
         }
@@ -137,7 +137,7 @@ public sealed class PluginManagerServicesTests
         Assert.Equal(GameInfo.Name, dialog.CurrentTitle);
         dialog.YesButton!.Press();
         // Offline, the share says so instead.
-        Assert.Equal("Internet Not Available", ToastPopupScript.Instance!.CurrentText);
+        Assert.Equal("Internet Not Available", ToastPanel.Instance!.CurrentText);
 
         // Escape answers a prompt with its second button.
         world.Manager.ShowUpdateVersionDailog();

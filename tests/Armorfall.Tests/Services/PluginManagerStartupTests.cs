@@ -37,9 +37,9 @@ public sealed class PluginManagerStartupTests
         // The document arriving does not reload the menu under the player.
         Assert.Equal([StartupScene.Name, StartupScene.MenuScene], world.Entered);
         // Normalised whatever the server said, the menu's list exactly as sent.
-        Assert.Equal([ADS.ADMOB, ADS.ADMOB, ADS.ADMOB, ADS.ADMOB], ServerDataHandler.Instance.BaseData.InterstitialAds);
-        Assert.Equal([ADS.VANTREL, ADS.ADMOB], ServerDataHandler.Instance.BaseData.MenuAds);
-        Assert.Equal(ADSHOWINGTYPE.BACKUP_ROTATIONAL, ServerDataHandler.Instance.BaseData.InterstitialAdsShowingType);
+        Assert.Equal([AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB], ServerDataHandler.Instance.BaseData.InterstitialAds);
+        Assert.Equal([AdNetwork.VANTREL, AdNetwork.ADMOB], ServerDataHandler.Instance.BaseData.MenuAds);
+        Assert.Equal(AdRotation.BACKUP_ROTATIONAL, ServerDataHandler.Instance.BaseData.InterstitialAdsShowingType);
         Assert.True(ServerDataHandler.Instance.BaseData.isBannerAdAvailable);
     }
 
@@ -101,8 +101,8 @@ public sealed class PluginManagerStartupTests
         Assert.True(world.Logged(LogLevel.Error, logged), string.Join("\n", world.Log));
         Assert.True(world.Logged(LogLevel.Error, "the packaged copy is used"));
         // The packaged copy's own values, then normalised.
-        Assert.Equal([ADS.ADMOB, ADS.VANTREL], ServerDataHandler.Instance.BaseData.MenuAds);
-        Assert.Equal([ADS.ADMOB, ADS.ADMOB, ADS.ADMOB, ADS.ADMOB], ServerDataHandler.Instance.BaseData.InterstitialAds);
+        Assert.Equal([AdNetwork.ADMOB, AdNetwork.VANTREL], ServerDataHandler.Instance.BaseData.MenuAds);
+        Assert.Equal([AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB], ServerDataHandler.Instance.BaseData.InterstitialAds);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class PluginManagerStartupTests
             Assert.Equal("built-in", ServerDataHandler.Instance!.Source);
             Assert.True(world.Logged(LogLevel.Error, "Packaged configuration:"));
             Assert.True(world.Logged(LogLevel.Error, "Built-in configuration:"));
-            Assert.Equal([ADS.ADMOB, ADS.ADMOB, ADS.ADMOB, ADS.ADMOB], ServerDataHandler.Instance.BaseData.RewardVideoAds);
+            Assert.Equal([AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB, AdNetwork.ADMOB], ServerDataHandler.Instance.BaseData.RewardVideoAds);
             Assert.Null(ServerDataHandler.Instance.BaseData.MenuAds);
         }
         finally

@@ -141,7 +141,7 @@ public sealed class PluginManagerTests
     public void Without_a_panel_a_toast_goes_to_the_device_once_and_without_either_nowhere()
     {
         using ServicesWorld world = new ServicesWorld().Boot();
-        ToastPopupScript panel = world.Manager.toastPopUp!;
+        ToastPanel panel = world.Manager.toastPopUp!;
         world.Manager.toastPopUp = null;
         world.Manager.ShowToast("Nowhere");
         var device = new DeviceToasts();
@@ -164,7 +164,7 @@ public sealed class PluginManagerTests
     public void A_delayed_toast_waits_in_game_time_and_dies_with_the_manager()
     {
         using ServicesWorld world = new ServicesWorld().Boot();
-        ToastPopupScript panel = world.Manager.toastPopUp!;
+        ToastPanel panel = world.Manager.toastPopUp!;
 
         world.Manager.ShowDelayToast(3f, "Reward Added");
         world.Host.Clock.TimeScale = 0f;

@@ -103,7 +103,7 @@ internal sealed class ServicesWorld : TempGameFolder
         Host.Dispose();
         global::Armorfall.Platform.Log.LineWritten -= OnLine;
         PluginManager.LevelFailCount = 0;
-        AdWrapper.instance = null;
+        AdvertisingRegistry.instance = null;
         BrowserLinks.Opener = previousOpener;
         ServicesSettings.CommandLineBaseUrl = null;
         Prefs.Reload();

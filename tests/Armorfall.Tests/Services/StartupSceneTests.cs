@@ -26,11 +26,11 @@ public sealed class StartupSceneTests
         bool answered, bool network, bool switchOn, bool reached)
     {
         using var world = new ServicesWorld();
-        AD_Wrapper.NetworkReachable = () => network;
+        AdvertisingWrapper.NetworkReachable = () => network;
         try
         {
             if (answered)
-                Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+                Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
             world.BootGame(_ => AdsBoot.CreatePersistentObjects());
             ImageFillController bar = Bar();
             Image fill = bar.fillImage!;
@@ -49,7 +49,7 @@ public sealed class StartupSceneTests
         }
         finally
         {
-            AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
+            AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
         }
     }
 
@@ -58,15 +58,15 @@ public sealed class StartupSceneTests
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using var world = new ServicesWorld(server.BaseUrl);
-        AD_Wrapper.NetworkReachable = () => true;
+        AdvertisingWrapper.NetworkReachable = () => true;
         try
         {
-            Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+            Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
             world.BootGame(_ => AdsBoot.CreatePersistentObjects().showAppOpen = true);
             ImageFillController bar = Bar();
             // Held until the advertisement is in, then ended on the next frame.
             bar.fillingTime = 600f;
-            Assert.True(world.Pump(() => GoogleAdMobController_Single.instance!.IsAppOpenAdAvailable));
+            Assert.True(world.Pump(() => AdController.instance!.IsAppOpenAdAvailable));
             Assert.Null(AdScreen.Instance!.Showing);
             bar.fillingTime = Time.GameTime - bar.fillStartTime;
             world.Host.Frames(2);
@@ -75,7 +75,7 @@ public sealed class StartupSceneTests
         }
         finally
         {
-            AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
+            AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
         }
     }
 }

@@ -9,7 +9,7 @@ public sealed class ToastPopupScriptTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private ToastPopupScript Panel => ToastPopupScript.Instance!;
+    private ToastPanel Panel => ToastPanel.Instance!;
 
     private float Y => Panel.rectTransform!.AnchoredPosition.Y;
 
@@ -32,14 +32,14 @@ public sealed class ToastPopupScriptTests : IDisposable
         Assert.Equal("Reward Added", Panel.text!.Text);
 
         At(ref now, 0.45f);
-        Assert.Equal(ToastPopupScript.HiddenY, Y);
+        Assert.Equal(ToastPanel.HiddenY, Y);
         At(ref now, 1.02f);
-        Assert.Equal(ToastPopupScript.ShownY, Y, 1);
+        Assert.Equal(ToastPanel.ShownY, Y, 1);
         At(ref now, 1.95f);
-        Assert.Equal(ToastPopupScript.ShownY, Y, 1);
+        Assert.Equal(ToastPanel.ShownY, Y, 1);
         Assert.True(Panel.IsShowing);
         At(ref now, 2.55f);
-        Assert.Equal(ToastPopupScript.HiddenY, Y);
+        Assert.Equal(ToastPanel.HiddenY, Y);
         Assert.False(Panel.IsShowing);
     }
 
@@ -61,7 +61,7 @@ public sealed class ToastPopupScriptTests : IDisposable
         At(ref now, 2.6f);
         Assert.Equal("Reward Added", Panel.text.Text);
         At(ref now, 3.55f);
-        Assert.Equal(ToastPopupScript.ShownY, Y, 1);
+        Assert.Equal(ToastPanel.ShownY, Y, 1);
         At(ref now, 5.1f);
         Assert.Equal(" Missiles added", Panel.text.Text);
         At(ref now, 7.6f);
@@ -75,21 +75,21 @@ public sealed class ToastPopupScriptTests : IDisposable
         world.Host.Frames(1);
         for (int i = 0; i < 10; i++)
             world.Manager.ShowToast($"toast {i}");
-        Assert.Equal(ToastPopupScript.MaxWaiting, Panel.WaitingCount);
+        Assert.Equal(ToastPanel.MaxWaiting, Panel.WaitingCount);
         world.Host.Seconds(2.6f);
-        Assert.Equal($"toast {10 - ToastPopupScript.MaxWaiting}", Panel.CurrentText);
+        Assert.Equal($"toast {10 - ToastPanel.MaxWaiting}", Panel.CurrentText);
 
         Panel.hidetoast();
         Assert.False(Panel.GameObject.ActiveSelf);
         world.Host.Seconds(3f);
         Assert.False(Panel.IsShowing);
-        Assert.Equal(ToastPopupScript.HiddenY, Y);
+        Assert.Equal(ToastPanel.HiddenY, Y);
 
         // The next toast brings the panel back.
         world.Manager.ShowToast("Reward Added");
         Assert.True(Panel.GameObject.ActiveSelf);
         world.Host.Seconds(1.05f);
-        Assert.Equal(ToastPopupScript.ShownY, Y, 1);
+        Assert.Equal(ToastPanel.ShownY, Y, 1);
     }
 
     [Fact]
@@ -100,22 +100,22 @@ public sealed class ToastPopupScriptTests : IDisposable
         {
             // A scene that brings its own toast panel.
             var holder = new GameObject("Toast Copy");
-            new GameObject("Panel", holder.Transform).AddComponent<UIRect>().GameObject.AddComponent<ToastPopupScript>();
+            new GameObject("Panel", holder.Transform).AddComponent<UIRect>().GameObject.AddComponent<ToastPanel>();
         });
         world.Host.Scenes.LoadScene("First");
         world.Host.Frames(1);
-        ToastPopupScript panel = Panel;
+        ToastPanel panel = Panel;
         world.Manager.ShowToast("Reward Added");
         world.Host.Seconds(0.6f);
 
         world.Host.Scenes.LoadScene("Second");
         world.Host.Seconds(0.45f);
 
-        Assert.Same(panel, ToastPopupScript.Instance);
+        Assert.Same(panel, ToastPanel.Instance);
         Assert.True(panel.Alive);
         Assert.Null(GameObject.Find("Toast Copy"));
         Assert.Same(world.Manager.toastPopUp, panel);
         // The toast went on through the change.
-        Assert.Equal(ToastPopupScript.ShownY, Y, 1);
+        Assert.Equal(ToastPanel.ShownY, Y, 1);
     }
 }

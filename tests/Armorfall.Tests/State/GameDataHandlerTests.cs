@@ -11,7 +11,7 @@ public sealed class GameDataHandlerTests : SaveFolder
         GameDataHandler handler = StartHandler();
 
         Assert.Same(handler, GameDataHandler.Instance);
-        Assert.Equal(SavePath, GameConstants_Vantrel.LocalGameDataPath);
+        Assert.Equal(SavePath, GameConstants.LocalGameDataPath);
         GameData d = ReadSaved();
         Assert.Equal(Records.Text(handler.GameData!), Records.Text(d));
         Assert.Equal((2500, 2, 0, 2), (d.Cash, d.bullets4xcount, d.missilescount, d.helthpackscount));

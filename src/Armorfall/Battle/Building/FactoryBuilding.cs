@@ -12,7 +12,7 @@ namespace Armorfall.Battle.Building;
 public sealed class FactoryBuilding : DamageManager
 {
     /// <summary>The prop kind the maps place it by.</summary>
-    public const string PropKind = "factory";
+    public const string PropKindName = "factory";
 
     /// <summary>Hit points of a fresh factory: about a dozen standard shells.</summary>
     public const int HitPoints = 400;

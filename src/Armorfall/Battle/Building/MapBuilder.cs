@@ -70,7 +70,7 @@ public static class MapBuilder
             float h = p.Size.Y * PropRecipes.ColliderHeight(p.Kind);
             Shapes.BoxBody(o, new Vector3(0f, h / 2f, 0f), new Vector3(half.X * 2f, h, half.Y * 2f));
         }
-        if (p.Kind == FactoryBuilding.PropKind)
+        if (p.Kind == FactoryBuilding.PropKindName)
             MakeFactory(parent, o, p);
         return o;
     }

@@ -35,7 +35,7 @@ public sealed class OnScreenControls : Component
         {
             Buttons.Add(new VirtualButton("Fire3", new Vector2(0.9f, 0.7f), 0.09f));
             Buttons.Add(new VirtualButton("Fire2", new Vector2(0.9f, 0.42f), 0.06f, static () => Modules.drawCrossHair = !Modules.drawCrossHair));
-            Buttons.Add(new VirtualButton("SwitchGun", new Vector2(0.79f, 0.88f), 0.055f, () => Controller?.SwithGun()));
+            Buttons.Add(new VirtualButton("SwitchGun", new Vector2(0.79f, 0.88f), 0.055f, () => Controller?.SwitchGun()));
         }
     }
 

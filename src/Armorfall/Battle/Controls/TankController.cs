@@ -80,7 +80,7 @@ public sealed class TankController : Component
     // The view button also flips the tank's name-tag zoom flag.
     private void ToggleZoomTag()
     {
-        if (TargetTank?.GetComponent<Playernames>() is { } tag)
+        if (TargetTank?.GetComponent<PlayerNames>() is { } tag)
             tag.isZoomActive = !tag.isZoomActive;
     }
 
@@ -116,7 +116,7 @@ public sealed class TankController : Component
             ToggleZoomTag();
         }
         if (Input.GetKeyDown(Key.Q) || Input.GetButtonDown("SwitchWeapon"))
-            SwithGun();
+            SwitchGun();
         TargetTank!.Move(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")));
         if (aimAndFire)
         {
@@ -143,5 +143,5 @@ public sealed class TankController : Component
     }
 
     /// <summary>Next weapon.</summary>
-    public void SwithGun() => TargetTank?.SwitchWeapon();
+    public void SwitchGun() => TargetTank?.SwitchWeapon();
 }

@@ -33,7 +33,7 @@ public sealed partial class TankHUD
 
     private Canvas? canvas;
     private Button? continueButton;
-    private Panel_Settings? settings;
+    private SettingsPage? settings;
     private GameMainmenu? gameMainmenu;
     private Label? weaponText;
     private Image? cursorFPS;

@@ -202,9 +202,9 @@ public sealed partial class TankHUD : Component, IScoreBoard
         shownLauncher = null;
         // The player's own shells are the ones counted and the ones the ammunition choice swaps.
         GameBulletManagement._inst?.Bullet2xSelect();
-        if (tank.cameraFPS != null && tank.cameraFPS.GetComponent<FindEnemysWithRay>() == null)
+        if (tank.cameraFPS != null && tank.cameraFPS.GetComponent<SightTargetFinder>() == null)
         {
-            FindEnemysWithRay ray = tank.cameraFPS.GameObject.AddComponent<FindEnemysWithRay>();
+            SightTargetFinder ray = tank.cameraFPS.GameObject.AddComponent<SightTargetFinder>();
             ray.CursorFPSCam = cursorFPS;
         }
     }
@@ -274,9 +274,9 @@ public sealed partial class TankHUD : Component, IScoreBoard
             bool tutorial = t.GameObject.CompareTag(Tags.EnemyTutorial);
             if (!tutorial && !t.GameObject.CompareTag(Tags.Enemy))
                 continue;
-            if (t.GetComponent<AiHeath>() != null)
+            if (t.GetComponent<HealthBar>() != null)
                 continue;
-            AiHeath bar = t.GameObject.AddComponent<AiHeath>();
+            HealthBar bar = t.GameObject.AddComponent<HealthBar>();
             bar.Tanker = t.GameObject;
             bar.istutorial = tutorial;
         }
@@ -474,7 +474,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
         if (Input.GetButtonDown("Menu"))
         {
             // With the native bridge, Escape comes through the back-action stack; the gamepad's Start stays here.
-            if (!(VantrelLibHandler_Vantrel.OwnsBackKey && Input.GetKeyDown(Key.Escape)))
+            if (!(NativeBridge.OwnsBackKey && Input.GetKeyDown(Key.Escape)))
                 BackKey();
             return;
         }
@@ -500,7 +500,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
     public void OpenSettings()
     {
         SoundsManager.Click();
-        settings = Panel_Settings.Open();
+        settings = SettingsPage.Open();
     }
 
     public void Buy4xBullets_inGame() => Buy(Price4x, Supply.Shell4x);

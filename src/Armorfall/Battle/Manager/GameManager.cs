@@ -214,14 +214,14 @@ public sealed class GameManager : Singleton<GameManager>
     // No banner over a battle; one comes back when the battle manager goes away.
     protected override void OnEnable()
     {
-        if (Component.Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.HideBanner();
+        if (Component.Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.HideBanner();
     }
 
     protected override void OnDisable()
     {
-        if (Component.Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.ShowBanner(AdPosition.Bottom, AdSize.Banner);
+        if (Component.Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.ShowBanner(AdPosition.Bottom, AdSize.Banner);
     }
 
     private readonly List<GameObject> persistentRoots = new();
@@ -389,7 +389,7 @@ public sealed class GameManager : Singleton<GameManager>
     private void SetUpTeamBattle(GameData data)
     {
         // The result panel's columns are the tally's score table: the name tags and kills are written there.
-        if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<PageMultiplayerCompleteController>(includeInactive: true) is { } panel)
+        if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<TeamResultPage>(includeInactive: true) is { } panel)
             panel.Wire(tally);
         getplayerFlagNumMultiplayer[0] = data.selectedFlagNum;
         if (TankControl?.TargetTank is { Alive: true } mine)
@@ -403,7 +403,7 @@ public sealed class GameManager : Singleton<GameManager>
                 continue;
             supporter.SetActive(true);
             TeamTank? entry = i < roster.Supporters.Count ? roster.Supporters[i] : null;
-            Playernames tag = NameTag(supporter, i + 1, entry?.Name ?? supporter.Name, entry?.FlagNumber ?? 0);
+            PlayerNames tag = NameTag(supporter, i + 1, entry?.Name ?? supporter.Name, entry?.FlagNumber ?? 0);
             TeamBot(supporter);
             if (i + 1 < getplayerFlagNumMultiplayer.Count)
                 getplayerFlagNumMultiplayer[i + 1] = tag.flagNumber;
@@ -414,7 +414,7 @@ public sealed class GameManager : Singleton<GameManager>
                 continue;
             enemy.SetActive(true);
             TeamTank? entry = i < roster.Enemies.Count ? roster.Enemies[i] : null;
-            Playernames tag = NameTag(enemy, i, entry?.Name ?? enemy.Name, entry?.FlagNumber ?? 0);
+            PlayerNames tag = NameTag(enemy, i, entry?.Name ?? enemy.Name, entry?.FlagNumber ?? 0);
             TeamBot(enemy);
             if (i < getOppFlagNumMultiplayer.Count)
                 getOppFlagNumMultiplayer[i] = tag.flagNumber;
@@ -424,12 +424,12 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>The tank's name tag (made if the scene gave it none): its row in its side's lists and its name.</summary>
-    private static Playernames NameTag(GameObject tank, int number, string name, int flag)
+    private static PlayerNames NameTag(GameObject tank, int number, string name, int flag)
     {
-        Playernames? tag = tank.GetComponent<Playernames>();
+        PlayerNames? tag = tank.GetComponent<PlayerNames>();
         if (tag == null)
         {
-            tag = tank.AddComponent<Playernames>();
+            tag = tank.AddComponent<PlayerNames>();
             tag.number = number;
             tag.flagNumber = flag;
             // The player's own tank has no candidates and is tagged "YOU"; a bot draws from its roster names.
@@ -502,8 +502,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void LateUpdate()
     {
-        if (Component.Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.HideBanner();
+        if (Component.Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.HideBanner();
         if (isPlayerDead || !Component.Exists(TankControl) || Component.Exists(TankControl!.TargetTank) || ResultShowing)
             return;
         GameData? data = Record;
@@ -543,7 +543,7 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>Tells a team battle's result panel that the player's tank was lost.</summary>
-    public void MultilplayPlayerDedStatus() => pageCompleteController?.PlayerDedComfirm();
+    public void MultilplayPlayerDedStatus() => pageCompleteController?.PlayerTankLost();
 
     /// <summary>
     /// Ends the battle: hides the controls, the HUD and the radar, and after <paramref name="delay"/> seconds shows
@@ -568,20 +568,20 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>Releases the enemies of the current training mission.</summary>
-    public void EnemyEnabelBasedMissions()
+    public void ReleaseMissionEnemies()
     {
-        MissionsManageMent? mm = MissionsManageMent.Instance;
+        MissionsManagement? mm = MissionsManagement.Instance;
         int m = Record?.currentMission ?? -1;
-        if (mm == null || m < 0 || m >= mm.enemyEnabelMissionWise.Count)
+        if (mm == null || m < 0 || m >= mm.enemiesByMission.Count)
         {
             Log.Error($"No enemies to release for training mission {m}");
             return;
         }
-        mm.EnabelMissionEnemys(mm.enemyEnabelMissionWise[m]);
+        mm.EnableMissionEnemies(mm.enemiesByMission[m]);
     }
 
     /// <summary>Runs the achievement check when the player leaves the result page, if the achievements are there.</summary>
-    public void AchieveMentUnlock() => GetComponent<IAchievementCheck>()?.AchieveMentUnlock();
+    public void UnlockAchievements() => GetComponent<IAchievementCheck>()?.UnlockAchievements();
 
     public void ButtonPause()
     {

@@ -7,5 +7,5 @@ public interface IResultPage
     void CallStart();
 
     /// <summary>Tells a team battle's result panel that the player's tank was lost.</summary>
-    void PlayerDedComfirm();
+    void PlayerTankLost();
 }

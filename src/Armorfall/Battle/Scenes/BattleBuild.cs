@@ -39,7 +39,7 @@ internal sealed class BattleBuild
         manager = new GameObject("GameManager");
         gm = manager.AddComponent<GameManager>();
         // The services' rating panel, which the achievement reward may open.
-        gm.RatePopUP = Component.Exists(RatePopHandler.Instance) ? RatePopHandler.Instance!.RatePopObj : null;
+        gm.RatePopUP = Component.Exists(RatingPrompt.Instance) ? RatingPrompt.Instance!.RatePopObj : null;
         manager.AddComponent<AchievementCheck>();
         spawns = new GameObject("SpawnPoints");
     }
@@ -145,7 +145,7 @@ internal sealed class BattleBuild
     private void CreateMissions()
     {
         var missionsRoot = new GameObject("Missions");
-        MissionsManageMent manager = missionsRoot.AddComponent<MissionsManageMent>();
+        MissionsManagement manager = missionsRoot.AddComponent<MissionsManagement>();
         for (int m = 0; m < Modules.totalMissions; m++)
         {
             var mission = new GameObject("Mission " + (m + 1), missionsRoot.Transform);

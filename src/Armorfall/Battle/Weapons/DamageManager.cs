@@ -106,13 +106,13 @@ public class DamageManager : Component, IDamageReceiver
         if (GameDataHandler.Instance?.GameData is not { selectedModeis: selectedMode.multiplayer })
             return;
         MultiplayerHandler? h = MultiplayerHandler._inst;
-        Playernames? d = GetComponent<Playernames>();
+        PlayerNames? d = GetComponent<PlayerNames>();
         if (h == null || d == null)
             return;
         if (ThePlayersKill())
             return;
         MultiplayerIndividualKillCount? killer = LatestHit?.GetComponent<MultiplayerIndividualKillCount>();
-        Playernames? k = LatestHit?.GetComponent<Playernames>();
+        PlayerNames? k = LatestHit?.GetComponent<PlayerNames>();
         if (killer != null)
             killer.kills += 1;
         bool wipedOut = false;

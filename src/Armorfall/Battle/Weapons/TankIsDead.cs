@@ -62,7 +62,7 @@ public sealed class TankIsDead : Component, IDeathListener
         {
             Modules.TotalCash += BattleTally.TeamKillCash;
             MultiplayerHandler? h = MultiplayerHandler._inst;
-            Playernames? tag = GetComponent<Playernames>();
+            PlayerNames? tag = GetComponent<PlayerNames>();
             if (h == null || tag == null)
             {
                 Log.Error($"Team battle: {Name} fell to the player but the tally or its name tag is missing");

@@ -11,7 +11,7 @@ namespace Armorfall.Menus.Languages;
 /// </summary>
 public sealed class LanguageHandler : Component
 {
-    public const string LanguageIndexKey = GameConstants_Vantrel.LANGUAGE_INDEX;
+    public const string LanguageIndexKey = GameConstants.LANGUAGE_INDEX;
 
     private static LanguageHandler? instance;
     private static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);

@@ -43,7 +43,7 @@ public static partial class MenuScene
 
         // Turning the tank: the touch area over it and the camera that orbits.
         Image touch = MenuWidgets.Box(tanks.Transform, "Turntable Touch Area", new Vector2(0.5f, 0.5f), new Vector2(20f, 40f), new Vector2(440f, 380f), Color.Clear, 0f);
-        CamRotaion_menu turn = camera.GameObject.AddComponent<CamRotaion_menu>();
+        MenuCameraOrbit turn = camera.GameObject.AddComponent<MenuCameraOrbit>();
         turn.menuCam = camera;
         turn.vehiclePosition = stand;
         turn.touchArea = touch;

@@ -72,7 +72,7 @@ public static partial class MenuScene
         var content = new GameObject("Content", view.Transform).AddComponent<UIRect>();
         content.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceResolution.X, 600f), new Vector2(0f, 0.5f));
 
-        SliderView_Vantrel view_ = page.AddComponent<SliderView_Vantrel>();
+        MoreGamesSlider view_ = page.AddComponent<MoreGamesSlider>();
         view_.Content = content;
         view_.ScrollView = view;
         view_.CheckedImage = MenuWidgets.Accent;
@@ -80,7 +80,7 @@ public static partial class MenuScene
         view_.ItemPrefab = parent =>
         {
             UIRect itemRect = MenuWidgets.Rect(parent, "Slider Page", Center, Vector2.Zero, new Vector2(Canvas.ReferenceResolution.X, 600f));
-            SliderView_Item_vantrel item = itemRect.GameObject.AddComponent<SliderView_Item_vantrel>();
+            MoreGamesSliderItem item = itemRect.GameObject.AddComponent<MoreGamesSliderItem>();
             Image frame = MenuWidgets.Box(itemRect.Transform, "Frame", Center, new Vector2(0f, 40f), new Vector2(880f, 500f), MenuWidgets.Card, 16f, catchesPointer: false);
             UIRect picRect = MenuWidgets.Rect(frame.Transform, "Picture", Center, Vector2.Zero, new Vector2(864f, 486f));
             Image picture = picRect.GameObject.AddComponent<Image>();
@@ -110,7 +110,7 @@ public static partial class MenuScene
 
     private static void BuildMenuPicture(Transform root, GameObject handlers)
     {
-        MenuAdHandler_Vantrel ad = handlers.AddComponent<MenuAdHandler_Vantrel>();
+        MenuHouseAd ad = handlers.AddComponent<MenuHouseAd>();
         GameObject page = MenuWidgets.Page(root, "MenuAd");
         Image shade = page.AddComponent<Image>();
         shade.Color = new Color(6, 8, 6, 220);
@@ -135,11 +135,11 @@ public static partial class MenuScene
     public static bool HouseAdsBack()
     {
         long frame = Time.FrameCount;
-        if (MenuAdHandler_Vantrel.Instance is { } closedAd && closedAd.ClosedFrame == frame)
+        if (MenuHouseAd.Instance is { } closedAd && closedAd.ClosedFrame == frame)
             return true;
         if (SliderMenuAdHandler.Instance is { } closedSlider && closedSlider.ClosedFrame == frame)
             return true;
-        if (MenuAdHandler_Vantrel.Instance is { IsShown: true } ad && Component.Exists(ad))
+        if (MenuHouseAd.Instance is { IsShown: true } ad && Component.Exists(ad))
         {
             ad.Close();
             return true;

@@ -338,7 +338,7 @@ public static partial class MenuScene
         // Quit.
         m.panelQuit = Popup(root, "panelQuit", new Vector2(520f, 240f), out Transform quit);
         // Asked to quit, no battle choice is pending any more.
-        m.panelQuit.AddComponent<SelectModeSetnoon>();
+        m.panelQuit.AddComponent<SelectedModeReset>();
         Caption(quit, "Do you want to exit", Center, new Vector2(0f, 50f), new Vector2(480f, 50f), 30f, bold: true);
         MenuWidgets.Button(quit, "No", Center, new Vector2(-110f, -50f), new Vector2(180f, 56f), MenuWidgets.Accent, m.QuitNo);
         MenuWidgets.Button(quit, "Yes", Center, new Vector2(110f, -50f), new Vector2(180f, 56f), MenuWidgets.Steel, m.QuitYes);

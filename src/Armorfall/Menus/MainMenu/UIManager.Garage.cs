@@ -118,7 +118,7 @@ public sealed partial class UIManager
         txt_UpgradeBuy.Text = LanguageHandler.GetCurrentLanguageText(key);
     }
 
-    public void IinitalLockStausTanks()
+    public void InitialTankLocks()
     {
         if (Data is not { } d)
             return;
@@ -154,7 +154,7 @@ public sealed partial class UIManager
             txt_CostOfTank.GameObject.SetActive(false);
         SetBuyCaption("Equipped");
         ReqiredCashHandler();
-        IinitalLockStausTanks();
+        InitialTankLocks();
         if (buttonBattle != null)
             buttonBattle.Interactable = true;
         if (buttonBuy != null)

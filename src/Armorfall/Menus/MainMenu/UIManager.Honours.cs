@@ -47,7 +47,7 @@ public sealed partial class UIManager
     /// <summary>A submitted name and picks are kept at once and shown on the profile when it is open.</summary>
     private void DetailsSubmitted(GameData d)
     {
-        GameDataHandler.Instance?.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, d);
+        GameDataHandler.Instance?.SetLocalData(GameConstants.LocalGameDataPath, d);
         if (panelProfile is { ActiveSelf: true } && panelProfile.GetComponent<ProfilePage>() is { } profile)
         {
             profile.Refresh();

@@ -49,7 +49,7 @@ public sealed partial class UIManager
 
     private void UpdateKeys()
     {
-        if (VantrelLibHandler_Vantrel.OwnsBackKey || !Input.GetButtonDown("Cancel"))
+        if (NativeBridge.OwnsBackKey || !Input.GetButtonDown("Cancel"))
             return;
         BackKey();
     }
@@ -129,9 +129,9 @@ public sealed partial class UIManager
     {
         Click();
         // One quit question in the whole game: the bridge's, where there is one.
-        if (Exists(VantrelLibHandler_Vantrel.Instance))
+        if (Exists(NativeBridge.Instance))
         {
-            VantrelLibHandler_Vantrel.Instance!.ShowExitDialog();
+            NativeBridge.Instance!.ShowExitDialog();
             return;
         }
         Show(panelQuit, true);

@@ -44,7 +44,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     public Label? eventText;
 
     /// <summary>The names a duel opponent is drawn from; the last entry is never drawn.</summary>
-    public List<string> opp_pVSp_onentnames = new() { "Viktor", "Hans", "Lucia", "Joao", "Mika", "Sasha", "Rafael", "Ingrid", "Tomas", "Olga", "" };
+    public List<string> duelOpponentNames = new() { "Viktor", "Hans", "Lucia", "Joao", "Mika", "Sasha", "Rafael", "Ingrid", "Tomas", "Olga", "" };
 
     /// <summary>Labels of the briefing popup and the duel panel.</summary>
     public Label? txt_BriefingTitle, txt_BriefingText, txt_DuelPlayer, txt_DuelOpponent, txt_PlayerName, txt_ModeTitle;
@@ -96,7 +96,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         Show(panelBG, panelMenu, panelHeaderMenu, panelFooterMenu);
         Show(panelHeaderGarage, false);
         PopupMotion.HideButton(buttonBattle);
-        Panel_Settings.ShowMenuBars = ShowMenuBars;
+        SettingsPage.ShowMenuBars = ShowMenuBars;
         GameData? d = Data;
         if (d == null)
         {
@@ -116,7 +116,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             panelPlayerDetails?.GetComponent<PopUpAnimation>()?.ShowAnimation();
             InputFieldName?.Focus();
         }
-        IinitalLockStausTanks();
+        InitialTankLocks();
         AfterCmpltPageInital();
         bool trainingDone = TrainingComplete(d);
         bool offerSingle = !d.issinglePlayerPlayedOnce && trainingDone;
@@ -307,8 +307,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     protected override void OnDestroy()
     {
         // The settings page outlives the menu in no scene, but its hook must not reach a menu that is gone.
-        if (Panel_Settings.ShowMenuBars == (Action<bool>)ShowMenuBars)
-            Panel_Settings.ShowMenuBars = null;
+        if (SettingsPage.ShowMenuBars == (Action<bool>)ShowMenuBars)
+            SettingsPage.ShowMenuBars = null;
         LeaveBackStack();
         base.OnDestroy();
     }
@@ -345,7 +345,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         }
     }
 
-    private static bool SettingsOpen() => GameObject.FindObjectOfType<Panel_Settings>() is { } s && s.GameObject.ActiveInHierarchy;
+    private static bool SettingsOpen() => GameObject.FindObjectOfType<SettingsPage>() is { } s && s.GameObject.ActiveInHierarchy;
 
     /// <summary>The Event button: locked with hours:minutes:seconds while a whole minute or more is left, else "Event".</summary>
     public void UpdateCountdown(DateTime now)
@@ -451,7 +451,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         {
             FocusFirstOf(CurrentPage());
             // The menu picture may have opened behind the name pop-up; it keeps the keys until it is closed.
-            if (MenuAdHandler_Vantrel.Instance is { } ad && Exists(ad))
+            if (MenuHouseAd.Instance is { } ad && Exists(ad))
                 ad.KeepFocus(UISystem.Of(Engine.Host).Focused);
         }
         if (medalWaiting)
@@ -467,8 +467,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         Click();
         SelectTank();
-        IinitalLockStausTanks();
-        CamRotaion_menu.isCanRotate = true;
+        InitialTankLocks();
+        MenuCameraOrbit.isCanRotate = true;
         GameData? d = Data;
         bool done = d != null && TrainingComplete(d);
         switch (modeNumber)
@@ -611,7 +611,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (missionNumber >= 0 && missionNumber < d.unlockMissions.Count && d.unlockMissions[missionNumber])
         {
             SelectTank();
-            IinitalLockStausTanks();
+            InitialTankLocks();
             Show(panelHeaderMenu, false);
             Show(panelHeaderGarage, true);
             if (d.selectedModeis == selectedMode.Training)
@@ -622,7 +622,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             panelGarage?.GetComponent<PageGarageController>()?.CallStart();
             Show(panelBG, false);
             InitalyComeWtihTankSelecton();
-            CamRotaion_menu.isCanRotate = true;
+            MenuCameraOrbit.isCanRotate = true;
             d.currentMission = missionNumber;
             ShowGarageTitle(1);
             buttonBattle?.Focus();
@@ -737,7 +737,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             Log.Error("First Level Play");
         }
         Modules.selectedThemeIndex = t;
-        CamRotaion_menu.isCanRotate = false;
+        MenuCameraOrbit.isCanRotate = false;
         Show(panelLoading, true);
         panelLoading?.GetComponent<LoadingBar>()?.LoadScene(Modules.themeSceneNames[t]);
     }
@@ -786,7 +786,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             Show(panelHeaderGarage, false);
             Show(panelHeaderMenu, true);
         }
-        CamRotaion_menu.isCanRotate = false;
+        MenuCameraOrbit.isCanRotate = false;
         Click();
         FocusFirstOf(CurrentPage());
     }
@@ -811,7 +811,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     public void SettingsClicked()
     {
         Click();
-        Panel_Settings page = Panel_Settings.Open();
+        SettingsPage page = SettingsPage.Open();
         panelSettings = page.GameObject;
     }
 

@@ -8,7 +8,7 @@ namespace Armorfall.Missions.Achievements;
 /// <summary>Runs the achievement conditions for the battle manager it sits beside, when the player presses Home.</summary>
 public sealed class AchievementCheck : Component, IAchievementCheck
 {
-    public void AchieveMentUnlock()
+    public void UnlockAchievements()
     {
         if (GameDataHandler.Instance?.GameData is not { } data)
         {

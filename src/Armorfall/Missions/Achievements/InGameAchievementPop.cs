@@ -93,7 +93,7 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
         if (Record is { } data)
         {
             Modules.TotalCash += CurrentReward(GameManager.Instance);
-            GameDataHandler.Instance?.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, data);
+            GameDataHandler.Instance?.SetLocalData(GameConstants.LocalGameDataPath, data);
         }
         if (BtnAchBtn != null)
             BtnAchBtn.Interactable = false;
@@ -106,7 +106,7 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
     {
         yield return Wait.Seconds(RateDelaySeconds);
         GameManager? manager = GameManager.Instance;
-        RatePopUp? rules = Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.BaseData?.RatePopUp : null;
+        RatingPromptRule? rules = Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.BaseData?.RatingPromptRule : null;
         if (rules is { isEnabled: true } && Record is { isRated: false } && manager?.RatePopUP != null)
         {
             manager.RatePopUP.SetActive(true);

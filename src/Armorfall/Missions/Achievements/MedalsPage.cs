@@ -128,7 +128,7 @@ public sealed class MedalsPage : BasePopup
             {
                 Modules.TotalCash += medalReward;
                 // Paid cash and the claim flag are kept together, even if the game is killed before it quits.
-                GameDataHandler.Instance?.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, data);
+                GameDataHandler.Instance?.SetLocalData(GameConstants.LocalGameDataPath, data);
             }
             else
             {

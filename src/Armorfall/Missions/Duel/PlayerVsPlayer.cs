@@ -32,14 +32,14 @@ public sealed class PlayerVsPlayer : Component
     public int BetAmout;
 
     /// <summary>"Guest", then 21 given names (Mika twice); the last entry is never drawn.</summary>
-    public List<string> opp_pVSp_onentnames = new();
+    public List<string> duelOpponentNames = new();
 
     private UIManager? menu;
 
     protected override void Awake()
     {
-        opp_pVSp_onentnames.Clear();
-        opp_pVSp_onentnames.AddRange(
+        duelOpponentNames.Clear();
+        duelOpponentNames.AddRange(
         [
             "Guest", "Viktor", "Hans", "Lucia", "Joao", "Mika", "Sasha", "Rafael", "Ingrid", "Tomas", "Olga",
             "Amara", "Jun", "Saskia", "Dmitri", "Elena", "Pablo", "Greta", "Mika", "Ruben", "Leila", "Nadia",
@@ -95,8 +95,8 @@ public sealed class PlayerVsPlayer : Component
         Set_playerDetails(data.playerName ?? "", PlayerPictures.Pick(PlayerPictures.Flags, data.selectedFlagNum, "flag"),
             PlayerPictures.Pick(PlayerPictures.Portraits, data.selectedPicNum, "portrait"));
         // The list's last entry is never drawn.
-        int last = Math.Min(21, opp_pVSp_onentnames.Count - 1);
-        data.oppPvsPName = last > 0 ? opp_pVSp_onentnames[random.Range(0, last)] : opp_pVSp_onentnames.Count > 0 ? opp_pVSp_onentnames[0] : "";
+        int last = Math.Min(21, duelOpponentNames.Count - 1);
+        data.oppPvsPName = last > 0 ? duelOpponentNames[random.Range(0, last)] : duelOpponentNames.Count > 0 ? duelOpponentNames[0] : "";
         data.oppFlagNumber = random.Range(0, 4);
         data.oppPicNumber = random.Range(0, 4);
         Set_opponetntDetails(data.oppPvsPName, PlayerPictures.Pick(PlayerPictures.Flags, data.oppFlagNumber, "flag"),
@@ -194,7 +194,7 @@ public sealed class PlayerVsPlayer : Component
         data.Cash -= BetAmout;
         SetText(txt_TotlaCash, Separated(data.Cash));
         data.EventDateToPlay = UIManager.Now.AddDays(2).ToString();
-        handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, data);
+        handler.SetLocalData(GameConstants.LocalGameDataPath, data);
         BetAmout = 0;
         (menu ?? UIManager.Instance)?.GotoPlayGame();
     }

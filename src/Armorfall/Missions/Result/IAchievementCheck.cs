@@ -6,5 +6,5 @@ namespace Armorfall.Missions.Result;
 /// </summary>
 public interface IAchievementCheck
 {
-    void AchieveMentUnlock();
+    void UnlockAchievements();
 }

@@ -10,5 +10,5 @@ public interface ITeamResultPanel
     void OpponentWin();
 
     /// <summary>The player's tank was lost while teammates fight on.</summary>
-    void PlayerDedComfirm();
+    void PlayerTankLost();
 }

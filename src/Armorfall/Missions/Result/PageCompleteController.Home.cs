@@ -22,7 +22,7 @@ public sealed partial class PageCompleteController
         if (leaving)
             return;
         GameManager? manager = GameManager.Instance;
-        manager?.AchieveMentUnlock();
+        manager?.UnlockAchievements();
         if (!ShowAchievementPop(manager))
             Home();
         if (Prefs.GetInt(SinglePlayerClickedKey) == 1)

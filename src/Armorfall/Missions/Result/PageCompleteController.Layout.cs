@@ -27,8 +27,8 @@ public sealed partial class PageCompleteController
 
         PageCompleteController page = canvasObject.AddComponent<PageCompleteController>();
         page.BuildSinglePlayerPanel(root);
-        page.PanelMultiplayerLC = PageMultiplayerCompleteController.Build(root, page);
-        page.panelPVPLC = PagePVPCompleteController.Build(root, page);
+        page.PanelMultiplayerLC = TeamResultPage.Build(root, page);
+        page.panelPVPLC = DuelResultPage.Build(root, page);
         var achievement = new GameObject("PanelAchievementUnlock", root);
         achievement.AddComponent<UIRect>().Stretch();
         AchievementPopLayout.Build(achievement);
@@ -71,7 +71,7 @@ public sealed partial class PageCompleteController
 
         homeButton = ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-320f, -262f), new Vector2(260f, 60f), Muted, HomeClicked);
         var doubleButton = ResultWidgets.Button(b, "Double Reward Button", "Double reward", new Vector2(170f, -262f), new Vector2(340f, 60f), Accent, () => doubleRewardButton?.DoubelRwd());
-        doubleRewardButton = doubleButton.GameObject.AddComponent<DoubelReward>();
+        doubleRewardButton = doubleButton.GameObject.AddComponent<DoubleRewardOffer>();
         Disc(doubleButton.Transform, "Coin", new Vector2(-142f, 0f), 26f, Coin);
         BuildWallet(b);
         panel.SetActive(false);
@@ -114,7 +114,7 @@ public sealed partial class PageCompleteController
     private void TotalFlights(GameObject total, GameObject killsSlot)
     {
         Image arriving = Disc(total.Transform, "Cash Coin", new Vector2(BlockWidth * 0.5f - 14f, 0f), 22f, Coin);
-        arriving.GameObject.AddComponent<CashCollectionAnimatin>().FromPositons = killsSlot;
+        arriving.GameObject.AddComponent<CashCollectionAnimation>().FromPositons = killsSlot;
         Image leaving = Disc(total.Transform, "Reward Coin", new Vector2(BlockWidth * 0.5f - 14f, 0f), 22f, Coin);
         walletFlights.Add(leaving.GameObject.AddComponent<RewardClaimAnimation>());
     }

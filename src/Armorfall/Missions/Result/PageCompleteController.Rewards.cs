@@ -55,7 +55,7 @@ public sealed partial class PageCompleteController
         SetText(txt_tutFinalReward, Grouped(r.Total));
         Pay(gm, r.Total);
         // The mission is over: nothing may read its kill target as still to reach.
-        if (MissionsManageMent.Instance is { } missions)
+        if (MissionsManagement.Instance is { } missions)
             missions.Targets = 0;
     }
 

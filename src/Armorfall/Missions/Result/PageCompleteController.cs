@@ -50,7 +50,7 @@ public sealed partial class PageCompleteController : Component, IResultPage
     public int rewardTutorialComplete = 500;
 
     /// <summary>The double-reward button.</summary>
-    public DoubelReward? doubleRewardButton;
+    public DoubleRewardOffer? doubleRewardButton;
 
     /// <summary>The player's name under the portrait.</summary>
     public Label? txt_PlayerName;
@@ -189,7 +189,7 @@ public sealed partial class PageCompleteController : Component, IResultPage
     }
 
     /// <summary>Tells the team battle's panel that the player's tank was lost.</summary>
-    public void PlayerDedComfirm() => PanelMultiplayerLC?.GetComponent<ITeamResultPanel>()?.PlayerDedComfirm();
+    public void PlayerTankLost() => PanelMultiplayerLC?.GetComponent<ITeamResultPanel>()?.PlayerTankLost();
 
     private void ShowSinglePlayerPanel()
     {
@@ -242,6 +242,6 @@ public sealed partial class PageCompleteController : Component, IResultPage
     private static void Save()
     {
         if (GameDataHandler.Instance is { GameData: { } record } handler)
-            handler.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, record);
+            handler.SetLocalData(GameConstants.LocalGameDataPath, record);
     }
 }

@@ -124,7 +124,7 @@ internal static class ResultWidgets
             star.Text = "\u2605";
             star.ShadowColor = new Color(0, 0, 0, 120);
         }
-        rect.GameObject.AddComponent<StarAniController>();
+        rect.GameObject.AddComponent<StarAnimation>();
         rect.GameObject.SetActive(false);
         return rect.GameObject;
     }

@@ -32,7 +32,7 @@ public sealed class EnemyWave : Component
 
     protected override void Update()
     {
-        if (MissionsManageMent.Instance is not { } mm || heldHp.Count == 0)
+        if (MissionsManagement.Instance is not { } mm || heldHp.Count == 0)
             return;
         List<GameObject?> enemies = mm.Enemys;
         Vector3? player = GameManager.Instance?.TankControl?.TargetTank is { Alive: true } mine ? mine.Transform.Position : null;

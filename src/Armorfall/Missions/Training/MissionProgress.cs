@@ -17,6 +17,6 @@ public static class MissionProgress
         if (data.unlockMissions[next])
             return;
         data.unlockMissions[next] = true;
-        GameDataHandler.Instance?.SetLocalData(GameConstants_Vantrel.LocalGameDataPath, data);
+        GameDataHandler.Instance?.SetLocalData(GameConstants.LocalGameDataPath, data);
     }
 }

@@ -28,7 +28,7 @@ public sealed class MissionTwo : Singleton<MissionTwo>
     {
         countdontimer ??= GameObject.FindObjectOfType<CountDownTimer>();
         MissionTwoHints.Wire(this, GameManager.Instance?.HUD);
-        InfromationEnabel(3);
+        ShowInformation(3);
         imgDummy?.SetActive(true);
         zoomBtn?.SetActive(true);
         firingBtn?.SetActive(true);
@@ -41,7 +41,7 @@ public sealed class MissionTwo : Singleton<MissionTwo>
             Modules.TotalCash = MissileCash;
     }
 
-    public void InfromationEnabel(int index) => PanelInstructor.Show(index);
+    public void ShowInformation(int index) => PanelInstructor.Show(index);
 
     protected override void Update()
     {
@@ -65,7 +65,7 @@ public sealed class MissionTwo : Singleton<MissionTwo>
     {
         if (countdontimer != null)
             countdontimer.gameCompleted = true;
-        InfromationEnabel(6);
+        ShowInformation(6);
         if (GameManager.Instance is { } gm)
         {
             gm.isTutorialCompleted = true;

@@ -23,7 +23,7 @@ public sealed class MissionsOne : Singleton<MissionsOne>
     public Template? DedTankobj;
     public GameObject? Enemy;
     public GameObject? TouchPad, Hand, ZoomBtn, FireBtn, FireBtn2, JoySticArrow, BulletFire1Arrow;
-    public bool iscollectTutorilStar;
+    public bool isTutorialStarCollected;
     public string stringToEdit = ReachBox;
     public float w1 = 689f, h1 = 101.7f, txtGuiYpos = -220.05f, txtGuixpos = -283f;
     public bool isnavMsgs;
@@ -49,7 +49,7 @@ public sealed class MissionsOne : Singleton<MissionsOne>
     public bool EnemyDown => enemyDown;
 
     /// <summary>The mission is over (won or lost): the navigation line stays off.</summary>
-    public bool Finished => iscollectTutorilStar || GameManager.Instance?.HUD is { ActiveSelf: false };
+    public bool Finished => isTutorialStarCollected || GameManager.Instance?.HUD is { ActiveSelf: false };
 
     protected override void Start()
     {
@@ -59,14 +59,14 @@ public sealed class MissionsOne : Singleton<MissionsOne>
             gm.selectedEnemyTutorial = Enemy;
         JoySticArrow?.SetActive(true);
         BulletFire1Arrow?.SetActive(true);
-        InfromationEnabel(0);
+        ShowInformation(0);
         findPlayer ??= FindPlayer;
         Invoke(nameof(FindPlayer), findPlayer, 2f);
     }
 
     private void FindPlayer() => PlayerTank = GameManager.Instance?.TankControl?.TargetTank?.GameObject;
 
-    public void InfromationEnabel(int index) => PanelInstructor.Show(index);
+    public void ShowInformation(int index) => PanelInstructor.Show(index);
 
     /// <summary>The player reached the green box.</summary>
     public void GreenBoxReached(GameObject box)
@@ -199,9 +199,9 @@ public sealed class MissionsOne : Singleton<MissionsOne>
 
     private void AfterKill()
     {
-        if (iscollectTutorilStar)
+        if (isTutorialStarCollected)
             return;
-        InfromationEnabel(1);
+        ShowInformation(1);
         stringToEdit = CollectStar;
     }
 }

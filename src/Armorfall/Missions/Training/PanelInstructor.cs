@@ -173,7 +173,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
 
     public void CallStart(int index)
     {
-        InformationInGame(informationStrings, Record?.playerName ?? "", MissionsManageMent.Instance?.Targets ?? 0);
+        InformationInGame(informationStrings, Record?.playerName ?? "", MissionsManagement.Instance?.Targets ?? 0);
         if (index < 0 || index >= informationStrings.Count)
         {
             Log.Error($"No instructor message {index}");
@@ -224,7 +224,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         {
             MissionsOne? one = MissionsOne.Instance;
             GameData? data = Record;
-            if (one != null && one.iscollectTutorilStar && gm != null && data != null)
+            if (one != null && one.isTutorialStarCollected && gm != null && data != null)
             {
                 one.isnavMsgs = false;
                 gm.textHeaderComplete = "VICTORY !";
@@ -236,21 +236,21 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             GameObject.SetActive(false);
         }
         GameData? d = Record;
-        if (d != null && d.selectedModeis == selectedMode.Training && MissionsManageMent.Instance is { } mm)
+        if (d != null && d.selectedModeis == selectedMode.Training && MissionsManagement.Instance is { } mm)
         {
             if (d.currentMission == 2)
             {
                 mm.mission4Messages += 1;
                 if (mm.mission4Messages >= 10)
                 {
-                    gm?.EnemyEnabelBasedMissions();
+                    gm?.ReleaseMissionEnemies();
                     return;
                 }
                 contentMission3 ??= ContentMission3;
                 Invoke(nameof(ContentMission3), contentMission3, 0.2f);
             }
             else if (d.currentMission >= 3)
-                gm?.EnemyEnabelBasedMissions();
+                gm?.ReleaseMissionEnemies();
         }
         if (Component.Exists(SoundsManager.instance))
             SoundsManager.instance!.PlaySound(0);
@@ -272,7 +272,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
 
     public void ContentMission3()
     {
-        if (MissionsManageMent.Instance is { } mm)
+        if (MissionsManagement.Instance is { } mm)
             Show(mm.mission4Messages);
     }
 

@@ -84,10 +84,10 @@ public sealed class StarPowerup : Component
                 gm.gameStartCount += 1;
             if (MissionsOne.Instance is { } one)
             {
-                one.iscollectTutorilStar = true;
+                one.isTutorialStarCollected = true;
                 if (countdontimer != null)
                     countdontimer.gameCompleted = true;
-                one.InfromationEnabel(2);
+                one.ShowInformation(2);
             }
             Modules.TotalCash += StarCash;
         }

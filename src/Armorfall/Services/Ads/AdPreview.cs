@@ -23,14 +23,14 @@ public sealed class AdPreview : Component
 
     private IEnumerator Show()
     {
-        AD_Wrapper? ads = AD_Wrapper.instance;
-        if (!Exists(ads) || !Exists(GoogleAdMobController_Single.instance))
+        AdvertisingWrapper? ads = AdvertisingWrapper.instance;
+        if (!Exists(ads) || !Exists(AdController.instance))
         {
             Log.Error("Ad preview: no advertising objects");
             yield break;
         }
         ads!.InitializeADS();
-        GoogleAdMobController_Single controller = GoogleAdMobController_Single.instance!;
+        AdController controller = AdController.instance!;
         if (kind == AdKind.Banner)
         {
             while (!ads.adsInitialized)

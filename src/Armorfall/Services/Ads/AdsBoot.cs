@@ -8,24 +8,24 @@ namespace Armorfall.Services.Ads;
 /// the screen they draw on and the house advertisements' handlers.</summary>
 public static class AdsBoot
 {
-    public static AD_Wrapper CreatePersistentObjects()
+    public static AdvertisingWrapper CreatePersistentObjects()
     {
         // The start-up's bar asks for the app-open advertisement when it is full, through the wrapper's gates.
         ImageFillController.ShowAppOpen = ShowAppOpen;
         AdScreen.Create();
         HouseAdsBoot.CreatePersistentObjects();
-        if (Component.Exists(AD_Wrapper.instance))
-            return AD_Wrapper.instance!;
+        if (Component.Exists(AdvertisingWrapper.instance))
+            return AdvertisingWrapper.instance!;
         var ads = new GameObject("AD_Wrapper");
         GameObject.DontDestroyOnLoad(ads);
         ads.AddComponent<RemoteConfigHandler>();
-        ads.AddComponent<GoogleAdMobController_Single>();
-        return ads.AddComponent<AD_Wrapper>();
+        ads.AddComponent<AdController>();
+        return ads.AddComponent<AdvertisingWrapper>();
     }
 
     private static void ShowAppOpen()
     {
-        if (Component.Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.ShowAppOpen();
+        if (Component.Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.ShowAppOpen();
     }
 }

@@ -30,8 +30,8 @@ public sealed class FakeLoading : Component
             fillSlider.FillAmount = 0f;
         isFilling = true;
         fillStartTime = Time.GameTime;
-        if (Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.ShowMREC(RectBannerPosition);
+        if (Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.ShowMREC(RectBannerPosition);
     }
 
     protected override void Update()
@@ -53,15 +53,15 @@ public sealed class FakeLoading : Component
                 fillSlider.FillAmount = fill;
             isFilling = false;
             GameObject.SetActive(false);
-            if (ShowInterOnDisable && Exists(AD_Wrapper.instance))
-                AD_Wrapper.instance!.ShowInterstitial();
+            if (ShowInterOnDisable && Exists(AdvertisingWrapper.instance))
+                AdvertisingWrapper.instance!.ShowInterstitial();
             Action?.Invoke();
         }
     }
 
     protected override void OnDisable()
     {
-        if (Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.HideMREC();
+        if (Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.HideMREC();
     }
 }

@@ -7,13 +7,13 @@ public sealed class RectBannerController : Component
 {
     protected override void OnEnable()
     {
-        if (Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.ShowMREC(AdPosition.BottomLeft);
+        if (Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.ShowMREC(AdPosition.BottomLeft);
     }
 
     protected override void OnDisable()
     {
-        if (Exists(AD_Wrapper.instance))
-            AD_Wrapper.instance!.HideMREC();
+        if (Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.HideMREC();
     }
 }

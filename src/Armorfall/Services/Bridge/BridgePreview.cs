@@ -24,6 +24,6 @@ public sealed class BridgePreview : Component
         if (exitPage)
             ExitGamePage.Instance?.Show();
         else
-            RatePopHandler.Instance?.RatePopObj?.SetActive(true);
+            RatingPrompt.Instance?.RatePopObj?.SetActive(true);
     }
 }

@@ -43,7 +43,7 @@ public sealed class ExitGamePage : Component
     /// <summary>Closes the page and takes its own record off the stack (never another page's above it).</summary>
     public void cancleQuit()
     {
-        if (Exists(VantrelLibHandler_Vantrel.Instance) && Exists(StackManager.Instance))
+        if (Exists(NativeBridge.Instance) && Exists(StackManager.Instance))
             StackManager.Instance!.Remove(callMethod);
         GameObject.SetActive(false);
     }

@@ -6,16 +6,16 @@ namespace Armorfall.Services.Config;
 /// </summary>
 public sealed class BaseData
 {
-    public ADSHOWINGTYPE InterstitialAdsShowingType = ADSHOWINGTYPE.ROTATIONAL;
-    public ADSHOWINGTYPE RewardedAdsShowingType = ADSHOWINGTYPE.ROTATIONAL;
+    public AdRotation InterstitialAdsShowingType = AdRotation.ROTATIONAL;
+    public AdRotation RewardedAdsShowingType = AdRotation.ROTATIONAL;
     public int BackupRotationalInterstitialAdsCount;
     public int BackupRotationalRewardedAdsCount;
-    public List<ADS>? MenuAds;
-    public List<ADS>? VideoAds;
-    public List<ADS>? RewardVideoAds;
-    public List<ADS>? InterstitialAds;
+    public List<AdNetwork>? MenuAds;
+    public List<AdNetwork>? VideoAds;
+    public List<AdNetwork>? RewardVideoAds;
+    public List<AdNetwork>? InterstitialAds;
     public Share? Share;
-    public RatePopUp? RatePopUp = new();
+    public RatingPromptRule? RatingPromptRule = new();
     public SharePopUp? SharePopUp = new();
     public AdsDelay? AdsDelay = new();
     public bool isBannerAdAvailable;

@@ -4,5 +4,5 @@ namespace Armorfall.Services.Config;
 public sealed class MenuAd
 {
     public List<string>? excludeMenuAds;
-    public Vantrel? VantrelAd;
+    public HouseAdEntry? VantrelAd;
 }

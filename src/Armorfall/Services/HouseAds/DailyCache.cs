@@ -21,7 +21,7 @@ internal static class DailyCache
         if (!Prefs.HasKey(packageKey) || Prefs.GetString(packageKey) != package || !Prefs.HasKey(dateKey))
             return Need.Download;
         string stored = Prefs.GetString(dateKey);
-        if (VantrelAdHandler_Vantrel.ParseDate(stored) is not { } last)
+        if (HouseAdPictureLoader.ParseDate(stored) is not { } last)
         {
             Log.Error($"{what}: stored date '{stored}' cannot be read; no check this time");
             return Need.Unknown;

@@ -33,7 +33,7 @@ public sealed class DownloadMiniGamesTask
         this.fileIndex = fileIndex;
         this.batch = batch;
         this.version = version;
-        if (!AD_Wrapper.NetworkReachable())
+        if (!AdvertisingWrapper.NetworkReachable())
             return;
         string picture = PicturePath(fileIndex);
         string iconFile = IconPath(fileIndex);
@@ -43,7 +43,7 @@ public sealed class DownloadMiniGamesTask
                 return;
             MainThread.Call(() =>
             {
-                if (!AD_Wrapper.NetworkReachable())
+                if (!AdvertisingWrapper.NetworkReachable())
                     return;
                 HouseAdDownload.Start(this.icon, iconFile, iconError =>
                 {

@@ -49,7 +49,7 @@ public sealed class GifAdShowingHandler : Component
     {
         // The menu is built as the start-up hands over, a moment before the day's check has answered.
         float waited = 0f;
-        while (!Downloaded() && !isLoaded && waited < downloadWait && Exists(GifAdLoadingHandler.Instance))
+        while (!Downloaded() && !isLoaded && waited < downloadWait && Exists(HouseAdVideoLoader.Instance))
         {
             SetPanelScale(0f);
             waited += Time.UnscaledDeltaTime;
@@ -61,7 +61,7 @@ public sealed class GifAdShowingHandler : Component
             HideAd();
     }
 
-    private static bool Downloaded() => Exists(GifAdLoadingHandler.Instance) && GifAdLoadingHandler.Instance!.isDownloaded;
+    private static bool Downloaded() => Exists(HouseAdVideoLoader.Instance) && HouseAdVideoLoader.Instance!.isDownloaded;
 
     // Hidden, it decodes nothing; shown again, it starts over.
     protected override void OnDisable() => StopVideo();
@@ -74,12 +74,12 @@ public sealed class GifAdShowingHandler : Component
         string? why = null;
         if (!HouseAdNames.IsSafe(ad?.gamePackage) || InstalledGames.IsInstalled(ad!.gamePackage))
             why = $"the game '{ad?.gamePackage}' is not advertised";
-        else if (!HouseAdDownload.IsUsable(GifAdLoadingHandler.VideoPath))
+        else if (!HouseAdDownload.IsUsable(HouseAdVideoLoader.VideoPath))
             why = "no usable video on disk";
         else
         {
             StopVideo();
-            videoPlayer = FfmpegVideo.Open(GifAdLoadingHandler.VideoPath, videoWidth, videoHeight, loop: true, out string failed);
+            videoPlayer = FfmpegVideo.Open(HouseAdVideoLoader.VideoPath, videoWidth, videoHeight, loop: true, out string failed);
             // Said once a run: without ffmpeg every menu visit would say it again.
             if (videoPlayer == null && !noDecoderNoted)
             {
@@ -126,7 +126,7 @@ public sealed class GifAdShowingHandler : Component
             return;
         if (videoPlayer.Update(Time.UnscaledDeltaTime) == FfmpegVideo.State.Failed)
         {
-            Log.Error($"Video advertisement {GifAdLoadingHandler.VideoPath} could not be played ({videoPlayer.Error}); skipped");
+            Log.Error($"Video advertisement {HouseAdVideoLoader.VideoPath} could not be played ({videoPlayer.Error}); skipped");
             isLoaded = false;
             HideAd();
         }

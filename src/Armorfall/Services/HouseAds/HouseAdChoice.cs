@@ -24,7 +24,7 @@ public static class HouseAdChoice
     {
         if (!HouseAdNames.IsSafe(package) || InstalledGames.IsInstalled(package))
             return null;
-        string path = VantrelAdHandler_Vantrel.MenuPicturePath;
+        string path = HouseAdPictureLoader.MenuPicturePath;
         return HouseAdDownload.IsUsable(path) ? path : null;
     }
 

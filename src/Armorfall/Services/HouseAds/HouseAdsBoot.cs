@@ -21,8 +21,8 @@ public sealed class HouseAdsBoot : Component
             return Instance!;
         var holder = new GameObject("House Ads");
         GameObject.DontDestroyOnLoad(holder);
-        holder.AddComponent<VantrelAdHandler_Vantrel>();
-        holder.AddComponent<GifAdLoadingHandler>();
+        holder.AddComponent<HouseAdPictureLoader>();
+        holder.AddComponent<HouseAdVideoLoader>();
         return holder.AddComponent<HouseAdsBoot>();
     }
 
@@ -41,9 +41,9 @@ public sealed class HouseAdsBoot : Component
         while (!Exists(PluginManager.Instance) || !PluginManager.Instance!.StartupDone)
             yield return null;
         Started = true;
-        if (Exists(VantrelAdHandler_Vantrel.Instance))
-            VantrelAdHandler_Vantrel.Instance!.Initialize();
-        if (Exists(GifAdLoadingHandler.Instance))
-            GifAdLoadingHandler.Instance!.DownloadGifAd();
+        if (Exists(HouseAdPictureLoader.Instance))
+            HouseAdPictureLoader.Instance!.Initialize();
+        if (Exists(HouseAdVideoLoader.Instance))
+            HouseAdVideoLoader.Instance!.DownloadGifAd();
     }
 }

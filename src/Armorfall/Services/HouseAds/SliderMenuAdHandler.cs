@@ -110,7 +110,7 @@ public sealed class SliderMenuAdHandler : Component
             return;
         focusBefore = UISystem.Of(Engine.Host).Focused;
         SliderMenuAd.SetActive(true);
-        if (SliderView_Vantrel.Instance is { } slider && Exists(slider))
+        if (MoreGamesSlider.Instance is { } slider && Exists(slider))
         {
             slider.isDragging = false;
             slider.ShowingItem = iconIndex;

@@ -4,5 +4,5 @@ namespace Armorfall.Services.Social;
 public sealed class AppRequestUser
 {
     public string? id;
-    public List<FacebookFriends> apprequests = new();
+    public List<SocialFriends> apprequests = new();
 }

@@ -23,7 +23,7 @@ public sealed class UserItem : Component
     /// <summary>Switched on: the friend is selected (again, if already); off: one selection is removed.</summary>
     public void OnChecked(bool on)
     {
-        FacebookRequestFriendsHandler? handler = FacebookRequestFriendsHandler.Instance;
+        FriendRequests? handler = FriendRequests.Instance;
         if (handler == null)
             return;
         if (on)
@@ -44,7 +44,7 @@ public sealed class UserItem : Component
     {
         if (ReceiveButton != null)
             ReceiveButton.Interactable = false;
-        FacebookRequestFriendsHandler? handler = FacebookRequestFriendsHandler.Instance;
+        FriendRequests? handler = FriendRequests.Instance;
         if (handler != null && handler.AppRequestsByFriend.TryGetValue(userID, out AppRequestsAskGet? entry))
             foreach (AppRequest request in entry.gives)
                 Log.Error(request.id ?? "");

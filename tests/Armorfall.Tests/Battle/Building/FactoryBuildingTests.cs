@@ -2,6 +2,7 @@ using Armorfall.Battle;
 using Armorfall.Battle.Building;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.State;
 
@@ -56,7 +57,7 @@ public sealed class FactoryBuildingTests : BattleWorld
         Frames(2);
         Assert.False(GameObject.Exists(building));
         Assert.DoesNotContain(building, TargetRegistry.Current.Get(Tags.Enemy));
-        Assert.NotNull(GameObject.Find(FactoryBuilding.PropKind + " Slab"));
+        Assert.NotNull(GameObject.Find(FactoryBuilding.PropKindName + " Slab"));
     }
 
     [Theory]

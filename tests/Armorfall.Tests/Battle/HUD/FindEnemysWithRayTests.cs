@@ -18,7 +18,7 @@ public sealed class FindEnemysWithRayTests : BattleWorld
         own.Transform.Position = new Vector3(0f, 0f, 0f);
         var cursorObj = new GameObject("Cursor");
         Image cursor = cursorObj.AddComponent<Image>();
-        FindEnemysWithRay ray = own.cameraFPS!.GameObject.AddComponent<FindEnemysWithRay>();
+        SightTargetFinder ray = own.cameraFPS!.GameObject.AddComponent<SightTargetFinder>();
         ray.CursorFPSCam = cursor;
         Tank enemy = HandTank("Enemy", TankType.Enemy, Tags.Enemy);
         // Raised into the line of the sight, which looks level over a hull of its height.

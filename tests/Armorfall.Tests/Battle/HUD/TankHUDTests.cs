@@ -26,7 +26,7 @@ public sealed class TankHUDTests : BattleWorld
 
         public void CallStart() => Opened++;
 
-        public void PlayerDedComfirm()
+        public void PlayerTankLost()
         {
         }
     }
@@ -378,7 +378,7 @@ public sealed class TankHUDTests : BattleWorld
     {
         var services = new GameObject("PluginManager");
         GameObject.DontDestroyOnLoad(services);
-        services.AddComponent<VantrelLibHandler_Vantrel>();
+        services.AddComponent<NativeBridge>();
         StackManager stack = services.AddComponent<StackManager>();
         var (gm, hud, _) = Battle(selectedMode.singleplayer);
         void Escape()
@@ -443,7 +443,7 @@ public sealed class TankHUDTests : BattleWorld
             new MapMarker { Kind = nameof(EnemyVehicleType.TankSmall), Position = new System.Numerics.Vector3(0f, 0f, -400f) }, null!);
         enemy.GetComponent<Tank>()!.HP = 50;
         Seconds(0.6f);
-        AiHeath bar = enemy.GetComponent<AiHeath>()!;
+        HealthBar bar = enemy.GetComponent<HealthBar>()!;
         Assert.Equal(0.25f, bar.img_health!.FillAmount, 3);
     }
 

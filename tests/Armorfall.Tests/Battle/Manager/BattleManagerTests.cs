@@ -24,7 +24,7 @@ public sealed class BattleManagerTests : BattleWorld
 
         public void CallStart() => Opened++;
 
-        public void PlayerDedComfirm() => PlayerLost++;
+        public void PlayerTankLost() => PlayerLost++;
     }
 
     private sealed class Countdown : Component, IBattleCountdown

@@ -44,7 +44,7 @@ public sealed class DeathTests : BattleWorld
 
         public void CallStart() => Opened++;
 
-        public void PlayerDedComfirm()
+        public void PlayerTankLost()
         {
         }
     }
@@ -368,7 +368,7 @@ public sealed class DeathTests : BattleWorld
         var (gm, _, _) = Battle(mode, level: 1);
         // A mission's enemies come when the instructor releases them.
         if (mode == selectedMode.Training)
-            gm.EnemyEnabelBasedMissions();
+            gm.ReleaseMissionEnemies();
         var enemies = new List<GameObject>();
         GameObject.FindGameObjectsWithTag(Tags.Enemy, enemies);
         Assert.NotEmpty(enemies);

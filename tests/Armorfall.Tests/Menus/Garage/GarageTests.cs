@@ -269,7 +269,7 @@ public sealed class GarageTests
     public void Dragging_over_the_tank_turns_the_camera_and_leaving_the_garage_puts_it_back()
     {
         using var w = Garage(2500);
-        CamRotaion_menu cam = GameObject.FindObjectOfType<CamRotaion_menu>()!;
+        MenuCameraOrbit cam = GameObject.FindObjectOfType<MenuCameraOrbit>()!;
         var start = cam.Transform.Position;
         RectF area = cam.touchArea!.ScreenRect;
         w.Host.Input.MousePosition = area.Center;
@@ -293,7 +293,7 @@ public sealed class GarageTests
     public void An_open_garage_with_the_turntable_turning_allocates_nothing_per_frame()
     {
         using var w = Garage(2500, d => d.EventDateToPlay = "");
-        CamRotaion_menu cam = GameObject.FindObjectOfType<CamRotaion_menu>()!;
+        MenuCameraOrbit cam = GameObject.FindObjectOfType<MenuCameraOrbit>()!;
         w.Host.Input.MousePosition = cam.touchArea!.ScreenRect.Center;
         w.Host.Input.SetMouseButton(MouseButton.Left, true);
         w.Host.Input.MouseDelta = new System.Numerics.Vector2(6f, 0f);

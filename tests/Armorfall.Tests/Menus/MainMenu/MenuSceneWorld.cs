@@ -40,7 +40,7 @@ public sealed class MenuSceneWorld : MenuWorld
         UIManager.ResetInstance();
         BulletsUpgradeManager.ResetInstance();
         GameManager.ResetInstance();
-        CamRotaion_menu.isCanRotate = false;
+        MenuCameraOrbit.isCanRotate = false;
         GameInput.Register(Host);
         GameBoot.RegisterScenes(Host);
         if (PluginManager.Instance is { } p)
@@ -96,7 +96,7 @@ public sealed class MenuSceneWorld : MenuWorld
     public override void Dispose()
     {
         UIManager.InternetAvailable = internet;
-        CamRotaion_menu.isCanRotate = false;
+        MenuCameraOrbit.isCanRotate = false;
         base.Dispose();
     }
 }

@@ -60,7 +60,7 @@ public sealed class UIManagerTests
         w.Host.Frames(2);
         Assert.True(w.Shown(w.Menu.panelGarage));
         Assert.Equal(1, w.Record.currentMission);
-        Assert.True(CamRotaion_menu.isCanRotate);
+        Assert.True(MenuCameraOrbit.isCanRotate);
     }
 
     public static TheoryData<string, int, string, bool, bool> Flows => new()
@@ -107,7 +107,7 @@ public sealed class UIManagerTests
             w.Menu.GotoPlayGame();
         }
         if (duel)
-            Assert.NotEqual(w.Menu.opp_pVSp_onentnames[^1], w.Record.oppPvsPName);
+            Assert.NotEqual(w.Menu.duelOpponentNames[^1], w.Record.oppPvsPName);
 
         List<float> fills = w.UntilScene(scene);
 
@@ -336,7 +336,7 @@ public sealed class UIManagerTests
         w.Press(Key.Escape);
         Assert.True(w.Shown(w.Menu.panelMenu));
         Assert.False(w.Shown(w.Menu.panelGarage));
-        Assert.False(CamRotaion_menu.isCanRotate);
+        Assert.False(MenuCameraOrbit.isCanRotate);
         // The main page keeps nothing on the back-action stack, so Escape asks to quit, pausing the game.
         Assert.Empty(StackManager.Instance!.pages);
         w.Press(Key.Escape);

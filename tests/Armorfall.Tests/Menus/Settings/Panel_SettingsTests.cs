@@ -8,13 +8,13 @@ namespace Armorfall.Tests.Menus.Settings;
 
 public sealed class Panel_SettingsTests : MenuWorld
 {
-    private Panel_Settings Open()
+    private SettingsPage Open()
     {
         Host.Scenes.Register(TitleScene.Name, TitleScene.Build);
         Load(TitleScene.Name);
         ButtonNamed("Settings").Press();
         Host.Frames(1);
-        return GameObject.FindObjectOfType<Panel_Settings>()!;
+        return GameObject.FindObjectOfType<SettingsPage>()!;
     }
 
     private static Button ButtonNamed(string text)
@@ -48,7 +48,7 @@ public sealed class Panel_SettingsTests : MenuWorld
     [Fact]
     public void The_title_opens_the_page_as_a_popup_that_grows_in_and_shrinks_away()
     {
-        Panel_Settings page = Open();
+        SettingsPage page = Open();
         Transform box = page.mPopUpAnimation!.mPop!;
         Assert.Equal("Close", UISystem.Of(Host).Focused!.GetComponentInChildren<Label>()!.Text);
         Assert.True(box.LocalScale.X < 0.5f);
@@ -65,7 +65,7 @@ public sealed class Panel_SettingsTests : MenuWorld
         Assert.Equal("Play", UISystem.Of(Host).Focused!.GetComponentInChildren<Label>()!.Text);
 
         // Opened again, the same page comes back; Escape closes it.
-        Assert.Same(page, Panel_Settings.Open());
+        Assert.Same(page, SettingsPage.Open());
         Host.Seconds(0.5f);
         Press(Key.Escape);
         Host.Seconds(0.3f);
@@ -75,7 +75,7 @@ public sealed class Panel_SettingsTests : MenuWorld
     [Fact]
     public void A_key_is_bound_by_pressing_it_conflicts_show_and_reset_puts_the_defaults_back()
     {
-        Panel_Settings page = Open();
+        SettingsPage page = Open();
         Host.Seconds(0.5f);
         Label fire = KeyLabel("Fire");
         Assert.Equal("Space", fire.Text);
@@ -107,7 +107,7 @@ public sealed class Panel_SettingsTests : MenuWorld
     [Fact]
     public void The_page_follows_the_language_and_its_links_open_only_web_addresses()
     {
-        Panel_Settings page = Open();
+        SettingsPage page = Open();
         Host.Seconds(0.5f);
         ButtonNamed("Русский").Press();
         Assert.Equal(1, LanguageHandler.currentLanguageIndex);
@@ -119,7 +119,7 @@ public sealed class Panel_SettingsTests : MenuWorld
         // The next scene comes up in the chosen language.
         Load(TitleScene.Name);
         Assert.NotNull(ButtonNamed("Играть"));
-        page = Panel_Settings.Open();
+        page = SettingsPage.Open();
         Host.Seconds(0.5f);
         Assert.Equal("Включить звук", page.soundText!.Text);
 
@@ -150,7 +150,7 @@ public sealed class Panel_SettingsTests : MenuWorld
     [Fact]
     public void An_open_page_allocates_nothing_per_frame_even_while_it_waits_for_a_key()
     {
-        Panel_Settings page = Open();
+        SettingsPage page = Open();
         Host.Seconds(0.5f);
         SettleStartup();
         long before = GC.GetAllocatedBytesForCurrentThread();

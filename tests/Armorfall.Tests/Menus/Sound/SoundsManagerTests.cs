@@ -64,7 +64,7 @@ public sealed class SoundsManagerTests : MenuWorld
     public void The_switch_mutes_everything_survives_a_save_and_load_and_a_new_run_applies_it()
     {
         Load(TitleName());
-        Panel_Settings page = Panel_Settings.Open();
+        SettingsPage page = SettingsPage.Open();
         Host.Frames(1);
         Assert.Equal("Sound off", page.soundText!.Text);
 
@@ -90,7 +90,7 @@ public sealed class SoundsManagerTests : MenuWorld
         Assert.True(Sounds.music_audio_source!.Mute);
 
         Load(TitleName());
-        page = Panel_Settings.Open();
+        page = SettingsPage.Open();
         Host.Frames(1);
         Assert.Equal("Sound on", page.soundText!.Text);
         Device.Calls.Clear();

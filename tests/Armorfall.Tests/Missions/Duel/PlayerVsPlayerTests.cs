@@ -64,8 +64,8 @@ public sealed class PlayerVsPlayerTests
     {
         using var w = Menu(1000);
         PlayerVsPlayer p = OpenDuel(w);
-        Assert.Equal(22, p.opp_pVSp_onentnames.Count);
-        Assert.Equal("Guest", p.opp_pVSp_onentnames[0]);
+        Assert.Equal(22, p.duelOpponentNames.Count);
+        Assert.Equal("Guest", p.duelOpponentNames[0]);
         Assert.True(p.oppSearch!.ActiveSelf);
         Assert.False(p.OpponentMain!.ActiveSelf);
         Assert.Equal("Ann", p.text_playerName!.Text);
@@ -81,7 +81,7 @@ public sealed class PlayerVsPlayerTests
             Assert.InRange(w.Record.oppPicNumber, 0, 3);
             Assert.Equal(w.Record.oppPvsPName, p.text_opponetname!.Text);
         }
-        Assert.DoesNotContain(p.opp_pVSp_onentnames[^1], names);
+        Assert.DoesNotContain(p.duelOpponentNames[^1], names);
         Assert.Contains("Guest", names);
     }
 
@@ -109,7 +109,7 @@ public sealed class PlayerVsPlayerTests
         p.onBattliClickPvsP();
         // Gone from the wallet and from the save file at once, with the prize owed.
         Assert.Equal(5000, w.Record.Cash);
-        GameData saved = SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!;
+        GameData saved = SaveStore.Load(GameConstants.LocalGameDataPath)!;
         Assert.Equal(5000, saved.Cash);
         Assert.Equal(4000, saved.pvpBetReward);
 
@@ -123,7 +123,7 @@ public sealed class PlayerVsPlayerTests
         else
             Kill(mine, opponent);
         w.Host.Seconds(2.5f);
-        var panel = gm.CanvasComplete!.GetComponentInChildren<PagePVPCompleteController>()!;
+        var panel = gm.CanvasComplete!.GetComponentInChildren<DuelResultPage>()!;
         Assert.True(panel.GameObject.ActiveInHierarchy);
         Assert.Equal(win ? "4000" : "0000", panel.txt_Reward!.Text);
         if (!win)
@@ -141,7 +141,7 @@ public sealed class PlayerVsPlayerTests
         panel.CallStart();
         panel.OnClaimClicked();
         Assert.Equal(after, w.Record.Cash);
-        Assert.Equal(after, SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!.Cash);
+        Assert.Equal(after, SaveStore.Load(GameConstants.LocalGameDataPath)!.Cash);
         w.Host.Seconds(1.5f);
         w.UntilScene(MenuScene.Name);
 

@@ -63,7 +63,7 @@ public sealed class DoubelRewardTests : BattleWorld
     {
         var (_, page) = WonLevel();
         int cash = Record.Cash;
-        DoubelReward button = page.doubleRewardButton!;
+        DoubleRewardOffer button = page.doubleRewardButton!;
         Frames(2);
         Assert.False(button.GameObject.ActiveSelf);
         button.DoubelRwd();
@@ -78,7 +78,7 @@ public sealed class DoubelRewardTests : BattleWorld
         var (gm, page) = WonLevel();
         Assert.Equal(1, ads.Completed);
         int cash = Record.Cash;
-        DoubelReward button = page.doubleRewardButton!;
+        DoubleRewardOffer button = page.doubleRewardButton!;
         Frames(2);
         Assert.False(button.GameObject.ActiveSelf);
 
@@ -100,7 +100,7 @@ public sealed class DoubelRewardTests : BattleWorld
         Assert.Equal(cash + 1475, Record.Cash);
         Assert.Equal(1475, gm.doubleReward);
         Assert.False(button.GameObject.ActiveSelf);
-        Assert.Equal(cash + 1475, SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!.Cash);
+        Assert.Equal(cash + 1475, SaveStore.Load(GameConstants.LocalGameDataPath)!.Cash);
 
         // Paid: it does not come back, and a late callback pays nothing.
         Frames(3);

@@ -25,7 +25,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         public bool LoadingWhenCalled;
         public int Unlock = -1;
 
-        public void AchieveMentUnlock()
+        public void UnlockAchievements()
         {
             Calls++;
             LoadingWhenCalled = Engine.Host.Scenes.IsLoading;
@@ -114,7 +114,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
             Assert.True(page.panelSinglePlayerLC.ActiveSelf);
 
             // What was paid is in the save file already.
-            Assert.Equal(cash + total, SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!.Cash);
+            Assert.Equal(cash + total, SaveStore.Load(GameConstants.LocalGameDataPath)!.Cash);
         }
         finally
         {
@@ -140,7 +140,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         if (won)
             gm.rewardCompleteMission3 = 50;
         int cash = Record.Cash;
-        int targets = MissionsManageMent.Instance!.Targets;
+        int targets = MissionsManagement.Instance!.Targets;
         Assert.True(targets > 0);
 
         PageCompleteController page = End(gm, won);
@@ -153,7 +153,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.Equal(total, gm.doubleReward);
         // The first two missions clear the tutorial flag; the later ones leave it and clear the kill target.
         Assert.Equal(mission >= 2, gm.isTutorialCompleted);
-        Assert.Equal(mission >= 2 ? 0 : targets, MissionsManageMent.Instance!.Targets);
+        Assert.Equal(mission >= 2 ? 0 : targets, MissionsManagement.Instance!.Targets);
     }
 
     [Fact]
@@ -288,7 +288,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         int cash = Record.Cash;
         MultiplayerHandler tally = MultiplayerHandler._inst!;
         PageCompleteController page = End(gm, won: false);
-        var panel = page.PanelMultiplayerLC!.GetComponent<PageMultiplayerCompleteController>()!;
+        var panel = page.PanelMultiplayerLC!.GetComponent<TeamResultPage>()!;
         Assert.True(page.PanelMultiplayerLC.ActiveSelf);
         Assert.False(page.panelSinglePlayerLC!.ActiveSelf);
         Assert.Equal(played + 1, Record.howManytimesMultiplayerPlayed);
@@ -304,7 +304,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.Equal(0, gm.doubleReward);
         Assert.False(page.doubleRewardButton!.GameObject.ActiveInHierarchy);
         Assert.Equal(cash, Record.Cash);
-        Assert.Equal(played + 1, SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!.howManytimesMultiplayerPlayed);
+        Assert.Equal(played + 1, SaveStore.Load(GameConstants.LocalGameDataPath)!.howManytimesMultiplayerPlayed);
     }
 
     [Theory]
@@ -318,7 +318,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         PageCompleteController page = End(gm, won);
         Assert.True(page.panelPVPLC!.ActiveSelf);
         Assert.False(page.panelSinglePlayerLC!.ActiveSelf);
-        Assert.Equal(title, page.panelPVPLC.GetComponent<PagePVPCompleteController>()!.txt_win!.Text);
+        Assert.Equal(title, page.panelPVPLC.GetComponent<DuelResultPage>()!.txt_win!.Text);
         Assert.Equal(cash, Record.Cash);
         Assert.Equal(0, gm.doubleReward);
     }

@@ -20,8 +20,8 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         return gm;
     }
 
-    private static PageMultiplayerCompleteController Panel(GameManager gm) =>
-        gm.CanvasComplete!.GetComponentInChildren<PageMultiplayerCompleteController>(includeInactive: true)!;
+    private static TeamResultPage Panel(GameManager gm) =>
+        gm.CanvasComplete!.GetComponentInChildren<TeamResultPage>(includeInactive: true)!;
 
     /// <summary>Two killing packs at once, as two shells arriving together.</summary>
     private static void Kill(GameObject victim, GameObject? by)
@@ -38,7 +38,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
     public void The_player_destroying_all_five_wins_with_kills_five_and_the_cash_paid_in_battle()
     {
         GameManager gm = TeamBattle();
-        PageMultiplayerCompleteController panel = Panel(gm);
+        TeamResultPage panel = Panel(gm);
         int cash = Record.Cash, victories = Record.totalVictories, defeats = Record.totalDefeats;
         GameObject mine = gm.TankControl!.TargetTank!.GameObject;
         foreach (GameObject? enemy in gm.multiplayerEnemys)
@@ -73,7 +73,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
     public void The_title_pulses_to_five_times_its_size_as_the_page_opens_and_settles_back()
     {
         GameManager gm = TeamBattle();
-        PageMultiplayerCompleteController panel = Panel(gm);
+        TeamResultPage panel = Panel(gm);
         Transform title = panel.txt_Victory!.Transform;
         gm.LevelDone(true, 2f);
         while (!panel.GameObject.ActiveInHierarchy)
@@ -100,7 +100,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
     public void The_player_lost_with_teammates_alive_is_destroyed_counted_once_and_the_teams_wipe_declares_the_defeat()
     {
         GameManager gm = TeamBattle();
-        PageMultiplayerCompleteController panel = Panel(gm);
+        TeamResultPage panel = Panel(gm);
         int defeats = Record.totalDefeats, victories = Record.totalVictories;
         Kill(gm.TankControl!.TargetTank!.GameObject, gm.multiplayerEnemys[0]);
         Seconds(2.7f);
@@ -135,7 +135,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
     public void The_stars_collected_light_that_many_displays(int collected, bool[] shown)
     {
         GameManager gm = TeamBattle();
-        PageMultiplayerCompleteController panel = Panel(gm);
+        TeamResultPage panel = Panel(gm);
         gm.gameStartCount = collected;
         panel.GameObject.SetActive(true);
         panel.CallStart();
@@ -149,7 +149,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
     [InlineData(new[] { "Ada", "Bo", "Cy" }, new[] { "Ada", "Bo" })]
     public void A_name_tag_draws_any_name_but_the_last(string[] candidates, string[] possible)
     {
-        var tag = new GameObject("Tank").AddComponent<Playernames>();
+        var tag = new GameObject("Tank").AddComponent<PlayerNames>();
         tag.namesOfSupporter.AddRange(candidates);
         var random = new GameRandom(3);
         var drawn = new HashSet<string>();
@@ -165,7 +165,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
     public void The_view_button_flips_the_players_name_tag_zoom()
     {
         GameManager gm = TeamBattle();
-        Playernames tag = gm.TankControl!.TargetTank!.GetComponent<Playernames>()!;
+        PlayerNames tag = gm.TankControl!.TargetTank!.GetComponent<PlayerNames>()!;
         Assert.Equal("YOU", tag.FinalnameOfthePlayer);
         Assert.False(tag.isZoomActive);
         Input.SetKey(Key.C, true);
@@ -179,7 +179,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
     public void A_team_battle_fought_out_by_the_bots_keeps_both_tallies_and_declares_one_outcome()
     {
         GameManager gm = TeamBattle();
-        PageMultiplayerCompleteController panel = Panel(gm);
+        TeamResultPage panel = Panel(gm);
         MultiplayerHandler h = MultiplayerHandler._inst!;
         int before = Record.totalVictories + Record.totalDefeats;
         // The player stays put; when its tank is lost the player watches on until a side is wiped out.

@@ -20,7 +20,7 @@ public sealed class EnemyWaveTests : BattleWorld
     private static bool Fighting(GameObject? e) => GameObject.Exists(e) && e!.GetComponent<TankAI>() is { Enabled: true }
         && e.GetComponent<DamageManager>() is { IsDead: false };
 
-    private MissionsManageMent Release()
+    private MissionsManagement Release()
     {
         Record.playerName = "Ava";
         Record.currentMission = Mission;
@@ -28,14 +28,14 @@ public sealed class EnemyWaveTests : BattleWorld
         Seconds(2.6f);
         gm.panelInstructor!.GetComponent<PanelInstructor>()!.ButtonOkClick();
         Seconds(0.3f);
-        return MissionsManageMent.Instance!;
+        return MissionsManagement.Instance!;
     }
 
     [Fact]
     public void All_are_released_at_once_but_only_a_wave_fights_and_the_next_joins_as_one_falls_or_is_hit()
     {
         Assert.InRange(Content.EnemyWave, 1, Content.EnemyCount - 2);
-        MissionsManageMent mm = Release();
+        MissionsManagement mm = Release();
         List<GameObject?> enemies = mm.Enemys;
         Assert.Equal(Content.EnemyCount, enemies.Count(e => e!.ActiveSelf));
         Assert.Equal(Content.EnemyWave, enemies.Count(Fighting));
@@ -61,7 +61,7 @@ public sealed class EnemyWaveTests : BattleWorld
     public void A_mission_enemys_fire_does_the_missions_share_of_the_damage_and_the_shared_shell_keeps_its_own()
     {
         Assert.NotEqual(100, Content.EnemyDamage);
-        MissionsManageMent mm = Release();
+        MissionsManagement mm = Release();
         GameObject enemy = mm.Enemys[0]!;
         WeaponLauncher cannon = enemy.GetComponent<WeaponController>()!.WeaponLists[0];
         int full = GameContent.Current.Tank(GameContent.Current.Enemy(MarkerKinds.EnemyKind(enemy.Name))!.Tanks[0]).ShellDamage;

@@ -219,7 +219,7 @@ public sealed class ScriptedPlayer
     {
         GameObject? best = null;
         float bestD = float.MaxValue;
-        foreach (GameObject? e in MissionsManageMent.Instance!.Enemys)
+        foreach (GameObject? e in MissionsManagement.Instance!.Enemys)
         {
             if (e is not { ActiveInHierarchy: true } || e.GetComponent<DamageManager>() is not { IsDead: false })
                 continue;

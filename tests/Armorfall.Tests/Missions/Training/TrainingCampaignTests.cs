@@ -28,7 +28,7 @@ public sealed class TrainingCampaignTests : BattleWorld
 
         public void CallStart() => Opened++;
 
-        public void PlayerDedComfirm()
+        public void PlayerTankLost()
         {
         }
     }
@@ -125,7 +125,7 @@ public sealed class TrainingCampaignTests : BattleWorld
         Assert.Equal(1, Record.totalVictories);
         if (mission + 1 < Modules.totalMissions)
         {
-            GameData saved = SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)!;
+            GameData saved = SaveStore.Load(GameConstants.LocalGameDataPath)!;
             for (int i = 0; i < Modules.totalMissions; i++)
                 Assert.Equal(i <= mission + 1, saved.unlockMissions[i]);
         }

@@ -24,7 +24,7 @@ public sealed class TrainingMissionsTests : BattleWorld
 
         public void CallStart() => Opened++;
 
-        public void PlayerDedComfirm()
+        public void PlayerTankLost()
         {
         }
     }
@@ -50,7 +50,7 @@ public sealed class TrainingMissionsTests : BattleWorld
 
     private GameData Saved()
     {
-        GameData? d = SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath);
+        GameData? d = SaveStore.Load(GameConstants.LocalGameDataPath);
         Assert.NotNull(d);
         return d!;
     }
@@ -155,7 +155,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         // Touched directly: the wreck may also have dropped a pickup of its own beside it.
         star.Touched(tank.GameObject);
         Seconds(0.2f);
-        Assert.True(one.iscollectTutorilStar);
+        Assert.True(one.isTutorialStarCollected);
         Assert.Equal(stars + 1, Record.totalStarCount);
         Assert.Equal(cash + 100, Modules.TotalCash);
         Assert.True(gm.HUD!.GetComponentInChildren<CountDownTimer>(true)!.gameCompleted);
@@ -214,7 +214,7 @@ public sealed class TrainingMissionsTests : BattleWorld
     public void Later_missions_announce_their_target_release_exactly_that_many_and_are_won_on_the_kills(int mission)
     {
         GameManager gm = Play(mission);
-        MissionsManageMent mm = MissionsManageMent.Instance!;
+        MissionsManagement mm = MissionsManagement.Instance!;
         int target = GameContent.Current.Missions[mission].EnemyCount;
         Assert.Equal(target, mm.Targets);
         Assert.All(mm.Enemys, e => Assert.False(e!.ActiveSelf));
@@ -298,7 +298,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         try
         {
             GameManager gm = Play(4);
-            MissionsManageMent mm = MissionsManageMent.Instance!;
+            MissionsManagement mm = MissionsManagement.Instance!;
             // The scene lost one enemy and holds fewer than the mission asks for.
             mm.Enemys = [null, mm.Enemys[1]];
             Seconds(2.2f);

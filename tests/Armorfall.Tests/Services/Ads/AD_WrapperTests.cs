@@ -8,7 +8,7 @@ namespace Armorfall.Tests.Services.Ads;
 
 public sealed class AD_WrapperTests
 {
-    private static void Ask(AD_Wrapper ads, AdKind kind)
+    private static void Ask(AdvertisingWrapper ads, AdKind kind)
     {
         switch (kind)
         {
@@ -68,10 +68,10 @@ public sealed class AD_WrapperTests
     public void Advertising_starts_only_through_the_consent_flow()
     {
         using var ads = new AdsWorld();
-        Prefs.SetInt(GDPRAndATT.ConsentKey, 0);
+        Prefs.SetInt(ConsentQuestion.ConsentKey, 0);
         ads.Wrapper.ShowInterstitial();
         Assert.Equal(0, ads.Wrapper.interstitialCallCount);
-        new GameObject("GDPRAndATT").AddComponent<GDPRAndATT>();
+        new GameObject("GDPRAndATT").AddComponent<ConsentQuestion>();
         ads.World.Host.Seconds(0.5f);
         Assert.False(ads.Wrapper.adsInitialized);
         // An answer on record (a no too: these advertisements are the maker's own and use no personal data).
@@ -173,7 +173,7 @@ public sealed class AD_WrapperTests
         ads.World.Host.Frames(5);
         ads.Screen.Close();
         Assert.Equal(0, paid);
-        Assert.Equal(AD_Wrapper.ClosedEarlyText, ToastPopupScript.Instance!.CurrentText);
+        Assert.Equal(AdvertisingWrapper.ClosedEarlyText, ToastPanel.Instance!.CurrentText);
         // Kept until shown, then reloaded after the close.
         Assert.True(ads.Pump(() => ads.Controller.rewardedAd != null && ads.Controller.rewardedAd != first));
 
@@ -198,7 +198,7 @@ public sealed class AD_WrapperTests
         Assert.Null(ads.Screen.Showing);
         Assert.Equal(0, paid);
         Assert.True(ads.World.Logged(LogLevel.Error, "Rewarded ad is not ready yet."));
-        Assert.Equal(AD_Wrapper.NoRewardedText, ToastPopupScript.Instance!.CurrentText);
+        Assert.Equal(AdvertisingWrapper.NoRewardedText, ToastPanel.Instance!.CurrentText);
     }
 
     [Fact]

@@ -12,17 +12,17 @@ internal sealed class AdsWorld : IDisposable
     public AdsWorld(string? servicesUrl = null)
     {
         World = new ServicesWorld(servicesUrl).Boot();
-        AD_Wrapper.NetworkReachable = () => Network;
+        AdvertisingWrapper.NetworkReachable = () => Network;
         Wrapper = AdsBoot.CreatePersistentObjects();
         Screen = AdScreen.Instance!;
         World.Host.Frames(1);
     }
 
-    public AD_Wrapper Wrapper { get; }
+    public AdvertisingWrapper Wrapper { get; }
 
     public AdScreen Screen { get; }
 
-    public GoogleAdMobController_Single Controller => GoogleAdMobController_Single.instance!;
+    public AdController Controller => AdController.instance!;
 
     public RemoteConfigHandler Switches => RemoteConfigHandler.Instance!;
 
@@ -36,7 +36,7 @@ internal sealed class AdsWorld : IDisposable
 
     public void Dispose()
     {
-        AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
+        AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
         World.Dispose();
     }
 }

@@ -33,11 +33,11 @@ public sealed class BattleBannerTests : BattleWorld
         }
         Log.LineWritten += OnLine;
         ServicesSettings.CommandLineBaseUrl = server.BaseUrl;
-        AD_Wrapper.NetworkReachable = () => true;
+        AdvertisingWrapper.NetworkReachable = () => true;
         try
         {
             new GameObject("MainThread").AddComponent<MainThread>();
-            AD_Wrapper ads = AdsBoot.CreatePersistentObjects();
+            AdvertisingWrapper ads = AdsBoot.CreatePersistentObjects();
             ads.adsInitialized = true;
             Frames(1);
             ads.ShowBanner(AdPosition.Bottom, AdSize.Banner);
@@ -64,8 +64,8 @@ public sealed class BattleBannerTests : BattleWorld
         {
             Log.LineWritten -= OnLine;
             ServicesSettings.CommandLineBaseUrl = null;
-            AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
-            AdWrapper.instance = null;
+            AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
+            AdvertisingRegistry.instance = null;
         }
     }
 }

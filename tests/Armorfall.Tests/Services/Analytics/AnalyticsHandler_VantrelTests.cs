@@ -10,9 +10,9 @@ public sealed class AnalyticsHandler_VantrelTests
     {
         var world = new ServicesWorld(baseUrl);
         if (consent)
-            Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+            Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
         world.Boot();
-        AnalyticsHandler_Vantrel analytics = AnalyticsHandler_Vantrel.Instance!;
+        PageAnalytics analytics = PageAnalytics.Instance!;
         analytics.sendInterval = 0.2f;
         analytics.maxBackoff = 0.4f;
         analytics.sendLimit = 2f;
@@ -25,7 +25,7 @@ public sealed class AnalyticsHandler_VantrelTests
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using ServicesWorld world = Online(server.BaseUrl, consent: true);
-        AnalyticsHandler_Vantrel.Instance!.batchSize = 3;
+        PageAnalytics.Instance!.batchSize = 3;
         world.Manager.SetReachedPage(Page.Menu_Page);
         world.Manager.SetReachedPage(Page.LC_page, 4);
         world.Manager.SetReachedPage("New_RatePop_Rate_Button_Clicked");
@@ -36,7 +36,7 @@ public sealed class AnalyticsHandler_VantrelTests
         Assert.Equal(
             [("Menu_Page", null), ("LC_page", 4), ("New_RatePop_Rate_Button_Clicked", null), ("Garage_Page", 2), ("Level_Failed", (int?)null)],
             server.Store.PageEvents());
-        Assert.True(world.Pump(() => AnalyticsHandler_Vantrel.Instance.Unsent == 0));
+        Assert.True(world.Pump(() => PageAnalytics.Instance.Unsent == 0));
         Assert.False(File.Exists(PageEventOutbox.FilePath));
     }
 
@@ -46,10 +46,10 @@ public sealed class AnalyticsHandler_VantrelTests
         await using LoopbackServices server = await LoopbackServices.Start();
         using ServicesWorld world = Online(server.BaseUrl, consent: false);
         world.Manager.SetReachedPage(Page.Menu_Page);
-        AnalyticsHandler_Vantrel.Instance!.SetReachedPage(Page.Game_Page, 3);
+        PageAnalytics.Instance!.SetReachedPage(Page.Game_Page, 3);
         world.Pump(() => false, realSeconds: 1);
 
-        Assert.Equal(0, AnalyticsHandler_Vantrel.Instance.Unsent);
+        Assert.Equal(0, PageAnalytics.Instance.Unsent);
         Assert.False(File.Exists(PageEventOutbox.FilePath));
         Assert.Empty(server.Store.PageEvents());
     }
@@ -58,11 +58,11 @@ public sealed class AnalyticsHandler_VantrelTests
     public void Offline_the_plugin_manager_does_not_even_record_them()
     {
         using var world = new ServicesWorld();
-        Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+        Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
         world.Boot();
         Assert.True(world.Pump(() => world.Manager.ConnectivityKnown));
         world.Manager.SetReachedPage(Page.Menu_Page);
-        Assert.Equal(0, AnalyticsHandler_Vantrel.Instance!.Unsent);
+        Assert.Equal(0, PageAnalytics.Instance!.Unsent);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class AnalyticsHandler_VantrelTests
             for (int i = 0; i < 7; i++)
                 world.Manager.SetReachedPage(Page.Game_Page, i);
             world.Pump(() => false, realSeconds: 1.5);
-            Assert.Equal(7, AnalyticsHandler_Vantrel.Instance!.Unsent);
+            Assert.Equal(7, PageAnalytics.Instance!.Unsent);
             Assert.True(world.Logged(LogLevel.Error, "Page events not delivered"));
             // The game closes with them unsent; they are on disk.
             string outbox = File.ReadAllText(PageEventOutbox.FilePath);
@@ -91,9 +91,9 @@ public sealed class AnalyticsHandler_VantrelTests
             File.WriteAllText(Prefs.FilePath, prefs);
             Prefs.Reload();
             again.Boot();
-            Assert.Equal(7, AnalyticsHandler_Vantrel.Instance!.Unsent);
-            AnalyticsHandler_Vantrel.Instance.sendInterval = 0.2f;
-            AnalyticsHandler_Vantrel.Instance.maxBackoff = 0.4f;
+            Assert.Equal(7, PageAnalytics.Instance!.Unsent);
+            PageAnalytics.Instance.sendInterval = 0.2f;
+            PageAnalytics.Instance.maxBackoff = 0.4f;
             await using LoopbackServices back = await LoopbackServices.Start(serverData, port);
             Assert.True(again.Pump(() => back.Store.PageEvents().Count == 7, realSeconds: 10));
             Assert.Equal(Enumerable.Range(0, 7).Select(i => (int?)i), back.Store.PageEvents().Select(e => e.Level));

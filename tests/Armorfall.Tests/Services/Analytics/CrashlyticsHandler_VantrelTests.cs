@@ -13,16 +13,16 @@ public sealed class CrashlyticsHandler_VantrelTests
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using var world = new ServicesWorld(server.BaseUrl);
-        CrashlyticsHandler_Vantrel.Install();
+        CrashReporter.Install();
         Log.Info("the last thing before the crash");
-        string path = CrashlyticsHandler_Vantrel.WriteReport(new InvalidOperationException("tank fell through the map"), "a test")!;
+        string path = CrashReporter.WriteReport(new InvalidOperationException("tank fell through the map"), "a test")!;
         string text = File.ReadAllText(path);
         Assert.Contains("tank fell through the map", text);
         Assert.Contains("the last thing before the crash", text);
-        Assert.Contains("Version: " + CrashlyticsHandler_Vantrel.GameVersion, text);
+        Assert.Contains("Version: " + CrashReporter.GameVersion, text);
 
         if (consent)
-            Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+            Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
         world.Boot();
         Assert.True(world.Logged(LogLevel.Info, "A crash report from an earlier run is waiting: " + path));
         Assert.True(world.Pump(() => world.Manager.ConnectivityKnown));

@@ -21,9 +21,9 @@ public sealed class TrackInstallsHandlerTests
         {
             Prefs.SetString(ServicesSettings.TrackServerKey, baseUrl);
             world.Boot();
-            Assert.True(world.Pump(() => TrackInstallsHandler.Instance!.isInitialized));
+            Assert.True(world.Pump(() => InstallCounter.Instance!.isInitialized));
             Assert.True(world.Logged(LogLevel.Error, "Download count couldn't be increased"));
-            Assert.False(Prefs.HasKey(GameConstants_Vantrel.INSTALLCOUNT_INCREASE));
+            Assert.False(Prefs.HasKey(GameConstants.INSTALLCOUNT_INCREASE));
             prefs = File.ReadAllText(Prefs.FilePath);
         }
 
@@ -35,7 +35,7 @@ public sealed class TrackInstallsHandlerTests
 
             // The same installation asking again, as after a lost answer, is not counted twice.
             using var http = new HttpClient();
-            string token = System.Text.Json.Nodes.JsonNode.Parse(prefs)![TrackInstallsHandler.InstallTokenKey]!.GetValue<string>();
+            string token = System.Text.Json.Nodes.JsonNode.Parse(prefs)![InstallCounter.InstallTokenKey]!.GetValue<string>();
             string again = await http.GetStringAsync($"{baseUrl}{ServicesSettings.InstallCountPath}?gamesid={ServicesSettings.PackageName}&install={token}");
             Assert.Equal("already counted 1", again);
             Assert.Equal(400, (int)(await http.GetAsync($"{baseUrl}{ServicesSettings.InstallCountPath}?gamesid=../etc")).StatusCode);
@@ -58,9 +58,9 @@ public sealed class TrackInstallsHandlerTests
         File.WriteAllText(Prefs.FilePath, prefs);
         Prefs.Reload();
         world.Boot();
-        Assert.True(world.Pump(() => TrackInstallsHandler.Instance!.isInitialized));
+        Assert.True(world.Pump(() => InstallCounter.Instance!.isInitialized));
         Assert.Equal(expectRequest, world.Logged(LogLevel.Info, "Download count increased Successfully"));
-        Assert.Equal(TrackInstallsHandler.Increased, Prefs.GetString(GameConstants_Vantrel.INSTALLCOUNT_INCREASE));
+        Assert.Equal(InstallCounter.Increased, Prefs.GetString(GameConstants.INSTALLCOUNT_INCREASE));
         return File.ReadAllText(Prefs.FilePath);
     }
 }

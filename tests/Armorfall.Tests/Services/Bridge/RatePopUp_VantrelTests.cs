@@ -15,13 +15,13 @@ public sealed class RatePopUp_VantrelTests
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         world.Boot();
         Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized));
-        ServerDataHandler.Instance!.BaseData.RatePopUp = new RatePopUp { isEnabled = true, levelNumbers = [3, 7, 10], isNotNowButton = notNow };
+        ServerDataHandler.Instance!.BaseData.RatingPromptRule = new RatingPromptRule { isEnabled = true, levelNumbers = [3, 7, 10], isNotNowButton = notNow };
         return world;
     }
 
-    private static GameObject Panel => RatePopHandler.Instance!.RatePopObj!;
+    private static GameObject Panel => RatingPrompt.Instance!.RatePopObj!;
 
-    private static RatePopUp_Vantrel Rate => Panel.GetComponent<RatePopUp_Vantrel>()!;
+    private static RatingPanel Rate => Panel.GetComponent<RatingPanel>()!;
 
     private static GameData Record => GameDataHandler.Instance!.GameData!;
 
@@ -103,7 +103,7 @@ public sealed class RatePopUp_VantrelTests
         Assert.Empty(StackManager.Instance.pages);
         Assert.Equal(rated, Record.isRated);
         Assert.Equal(store ? [BrowserLinks.StoreWebPrefix + ServicesSettings.PackageName] : [], world.Opened);
-        Assert.Equal(toast, ToastPopupScript.Instance!.CurrentText);
+        Assert.Equal(toast, ToastPanel.Instance!.CurrentText);
     }
 
     // Enabled, level, rated -> shown.
@@ -115,9 +115,9 @@ public sealed class RatePopUp_VantrelTests
     public void The_handler_shows_the_panel_on_the_configured_levels_until_the_player_rates(bool enabled, int level, bool rated, bool shown)
     {
         using ServicesWorld world = World();
-        ServerDataHandler.Instance!.BaseData.RatePopUp!.isEnabled = enabled;
+        ServerDataHandler.Instance!.BaseData.RatingPromptRule!.isEnabled = enabled;
         Record.isRated = rated;
-        RatePopHandler.Instance!.ShowRatePopUp(level);
+        RatingPrompt.Instance!.ShowRatePopUp(level);
         Assert.Equal(shown, Panel.ActiveSelf);
     }
 }

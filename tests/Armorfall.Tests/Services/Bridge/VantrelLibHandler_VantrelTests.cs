@@ -32,7 +32,7 @@ public sealed class VantrelLibHandler_VantrelTests
         world.Host.Frames(1);
     }
 
-    private static VantrelLibHandler_Vantrel Bridge => VantrelLibHandler_Vantrel.Instance!;
+    private static NativeBridge Bridge => NativeBridge.Instance!;
 
     private static AlertDialog Dialog => AlertDialog.Instance!;
 
@@ -137,8 +137,8 @@ public sealed class VantrelLibHandler_VantrelTests
         string? got = null;
         StackManager.Instance!.Push(new CallMethod { MethodType = MethodType.GAMEOBJECTPARAM, functionGameObject = o => got = o?.Name });
         Press(world);
-        Assert.Equal(VantrelLibHandler_Vantrel.BACKBUTONCODE, got);
-        Assert.Null(GameObject.Find(VantrelLibHandler_Vantrel.BACKBUTONCODE));
+        Assert.Equal(NativeBridge.BACKBUTONCODE, got);
+        Assert.Null(GameObject.Find(NativeBridge.BACKBUTONCODE));
     }
 
     // Dialog type, answer -> quit, time scale, rated, store page opened, type afterwards.
@@ -156,7 +156,7 @@ public sealed class VantrelLibHandler_VantrelTests
         using ServicesWorld world = World();
         Time.TimeScale = 0f;
         Bridge.nativeDialogType = type;
-        Assert.True(Bridge.SendMessage(VantrelLibHandler_Vantrel.AlertCallbackMessage, answer));
+        Assert.True(Bridge.SendMessage(NativeBridge.AlertCallbackMessage, answer));
         Assert.Equal(quits, world.Host.QuitRequested);
         Assert.Equal(timeScale, Time.TimeScale);
         Assert.Equal(rated, GameDataHandler.Instance!.GameData!.isRated);
@@ -185,11 +185,11 @@ public sealed class VantrelLibHandler_VantrelTests
 
     public static TheoryData<NativeShare, string, string> Shares => new()
     {
-        { NativeShare.FACEBOOK, VantrelLibHandler_Vantrel.FacebookPackage, "https://example.com/fb" },
-        { NativeShare.TWITTER, VantrelLibHandler_Vantrel.TwitterPackage, "https://example.com/tw" },
-        { NativeShare.WHATSAPP, VantrelLibHandler_Vantrel.WhatsAppPackage, "https://example.com/wa" },
+        { NativeShare.FACEBOOK, NativeBridge.FacebookPackage, "https://example.com/fb" },
+        { NativeShare.TWITTER, NativeBridge.TwitterPackage, "https://example.com/tw" },
+        { NativeShare.WHATSAPP, NativeBridge.WhatsAppPackage, "https://example.com/wa" },
         // Instagram gets the Facebook link.
-        { NativeShare.INSTAGRAM, VantrelLibHandler_Vantrel.InstagramPackage, "https://example.com/fb" },
+        { NativeShare.INSTAGRAM, NativeBridge.InstagramPackage, "https://example.com/fb" },
         { NativeShare.COMMON, "", BrowserLinks.StoreWebPrefix + ServicesSettings.PackageName },
     };
 
@@ -203,7 +203,7 @@ public sealed class VantrelLibHandler_VantrelTests
         world.Manager.NativeShare(target);
         Assert.Equal(link, world.Host.Clipboard.Text);
         Assert.Equal(package, Bridge.LastSharedPackage);
-        Assert.Equal(VantrelLibHandler_Vantrel.ShareCopiedText, ToastPopupScript.Instance!.CurrentText);
+        Assert.Equal(NativeBridge.ShareCopiedText, ToastPanel.Instance!.CurrentText);
     }
 
     [Fact]
@@ -213,14 +213,14 @@ public sealed class VantrelLibHandler_VantrelTests
         {
             offline.Manager.NativeShare(NativeShare.COMMON);
             Assert.Null(offline.Host.Clipboard.Text);
-            Assert.Equal("Internet Not Available", ToastPopupScript.Instance!.CurrentText);
+            Assert.Equal("Internet Not Available", ToastPanel.Instance!.CurrentText);
         }
         using RawHttpServer server = AnyAnswer();
         using ServicesWorld world = World(server);
         ServerDataHandler.Instance!.BaseData.Share = null;
         world.Manager.NativeShare(NativeShare.WHATSAPP);
         Assert.Null(world.Host.Clipboard.Text);
-        Assert.Null(ToastPopupScript.Instance!.CurrentText);
+        Assert.Null(ToastPanel.Instance!.CurrentText);
         Assert.True(world.Logged(LogLevel.Error, "has no link"));
     }
 
@@ -234,15 +234,15 @@ public sealed class VantrelLibHandler_VantrelTests
     public void A_missing_share_application_gets_its_own_toast_and_others_none(string package, string? toast)
     {
         using ServicesWorld world = World();
-        Assert.True(Bridge.SendMessage(VantrelLibHandler_Vantrel.OnShareAppNotFoundMessage, package));
-        Assert.Equal(toast, ToastPopupScript.Instance!.CurrentText);
+        Assert.True(Bridge.SendMessage(NativeBridge.OnShareAppNotFoundMessage, package));
+        Assert.Equal(toast, ToastPanel.Instance!.CurrentText);
     }
 
     private sealed class SaveWatcher : Component
     {
         public int? SavedCashAtQuit;
 
-        protected override void OnApplicationQuit() => SavedCashAtQuit = SaveStore.Load(GameConstants_Vantrel.LocalGameDataPath)?.totalStarCount;
+        protected override void OnApplicationQuit() => SavedCashAtQuit = SaveStore.Load(GameConstants.LocalGameDataPath)?.totalStarCount;
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public sealed class VantrelLibHandler_VantrelTests
         // Made first, it is the first to hear of the quit: the record must be on disk by then.
         using ServicesWorld world = World(before: () => watcher = new GameObject("Watcher").AddComponent<SaveWatcher>());
         GameDataHandler.Instance!.GameData!.totalStarCount = 123_456;
-        Assert.True(Bridge.SendMessage(VantrelLibHandler_Vantrel.WebViewCallbackMessage, "close"));
+        Assert.True(Bridge.SendMessage(NativeBridge.WebViewCallbackMessage, "close"));
         Assert.True(world.Host.QuitRequested);
         Assert.Equal(123_456, watcher!.SavedCashAtQuit);
     }
@@ -266,7 +266,7 @@ public sealed class VantrelLibHandler_VantrelTests
     public void The_web_page_answers_open_only_store_pages_of_sound_packages(string action, string? opened)
     {
         using ServicesWorld world = World();
-        Assert.True(Bridge.SendMessage(VantrelLibHandler_Vantrel.WebViewCallbackMessage, action));
+        Assert.True(Bridge.SendMessage(NativeBridge.WebViewCallbackMessage, action));
         Assert.Equal(opened == null ? [] : [opened], world.Opened);
         Assert.False(world.Host.QuitRequested);
         Assert.False(Bridge.SendMessage("NoSuchMessage", action));

@@ -17,11 +17,11 @@ public sealed class ServerDocumentJsonTests
         Assert.True(ServerDocumentJson.TryRead(json, out BaseData? doc, out string why), why);
         Assert.Equal(alter, doc!.isalterAds);
         Assert.Equal(exitType, doc.exitPageAdType);
-        Assert.Equal((ADSHOWINGTYPE)showing, doc.InterstitialAdsShowingType);
+        Assert.Equal((AdRotation)showing, doc.InterstitialAdsShowingType);
         Assert.Equal(menuAds, doc.MenuAds == null ? null : string.Join(",", doc.MenuAds.Select(a => (int)a)));
         // Records the document does not name keep their initial ones.
-        Assert.NotNull(doc.RatePopUp);
-        Assert.False(doc.RatePopUp!.isEnabled);
+        Assert.NotNull(doc.RatingPromptRule);
+        Assert.False(doc.RatingPromptRule!.isEnabled);
     }
 
     [Fact]
@@ -32,8 +32,8 @@ public sealed class ServerDocumentJsonTests
              "SharePopUp": {"levelNumbers": [5]}, "ExitGame": {"gamePackage": "com.x.y"}, "AdsDelay": {"AdToAdDelay": 30.5}}
             """;
         Assert.True(ServerDocumentJson.TryRead(json, out BaseData? doc, out _));
-        Assert.Equal([3, 7, 10], doc!.RatePopUp!.levelNumbers);
-        Assert.Equal(100, doc.RatePopUp.Coins);
+        Assert.Equal([3, 7, 10], doc!.RatingPromptRule!.levelNumbers);
+        Assert.Equal(100, doc.RatingPromptRule.Coins);
         Assert.Null(doc.SharePopUp!.message);
         Assert.Equal("com.x.y", doc.ExitGame!.gamePackage);
         Assert.Equal(30.5f, doc.AdsDelay!.AdToAdDelay);
@@ -73,7 +73,7 @@ public sealed class ServerDocumentJsonTests
     {
         using var folder = new ServicesWorld();
         Assert.True(ServerDocumentJson.TryRead(global::Armorfall.Platform.ContentFiles.ReadText(ServerDataHandler.PackagedPath("BaseData")), out BaseData? packaged, out string why), why);
-        Assert.True(packaged!.RatePopUp!.isEnabled);
+        Assert.True(packaged!.RatingPromptRule!.isEnabled);
         Assert.True(ServerDocumentJson.TryRead(global::Armorfall.Platform.ContentFiles.ReadText(ServerDataHandler.PackagedPath("CommonData")), out CommonData? common, out why), why);
         Assert.NotNull(common!.MenuAd);
 
@@ -83,9 +83,9 @@ public sealed class ServerDocumentJsonTests
         lock (folder.Log)
             baseText = folder.Log.Single(l => l.Line.StartsWith("BaseData template:", StringComparison.Ordinal)).Line["BaseData template:".Length..];
         Assert.True(ServerDocumentJson.TryRead(baseText, out BaseData? template, out why), why);
-        Assert.Equal([ADS.ADMOB, ADS.VANTREL], template!.MenuAds);
-        Assert.Equal([ADS.VUNGLE, ADS.QUARNEL, ADS.ADMOB], template.InterstitialAds);
-        Assert.Equal([3, 7, 10], template.RatePopUp!.levelNumbers);
+        Assert.Equal([AdNetwork.ADMOB, AdNetwork.VANTREL], template!.MenuAds);
+        Assert.Equal([AdNetwork.VUNGLE, AdNetwork.QUARNEL, AdNetwork.ADMOB], template.InterstitialAds);
+        Assert.Equal([3, 7, 10], template.RatingPromptRule!.levelNumbers);
         Assert.Equal(30f, template.AdsDelay!.AdToAdDelay);
         Assert.Contains(folder.Log, l => l.Line.StartsWith("CommonData template:", StringComparison.Ordinal) && l.Line.Contains("\"excludeMenuAds\""));
     }

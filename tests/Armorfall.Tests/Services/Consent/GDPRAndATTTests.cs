@@ -27,12 +27,12 @@ public sealed class GDPRAndATTTests
         }
     }
 
-    private static (ServicesWorld World, GDPRAndATT Consent, CountingAds Ads) Start(bool flowControl, FirstLoadOption option = FirstLoadOption.GDPR)
+    private static (ServicesWorld World, ConsentQuestion Consent, CountingAds Ads) Start(bool flowControl, FirstLoadOption option = FirstLoadOption.GDPR)
     {
         ServicesWorld world = new ServicesWorld().Boot();
         var ads = new CountingAds { Clock = () => world.Host.Clock.GameTime };
-        AdWrapper.instance = ads;
-        GDPRAndATT consent = new GameObject("GDPRAndATT").AddComponent<GDPRAndATT>();
+        AdvertisingRegistry.instance = ads;
+        ConsentQuestion consent = new GameObject("GDPRAndATT").AddComponent<ConsentQuestion>();
         consent.use_AdsFlowControl = flowControl;
         consent.firstLoadOption = option;
         return (world, consent, ads);
@@ -57,14 +57,14 @@ public sealed class GDPRAndATTTests
 
             double answeredAt = world.Host.Clock.GameTime;
             dialog.YesButton!.Press();
-            Assert.Equal(1, Prefs.GetInt(GDPRAndATT.ConsentKey));
-            Assert.True(GDPRAndATT.ConsentGiven);
+            Assert.Equal(1, Prefs.GetInt(ConsentQuestion.ConsentKey));
+            Assert.True(ConsentQuestion.ConsentGiven);
             world.Host.Seconds(3f);
             Assert.Single(ads.InitializedAt);
             Assert.Equal(answeredAt + 1, ads.InitializedAt[0], 1);
             // Saved: a new run reads it.
             Prefs.Reload();
-            Assert.Equal(1, Prefs.GetInt(GDPRAndATT.ConsentKey));
+            Assert.Equal(1, Prefs.GetInt(ConsentQuestion.ConsentKey));
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class GDPRAndATTTests
         var (world, _, ads) = Start(flowControl: true);
         using (world)
         {
-            Prefs.SetInt(GDPRAndATT.ConsentKey, answer);
+            Prefs.SetInt(ConsentQuestion.ConsentKey, answer);
             world.Host.Seconds(3f);
             Assert.False(AlertDialog.Instance!.IsOpen);
             Assert.Single(ads.InitializedAt);
@@ -99,8 +99,8 @@ public sealed class GDPRAndATTTests
             world.Host.Seconds(3f);
             // Both delayed starts ran; the second found it done.
             Assert.Single(ads.InitializedAt);
-            Assert.Equal(0, Prefs.GetInt(GDPRAndATT.ConsentKey, -1));
-            Assert.False(GDPRAndATT.ConsentGiven);
+            Assert.Equal(0, Prefs.GetInt(ConsentQuestion.ConsentKey, -1));
+            Assert.False(ConsentQuestion.ConsentGiven);
         }
     }
 
@@ -125,16 +125,16 @@ public sealed class GDPRAndATTTests
         var (world, _, _) = Start(flowControl: true);
         using (world)
         {
-            GDPRAndATT.ChangeConsent(true);
-            AnalyticsHandler_Vantrel.Instance!.SetReachedPage(Page.Menu_Page);
-            Assert.Equal(1, AnalyticsHandler_Vantrel.Instance.Unsent);
-            GDPRAndATT.ChangeConsent(false);
-            Assert.Equal(0, AnalyticsHandler_Vantrel.Instance.Unsent);
+            ConsentQuestion.ChangeConsent(true);
+            PageAnalytics.Instance!.SetReachedPage(Page.Menu_Page);
+            Assert.Equal(1, PageAnalytics.Instance.Unsent);
+            ConsentQuestion.ChangeConsent(false);
+            Assert.Equal(0, PageAnalytics.Instance.Unsent);
             Assert.False(File.Exists(PageEventOutbox.FilePath));
 
-            Assert.True(GDPRAndATT.ShowConsentDialog());
+            Assert.True(ConsentQuestion.ShowConsentDialog());
             AlertDialog.Instance!.YesButton!.Press();
-            Assert.True(GDPRAndATT.ConsentGiven);
+            Assert.True(ConsentQuestion.ConsentGiven);
         }
     }
 }

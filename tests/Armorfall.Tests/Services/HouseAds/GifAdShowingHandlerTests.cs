@@ -21,12 +21,12 @@ public sealed class GifAdShowingHandlerTests
         {
             Services.Boot();
             GifAdShowingHandler.noDecoderNoted = false;
-            var loading = new GameObject("House Ads").AddComponent<GifAdLoadingHandler>();
+            var loading = new GameObject("House Ads").AddComponent<HouseAdVideoLoader>();
             Services.Host.Frames(2);
             ServerDataHandler.Instance!.CommonData.GifAd = new GifAd { gameGifLink = "/ads/skyguard.mp4", gamePackage = "com.armorfall.skyguard", gameName = "Sky Guard" };
             Prefs.SetString(InstalledGames.PreferenceKey, installed);
             if (video != null)
-                AtomicFile.Write(GifAdLoadingHandler.VideoPath, s => s.Write(video));
+                AtomicFile.Write(HouseAdVideoLoader.VideoPath, s => s.Write(video));
             loading.isDownloaded = true;
             Panel = new GameObject("GifAdPanel");
             Panel.AddComponent<UIRect>();

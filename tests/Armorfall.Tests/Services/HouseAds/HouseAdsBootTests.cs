@@ -13,7 +13,7 @@ public sealed class HouseAdsBootTests
     private static ServicesWorld Boot(string? url)
     {
         var world = new ServicesWorld(url);
-        AD_Wrapper.NetworkReachable = () => true;
+        AdvertisingWrapper.NetworkReachable = () => true;
         world.BootGame(_ => AdsBoot.CreatePersistentObjects());
         return world;
     }
@@ -31,14 +31,14 @@ public sealed class HouseAdsBootTests
         using ServicesWorld world = Boot(server.BaseUrl);
         try
         {
-            Assert.True(world.Pump(() => GifAdLoadingHandler.Instance!.isDownloaded && VantrelAdHandler_Vantrel.Instance!.isIntialized, 30));
+            Assert.True(world.Pump(() => HouseAdVideoLoader.Instance!.isDownloaded && HouseAdPictureLoader.Instance!.isIntialized, 30));
             Assert.True(HouseAdsBoot.Instance!.Started);
-            Assert.True(AdPictureCheck.IsWholePicture(File.ReadAllBytes(VantrelAdHandler_Vantrel.MenuPicturePath), out _));
-            Assert.Equal("com.armorfall.convoy", Prefs.GetString(GameConstants_Vantrel.PreviousAdPkg));
+            Assert.True(AdPictureCheck.IsWholePicture(File.ReadAllBytes(HouseAdPictureLoader.MenuPicturePath), out _));
+            Assert.Equal("com.armorfall.convoy", Prefs.GetString(GameConstants.PreviousAdPkg));
             if (FfmpegVideo.Locate() != null)
             {
-                Assert.True(HouseAdDownload.IsUsable(GifAdLoadingHandler.VideoPath));
-                Assert.Equal("com.armorfall.skyguard", Prefs.GetString(GameConstants_Vantrel.PreviousGifAdPkg));
+                Assert.True(HouseAdDownload.IsUsable(HouseAdVideoLoader.VideoPath));
+                Assert.Equal("com.armorfall.skyguard", Prefs.GetString(GameConstants.PreviousGifAdPkg));
             }
             int record = IndexOf(world, "Start-up: player record ready");
             int video = IndexOf(world, "Video house advertisement loaded");
@@ -49,7 +49,7 @@ public sealed class HouseAdsBootTests
         }
         finally
         {
-            AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
+            AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
         }
     }
 
@@ -60,16 +60,16 @@ public sealed class HouseAdsBootTests
         try
         {
             Assert.True(world.Pump(() => world.Active == LoginScene.Name && HouseAdsBoot.Instance!.Started));
-            Assert.True(world.Pump(() => !VantrelAdHandler_Vantrel.Instance!.IsChecking));
+            Assert.True(world.Pump(() => !HouseAdPictureLoader.Instance!.IsChecking));
             world.Pump(() => false, 0.5);
-            Assert.False(VantrelAdHandler_Vantrel.Instance!.isIntialized);
-            Assert.False(File.Exists(VantrelAdHandler_Vantrel.MenuPicturePath));
-            Assert.False(Prefs.HasKey(GameConstants_Vantrel.MENUAD_DOWNLOADED));
+            Assert.False(HouseAdPictureLoader.Instance!.isIntialized);
+            Assert.False(File.Exists(HouseAdPictureLoader.MenuPicturePath));
+            Assert.False(Prefs.HasKey(GameConstants.MENUAD_DOWNLOADED));
             Assert.Equal([StartupScene.Name, LoginScene.Name], world.Entered);
         }
         finally
         {
-            AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
+            AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
         }
     }
 }

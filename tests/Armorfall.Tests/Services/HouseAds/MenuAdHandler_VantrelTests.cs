@@ -18,26 +18,26 @@ public sealed class MenuAdHandler_VantrelTests
         {
             new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
             Services.Boot();
-            AD_Wrapper.NetworkReachable = () => true;
-            MenuAdHandler_Vantrel.isAdLoaded = false;
-            MenuAdHandler_Vantrel.miniGamesStarted = false;
+            AdvertisingWrapper.NetworkReachable = () => true;
+            MenuHouseAd.isAdLoaded = false;
+            MenuHouseAd.miniGamesStarted = false;
             Services.Host.Frames(2);
             ServerDataHandler data = ServerDataHandler.Instance!;
-            data.BaseData.MenuAds = menuAds.Split(',').Select(a => (ADS)int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            data.BaseData.MenuAds = menuAds.Split(',').Select(a => (AdNetwork)int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList();
             data.CommonData.MenuAd = new MenuAd
             {
                 excludeMenuAds = excludeOwn ? [ServicesSettings.PackageName] : [],
-                VantrelAd = new Vantrel { Landscape_Link = "/ads/convoy_L.jpg", PackageName = "com.armorfall.convoy" },
+                VantrelAd = new HouseAdEntry { Landscape_Link = "/ads/convoy_L.jpg", PackageName = "com.armorfall.convoy" },
             };
             if (picture)
-                AtomicFile.Write(VantrelAdHandler_Vantrel.MenuPicturePath, s => s.Write(HouseAdPictures.Draw(HouseAdPictures.Games[0], 120, 68)));
+                AtomicFile.Write(HouseAdPictureLoader.MenuPicturePath, s => s.Write(HouseAdPictures.Draw(HouseAdPictures.Games[0], 120, 68)));
         }
 
         /// <summary>The menu starting: a handler with its panel, as the menu scene makes it.</summary>
-        public MenuAdHandler_Vantrel Menu()
+        public MenuHouseAd Menu()
         {
             var holder = new GameObject("Menu handlers");
-            MenuAdHandler_Vantrel handler = holder.AddComponent<MenuAdHandler_Vantrel>();
+            MenuHouseAd handler = holder.AddComponent<MenuHouseAd>();
             handler.pictureWait = 0f;
             var panel = new GameObject("MenuAd", holder.Transform);
             panel.AddComponent<UIRect>();
@@ -50,9 +50,9 @@ public sealed class MenuAdHandler_VantrelTests
 
         public void Dispose()
         {
-            AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
-            MenuAdHandler_Vantrel.isAdLoaded = false;
-            MenuAdHandler_Vantrel.miniGamesStarted = false;
+            AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
+            MenuHouseAd.isAdLoaded = false;
+            MenuHouseAd.miniGamesStarted = false;
             Services.Dispose();
         }
     }
@@ -68,9 +68,9 @@ public sealed class MenuAdHandler_VantrelTests
     {
         using var world = new World(menuAds, excludeOwn, picture);
         Prefs.SetString(InstalledGames.PreferenceKey, installed);
-        MenuAdHandler_Vantrel handler = world.Menu();
+        MenuHouseAd handler = world.Menu();
         Assert.Equal(shown, handler.IsShown);
-        Assert.Equal(shown ? VantrelAdHandler_Vantrel.MenuPicturePath : null, handler.menuAd!.Sprite);
+        Assert.Equal(shown ? HouseAdPictureLoader.MenuPicturePath : null, handler.menuAd!.Sprite);
         // Whatever happened, the record is there for the menu.
         Assert.NotNull(GameDataHandler.Instance!.GameData);
     }
@@ -79,7 +79,7 @@ public sealed class MenuAdHandler_VantrelTests
     public void A_click_opens_the_games_store_page_close_goes_on_and_the_picture_shows_once_a_run()
     {
         using var world = new World("0", false, true);
-        MenuAdHandler_Vantrel handler = world.Menu();
+        MenuHouseAd handler = world.Menu();
         Assert.True(handler.IsShown);
         Assert.NotNull(StackManager.Instance!.Top);
 
@@ -92,7 +92,7 @@ public sealed class MenuAdHandler_VantrelTests
 
         // The next visit to the menu in the same run.
         GameObject.Destroy(handler.GameObject);
-        MenuAdHandler_Vantrel again = world.Menu();
+        MenuHouseAd again = world.Menu();
         Assert.False(again.IsShown);
     }
 
@@ -100,7 +100,7 @@ public sealed class MenuAdHandler_VantrelTests
     public void A_pop_up_closing_under_the_picture_leaves_the_keys_on_it_until_it_closes()
     {
         using var world = new World("0", false, true);
-        MenuAdHandler_Vantrel handler = world.Menu();
+        MenuHouseAd handler = world.Menu();
         handler.closeButton = new GameObject("Close", handler.MenuAd!.Transform).AddComponent<Button>();
         Button menuButton = new GameObject("Campaign").AddComponent<Button>();
         world.Services.Host.Frames(1);
@@ -118,7 +118,7 @@ public sealed class MenuAdHandler_VantrelTests
     {
         using var world = new World("0", false, true);
         ServerDataHandler.Instance!.CommonData.MenuAd!.VantrelAd!.PackageName = "../../x";
-        MenuAdHandler_Vantrel handler = world.Menu();
+        MenuHouseAd handler = world.Menu();
         Assert.False(handler.IsShown);
         handler.OnAdClick();
         Assert.Empty(world.Services.Opened);

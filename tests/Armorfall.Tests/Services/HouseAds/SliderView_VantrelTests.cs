@@ -41,7 +41,7 @@ public sealed class SliderView_VantrelTests
 
         public SliderMenuAdHandler Handler => SliderMenuAdHandler.Instance!;
 
-        public SliderView_Vantrel Slider => Handler.SliderMenuAd!.GetComponent<SliderView_Vantrel>()!;
+        public MoreGamesSlider Slider => Handler.SliderMenuAd!.GetComponent<MoreGamesSlider>()!;
 
         public void Frames(int n) => Menu.Host.Frames(n);
 
@@ -116,7 +116,7 @@ public sealed class SliderView_VantrelTests
         using var w = new World("");
         w.Handler.OnIconClick();
         w.Frames(1);
-        SliderView_Vantrel s = w.Slider;
+        MoreGamesSlider s = w.Slider;
         Assert.Equal(4, s.childCount);
 
         // Released in the frame after the press, right after the slider opened: still moving from opening, so back one.

@@ -12,7 +12,7 @@ public sealed class VantrelAdHandler_VantrelTests
     private sealed class World : IDisposable
     {
         public readonly ServicesWorld Services;
-        public readonly VantrelAdHandler_Vantrel Handler;
+        public readonly HouseAdPictureLoader Handler;
         public DateTime Today = new(2026, 5, 4);
 
         public World(string url)
@@ -20,9 +20,9 @@ public sealed class VantrelAdHandler_VantrelTests
             Services = new ServicesWorld(url);
             new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
             Services.Boot();
-            AD_Wrapper.NetworkReachable = () => true;
+            AdvertisingWrapper.NetworkReachable = () => true;
             DownloadMiniGamesTask.count = 0;
-            Handler = new GameObject("House ads").AddComponent<VantrelAdHandler_Vantrel>();
+            Handler = new GameObject("House ads").AddComponent<HouseAdPictureLoader>();
             Handler.Today = () => Today;
             Services.Host.Frames(2);
         }
@@ -43,7 +43,7 @@ public sealed class VantrelAdHandler_VantrelTests
 
         public void Dispose()
         {
-            AD_Wrapper.NetworkReachable = AD_Wrapper.DefaultNetworkReachable;
+            AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
             DownloadMiniGamesTask.count = 0;
             Services.Dispose();
         }
@@ -54,13 +54,13 @@ public sealed class VantrelAdHandler_VantrelTests
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using var world = new World(server.BaseUrl);
-        world.Common.MenuAd = new MenuAd { VantrelAd = new Vantrel { Landscape_Link = "/ads/convoy_L.jpg", PackageName = "com.armorfall.convoy" } };
-        string picture = VantrelAdHandler_Vantrel.MenuPicturePath;
+        world.Common.MenuAd = new MenuAd { VantrelAd = new HouseAdEntry { Landscape_Link = "/ads/convoy_L.jpg", PackageName = "com.armorfall.convoy" } };
+        string picture = HouseAdPictureLoader.MenuPicturePath;
 
         Assert.True(world.Check());
         Assert.True(AdPictureCheck.IsWholePicture(File.ReadAllBytes(picture), out _));
-        Assert.Equal("com.armorfall.convoy", Prefs.GetString(GameConstants_Vantrel.PreviousAdPkg));
-        Assert.Equal("2026-05-04 00:00:00", Prefs.GetString(GameConstants_Vantrel.MENUAD_DOWNLOADED));
+        Assert.Equal("com.armorfall.convoy", Prefs.GetString(GameConstants.PreviousAdPkg));
+        Assert.Equal("2026-05-04 00:00:00", Prefs.GetString(GameConstants.MENUAD_DOWNLOADED));
         Assert.Equal(picture, HouseAdChoice.MenuPicture("com.armorfall.convoy"));
 
         // Same day, same game: no download (the removed file stays away), the check completes at once.
@@ -91,10 +91,10 @@ public sealed class VantrelAdHandler_VantrelTests
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using var world = new World(server.BaseUrl);
-        world.Common.MenuAd = new MenuAd { VantrelAd = new Vantrel { Landscape_Link = link, PackageName = package } };
+        world.Common.MenuAd = new MenuAd { VantrelAd = new HouseAdEntry { Landscape_Link = link, PackageName = package } };
         Assert.False(world.Check());
-        Assert.False(File.Exists(VantrelAdHandler_Vantrel.MenuPicturePath));
-        Assert.False(Prefs.HasKey(GameConstants_Vantrel.PreviousAdPkg));
+        Assert.False(File.Exists(HouseAdPictureLoader.MenuPicturePath));
+        Assert.False(Prefs.HasKey(GameConstants.PreviousAdPkg));
     }
 
     [Fact]

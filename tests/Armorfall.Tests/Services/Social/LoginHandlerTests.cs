@@ -21,7 +21,7 @@ public sealed class LoginHandlerTests
     {
         using ServicesWorld world = new ServicesWorld().BootGame();
         Assert.True(world.Pump(() => world.Active == LoginScene.Name));
-        ToastPopupScript toasts = ToastPopupScript.Instance!;
+        ToastPanel toasts = ToastPanel.Instance!;
 
         Guest().Press();
         Assert.Equal("Please Agree Privacy Policy", toasts.CurrentText);
@@ -86,8 +86,8 @@ public sealed class LoginHandlerTests
     {
         using ServicesWorld world = new ServicesWorld().Boot();
         var screen = new GameObject("Friends");
-        FacebookRequestFriendsHandler requests = screen.AddComponent<FacebookRequestFriendsHandler>();
-        FacebookFriendsHandler list = screen.AddComponent<FacebookFriendsHandler>();
+        FriendRequests requests = screen.AddComponent<FriendRequests>();
+        FriendsList list = screen.AddComponent<FriendsList>();
         world.Host.Frames(1);
         User ann = new() { id = "1", name = "Ann" }, bob = new() { id = "2", name = "Bob" };
         requests.AppRequests.data.AddRange([
@@ -102,9 +102,9 @@ public sealed class LoginHandlerTests
         Assert.Equal((0, 0, 2), (requests.AppRequestsByFriend["2"].asks.Count, requests.AppRequestsByFriend["2"].gives.Count, requests.AppRequestsByFriend["2"].empty.Count));
 
         requests.AskSelected();
-        Assert.Equal("Please Select At Least One Friend", ToastPopupScript.Instance!.CurrentText);
+        Assert.Equal("Please Select At Least One Friend", ToastPanel.Instance!.CurrentText);
 
-        FacebookRequestFriendsHandler.RaiseFriendsLoaded(new FacebookFriends { data = [ann, bob] });
+        FriendRequests.RaiseFriendsLoaded(new SocialFriends { data = [ann, bob] });
         Assert.Equal(["Ann", "Bob"], requests.items.Select(i => i.Name));
         Assert.Equal([0, 1], requests.items.Select(i => i.itemIndex));
         UserItem first = requests.items[0];

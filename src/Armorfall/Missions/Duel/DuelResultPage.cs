@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using Armorfall.Platform;
+using static Armorfall.Missions.Result.ResultWidgets;
+using Armorfall.Battle.Manager;
+using Armorfall.Menus.Animation;
+using Armorfall.Menus.Languages;
+using Armorfall.Missions.Result;
+using Armorfall.Services;
+using Armorfall.State;
+namespace Armorfall.Missions.Duel;
+
+/// <summary>
+/// The duel's result panel: the trophy and the prize of a won duel, paid once when claimed, or the defeat.
+/// The prize is paid from the record's <c>pvpBetReward</c>, which the claim clears and writes at once, so a second
+/// claim, a claim after a restart or a panel opened again pays nothing.
+/// </summary>
+public sealed class DuelResultPage : BasePopup, IDuelResultPanel
+{
+    public const float HomeDelay = 1f;
+
+    public CodePicture? CupImg;
+    public Label? txt_win;
+    public Label? txt_Reward;
+    public int rewardAmount;
+    public IReadOnlyList<PictureShape> sprit_FailCup = DuelPictures.FailCup;
+    public Label? txt_btnclime;
+
+    private PageCompleteController? page;
+    private bool won;
+    private bool claimed;
+
+    public static GameObject Build(Transform root, PageCompleteController page)
+    {
+        var panel = new GameObject("PanelPVPLC", root);
+        panel.AddComponent<UIRect>().Stretch();
+        Image box = Box(panel.Transform, "Box", new Vector2(0f, 6f), new Vector2(680f, 460f), Panel, 22f);
+        PopUpAnimation pop = panel.AddComponent<PopUpAnimation>();
+        pop.mPop = box.Transform;
+        DuelResultPage p = panel.AddComponent<DuelResultPage>();
+        p.page = page;
+        Transform b = box.Transform;
+        Box(b, "Header Band", new Vector2(0f, 172f), new Vector2(680f, 116f), Band, 22f);
+        p.txt_win = Text(b, "Title", "VICTORY !", new Vector2(0f, 180f), new Vector2(620f, 62f), 50f, TextAlign.Middle, Accent, bold: true);
+        p.txt_win.ShadowColor = new Color(0, 0, 0, 140);
+        p.CupImg = Rect(b, "Cup", new Vector2(0f, 40f), new Vector2(140f, 140f)).GameObject.AddComponent<CodePicture>();
+        p.CupImg.Show(DuelPictures.WinCup);
+        Text(b, "Prize", "Prize", new Vector2(-90f, -70f), new Vector2(200f, 40f), 24f, TextAlign.MiddleLeft, Dim);
+        p.txt_Reward = Text(b, "Prize Value", "", new Vector2(100f, -70f), new Vector2(180f, 40f), 30f, TextAlign.MiddleRight, Coin, bold: true);
+        Button claim = ResultWidgets.Button(b, "Claim Button", "Claim", new Vector2(0f, -170f), new Vector2(260f, 60f), Accent, p.OnClaimClicked);
+        p.txt_btnclime = claim.GetComponentInChildren<Label>();
+        panel.SetActive(false);
+        return panel;
+    }
+
+    public override void CallStart()
+    {
+        base.CallStart();
+        GameData? data = GameDataHandler.Instance?.GameData;
+        won = GameManager.Instance is { isPVPWon: true };
+        rewardAmount = data?.pvpBetReward ?? 0;
+        if (!won)
+        {
+            SetText(txt_Reward, "0000");
+            CupImg?.Show(sprit_FailCup);
+            SetKey(txt_win, "DEFEATED");
+            SetKey(txt_btnclime, "Next");
+            // A lost duel has nothing left to pay: clear the prize so nothing can pay it later.
+            ClearPrize(data);
+        }
+        else
+        {
+            SetText(txt_Reward, rewardAmount.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void OnClaimClicked()
+    {
+        if (claimed)
+            return;
+        claimed = true;
+        GameData? data = GameDataHandler.Instance?.GameData;
+        // The record's prize is the one still owed: paid once, then cleared and written with the new cash.
+        int owed = data?.pvpBetReward ?? 0;
+        if (won && owed > 0 && owed == rewardAmount)
+        {
+            ClearPrize(data);
+            Modules.TotalCash += owed;
+            Save();
+            PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText("Reward Added"));
+        }
+        else if (won)
+        {
+            Log.Info($"Duel prize {rewardAmount} already paid or not owed; nothing added");
+        }
+        Invoke(nameof(CallHome), CallHome, HomeDelay);
+    }
+
+    public void CallHome()
+    {
+        (page ?? GetComponentInParent<PageCompleteController>())?.HomeClicked();
+        AdvertisingRegistry.instance?.ShowInterstitial();
+    }
+
+    private static void ClearPrize(GameData? data)
+    {
+        if (data == null || data.pvpBetReward == 0)
+            return;
+        data.pvpBetReward = 0;
+        Save();
+    }
+
+    private static void Save()
+    {
+        if (GameDataHandler.Instance is { GameData: { } record } handler)
+            handler.SetLocalData(GameConstants.LocalGameDataPath, record);
+    }
+
+    private static void SetKey(Label? label, string key)
+    {
+        if (label == null)
+            return;
+        if (label.GetComponent<UITextObserver>() is { } observer)
+        {
+            observer.key = key;
+            observer.OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(key));
+        }
+        else
+        {
+            label.Text = LanguageHandler.GetCurrentLanguageText(key);
+        }
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null)
+            label.Text = text;
+    }
+}

@@ -1,7 +1,0 @@
-namespace Armorfall.Services;
-
-/// <summary>Where the services find the advertising wrapper; none until one registers, and then every call is skipped.</summary>
-public static class AdWrapper
-{
-    public static IAdWrapper? instance;
-}

@@ -1,9 +1,0 @@
-namespace Armorfall.Services.Config;
-
-/// <summary>One house advertisement: a picture per orientation and the advertised package.</summary>
-public sealed class Vantrel
-{
-    public string? Landscape_Link;
-    public string? Portrait_Link;
-    public string? PackageName;
-}

@@ -1,0 +1,90 @@
+using System.Collections;
+using Armorfall.Platform;
+using Armorfall.Services.Ads;
+using Armorfall.Services.Config;
+using Armorfall.State;
+
+namespace Armorfall.Services.HouseAds;
+
+/// <summary>
+/// Keeps the video house advertisement ("/vantrel_gif_ad.mp4") fresh, once a day per advertised package; the
+/// menu's <see cref="GifAdShowingHandler"/> plays it where ffmpeg is installed (see <see cref="CanPlay"/>).
+/// </summary>
+public sealed class HouseAdVideoLoader : Component
+{
+    public const string VideoFile = "/vantrel_gif_ad.mp4";
+
+    public static HouseAdVideoLoader? Instance;
+
+    public bool isDownloaded;
+
+    public Func<DateTime> Today = () => DateTime.Today;
+
+    /// <summary>Videos play through the system's ffmpeg.</summary>
+    public static bool CanPlay => FfmpegVideo.Locate() != null;
+
+    public static string VideoPath => DataFolder.Path + VideoFile;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    private static GifAd? Ad => Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.CommonData.GifAd : null;
+
+    public Routine DownloadGifAd() => StartRoutine(DownloadRoutine());
+
+    private IEnumerator DownloadRoutine()
+    {
+        yield return null;
+        switch (DailyCache.Check(Ad?.gamePackage, GameConstants.PreviousGifAdPkg, GameConstants.GifAD_DOWNLOADED, Today(), "Video advertisement"))
+        {
+            case DailyCache.Need.Download:
+                DownLoadAd();
+                break;
+            case DailyCache.Need.Fresh:
+                Loaded();
+                break;
+        }
+    }
+
+    private void Loaded()
+    {
+        isDownloaded = true;
+        if (Exists(PluginManager.Instance))
+            PluginManager.Instance!.OnGifAdLoaded();
+    }
+
+    public void DownLoadAd()
+    {
+        if (!AdvertisingWrapper.NetworkReachable())
+        {
+            Loaded();
+            return;
+        }
+        string? package = Ad?.gamePackage;
+        string? url = HouseAdNames.Resolve(Ad?.gameGifLink);
+        if (url == null || !HouseAdNames.IsSafe(package))
+        {
+            Log.Error($"Video advertisement: address or package not usable ('{Ad?.gameGifLink}', '{package}'); not downloaded");
+            return;
+        }
+        string today = HouseAdPictureLoader.DateText(Today());
+        HouseAdDownload.Start(url, VideoPath, error =>
+        {
+            if (error != null)
+                return;
+            MainThread.Call(() =>
+            {
+                Prefs.SetString(GameConstants.GifAD_DOWNLOADED, today);
+                Prefs.SetString(GameConstants.PreviousGifAdPkg, package!);
+                Prefs.Save();
+                if (Exists(this))
+                    Loaded();
+            });
+        });
+    }
+}

@@ -1,0 +1,10 @@
+namespace Armorfall.Services.Social;
+
+/// <summary>The application a social request came from.</summary>
+public sealed class SocialApplication
+{
+    public string? id;
+    public string? name;
+    public string? category;
+    public string? link;
+}
