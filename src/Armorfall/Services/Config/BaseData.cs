@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Armorfall.Services.Config;
 
 /// <summary>
@@ -15,6 +17,8 @@ public sealed class BaseData
     public List<AdNetwork>? RewardVideoAds;
     public List<AdNetwork>? InterstitialAds;
     public Share? Share;
+    // The server's key keeps its own spelling.
+    [JsonPropertyName("RatePopUp")]
     public RatingPromptRule? RatingPromptRule = new();
     public SharePopUp? SharePopUp = new();
     public AdsDelay? AdsDelay = new();
