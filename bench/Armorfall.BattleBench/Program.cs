@@ -8,6 +8,7 @@ using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using Armorfall.Menus;
 using Armorfall.Menus.MainMenu;
+using Armorfall.Scenes;
 
 // A battle drawn for a fixed number of frames from a fixed seed, in a data folder of its own, stepped at a fixed
 // 1/60 s so every run sees the same frames. "--draw game" is the game's renderer, "--draw bare" the yardstick: the

@@ -1,5 +1,6 @@
-using Armorfall.Battle.Scenes;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.Settings;
 using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;

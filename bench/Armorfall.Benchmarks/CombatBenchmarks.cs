@@ -1,12 +1,13 @@
 using System.Numerics;
 using Armorfall.Battle;
 using Armorfall.Battle.AI;
+using Armorfall.Battle.Building;
 using Armorfall.Battle.Infantry;
-using Armorfall.Battle.Scenes;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;

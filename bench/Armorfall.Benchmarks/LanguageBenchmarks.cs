@@ -1,7 +1,7 @@
 using Armorfall.Menus;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Settings;
 using BenchmarkDotNet.Attributes;
 
 namespace Armorfall.Benchmarks;

@@ -1,6 +1,7 @@
 using Armorfall.Battle.Manager;
-using Armorfall.Battle.Scenes;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.Settings;
 using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;

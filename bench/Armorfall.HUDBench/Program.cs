@@ -5,6 +5,7 @@ using Armorfall.Battle.Manager;
 using Armorfall.Benchmarks;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 // The battle HUD's cost in a real window, in one run: a timed level in the forest is drawn without vsync with the

@@ -2,6 +2,7 @@ using System.Globalization;
 using Armorfall;
 using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.State;
 

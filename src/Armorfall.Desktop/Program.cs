@@ -1,12 +1,14 @@
 using System.Runtime.InteropServices;
 using Armorfall;
+using Armorfall.Battle.Building;
 using Armorfall.Definitions;
 using Armorfall.Desktop;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.Services.Analytics;
+using Armorfall.Settings;
 using Armorfall.State;
 
 // The desktop entry point: read the flags, pick the data folder and log, and run the game in a window.
@@ -20,7 +22,7 @@ if (options.Help)
     return 0;
 }
 if (options.CheckContent)
-    return GameContent.CheckAll(Console.Out);
+    return GameContent.CheckAll(Console.Out, drawable: PropRecipes.Has);
 
 string firstScene = options.Scene ?? GameBoot.FirstScene;
 using (var probe = new GameHost())

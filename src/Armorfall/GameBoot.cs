@@ -1,13 +1,14 @@
 using Armorfall.Battle.Building;
-using Armorfall.Battle.Scenes;
 using Armorfall.Definitions;
 using Armorfall.Menus;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.Services.Ads;
 using Armorfall.Services.Bridge;
 using Armorfall.Services.Social;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall;
@@ -52,6 +53,14 @@ public static class GameBoot
         // Every content file is read and checked here, so a fault stops the start instead of the first battle.
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         GameContent content = GameContent.Current;
+        // The content cannot see the battle's drawing code, so whether every prop kind can be drawn is asked here.
+        int i = 0;
+        foreach (PropKind kind in content.Props.Values)
+        {
+            if (!PropRecipes.Has(kind.Name))
+                throw new ContentException(PropKinds.File, PropKinds.EntryName(i, kind), "no recipe draws this kind");
+            i++;
+        }
         Log.Info($"Content read and checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({content.Maps.Count} maps, {content.Tanks.Count} tanks)");
         GameInput.Register(host);
         RegisterScenes(host);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Armorfall.Battle;
+using Armorfall.Battle.Building;
 using Armorfall.Battle.Manager;
-using Armorfall.Battle.Scenes;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.WindowTests;

@@ -3,6 +3,7 @@ using Armorfall.Platform.Raylib;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using Armorfall.State;
+using Armorfall.Scenes;
 
 namespace Armorfall.WindowTests;
 

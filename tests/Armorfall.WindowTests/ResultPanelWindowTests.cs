@@ -1,10 +1,12 @@
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
+using Armorfall.Menus.Duel;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Missions.Duel;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.WindowTests;

@@ -1,6 +1,4 @@
 using Armorfall.Battle.Building;
-using Armorfall.Menus.Animation;
-using Armorfall.Menus.Settings;
 using Armorfall.Missions.Achievements;
 using Armorfall.Platform;
 using Armorfall.State;
@@ -26,10 +24,10 @@ public sealed partial class GameContent
     /// Runs the checks of <c>--check-content</c> on the content folder <paramref name="root"/> (the packaged one if
     /// null): writes each fault with its file and entry, and returns 0 when there are none, else 1.
     /// </summary>
-    public static int CheckAll(System.IO.TextWriter output, string? root = null)
+    public static int CheckAll(System.IO.TextWriter output, string? root = null, Func<string, bool>? drawable = null)
     {
         ContentSource source = root == null ? ContentSource.Packaged : new ContentSource(root);
-        IReadOnlyList<ContentException> faults = Check(source, out GameContent? content);
+        IReadOnlyList<ContentException> faults = Check(source, out GameContent? content, drawable);
         foreach (ContentException f in faults)
             output.WriteLine(f.Message);
         if (faults.Count > 0)
@@ -45,8 +43,10 @@ public sealed partial class GameContent
     /// <summary>
     /// Reads every content file and checks them against each other. Returns every fault found (a file that does not
     /// load skips the checks that need it); <paramref name="content"/> is set only when there are none.
+    /// <paramref name="drawable"/> says whether the battle can draw a prop kind; the battle's builders own that
+    /// table, a layer above the content, so the caller hands it in.
     /// </summary>
-    public static IReadOnlyList<ContentException> Check(ContentSource source, out GameContent? content)
+    public static IReadOnlyList<ContentException> Check(ContentSource source, out GameContent? content, Func<string, bool>? drawable = null)
     {
         var faults = new List<ContentException>();
         T? Try<T>(Func<T> load) where T : class
@@ -83,8 +83,8 @@ public sealed partial class GameContent
         }
 
         var c = new CrossCheck(faults);
-        if (props != null)
-            c.PropsHaveRecipes(props);
+        if (props != null && drawable != null)
+            c.PropsHaveRecipes(props, drawable);
         if (tanks != null && enemies != null)
             c.EnemyTanksExist(enemies, tanks);
         if (tanks != null && teams != null)
@@ -115,11 +115,11 @@ public sealed partial class GameContent
                 faults.Add(new ContentException(file, entry, problem));
         }
 
-        public void PropsHaveRecipes(IReadOnlyDictionary<string, PropKind> props)
+        public void PropsHaveRecipes(IReadOnlyDictionary<string, PropKind> props, Func<string, bool> drawable)
         {
             int i = 0;
             foreach (PropKind k in props.Values)
-                That(PropRecipes.Has(k.Name), PropKinds.File, PropKinds.EntryName(i++, k), "no recipe draws this kind");
+                That(drawable(k.Name), PropKinds.File, PropKinds.EntryName(i++, k), "no recipe draws this kind");
         }
 
         public void EnemyTanksExist(IReadOnlyList<EnemyKindData> enemies, IReadOnlyList<TankDefinition> tanks)

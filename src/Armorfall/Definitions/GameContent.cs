@@ -46,10 +46,11 @@ public sealed partial class GameContent
     /// <summary>The entry of kind <paramref name="kind"/>, or null.</summary>
     public EnemyKindData? Enemy(EnemyVehicleType kind)
     {
-        foreach (EnemyKindData e in Enemies)
+        // Indexed: a foreach over the list's interface would allocate an enumerator on every hit that asks.
+        for (int i = 0; i < Enemies.Count; i++)
         {
-            if (e.EnemyVehicleType == kind)
-                return e;
+            if (Enemies[i].EnemyVehicleType == kind)
+                return Enemies[i];
         }
         return null;
     }

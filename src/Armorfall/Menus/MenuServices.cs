@@ -1,7 +1,7 @@
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
-using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.Settings;
 
 namespace Armorfall.Menus;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Armorfall.Menus.Languages;
 using Armorfall.Menus.MainMenu;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Menus;

@@ -77,7 +77,7 @@ public sealed partial class PluginManager
             SetTime(DateTime.Now, "offline: the device's time is used");
             yield break;
         }
-        string url = GameConstants.DATE_TIME_URL;
+        string url = ServicesSettings.TimeUrl;
         ServiceRequest request = Http.Get(url, TimeSpan.FromSeconds(Math.Max(0f, timeFetchLimit)), maxBodyBytes: 1024);
         timeRequest = request;
         while (!request.IsDone)

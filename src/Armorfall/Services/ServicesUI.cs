@@ -1,6 +1,6 @@
 using System.Numerics;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 
 namespace Armorfall.Services;
 

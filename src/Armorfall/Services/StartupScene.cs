@@ -1,8 +1,9 @@
 using System.Numerics;
-using Armorfall.Menus.Animation;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 using Armorfall.Services.Consent;
+using Armorfall.State;
 
 namespace Armorfall.Services;
 
@@ -17,7 +18,7 @@ public static class StartupScene
     public const string Name = "Startup";
 
     /// <summary>The menu the start-up leads to.</summary>
-    public const string MenuScene = global::Armorfall.Menus.MainMenu.MenuScene.Name;
+    public const string MenuScene = SceneNames.Menu;
 
     /// <summary>Over the menu and the login scene, under the advertisements, dialogs and toasts.</summary>
     public const int SortOrder = 800;

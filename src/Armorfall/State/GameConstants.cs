@@ -19,9 +19,6 @@ public static class GameConstants
     public const string LANGUAGE_INDEX = "LanguageIndex";
     public const string RATED = "RATED";
 
-    /// <summary>The time service: the services' base address (settings, --services) followed by "/time.php".</summary>
-    public static string DATE_TIME_URL => ServicesSettings.TimeUrl;
-
     /// <summary>Forgets the computed path so it follows the data folder again (tests switch folders).</summary>
     internal static void ResetPathForTests() => localGameDataPath = null;
 }

@@ -1,4 +1,5 @@
 using Armorfall.Menus.Garage;
+using Armorfall.Presentation.Wallet;
 
 namespace Armorfall.State;
 

@@ -5,12 +5,13 @@ using Armorfall.Battle.Cameras;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Infantry;
 using Armorfall.Battle.Manager;
-using Armorfall.Battle.Scenes;
 using Armorfall.Battle.Spawning;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Battle;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Armorfall.Battle.Building;
 using Armorfall.Definitions;
 using Armorfall.Missions.Achievements;
 using Armorfall.Platform;
@@ -10,7 +11,7 @@ public sealed class BadContentTests
 {
     /// <summary>Every fault of the whole content with <paramref name="file"/> read as <paramref name="json"/>.</summary>
     private static IReadOnlyList<ContentException> Faults(string file, string json)
-        => GameContent.Check(ContentSource.Packaged.With(file, json), out _);
+        => GameContent.Check(ContentSource.Packaged.With(file, json), out _, PropRecipes.Has);
 
 
     /// <summary>The packaged file with the value at <paramref name="path"/> ("a/0/b") replaced (or, for "-", removed).</summary>

@@ -1,3 +1,4 @@
+using Armorfall.Battle.Building;
 using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.State;
@@ -33,7 +34,7 @@ public sealed class GameContentTests : IDisposable
     private (int Code, string[] Lines) Run()
     {
         var output = new StringWriter();
-        int code = GameContent.CheckAll(output, root);
+        int code = GameContent.CheckAll(output, root, PropRecipes.Has);
         return (code, output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 

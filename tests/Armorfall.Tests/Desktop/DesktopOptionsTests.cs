@@ -1,6 +1,7 @@
 using Armorfall.Definitions;
 using Armorfall.Desktop;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 
 namespace Armorfall.Tests.Desktop;
 

@@ -1,8 +1,8 @@
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
-using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
 using Armorfall.Services;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Menus;

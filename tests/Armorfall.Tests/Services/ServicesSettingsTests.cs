@@ -24,7 +24,7 @@ public sealed class ServicesSettingsTests
 
         Assert.Equal(baseUrl, ServicesSettings.BaseUrl);
         Assert.Equal(probeUrl, ServicesSettings.ProbeUrl);
-        Assert.Equal(baseUrl + "/time.php", GameConstants.DATE_TIME_URL);
+        Assert.Equal(baseUrl + "/time.php", ServicesSettings.TimeUrl);
         // A preference that is no address is named in the log, not used.
         Assert.Equal(servicesPref == "services.example", world.Logged(LogLevel.Error, "Preference 'ServicesURL' is not an http or https address"));
     }

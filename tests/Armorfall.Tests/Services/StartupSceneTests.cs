@@ -1,5 +1,5 @@
-using Armorfall.Menus.Animation;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 using Armorfall.Services;
 using Armorfall.Services.Ads;
 using Armorfall.Services.Consent;

@@ -1,5 +1,6 @@
 
 using Armorfall.Menus.Garage;
+using Armorfall.Presentation.Wallet;
 using Armorfall.State;
 
 namespace Armorfall.Tests.State;

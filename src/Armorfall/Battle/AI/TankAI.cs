@@ -8,8 +8,9 @@ namespace Armorfall.Battle.AI;
 
 /// <summary>
 /// Drives a computer-controlled tank: patrols without a target, picks the nearest object of its target tags,
-/// closes in over the navigation grid, aims at a point near the target and fires in random bursts once it has
-/// had a clear line within range.
+/// drives over the navigation grid between firing positions (never nearer than its standoff, round to the flank when
+/// the target faces it), aims at a point near the target and fires in random bursts once it has had a clear line
+/// within range.
 /// </summary>
 public sealed class TankAI : Component
 {
@@ -38,6 +39,15 @@ public sealed class TankAI : Component
 
     /// <summary>Firing range; also the radius of the approach points around a target.</summary>
     public float FireDistance = 20f;
+
+    /// <summary>
+    /// Nearest a tank means to come to its target, a few tank lengths: firing positions lie between this and the
+    /// firing range, and a tank that finds itself nearer backs out to a new one.
+    /// </summary>
+    public float Standoff = 15f;
+
+    /// <summary>How near a firing position counts as reached.</summary>
+    public const float ArriveDistance = 3f;
 
     /// <summary>Aiming scatter, in thousandths of a unit.</summary>
     public int FiringSpread = 500;
@@ -190,11 +200,16 @@ public sealed class TankAI : Component
             int b = random.Range(-FiringSpread, FiringSpread);
             float r = random.Range(0f, FiringSpread);
             aimAround = new Vector3(a * 0.001f, (d + r) * 0.001f, b * 0.001f);
-            positionAround = t + new Vector3(random.Range(-FireDistance, FireDistance), 0f, random.Range(-FireDistance, FireDistance));
+            positionAround = FiringPosition(p, target, random);
             aiMoveState = 1;
             aiTime = random.Range(0, PatrolDurationMax);
         }
-        if (navigator != null && (!canFire || dg > FireDistance * 0.5f))
+        else if (d < NearestKept && HorizontalDistance(positionAround, t) < NearestKept)
+        {
+            // Too close, and the chosen spot is too (the target came to it): a new spot now, out at the standoff.
+            positionAround = FiringPosition(p, target, random);
+        }
+        if (navigator != null && (!canFire || dg > ArriveDistance || d < NearestKept))
         {
             navigator.SetDestination(positionAround);
             tank!.MoveTo(navigator.Transform);
@@ -233,6 +248,47 @@ public sealed class TankAI : Component
         {
             aiTime -= dt;
         }
+    }
+
+    // A little inside the standoff before the tank backs off, so it does not hop about the line.
+    private float NearestKept => Standoff * 0.8f;
+
+    private static float HorizontalDistance(Vector3 a, Vector3 b)
+    {
+        Vector3 d = a - b;
+        return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+    }
+
+    /// <summary>
+    /// A spot to fire from: on a ring round the target between the standoff and most of the firing range, on this
+    /// tank's side of it, swung out to the target's flank when the target faces this tank.
+    /// </summary>
+    private Vector3 FiringPosition(Vector3 p, GameObject target, GameRandom random)
+    {
+        Vector3 t = target.Transform.Position;
+        Vector3 away = p - t;
+        away.Y = 0f;
+        float len = away.Length();
+        away = len < 1e-3f ? -Flat(target.Transform.Forward) : away / len;
+        float swing = random.Range(-35f, 35f);
+        Vector3 facing = Flat(target.Transform.Forward);
+        if (Vector3.Dot(facing, away) > 0.5f)
+        {
+            // Looked at: move round to the side, away from the gun.
+            float side = random.Range(55f, 100f);
+            swing = swing < 0f ? -side : side;
+        }
+        float far = MathF.Max(Standoff + 2f, FireDistance * 0.85f);
+        float radius = random.Range(Standoff, far);
+        Vector3 dir = Vector3.Transform(away, Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathUtil.Deg2Rad));
+        return GroundBelow(new Vector3(t.X + dir.X * radius, t.Y + 1000f, t.Z + dir.Z * radius));
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float len = v.Length();
+        return len < 1e-4f ? Vector3.UnitZ : v / len;
     }
 
     /// <summary>The agent runs ahead of its slower-turning tank; keep it at the tank.</summary>

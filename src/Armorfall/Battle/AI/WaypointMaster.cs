@@ -4,8 +4,7 @@ using Armorfall.Platform;
 namespace Armorfall.Battle.AI;
 
 /// <summary>
-/// Drives or flies an object (a truck, a helicopter) along its waypoints in order, back to the first after the
-/// last: it speeds up toward <see cref="speedLimit"/>, turns smoothly toward the next waypoint, and brakes by
+/// Drives or flies an object (a truck, a helicopter) from waypoint to waypoint, each next one drawn at random: it speeds up toward <see cref="speedLimit"/>, turns smoothly toward the next waypoint, and brakes by
 /// <see cref="inertia"/> each frame after reaching one.
 /// </summary>
 public sealed class WaypointMaster : Component
@@ -102,8 +101,9 @@ public sealed class WaypointMaster : Component
         if (Vector3.Distance(Transform.Position, target) < WaypointDetectDistance)
         {
             functionState = 1f;
-            // Routes are driven in order and loop.
-            WPindexPointer = (WPindexPointer + 1) % waypoints.Count;
+            // The next waypoint is drawn from the battle's seeded random (the same one may come again): routes
+            // vary from battle to battle and a replay of a seed drives the same way.
+            WPindexPointer = GameRandom.Current.Range(0, waypoints.Count);
             Arrivals++;
         }
     }

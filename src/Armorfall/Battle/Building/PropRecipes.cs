@@ -8,7 +8,7 @@ namespace Armorfall.Battle.Building;
 /// How each static prop kind is drawn from primitives. A recipe draws in the prop's own frame (origin at the
 /// centre of its base, +z its front) scaled to its size; the map builder adds the collider.
 /// </summary>
-internal static class PropRecipes
+public static class PropRecipes
 {
     private static readonly Color Dark = new(34, 36, 40);
     private static readonly Color Metal = new(96, 100, 104);

@@ -100,7 +100,7 @@ public sealed class TankCamera : Component
         foreach (Camera? c in Cameras)
             SetView(c, false);
         SetView(Cameras[indexCamera], true);
-        TrainingHints.ViewSwitched();
+        BattleLessons.Current.Hints?.ViewSwitched();
     }
 
     private static void SetView(Camera? c, bool on)

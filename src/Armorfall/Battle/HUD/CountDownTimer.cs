@@ -78,7 +78,7 @@ public sealed class CountDownTimer : Component, IBattleCountdown
         manager.LevelDone(false, 2f);
         if (data != null)
             data.totalDefeats += 1;
-        TrainingHints.TimeOver();
+        BattleLessons.Current.Hints?.TimeOver();
     }
 
     /// <summary>Writes <paramref name="totalSeconds"/> on the label as minutes and seconds ("01:35").</summary>

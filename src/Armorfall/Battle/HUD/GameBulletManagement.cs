@@ -1,4 +1,5 @@
 using Armorfall.Battle.Controls;
+using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Missions.Training;
@@ -99,7 +100,7 @@ public sealed class GameBulletManagement : Component
         }
         Load(tank, MissileBullet);
         Show(2);
-        TrainingHints.MissileSelected();
+        BattleLessons.Current.Hints?.MissileSelected();
     }
 
     private void Load(Tank tank, Template? shell)

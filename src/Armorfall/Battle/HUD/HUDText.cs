@@ -1,6 +1,6 @@
 using System.Globalization;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Settings;
 
 namespace Armorfall.Battle.HUD;
 

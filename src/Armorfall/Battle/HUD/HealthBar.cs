@@ -7,8 +7,9 @@ using Armorfall.Platform;
 namespace Armorfall.Battle.HUD;
 
 /// <summary>
-/// The health bar over an enemy tank: hit points out of 200, drawn on the HUD where the tank stands on screen, while
-/// the tank camera follows a target and the tank is near enough to matter.
+/// The health bar over an enemy tank: hit points against the most the tank has had, drawn on the HUD where the tank
+/// stands on screen, while the tank camera follows a target, the tank is near enough to matter and nothing solid
+/// stands between the camera and the bar.
 /// </summary>
 public sealed class HealthBar : Component
 {
@@ -17,6 +18,9 @@ public sealed class HealthBar : Component
 
     /// <summary>How far off a bar is still drawn.</summary>
     public const float ShowDistance = 260f;
+
+    /// <summary>What hides a bar: scenery and ground, not vehicles (the bar stands over its own tank).</summary>
+    private const int SightBlockers = (1 << Layers.Obstacle) | (1 << Layers.Ground);
 
     public Image? img_health;
 
@@ -31,6 +35,7 @@ public sealed class HealthBar : Component
     private TankCamera? cam;
     private Tank? tank;
     private UIRect? bar;
+    private int full;
 
     protected override void Start()
     {
@@ -64,12 +69,20 @@ public sealed class HealthBar : Component
     {
         if (img_health == null)
             return;
-        img_health.FillAmount = istutorial ? 0.3f : tank != null ? tank.HP / 200f : 0f;
+        img_health.FillAmount = tank != null ? OwnShare(tank.HP, ref full) : 0f;
         if (bar == null)
             return;
         bool show = Place();
         if (bar.GameObject.ActiveSelf != show)
             bar.GameObject.SetActive(show);
+    }
+
+    /// <summary>Hit points as a share of the most seen so far (the tank's own full strength), 0 to 1.</summary>
+    public static float OwnShare(int hp, ref int most)
+    {
+        if (hp > most)
+            most = hp;
+        return most <= 0 ? 0f : Math.Clamp(hp / (float)most, 0f, 1f);
     }
 
     /// <summary>Puts the bar over the tank on screen; false when it should not show.</summary>
@@ -86,6 +99,12 @@ public sealed class HealthBar : Component
             return false;
         Vector2 screen = Input.State.ScreenSize;
         if (!CameraMath.WorldToScreen(view, at, screen, out Vector2 p))
+            return false;
+        // A building or hill between the eye and the bar hides it, as it hides the tank.
+        Vector3 eye = view.Transform.Position;
+        Vector3 toBar = at - eye;
+        float length = toBar.Length();
+        if (length > 0.01f && Physics.Raycast(eye, toBar / length, out RaycastHit _, length, SightBlockers))
             return false;
         float scale = Canvas.ScaleFor(screen);
         bar.AnchoredPosition = new Vector2(p.X / scale, (screen.Y - p.Y) / scale);

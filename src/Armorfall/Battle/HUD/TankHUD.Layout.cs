@@ -2,11 +2,11 @@ using System.Numerics;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Manager;
 using Armorfall.Definitions;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
-using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
 using Armorfall.Services.Config;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Battle.HUD;
@@ -14,13 +14,13 @@ namespace Armorfall.Battle.HUD;
 public sealed partial class TankHUD
 {
     // Names of the HUD's keys in the input map (the player may put them on other keys).
-    public const string AmmoStandardButton = "AmmoStandard";
-    public const string Ammo4xButton = "Ammo4x";
-    public const string AmmoMissileButton = "AmmoMissile";
-    public const string UseHealthButton = "UseHealthPack";
-    public const string Buy4xButton = "Buy4x";
-    public const string BuyMissileButton = "BuyMissile";
-    public const string BuyHealthButton = "BuyHealthPack";
+    public const string AmmoStandardButton = GameInput.AmmoStandardButton;
+    public const string Ammo4xButton = GameInput.Ammo4xButton;
+    public const string AmmoMissileButton = GameInput.AmmoMissileButton;
+    public const string UseHealthButton = GameInput.UseHealthButton;
+    public const string Buy4xButton = GameInput.Buy4xButton;
+    public const string BuyMissileButton = GameInput.BuyMissileButton;
+    public const string BuyHealthButton = GameInput.BuyHealthButton;
 
     private static readonly Color PanelBack = new(14, 18, 12, 170);
     private static readonly Color ButtonFace = new(40, 46, 38, 200);

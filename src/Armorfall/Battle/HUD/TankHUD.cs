@@ -1,18 +1,19 @@
 using System.Text;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Manager;
-using Armorfall.Battle.Scenes;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
-using Armorfall.Menus.Sound;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.Presentation.Wallet;
+using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.Services.Bridge;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Battle.HUD;
@@ -81,7 +82,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
     /// <summary>The line under the score: what is still to destroy.</summary>
     public string ObjectiveLine => objectiveText?.Text ?? "";
 
-    /// <summary>The player's health bar, 0 to 1 (hit points out of 200).</summary>
+    /// <summary>The player's health bar, 0 to 1 (hit points out of the tank's full strength).</summary>
     public float HealthFill => img_Health?.FillAmount ?? 0f;
 
     public bool MenuShowing => GameMenu != null && GameMenu.ActiveSelf;
@@ -95,6 +96,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
     private WeaponLauncher? shownLauncher;
     private int shownAmmo = int.MinValue;
     private int shownHP = int.MinValue;
+    private int fullHP;
     private bool shownReloading;
     private float nextScan;
     private bool wonWithoutTimer;
@@ -200,6 +202,8 @@ public sealed partial class TankHUD : Component, IScoreBoard
     {
         seenTank = tank;
         shownLauncher = null;
+        fullHP = 0;
+        shownHP = int.MinValue;
         // The player's own shells are the ones counted and the ones the ammunition choice swaps.
         GameBulletManagement._inst?.Bullet2xSelect();
         if (tank.cameraFPS != null && tank.cameraFPS.GetComponent<SightTargetFinder>() == null)
@@ -244,8 +248,12 @@ public sealed partial class TankHUD : Component, IScoreBoard
             return;
         shownHP = hp;
         HPText.Text = HUDText.Number(Math.Max(0, hp));
+        // The bar is the tank's own strength; the reward's health bonus keeps its fixed 200.
         if (img_Health != null)
-            img_Health.FillAmount = hp / 200f;
+        {
+            fullHP = Math.Max(fullHP, tank.FullHP);
+            img_Health.FillAmount = HealthBar.OwnShare(hp, ref fullHP);
+        }
         if (Manager is { } gm)
         {
             gm.healthCount = hp / 200f * 100f;
@@ -442,7 +450,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
         if (GameMenu == null)
             return;
         GameMenu.SetActive(active);
-        if (Manager?.mobileController is { } mobile && BattleScenes.UseMobileControl)
+        if (Manager?.mobileController is { } mobile && Manager.TankControl is { UseMobileControl: true })
             mobile.SetActive(!active);
         if (canvas != null)
             canvas.KeyboardNavigation = active;
@@ -544,7 +552,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
         SoundsManager.instance?.PlaySound(SoundEnum.Coins);
         Notice(price == Price4x ? "1500 Cash Deducted" : "2500 Cash Deducted");
         if (what == Supply.Missile)
-            TrainingHints.MissileBought();
+            BattleLessons.Current.Hints?.MissileBought();
     }
 
     /// <summary>Restores the player's tank to its full chassis strength, spending one health pack.</summary>

@@ -2,6 +2,7 @@ using Armorfall.Battle.HUD;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Services.Config;
+using Armorfall.State;
 
 namespace Armorfall.Battle.Manager;
 
@@ -9,7 +10,7 @@ namespace Armorfall.Battle.Manager;
 public sealed class GameMainmenu : Component
 {
     /// <summary>The menu scene a battle goes back to.</summary>
-    public const string MenuScene = "GameMenu";
+    public const string MenuScene = SceneNames.Menu;
 
     protected override void Awake() => Time.TimeScale = 1f;
 

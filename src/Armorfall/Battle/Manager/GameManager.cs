@@ -8,6 +8,7 @@ using Armorfall.Missions.Result;
 using Armorfall.Missions.TeamBattle;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
 using Armorfall.Services;
 using Armorfall.Services.Ads;
 using Armorfall.State;
@@ -374,9 +375,10 @@ public sealed class GameManager : Singleton<GameManager>
         if (data.currentLevel < 0 || data.currentLevel >= levelData.Count)
             return;
         LevelData level = levelData[data.currentLevel];
+        // The HUD's banner and objective line carry the task; the instructor panel stays shut, since nothing here
+        // waits for its OK and writing to it would clear the sight with no way back on.
         LevelBriefing = level.levelTarget + " " + TimeText(level.timeToFinish);
-        if (panelInstructor != null)
-            FindOn<IInstructorPanel>(panelInstructor)?.CallStart(LevelBriefing);
+        Modules.drawCrossHair = true;
         Modules.enemyVehicleType = level.targetEnemy;
         if (timer != null)
         {
@@ -389,7 +391,7 @@ public sealed class GameManager : Singleton<GameManager>
     private void SetUpTeamBattle(GameData data)
     {
         // The result panel's columns are the tally's score table: the name tags and kills are written there.
-        if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<TeamResultPage>(includeInactive: true) is { } panel)
+        if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<ITeamScoreTable>(includeInactive: true) is { } panel)
             panel.Wire(tally);
         getplayerFlagNumMultiplayer[0] = data.selectedFlagNum;
         if (TankControl?.TargetTank is { Alive: true } mine)
@@ -464,6 +466,7 @@ public sealed class GameManager : Singleton<GameManager>
         else
             Log.Error($"No duel opponent {flag} in this battle scene");
         CreateSoldiers();
+        Modules.drawCrossHair = true;
     }
 
     /// <summary>Places the infantry at the soldier spawn points in turn, scattered up to 6 units each way.</summary>
@@ -565,19 +568,6 @@ public sealed class GameManager : Singleton<GameManager>
         pageCompleteController?.CallStart();
         // The advertising layer hands this to the plugin manager, which counts the failures between interstitials.
         LevelEndAds.Interstitial(isComplete);
-    }
-
-    /// <summary>Releases the enemies of the current training mission.</summary>
-    public void ReleaseMissionEnemies()
-    {
-        MissionsManagement? mm = MissionsManagement.Instance;
-        int m = Record?.currentMission ?? -1;
-        if (mm == null || m < 0 || m >= mm.enemiesByMission.Count)
-        {
-            Log.Error($"No enemies to release for training mission {m}");
-            return;
-        }
-        mm.EnableMissionEnemies(mm.enemiesByMission[m]);
     }
 
     /// <summary>Runs the achievement check when the player leaves the result page, if the achievements are there.</summary>

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Armorfall.Battle.AI;
-using Armorfall.Battle.Scenes;
+using Armorfall.Battle.Building;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Battle.Spawning;

@@ -75,6 +75,66 @@ public class Tank : DamageManager
         hull = GetComponent<BoxCollider>();
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        TankRoster.Current.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        TankRoster.Current.Remove(this);
+    }
+
+    /// <summary>
+    /// Half the hull's longest side: two tanks whose middles stay this far apart together cannot overlap whichever
+    /// way each one faces.
+    /// </summary>
+    public float ClearRadius
+    {
+        get
+        {
+            if (hull == null)
+                return 0f;
+            Vector3 size = hull.Size * Transform.LossyScale;
+            return 0.5f * MathF.Max(size.X, size.Z);
+        }
+    }
+
+    /// <summary>The part of a drive step that does not close in on another tank nearer than both clear radii.</summary>
+    private Vector3 KeepClearOfTanks(Vector3 step)
+    {
+        float own = ClearRadius;
+        if (own <= 0f)
+            return step;
+        Vector3 p = Transform.Position;
+        List<Tank> tanks = TankRoster.Current.Tanks;
+        for (int i = 0; i < tanks.Count; i++)
+        {
+            Tank other = tanks[i];
+            if (other == this)
+                continue;
+            Vector3 q = other.Transform.Position;
+            Vector3 after = q - (p + step);
+            after.Y = 0f;
+            float min = own + other.ClearRadius;
+            if (after.LengthSquared() >= min * min)
+                continue;
+            Vector3 n = q - p;
+            n.Y = 0f;
+            float len = n.Length();
+            if (len < 1e-4f)
+                continue;
+            n /= len;
+            // Closing in is taken out; moving apart or along stays, so tanks that met can part.
+            float into = Vector3.Dot(step, n);
+            if (into > 0f)
+                step -= n * into;
+        }
+        return step;
+    }
+
     protected override void Start()
     {
         if (Turret != null)
@@ -87,6 +147,9 @@ public class Tank : DamageManager
         if (manager != null && cameraFPS != null && manager.cameraUI != null)
             cameraFPS.OverlayCameras.Add(manager.cameraUI);
     }
+
+    /// <summary>The player's tank's strength at its chassis level (what a health pack restores); 0 for others.</summary>
+    public int FullHP { get; private set; }
 
     private void ApplyUpgrades()
     {
@@ -109,7 +172,7 @@ public class Tank : DamageManager
         }
         TurretSpeed = tankData.turretStrength[u.turretLevel];
         TankSpeed = tankData.engineStrength[u.engineLevel] + 9.5f;
-        HP = (int)tankData.chassisStrength[u.chassisLevel];
+        HP = FullHP = (int)tankData.chassisStrength[u.chassisLevel];
         Log.Error("TankSpeed is : " + TankSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -139,7 +202,7 @@ public class Tank : DamageManager
         float dt = Time.DeltaTime;
         positionTemp = Transform.Position;
         Transform.Rotate(Vector3.UnitY, moveVector.X * TurnSpeed * dt, worldSpace: true);
-        Transform.Position = positionTemp + Slide(Transform.Forward * (TankSpeed * moveVector.Y * dt));
+        Transform.Position = positionTemp + KeepClearOfTanks(Slide(Transform.Forward * (TankSpeed * moveVector.Y * dt)));
         if (track != null)
         {
             float x = moveVector.X, y = moveVector.Y;
@@ -160,7 +223,7 @@ public class Tank : DamageManager
         Quaternion goal = MathUtil.Euler(own.X, heading, own.Z);
         Transform.Rotation = MathUtil.Lerp(Transform.Rotation, goal, TurnSpeed * 0.1f * dt);
         positionTemp = Transform.Position;
-        Transform.Position = positionTemp + Slide(Transform.Forward * (TankSpeed * dt));
+        Transform.Position = positionTemp + KeepClearOfTanks(Slide(Transform.Forward * (TankSpeed * dt)));
         track?.MoveTrack(new Vector2(1f, 0f));
         EngineSound();
     }
@@ -266,7 +329,7 @@ public class Tank : DamageManager
         bool missile = GameBulletManagement._inst is { Selected: 2 };
         weapon?.LaunchWeapon();
         if (GameManager.Instance?.TankControl?.TargetTank == this)
-            TrainingHints.Fired(missile);
+            BattleLessons.Current.Hints?.Fired(missile);
     }
 
     /// <summary>Fires weapon <paramref name="index"/>.</summary>

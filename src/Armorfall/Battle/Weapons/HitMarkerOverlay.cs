@@ -1,7 +1,10 @@
 using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
+using Armorfall.Definitions;
+using Armorfall.Presentation.Languages;
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall.Battle.Weapons;
 
@@ -143,7 +146,44 @@ public sealed class HitMarkerOverlay : Component
         {
             targetBar.SetActive(true);
             targetFill.FillAmount = MathUtil.Clamp01(feed.VictimHP / (float)feed.VictimStartHP);
-            targetName.Text = feed.Killed ? "DESTROYED" : victim?.Name ?? "";
+            targetName.Text = feed.Killed ? "DESTROYED" : victim != null ? ShownName(victim) : "";
         }
     }
+
+    /// <summary>
+    /// What the target bar calls a struck object: a team tank's name tag, else its kind's name in the player's
+    /// language (objects are named by their content kind, which players never read), else nothing.
+    /// </summary>
+    public static string ShownName(GameObject victim)
+    {
+        GameObject root = victim.Transform.Root.GameObject;
+        if (root.GetComponent<PlayerNames>() is { FinalnameOfthePlayer.Length: > 0 } tag)
+            return tag.FinalnameOfthePlayer;
+        string kind = KindOf(root.Name) ?? KindOf(victim.Name) ?? "";
+        string key = kind switch
+        {
+            MarkerKinds.TutorialTank => "Training tank",
+            MarkerKinds.BaseCamp => "Enemy base camp",
+            _ when MarkerKinds.IsEnemy(kind) => GameContent.Current.Enemy(MarkerKinds.EnemyKind(kind))?.EnemyName ?? "",
+            _ => "",
+        };
+        return key.Length > 0 ? LanguageHandler.GetCurrentLanguageText(key) : "";
+    }
+
+    // The content kind an object's name starts with ("TankSmall", "TankSmall(Clone)", "TankSmall 2"); no copy made.
+    private static string? KindOf(string name)
+    {
+        int end = name.IndexOfAny(NameEnds);
+        ReadOnlySpan<char> start = end < 0 ? name : name.AsSpan(0, end);
+        foreach (string kind in NamedKinds)
+        {
+            if (start.SequenceEqual(kind))
+                return kind;
+        }
+        return null;
+    }
+
+    private static readonly string[] NamedKinds = [.. Enum.GetNames<EnemyVehicleType>(), MarkerKinds.TutorialTank, MarkerKinds.BaseCamp];
+
+    private static readonly char[] NameEnds = [' ', '('];
 }

@@ -78,6 +78,21 @@ public sealed class Projectile : Component
             Transform.Rotation = MathUtil.LookRotation(dir);
     }
 
+    /// <summary>
+    /// Bursts at once on the first thing (other than the owner) between <paramref name="breech"/> and the shell's
+    /// place: the muzzle may already be inside a tank it touches, and a ray from inside a box does not meet it.
+    /// </summary>
+    public bool StrikeAlongBarrel(Vector3 breech)
+    {
+        Vector3 muzzle = Transform.Position;
+        Vector3 bore = muzzle - breech;
+        float length = bore.Length();
+        if (length < 1e-4f || !FindHit(breech, bore / length, length, out RaycastHit hit))
+            return false;
+        Burst(hit);
+        return true;
+    }
+
     private bool FindHit(Vector3 from, Vector3 dir, float length, out RaycastHit best)
     {
         Transform? ownerRoot = Owner != null ? Owner.Transform.Root : null;

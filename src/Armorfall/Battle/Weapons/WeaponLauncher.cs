@@ -49,6 +49,12 @@ public sealed class WeaponLauncher : Component
 
     public AudioClip? FireSound;
 
+    /// <summary>
+    /// Where the barrel starts (its parent, the gun, unless set): a shell first strikes whatever lies between here
+    /// and the muzzle, so a tank pressed against the barrel is hit rather than flown through from inside.
+    /// </summary>
+    public Transform? Breech;
+
     /// <summary>Shells fired by this launcher never hit this object or its parts.</summary>
     public GameObject? Owner;
 
@@ -64,6 +70,7 @@ public sealed class WeaponLauncher : Component
     protected override void Awake()
     {
         Owner ??= Transform.Root.GameObject;
+        Breech ??= Transform.Parent;
         MuzzleFlash?.SetActive(false);
     }
 
@@ -115,6 +122,9 @@ public sealed class WeaponLauncher : Component
         if (FireSound != null)
             GetComponent<AudioSource>()?.PlayOneShot(FireSound);
         Fired?.Invoke(shell);
+        // After the listeners, which may set the shell's damage.
+        if (Breech != null && shell.GetComponent<Projectile>() is { } fired)
+            fired.StrikeAlongBarrel(Breech.Position);
         if (Ammo <= 0)
             StartReload(now);
         return true;

@@ -1,6 +1,6 @@
 using Armorfall.Menus.MainMenu;
-using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
 
 namespace Armorfall.Menus.Garage;
 

@@ -1,7 +1,7 @@
 using Armorfall.Definitions;
-using Armorfall.Menus.Animation;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 using Armorfall.State;
 
 namespace Armorfall.Menus.Garage;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 
 namespace Armorfall.Menus.MainMenu;
 

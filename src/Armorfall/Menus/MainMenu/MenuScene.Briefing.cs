@@ -1,7 +1,7 @@
 using System.Numerics;
-using Armorfall.Menus.Animation;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 
 namespace Armorfall.Menus.MainMenu;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Armorfall.Definitions;
-using Armorfall.Menus.Animation;
 using Armorfall.Menus.Garage;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 using Armorfall.Services.Analytics;
 
 namespace Armorfall.Menus.MainMenu;

@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Armorfall.Menus.Animation;
-using Armorfall.Menus.Sound;
+using Armorfall.Definitions;
+using Armorfall.Menus.Honours;
+using Armorfall.Menus.Profile;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Profile;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Sound;
 using Armorfall.Services.Analytics;
 using Armorfall.State;
 

@@ -2,11 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Armorfall.Battle.Building;
 using Armorfall.Definitions;
-using Armorfall.Menus.Animation;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Wallet;
 using Armorfall.Services.Analytics;
+using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;
 
@@ -16,7 +18,7 @@ namespace Armorfall.Menus.MainMenu;
 /// </summary>
 public static partial class MenuScene
 {
-    public const string Name = "GameMenu";
+    public const string Name = SceneNames.Menu;
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 

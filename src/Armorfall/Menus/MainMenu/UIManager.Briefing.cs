@@ -1,6 +1,6 @@
-using Armorfall.Menus.Languages;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;

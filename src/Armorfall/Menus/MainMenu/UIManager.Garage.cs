@@ -1,9 +1,9 @@
 using System.Globalization;
 using Armorfall.Definitions;
-using Armorfall.Menus.Animation;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
 using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;

@@ -1,8 +1,10 @@
-using Armorfall.Menus.Animation;
+using Armorfall.Menus.Honours;
+using Armorfall.Menus.Profile;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Profile;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;

@@ -1,17 +1,19 @@
 using System.Globalization;
 using Armorfall.Definitions;
-using Armorfall.Menus.Animation;
+using Armorfall.Menus.Duel;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
-using Armorfall.Menus.Sound;
+using Armorfall.Menus.Profile;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Duel;
 using Armorfall.Missions.Profile;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
 using Armorfall.Services;
 using Armorfall.Services.HouseAds;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;

@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Sound;
+using Armorfall.Definitions;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
 using Armorfall.Services;
 using Armorfall.Services.Config;
 using Armorfall.State;
@@ -14,7 +15,7 @@ namespace Armorfall.Missions.Achievements;
 /// <summary>
 /// The result page's pop-up for newly reached achievements: shows the picture and name of the highest one still
 /// waiting, marks every waiting one as shown, and pays the reward of the one the check named. After the claim the
-/// game may ask for a rating; otherwise it returns to the menu.
+/// game may ask for a rating; either way it returns to the menu.
 /// </summary>
 public sealed class InGameAchievementPop : Component, IAchievementPop
 {
@@ -109,8 +110,11 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
         RatingPromptRule? rules = Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.BaseData?.RatingPromptRule : null;
         if (rules is { isEnabled: true } && Record is { isRated: false } && manager?.RatePopUP != null)
         {
-            manager.RatePopUP.SetActive(true);
-            yield break;
+            // Every way out of the rating panel (rate, thank you, later, back) hides it; then the menu, as without it.
+            GameObject rating = manager.RatePopUP;
+            rating.SetActive(true);
+            while (rating.ActiveSelf)
+                yield return null;
         }
         if (manager?.pageCompleteController is PageCompleteController page)
             page.Home();

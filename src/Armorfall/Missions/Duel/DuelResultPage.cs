@@ -3,11 +3,11 @@ using System.Numerics;
 using Armorfall.Platform;
 using static Armorfall.Missions.Result.ResultWidgets;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Animation;
-using Armorfall.Menus.Languages;
 using Armorfall.Missions.Result;
 using Armorfall.Services;
 using Armorfall.State;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
 namespace Armorfall.Missions.Duel;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
+using Armorfall.Services.Ads;
 using Armorfall.State;
 
 namespace Armorfall.Missions.Result;

@@ -1,8 +1,9 @@
 using System.Collections;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Languages;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Services.Ads;
 
 namespace Armorfall.Missions.Result;
 

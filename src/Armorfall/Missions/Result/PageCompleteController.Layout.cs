@@ -1,10 +1,10 @@
 using System.Numerics;
 using Armorfall.Platform;
 using static Armorfall.Missions.Result.ResultWidgets;
-using Armorfall.Menus.Animation;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Duel;
 using Armorfall.Missions.TeamBattle;
+using Armorfall.Presentation.Animation;
 namespace Armorfall.Missions.Result;
 
 public sealed partial class PageCompleteController

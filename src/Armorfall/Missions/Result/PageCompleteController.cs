@@ -1,10 +1,10 @@
 using System.Collections;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Animation;
-using Armorfall.Menus.Languages;
 using Armorfall.Menus.MainMenu;
-using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
 using Armorfall.State;
 
 namespace Armorfall.Missions.Result;
@@ -18,7 +18,7 @@ namespace Armorfall.Missions.Result;
 public sealed partial class PageCompleteController : Component, IResultPage
 {
     /// <summary>Where Home goes.</summary>
-    public const string MenuScene = "GameMenu";
+    public const string MenuScene = SceneNames.Menu;
 
     /// <summary>The clip the page plays when it opens.</summary>
     public const int OpenSound = 2;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Armorfall.Menus.Animation;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
 
 namespace Armorfall.Missions.Result;
 

@@ -1,5 +1,6 @@
 using Armorfall.Menus.Garage;
 using Armorfall.Platform;
+using Armorfall.Presentation.Wallet;
 using Armorfall.State;
 
 namespace Armorfall.Missions.Result;

@@ -4,18 +4,18 @@ using Armorfall.Platform;
 using static Armorfall.Missions.Result.ResultWidgets;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
-using Armorfall.Menus.Animation;
-using Armorfall.Menus.Languages;
 using Armorfall.Missions.Result;
 using Armorfall.Services;
 using Armorfall.State;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
 namespace Armorfall.Missions.TeamBattle;
 
 /// <summary>
 /// The team battle's result panel: both sides' lists with flags and wrecks, the player's row, the stars of the
 /// battle and the declared outcome with its victory or defeat counter.
 /// </summary>
-public sealed class TeamResultPage : Component, ITeamResultPanel
+public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTable
 {
     public const int RowsPerSide = 5;
     private const float SlideFrom = -1000f, SlideSeconds = 0.2f, SlideStep = 0.1f;

@@ -1,6 +1,6 @@
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Settings;
 
 namespace Armorfall.Missions.Training;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Settings;
 
 namespace Armorfall.Missions.Training;
 

@@ -1,6 +1,6 @@
-using Armorfall.Menus.Languages;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 using Armorfall.State;
 
 namespace Armorfall.Missions.Training;

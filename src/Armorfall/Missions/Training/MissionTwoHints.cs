@@ -1,6 +1,6 @@
 using System.Numerics;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Settings;
 
 namespace Armorfall.Missions.Training;
 

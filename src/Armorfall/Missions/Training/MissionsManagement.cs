@@ -103,4 +103,17 @@ public sealed class MissionsManagement : Singleton<MissionsManagement>
             Enemys[i]?.SetActive(true);
         Released = Math.Max(Released, n);
     }
+
+    /// <summary>Releases the enemies of the current training mission.</summary>
+    public static void ReleaseMissionEnemies()
+    {
+        MissionsManagement? mm = Instance;
+        int m = Record?.currentMission ?? -1;
+        if (mm == null || m < 0 || m >= mm.enemiesByMission.Count)
+        {
+            Log.Error($"No enemies to release for training mission {m}");
+            return;
+        }
+        mm.EnableMissionEnemies(mm.enemiesByMission[m]);
+    }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 
 namespace Armorfall.Missions.Training;
 

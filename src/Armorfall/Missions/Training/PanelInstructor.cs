@@ -1,9 +1,9 @@
 using System.Numerics;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
-using Armorfall.Menus.Sound;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Missions.Training;
@@ -243,14 +243,15 @@ public sealed class PanelInstructor : Component, IInstructorPanel
                 mm.mission4Messages += 1;
                 if (mm.mission4Messages >= 10)
                 {
-                    gm?.ReleaseMissionEnemies();
+                    if (gm != null)
+                        MissionsManagement.ReleaseMissionEnemies();
                     return;
                 }
                 contentMission3 ??= ContentMission3;
                 Invoke(nameof(ContentMission3), contentMission3, 0.2f);
             }
-            else if (d.currentMission >= 3)
-                gm?.ReleaseMissionEnemies();
+            else if (d.currentMission >= 3 && gm != null)
+                MissionsManagement.ReleaseMissionEnemies();
         }
         if (Component.Exists(SoundsManager.instance))
             SoundsManager.instance!.PlaySound(0);

@@ -1,16 +1,21 @@
+using Armorfall.Battle.HUD;
+using Armorfall.Battle.Manager;
 using Armorfall.Platform;
 using Armorfall.State;
 
 namespace Armorfall.Missions.Training;
 
 /// <summary>The lessons' hint arrows that move on when the player fires or switches the view.</summary>
-public static class TrainingHints
+public sealed class TrainingHints : ILessonHints
 {
+    /// <summary>The lessons keep no state of their own, so one serves every battle.</summary>
+    public static readonly TrainingHints Shared = new();
+
     // The lessons exist only in training; elsewhere their lookups would walk the scene on every shot.
     private static bool InTraining => GameDataHandler.Instance?.GameData?.selectedModeis == selectedMode.Training;
 
     /// <summary>The player fired; <paramref name="missile"/>: the gun had a missile loaded.</summary>
-    public static void Fired(bool missile = false)
+    public void Fired(bool missile)
     {
         if (!InTraining)
             return;
@@ -20,21 +25,21 @@ public static class TrainingHints
     }
 
     /// <summary>A missile was bought in the battle.</summary>
-    public static void MissileBought()
+    public void MissileBought()
     {
         if (InTraining)
             MissionTwo.Instance?.MissileBought();
     }
 
     /// <summary>The missile was chosen as the gun's ammunition.</summary>
-    public static void MissileSelected()
+    public void MissileSelected()
     {
         if (InTraining)
             MissionTwo.Instance?.MissileSelected();
     }
 
     /// <summary>The player switched the camera view.</summary>
-    public static void ViewSwitched()
+    public void ViewSwitched()
     {
         if (!InTraining)
             return;
@@ -49,9 +54,20 @@ public static class TrainingHints
     }
 
     /// <summary>The battle timer ran out: the first lesson's navigation line goes.</summary>
-    public static void TimeOver()
+    public void TimeOver()
     {
         if (InTraining && MissionsOne.Instance is { } one)
             one.isnavMsgs = false;
+    }
+
+    /// <summary>The first lesson's star was picked up: the lesson is won.</summary>
+    public void StarCollected(CountDownTimer? timer)
+    {
+        if (MissionsOne.Instance is not { } one)
+            return;
+        one.isTutorialStarCollected = true;
+        if (timer != null)
+            timer.gameCompleted = true;
+        one.ShowInformation(2);
     }
 }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 using Armorfall.Services.Config;
 using Armorfall.Services.HouseAds;
 using Armorfall.State;

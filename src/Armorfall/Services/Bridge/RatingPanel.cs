@@ -1,6 +1,6 @@
 using System.Globalization;
-using Armorfall.Menus.Languages;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 using Armorfall.Services.Config;
 using Armorfall.State;
 

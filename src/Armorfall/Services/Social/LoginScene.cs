@@ -1,12 +1,13 @@
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall.Services.Social;
 
 /// <summary>The login scene: the two agreements to accept and the guest entry, over the game's colours.</summary>
 public static class LoginScene
 {
-    public const string Name = "LoginScene";
+    public const string Name = SceneNames.Login;
 
     public static void Build(Scene scene)
     {

@@ -1,6 +1,6 @@
-using Armorfall.Menus.Languages;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 
 namespace Armorfall.Services.Social;
 

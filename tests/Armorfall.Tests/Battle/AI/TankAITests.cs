@@ -205,4 +205,48 @@ public sealed class TankAITests : BattleWorld
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
+
+    /// <summary>Drives a tank round a circle of its own, as a player moving about the field might.</summary>
+    private sealed class Circler : Component
+    {
+        public Tank? Tank;
+        public float Steer = 0.4f;
+
+        protected override void Update() => Tank?.Move(new Vector2(Steer, 0.6f));
+    }
+
+    // Seed, whether the player's tank moves about.
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(11, true)]
+    [InlineData(29, true)]
+    public void An_enemy_keeps_its_standoff_through_a_minute_of_fighting_and_hits_the_player(int seed, bool moving)
+    {
+        Restart(seed);
+        Ground();
+        Frames(1);
+        Bake();
+        TankAI ai = Bot(new Vector3(0f, 0f, -60f));
+        ai.FireDistance = 30f;
+        Tank player = HandTank("Player", TankType.Player, Tags.Player);
+        player.HP = 100000;
+        player.TankSpeed = 5f;
+        player.TurnSpeed = 20f;
+        if (moving)
+            new GameObject("Circler").AddComponent<Circler>().Tank = player;
+        float closest = float.MaxValue;
+        bool arrived = false;
+        for (int f = 0; f < 60 * 50; f++)
+        {
+            Frames(1);
+            float d = Vector3.Distance(ai.Transform.Position, player.Transform.Position);
+            arrived |= d <= ai.FireDistance;
+            if (arrived)
+                closest = MathF.Min(closest, d);
+        }
+        Assert.True(arrived, "the enemy never came within its range");
+        // It backs out once inside 80% of the standoff; a tank turning about may lose a few metres more first.
+        Assert.True(closest >= ai.Standoff * 0.6f, $"came to {closest:0.0} m of the player");
+        Assert.True(player.HP < 100000, "the player was never hit");
+    }
 }

@@ -6,10 +6,11 @@ namespace Armorfall.Tests.Battle.AI;
 
 public sealed class WaypointMasterTests : BattleWorld
 {
-    [Fact]
-    public void A_route_is_followed_in_order_and_loops()
+    // Waypoints reached, in turn, by a truck on a square route.
+    private List<int> Drive(int arrivals)
     {
         var truck = new GameObject("Truck");
+        truck.Transform.Position = new Vector3(20f, 0f, 20f);
         WaypointMaster mover = truck.AddComponent<WaypointMaster>();
         mover.WaypointDetectDistance = 4f;
         mover.rotationDamping = 3f;
@@ -17,22 +18,35 @@ public sealed class WaypointMasterTests : BattleWorld
         Vector3[] square = [new(0f, 0f, 40f), new(40f, 0f, 40f), new(40f, 0f, 0f), new(0f, 0f, 0f)];
         mover.waypoints.AddRange(square);
         var visited = new List<int>();
-        int last = -1;
-        for (int f = 0; f < 120 * 50 && visited.Count < 9; f++)
+        Frames(1);
+        int aimed = mover.WaypointIndex, seen = mover.Arrivals;
+        for (int f = 0; f < 400 * 50 && visited.Count < arrivals; f++)
         {
             Frames(1);
-            if (mover.Arrivals > 0 && mover.WaypointIndex != last)
+            if (mover.Arrivals != seen)
             {
-                last = mover.WaypointIndex;
-                // The waypoint just reached is the one before the new index.
-                int reached = (last + square.Length - 1) % square.Length;
-                Assert.True(Vector3.Distance(truck.Transform.Position, square[reached]) < 8f, $"left waypoint {reached} from {truck.Transform.Position}");
-                visited.Add(reached);
+                seen = mover.Arrivals;
+                Assert.True(Vector3.Distance(truck.Transform.Position, square[aimed]) < 8f, $"left waypoint {aimed} from {truck.Transform.Position}");
+                visited.Add(aimed);
             }
+            aimed = mover.WaypointIndex;
         }
-        Assert.True(visited.Count >= 9, $"only {visited.Count} waypoints reached");
-        for (int i = 1; i < visited.Count; i++)
-            Assert.Equal((visited[i - 1] + 1) % square.Length, visited[i]);
+        GameObject.Destroy(truck);
+        return visited;
+    }
+
+    [Fact]
+    public void Each_next_waypoint_is_drawn_from_the_battles_seeded_random_so_a_seed_drives_the_same_route()
+    {
+        List<int> first = Drive(24);
+        Assert.Equal(24, first.Count);
+        Assert.Equal(4, first.Distinct().Count());
+        Assert.Contains(Enumerable.Range(1, first.Count - 1), i => first[i] != (first[i - 1] + 1) % 4);
+
+        Restart(seed: 7);
+        Assert.Equal(first, Drive(24));
+        Restart(seed: 8);
+        Assert.NotEqual(first, Drive(24));
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Armorfall.Battle;
 using Armorfall.Battle.Building;
-using Armorfall.Battle.Scenes;
 using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 using Xunit.Abstractions;
 

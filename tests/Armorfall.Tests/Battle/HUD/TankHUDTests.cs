@@ -1,16 +1,18 @@
+using Armorfall.Battle.Building;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
-using Armorfall.Battle.Scenes;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
-using Armorfall.Menus.Settings;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Wallet;
+using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.Services.Analytics;
 using Armorfall.Services.Bridge;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Battle.HUD;
@@ -166,12 +168,19 @@ public sealed class TankHUDTests : BattleWorld
     }
 
     [Fact]
-    public void Health_shows_out_of_200_on_the_bar_and_in_the_battle_figures()
+    public void Health_fills_the_bar_against_the_tanks_own_strength_and_counts_out_of_200_in_the_battle_figures()
     {
         var (gm, hud, _) = Battle(selectedMode.singleplayer);
-        PlayerTank(gm).HP = 150;
+        Tank tank = PlayerTank(gm);
+        int full = tank.HP;
+        Assert.True(full < 200, "the first tank is weaker than the fully upgraded one");
         Frames(1);
-        Assert.Equal(0.75f, hud.HealthFill, 3);
+        Assert.Equal(1f, hud.HealthFill, 3);
+        tank.HP = full / 2;
+        Frames(1);
+        Assert.Equal(0.5f, hud.HealthFill, 2);
+        tank.HP = 150;
+        Frames(1);
         Assert.Equal("150", hud.HPText!.Text);
         Assert.Equal(75f, gm.healthCount, 3);
         Assert.Equal(75, gm.bonusHealthCount);
@@ -436,15 +445,20 @@ public sealed class TankHUDTests : BattleWorld
     }
 
     [Fact]
-    public void Enemy_tanks_get_a_health_bar_out_of_200()
+    public void Enemy_tanks_get_a_health_bar_full_at_their_own_strength_named_by_their_kind()
     {
         var (gm, _, _) = Battle(selectedMode.singleplayer);
         GameObject enemy = new BattleTemplates(GameContent.Current).EnemyObject(
             new MapMarker { Kind = nameof(EnemyVehicleType.TankSmall), Position = new System.Numerics.Vector3(0f, 0f, -400f) }, null!);
-        enemy.GetComponent<Tank>()!.HP = 50;
+        Tank tank = enemy.GetComponent<Tank>()!;
         Seconds(0.6f);
         HealthBar bar = enemy.GetComponent<HealthBar>()!;
-        Assert.Equal(0.25f, bar.img_health!.FillAmount, 3);
+        Assert.Equal(1f, bar.img_health!.FillAmount, 3);
+        int full = tank.HP;
+        tank.HP = full / 4;
+        Frames(1);
+        Assert.Equal(0.25f, bar.img_health.FillAmount, 1);
+        Assert.Equal("Light tank", HitMarkerOverlay.ShownName(enemy));
     }
 
     [Fact]

@@ -2,12 +2,13 @@ using System.Numerics;
 using Armorfall.Battle;
 using Armorfall.Battle.Cameras;
 using Armorfall.Battle.Manager;
-using Armorfall.Battle.Scenes;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Battle.Manager;
@@ -212,13 +213,12 @@ public sealed class BattleManagerTests : BattleWorld
         GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);
         Assert.Equal(gm.levelData[1].targetEnemy.Count, Record.targetkils);
         gm.levelData[1] = gm.levelData[1] with { timeToFinish = 95 };
-        PanelInstructor panel = gm.panelInstructor!.GetComponent<PanelInstructor>()!;
         var hud = gm.HUD = new GameObject("HUD");
         Countdown countdown = hud.AddComponent<Countdown>();
         gm.spawnPointSoldiers.RemoveRange(5, gm.spawnPointSoldiers.Count - 5);
 
         Assert.True(Host.Until(() => gm.soldiersParent!.Transform.ChildCount > 0));
-        Assert.Equal(gm.levelData[1].levelTarget + " 01:35", panel.textDescription);
+        Assert.Equal(gm.levelData[1].levelTarget + " 01:35", gm.LevelBriefing);
         Assert.Same(gm.levelData[1].targetEnemy, Modules.enemyVehicleType);
         Assert.Equal(95f, countdown.totalTime);
         Assert.Equal(1, countdown.Started);
@@ -414,5 +414,19 @@ public sealed class BattleManagerTests : BattleWorld
         Record.selectedModeis = selectedMode.playerVsPlayer;
         Host.Scenes.LoadScene(Forest);
         Assert.Equal(selectedMode.playerVsPlayer, Record.selectedModeis);
+    }
+
+    // Training turns the sight on at the instructor's OK; the other modes wait for nothing.
+    [Theory]
+    [InlineData(selectedMode.singleplayer)]
+    [InlineData(selectedMode.multiplayer)]
+    [InlineData(selectedMode.playerVsPlayer)]
+    public void A_battle_outside_training_has_the_sight_on_once_set_up(selectedMode mode)
+    {
+        GameManager gm = LoadBattle(Forest, mode);
+        Assert.False(Modules.drawCrossHair);
+        Seconds(0.6f);
+        Assert.True(Modules.drawCrossHair);
+        Assert.False(gm.panelInstructor!.ActiveSelf);
     }
 }

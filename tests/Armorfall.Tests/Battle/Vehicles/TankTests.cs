@@ -279,4 +279,31 @@ public sealed class TankTests : BattleWorld
         Assert.Equal(1, smokes.Count(o => o.Name == "MuzzleSmokeProbe"));
         Assert.Equal(2, cannon.ShotsFired);
     }
+
+    // Second tank's start, its heading and whether it drives too: head-on, one standing, a glancing pass, a chase.
+    [Theory]
+    [InlineData(0f, 30f, 180f, true)]
+    [InlineData(0f, 30f, 180f, false)]
+    [InlineData(2f, 30f, 180f, true)]
+    [InlineData(-3f, 25f, 90f, true)]
+    [InlineData(0f, 12f, 0f, false)]
+    public void Two_tanks_driven_at_each_other_never_overlap(float x, float z, float heading, bool bothDrive)
+    {
+        Tank a = HandTank("A");
+        Tank b = HandTank("B", TankType.Enemy, Tags.Enemy);
+        b.Transform.Position = new Vector3(x, 0f, z);
+        b.Transform.Rotation = MathUtil.Euler(0f, heading, 0f);
+        Drive(a).MoveVector = new Vector2(0.1f, 1f);
+        if (bothDrive)
+            Drive(b).MoveVector = new Vector2(-0.1f, 1f);
+        float closest = float.MaxValue;
+        for (int f = 0; f < 250; f++)
+        {
+            Frames(1);
+            Vector3 d = b.Transform.Position - a.Transform.Position;
+            closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
+        }
+        // Hulls of 3 by 5: 5 apart between middles keeps them clear whichever way they face.
+        Assert.InRange(closest, a.ClearRadius + b.ClearRadius - 0.01f, float.MaxValue);
+    }
 }

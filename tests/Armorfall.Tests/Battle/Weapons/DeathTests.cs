@@ -1,13 +1,15 @@
 using System.Numerics;
 using Armorfall.Battle;
 using Armorfall.Battle.AI;
+using Armorfall.Battle.Building;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
-using Armorfall.Battle.Scenes;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.Services.Analytics;
 using Armorfall.State;
 
@@ -368,7 +370,7 @@ public sealed class DeathTests : BattleWorld
         var (gm, _, _) = Battle(mode, level: 1);
         // A mission's enemies come when the instructor releases them.
         if (mode == selectedMode.Training)
-            gm.ReleaseMissionEnemies();
+            MissionsManagement.ReleaseMissionEnemies();
         var enemies = new List<GameObject>();
         GameObject.FindGameObjectsWithTag(Tags.Enemy, enemies);
         Assert.NotEmpty(enemies);
@@ -399,7 +401,7 @@ public sealed class DeathTests : BattleWorld
         Frames(1);
         Assert.False(overlay.MarkerShowing);
         TankHUD hud = TankHUD.Instance!;
-        Assert.Equal(Math.Min(1f, player.HP / 200f), hud.HealthFill, 3);
+        Assert.Equal(1f, hud.HealthFill, 3);
 
         // Someone else's hit shows nothing.
         tank.ApplyDamage(new DamagePack(10, null));
@@ -420,7 +422,7 @@ public sealed class DeathTests : BattleWorld
         int full = player.HP;
         player.ApplyDamage(new DamagePack(full / 4, enemy));
         Frames(1);
-        Assert.Equal(Math.Min(1f, (full - full / 4) / 200f), hud.HealthFill, 3);
+        Assert.Equal((full - full / 4) / (float)full, hud.HealthFill, 3);
         Assert.False(overlay.MarkerShowing);
     }
 

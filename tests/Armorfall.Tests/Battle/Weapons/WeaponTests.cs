@@ -239,4 +239,27 @@ public sealed class WeaponTests : BattleWorld
     }
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
+
+    // The gap from the muzzle (4 m ahead of the shooter's middle) to the near side of a tank standing across the
+    // line of fire: negative when the barrel reaches into it, down to the barrel's base.
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(2f)]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(-2f)]
+    [InlineData(-2.5f)]
+    public void A_shell_hits_a_tank_beside_the_muzzle_or_round_the_barrel(float gap)
+    {
+        Tank target = HandTank("Target", TankType.Enemy, Tags.Enemy);
+        target.Transform.Position = new Vector3(0f, 1f, 4f + gap + 1.5f);
+        target.Transform.Rotation = MathUtil.Euler(0f, 90f, 0f);
+        var (shooter, gun) = Shooter(Shell(damage: 30, speed: 100f));
+
+        Assert.True(gun.Shoot());
+        Frames(10);
+
+        Assert.Equal(70, target.HP);
+        Assert.Same(shooter.GameObject, target.LatestHit);
+    }
 }

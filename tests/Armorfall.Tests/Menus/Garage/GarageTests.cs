@@ -2,6 +2,7 @@ using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Wallet;
 using Armorfall.State;
 using Armorfall.Tests.Menus.MainMenu;
 

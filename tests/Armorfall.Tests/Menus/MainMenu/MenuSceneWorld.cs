@@ -3,6 +3,7 @@ using Armorfall.Menus.Garage;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Services;
+using Armorfall.Settings;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Menus.MainMenu;

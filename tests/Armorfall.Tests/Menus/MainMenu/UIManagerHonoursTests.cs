@@ -1,3 +1,5 @@
+using Armorfall.Menus.Honours;
+using Armorfall.Menus.Profile;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Profile;
 using Armorfall.Missions.Result;

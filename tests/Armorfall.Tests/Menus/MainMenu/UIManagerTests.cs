@@ -1,9 +1,9 @@
 using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 using Armorfall.Services;
 using Armorfall.State;
 

@@ -2,6 +2,9 @@ using Armorfall.Battle.Manager;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Services;
+using Armorfall.Services.Bridge;
+using Armorfall.Services.Config;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
@@ -120,5 +123,55 @@ public sealed class InGameAchievementPopTests : BattleWorld
         Assert.Equal(reward, pop.txt_Reward!.Text);
         RectF box = pop.BtnAchBtn!.Transform.Parent!.GameObject.GetComponent<UIRect>()!.ScreenRect;
         RewardLineTests.AssertClearAndCentred(Host, pop.cashIcon!, pop.txt_Reward, box.X + box.Width / 2f);
+    }
+
+    // After the claim the rating panel may come; whichever way the player leaves it, the menu follows.
+    [Theory]
+    [InlineData("rate")]
+    [InlineData("thanks")]
+    [InlineData("later")]
+    [InlineData("back")]
+    public void Every_way_out_of_the_rating_panel_after_a_claim_goes_to_the_menu(string way)
+    {
+        var services = new GameObject("Services");
+        services.AddComponent<ServerDataHandler>().BaseData.RatingPromptRule = new RatingPromptRule { isEnabled = true, isNotNowButton = true };
+        // The back key reaches the panel through the bridge and the back-action stack, as in the game.
+        services.AddComponent<NativeBridge>();
+        services.AddComponent<StackManager>();
+        RatingPrompt.Create();
+        PageCompleteController page = TrainingResult(mission: 1);
+        InGameAchievementPop pop = page.panelAchievementUnlock!.GetComponent<InGameAchievementPop>()!;
+        page.HomeClicked();
+        pop.ClaimAchievementReward();
+        Seconds(1.6f);
+        GameObject panel = RatingPrompt.Instance!.RatePopObj!;
+        RatingPanel rate = panel.GetComponent<RatingPanel>()!;
+        Assert.True(panel.ActiveSelf);
+        Seconds(1f);
+        Assert.False(Host.Scenes.IsLoading);
+
+        switch (way)
+        {
+            case "rate":
+                rate.Stars[4].Press();
+                rate.RateButton!.GetComponent<Button>()!.Press();
+                break;
+            case "thanks":
+                rate.Stars[1].Press();
+                rate.ThankYouButton!.GetComponent<Button>()!.Press();
+                break;
+            case "later":
+                rate.LaterButton!.GetComponent<Button>()!.Press();
+                break;
+            default:
+                Input.SetKey(Key.Escape, true);
+                Frames(1);
+                Input.SetKey(Key.Escape, false);
+                break;
+        }
+        Frames(3);
+
+        Assert.False(panel.ActiveSelf);
+        Assert.True(Host.Scenes.IsLoading);
     }
 }

@@ -1,6 +1,7 @@
 using Armorfall.Battle.Manager;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Services.Ads;
 using Armorfall.Services.Analytics;
 using Armorfall.State;
 using Armorfall.Tests.Battle;

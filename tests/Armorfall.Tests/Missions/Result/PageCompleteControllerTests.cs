@@ -1,14 +1,15 @@
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Animation;
 using Armorfall.Menus.Garage;
-using Armorfall.Menus.Languages;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Duel;
 using Armorfall.Missions.Result;
 using Armorfall.Missions.TeamBattle;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Wallet;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 

@@ -1,7 +1,7 @@
 using Armorfall.Battle.Manager;
-using Armorfall.Menus.Settings;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Settings;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 

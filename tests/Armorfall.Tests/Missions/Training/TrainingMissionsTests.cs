@@ -5,9 +5,9 @@ using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
-using Armorfall.Menus.Settings;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Settings;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
@@ -104,8 +104,11 @@ public sealed class TrainingMissionsTests : BattleWorld
         Assert.True(PanelUp(gm));
         Assert.StartsWith("Hi,Ava", Panel(gm).textDescription);
         Assert.False(Modules.drawCrossHair);
+        RadarOverlay radar = gm.CameraIngame!.GetComponent<RadarOverlay>()!;
+        Assert.False(radar.Enabled);
         Ok(gm);
         Assert.True(Modules.drawCrossHair);
+        Assert.True(radar.Enabled);
         Assert.False(PanelUp(gm));
         Assert.True(one.isnavMsgs);
         Assert.Equal(MissionsOne.ReachBox, one.stringToEdit);

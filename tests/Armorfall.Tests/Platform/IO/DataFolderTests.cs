@@ -1,5 +1,6 @@
 using Armorfall.Desktop;
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall.Tests.Platform;
 

@@ -1,0 +1,51 @@
+using Armorfall.Definitions;
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Definitions;
+
+/// <summary>The achievement names and rank titles, read from Content/Menus/honours.json (English keys of the translation table).</summary>
+public sealed class HonoursContent
+{
+    public const string File = "Menus/honours.json";
+
+    public required IReadOnlyList<string> Achievements { get; init; }
+
+    public required IReadOnlyList<string> Ranks { get; init; }
+
+    private static HonoursContent? loaded;
+    private static bool failed;
+
+    public static HonoursContent Parse(string file, string json)
+    {
+        HonoursContent c = ContentJson.Parse<HonoursContent>(file, json);
+        new EntryCheck(file, "achievements").Count(c.Achievements, "achievements", Modules.totalAchievements);
+        new EntryCheck(file, "ranks").AtLeast(c.Ranks, "ranks", 1);
+        for (int i = 0; i < c.Achievements.Count; i++)
+            new EntryCheck(file, $"achievement {i}").Text(c.Achievements[i], "name");
+        for (int i = 0; i < c.Ranks.Count; i++)
+            new EntryCheck(file, $"rank {i}").Text(c.Ranks[i], "title");
+        return c;
+    }
+
+    /// <summary>The packaged names; a missing or broken file is logged once and the names stay empty.</summary>
+    public static HonoursContent? Current
+    {
+        get
+        {
+            if (loaded == null && !failed)
+            {
+                try
+                {
+                    loaded = Parse(File, ContentSource.Packaged.ReadText(File));
+                }
+                catch (ContentException e)
+                {
+                    failed = true;
+                    Log.Error($"Achievement names and ranks are missing: {e.Message}");
+                }
+            }
+            return loaded;
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using Armorfall.Platform;
+using static Armorfall.Missions.Result.ResultWidgets;
+using Armorfall.Battle.AI;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Missions.Result;
+using Armorfall.Services;
+using Armorfall.State;
+using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
+using Armorfall.Presentation.Sound;
+namespace Armorfall.Menus.Duel;
+
+/// <summary>
+/// The duel panel of the menu: the player against a drawn opponent, the stake set in steps of 1,000 up to 10,000,
+/// and the battle button that takes the stake from the wallet and starts the duel.
+/// </summary>
+public sealed class PlayerVsPlayer : Component
+{
+    public const int StakeStep = 1000, MaxStake = 10000, SearchSeconds = 3;
+    public const float RotatorDegreesPerSecond = 100f;
+    public const string MaxStakeToast = "Maximum stake reached";
+
+    public Label? text_playerName, text_opponetname;
+    public CodePicture? playerFlag, playerPic, opponent_Flag, OpponetnPic;
+    public int GetCash;
+    public Label? txt_TotlaCash, txt_BatCash, txt_BetReward;
+    public GameObject? loadRotator;
+    public GameObject? oppSearch, OpponentMain;
+    public Button? battleButton;
+    public int BetAmout;
+
+    /// <summary>"Guest", then 21 given names (Mika twice); the last entry is never drawn.</summary>
+    public List<string> duelOpponentNames = new();
+
+    private UIManager? menu;
+
+    protected override void Awake()
+    {
+        duelOpponentNames.Clear();
+        duelOpponentNames.AddRange(
+        [
+            "Guest", "Viktor", "Hans", "Lucia", "Joao", "Mika", "Sasha", "Rafael", "Ingrid", "Tomas", "Olga",
+            "Amara", "Jun", "Saskia", "Dmitri", "Elena", "Pablo", "Greta", "Mika", "Ruben", "Leila", "Nadia",
+        ]);
+    }
+
+    /// <summary>Builds the panel over the menu's duel popup.</summary>
+    public static PlayerVsPlayer Build(GameObject popup, UIManager menu)
+    {
+        Transform box = popup.GetComponent<PopUpAnimation>()?.mPop ?? popup.Transform;
+        // Opaque: it covers the popup's own plain card.
+        Image face = Box(box, "Duel Stake", Vector2.Zero, new Vector2(800f, 420f), new Color(30, 36, 28), 18f);
+        Transform b = face.Transform;
+        PlayerVsPlayer p = popup.AddComponent<PlayerVsPlayer>();
+        p.menu = menu;
+        Text(b, "Duel", "Duel", new Vector2(0f, 178f), new Vector2(600f, 44f), 34f, TextAlign.Middle, Accent, bold: true);
+        p.playerFlag = Picture(b, "Player Flag", new Vector2(-300f, 110f), new Vector2(90f, 58f));
+        p.playerPic = Picture(b, "Player Portrait", new Vector2(-200f, 100f), new Vector2(84f, 84f));
+        p.text_playerName = Text(b, "Player Name", "", new Vector2(-250f, 40f), new Vector2(280f, 36f), 26f, TextAlign.Middle, Ink, bold: true);
+        Text(b, "VS", "VS", new Vector2(0f, 100f), new Vector2(100f, 70f), 52f, TextAlign.Middle, Accent, bold: true);
+        p.OpponentMain = Rect(b, "Opponent", new Vector2(250f, 80f), new Vector2(300f, 140f)).GameObject;
+        Transform o = p.OpponentMain.Transform;
+        p.opponent_Flag = Picture(o, "Opponent Flag", new Vector2(-50f, 30f), new Vector2(90f, 58f));
+        p.OpponetnPic = Picture(o, "Opponent Portrait", new Vector2(50f, 20f), new Vector2(84f, 84f));
+        p.text_opponetname = Text(o, "Opponent Name", "", new Vector2(0f, -40f), new Vector2(280f, 36f), 26f, TextAlign.Middle, Ink, bold: true);
+        p.oppSearch = Rect(b, "Opponent Search", new Vector2(250f, 80f), new Vector2(300f, 140f)).GameObject;
+        Image spinner = Box(p.oppSearch.Transform, "Spinner", new Vector2(0f, 20f), new Vector2(70f, 70f), Accent, 10f);
+        Box(spinner.Transform, "Notch", new Vector2(0f, 22f), new Vector2(20f, 20f), Panel, 4f);
+        p.loadRotator = spinner.GameObject;
+        Text(p.oppSearch.Transform, "Searching", "Searching for an opponent", new Vector2(0f, -40f), new Vector2(300f, 30f), 20f, TextAlign.Middle, Dim);
+        Row(b, "Cash", -20f, out p.txt_TotlaCash);
+        Row(b, "Stake", -60f, out p.txt_BatCash);
+        Row(b, "Prize", -100f, out p.txt_BetReward);
+        ResultWidgets.Button(b, "Stake Minus", "-", new Vector2(-250f, -60f), new Vector2(60f, 40f), Muted, p.onBetMinus);
+        ResultWidgets.Button(b, "Stake Plus", "+", new Vector2(250f, -60f), new Vector2(60f, 40f), Muted, p.onBetPluse);
+        ResultWidgets.Button(b, "Back", "Back", new Vector2(-150f, -168f), new Vector2(220f, 56f), Muted, menu.PvsPBack);
+        p.battleButton = ResultWidgets.Button(b, "Battle", "Battle!", new Vector2(150f, -168f), new Vector2(220f, 56f), Accent, p.onBattliClickPvsP);
+        return p;
+    }
+
+    private static void Row(Transform box, string key, float y, out Label? value)
+    {
+        Text(box, key, key, new Vector2(-80f, y), new Vector2(200f, 34f), 22f, TextAlign.MiddleLeft, Dim);
+        value = Text(box, key + " Value", "", new Vector2(90f, y), new Vector2(160f, 34f), 22f, TextAlign.MiddleRight, Coin, bold: true);
+    }
+
+    private static CodePicture Picture(Transform parent, string name, Vector2 position, Vector2 size) =>
+        Rect(parent, name, position, size).GameObject.AddComponent<CodePicture>();
+
+    /// <summary>Shows the player and draws an opponent behind the search animation (the menu's duel entry).</summary>
+    public void Open(GameData data, GameRandom random)
+    {
+        Set_playerDetails(data.playerName ?? "", PlayerPictures.Pick(PlayerPictures.Flags, data.selectedFlagNum, "flag"),
+            PlayerPictures.Pick(PlayerPictures.Portraits, data.selectedPicNum, "portrait"));
+        // The list's last entry is never drawn.
+        int last = Math.Min(21, duelOpponentNames.Count - 1);
+        data.oppPvsPName = last > 0 ? duelOpponentNames[random.Range(0, last)] : duelOpponentNames.Count > 0 ? duelOpponentNames[0] : "";
+        data.oppFlagNumber = random.Range(0, 4);
+        data.oppPicNumber = random.Range(0, 4);
+        Set_opponetntDetails(data.oppPvsPName, PlayerPictures.Pick(PlayerPictures.Flags, data.oppFlagNumber, "flag"),
+            PlayerPictures.Pick(PlayerPictures.Portraits, data.oppPicNumber, "portrait"));
+        SearchEnabel();
+    }
+
+    public void Set_playerDetails(string name, IReadOnlyList<PictureShape> flag, IReadOnlyList<PictureShape> portrait)
+    {
+        BetAmout = 0;
+        GetCash = GameDataHandler.Instance?.GameData?.Cash ?? 0;
+        Refresh();
+        SetText(text_playerName, name);
+        playerFlag?.Show(flag);
+        playerPic?.Show(portrait);
+    }
+
+    public void Set_opponetntDetails(string name, IReadOnlyList<PictureShape> flag, IReadOnlyList<PictureShape> portrait)
+    {
+        SetText(text_opponetname, name);
+        opponent_Flag?.Show(flag);
+        OpponetnPic?.Show(portrait);
+    }
+
+    public void SearchEnabel()
+    {
+        oppSearch?.SetActive(true);
+        OpponentMain?.SetActive(false);
+        CancelInvoke(nameof(SerchDisabel));
+        Invoke(nameof(SerchDisabel), SerchDisabel, SearchSeconds);
+    }
+
+    public void SerchDisabel()
+    {
+        oppSearch?.SetActive(false);
+        OpponentMain?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        // Clockwise on screen: a negative turn about the axis out of the screen.
+        loadRotator?.Transform.Rotate(Vector3.UnitZ, -RotatorDegreesPerSecond * Time.DeltaTime);
+    }
+
+    public void onBetPluse()
+    {
+        if (GetCash < StakeStep)
+        {
+            Log.Info("Not Enough cahs");
+        }
+        else if (BetAmout < MaxStake)
+        {
+            GetCash -= StakeStep;
+            BetAmout += StakeStep;
+            Refresh();
+        }
+        else if (PluginManager.Instance is { } p)
+        {
+            p.ShowToast(LanguageHandler.GetCurrentLanguageText(MaxStakeToast));
+        }
+        SoundsManager.instance?.PlaySound(0);
+    }
+
+    public void onBetMinus()
+    {
+        if (BetAmout >= StakeStep)
+        {
+            BetAmout -= StakeStep;
+            GetCash += StakeStep;
+            Refresh();
+        }
+        else
+        {
+            Log.Info("Bet amount Zero");
+        }
+        SoundsManager.instance?.PlaySound(0);
+    }
+
+    /// <summary>
+    /// Takes the stake from the wallet, records the prize and the next event date, writes the record at once (a
+    /// crash or a quit in the duel must not give the stake back or lose it twice), then loads the battle.
+    /// </summary>
+    public void onBattliClickPvsP()
+    {
+        SoundsManager.instance?.PlaySound(0);
+        if (BetAmout < StakeStep || GameDataHandler.Instance is not { GameData: { } data } handler)
+            return;
+        if (data.Cash < BetAmout)
+        {
+            Log.Error($"Duel stake {BetAmout} exceeds the wallet's {data.Cash}; the stake is reset");
+            Set_playerDetails(data.playerName ?? "", playerFlag?.Shown ?? [], playerPic?.Shown ?? []);
+            return;
+        }
+        data.pvpBetReward = 2 * BetAmout;
+        data.Cash -= BetAmout;
+        SetText(txt_TotlaCash, Separated(data.Cash));
+        data.EventDateToPlay = UIManager.Now.AddDays(2).ToString();
+        handler.SetLocalData(GameConstants.LocalGameDataPath, data);
+        BetAmout = 0;
+        (menu ?? UIManager.Instance)?.GotoPlayGame();
+    }
+
+    private void Refresh()
+    {
+        SetText(txt_TotlaCash, Separated(GetCash));
+        SetText(txt_BatCash, Separated(BetAmout));
+        SetText(txt_BetReward, Separated(2 * BetAmout));
+    }
+
+    public static string Separated(int cash) => cash.ToString("N0", CultureInfo.InvariantCulture);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null)
+            label.Text = text;
+    }
+}

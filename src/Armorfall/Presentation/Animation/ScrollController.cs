@@ -1,0 +1,25 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Presentation.Animation;
+
+/// <summary>Glides the scrollbar on its own object from one value to another, linearly.</summary>
+public sealed class ScrollController : Component
+{
+    public Scrollbar? mScrollbar;
+
+    private Action<float>? onValue;
+
+    public void Scroll(float mStartValue, float mTargetValue, float mTime)
+    {
+        mScrollbar = GetComponent<Scrollbar>();
+        onValue ??= CurrentValueUpdate;
+        Tweens.Value(mStartValue, mTargetValue, mTime, onValue).SetEase(Ease.Linear)
+            .SetLink(GameObject, LinkBehaviour.KillOnDisable);
+    }
+
+    public void CurrentValueUpdate(float updateValue)
+    {
+        if (mScrollbar != null)
+            mScrollbar.Value = updateValue;
+    }
+}

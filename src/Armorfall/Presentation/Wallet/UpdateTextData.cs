@@ -1,0 +1,47 @@
+using System.Globalization;
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Presentation.Wallet;
+
+/// <summary>A label showing one wallet total; it follows the wallet's change event while it is shown.</summary>
+public sealed class UpdateTextData : Component
+{
+    public TextType mTextType;
+    public Label? mText;
+
+    private Action? onChange;
+    private int shown = int.MinValue;
+
+    protected override void OnEnable()
+    {
+        mText = GetComponent<Label>();
+        onChange ??= Refresh;
+        Refresh();
+        Modules.UpdateTextData += onChange;
+    }
+
+    protected override void OnDisable()
+    {
+        if (onChange != null)
+            Modules.UpdateTextData -= onChange;
+    }
+
+    public void Refresh()
+    {
+        if (mText == null || GameDataHandler.Instance?.GameData == null)
+            return;
+        int? value = mTextType switch
+        {
+            TextType.Cash => Modules.TotalCash,
+            TextType.Bullets_4X => Modules.TotalBullets_4X,
+            TextType.Bullets_8X => Modules.TotalBullets_8X,
+            TextType.Health => Modules.TotalHealth,
+            _ => null,
+        };
+        if (value is not { } v || (v == shown && mText.Text.Length > 0))
+            return;
+        shown = v;
+        mText.Text = v.ToString(CultureInfo.InvariantCulture);
+    }
+}

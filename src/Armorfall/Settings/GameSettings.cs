@@ -1,0 +1,101 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Settings;
+
+/// <summary>
+/// Typed settings with a default and a range each, kept in the preference store under "Settings.*". Only values
+/// that differ from the default are stored; a stored value out of range (or of the wrong kind) reads as the
+/// default and is logged once. A change is saved and applied at once.
+/// </summary>
+public static class GameSettings
+{
+    /// <summary>One setting's default, range and step; with <paramref name="Automatic"/>, 0 (below the range) leaves
+    /// the choice to the game.</summary>
+    public readonly record struct Definition(GameSetting Setting, string Key, int Default, int Min, int Max, int Step, bool Automatic = false)
+    {
+        public bool IsSwitch => Min == 0 && Max == 1;
+
+        public bool Allows(int v) => (v >= Min && v <= Max) || (Automatic && v == Auto);
+    }
+
+    /// <summary>The value of a setting the game chooses itself.</summary>
+    public const int Auto = 0;
+
+    private static readonly Definition[] definitions = new Definition[Enum.GetValues<GameSetting>().Length];
+    private static readonly HashSet<GameSetting> reported = new();
+
+    static GameSettings()
+    {
+        SetDefault(GameSetting.MusicVolume, 80, 0, 100, 5);
+        SetDefault(GameSetting.EffectsVolume, 100, 0, 100, 5);
+        SetDefault(GameSetting.FullScreen, 0, 0, 1);
+        SetDefault(GameSetting.WindowScale, 100, 50, 200, 25);
+        SetDefault(GameSetting.VSync, 1, 0, 1);
+        SetDefault(GameSetting.MouseSensitivity, 100, 25, 300, 25);
+        SetDefault(GameSetting.InvertAim, 0, 0, 1);
+        SetDefault(GameSetting.Msaa, 1, 0, 1);
+        definitions[(int)GameSetting.RenderScale] = new Definition(GameSetting.RenderScale, "Settings." + GameSetting.RenderScale, Auto, 50, 100, 10, Automatic: true);
+    }
+
+    /// <summary>Raised after a setting changed and was applied.</summary>
+    public static event Action<GameSetting>? Changed;
+
+    private static void SetDefault(GameSetting setting, int value, int min, int max, int step = 1) =>
+        definitions[(int)setting] = new Definition(setting, "Settings." + setting, value, min, max, step);
+
+    public static Definition DefinitionOf(GameSetting setting) => definitions[(int)setting];
+
+    public static int Get(GameSetting setting)
+    {
+        Definition d = definitions[(int)setting];
+        if (!Prefs.HasKey(d.Key))
+            return d.Default;
+        const int Missing = int.MinValue;
+        int v = Prefs.GetInt(d.Key, Missing);
+        if (v != Missing && d.Allows(v))
+            return v;
+        if (reported.Add(setting))
+            Log.Error($"Preference {d.Key} = {Prefs.GetString(d.Key, v == Missing ? "(not a number)" : v.ToString(System.Globalization.CultureInfo.InvariantCulture))} is outside {d.Min}..{d.Max}; using {d.Default}");
+        return d.Default;
+    }
+
+    public static bool GetBool(GameSetting setting) => Get(setting) != 0;
+
+    /// <summary>Stores the value (clamped into range; the default removes the entry), saves, applies.</summary>
+    public static void Set(GameSetting setting, int value)
+    {
+        Definition d = definitions[(int)setting];
+        // Below the range of a setting the game can choose is the game's choice.
+        value = d.Automatic && value < d.Min ? Auto : Math.Clamp(value, d.Min, d.Max);
+        // A slider reports every frame of a drag; only a new value is worth a write.
+        if (value == Get(setting) && IsStored(setting) == (value != d.Default))
+            return;
+        if (value == d.Default)
+            Prefs.DeleteKey(d.Key);
+        else
+            Prefs.SetInt(d.Key, value);
+        reported.Remove(setting);
+        Prefs.Save();
+        SettingsEffects.Apply(setting);
+        Changed?.Invoke(setting);
+    }
+
+    public static void Set(GameSetting setting, bool on) => Set(setting, on ? 1 : 0);
+
+    /// <summary>One step up or down the range (from the game's choice, up starts at the bottom of the range).</summary>
+    public static void Step(GameSetting setting, int steps)
+    {
+        Definition d = definitions[(int)setting];
+        int v = Get(setting);
+        if (d.Automatic && v == Auto)
+            Set(setting, steps > 0 ? d.Min + (steps - 1) * d.Step : Auto);
+        else
+            Set(setting, v + steps * d.Step);
+    }
+
+    /// <summary>Whether the player has stored a value of their own.</summary>
+    public static bool IsStored(GameSetting setting) => Prefs.HasKey(definitions[(int)setting].Key);
+
+    /// <summary>Forgets which bad values were logged (a fresh process, for tests).</summary>
+    public static void ResetForTests() => reported.Clear();
+}

@@ -1,0 +1,120 @@
+using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
+
+namespace Armorfall.Settings;
+
+/// <summary>Puts the stored settings into effect: volumes on the sound manager, the window through its host, the
+/// keys and aim through the input map, the render scale on the renderer's settings. Multisampling is the window's
+/// from when it opened.</summary>
+public static class SettingsEffects
+{
+    /// <summary>At start: everything, except that the window and the render scale are left as the command line
+    /// opened them unless the player stored a choice.</summary>
+    public static void ApplyAll()
+    {
+        if (Engine.HasHost)
+        {
+            RenderSettings render = RenderSettings.Of(Engine.Host);
+            render.FirstFramesMeasured -= OnFirstFrames;
+            render.FirstFramesMeasured += OnFirstFrames;
+        }
+        ApplyVolumes();
+        ApplyInput();
+        foreach (GameSetting s in WindowSettings)
+        {
+            if (GameSettings.IsStored(s))
+                Apply(s);
+        }
+    }
+
+    private static readonly GameSetting[] WindowSettings = [GameSetting.FullScreen, GameSetting.WindowScale, GameSetting.VSync, GameSetting.RenderScale];
+
+    /// <summary>0 once the first frames of a run with multisampling were too slow, 1 once the player chose; absent,
+    /// the game may still decide.</summary>
+    public const string MsaaByFirstFramesKey = "Settings.MsaaByFirstFrames";
+
+    /// <summary>
+    /// Whether the window is to open with multisampling: the window host reads it before it opens one. The
+    /// player's choice, else off once a run found it too slow (<see cref="OnFirstFrames"/>), else on.
+    /// </summary>
+    public static bool WindowMsaa => GameSettings.IsStored(GameSetting.Msaa)
+        ? GameSettings.GetBool(GameSetting.Msaa)
+        : Prefs.GetInt(MsaaByFirstFramesKey, 1) != 0;
+
+    /// <summary>The player's own choice of multisampling, kept over the game's.</summary>
+    public static void ChooseMsaa(bool on)
+    {
+        if (Prefs.GetInt(MsaaByFirstFramesKey, -1) != 1)
+        {
+            Prefs.SetInt(MsaaByFirstFramesKey, 1);
+            Prefs.Save();
+        }
+        GameSettings.Set(GameSetting.Msaa, on);
+    }
+
+    /// <summary>
+    /// The first frames of a multisampled window over the full-picture budget: multisampling costs software
+    /// renderers most of a frame, so the next start opens without it, unless the player chose.
+    /// </summary>
+    public static void OnFirstFrames(RenderSettings settings)
+    {
+        if (settings.WindowMsaa != true || settings.FirstFramesMs is not { } ms || ms <= RenderSettings.FullScaleBudgetMs
+            || GameSettings.IsStored(GameSetting.Msaa) || Prefs.HasKey(MsaaByFirstFramesKey))
+            return;
+        Prefs.SetInt(MsaaByFirstFramesKey, 0);
+        Prefs.Save();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First frames take {ms:F1} ms with multisampling; the next start opens without it (the settings page can turn it back on)"));
+    }
+
+    /// <summary>Whether the stored multisampling differs from the open window's, so it waits for the next start.</summary>
+    public static bool MsaaWaitsForRestart =>
+        Engine.HasHost && RenderSettings.Of(Engine.Host).WindowMsaa is { } running && running != WindowMsaa;
+
+    public static void Apply(GameSetting setting)
+    {
+        if (!Engine.HasHost)
+            return;
+        IWindowControl? window = Engine.Host.FindModule<IWindowControl>();
+        switch (setting)
+        {
+            case GameSetting.MusicVolume:
+            case GameSetting.EffectsVolume:
+                ApplyVolumes();
+                break;
+            case GameSetting.MouseSensitivity:
+            case GameSetting.InvertAim:
+                ApplyInput();
+                break;
+            case GameSetting.FullScreen when window != null:
+                window.FullScreen = GameSettings.GetBool(GameSetting.FullScreen);
+                break;
+            case GameSetting.WindowScale when window != null:
+                window.WindowScale = GameSettings.Get(GameSetting.WindowScale) / 100f;
+                break;
+            case GameSetting.VSync when window != null:
+                window.VSync = GameSettings.GetBool(GameSetting.VSync);
+                break;
+            case GameSetting.RenderScale:
+                int percent = GameSettings.Get(GameSetting.RenderScale);
+                RenderSettings.Of(Engine.Host).RenderScale = percent == GameSettings.Auto ? null : percent / 100f;
+                break;
+        }
+    }
+
+    public static void ApplyVolumes()
+    {
+        if (SoundsManager.instance is not { } sounds)
+            return;
+        sounds.MusicVolume = GameSettings.Get(GameSetting.MusicVolume) / 100f;
+        sounds.EffectsVolume = GameSettings.Get(GameSetting.EffectsVolume) / 100f;
+    }
+
+    public static void ApplyInput()
+    {
+        if (!Engine.HasHost)
+            return;
+        Engine.Host.Input.Map = ControlBindings.BuildMap(
+            GameSettings.Get(GameSetting.MouseSensitivity) / 100f, GameSettings.GetBool(GameSetting.InvertAim));
+    }
+}

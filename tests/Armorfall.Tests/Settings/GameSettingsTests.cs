@@ -1,0 +1,153 @@
+using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
+using Armorfall.Settings;
+using Armorfall.Tests.Menus;
+
+namespace Armorfall.Tests.Settings;
+
+public sealed class GameSettingsTests : MenuWorld
+{
+    /// <summary>Stands in for the window host.</summary>
+    private sealed class FakeWindow : IWindowControl
+    {
+        public readonly List<string> Calls = new();
+        private bool full, vsync = true;
+        private float scale = 1f;
+
+        public bool FullScreen { get => full; set { full = value; Calls.Add($"full {value}"); } }
+
+        public bool VSync { get => vsync; set { vsync = value; Calls.Add($"vsync {value}"); } }
+
+        public float WindowScale { get => scale; set { scale = value; Calls.Add($"scale {value}"); } }
+    }
+
+    [Theory]
+    [InlineData(GameSetting.MusicVolume, 80, 101, 35)]
+    [InlineData(GameSetting.EffectsVolume, 100, -1, 0)]
+    [InlineData(GameSetting.WindowScale, 100, 25, 150)]
+    [InlineData(GameSetting.MouseSensitivity, 100, 1000, 300)]
+    [InlineData(GameSetting.VSync, 1, 2, 0)]
+    [InlineData(GameSetting.Msaa, 1, -3, 0)]
+    [InlineData(GameSetting.RenderScale, GameSettings.Auto, 130, 80)]
+    public void Defaults_ranges_and_only_what_differs_is_stored(GameSetting setting, int byDefault, int outOfRange, int other)
+    {
+        string key = "Settings." + setting;
+        Assert.Equal(byDefault, GameSettings.Get(setting));
+
+        GameSettings.Set(setting, other);
+        Assert.Equal(other, GameSettings.Get(setting));
+        Assert.Contains(key, File.ReadAllText(Prefs.FilePath));
+        GameSettings.Set(setting, byDefault);
+        Assert.False(Prefs.HasKey(key));
+        Assert.DoesNotContain(key, File.ReadAllText(Prefs.FilePath));
+
+        // Set clamps into the range; a stored value out of range (an edited file) reads as the default, logged once.
+        GameSettings.Set(setting, outOfRange);
+        GameSettings.Definition d = GameSettings.DefinitionOf(setting);
+        Assert.Equal(Math.Clamp(outOfRange, d.Min, d.Max), GameSettings.Get(setting));
+        Prefs.SetInt(key, outOfRange);
+        Assert.Equal(byDefault, GameSettings.Get(setting));
+        Prefs.SetString(key, "loud");
+        Assert.Equal(byDefault, GameSettings.Get(setting));
+        Assert.Single(Errors, e => e.StartsWith($"Preference {key} = {outOfRange} is outside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Changes_apply_at_once_and_a_new_run_applies_what_was_stored()
+    {
+        SoundsManager sounds = SoundsManager.instance!;
+        Assert.Equal((0.8f, 1f), (sounds.music_audio_source!.Volume, AudioSystem.Of(Host).EffectsVolume));
+        var window = new FakeWindow();
+        Host.GetModule<IWindowControl>(_ => window);
+
+        GameSettings.Set(GameSetting.MusicVolume, 40);
+        GameSettings.Set(GameSetting.EffectsVolume, 65);
+        GameSettings.Set(GameSetting.FullScreen, true);
+        GameSettings.Set(GameSetting.WindowScale, 150);
+        Assert.Equal((0.4f, 0.65f), (sounds.music_audio_source.Volume, AudioSystem.Of(Host).EffectsVolume));
+        // Effects everywhere follow it (a battle's cannon as much as the menu's clicks); music does not.
+        var cannon = new GameObject("Cannon").AddComponent<AudioSource>();
+        AudioSystem.Of(Host).Mix(cannon, 1f, out float cannonGain, out _);
+        AudioSystem.Of(Host).Mix(sounds.music_audio_source, 1f, out float musicGain, out _);
+        Assert.Equal((0.65f, 0.4f), (cannonGain, musicGain));
+        Assert.Equal(["full True", "scale 1.5"], window.Calls);
+
+        // The next run: volumes from the store; of the window only what the player chose (v-sync was never set,
+        // so the command line's choice stands).
+        Restart(boot: false);
+        var next = new FakeWindow();
+        Host.GetModule<IWindowControl>(_ => next);
+        Boot();
+        Assert.Equal((0.4f, 0.65f), (SoundsManager.instance!.music_audio_source!.Volume, AudioSystem.Of(Host).EffectsVolume));
+        Assert.Equal(["full True", "scale 1.5"], next.Calls);
+    }
+
+    [Fact]
+    public void Multisampling_waits_for_the_next_start_and_the_render_scale_applies_at_once_and_at_the_next()
+    {
+        RenderSettings render = RenderSettings.Of(Host);
+        // As the window host says what it opened with.
+        render.WindowMsaa = SettingsEffects.WindowMsaa;
+        Assert.Equal((true, null, false), (render.WindowMsaa, render.RenderScale, SettingsEffects.MsaaWaitsForRestart));
+
+        GameSettings.Set(GameSetting.Msaa, false);
+        Assert.True(SettingsEffects.MsaaWaitsForRestart);
+        Assert.Equal(true, render.WindowMsaa);
+        // The game's own choice sits below the range: a step up starts at 50%, a step down from 50% goes back.
+        GameSettings.Step(GameSetting.RenderScale, 1);
+        Assert.Equal(0.5f, render.RenderScale);
+        GameSettings.Step(GameSetting.RenderScale, -1);
+        Assert.Null(render.RenderScale);
+        Assert.False(GameSettings.IsStored(GameSetting.RenderScale));
+        GameSettings.Set(GameSetting.RenderScale, 70);
+        Assert.Equal(0.7f, render.RenderScale);
+        // A value under the range that is not the game's choice (an edited file) reads as the default.
+        Prefs.SetInt("Settings.RenderScale", 30);
+        Assert.Equal(GameSettings.Auto, GameSettings.Get(GameSetting.RenderScale));
+        GameSettings.Set(GameSetting.RenderScale, 70);
+
+        // The next run opens its window without multisampling, and draws the world at 70% from its first frame.
+        Restart(boot: false);
+        Assert.Null(RenderSettings.Of(Host).RenderScale);
+        Boot();
+        RenderSettings next = RenderSettings.Of(Host);
+        Assert.Equal(0.7f, next.RenderScale);
+        Assert.False(SettingsEffects.WindowMsaa);
+        next.WindowMsaa = SettingsEffects.WindowMsaa;
+        Assert.False(SettingsEffects.MsaaWaitsForRestart);
+    }
+
+    [Fact]
+    public void Slow_first_frames_with_multisampling_turn_it_off_from_the_next_start_unless_the_player_chose()
+    {
+        // Fast enough: nothing changes.
+        RenderSettings render = RenderSettings.Of(Host);
+        render.WindowMsaa = true;
+        render.ChooseFromFirstFrames(20.0);
+        Assert.True(SettingsEffects.WindowMsaa);
+        Assert.False(Prefs.HasKey(SettingsEffects.MsaaByFirstFramesKey));
+
+        // Slow: the next start opens without it, and a fast run without it does not turn it back on.
+        Restart();
+        RenderSettings.Of(Host).WindowMsaa = true;
+        RenderSettings.Of(Host).ChooseFromFirstFrames(60.0);
+        Assert.False(SettingsEffects.WindowMsaa);
+        Restart();
+        render = RenderSettings.Of(Host);
+        render.WindowMsaa = SettingsEffects.WindowMsaa;
+        Assert.Equal(false, render.WindowMsaa);
+        render.ChooseFromFirstFrames(15.0);
+        Assert.False(SettingsEffects.WindowMsaa);
+        Assert.False(SettingsEffects.MsaaWaitsForRestart);
+
+        // The player's choice stands, even the default one, over any later measure.
+        SettingsEffects.ChooseMsaa(true);
+        Assert.True(SettingsEffects.WindowMsaa);
+        Assert.True(SettingsEffects.MsaaWaitsForRestart);
+        Restart();
+        RenderSettings.Of(Host).WindowMsaa = true;
+        RenderSettings.Of(Host).ChooseFromFirstFrames(90.0);
+        Assert.True(SettingsEffects.WindowMsaa);
+        Assert.Single(Lines, l => l.Text.Contains("the next start opens without it", StringComparison.Ordinal));
+    }
+}

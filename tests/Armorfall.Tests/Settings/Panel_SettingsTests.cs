@@ -1,0 +1,208 @@
+using System.Numerics;
+using Armorfall.Menus;
+using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
+using Armorfall.Settings;
+using Armorfall.Tests.Menus;
+
+namespace Armorfall.Tests.Settings;
+
+public sealed class Panel_SettingsTests : MenuWorld
+{
+    private SettingsPage Open()
+    {
+        Host.Scenes.Register(TitleScene.Name, TitleScene.Build);
+        Load(TitleScene.Name);
+        ButtonNamed("Settings").Press();
+        Host.Frames(1);
+        return GameObject.FindObjectOfType<SettingsPage>()!;
+    }
+
+    private static Button ButtonNamed(string text)
+    {
+        var buttons = new List<Button>();
+        GameObject.FindObjectsOfType(buttons);
+        return buttons.First(b => b.GetComponentInChildren<Label>()?.Text == text);
+    }
+
+    private static Label KeyLabel(string action)
+    {
+        var labels = new List<Label>();
+        GameObject.FindObjectsOfType(labels);
+        Label caption = labels.Single(l => l.Text == action);
+        Vector2 at = caption.GetComponent<UIRect>()!.AnchoredPosition;
+        var buttons = new List<Button>();
+        GameObject.FindObjectsOfType(buttons);
+        // The key button is the nearest one to the right on the caption's row (a second column of keys may follow).
+        return buttons.Select(b => b.GetComponent<UIRect>()!).Where(r => MathF.Abs(r.AnchoredPosition.Y - at.Y) < 1f && r.AnchoredPosition.X > at.X)
+            .MinBy(r => r.AnchoredPosition.X)!.GetComponentInChildren<Label>()!;
+    }
+
+    private void Press(Key key)
+    {
+        Host.Input.SetKey(key, true);
+        Host.Frames(1);
+        Host.Input.SetKey(key, false);
+        Host.Frames(1);
+    }
+
+    [Fact]
+    public void The_title_opens_the_page_as_a_popup_that_grows_in_and_shrinks_away()
+    {
+        SettingsPage page = Open();
+        Transform box = page.mPopUpAnimation!.mPop!;
+        Assert.Equal("Close", UISystem.Of(Host).Focused!.GetComponentInChildren<Label>()!.Text);
+        Assert.True(box.LocalScale.X < 0.5f);
+        Host.Seconds(0.4f);
+        Assert.Equal(1f, box.LocalScale.X);
+
+        page.Close_Settings();
+        Host.Seconds(0.2f);
+        Assert.True(page.GameObject.ActiveSelf);
+        Host.Seconds(0.1f);
+        Assert.False(page.GameObject.ActiveSelf);
+        Assert.Equal(1f, box.LocalScale.X);
+        // Focus goes back where it was before the page opened.
+        Assert.Equal("Play", UISystem.Of(Host).Focused!.GetComponentInChildren<Label>()!.Text);
+
+        // Opened again, the same page comes back; Escape closes it.
+        Assert.Same(page, SettingsPage.Open());
+        Host.Seconds(0.5f);
+        Press(Key.Escape);
+        Host.Seconds(0.3f);
+        Assert.False(page.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_key_is_bound_by_pressing_it_conflicts_show_and_reset_puts_the_defaults_back()
+    {
+        SettingsPage page = Open();
+        Host.Seconds(0.5f);
+        Label fire = KeyLabel("Fire");
+        Assert.Equal("Space", fire.Text);
+
+        ButtonNamed("Space").Press();
+        Host.Frames(1);
+        Assert.Equal(ControlAction.Fire, page.Capturing);
+        Assert.Equal("Press a key, Esc to cancel", fire.Text);
+        Press(Key.Escape);
+        Assert.Null(page.Capturing);
+        Assert.True(page.GameObject.ActiveSelf);
+        Assert.Equal("Space", fire.Text);
+
+        ButtonNamed("Space").Press();
+        Host.Frames(1);
+        Press(Key.W);
+        Assert.Equal(Key.W, ControlBindings.KeyOf(ControlAction.Fire));
+        Assert.Equal("W", fire.Text);
+        Label note = Resources("Key used twice");
+        Assert.True(note.GameObject.ActiveInHierarchy);
+        Assert.NotEqual(KeyLabel("Steer left").Color, KeyLabel("Drive forward").Color);
+
+        ButtonNamed("Reset to defaults").Press();
+        Host.Frames(1);
+        Assert.Equal("Space", fire.Text);
+        Assert.False(note.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_page_follows_the_language_and_its_links_open_only_web_addresses()
+    {
+        SettingsPage page = Open();
+        Host.Seconds(0.5f);
+        ButtonNamed("Русский").Press();
+        Assert.Equal(1, LanguageHandler.currentLanguageIndex);
+        Assert.NotNull(ButtonNamed("Закрыть"));
+        Assert.Equal("Выключить звук", page.soundText!.Text);
+        page.SoundsOnOff();
+        Assert.Equal("Включить звук", page.soundText.Text);
+
+        // The next scene comes up in the chosen language.
+        Load(TitleScene.Name);
+        Assert.NotNull(ButtonNamed("Играть"));
+        page = SettingsPage.Open();
+        Host.Seconds(0.5f);
+        Assert.Equal("Включить звук", page.soundText!.Text);
+
+        page.PrivacyPolocyClick();
+        page.MoreGamesclick();
+        Assert.Equal(["https://www.armorfall.invalid/privacypolicy.html", "https://www.armorfall.invalid/games.html"], Opened.Select(u => u.AbsoluteUri));
+    }
+
+    [Theory]
+    [InlineData("https://www.armorfall.invalid/privacypolicy.html", false, true)]
+    [InlineData("http://www.armorfall.invalid/", false, true)]
+    [InlineData("http://www.armorfall.invalid/", true, false)]
+    [InlineData("file:///etc/passwd", false, false)]
+    [InlineData("/usr/bin/xterm", false, false)]
+    [InlineData("javascript:alert(1)", false, false)]
+    [InlineData("https://a.example/ ; rm -rf ~", false, false)]
+    [InlineData("--help", false, false)]
+    [InlineData("https://user:pw@a.example/", false, false)]
+    [InlineData("", false, false)]
+    public void Only_absolute_web_addresses_with_a_host_are_opened(string address, bool secureOnly, bool opened)
+    {
+        Assert.Equal(opened, WebLinks.Open(address, secureOnly));
+        Assert.Equal(opened ? 1 : 0, Opened.Count);
+        if (!opened)
+            Assert.Contains(Errors, e => e.StartsWith("Not opening", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_open_page_allocates_nothing_per_frame_even_while_it_waits_for_a_key()
+    {
+        SettingsPage page = Open();
+        Host.Seconds(0.5f);
+        SettleStartup();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Frames(60);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+        page.BeginRebind(ControlAction.Fire);
+        Host.Frames(2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Frames(60);
+        long capturing = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, 0L), (idle, capturing));
+    }
+
+    [Fact]
+    public void The_graphics_rows_store_the_choice_and_say_when_multisampling_waits_for_the_next_start()
+    {
+        RenderSettings.Of(Host).WindowMsaa = true;
+        Open();
+        Host.Seconds(0.5f);
+        Label note = Resources("Applies at next start");
+        Assert.False(note.GameObject.ActiveInHierarchy);
+        var toggles = new List<Toggle>();
+        GameObject.FindObjectsOfType(toggles);
+        Toggle msaa = toggles.Single(t => t.GameObject.Name == "Antialiasing (MSAA 4x) Toggle");
+        Assert.True(msaa.IsOn);
+
+        msaa.IsOn = false;
+        Host.Frames(1);
+        Assert.False(GameSettings.GetBool(GameSetting.Msaa));
+        Assert.True(note.GameObject.ActiveInHierarchy);
+        msaa.IsOn = true;
+        Host.Frames(1);
+        Assert.False(note.GameObject.ActiveInHierarchy);
+
+        // Render scale: the game's choice, then 50% and up in tens, applied at once.
+        Label scale = Resources("Auto");
+        var buttons = new List<Button>();
+        GameObject.FindObjectsOfType(buttons);
+        float row = scale.GetComponent<UIRect>()!.AnchoredPosition.Y;
+        Button up = buttons.Single(b => b.GetComponentInChildren<Label>()?.Text == "+" && MathF.Abs(b.GetComponent<UIRect>()!.AnchoredPosition.Y - row) < 1f);
+        up.Press();
+        up.Press();
+        Host.Frames(1);
+        Assert.Equal(("60%", 0.6f), (scale.Text, RenderSettings.Of(Host).RenderScale));
+        Assert.Equal(60, Prefs.GetInt("Settings.RenderScale"));
+    }
+
+    private static Label Resources(string text)
+    {
+        var labels = new List<Label>();
+        GameObject.FindObjectsOfType(labels, includeInactive: true);
+        return labels.Single(l => l.Text == text);
+    }
+}
