@@ -18,7 +18,10 @@ using Armorfall.Scenes;
 string scene = "GameMainForest", mode = "singleplayer", draw = "game";
 int seed = 1, frames = 600, warmup = 120, tanks = 0;
 float scale = 1f;
-bool msaa = true, load = false, finish = false;
+bool msaa = true, load = false, finish = false, countFragments = true;
+double soakSeconds = 0, soakStay = 20;
+string? open = null;
+bool returning = false;
 string? screenshot = null, loadShots = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -35,17 +38,22 @@ for (int i = 0; i < args.Length; i++)
         case "--no-msaa": msaa = false; break;
         case "--load": load = true; break;
         case "--finish": finish = true; break;
+        case "--no-fragments": countFragments = false; break;
+        case "--open": open = Next(); break;
+        case "--returning": returning = true; break;
+        case "--soak": soakSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--soak-stay": soakStay = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--tanks": tanks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = Next(); break;
         case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each --scale F --no-msaa --load --finish --tanks N --screenshot FILE --load-shots PREFIX");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --no-msaa --load --finish --no-fragments --open PAGE --returning --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
-if (draw is not ("game" or "bare" or "each"))
+if (draw is not ("game" or "bare" or "each" or "layers"))
 {
-    Console.Error.WriteLine("--draw takes game, each (the game's renderer, one call per mesh) or bare");
+    Console.Error.WriteLine("--draw takes game, each (the game's renderer, one call per mesh), layers (every layer drawn, hidden or not) or bare");
     return 2;
 }
 
@@ -61,6 +69,7 @@ Rl.InitWindow(1280, 720, "Armorfall battle bench");
 var renderer = new RaylibRenderer { Batching = draw != "each" };
 BareDrawer? bare = draw == "bare" ? new BareDrawer() : null;
 var ui = new RaylibUIRenderer();
+var composer = new FrameComposer();
 var host = new GameHost(new GameHostOptions { Seed = seed, ContainComponentErrors = true });
 RenderSettings.Of(host).RenderScale = scale;
 const float step = 1f / 60f;
@@ -70,6 +79,11 @@ string? shoot = null;
 try
 {
     GameBoot.Boot(host, new LaunchChoice { Mode = mode, Seed = seed });
+    if (soakSeconds > 0)
+    {
+        Soak();
+        return 0;
+    }
     if (load)
     {
         // As the player gets there: the menu from the title's Play, a battle from the menu's loading page. Each is
@@ -127,6 +141,18 @@ try
         host.Scenes.LoadScene(scene);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load {scene} (at once): {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms"));
     }
+    if (returning || open != null)
+    {
+        // The menu as a returning player sees it (the welcome answered), with a page of it open.
+        Frame();
+        UIManager menu = GameObject.FindObjectOfType<UIManager>() ?? throw new InvalidOperationException("--returning and --open need the menu");
+        menu.panelPlayerDetails?.SetActive(false);
+        if (open != null)
+        {
+            var page = typeof(UIManager).GetField(open)?.GetValue(menu) as GameObject ?? throw new ArgumentException($"--open: the menu has no page {open}");
+            page.SetActive(true);
+        }
+    }
     if (tanks > 0)
     {
         // After the battle's own tanks have come out.
@@ -159,6 +185,29 @@ try
     // Processor time of every thread (the software rasteriser's too) is the work a frame takes, less bent by
     // other programs on the machine than the wall-clock frame time.
     double processorMs = (Process.GetCurrentProcess().TotalProcessorTime - processorBefore).TotalMilliseconds / frames;
+    // Counted apart from the timed frames: reading the count waits for the rasteriser each frame.
+    string fragments = "";
+    const int counted = 60;
+    ulong shaded = 0, shadedWorld = 0;
+    for (int f = 0; f < counted && countFragments; f++)
+    {
+        bool counting = Gl.BeginFragments();
+        Frame(afterWorld: () =>
+        {
+            if (!counting)
+                return;
+            Rlgl.DrawRenderBatchActive();
+            shadedWorld += Gl.EndFragments();
+            Gl.BeginFragments();
+        }, beforeSwap: () => shaded += counting ? Gl.EndFragments() : 0);
+        countFragments = counting;
+    }
+    if (countFragments)
+    {
+        double screen = Rl.GetRenderWidth() * (double)Rl.GetRenderHeight();
+        double world = shadedWorld / (double)counted, all = world + shaded / (double)counted;
+        fragments = string.Create(CultureInfo.InvariantCulture, $", {all / 1e6:F2}M fragments shaded ({all / screen:F2} screens: world {world / screen:F2}, interface {(all - world) / screen:F2})");
+    }
     if (screenshot != null)
     {
         // One more frame of the same kind, with the picture taken before the swap.
@@ -168,11 +217,12 @@ try
     double mean = times.Average();
     Array.Sort(times);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{scene} {mode}{(tanks > 0 ? $" tanks={tanks}" : "")} draw={draw} msaa={(msaa ? "4x" : "off")} scale={scale:0.##}: {frames} frames, mean {mean:F2} ms, median {times[frames / 2]:F2} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:F2} ms, processor time {processorMs:F1} ms, cpu {cpu / frames:F2} ms (step {stepMs / frames:F2}, world {worldMs / frames:F2}, interface {uiMs / frames:F2}); per frame {calls / frames} draw calls, {triangles / frames} triangles, {meshes / frames} meshes drawn, {culled / frames} culled"));
+        $"{scene} {mode}{(tanks > 0 ? $" tanks={tanks}" : "")} draw={draw} msaa={(msaa ? "4x" : "off")} scale={scale:0.##}: {frames} frames, mean {mean:F2} ms, median {times[frames / 2]:F2} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:F2} ms, processor time {processorMs:F1} ms, cpu {cpu / frames:F2} ms (step {stepMs / frames:F2}, world {worldMs / frames:F2}, interface {uiMs / frames:F2}); per frame {calls / frames} draw calls, {triangles / frames} triangles, {meshes / frames} meshes drawn, {culled / frames} culled{fragments}"));
 }
 finally
 {
     host.Dispose();
+    composer.Dispose();
     ui.Dispose();
     bare?.Dispose();
     renderer.Dispose();
@@ -188,8 +238,36 @@ finally
 }
 return 0;
 
+// Battles and menu visits in turn, each held for --soak-stay seconds of frames, as long as --soak says: resident
+// and managed memory after each, to see whether what a scene leaves behind adds up.
+void Soak()
+{
+    var clock = Stopwatch.StartNew();
+    int visit = 0;
+    Console.WriteLine("soak: seconds, scene, resident MB, managed MB");
+    while (clock.Elapsed.TotalSeconds < soakSeconds)
+    {
+        string next = visit % 2 == 0 ? MenuScene.Name : scene;
+        host.Scenes.LoadScene(next);
+        double until = clock.Elapsed.TotalSeconds + soakStay;
+        while (clock.Elapsed.TotalSeconds < until)
+        {
+            Frame();
+            // Menu first-run pop-ups out of the way, as a returning player has them.
+            if (visit % 2 == 0 && GameObject.FindObjectOfType<UIManager>() is { panelPlayerDetails: { } details })
+                details.SetActive(false);
+        }
+        GC.Collect();
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soak: {clock.Elapsed.TotalSeconds:F0}, {next}, {self.WorkingSet64 / 1048576.0:F0}, {GC.GetTotalMemory(false) / 1048576.0:F0}"));
+        visit++;
+    }
+}
+
 // One game frame: a fixed step, then the world and the interface. Returns the milliseconds before the swap.
-double Frame()
+double Frame(Action? afterWorld = null, Action? beforeSwap = null)
 {
     long t0 = Stopwatch.GetTimestamp();
     bool wasLoading = host.Scenes.IsLoading;
@@ -199,19 +277,37 @@ double Frame()
     if (loadShots != null && wasLoading && !host.Scenes.IsLoading)
         shoot = loadShots + "-first.png";
     Rl.BeginDrawing();
-    if (bare != null)
-        bare.Draw(host);
-    else
-        renderer.DrawWorld(host);
+    long t2 = 0;
     // The software rasteriser works behind the calls: without waiting for it here, its work on the world is
     // counted in whatever waits for it next (the interface's first flush).
-    if (finish)
+    void WorldDone()
     {
-        Rlgl.DrawRenderBatchActive();
-        Gl.glFinish();
+        if (finish)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gl.glFinish();
+        }
+        afterWorld?.Invoke();
+        t2 = Stopwatch.GetTimestamp();
     }
-    long t2 = Stopwatch.GetTimestamp();
-    ui.Draw(host);
+    if (bare != null)
+    {
+        bare.Draw(host);
+        WorldDone();
+        ui.Draw(host);
+    }
+    else if (draw == "layers")
+    {
+        // Every layer drawn, as before the frame composer.
+        renderer.DrawWorld(host);
+        WorldDone();
+        ui.Draw(host);
+    }
+    else
+    {
+        // The game's frame: what the interface hides is not drawn (the backdrop under a shade is the world's part).
+        composer.Draw(host, renderer, ui, WorldDone);
+    }
     long t3 = Stopwatch.GetTimestamp();
     double cpuMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     if (shoot != null)
@@ -225,6 +321,11 @@ double Frame()
     stepMs += (t1 - t0) * 1000.0 / Stopwatch.Frequency;
     worldMs += (t2 - t1) * 1000.0 / Stopwatch.Frequency;
     uiMs += (t3 - t2) * 1000.0 / Stopwatch.Frequency;
+    if (beforeSwap != null)
+    {
+        Rlgl.DrawRenderBatchActive();
+        beforeSwap();
+    }
     Rl.EndDrawing();
     return cpuMs;
 }

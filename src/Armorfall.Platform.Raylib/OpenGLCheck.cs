@@ -69,6 +69,27 @@ public static partial class OpenGLCheck
         => $"OpenGL {NeededMajor}.{NeededMinor} is needed, and the graphics driver does not offer it (found: {found}). "
             + "Install the graphics card's own driver; in a virtual machine or over remote desktop, turn on 3D acceleration.";
 
+    // Names software rasterisers put in GL_RENDERER: Mesa's llvmpipe, softpipe and swrast, Google's SwiftShader,
+    // Windows' fallbacks. On them every sample is shaded by the processor.
+    private static readonly string[] SoftwareRendererNames =
+        ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "microsoft basic render", "gdi generic"];
+
+    /// <summary>
+    /// True when a GL_RENDERER string names a software rasteriser, false for a graphics card, null when there is
+    /// no name to judge by.
+    /// </summary>
+    public static bool? IsSoftwareRenderer(string? renderer)
+    {
+        if (string.IsNullOrWhiteSpace(renderer))
+            return null;
+        foreach (string name in SoftwareRendererNames)
+        {
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        return false;
+    }
+
     [GeneratedRegex(@"(\d+)\.(\d+)")]
     private static partial Regex VersionNumber();
 

@@ -3,22 +3,29 @@ using System.Runtime.InteropServices;
 namespace Armorfall.Platform.Raylib;
 
 /// <summary>
-/// When the driver refuses the OpenGL 3.3 context, asks it for a plain one of whatever version it has, only to
-/// name that version to the player. Every failure here just means "unknown".
+/// Asks the driver for a plain context of whatever version it has, off screen: to name that version to the player
+/// when the OpenGL 3.3 context is refused, and to know the renderer before the window is made (multisampling is
+/// chosen then). Every failure here just means "unknown".
 /// </summary>
 internal static unsafe partial class OpenGLProbe
 {
+    private const uint GLRenderer = 0x1F01;
     private const uint GLVersion = 0x1F02;
 
     /// <summary>The GL_VERSION of a plain context, or null where none can be made.</summary>
-    public static string? PlainContextVersion()
+    public static string? PlainContextVersion() => PlainContextString(GLVersion);
+
+    /// <summary>The GL_RENDERER of a plain context, or null where none can be made.</summary>
+    public static string? PlainContextRenderer() => PlainContextString(GLRenderer);
+
+    private static string? PlainContextString(uint name)
     {
         try
         {
             if (OperatingSystem.IsWindows())
-                return Wgl();
+                return Wgl(name);
             if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                return Glx();
+                return Glx(name);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -26,7 +33,7 @@ internal static unsafe partial class OpenGLProbe
         return null;
     }
 
-    private static string? Glx()
+    private static string? Glx(uint name)
     {
         nint display = XOpenDisplay(null);
         if (display == 0)
@@ -46,9 +53,9 @@ internal static unsafe partial class OpenGLProbe
             context = glXCreateNewContext(display, configs[0], 0x8014 /* RGBA type */, 0, 1);
             if (pbuffer == 0 || context == 0 || glXMakeContextCurrent(display, pbuffer, pbuffer, context) == 0)
                 return null;
-            string? version = Marshal.PtrToStringUTF8(glGetStringGlx(GLVersion));
+            string? text = Marshal.PtrToStringUTF8(glGetStringGlx(name));
             glXMakeContextCurrent(display, 0, 0, 0);
-            return version;
+            return text;
         }
         finally
         {
@@ -62,7 +69,7 @@ internal static unsafe partial class OpenGLProbe
         }
     }
 
-    private static string? Wgl()
+    private static string? Wgl(uint name)
     {
         fixed (char* staticClass = "STATIC")
         {
@@ -87,9 +94,9 @@ internal static unsafe partial class OpenGLProbe
                 context = wglCreateContext(dc);
                 if (context == 0 || !wglMakeCurrent(dc, context))
                     return null;
-                string? version = Marshal.PtrToStringUTF8(glGetStringWgl(GLVersion));
+                string? text = Marshal.PtrToStringUTF8(glGetStringWgl(name));
                 wglMakeCurrent(0, 0);
-                return version;
+                return text;
             }
             finally
             {

@@ -8,6 +8,39 @@ namespace Armorfall.Platform.Raylib;
 internal static unsafe class PrimitiveMeshes
 {
     /// <summary>
+    /// The sky: a dome of radius 1 from straight up down to <paramref name="lowestDegrees"/> below the horizon.
+    /// Below it the sky is the fog colour the frame is cleared to, so the screen under the horizon, mostly
+    /// ground, is not rasterised a second time for a sky the ground hides.
+    /// </summary>
+    public static RlMesh SkyDome(int slices, int rings, float lowestDegrees)
+    {
+        int columns = slices + 1;
+        int rows = rings + 1;
+        RlMesh mesh = Allocate(rows * columns, rings * slices * 2);
+        float lowest = -lowestDegrees * MathF.PI / 180f;
+        int v = 0;
+        for (int row = 0; row < rows; row++)
+        {
+            float lat = MathF.PI / 2f + (lowest - MathF.PI / 2f) * row / rings;
+            float y = MathF.Sin(lat), r = MathF.Cos(lat);
+            for (int col = 0; col < columns; col++)
+            {
+                float theta = 2f * MathF.PI * col / slices;
+                float x = r * MathF.Cos(theta), z = r * MathF.Sin(theta);
+                Put(&mesh, ref v, x, y, z, -x, -y, -z, (float)col / slices, (float)row / rings);
+            }
+        }
+        int k = 0;
+        for (int row = 0; row < rings; row++)
+        {
+            for (int col = 0; col < slices; col++)
+                PutQuad(&mesh, ref k, row * columns + col, columns);
+        }
+        Rl.UploadMesh(&mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
     /// A capsule 1 across and 2 high: two half spheres joined by a cylinder. Built as a sphere whose two halves
     /// are pulled apart, so the sphere normals stay right for the whole surface.
     /// </summary>

@@ -49,8 +49,9 @@ public sealed class RaylibHost
     /// </summary>
     public int Run(Action<GameHost> boot)
     {
+        (bool msaa, bool byRenderer) = ChooseMsaa();
         // Hidden until it has its size: the system may clamp a window that does not fit its screen.
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         bool vsync = options.VSync && options.BenchFrames == null;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
@@ -64,7 +65,7 @@ public sealed class RaylibHost
             Log.Error("The window cannot be opened (is a display available?)");
             return 1;
         }
-        Log.Info($"OpenGL {RaylibLog.OpenGLVersion ?? "version not reported"}, {(options.Msaa ? "4x multisampling" : "no multisampling")}");
+        Log.Info($"OpenGL {RaylibLog.OpenGLVersion ?? "version not reported"} on {RaylibLog.OpenGLRenderer ?? "a renderer not reported"}, {(msaa ? "4x multisampling" : "no multisampling")}");
         if (OpenGLCheck.CheckVersion(RaylibLog.OpenGLVersion) is { } tooOld)
         {
             Log.Error(tooOld);
@@ -93,7 +94,10 @@ public sealed class RaylibHost
             AudioSystem.Of(host).Backend = audio;
             host.GetModule<IWindowControl>(_ => new RaylibWindowControl(vsync));
             host.GetModule<IClipboard>(_ => new RaylibClipboard());
-            RenderSettings.Of(host).WindowMsaa = options.Msaa;
+            RenderSettings render = RenderSettings.Of(host);
+            render.WindowMsaa = msaa;
+            render.MsaaByRenderer = byRenderer;
+            render.Renderer = RaylibLog.OpenGLRenderer;
             boot(host);
             host.Scenes.LoadScene(options.FirstScene);
             Loop(host, renderer, ui);
@@ -112,6 +116,26 @@ public sealed class RaylibHost
         }
     }
 
+    // The player's choice, else by the renderer: multisampling costs a software rasteriser more than the rest of
+    // the frame, and a graphics card next to nothing. Telling them apart needs a context before the window's.
+    private (bool Msaa, bool ByRenderer) ChooseMsaa()
+    {
+        if (options.Msaa is { } chosen)
+            return (chosen, false);
+        long t0 = Stopwatch.GetTimestamp();
+        string? renderer = OpenGLProbe.PlainContextRenderer();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        bool? software = OpenGLCheck.IsSoftwareRenderer(renderer);
+        string took = string.Create(CultureInfo.InvariantCulture, $"{ms:F0} ms");
+        if (software is not { } isSoftware)
+        {
+            Log.Info($"The renderer could not be told before the window opened ({took}); multisampling {(options.MsaaFallback ? "on" : "off")} as the first frames of earlier runs chose");
+            return (options.MsaaFallback, false);
+        }
+        Log.Info($"Renderer {renderer} ({took} to ask): {(isSoftware ? "a software rasteriser, no multisampling" : "a graphics card, 4x multisampling")} unless the settings say otherwise");
+        return (!isSoftware, true);
+    }
+
     private void Loop(GameHost host, RaylibRenderer renderer, IUIRenderer? ui)
     {
         double sceneStart = wallClock.Elapsed.TotalSeconds;
@@ -122,6 +146,9 @@ public sealed class RaylibHost
         var benchStats = new FrameStats(Math.Max(1, bench ?? 1));
         double benchCpuMs = 0;
         double benchStepMs = 0;
+        var pacer = new FramePacer();
+        using var composer = new FrameComposer();
+        RenderSettings render = RenderSettings.Of(host);
         while (true)
         {
             if (Rl.WindowShouldClose() || quitAsked)
@@ -158,8 +185,15 @@ public sealed class RaylibHost
             double wall = wallClock.Elapsed.TotalSeconds;
             bool exitNow = options.ExitAfterSeconds is { } limit && wall >= limit;
             Rl.BeginDrawing();
-            renderer.DrawWorld(host);
-            ui?.Draw(host);
+            if (ui is RaylibUIRenderer ours)
+            {
+                composer.Draw(host, renderer, ours);
+            }
+            else
+            {
+                renderer.DrawWorld(host);
+                ui?.Draw(host);
+            }
             overlay.Draw(stats, wall, renderer.DrawnMeshes, host.LiveComponentCount);
             // Shoot when due, or on the last frame if the run ends first.
             if (options.ScreenshotPath is { } shot && !screenshotTaken && (wall - sceneStart >= options.ScreenshotDelay || exitNow))
@@ -182,7 +216,22 @@ public sealed class RaylibHost
                 host.Quit();
                 break;
             }
+            // Without v-sync, or where the driver ignores it, the frames would keep every core busy.
+            pacer.FramesPerSecond = bench != null ? 0 : CapOf(render.FrameCap);
+            TimeSpan wait = pacer.WaitAt(Stopwatch.GetTimestamp());
+            if (wait > TimeSpan.Zero)
+                Thread.Sleep(wait);
         }
+    }
+
+    private static double CapOf(int cap)
+    {
+        if (cap < 0)
+            return 0;
+        if (cap > 0)
+            return cap;
+        int refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        return refresh is >= 24 and <= 500 ? refresh : 60;
     }
 
     private static void LogFirstFrame()

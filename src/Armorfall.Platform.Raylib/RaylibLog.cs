@@ -24,6 +24,9 @@ internal static unsafe partial class RaylibLog
     /// <summary>The driver's GL_VERSION, as Raylib reported it when the window opened.</summary>
     public static string? OpenGLVersion { get; private set; }
 
+    /// <summary>The driver's GL_RENDERER, as Raylib reported it when the window opened.</summary>
+    public static string? OpenGLRenderer { get; private set; }
+
     public static void Install()
     {
         Rl.SetTraceLogCallback(&OnMessage);
@@ -59,6 +62,8 @@ internal static unsafe partial class RaylibLog
 
     private static void Watch(string message)
     {
+        if (versionNext && message.TrimStart().StartsWith("> Renderer:", StringComparison.Ordinal))
+            OpenGLRenderer = message.TrimStart()["> Renderer:".Length..].Trim();
         if (versionNext && message.TrimStart().StartsWith("> Version:", StringComparison.Ordinal))
         {
             OpenGLVersion = message.TrimStart()["> Version:".Length..].Trim();

@@ -126,7 +126,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Put(PrimitiveMesh.Capsule, 0, PrimitiveMeshes.Capsule(24, 8));
         Put(PrimitiveMesh.Capsule, 1, PrimitiveMeshes.Capsule(12, 4));
         Put(PrimitiveMesh.Capsule, 2, PrimitiveMeshes.Capsule(8, 2));
-        skyMesh = Rl.GenMeshSphere(1f, 12, 24);
+        // Down to 12° below the horizon: the sky shader reaches the fog colour at about 10°.
+        skyMesh = PrimitiveMeshes.SkyDome(24, 10, 12f);
 
         foreach (string name in ProceduralTextures.Names)
         {
@@ -234,7 +235,51 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Clears the screen and draws the 3D world of the host. Call between BeginDrawing and EndDrawing.</summary>
-    public void DrawWorld(GameHost host)
+    public void DrawWorld(GameHost host) => DrawWorld(host, Rl.GetScreenWidth(), Rl.GetScreenHeight(), intoTarget: false);
+
+    /// <summary>Draws the world into the render texture the caller has begun, <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, at that size whatever the render scale.</summary>
+    public void DrawWorldInto(GameHost host, int width, int height) => DrawWorld(host, width, height, intoTarget: true);
+
+    /// <summary>
+    /// Draws the view of every enabled camera with a <see cref="Camera.Target"/> in use into its render texture,
+    /// before the window's picture; the interface then shows them. Call once a frame between BeginDrawing and
+    /// EndDrawing, before anything is drawn to the window.
+    /// </summary>
+    public void DrawTargets(GameHost host)
+    {
+        RenderWorld world = RenderWorld.Of(host);
+        SceneEnvironment env = world.Environment;
+        bool any = false;
+        foreach (Camera camera in world.Cameras)
+        {
+            if (camera.Target is not { InUse: true } picture || !camera.IsActiveAndEnabled || camera.UIOnly)
+                continue;
+            RenderTexture2D texture = RenderTargets.Use(picture);
+            if (!any)
+                SetEnvironment(env);
+            any = true;
+            Rl.BeginTextureMode(texture);
+            Rl.ClearBackground(ToRl(env.FogColor));
+            DrawFrom(camera, world, withSky: env.Sky, picture.Width, picture.Height);
+            Rl.EndTextureMode();
+            picture.MarkDrawn();
+        }
+        // The figures are the window's picture: a preview's meshes are not counted in them.
+        DrawnMeshes = CulledMeshes = DrawCalls = 0;
+        Triangles = 0;
+        RenderTargets.EndFrame();
+    }
+
+    /// <summary>Clears the screen to the scene's fog colour without drawing the world: the interface hides it.</summary>
+    public void ClearWorld(GameHost host)
+    {
+        DrawnMeshes = CulledMeshes = DrawCalls = 0;
+        Triangles = 0;
+        Rl.ClearBackground(ToRl(RenderWorld.Of(host).Environment.FogColor));
+    }
+
+    private void DrawWorld(GameHost host, int width, int height, bool intoTarget)
     {
         RenderWorld world = RenderWorld.Of(host);
         SceneEnvironment env = world.Environment;
@@ -242,7 +287,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         CulledMeshes = 0;
         DrawCalls = 0;
         Triangles = 0;
-        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
         Camera? main = world.MainCamera;
         if (main == null || !Component.Exists(main) || world.Covered)
         {
@@ -251,8 +295,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         RenderSettings settings = RenderSettings.Of(host);
         MeasureFirstFrames(settings);
-        renderScale = settings.EffectiveScale;
+        renderScale = intoTarget ? 1f : settings.EffectiveScale;
         bool scaled = renderScale < 0.999f;
+        int screenWidth = width, screenHeight = height;
         if (scaled)
         {
             width = Math.Max(1, (int)(width * renderScale));
@@ -262,7 +307,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         Rl.ClearBackground(ToRl(env.FogColor));
         SetEnvironment(env);
-        DrawFrom(main, world, withSky: true, width, height);
+        DrawFrom(main, world, withSky: env.Sky, width, height);
         foreach (Camera overlay in main.OverlayCameras)
         {
             if (overlay == main || overlay.UIOnly || !overlay.IsActiveAndEnabled)
@@ -276,8 +321,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.EndTextureMode();
             // Render textures are stored bottom up.
             Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
-                new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+                new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
         }
+    }
+
+    /// <summary>
+    /// A hash of what the world would draw now: the camera, the scene's light, and every renderer's pose and look.
+    /// Equal from one frame to the next, the world's picture has not changed.
+    /// </summary>
+    public int WorldSignature(GameHost host)
+    {
+        RenderWorld world = RenderWorld.Of(host);
+        Camera? main = world.MainCamera;
+        if (main == null || !Component.Exists(main) || world.Covered)
+            return 0;
+        var h = new HashCode();
+        SceneEnvironment env = world.Environment;
+        h.Add(env);
+        h.Add(env.SunDirection);
+        h.Add(env.FogColor.R | env.FogColor.G << 8 | env.FogColor.B << 16);
+        h.Add(env.FogDensity);
+        AddView(ref h, main);
+        foreach (Camera overlay in main.OverlayCameras)
+        {
+            if (overlay.IsActiveAndEnabled && !overlay.UIOnly)
+                AddView(ref h, overlay);
+        }
+        h.Add(world.LookSignature());
+        return h.ToHashCode();
+    }
+
+    private static void AddView(ref HashCode h, Camera camera)
+    {
+        h.Add(camera);
+        h.Add(camera.Transform.Position);
+        h.Add(camera.Transform.Rotation);
+        h.Add(camera.FieldOfView);
     }
 
     private void MeasureFirstFrames(RenderSettings settings)
@@ -355,7 +434,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawEach(view.Position, transparent: false);
         if (withSky)
         {
-            // A sphere round the eye at the far plane, seen from inside, after the opaque world so it shades only
+            // A dome round the eye at the far plane, seen from inside, after the opaque world so it shades only
             // the pixels left open. See-through meshes come after it.
             float radius = MathF.Min(seen.Far * 0.5f, 500f);
             Rlgl.DisableDepthMask();
@@ -552,6 +631,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.UnloadVertexBuffer(instanceBuffer);
         if (target.Id != 0)
             Rl.UnloadRenderTexture(target);
+        RenderTargets.UnloadAll();
         Rl.UnloadMesh(skyMesh);
         foreach (RlTexture t in ownedTextures)
             Rl.UnloadTexture(t);

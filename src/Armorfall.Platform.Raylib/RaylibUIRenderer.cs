@@ -79,9 +79,21 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
 
     public void Draw(GameHost host)
     {
+        UIFramePlan plan = Plan(host);
+        DrawRange(0, plan.Count);
+    }
+
+    private IReadOnlyList<UIDrawCommand> list = Array.Empty<UIDrawCommand>();
+    private float drawScale = 1f;
+
+    /// <summary>Lays out the interface for this frame's window and says what of the frame it hides; the
+    /// list is then drawn in ranges by <see cref="DrawRange"/>.</summary>
+    public UIFramePlan Plan(GameHost host)
+    {
+        list = Array.Empty<UIDrawCommand>();
         UISystem? ui = host.FindModule<UISystem>();
         if (ui == null || ui.CanvasCount == 0)
-            return;
+            return new UIFramePlan(0, -1, -1);
         Load();
         if (measurer != null && ui.TextMeasurer is ApproximateTextMeasurer)
             ui.TextMeasurer = measurer;
@@ -90,13 +102,35 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         // first frame of a loading page cannot spare.
         if (regular != null && !regular.UploadOneReady() && bold != regular)
             bold?.UploadOneReady();
-        IReadOnlyList<UIDrawCommand> list = ui.BuildDrawList(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
-        if (list.Count == 0)
+        var screen = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        list = ui.BuildDrawList(screen);
+        return UIFramePlan.Of(list, screen);
+    }
+
+    /// <summary>A hash of how the planned commands <paramref name="from"/> to <paramref name="to"/> draw, with the
+    /// font sizes uploaded so far (text drawn before its size arrived looks different).</summary>
+    public int Signature(int from, int to) =>
+        HashCode.Combine(UIFramePlan.Signature(list, from, to), regular?.LoadedSizes ?? 0, bold?.LoadedSizes ?? 0);
+
+    /// <summary>The inside of the largest opaque panel drawn from command <paramref name="from"/> on (its rounded
+    /// corners left out), or an empty rectangle: what lies under it never shows.</summary>
+    public RectF OpaqueHoleAbove(int from) => UIFramePlan.LargestOpaquePanel(list, from);
+
+    /// <summary>Draws the planned commands <paramref name="from"/> to <paramref name="to"/> (not included),
+    /// <paramref name="scale"/> times their window size (a picture smaller than the window).</summary>
+    public void DrawRange(int from, int to, float scale = 1f)
+    {
+        to = Math.Min(to, list.Count);
+        if (from >= to)
             return;
+        drawScale = scale;
+        bool scaled = scale != 1f;
+        if (scaled)
+            Rl.BeginMode2D(new Camera2D { Zoom = scale });
         // Fans and mirrored quads have either winding; the 3D pass leaves culling on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < list.Count; i++)
+        for (int i = from; i < to; i++)
         {
             UIDrawCommand cmd = list[i];
             SetClip(cmd.HasClip, cmd.Clip);
@@ -119,6 +153,9 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (scaled)
+            Rl.EndMode2D();
+        drawScale = 1f;
     }
 
     private bool clipOn;
@@ -135,8 +172,10 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         clipRect = r;
         if (!on)
             return;
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
+        // Scissors are in the target's pixels, not under the 2D camera's zoom.
+        float k = drawScale;
+        int x0 = (int)MathF.Floor(r.X * k), y0 = (int)MathF.Floor(r.Y * k);
+        int x1 = (int)MathF.Ceiling(r.Right * k), y1 = (int)MathF.Ceiling(r.Bottom * k);
         Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
@@ -157,10 +196,12 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
             return;
         }
         Texture2D tex = textures!.White;
-        bool picture = image.Live is { IsReleased: false } live ? (tex = textures.Of(live)).Id != 0 : sprite != null && textures.TryGet(sprite, out tex);
+        bool picture = image.RenderTarget is { } target ? RenderTargets.TryGet(target, out tex)
+            : image.Live is { IsReleased: false } live ? (tex = textures.Of(live)).Id != 0 : sprite != null && textures.TryGet(sprite, out tex);
         if (!picture)
             tex = textures.White;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        // Render textures are stored bottom up.
+        var src = image.RenderTarget != null && picture ? new Rectangle(0, 0, tex.Width, -tex.Height) : new Rectangle(0, 0, tex.Width, tex.Height);
         if (picture && image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
             r = Fit(r, tex.Width / (float)tex.Height);
         if (fill >= 1f)

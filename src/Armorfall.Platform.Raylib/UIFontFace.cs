@@ -91,6 +91,9 @@ internal sealed unsafe class UIFontFace : IDisposable
 
     public string Path { get; }
 
+    /// <summary>How many sizes are uploaded, the distance field counted: it grows as text meets new sizes.</summary>
+    public int LoadedSizes { get; private set; }
+
     public FontMetrics Metrics { get; }
 
     /// <summary>Text this big is past the bitmap sizes (drawn from the distance field once it is there).</summary>
@@ -184,6 +187,7 @@ internal sealed unsafe class UIFontFace : IDisposable
             }
             // Shrunk text samples between texels.
             Rl.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            LoadedSizes++;
         }
         return ref fonts[i];
     }
@@ -251,6 +255,7 @@ internal sealed unsafe class UIFontFace : IDisposable
         Rl.UnloadImage(atlas);
         Rl.SetTextureFilter(sdf.Texture, TextureFilter.Bilinear);
         sdfLoaded = true;
+        LoadedSizes++;
     }
 
     public void Dispose()

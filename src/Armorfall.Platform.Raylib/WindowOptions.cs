@@ -14,8 +14,12 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>4x multisampling of the window; read when the window opens, so a change needs a restart.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>4x multisampling of the window; read when the window opens, so a change needs a restart. Null
+    /// chooses by the renderer: off on a software rasteriser, on with a graphics card, and
+    /// <see cref="MsaaFallback"/> when the renderer cannot be told before the window opens.</summary>
+    public bool? Msaa { get; init; } = true;
+
+    public bool MsaaFallback { get; init; } = true;
 
     /// <summary>Scene loaded after boot.</summary>
     public required string FirstScene { get; init; }

@@ -1,141 +1,204 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
 
 namespace Armorfall.Server;
 
+/// <summary>One page event of a batch, checked by the endpoint.</summary>
+public readonly record struct PageEventRow(string Name, int? Level, string Time);
+
+/// <summary>What the store holds, per kind.</summary>
+public readonly record struct StoreUsage(long Installs, long PageEvents, long CrashReports, long CrashReportBytes);
+
 /// <summary>
-/// The server's lasting data: install counts and page events in one SQLite file, crash reports as text files,
-/// all in the data folder the "DataFolder" setting names. Everything survives a restart.
+/// The server's lasting data: install counts, page events and crash reports. SQLite in the data folder is the
+/// default (one process); with a PostgreSQL connection string any number of processes share one database. Each
+/// store creates and upgrades its own schema at start, with a version table, and keeps every kind under its quota
+/// (oldest dropped first) and its age limit.
 /// </summary>
-public sealed class ServerStore
+public abstract class ServerStore : IDisposable
 {
-    public const string DatabaseName = "services.db";
-    public const string CrashFolderName = "crash-reports";
+    /// <summary>The connection string that turns PostgreSQL on ("ConnectionStrings:Postgres", or the environment's
+    /// ConnectionStrings__Postgres).</summary>
+    public const string PostgresKey = "Postgres";
 
-    private readonly string connectionString;
-    private readonly object crashGate = new();
+    private readonly SemaphoreSlim pruning = new(1, 1);
+    private readonly object prepareGate = new();
+    private Task? prepared;
+    private long eventsSincePrune;
+    private long crashBytesSincePrune;
 
-    public ServerStore(string folder)
+    protected ServerStore(StoreLimits limits, ILogger log)
     {
-        Folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(Folder);
-        connectionString = new SqliteConnectionStringBuilder
+        Limits = limits;
+        Log = log;
+    }
+
+    /// <summary>"SQLite" or "PostgreSQL", for logs and the bench.</summary>
+    public abstract string Kind { get; }
+
+    public StoreLimits Limits { get; }
+
+    protected ILogger Log { get; }
+
+    /// <summary>The store the settings choose: PostgreSQL when a connection string names one, else SQLite in
+    /// <paramref name="dataFolder"/>.</summary>
+    public static ServerStore Create(IConfiguration settings, string dataFolder, ILoggerFactory logs)
+    {
+        StoreLimits limits = StoreLimits.From(settings);
+        ILogger log = logs.CreateLogger("Store");
+        string? postgres = settings.GetConnectionString(PostgresKey);
+        ServerStore store = string.IsNullOrWhiteSpace(postgres)
+            ? new SqliteServerStore(dataFolder, limits, log)
+            : new PostgresServerStore(postgres, limits, log);
+        return store;
+    }
+
+    /// <summary>
+    /// Creates or upgrades the schema on first use; a database that was down is tried again at the next call, so a
+    /// server started before its database comes up once the database does.
+    /// </summary>
+    public Task ReadyAsync(CancellationToken cancel = default)
+    {
+        lock (prepareGate)
         {
-            DataSource = Path.Combine(Folder, DatabaseName),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString();
-        using SqliteConnection db = Open();
-        Run(db, """
-            PRAGMA journal_mode = WAL;
-            CREATE TABLE IF NOT EXISTS installs (
-                gamesid TEXT NOT NULL, install TEXT NOT NULL, counted TEXT NOT NULL,
-                PRIMARY KEY (gamesid, install));
-            CREATE TABLE IF NOT EXISTS page_events (
-                id INTEGER PRIMARY KEY AUTOINCREMENT, game TEXT NOT NULL, session TEXT NOT NULL,
-                name TEXT NOT NULL, level INTEGER, time TEXT NOT NULL, received TEXT NOT NULL);
-            """);
+            if (prepared == null || prepared.IsFaulted || prepared.IsCanceled)
+                prepared = MigrateAsync(CancellationToken.None);
+            return prepared.IsCompletedSuccessfully ? Task.CompletedTask : prepared.WaitAsync(cancel);
+        }
     }
 
-    public string Folder { get; }
-
-    public string CrashFolder => Path.Combine(Folder, CrashFolderName);
-
-    private SqliteConnection Open()
-    {
-        var db = new SqliteConnection(connectionString);
-        db.Open();
-        // Requests arrive in parallel; a writer waits for another instead of failing.
-        Run(db, "PRAGMA busy_timeout = 5000;");
-        return db;
-    }
-
-    private static void Run(SqliteConnection db, string sql)
-    {
-        using SqliteCommand command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    /// <summary>Brings the schema to the newest version this program knows; refuses a newer one.</summary>
+    protected abstract Task MigrateAsync(CancellationToken cancel);
 
     /// <summary>Counts <paramref name="install"/> of <paramref name="game"/> once; returns whether it was new and the game's count.</summary>
-    public (bool Added, long Count) CountInstall(string game, string install)
+    public abstract Task<(bool Added, long Count)> CountInstallAsync(string game, string install, CancellationToken cancel = default);
+
+    public abstract Task<long> InstallCountAsync(string game, CancellationToken cancel = default);
+
+    /// <summary>Rows a game's install total is spread over, so concurrent new installations rarely wait on one row.</summary>
+    public const int InstallShards = 16;
+
+    /// <summary>The total row an installation adds to: its token's last hexadecimal digit.</summary>
+    protected static int ShardOf(string install)
+        => install.Length > 0 && char.IsAsciiHexDigit(install[^1]) ? Convert.ToInt32(install[^1..], 16) % InstallShards : 0;
+
+    /// <summary>Stores one batch of page events, all or none.</summary>
+    public async Task AddPageEventsAsync(string game, string session, IReadOnlyList<PageEventRow> events, CancellationToken cancel = default)
     {
-        using SqliteConnection db = Open();
-        using SqliteCommand insert = db.CreateCommand();
-        insert.CommandText = "INSERT OR IGNORE INTO installs (gamesid, install, counted) VALUES ($g, $i, $t)";
-        insert.Parameters.AddWithValue("$g", game);
-        insert.Parameters.AddWithValue("$i", install);
-        insert.Parameters.AddWithValue("$t", DateTime.UtcNow.ToString("o"));
-        bool added = insert.ExecuteNonQuery() == 1;
-        return (added, InstallCount(db, game));
+        if (events.Count == 0)
+            return;
+        await ReadyAsync(cancel);
+        await InsertPageEventsAsync(game, session, events, DateTime.UtcNow, cancel);
+        if (Interlocked.Add(ref eventsSincePrune, events.Count) > Math.Max(1, Limits.MaxPageEvents / 8))
+            await PruneIfIdleAsync(cancel);
     }
 
-    public long InstallCount(string game)
+    /// <summary>Keeps a crash report's bytes exactly as sent; returns its number.</summary>
+    public async Task<long> AddCrashReportAsync(byte[] report, CancellationToken cancel = default)
     {
-        using SqliteConnection db = Open();
-        return InstallCount(db, game);
+        await ReadyAsync(cancel);
+        long id = await InsertCrashReportAsync(report, DateTime.UtcNow, cancel);
+        if (Interlocked.Add(ref crashBytesSincePrune, report.Length) > Math.Max(1, Limits.MaxCrashReportBytes / 8))
+            await PruneIfIdleAsync(cancel);
+        return id;
     }
 
-    private static long InstallCount(SqliteConnection db, string game)
-    {
-        using SqliteCommand count = db.CreateCommand();
-        count.CommandText = "SELECT COUNT(*) FROM installs WHERE gamesid = $g";
-        count.Parameters.AddWithValue("$g", game);
-        return (long)count.ExecuteScalar()!;
-    }
+    protected abstract Task InsertPageEventsAsync(string game, string session, IReadOnlyList<PageEventRow> events, DateTime received, CancellationToken cancel);
 
-    /// <summary>Stores one batch of page events in one transaction.</summary>
-    public void AddPageEvents(string game, string session, IReadOnlyList<(string Name, int? Level, string Time)> events)
+    protected abstract Task<long> InsertCrashReportAsync(byte[] report, DateTime received, CancellationToken cancel);
+
+    /// <summary>The stored page events' names and levels, oldest first (tests and a quick look).</summary>
+    public abstract Task<List<(string Name, int? Level)>> PageEventsAsync(CancellationToken cancel = default);
+
+    /// <summary>The stored crash reports' bytes, oldest first.</summary>
+    public abstract Task<List<byte[]>> CrashReportsAsync(CancellationToken cancel = default);
+
+    /// <summary>Blocking forms of the reads, for tests and a quick look from a debugger.</summary>
+    public List<(string Name, int? Level)> PageEvents() => PageEventsAsync().GetAwaiter().GetResult();
+
+    public List<byte[]> CrashReports() => CrashReportsAsync().GetAwaiter().GetResult();
+
+    public long InstallCount(string game) => InstallCountAsync(game).GetAwaiter().GetResult();
+
+    public abstract Task<StoreUsage> UsageAsync(CancellationToken cancel = default);
+
+    /// <summary>Throws when the database does not answer (the readiness check).</summary>
+    public abstract Task PingAsync(CancellationToken cancel = default);
+
+    /// <summary>The schema version the database is at.</summary>
+    public abstract Task<int> SchemaVersionAsync(CancellationToken cancel = default);
+
+    /// <summary>
+    /// Drops page events and crash reports past their quotas (oldest first) and past their age at
+    /// <paramref name="now"/>; returns how many rows went.
+    /// </summary>
+    public async Task<long> PruneAsync(DateTime now, CancellationToken cancel = default)
     {
-        using SqliteConnection db = Open();
-        using SqliteTransaction tx = db.BeginTransaction();
-        using SqliteCommand insert = db.CreateCommand();
-        insert.Transaction = tx;
-        insert.CommandText = "INSERT INTO page_events (game, session, name, level, time, received) VALUES ($g, $s, $n, $l, $t, $r)";
-        SqliteParameter g = insert.Parameters.Add("$g", SqliteType.Text);
-        SqliteParameter s = insert.Parameters.Add("$s", SqliteType.Text);
-        SqliteParameter n = insert.Parameters.Add("$n", SqliteType.Text);
-        SqliteParameter l = insert.Parameters.Add("$l", SqliteType.Integer);
-        SqliteParameter t = insert.Parameters.Add("$t", SqliteType.Text);
-        SqliteParameter r = insert.Parameters.Add("$r", SqliteType.Text);
-        string received = DateTime.UtcNow.ToString("o");
-        foreach (var e in events)
+        await ReadyAsync(cancel);
+        await pruning.WaitAsync(cancel);
+        try
         {
-            g.Value = game;
-            s.Value = session;
-            n.Value = e.Name;
-            l.Value = e.Level is int level ? level : DBNull.Value;
-            t.Value = e.Time;
-            r.Value = received;
-            insert.ExecuteNonQuery();
+            return await PruneLockedAsync(now, cancel);
         }
-        tx.Commit();
-    }
-
-    /// <summary>The stored page events' names, oldest first (for the tests and a quick look).</summary>
-    public List<(string Name, int? Level)> PageEvents()
-    {
-        using SqliteConnection db = Open();
-        using SqliteCommand query = db.CreateCommand();
-        query.CommandText = "SELECT name, level FROM page_events ORDER BY id";
-        using SqliteDataReader reader = query.ExecuteReader();
-        var list = new List<(string, int?)>();
-        while (reader.Read())
-            list.Add((reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetInt32(1)));
-        return list;
-    }
-
-    /// <summary>Keeps a crash report as a file of its own; returns its name.</summary>
-    public string AddCrashReport(string text)
-    {
-        lock (crashGate)
+        finally
         {
-            Directory.CreateDirectory(CrashFolder);
-            string name = $"crash-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Guid.NewGuid():N}.txt";
-            string path = Path.Combine(CrashFolder, name);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, text);
-            File.Move(temp, path);
-            return name;
+            pruning.Release();
         }
+    }
+
+    private async Task PruneIfIdleAsync(CancellationToken cancel)
+    {
+        // One prune at a time; a writer that finds one running goes on, the running one covers its rows too.
+        if (!await pruning.WaitAsync(0, cancel))
+            return;
+        try
+        {
+            await PruneLockedAsync(DateTime.UtcNow, cancel);
+        }
+        catch (DbException e)
+        {
+            Log.LogError(e, "Pruning the store failed");
+        }
+        finally
+        {
+            pruning.Release();
+        }
+    }
+
+    private async Task<long> PruneLockedAsync(DateTime now, CancellationToken cancel)
+    {
+        Interlocked.Exchange(ref eventsSincePrune, 0);
+        Interlocked.Exchange(ref crashBytesSincePrune, 0);
+        DateTime oldest = now - Limits.Retention;
+        long dropped = await DeleteOverLimitsAsync(oldest, cancel);
+        if (dropped > 0)
+            Log.LogInformation("Pruned {Rows} rows over the quotas or older than {Oldest:o}", dropped, oldest);
+        return dropped;
+    }
+
+    /// <summary>Deletes page events beyond <see cref="StoreLimits.MaxPageEvents"/>, crash reports beyond
+    /// <see cref="StoreLimits.MaxCrashReportBytes"/> (oldest first), and both received before <paramref name="oldest"/>.</summary>
+    protected abstract Task<long> DeleteOverLimitsAsync(DateTime oldest, CancellationToken cancel);
+
+    public virtual void Dispose()
+    {
+        pruning.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Crash reports an older server kept as files in the data folder, moved into the store at start.</summary>
+    protected async Task ImportCrashFilesAsync(string folder, CancellationToken cancel)
+    {
+        string crashFolder = Path.Combine(folder, "crash-reports");
+        if (!Directory.Exists(crashFolder))
+            return;
+        foreach (string file in Directory.GetFiles(crashFolder, "crash-*.txt").Order(StringComparer.Ordinal))
+        {
+            byte[] bytes = await File.ReadAllBytesAsync(file, cancel);
+            await InsertCrashReportAsync(bytes, File.GetLastWriteTimeUtc(file), cancel);
+            File.Delete(file);
+        }
+        Log.LogInformation("Crash reports from {Folder} moved into the store", crashFolder);
     }
 }

@@ -9,6 +9,23 @@ public sealed class OpenGLCheckTests : IDisposable
     public void Dispose() => program.Dispose();
 
     [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49, 6.1.0-18-amd64)", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void Software_rasterisers_are_told_from_graphics_cards_by_their_renderer_name(string? renderer, bool? software)
+    {
+        Assert.Equal(software, OpenGLCheck.IsSoftwareRenderer(renderer));
+    }
+
+    [Theory]
     [InlineData("4.5 (Core Profile) Mesa 22.3.6", null)]
     [InlineData("3.3.0 NVIDIA 535.54.03", null)]
     [InlineData("4.6.0 - Build 31.0.101.2111", null)]

@@ -18,6 +18,10 @@ public sealed class Camera : Component
     /// <summary>Draws the interface only (no 3D world).</summary>
     public bool UIOnly { get; set; }
 
+    /// <summary>Draws into this picture (shown by a <see cref="RenderTextureConsumer"/>) instead of the window;
+    /// such a camera is never the main one.</summary>
+    public RenderTarget? Target { get; set; }
+
     /// <summary>The enabled camera with the highest depth, or null.</summary>
     public static Camera? Main => Engine.HasHost ? RenderWorld.Of(Engine.Host).MainCamera : null;
 

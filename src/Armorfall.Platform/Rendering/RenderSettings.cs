@@ -35,6 +35,16 @@ public sealed class RenderSettings
     /// while the window is open.</summary>
     public bool? WindowMsaa { get; set; }
 
+    /// <summary>The driver's renderer (GL_RENDERER) of the open window, null without one.</summary>
+    public string? Renderer { get; set; }
+
+    /// <summary>True when multisampling was chosen by the kind of renderer (graphics card or software) rather
+    /// than by the player or by what earlier first frames cost.</summary>
+    public bool MsaaByRenderer { get; set; }
+
+    /// <summary>The most frames a second to draw: 0 the display's refresh rate, below 0 no cap.</summary>
+    public int FrameCap { get; set; }
+
     /// <summary>The scale to draw at now.</summary>
     public float EffectiveScale => RenderScale ?? AutoScale;
 

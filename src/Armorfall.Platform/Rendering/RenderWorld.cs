@@ -69,11 +69,36 @@ public sealed class RenderWorld
             Camera? best = null;
             foreach (Camera c in Cameras)
             {
-                if (!c.UIOnly && (best == null || c.Depth > best.Depth))
+                if (!c.UIOnly && c.Target == null && (best == null || c.Depth > best.Depth))
                     best = c;
             }
             return best;
         }
+    }
+
+    /// <summary>A hash of every renderer's pose and look: equal from one frame to the next, the meshes are where
+    /// and as they were.</summary>
+    public int LookSignature()
+    {
+        var h = new HashCode();
+        List<MeshRenderer> list = Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            MeshRenderer r = list[i];
+            r.RefreshPose();
+            h.Add(r.WorldMatrix);
+            Material look = r.Material;
+            h.Add(look);
+            h.Add(look.Texture);
+            h.Add(look.TextureOffset);
+            h.Add(look.TextureScale);
+            h.Add(look.Unlit);
+            Color c = look.Color;
+            h.Add(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+            h.Add((int)r.Mesh);
+            h.Add(r.Flipped);
+        }
+        return h.ToHashCode();
     }
 
     public static RenderWorld Of(GameHost host) => host.GetModule(static _ => new RenderWorld());

@@ -20,4 +20,7 @@ public sealed class SceneEnvironment
     public Color SkyTop { get; set; } = new(70, 120, 190);
 
     public Color SkyHorizon { get; set; } = new(185, 205, 225);
+
+    /// <summary>Off for a scene closed all round (a hall): no sky is drawn behind its walls.</summary>
+    public bool Sky { get; set; } = true;
 }

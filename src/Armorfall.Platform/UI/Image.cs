@@ -21,6 +21,10 @@ public sealed class Image : Graphic
     /// <summary>A picture that changes while it shows (a video); drawn instead of <see cref="Sprite"/> when set.</summary>
     public LivePicture? Live { get; set; }
 
+    /// <summary>A camera's off-screen picture to show (see <see cref="RenderTextureConsumer"/>); wins over
+    /// <see cref="Live"/> and <see cref="Sprite"/>.</summary>
+    public RenderTarget? RenderTarget { get; set; }
+
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>0 to 1: the part shown. Out-of-range values are clamped; NaN counts as empty.</summary>

@@ -33,9 +33,9 @@ public static class BaseDataEndpoints
         """;
 
     public static void Map(IEndpointRouteBuilder app)
-        => app.MapGet(Path, (ServerStore store, ILoggerFactory logs) =>
+        => app.MapGet(Path, (DataFolder data, ILoggerFactory logs) =>
         {
-            string file = System.IO.Path.Combine(store.Folder, FileName);
+            string file = System.IO.Path.Combine(data.Path, FileName);
             if (File.Exists(file))
             {
                 try

@@ -13,8 +13,8 @@ public static class InstallCountEndpoints
 {
     public const string Path = "/gamedownload/installcount.php";
 
-    public static void Map(IEndpointRouteBuilder app)
-        => app.MapGet(Path, (HttpRequest request, ServerStore store) =>
+    public static RouteHandlerBuilder Map(IEndpointRouteBuilder app)
+        => app.MapGet(Path, async (HttpRequest request, ServerStore store) =>
         {
             string game = request.Query["gamesid"].ToString();
             string install = request.Query["install"].ToString();
@@ -24,7 +24,7 @@ public static class InstallCountEndpoints
                 install = "anonymous-" + Guid.NewGuid().ToString("N");
             else if (install.Length != 32 || !install.All(char.IsAsciiHexDigit))
                 return Results.Text("install must be 32 hexadecimal digits", "text/plain", statusCode: 400);
-            (bool added, long count) = store.CountInstall(game, install);
+            (bool added, long count) = await store.CountInstallAsync(game, install, request.HttpContext.RequestAborted);
             return Results.Text(added ? $"counted {count}" : $"already counted {count}", "text/plain");
         });
 

@@ -8,7 +8,7 @@ namespace Armorfall.Server;
 
 /// <summary>
 /// Page events, posted in batches as JSON: {"game": PACKAGE, "session": TEXT, "events": [{"name", "level", "time"}]}.
-/// A batch is stored whole or refused whole (400 for a malformed one, 413 for one too large).
+/// A batch is stored whole or refused whole (400 for a malformed one or bad text, 413 for one too large).
 /// </summary>
 public static class PageEventEndpoints
 {
@@ -16,22 +16,22 @@ public static class PageEventEndpoints
     public const int MaxBodyBytes = 64 * 1024;
     public const int MaxEvents = 100;
 
-    public static void Map(IEndpointRouteBuilder app)
+    public static RouteHandlerBuilder Map(IEndpointRouteBuilder app)
         => app.MapPost(Path, async (HttpRequest request, ServerStore store) =>
         {
-            string? body = await Bodies.ReadCapped(request, MaxBodyBytes);
+            byte[]? body = await Bodies.ReadCapped(request, MaxBodyBytes);
             if (body == null)
                 return Results.Text($"a batch is at most {MaxBodyBytes} bytes", "text/plain", statusCode: 413);
             if (!TryRead(body, out string game, out string session, out var events, out string why))
                 return Results.Text(why, "text/plain", statusCode: 400);
-            store.AddPageEvents(game, session, events);
+            await store.AddPageEventsAsync(game, session, events, request.HttpContext.RequestAborted);
             return Results.Text($"stored {events.Count}", "text/plain");
         });
 
-    private static bool TryRead(string body, out string game, out string session, out List<(string, int?, string)> events, out string why)
+    private static bool TryRead(byte[] body, out string game, out string session, out List<PageEventRow> events, out string why)
     {
         game = session = "";
-        events = new List<(string, int?, string)>();
+        events = new List<PageEventRow>();
         try
         {
             using JsonDocument doc = JsonDocument.Parse(body);
@@ -46,7 +46,8 @@ public static class PageEventEndpoints
             }
             game = g.GetString()!;
             session = s.GetString()!;
-            if (!InstallCountEndpoints.IsPackage(game) || session.Length is 0 or > 64)
+            // The game's session is hexadecimal; visible ASCII is plenty and keeps control bytes out of the store.
+            if (!InstallCountEndpoints.IsPackage(game) || session.Length is 0 or > 64 || !session.All(c => c is > ' ' and <= '~'))
             {
                 why = "game or session is not valid";
                 return false;
@@ -82,12 +83,19 @@ public static class PageEventEndpoints
                 string time = e.TryGetProperty("time", out JsonElement t) && t.ValueKind == JsonValueKind.String
                     && DateTime.TryParse(t.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out DateTime when)
                     ? when.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture) : "";
-                events.Add((name, level, time));
+                events.Add(new PageEventRow(name, level, time));
             }
         }
         catch (JsonException e)
         {
             why = "not JSON: " + e.Message;
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // A string the JSON grammar allows but text does not: bytes that are not UTF-8, or an escaped lone
+            // UTF-16 surrogate such as "\ud800".
+            why = "a string is not valid text: not UTF-8, or a lone surrogate";
             return false;
         }
         why = "";

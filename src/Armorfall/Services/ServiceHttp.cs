@@ -72,7 +72,7 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
             if (body == null)
                 request.Fail($"body is over the {maxBodyBytes}-byte limit", status);
             else if (!response.IsSuccessStatusCode)
-                request.Fail(string.Create(CultureInfo.InvariantCulture, $"HTTP {status} {response.ReasonPhrase}"), status, body);
+                request.Fail(string.Create(CultureInfo.InvariantCulture, $"HTTP {status} {response.ReasonPhrase}"), status, body, RetryAfterOf(response));
             else
                 request.Succeed(status, body);
         }
@@ -99,6 +99,15 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
             request.Fail($"{e.GetType().Name}: {e.Message}", status);
         }
     }
+
+    /// <summary>The wait a Retry-After header asks for, as seconds or a date; null when there is none.</summary>
+    private static TimeSpan? RetryAfterOf(HttpResponseMessage response)
+        => response.Headers.RetryAfter switch
+        {
+            { Delta: TimeSpan delta } => delta,
+            { Date: DateTimeOffset date } => date - DateTimeOffset.UtcNow,
+            _ => null,
+        };
 
     /// <summary>The body as UTF-8 text, or null once it passes <paramref name="maxBytes"/>.</summary>
     private static async Task<string?> ReadCapped(HttpContent content, int maxBytes, CancellationToken token)

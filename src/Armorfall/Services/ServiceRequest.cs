@@ -30,6 +30,15 @@ public sealed class ServiceRequest
     /// <summary>The HTTP status, or 0 when no answer arrived.</summary>
     public int StatusCode { get; private set; }
 
+    /// <summary>How long the server asked the client to wait (Retry-After of a 429 or 503), or null.</summary>
+    public TimeSpan? RetryAfter { get; private set; }
+
+    /// <summary>The server is shedding load (429, or 503 unavailable): try again later, keep what waits.</summary>
+    public bool Busy => StatusCode is 429 or 503;
+
+    /// <summary>The server refused the request itself (a 4xx other than 408 and 429): sending it again cannot help.</summary>
+    public bool Refused => StatusCode is >= 400 and < 500 and not 408 and not 429;
+
     /// <summary>The body as text (UTF-8); empty on a transport failure.</summary>
     public string Text { get; private set; } = "";
 
@@ -61,11 +70,12 @@ public sealed class ServiceRequest
         done = true;
     }
 
-    internal void Fail(string error, int status = 0, string text = "")
+    internal void Fail(string error, int status = 0, string text = "", TimeSpan? retryAfter = null)
     {
         if (done)
             return;
         Error = error;
+        RetryAfter = retryAfter;
         StatusCode = status;
         Text = text;
         done = true;

@@ -27,9 +27,9 @@ public static class ServicesBoot
         services.AddComponent<StackManager>();
         services.AddComponent<MainThread>();
         services.AddComponent<PageAnalytics>();
-        services.AddComponent<InstallAttribution>();
+        services.AddComponent<AppsFlyerHandler>();
         services.AddComponent<CrashReporter>();
-        services.AddComponent<NotificationHook>();
+        services.AddComponent<OneSignalHandler_Vantrel>();
         services.AddComponent<InstallCounter>();
         services.AddComponent<LoginHandler>();
         PluginManager manager = services.AddComponent<PluginManager>();

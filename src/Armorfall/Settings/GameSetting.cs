@@ -21,9 +21,13 @@ public enum GameSetting
 
     InvertAim,
 
-    /// <summary>4x multisampling of the window: read when the window opens, so a change waits for the next start.</summary>
+    /// <summary>4x multisampling of the window: read when the window opens, so a change waits for the next start.
+    /// Not stored, the renderer decides.</summary>
     Msaa,
 
     /// <summary>Percent of the window's size the 3D world is drawn at, 50 to 100; 0 lets the first frames choose.</summary>
     RenderScale,
+
+    /// <summary>Most frames a second: 0 the display's refresh rate, 30, 60, 120 or 144, or -1 for no cap.</summary>
+    FrameCap,
 }

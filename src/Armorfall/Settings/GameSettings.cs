@@ -11,12 +11,16 @@ public static class GameSettings
 {
     /// <summary>One setting's default, range and step; with <paramref name="Automatic"/>, 0 (below the range) leaves
     /// the choice to the game.</summary>
-    public readonly record struct Definition(GameSetting Setting, string Key, int Default, int Min, int Max, int Step, bool Automatic = false)
+    /// <summary>With <paramref name="Choices"/>, only those values, stepped through in their order.</summary>
+    public readonly record struct Definition(GameSetting Setting, string Key, int Default, int Min, int Max, int Step, bool Automatic = false, int[]? Choices = null)
     {
         public bool IsSwitch => Min == 0 && Max == 1;
 
-        public bool Allows(int v) => (v >= Min && v <= Max) || (Automatic && v == Auto);
+        public bool Allows(int v) => Choices != null ? Array.IndexOf(Choices, v) >= 0 : (v >= Min && v <= Max) || (Automatic && v == Auto);
     }
+
+    /// <summary>The frame caps offered: the display's refresh rate, four rates, none.</summary>
+    public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, -1];
 
     /// <summary>The value of a setting the game chooses itself.</summary>
     public const int Auto = 0;
@@ -35,6 +39,7 @@ public static class GameSettings
         SetDefault(GameSetting.InvertAim, 0, 0, 1);
         SetDefault(GameSetting.Msaa, 1, 0, 1);
         definitions[(int)GameSetting.RenderScale] = new Definition(GameSetting.RenderScale, "Settings." + GameSetting.RenderScale, Auto, 50, 100, 10, Automatic: true);
+        definitions[(int)GameSetting.FrameCap] = new Definition(GameSetting.FrameCap, "Settings." + GameSetting.FrameCap, 0, -1, 144, 1, Choices: FrameCaps);
     }
 
     /// <summary>Raised after a setting changed and was applied.</summary>
@@ -66,7 +71,10 @@ public static class GameSettings
     {
         Definition d = definitions[(int)setting];
         // Below the range of a setting the game can choose is the game's choice.
-        value = d.Automatic && value < d.Min ? Auto : Math.Clamp(value, d.Min, d.Max);
+        if (d.Choices != null)
+            value = d.Allows(value) ? value : d.Default;
+        else
+            value = d.Automatic && value < d.Min ? Auto : Math.Clamp(value, d.Min, d.Max);
         // A slider reports every frame of a drag; only a new value is worth a write.
         if (value == Get(setting) && IsStored(setting) == (value != d.Default))
             return;
@@ -87,7 +95,9 @@ public static class GameSettings
     {
         Definition d = definitions[(int)setting];
         int v = Get(setting);
-        if (d.Automatic && v == Auto)
+        if (d.Choices != null)
+            Set(setting, d.Choices[Math.Clamp(Array.IndexOf(d.Choices, v) + steps, 0, d.Choices.Length - 1)]);
+        else if (d.Automatic && v == Auto)
             Set(setting, steps > 0 ? d.Min + (steps - 1) * d.Step : Auto);
         else
             Set(setting, v + steps * d.Step);

@@ -20,6 +20,7 @@ public static class SettingsEffects
         }
         ApplyVolumes();
         ApplyInput();
+        Apply(GameSetting.FrameCap);
         foreach (GameSetting s in WindowSettings)
         {
             if (GameSettings.IsStored(s))
@@ -34,12 +35,20 @@ public static class SettingsEffects
     public const string MsaaByFirstFramesKey = "Settings.MsaaByFirstFrames";
 
     /// <summary>
-    /// Whether the window is to open with multisampling: the window host reads it before it opens one. The
-    /// player's choice, else off once a run found it too slow (<see cref="OnFirstFrames"/>), else on.
+    /// Whether the window is to open with multisampling, read by the window host before it opens one: the player's
+    /// choice, or null to let the host choose by the renderer (off on a software rasteriser, on with a graphics
+    /// card), with <see cref="MsaaFallback"/> where the renderer cannot be told.
     /// </summary>
-    public static bool WindowMsaa => GameSettings.IsStored(GameSetting.Msaa)
-        ? GameSettings.GetBool(GameSetting.Msaa)
-        : Prefs.GetInt(MsaaByFirstFramesKey, 1) != 0;
+    public static bool? WindowMsaaChoice => GameSettings.IsStored(GameSetting.Msaa) ? GameSettings.GetBool(GameSetting.Msaa)
+        // The default is not stored: the player's "on" shows as the mark that they chose.
+        : Prefs.GetInt(MsaaByFirstFramesKey, -1) == 1 ? true : null;
+
+    /// <summary>Multisampling where the renderer cannot be told: off once a run found it too slow (<see cref="OnFirstFrames"/>), else on.</summary>
+    public static bool MsaaFallback => Prefs.GetInt(MsaaByFirstFramesKey, 1) != 0;
+
+    /// <summary>The multisampling the settings page shows: the player's choice, else the open window's.</summary>
+    public static bool WindowMsaa => WindowMsaaChoice
+        ?? (Engine.HasHost && RenderSettings.Of(Engine.Host).WindowMsaa is { } running ? running : MsaaFallback);
 
     /// <summary>The player's own choice of multisampling, kept over the game's.</summary>
     public static void ChooseMsaa(bool on)
@@ -54,11 +63,12 @@ public static class SettingsEffects
 
     /// <summary>
     /// The first frames of a multisampled window over the full-picture budget: multisampling costs software
-    /// renderers most of a frame, so the next start opens without it, unless the player chose.
+    /// renderers most of a frame, so the next start opens without it, unless the player chose or the renderer
+    /// already decided.
     /// </summary>
     public static void OnFirstFrames(RenderSettings settings)
     {
-        if (settings.WindowMsaa != true || settings.FirstFramesMs is not { } ms || ms <= RenderSettings.FullScaleBudgetMs
+        if (settings.WindowMsaa != true || settings.MsaaByRenderer || settings.FirstFramesMs is not { } ms || ms <= RenderSettings.FullScaleBudgetMs
             || GameSettings.IsStored(GameSetting.Msaa) || Prefs.HasKey(MsaaByFirstFramesKey))
             return;
         Prefs.SetInt(MsaaByFirstFramesKey, 0);
@@ -94,6 +104,9 @@ public static class SettingsEffects
                 break;
             case GameSetting.VSync when window != null:
                 window.VSync = GameSettings.GetBool(GameSetting.VSync);
+                break;
+            case GameSetting.FrameCap:
+                RenderSettings.Of(Engine.Host).FrameCap = GameSettings.Get(GameSetting.FrameCap);
                 break;
             case GameSetting.RenderScale:
                 int percent = GameSettings.Get(GameSetting.RenderScale);

@@ -16,7 +16,7 @@ public sealed partial class SettingsPage
     private static readonly Color Warning = new(236, 98, 72);
 
     private Slider? musicSlider, effectsSlider, sensitivitySlider;
-    private Label? musicValue, effectsValue, sensitivityValue, scaleValue, renderScaleValue;
+    private Label? musicValue, effectsValue, sensitivityValue, scaleValue, renderScaleValue, frameCapValue;
     private Label? msaaNote;
     private Toggle? fullScreenToggle, vsyncToggle, invertToggle, msaaToggle;
     private LanguageSelection? languages;
@@ -86,6 +86,8 @@ public sealed partial class SettingsPage
         sensitivitySlider = SliderRow(box, "Mouse sensitivity", lx, y, GameSetting.MouseSensitivity, out sensitivityValue);
         y -= step;
         invertToggle = ToggleRow(box, "Invert aim", lx, y, GameSetting.InvertAim);
+        y -= step;
+        frameCapValue = StepperRow(box, "Frame rate cap", lx, y, GameSetting.FrameCap);
 
         // Right column: the keys.
         const float rx = 270f;
@@ -154,6 +156,8 @@ public sealed partial class SettingsPage
             msaaNote?.GameObject.SetActive(SettingsEffects.MsaaWaitsForRestart);
             if (renderScaleValue != null)
                 renderScaleValue.Text = RenderScaleCaption();
+            if (frameCapValue != null)
+                frameCapValue.Text = FrameCapCaption(GameSettings.Get(GameSetting.FrameCap));
             languages?.HighLightButton();
             bool anyConflict = false;
             foreach (ControlBindings.Definition d in ControlBindings.All)
@@ -195,6 +199,13 @@ public sealed partial class SettingsPage
         RenderSettings r = RenderSettings.Of(Engine.Host);
         return r.AutoChosen ? auto + " " + Percent((int)MathF.Round(r.AutoScale * 100f)) : auto;
     }
+
+    internal static string FrameCapCaption(int cap) => cap switch
+    {
+        0 => LanguageHandler.GetCurrentLanguageText("Display refresh"),
+        < 0 => LanguageHandler.GetCurrentLanguageText("Unlimited"),
+        _ => cap.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps",
+    };
 
     private static string Percent(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 

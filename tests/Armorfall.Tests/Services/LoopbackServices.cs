@@ -19,22 +19,29 @@ internal sealed class LoopbackServices : IAsyncDisposable
     /// <summary>The server's lasting data.</summary>
     public ServerStore Store => app.Services.GetRequiredService<ServerStore>();
 
+    /// <summary>The folder the server's settings name for its data.</summary>
+    public string DataFolder => app.Services.GetRequiredService<Armorfall.Server.DataFolder>().Path;
+
     /// <summary>The address the server bound, such as "http://127.0.0.1:40123".</summary>
     public string BaseUrl => app.Urls.Single();
 
     /// <summary>Starts a server whose local time reads <paramref name="now"/>, keeping its data in
-    /// <paramref name="dataFolder"/> (a fresh folder, deleted afterwards, when none is given).</summary>
-    public static async Task<LoopbackServices> Start(DateTime now, string? dataFolder = null, int port = 0)
+    /// <paramref name="dataFolder"/> (a fresh folder, deleted afterwards, when none is given). <paramref name="settings"/>
+    /// are more settings as "--Key value" pairs.</summary>
+    public static async Task<LoopbackServices> Start(DateTime now, string? dataFolder = null, int port = 0, params string[] settings)
     {
         string? own = dataFolder == null ? Directory.CreateTempSubdirectory("armorfall-server-").FullName : null;
         WebApplication app = ServicesServer.Build(
-            ["--urls", $"http://127.0.0.1:{port}", "--Logging:LogLevel:Default", "Warning", "--DataFolder", dataFolder ?? own!],
+            ["--urls", $"http://127.0.0.1:{port}", "--Logging:LogLevel:Default", "Warning", "--DataFolder", dataFolder ?? own!, .. settings],
             new FixedClock(now));
         await app.StartAsync();
         return new LoopbackServices(app, own);
     }
 
     public static Task<LoopbackServices> Start(string? dataFolder = null, int port = 0) => Start(DateTime.Now, dataFolder, port);
+
+    /// <summary>A server with more settings ("--Key", "value", ...) in a fresh folder of its own.</summary>
+    public static Task<LoopbackServices> With(params string[] settings) => Start(DateTime.Now, null, 0, settings);
 
     /// <summary>The port the server listens on.</summary>
     public int Port => new Uri(BaseUrl).Port;

@@ -117,27 +117,39 @@ public sealed class GameSettingsTests : MenuWorld
         Assert.False(SettingsEffects.MsaaWaitsForRestart);
     }
 
+    // What the window host opens with when the renderer cannot be told before the window.
+    private static bool NextStartMsaa() => SettingsEffects.WindowMsaaChoice ?? SettingsEffects.MsaaFallback;
+
     [Fact]
-    public void Slow_first_frames_with_multisampling_turn_it_off_from_the_next_start_unless_the_player_chose()
+    public void Slow_first_frames_with_multisampling_turn_it_off_from_the_next_start_unless_the_player_or_the_renderer_chose()
     {
         // Fast enough: nothing changes.
         RenderSettings render = RenderSettings.Of(Host);
         render.WindowMsaa = true;
         render.ChooseFromFirstFrames(20.0);
-        Assert.True(SettingsEffects.WindowMsaa);
+        Assert.True(NextStartMsaa());
         Assert.False(Prefs.HasKey(SettingsEffects.MsaaByFirstFramesKey));
+
+        // Chosen by the renderer: the first frames' cost is not a second opinion.
+        Restart();
+        render = RenderSettings.Of(Host);
+        (render.WindowMsaa, render.MsaaByRenderer) = (true, true);
+        render.ChooseFromFirstFrames(60.0);
+        Assert.False(Prefs.HasKey(SettingsEffects.MsaaByFirstFramesKey));
+        Assert.Null(SettingsEffects.WindowMsaaChoice);
 
         // Slow: the next start opens without it, and a fast run without it does not turn it back on.
         Restart();
         RenderSettings.Of(Host).WindowMsaa = true;
         RenderSettings.Of(Host).ChooseFromFirstFrames(60.0);
-        Assert.False(SettingsEffects.WindowMsaa);
+        Assert.False(NextStartMsaa());
         Restart();
         render = RenderSettings.Of(Host);
-        render.WindowMsaa = SettingsEffects.WindowMsaa;
+        render.WindowMsaa = NextStartMsaa();
         Assert.Equal(false, render.WindowMsaa);
-        render.ChooseFromFirstFrames(15.0);
         Assert.False(SettingsEffects.WindowMsaa);
+        render.ChooseFromFirstFrames(15.0);
+        Assert.False(NextStartMsaa());
         Assert.False(SettingsEffects.MsaaWaitsForRestart);
 
         // The player's choice stands, even the default one, over any later measure.
@@ -147,7 +159,35 @@ public sealed class GameSettingsTests : MenuWorld
         Restart();
         RenderSettings.Of(Host).WindowMsaa = true;
         RenderSettings.Of(Host).ChooseFromFirstFrames(90.0);
-        Assert.True(SettingsEffects.WindowMsaa);
+        Assert.True(NextStartMsaa());
         Assert.Single(Lines, l => l.Text.Contains("the next start opens without it", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_frame_cap_steps_through_its_choices_and_reaches_the_renderer()
+    {
+        RenderSettings render = RenderSettings.Of(Host);
+        Assert.Equal(0, GameSettings.Get(GameSetting.FrameCap));
+        GameSettings.Step(GameSetting.FrameCap, -1);
+        Assert.False(GameSettings.IsStored(GameSetting.FrameCap));
+        int[] seen = new int[GameSettings.FrameCaps.Length + 1];
+        for (int i = 0; i < seen.Length; i++)
+        {
+            seen[i] = render.FrameCap;
+            GameSettings.Step(GameSetting.FrameCap, 1);
+        }
+        // Up to no cap, and it stays there.
+        Assert.Equal([0, 30, 60, 120, 144, -1, -1], seen);
+        Assert.Equal("Unlimited", SettingsPage.FrameCapCaption(render.FrameCap));
+        Assert.Equal("144 fps", SettingsPage.FrameCapCaption(144));
+        // A rate that is not offered (an edited file) reads as the default; setting one keeps the default.
+        Prefs.SetInt("Settings.FrameCap", 45);
+        Assert.Equal(0, GameSettings.Get(GameSetting.FrameCap));
+        GameSettings.Set(GameSetting.FrameCap, 75);
+        Assert.False(GameSettings.IsStored(GameSetting.FrameCap));
+
+        GameSettings.Set(GameSetting.FrameCap, 30);
+        Restart();
+        Assert.Equal(30, RenderSettings.Of(Host).FrameCap);
     }
 }

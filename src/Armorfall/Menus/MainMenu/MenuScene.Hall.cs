@@ -21,6 +21,8 @@ public static partial class MenuScene
             SkyHorizon = new Color(34, 36, 38),
             FogColor = new Color(26, 28, 30),
             FogDensity = 0.012f,
+            // Walls and roof all round.
+            Sky = false,
         };
 
         var cameraObject = new GameObject("Menu Camera");

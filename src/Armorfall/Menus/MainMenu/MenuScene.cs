@@ -72,7 +72,8 @@ public static partial class MenuScene
         GameObject page = MenuWidgets.Page(root, name);
         Image shade = page.AddComponent<Image>();
         shade.Color = new Color(6, 8, 6, 170);
-        Image b = MenuWidgets.Box(page.Transform, name + " Box", Center, Vector2.Zero, size, new Color(30, 36, 28, 250), 18f);
+        // Opaque: the backdrop under the shade is then not laid under the panel at all.
+        Image b = MenuWidgets.Box(page.Transform, name + " Box", Center, Vector2.Zero, size, new Color(30, 36, 28, 255), 18f);
         MenuWidgets.Box(b.Transform, "Trim", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(size.X - 24f, 4f), MenuWidgets.Accent, 2f, catchesPointer: false);
         box = b.Transform;
         page.AddComponent<PopUpAnimation>().mPop = box;
@@ -304,6 +305,27 @@ public static partial class MenuScene
 
     // ---- Popups ----
 
+    /// <summary>The player's tank as it turns on the hall's turntable, seen close from the front by a camera of
+    /// its own, shown in a rectangle of the page while the page is open.</summary>
+    private static void TankPreview(Transform parent, UIManager m, Vector2 at, Vector2 size)
+    {
+        var eye = new GameObject("Tank Preview Camera");
+        eye.Transform.Position = new Vector3(-5.6f, 2.5f, -5.2f);
+        eye.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
+        Camera camera = eye.AddComponent<Camera>();
+        // Below the hall's camera, should the picture ever be let go.
+        camera.Depth = -10f;
+        camera.FieldOfView = 36f;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 80f;
+        Image frame = MenuWidgets.Box(parent, "Tank Preview Frame", Center, at, size + new Vector2(8f, 8f), MenuWidgets.Accent, 6f, catchesPointer: false);
+        UIRect view = MenuWidgets.Rect(frame.Transform, "Tank Preview", Center, Vector2.Zero, size);
+        Image picture = view.GameObject.AddComponent<Image>();
+        picture.RaycastTarget = false;
+        view.GameObject.AddComponent<RenderTextureConsumer>().Source = camera;
+        view.GameObject.AddComponent<TankPreviewStage>().Menu = m;
+    }
+
     private static void BuildPopups(Transform root, UIManager m)
     {
         BuildBriefing(root, m);
@@ -311,7 +333,7 @@ public static partial class MenuScene
         // Duel.
         m.panelPVSP = Popup(root, "panelPVSP", new Vector2(800f, 420f), out Transform duel);
         Caption(duel, "Duel", Center, new Vector2(0f, 165f), new Vector2(600f, 44f), 34f, bold: true);
-        MenuWidgets.TankPicture(duel, new Vector2(-220f, 50f), 1.6f, new Color(112, 124, 72), facingRight: true);
+        TankPreview(duel, m, new Vector2(-220f, 50f), new Vector2(300f, 170f));
         MenuWidgets.TankPicture(duel, new Vector2(220f, 50f), 1.6f, new Color(150, 62, 52), facingRight: false);
         Plain(duel, "VS", Center, new Vector2(0f, 50f), new Vector2(100f, 70f), 56f, bold: true, color: MenuWidgets.Accent);
         m.txt_DuelPlayer = Plain(duel, "", Center, new Vector2(-220f, -40f), new Vector2(300f, 40f), 28f, bold: true);

@@ -21,6 +21,9 @@ public sealed class CrashReporter : Component
     /// <summary>Most reports kept; older ones are deleted when a new one is written.</summary>
     public const int MaxKept = 10;
 
+    /// <summary>Added to the name of a report the server refused; such a report is kept but not sent again.</summary>
+    public const string RefusedSuffix = ".refused";
+
     public static CrashReporter? Instance;
 
     private static readonly object gate = new();
@@ -156,9 +159,27 @@ public sealed class CrashReporter : Component
             ServiceRequest request = Http.Post(url, text, "text/plain", TimeSpan.FromSeconds(10), 4096);
             while (!request.IsDone)
                 yield return null;
+            if (request.Error != null && request.Refused)
+            {
+                // Refused as such (too large, say): set aside so it does not block the reports after it at every start.
+                Log.Error($"Crash report {Path.GetFileName(path)} refused by {url} ({request.Error}); set aside as {Path.GetFileName(path)}{RefusedSuffix}");
+                try
+                {
+                    File.Move(path, path + RefusedSuffix, overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Crash report {path} cannot be set aside: {e.Message}");
+                    yield break;
+                }
+                continue;
+            }
             if (request.Error != null)
             {
-                Log.Error($"Crash report {Path.GetFileName(path)} not sent to {url} ({request.Error}); kept for a later start");
+                // Down or busy (429): the rest wait for a later start rather than press a server that sheds load.
+                Log.Error(request.Busy
+                    ? $"Crash report {Path.GetFileName(path)} not sent: {url} is busy ({request.Error}); it and the rest are kept for a later start"
+                    : $"Crash report {Path.GetFileName(path)} not sent to {url} ({request.Error}); kept for a later start");
                 yield break;
             }
             try

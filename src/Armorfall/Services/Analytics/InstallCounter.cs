@@ -25,6 +25,10 @@ public sealed class InstallCounter : Component
 
     public float limit = 10f;
 
+    /// <summary>Tries after a 429 within one run, and the longest Retry-After (seconds) worth waiting for in it.</summary>
+    public const int MaxBusyRetries = 3;
+    public const double MaxRetryAfter = 60;
+
     protected override void Awake()
     {
         Instance = this;
@@ -65,6 +69,15 @@ public sealed class InstallCounter : Component
         ServiceRequest request = Http.Get(url, TimeSpan.FromSeconds(limit), 1024);
         while (!request.IsDone)
             yield return null;
+        // A busy server that says when to come back gets a few more tries in this run, each after the wait it asked.
+        for (int retry = 0; retry < MaxBusyRetries && request.Busy && request.RetryAfter is TimeSpan after && after.TotalSeconds <= MaxRetryAfter; retry++)
+        {
+            Log.Info($"The download counter is busy ({request.Error}); trying again in {Math.Max(1, after.TotalSeconds):0} s");
+            yield return Wait.RealSeconds((float)Math.Max(1, after.TotalSeconds));
+            request = Http.Get(url, TimeSpan.FromSeconds(limit), 1024);
+            while (!request.IsDone)
+                yield return null;
+        }
         if (request.Error != null)
         {
             Log.Error($"Download count couldn't be increased ({request.Error}); tried again at the next start");

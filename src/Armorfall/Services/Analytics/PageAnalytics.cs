@@ -8,8 +8,8 @@ namespace Armorfall.Services.Analytics;
 
 /// <summary>
 /// The analytics facade: page-reached events. With the player's consent they wait on disk and go to the services
-/// server in batches; a failed send keeps them for a later try (backing off up to five minutes). Without consent
-/// nothing is recorded or sent.
+/// server in batches; a failed send keeps them for a later try (backing off up to five minutes, or as long as a busy
+/// server's Retry-After asks). A batch the server refuses as such is dropped. Without consent nothing is recorded or sent.
 /// </summary>
 public sealed class PageAnalytics : Component
 {
@@ -31,6 +31,9 @@ public sealed class PageAnalytics : Component
     public float maxBackoff = 300f;
 
     public float sendLimit = 10f;
+
+    /// <summary>The longest wait a server's Retry-After may ask for, in seconds; past it the game tries anyway.</summary>
+    public const float MaxRetryAfter = 3600f;
 
     /// <summary>This run's random name in the batches, so the server can tell runs apart without knowing the player.</summary>
     public readonly string session = Guid.NewGuid().ToString("N");
@@ -66,13 +69,13 @@ public sealed class PageAnalytics : Component
 
     public void SetReachedPage(Page page)
     {
-        InstallAttribution.Instance?.LogEvent(page.ToString());
+        AppsFlyerHandler.Instance?.LogEvent(page.ToString());
         Record(page.ToString(), null);
     }
 
     public void SetReachedPage(string page)
     {
-        InstallAttribution.Instance?.LogEvent(page);
+        AppsFlyerHandler.Instance?.LogEvent(page);
         Record(page, null);
     }
 
@@ -133,12 +136,27 @@ public sealed class PageAnalytics : Component
                 // More waiting: the next batch soon.
                 wait = outbox.Count > 0 ? 0.2f : sendInterval;
             }
+            else if (request.Error != null && request.Refused)
+            {
+                // The server will never take this batch (malformed for it, too large): it must not hold up the rest.
+                outbox.Remove(batch.Count);
+                outbox.Save();
+                Log.Error($"Page events refused by {url} ({request.Error}): {batch.Count} dropped, {outbox.Count} kept");
+                wait = outbox.Count > 0 ? 0.2f : sendInterval;
+            }
             else if (request.Error != null)
             {
-                if (!failing)
-                    Log.Error($"Page events not delivered to {url} ({request.Error}); {outbox.Count} kept for a later try");
-                failing = true;
                 wait = Math.Min(maxBackoff, Math.Max(sendInterval, wait * 2f));
+                // A busy server says how long to stay away; its word counts over our own doubling, within reason.
+                if (request.Busy && request.RetryAfter is TimeSpan after)
+                    wait = Math.Max(wait, (float)Math.Min(after.TotalSeconds, MaxRetryAfter));
+                if (!failing)
+                {
+                    Log.Error(request.Busy
+                        ? $"Page events not delivered: {url} is busy ({request.Error}); {outbox.Count} kept, next try in {wait:0.#} s"
+                        : $"Page events not delivered to {url} ({request.Error}); {outbox.Count} kept for a later try");
+                }
+                failing = true;
             }
         }
     }

@@ -17,7 +17,7 @@ public sealed class BaseData
     public List<AdNetwork>? RewardVideoAds;
     public List<AdNetwork>? InterstitialAds;
     public Share? Share;
-    // The server's key keeps its own spelling.
+    // The document's key keeps its published name.
     [JsonPropertyName("RatePopUp")]
     public RatingPromptRule? RatingPromptRule = new();
     public SharePopUp? SharePopUp = new();

@@ -3,7 +3,7 @@ namespace Armorfall.Services.Social;
 /// <summary>One request between friends: "ask" for a gift, "give" one, or empty.</summary>
 public sealed class AppRequest
 {
-    public SocialApplication? application;
+    public FacebookApplication? application;
     public string? created_time;
     public string? data;
     public User? from;

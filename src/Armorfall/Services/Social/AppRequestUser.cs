@@ -4,5 +4,5 @@ namespace Armorfall.Services.Social;
 public sealed class AppRequestUser
 {
     public string? id;
-    public List<SocialFriends> apprequests = new();
+    public List<FacebookFriends> apprequests = new();
 }

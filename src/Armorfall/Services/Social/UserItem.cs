@@ -23,7 +23,7 @@ public sealed class UserItem : Component
     /// <summary>Switched on: the friend is selected (again, if already); off: one selection is removed.</summary>
     public void OnChecked(bool on)
     {
-        FriendRequests? handler = FriendRequests.Instance;
+        FacebookRequestFriendsHandler? handler = FacebookRequestFriendsHandler.Instance;
         if (handler == null)
             return;
         if (on)
@@ -44,7 +44,7 @@ public sealed class UserItem : Component
     {
         if (ReceiveButton != null)
             ReceiveButton.Interactable = false;
-        FriendRequests? handler = FriendRequests.Instance;
+        FacebookRequestFriendsHandler? handler = FacebookRequestFriendsHandler.Instance;
         if (handler != null && handler.AppRequestsByFriend.TryGetValue(userID, out AppRequestsAskGet? entry))
             foreach (AppRequest request in entry.gives)
                 Log.Error(request.id ?? "");

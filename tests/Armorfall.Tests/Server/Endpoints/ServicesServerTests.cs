@@ -20,17 +20,20 @@ public sealed class ServicesServerTests
     [InlineData("""{"game": "com.a", "session": "s", "events": [{"name": "DROP TABLE; --"}]}""", 400)]
     [InlineData("""{"game": "com.a", "session": "s", "events": [{"name": "Menu_Page", "level": "three"}]}""", 400)]
     [InlineData("""{"game": "com.a", "session": "s", "events": [{"level": 3}]}""", 400)]
+    [InlineData("""{"game": "com.a", "session": "\ud800", "events": []}""", 400)]
+    [InlineData("""{"game": "com.a", "session": "s", "events": [{"name": "Menu_Page", "time": "\udfff"}]}""", 400)]
+    [InlineData("""{"game": "com.a", "session": "a\u0000b", "events": []}""", 400)]
     public async Task Page_event_batches_are_stored_whole_or_refused_whole(string body, int status)
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using var http = new HttpClient();
         HttpResponseMessage r = await http.PostAsync(server.BaseUrl + PageEventEndpoints.Path, Json(body));
         Assert.Equal(status, (int)r.StatusCode);
-        Assert.Equal(status == 200 && body.Contains("LC_page") ? 2 : 0, server.Store.PageEvents().Count);
+        Assert.Equal(status == 200 && body.Contains("LC_page") ? 2 : 0, (await server.Store.PageEventsAsync()).Count);
     }
 
     [Fact]
-    public async Task Oversized_batches_and_reports_are_refused_and_a_report_is_kept_as_a_file()
+    public async Task Oversized_batches_and_reports_are_refused_and_a_report_is_kept_in_the_store()
     {
         await using LoopbackServices server = await LoopbackServices.Start();
         using var http = new HttpClient();
@@ -38,12 +41,25 @@ public sealed class ServicesServerTests
         Assert.Equal(HttpStatusCode.BadRequest, (await http.PostAsync(server.BaseUrl + PageEventEndpoints.Path, Json(many))).StatusCode);
         string huge = new('x', PageEventEndpoints.MaxBodyBytes + 1);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await http.PostAsync(server.BaseUrl + PageEventEndpoints.Path, Json(huge))).StatusCode);
-        Assert.Empty(server.Store.PageEvents());
+        Assert.Empty(await server.Store.PageEventsAsync());
 
         Assert.Equal(HttpStatusCode.OK, (await http.PostAsync(server.BaseUrl + CrashReportEndpoints.Path, new StringContent("Armorfall crash report\n"))).StatusCode);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
             (await http.PostAsync(server.BaseUrl + CrashReportEndpoints.Path, new StringContent(new string('x', CrashReportEndpoints.MaxBodyBytes + 1)))).StatusCode);
-        Assert.Equal(["Armorfall crash report\n"], Directory.GetFiles(server.Store.CrashFolder).Select(File.ReadAllText));
+        Assert.Equal(["Armorfall crash report\n"], (await server.Store.CrashReportsAsync()).Select(Encoding.UTF8.GetString));
+    }
+
+    [Fact]
+    public async Task A_batch_whose_bytes_are_not_utf8_is_refused()
+    {
+        await using LoopbackServices server = await LoopbackServices.Start();
+        using var http = new HttpClient();
+        // "café" in Latin-1: a lone 0xE9 byte.
+        byte[] latin1 = Encoding.Latin1.GetBytes("{\"game\": \"com.a\", \"session\": \"caf\u00e9\", \"events\": []}");
+        HttpResponseMessage r = await http.PostAsync(server.BaseUrl + PageEventEndpoints.Path, new ByteArrayContent(latin1));
+        Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
+        Assert.Contains("not UTF-8", await r.Content.ReadAsStringAsync());
+        Assert.Empty(server.Store.PageEvents());
     }
 
     [Theory]

@@ -135,7 +135,7 @@ public sealed class AD_WrapperTests
     public async Task Switches_come_from_the_servers_configuration_and_stay_without_a_server()
     {
         await using LoopbackServices server = await LoopbackServices.Start();
-        File.WriteAllText(Path.Combine(server.Store.Folder, BaseDataFileName), """{ "RemoteConfig": { "RewardedAd": false, "AppOpenAd": 1 } }""");
+        File.WriteAllText(Path.Combine(server.DataFolder, BaseDataFileName), """{ "RemoteConfig": { "RewardedAd": false, "AppOpenAd": 1 } }""");
         using (var ads = new AdsWorld(server.BaseUrl))
         {
             Assert.True(ads.Pump(() => ads.Switches.isInitialized));

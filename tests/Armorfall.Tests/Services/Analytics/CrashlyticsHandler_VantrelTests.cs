@@ -27,8 +27,8 @@ public sealed class CrashlyticsHandler_VantrelTests
         Assert.True(world.Logged(LogLevel.Info, "A crash report from an earlier run is waiting: " + path));
         Assert.True(world.Pump(() => world.Manager.ConnectivityKnown));
         world.Pump(() => !File.Exists(path), realSeconds: consent ? 5 : 1);
-        string[] received = Directory.Exists(server.Store.CrashFolder) ? Directory.GetFiles(server.Store.CrashFolder) : [];
-        Assert.Equal(consent ? 1 : 0, received.Length);
+        List<byte[]> received = server.Store.CrashReports();
+        Assert.Equal(consent ? [text] : [], received.Select(System.Text.Encoding.UTF8.GetString));
         Assert.Equal(!consent, File.Exists(path));
     }
 }

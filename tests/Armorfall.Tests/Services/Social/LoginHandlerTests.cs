@@ -86,8 +86,8 @@ public sealed class LoginHandlerTests
     {
         using ServicesWorld world = new ServicesWorld().Boot();
         var screen = new GameObject("Friends");
-        FriendRequests requests = screen.AddComponent<FriendRequests>();
-        FriendsList list = screen.AddComponent<FriendsList>();
+        FacebookRequestFriendsHandler requests = screen.AddComponent<FacebookRequestFriendsHandler>();
+        FacebookFriendsHandler list = screen.AddComponent<FacebookFriendsHandler>();
         world.Host.Frames(1);
         User ann = new() { id = "1", name = "Ann" }, bob = new() { id = "2", name = "Bob" };
         requests.AppRequests.data.AddRange([
@@ -104,7 +104,7 @@ public sealed class LoginHandlerTests
         requests.AskSelected();
         Assert.Equal("Please Select At Least One Friend", ToastPanel.Instance!.CurrentText);
 
-        FriendRequests.RaiseFriendsLoaded(new SocialFriends { data = [ann, bob] });
+        FacebookRequestFriendsHandler.RaiseFriendsLoaded(new FacebookFriends { data = [ann, bob] });
         Assert.Equal(["Ann", "Bob"], requests.items.Select(i => i.Name));
         Assert.Equal([0, 1], requests.items.Select(i => i.itemIndex));
         UserItem first = requests.items[0];

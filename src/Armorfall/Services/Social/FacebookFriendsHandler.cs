@@ -3,9 +3,9 @@ using Armorfall.Platform;
 namespace Armorfall.Services.Social;
 
 /// <summary>Lists the friends the network sent, one <see cref="UserItem"/> each, with their request buttons.</summary>
-public sealed class FriendsList : Component
+public sealed class FacebookFriendsHandler : Component
 {
-    public static FriendsList? Instance;
+    public static FacebookFriendsHandler? Instance;
 
     public ScrollRect? ScrollView;
 
@@ -23,13 +23,13 @@ public sealed class FriendsList : Component
             Instance = null;
     }
 
-    protected override void OnEnable() => FriendRequests.OnFacebookFriendsLoaded += OnFriendsLoaded;
+    protected override void OnEnable() => FacebookRequestFriendsHandler.OnFacebookFriendsLoaded += OnFriendsLoaded;
 
-    protected override void OnDisable() => FriendRequests.OnFacebookFriendsLoaded -= OnFriendsLoaded;
+    protected override void OnDisable() => FacebookRequestFriendsHandler.OnFacebookFriendsLoaded -= OnFriendsLoaded;
 
-    private void OnFriendsLoaded(SocialFriends friends)
+    private void OnFriendsLoaded(FacebookFriends friends)
     {
-        FriendRequests? requests = FriendRequests.Instance;
+        FacebookRequestFriendsHandler? requests = FacebookRequestFriendsHandler.Instance;
         if (friends.data.Count > 0 && requests != null)
         {
             if (requests.SelectAll != null)

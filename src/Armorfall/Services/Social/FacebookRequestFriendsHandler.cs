@@ -6,9 +6,9 @@ namespace Armorfall.Services.Social;
 /// The friends screen's bookkeeping: who is selected and the received requests sorted per friend. Fetching and
 /// sending requests are hooks for a social network.
 /// </summary>
-public sealed class FriendRequests : Component
+public sealed class FacebookRequestFriendsHandler : Component
 {
-    public static FriendRequests? Instance;
+    public static FacebookRequestFriendsHandler? Instance;
 
     public Button? m_FacebookLoginButton;
     public Button? m_FacebookRequestButton;
@@ -16,10 +16,10 @@ public sealed class FriendRequests : Component
     public Button? AskSelectedButton;
 
     /// <summary>Raised when the network has sent the friends list.</summary>
-    public static event Action<SocialFriends>? OnFacebookFriendsLoaded;
+    public static event Action<FacebookFriends>? OnFacebookFriendsLoaded;
 
     public AppRequests AppRequests = new();
-    public SocialFriends SocialFriends = new();
+    public FacebookFriends FacebookFriends = new();
     public Dictionary<string, AppRequestsAskGet> AppRequestsByFriend = new();
     public List<string> selectedFriends = new();
 
@@ -74,7 +74,7 @@ public sealed class FriendRequests : Component
     private static void OnLoadName(string name) => Log.Error(name);
 
     /// <summary>Hands a loaded friends list to whoever lists it (a social network calls this).</summary>
-    public static void RaiseFriendsLoaded(SocialFriends friends) => OnFacebookFriendsLoaded?.Invoke(friends);
+    public static void RaiseFriendsLoaded(FacebookFriends friends) => OnFacebookFriendsLoaded?.Invoke(friends);
 
     public void LoginButton()
     {

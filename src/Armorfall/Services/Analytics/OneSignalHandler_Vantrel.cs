@@ -1,9 +1,9 @@
 namespace Armorfall.Services.Analytics;
 
 /// <summary>Push-notification hook: where a notification service would be connected. It does nothing.</summary>
-public sealed class NotificationHook : Armorfall.Platform.Component
+public sealed class OneSignalHandler_Vantrel : Armorfall.Platform.Component
 {
-    public static NotificationHook? Instance;
+    public static OneSignalHandler_Vantrel? Instance;
 
     protected override void Awake() => Instance = this;
 

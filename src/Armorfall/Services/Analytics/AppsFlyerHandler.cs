@@ -1,9 +1,9 @@
 namespace Armorfall.Services.Analytics;
 
 /// <summary>Install-attribution hook: events are composed as such a service takes them, and sent nowhere.</summary>
-public sealed class InstallAttribution : Armorfall.Platform.Component
+public sealed class AppsFlyerHandler : Armorfall.Platform.Component
 {
-    public static InstallAttribution? Instance;
+    public static AppsFlyerHandler? Instance;
 
     protected override void Awake() => Instance = this;
 

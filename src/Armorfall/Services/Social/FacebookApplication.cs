@@ -1,7 +1,7 @@
 namespace Armorfall.Services.Social;
 
 /// <summary>The application a social request came from.</summary>
-public sealed class SocialApplication
+public sealed class FacebookApplication
 {
     public string? id;
     public string? name;
