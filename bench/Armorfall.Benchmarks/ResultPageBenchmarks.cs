@@ -41,12 +41,12 @@ public class ResultPageBenchmarks
         host.Scenes.LoadScene("GameMainForest");
         host.Frames(30);
         GameManager gm = GameManager.Instance!;
-        gm.playerScore = 6;
-        gm.playerReward = 1200;
-        gm.bonusTime = 45;
-        gm.healthCount = 80f;
-        gm.bonusHealthCount = 80;
-        gm.singlePlayerCompleteReward = 150;
+        gm.Outcome.playerScore = 6;
+        gm.Outcome.playerReward = 1200;
+        gm.Outcome.bonusTime = 45;
+        gm.Outcome.healthCount = 80f;
+        gm.Outcome.bonusHealthCount = 80;
+        gm.Outcome.singlePlayerCompleteReward = 150;
         gm.LevelDone(true, 2f);
         // Past the frame the page opens (and credits, saves and fills its rows): that is a one-off, not a frame of the reveal.
         host.Seconds(2.1f);

@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Armorfall.WindowTests;
 
 /// <summary>Runs the built desktop program as a child process with a home of its own.</summary>
-public sealed class DesktopProgram : IDisposable
+public sealed partial class DesktopProgram : IDisposable
 {
     public DesktopProgram()
     {
@@ -40,12 +41,16 @@ public sealed class DesktopProgram : IDisposable
     /// </summary>
     public Running Start(string[] args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A runner started as a background job has SIGINT ignored, and a child inherits that: env gives the game
+        // the default disposition back, so Ctrl+C reaches it as it would from a terminal.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Folder,
         };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(ProgramPath);
         foreach (string a in args)
             start.ArgumentList.Add(a);
@@ -59,7 +64,7 @@ public sealed class DesktopProgram : IDisposable
     }
 
     /// <summary>A started program, its output collected as it runs.</summary>
-    public sealed class Running : IDisposable
+    public sealed partial class Running : IDisposable
     {
         private readonly Process process;
         private readonly string[] args;
@@ -78,13 +83,22 @@ public sealed class DesktopProgram : IDisposable
 
         public bool HasExited => process.HasExited;
 
-        /// <summary>Sends a signal the way a terminal or a service manager would ("TERM", "INT").</summary>
+        /// <summary>Sends a signal the way a terminal or a service manager would ("TERM", "INT", "HUP").</summary>
         public void Signal(string name)
         {
-            using Process kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-            kill.WaitForExit();
-            Assert.True(kill.ExitCode == 0, $"kill -s {name} failed");
+            int number = name switch
+            {
+                "HUP" => 1,
+                "INT" => 2,
+                "TERM" => 15,
+                _ => throw new ArgumentException($"no number for signal {name}", nameof(name)),
+            };
+            Assert.True(Kill(process.Id, number) == 0, $"kill({process.Id}, SIG{name}) failed: errno {Marshal.GetLastPInvokeError()}");
         }
+
+        // The system call itself: a fresh machine may lack the kill program (procps).
+        [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+        private static partial int Kill(int pid, int signal);
 
         /// <summary>True when the program ends within <paramref name="timeout"/>.</summary>
         public bool ExitsWithin(TimeSpan timeout) => process.WaitForExit(timeout);

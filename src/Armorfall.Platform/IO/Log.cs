@@ -9,8 +9,37 @@ public static class Log
     /// <summary>Echo to stderr (on by default; tests may turn it off to keep output quiet).</summary>
     public static bool EchoToConsole { get; set; } = true;
 
-    /// <summary>Every line also goes to these listeners (tests use it to read what was logged).</summary>
+    /// <summary>Every line, from every thread, also goes to these listeners.</summary>
     public static event Action<LogLevel, string>? LineWritten;
+
+    // The listeners of the flow that writes a line: set where a listener begins, carried into the tasks and threads
+    // started from there on, so their late lines reach that listener only, and nobody once it has ended.
+    private static readonly AsyncLocal<Listener?> listeners = new();
+
+    /// <summary>
+    /// Hears the lines written from here on by this flow and by the work it starts (tasks, threads), until disposed;
+    /// work started before, or by another flow, is not heard. Each test world listens this way.
+    /// </summary>
+    public static IDisposable Listen(Action<LogLevel, string> listener)
+    {
+        var made = new Listener(listener, listeners.Value);
+        listeners.Value = made;
+        return made;
+    }
+
+    private sealed class Listener(Action<LogLevel, string> hear, Listener? outer) : IDisposable
+    {
+        public readonly Action<LogLevel, string> Hear = hear;
+        public readonly Listener? Outer = outer;
+        public volatile bool Ended;
+
+        public void Dispose()
+        {
+            Ended = true;
+            if (listeners.Value == this)
+                listeners.Value = Outer;
+        }
+    }
 
     public static string? FilePath { get; private set; }
 
@@ -64,5 +93,10 @@ public static class Log
             }
         }
         LineWritten?.Invoke(level, message);
+        for (Listener? l = listeners.Value; l != null; l = l.Outer)
+        {
+            if (!l.Ended)
+                l.Hear(level, message);
+        }
     }
 }

@@ -20,6 +20,11 @@ public sealed partial class GameContent
     /// <summary>The tanks in tank order (<see cref="Modules.totalTanks"/> of them).</summary>
     public required IReadOnlyList<TankDefinition> Tanks { get; init; }
 
+    /// <summary>The garage price of each tank, in tank order.</summary>
+    public IReadOnlyList<int> TankPrices => tankPrices ??= Tanks.Select(t => t.Price).ToArray();
+
+    private int[]? tankPrices;
+
     /// <summary>The prop kinds maps can name, by name.</summary>
     public required IReadOnlyDictionary<string, PropKind> Props { get; init; }
 

@@ -61,6 +61,7 @@ public static class TankCatalog
         c.That(t.Magazine > 0, "magazine must be above 0");
         c.That(t.ReloadTime >= 0f, "reloadTime must not be negative");
         c.Positive(t.ShellSpeed, "shellSpeed");
+        c.That(t.Price >= 0, "price must not be negative");
 
         TankLook l = t.Look;
         c.That(l.HullSize.X is >= 2f and <= 5f && l.HullSize.Y is >= 0.5f and <= 2.2f && l.HullSize.Z is >= 4f and <= 9f,

@@ -43,5 +43,8 @@ public sealed record TankDefinition
     /// <summary>Shell muzzle speed, units per second.</summary>
     public float ShellSpeed { get; init; } = 150f;
 
+    /// <summary>What the tank costs in the garage; the first tank is owned from the start.</summary>
+    public int Price { get; init; }
+
     public string Name => Data.tankName;
 }

@@ -136,6 +136,11 @@ public sealed class AlertDialog : Component
         message!.Text = request.Message;
         yesText!.Text = request.Yes;
         noText!.Text = request.No;
+        // A notice has one button, in the middle.
+        bool two = request.No.Length > 0;
+        no!.GameObject.SetActive(two);
+        if (yes!.GetComponent<UIRect>() is { } place)
+            place.AnchoredPosition = new Vector2(two ? -150f : 0f, place.AnchoredPosition.Y);
         link!.GameObject.SetActive(request.LinkText != null && request.LinkUrl != null);
         linkText!.Text = request.LinkText ?? "";
         window!.SetActive(true);

@@ -8,31 +8,49 @@ namespace Armorfall.Services;
 /// the executor, a routine of the live component, runs them every 0.01 s of game time: it reads and invokes the
 /// first entry outside the lock and removes it under the lock, so no callback runs while a lock is held and a
 /// callback may queue more. Only the executor removes entries. Nothing runs while game time stands still.
+/// A callback queued by work that an earlier executor's run started (a download still going when its game ended) is
+/// dropped rather than run in the next one.
 /// </summary>
 public sealed class MainThread : Component
 {
-    public static List<CallInfo> calls = new();
+    private static List<CallInfo> calls = new();
     public static List<Action> functions = new();
-    public static readonly object callsLock = new();
+    private static readonly object callsLock = new();
     public static readonly object functionsLock = new();
 
     public static MainThread? Instance;
 
+    // The executor of the run that started the work now queueing: carried into its tasks and threads.
+    private static readonly AsyncLocal<MainThread?> owner = new();
+
     public static void Call(Action<object?> Func, object? Parameter)
     {
+        MainThread? from = owner.Value;
+        Action<object?> func = from == null ? Func : p =>
+        {
+            if (from == Instance)
+                Func(p);
+        };
         lock (callsLock)
-            calls.Add(new CallInfo { func = Func, parameter = Parameter });
+            calls.Add(new CallInfo { func = func, parameter = Parameter });
     }
 
     public static void Call(Action func)
     {
+        MainThread? from = owner.Value;
+        Action run = from == null ? func : () =>
+        {
+            if (from == Instance)
+                func();
+        };
         lock (functionsLock)
-            functions.Add(func);
+            functions.Add(run);
     }
 
     protected override void Awake()
     {
         Instance = this;
+        owner.Value = this;
         GameObject.DontDestroyOnLoad(GameObject);
     }
 

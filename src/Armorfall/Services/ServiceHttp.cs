@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Armorfall.Platform;
+using Armorfall.Services;
 
 namespace Armorfall.Services;
 
@@ -22,7 +23,8 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
         {
             ConnectTimeout = TimeSpan.FromSeconds(10),
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-            MaxAutomaticRedirections = 3,
+            // Followed by hand, within the services' origin only.
+            AllowAutoRedirect = false,
         };
         // Each request carries its own limit instead.
         var made = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -58,10 +60,14 @@ public sealed class ServiceHttp : IServiceHttp, IDisposable
         int status = 0;
         try
         {
-            using var message = new HttpRequestMessage(postBody == null ? HttpMethod.Get : HttpMethod.Post, uri);
-            if (postBody != null)
-                message.Content = new StringContent(postBody, Encoding.UTF8, contentType ?? "text/plain");
-            using HttpResponseMessage response = await client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            HttpRequestMessage Make(Uri at, HttpMethod method)
+            {
+                var message = new HttpRequestMessage(method, at);
+                if (method == HttpMethod.Post && postBody != null)
+                    message.Content = new StringContent(postBody, Encoding.UTF8, contentType ?? "text/plain");
+                return message;
+            }
+            using HttpResponseMessage response = await SameOriginRedirects.SendAsync(client.Value, uri, Make, postBody == null ? HttpMethod.Get : HttpMethod.Post, token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength is long announced && announced > maxBodyBytes)
             {

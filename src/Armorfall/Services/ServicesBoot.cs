@@ -19,6 +19,7 @@ public static class ServicesBoot
         AlertDialog.Create();
         if (PluginManager.Instance != null)
             return;
+        new GameObject("SaveFailureNotice").AddComponent<Services.SaveFailureNotice>();
         var services = new GameObject("PluginManager");
         services.AddComponent<InternetHandler>();
         services.AddComponent<ServerDataHandler>();
@@ -27,9 +28,7 @@ public static class ServicesBoot
         services.AddComponent<StackManager>();
         services.AddComponent<MainThread>();
         services.AddComponent<PageAnalytics>();
-        services.AddComponent<AppsFlyerHandler>();
         services.AddComponent<CrashReporter>();
-        services.AddComponent<OneSignalHandler_Vantrel>();
         services.AddComponent<InstallCounter>();
         services.AddComponent<LoginHandler>();
         PluginManager manager = services.AddComponent<PluginManager>();

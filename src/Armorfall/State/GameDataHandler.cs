@@ -17,6 +17,11 @@ public sealed class GameDataHandler : Component
     /// <summary>The record; null until the first load.</summary>
     public GameData? GameData;
 
+    /// <summary>The save's folder while saving there fails (each later save tries again); null once a save works.</summary>
+    public string? UnwritableFolder { get; private set; }
+
+    private bool failureTold;
+
     protected override void Awake()
     {
         Instance = this;
@@ -78,7 +83,26 @@ public sealed class GameDataHandler : Component
             return;
         }
         if (SaveStore.Save(filePath, gameData))
+        {
             Log.Error("Game data saved at: " + filePath);
+            UnwritableFolder = null;
+        }
+        else
+        {
+            UnwritableFolder = Path.GetDirectoryName(Path.GetFullPath(filePath)) ?? filePath;
+        }
+    }
+
+    /// <summary>
+    /// The folder to tell the player about, the first time in the run that saving fails; null before and after.
+    /// The player is told once, however many saves fail.
+    /// </summary>
+    public string? TakeUntoldFailure()
+    {
+        if (failureTold || UnwritableFolder == null)
+            return null;
+        failureTold = true;
+        return UnwritableFolder;
     }
 
     /// <summary>A new record with its defaults, the next event date two days ahead, normalised.</summary>

@@ -1,10 +1,12 @@
+using System.Globalization;
 using Armorfall.Platform;
 
 namespace Armorfall.State;
 
 /// <summary>
-/// The ranges that the game's indexes and counts in a record must keep. A stored value outside them would
-/// reach a battle as a missing tank, mission or level, so loading brings it back in range.
+/// The ranges that the game's indexes, counts, switches and names in a record must keep. The save file has no
+/// checksum, so a damaged one can load with values no game writes; a value outside its range would reach a battle
+/// as a missing tank, mission, level or opponent, so loading brings it back in range.
 /// </summary>
 internal static class RecordRanges
 {
@@ -13,6 +15,15 @@ internal static class RecordRanges
 
     /// <summary>The timed single-player levels, as many as the level list in the game's content holds.</summary>
     public const int TimedLevels = 12;
+
+    /// <summary>The flags and the portraits a player or an opponent can carry (the game draws this many of each).</summary>
+    public const int Flags = 8, Portraits = 8;
+
+    /// <summary>The duel's opponents, one per flag number up to this.</summary>
+    public const int DuelOpponents = 4;
+
+    /// <summary>A name as the name field takes it, at most this many letters.</summary>
+    public const int MaxNameLength = 16;
 
     /// <summary>
     /// Brings each value back in range, with one log line naming each value changed. Lists must be at their
@@ -40,6 +51,54 @@ internal static class RecordRanges
         // Past the last level the game itself starts again at the first.
         if (d.currentLevel < 0 || d.currentLevel >= TimedLevels)
             d.currentLevel = Changed(nameof(GameData.currentLevel), d.currentLevel, 0, "is out of range");
+
+        // Counters only ever grow from 0.
+        d.totalStarCount = AtLeastZero(d.totalStarCount, nameof(GameData.totalStarCount));
+        d.TimeofGame = AtLeastZero(d.TimeofGame, nameof(GameData.TimeofGame));
+        d.targetkils = AtLeastZero(d.targetkils, nameof(GameData.targetkils));
+        d.Rankindex = AtLeastZero(d.Rankindex, nameof(GameData.Rankindex));
+        d.pvpBetReward = AtLeastZero(d.pvpBetReward, nameof(GameData.pvpBetReward));
+        d.howManyTimesWinSinglePlayer = AtLeastZero(d.howManyTimesWinSinglePlayer, nameof(GameData.howManyTimesWinSinglePlayer));
+        d.howManytimesMultiplayerPlayed = AtLeastZero(d.howManytimesMultiplayerPlayed, nameof(GameData.howManytimesMultiplayerPlayed));
+        d.howManyTimesPvsPplayed = AtLeastZero(d.howManyTimesPvsPplayed, nameof(GameData.howManyTimesPvsPplayed));
+        d.miniMoregamesVersion = AtLeastZero(d.miniMoregamesVersion, nameof(GameData.miniMoregamesVersion));
+        d.totalTanksDestroyd = AtLeastZero(d.totalTanksDestroyd, nameof(GameData.totalTanksDestroyd));
+        d.totalBattles = AtLeastZero(d.totalBattles, nameof(GameData.totalBattles));
+        d.totalDefeats = AtLeastZero(d.totalDefeats, nameof(GameData.totalDefeats));
+        d.shootRatio = AtLeastZero(d.shootRatio, nameof(GameData.shootRatio));
+        d.totalVictories = AtLeastZero(d.totalVictories, nameof(GameData.totalVictories));
+        d.totalInjuries = AtLeastZero(d.totalInjuries, nameof(GameData.totalInjuries));
+
+        // The medal count runs to the number of medals (all of them presented).
+        d.MedalNumber = Clamped(d.MedalNumber, Modules.totalMedals, nameof(GameData.MedalNumber));
+        d.iSoundStatus = Clamped(d.iSoundStatus, 1, nameof(GameData.iSoundStatus));
+
+        // Indexes into the game's tables.
+        d.selectedFlagNum = Index(d.selectedFlagNum, Flags, nameof(GameData.selectedFlagNum));
+        d.selectedPicNum = Index(d.selectedPicNum, Portraits, nameof(GameData.selectedPicNum));
+        d.oppFlagNumber = Index(d.oppFlagNumber, DuelOpponents, nameof(GameData.oppFlagNumber));
+        d.oppPicNumber = Index(d.oppPicNumber, Portraits, nameof(GameData.oppPicNumber));
+        d.setTheme_Temp = Index(d.setTheme_Temp, Modules.themeSceneNames.Count, nameof(GameData.setTheme_Temp));
+
+        d.playerName = Name(d.playerName, nameof(GameData.playerName));
+        d.oppPvsPName = Name(d.oppPvsPName, nameof(GameData.oppPvsPName));
+    }
+
+    // An index outside its table starts again at the table's first entry.
+    private static int Index(int value, int count, string name) =>
+        value < 0 || value >= count ? Changed(name, value, 0, "is out of range") : value;
+
+    // A name longer than the name field takes keeps its first letters.
+    private static string? Name(string? value, string name)
+    {
+        if (value == null)
+            return null;
+        var letters = new StringInfo(value);
+        if (letters.LengthInTextElements <= MaxNameLength)
+            return value;
+        string kept = letters.SubstringByTextElements(0, MaxNameLength);
+        Log.Error(string.Create(CultureInfo.InvariantCulture, $"Stored {name} of {letters.LengthInTextElements} letters is too long; cut to \"{kept}\""));
+        return kept;
     }
 
     private static int AtLeastZero(int value, string name) =>

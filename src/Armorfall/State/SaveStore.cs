@@ -10,6 +10,9 @@ public static class SaveStore
 {
     public static string BackupPathOf(string path) => path + ".bak";
 
+    /// <summary>Told the path after each completed write: what a kill right then would leave (tests read it).</summary>
+    internal static Action<string>? Written;
+
     /// <summary>Reads one file without side effects.</summary>
     public static SaveReadStatus TryReadFile(string path, out GameData? data) => TryReadFile(path, out data, out _);
 
@@ -156,6 +159,7 @@ public static class SaveStore
                     break;
             }
             AtomicFile.Write(path, s => s.Write(bytes), backup);
+            Written?.Invoke(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -27,7 +27,6 @@ public class MenuWorld : TempGameFolder
             Opened.Add(uri);
             return true;
         };
-        Log.LineWritten += OnLine;
         Host = NewHost();
         if (boot)
             Boot();
@@ -35,7 +34,7 @@ public class MenuWorld : TempGameFolder
 
     public HeadlessHost Host { get; private set; }
 
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+    public LogLines Lines { get; } = new();
 
     /// <summary>Error lines, without the record's own "saved" notes.</summary>
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error && !l.Text.StartsWith("Game data saved at", StringComparison.Ordinal)).Select(l => l.Text);
@@ -135,12 +134,10 @@ public class MenuWorld : TempGameFolder
         SoundsManager.instance = null;
     }
 
-    private void OnLine(LogLevel level, string text) => Lines.Add((level, text));
-
     public override void Dispose()
     {
         Host.Dispose();
-        Log.LineWritten -= OnLine;
+        Lines.Dispose();
         ResetStatics();
         LanguageHandler.SystemLanguage = systemLanguage;
         WebLinks.Launcher = launcher;

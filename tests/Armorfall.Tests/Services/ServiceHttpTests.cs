@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Armorfall.Services;
+using Armorfall.Services.HouseAds;
 
 namespace Armorfall.Tests.Services;
 
@@ -46,6 +47,59 @@ public sealed class ServiceHttpTests
         Assert.True(request.Text.Length <= ServiceRequest.DefaultMaxBodyBytes);
         if (fault == "hang")
             Assert.True(SpinWait.SpinUntil(() => server.Abandoned == 1, TimeSpan.FromSeconds(2)));
+    }
+
+    private static RawHttpServer.Reply Redirect(int status, string location)
+        => new RawHttpServer.Raw(System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 {status} Moved\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+
+    [Theory]
+    // Another host (here another port of the loopback: another origin) must never see the request.
+    [InlineData("/off", "refused: outside", false)]
+    [InlineData("/file", "redirect 302 to file:///etc/passwd refused", false)]
+    [InlineData("/garbage", "refused", false)]
+    [InlineData("/loop", "more than 3 redirects", false)]
+    [InlineData("/here", "", true)]
+    public async Task Redirects_are_followed_only_within_the_origin_first_asked(string path, string error, bool answered)
+    {
+        using var other = new RawHttpServer(_ => RawHttpServer.Text(200, "from elsewhere"));
+        using var server = new RawHttpServer(p => p switch
+        {
+            "/off" => Redirect(302, other.BaseUrl + "/install?token=secret"),
+            "/file" => Redirect(302, "file:///etc/passwd"),
+            "/garbage" => Redirect(301, "http://[::1"),
+            "/loop" => Redirect(307, "/loop"),
+            "/here" => Redirect(308, "/there"),
+            _ => RawHttpServer.Text(200, "moved here"),
+        });
+        using var lines = new LogLines();
+
+        foreach (bool post in new[] { false, true })
+        {
+            ServiceRequest request = post
+                ? ServiceHttp.Shared.Post(server.BaseUrl + path, "{}", "application/json", TimeSpan.FromSeconds(10))
+                : ServiceHttp.Shared.Get(server.BaseUrl + path, TimeSpan.FromSeconds(10));
+            Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(15)));
+            if (answered)
+            {
+                Assert.Null(request.Error);
+                Assert.Equal("moved here", request.Text);
+            }
+            else
+            {
+                Assert.Contains(error, request.Error);
+            }
+        }
+
+        // The house advertisements' downloads keep to the same rule.
+        string target = Path.Combine(Path.GetTempPath(), $"armorfall-redirect-{Guid.NewGuid():N}.png");
+        string? failed = await HouseAdDownload.Run(server.BaseUrl + path, target);
+        if (!answered)
+            Assert.Contains(error, failed);
+        Assert.False(File.Exists(target));
+
+        Assert.Equal(0, other.Hits("/install?token=secret"));
+        // A refusal is an answer like any other, not an unexpected failure with a stack trace.
+        Assert.DoesNotContain(lines, l => l.Text.Contains("unexpectedly", StringComparison.Ordinal));
     }
 
     [Fact]

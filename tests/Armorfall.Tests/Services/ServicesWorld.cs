@@ -13,11 +13,10 @@ namespace Armorfall.Tests.Services;
 /// </summary>
 internal sealed class ServicesWorld : TempGameFolder
 {
-    public readonly List<(LogLevel Level, string Line)> Log = new();
+    public readonly LogLines Log = new();
 
     public ServicesWorld(string? servicesUrl = null) : base("armorfall-services-")
     {
-        global::Armorfall.Platform.Log.LineWritten += OnLine;
         Prefs.Reload();
         ServicesSettings.CommandLineBaseUrl = servicesUrl ?? RawHttpServer.DeadUrl();
         Host = new HeadlessHost(new GameHostOptions { Seed = 3 });
@@ -88,20 +87,14 @@ internal sealed class ServicesWorld : TempGameFolder
 
     public bool Logged(LogLevel level, string part)
     {
-        lock (Log)
-            return Log.Any(l => l.Level == level && l.Line.Contains(part, StringComparison.Ordinal));
+        return Log.Any(l => l.Level == level && l.Text.Contains(part, StringComparison.Ordinal));
     }
 
-    private void OnLine(LogLevel level, string line)
-    {
-        lock (Log)
-            Log.Add((level, line));
-    }
 
     public override void Dispose()
     {
         Host.Dispose();
-        global::Armorfall.Platform.Log.LineWritten -= OnLine;
+        Log.Dispose();
         PluginManager.LevelFailCount = 0;
         AdvertisingRegistry.instance = null;
         BrowserLinks.Opener = previousOpener;

@@ -13,7 +13,7 @@ public sealed class StartupSceneTests
     private static int Count(ServicesWorld world, string line)
     {
         lock (world.Log)
-            return world.Log.Count(l => l.Line == line);
+            return world.Log.Count(l => l.Text == line);
     }
 
     [Theory]

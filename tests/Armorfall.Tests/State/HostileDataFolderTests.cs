@@ -185,6 +185,37 @@ public sealed class HostileDataFolderTests : SaveFolder
                 IEnumerable<string> logged = t.Errors.Where(e => e.StartsWith("Stored ", StringComparison.Ordinal)).Select(e => string.Join(' ', e.Split(' ')[1..3]));
                 Assert.Equal(changed.Order(), logged.Order());
             }),
+        // Values no game writes, as a damaged file without a checksum can hold: each comes back in range, one log line each.
+        ["counters, switches, indexes and names out of range"] = new(
+            t =>
+            {
+                GameData d = Stored(cash: 10);
+                d.totalStarCount = -3;
+                d.totalBattles = -1;
+                d.pvpBetReward = -4000;
+                d.MedalNumber = 21;
+                d.iSoundStatus = 2;
+                d.selectedFlagNum = 8;
+                d.selectedPicNum = -1;
+                d.oppFlagNumber = 4;
+                d.oppPicNumber = 1000;
+                d.setTheme_Temp = 3;
+                d.playerName = new string('A', 1000);
+                d.oppPvsPName = "Ünal";
+                t.WriteSaved(d);
+            },
+            (t, d) =>
+            {
+                Assert.Equal((0, 0, 0, 20, 1), (d.totalStarCount, d.totalBattles, d.pvpBetReward, d.MedalNumber, d.iSoundStatus));
+                Assert.Equal((0, 0, 0, 0, 0), (d.selectedFlagNum, d.selectedPicNum, d.oppFlagNumber, d.oppPicNumber, d.setTheme_Temp));
+                Assert.Equal((new string('A', 16), "Ünal"), (d.playerName, d.oppPvsPName));
+                string[] changed = ["totalStarCount -3", "totalBattles -1", "pvpBetReward -4000", "MedalNumber 21", "iSoundStatus 2", "selectedFlagNum 8",
+                    "selectedPicNum -1", "oppFlagNumber 4", "oppPicNumber 1000", "setTheme_Temp 3", "playerName of"];
+                IEnumerable<string> logged = t.Errors.Where(e => e.StartsWith("Stored ", StringComparison.Ordinal)).Select(e => string.Join(' ', e.Split(' ')[1..3]));
+                Assert.Equal(changed.Order(), logged.Order());
+                // Written back in range at once.
+                Assert.Equal(new string('A', 16), t.ReadSaved().playerName);
+            }),
         ["a selected tank that is not owned"] = new(
             t =>
             {

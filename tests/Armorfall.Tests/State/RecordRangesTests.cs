@@ -1,4 +1,6 @@
 using Armorfall.Definitions;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Missions.Result;
 using Armorfall.State;
 
 namespace Armorfall.Tests.State;
@@ -9,6 +11,14 @@ public sealed class RecordRangesTests
     public void The_level_range_is_the_level_list_of_the_content()
     {
         Assert.Equal(RecordRanges.TimedLevels, GameContent.Current.Levels.Count);
+    }
+
+    [Fact]
+    public void The_index_ranges_are_the_sizes_of_the_tables_the_game_draws_from()
+    {
+        Assert.Equal(
+            (PlayerPictures.Flags.Count, PlayerPictures.Portraits.Count, TeamRoster.DuelOpponentCount, UIManager.MaxNameLength),
+            (RecordRanges.Flags, RecordRanges.Portraits, RecordRanges.DuelOpponents, RecordRanges.MaxNameLength));
     }
 
     [Fact]

@@ -14,7 +14,6 @@ public class SaveFolder : TempGameFolder
         : base("armorfall-save-")
     {
         GameDataHandler.CurrentDateTime = () => Now;
-        Log.LineWritten += OnLine;
         Host = new HeadlessHost(new GameHostOptions { Seed = 1 });
     }
 
@@ -26,7 +25,7 @@ public class SaveFolder : TempGameFolder
 
     public HeadlessHost Host { get; private set; }
 
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+    public LogLines Lines { get; } = new();
 
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
@@ -58,12 +57,10 @@ public class SaveFolder : TempGameFolder
 
     public int SavedLines => Errors.Count(e => e == "Game data saved at: " + SavePath);
 
-    private void OnLine(LogLevel level, string text) => Lines.Add((level, text));
-
     public override void Dispose()
     {
         Host.Dispose();
-        Log.LineWritten -= OnLine;
+        Lines.Dispose();
         GameDataHandler.CurrentDateTime = clock;
         base.Dispose();
     }

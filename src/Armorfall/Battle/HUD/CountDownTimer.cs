@@ -52,7 +52,7 @@ public sealed class CountDownTimer : Component, IBattleCountdown
         {
             totalTime -= Time.DeltaTime;
             if (GameManager.Instance is { } manager)
-                manager.bonusTime = (int)totalTime;
+                manager.Outcome.bonusTime = (int)totalTime;
             UpdateLevelTimer(totalTime);
             return;
         }
@@ -71,8 +71,8 @@ public sealed class CountDownTimer : Component, IBattleCountdown
             Log.Error("Time is over but there is no battle manager to end the battle");
             return;
         }
-        manager.textHeaderComplete = "Time Over !";
-        manager.appreciationText = "Play again";
+        manager.Outcome.textHeaderComplete = "Time Over !";
+        manager.Outcome.appreciationText = "Play again";
         if (data != null && data.selectedModeis == selectedMode.singleplayer)
             manager.TargetKills = data.targetkils;
         manager.LevelDone(false, 2f);

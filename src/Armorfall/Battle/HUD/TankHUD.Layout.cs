@@ -475,7 +475,7 @@ public sealed partial class TankHUD
                 }
                 break;
             case selectedMode.Training:
-                int need = data.currentMission < 2 ? 1 - gm.tutorialTanksDestroyedCount : MissionTargets - gm.playerScore;
+                int need = data.currentMission < 2 ? 1 - gm.Outcome.tutorialTanksDestroyedCount : MissionTargets - gm.Outcome.playerScore;
                 if (need > 0 && !Won)
                     text.Append(LanguageHandler.GetCurrentLanguageText("Still to destroy")).Append(": ").Append(need);
                 break;

@@ -256,8 +256,8 @@ public sealed partial class TankHUD : Component, IScoreBoard
         }
         if (Manager is { } gm)
         {
-            gm.healthCount = hp / 200f * 100f;
-            gm.bonusHealthCount = (int)gm.healthCount;
+            gm.Outcome.healthCount = hp / 200f * 100f;
+            gm.Outcome.bonusHealthCount = (int)gm.Outcome.healthCount;
         }
     }
 
@@ -303,24 +303,24 @@ public sealed partial class TankHUD : Component, IScoreBoard
             case selectedMode.Training:
                 if (data.currentMission < 2)
                 {
-                    SetScore(gm.tutorialTanksDestroyedCount, 1);
+                    SetScore(gm.Outcome.tutorialTanksDestroyedCount, 1);
                 }
                 else
                 {
-                    SetScore(gm.playerScore, MissionTargets);
+                    SetScore(gm.Outcome.playerScore, MissionTargets);
                     missionCheck ??= MissionCheck;
                     Invoke(nameof(MissionCheck), missionCheck, 2f);
                 }
                 break;
             case selectedMode.singleplayer:
-                SetScore(gm.playerScore, data.targetkils);
+                SetScore(gm.Outcome.playerScore, data.targetkils);
                 LevelCheck(gm, data);
                 break;
             case selectedMode.multiplayer:
-                SetScore(gm.playerScore, -1);
+                SetScore(gm.Outcome.playerScore, -1);
                 break;
             case selectedMode.playerVsPlayer:
-                SetScore(gm.playerScore, 1);
+                SetScore(gm.Outcome.playerScore, 1);
                 break;
         }
         ShowObjective(gm, data);
@@ -353,13 +353,15 @@ public sealed partial class TankHUD : Component, IScoreBoard
             countDownTimer.gameCompleted = true;
     }
 
+    private const string AllDestroyed = "All enemy vehicles are destroyed";
+
     private void MissionCheck()
     {
         GameManager? gm = Manager;
         GameData? data = Record;
         if (gm == null || data == null || data.selectedModeis != selectedMode.Training)
             return;
-        if (gm.playerScore < MissionTargets || ResultShowing || Won)
+        if (gm.Outcome.playerScore < MissionTargets || ResultShowing || Won)
             return;
         int m = data.currentMission;
         if (m == LastMission)
@@ -369,9 +371,8 @@ public sealed partial class TankHUD : Component, IScoreBoard
         }
         MissionProgress.UnlockNext(data);
         SetWon();
-        gm.textHeaderComplete = "VICTORY !";
-        gm.appreciationText = "All enemy vehicles are destroyed";
-        gm.rewardCompleteMission3 = 50;
+        gm.Outcome.Victory(AllDestroyed);
+        gm.Outcome.rewardCompleteMission3 = 50;
         data.totalVictories += 1;
         gm.LevelDone(true, 2f);
     }
@@ -379,21 +380,19 @@ public sealed partial class TankHUD : Component, IScoreBoard
     private void LastMissionWin(GameManager gm, GameData data)
     {
         SetWon();
-        gm.textHeaderComplete = "VICTORY !";
-        gm.appreciationText = "All enemy vehicles are destroyed";
-        gm.rewardCompleteMission3 = 50;
+        gm.Outcome.Victory(AllDestroyed);
+        gm.Outcome.rewardCompleteMission3 = 50;
         data.totalVictories += 1;
         gm.LevelDone(true, 2f);
     }
 
     private void LevelCheck(GameManager gm, GameData data)
     {
-        if (gm.playerScore < data.targetkils || ResultShowing || Won)
+        if (gm.Outcome.playerScore < data.targetkils || ResultShowing || Won)
             return;
         SetWon();
-        gm.textHeaderComplete = "VICTORY !";
-        gm.appreciationText = "All enemy vehicles are destroyed";
-        gm.singlePlayerCompleteReward = data.howManyTimesWinSinglePlayer * 50 + 50;
+        gm.Outcome.Victory(AllDestroyed);
+        gm.Outcome.singlePlayerCompleteReward = data.howManyTimesWinSinglePlayer * 50 + 50;
         data.totalVictories += 1;
         data.currentLevel += 1;
         data.TimeofGame += 30;

@@ -81,23 +81,10 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Where pooled shells and effects live.</summary>
     public GameObject? parentClonedObjects;
 
-    public bool isTutorialCompleted;
-    public bool isPlayerDead;
+    /// <summary>What this battle came to; the result pages read it.</summary>
+    public BattleOutcome Outcome { get; } = new();
+
     public bool isSwitch;
-    public bool isPVPWon;
-    public int playerScore;
-    public int playerReward;
-    public int tutorialTanksDestroyedCount;
-    public int singlePlayerCompleteReward;
-    public int achievementIndex;
-    public int gameStartCount;
-    public int doubleReward;
-    public int bonusHealthCount;
-    public int bonusTime;
-    public int rewardCompleteMission3 = 1000;
-    public float healthCount;
-    public string textHeaderComplete = "";
-    public string appreciationText = "";
 
     public List<int> getOppFlagNumMultiplayer = new();
     public List<int> getplayerFlagNumMultiplayer = new();
@@ -146,7 +133,7 @@ public sealed class GameManager : Singleton<GameManager>
         Modules.drawCrossHair = false;
         // A kill list left from an earlier timed level must not score in this battle; a timed level sets its own.
         Modules.enemyVehicleType = null;
-        isPVPWon = false;
+        Outcome.isPVPWon = false;
         GameData? data = Record;
         if (data != null)
         {
@@ -196,12 +183,12 @@ public sealed class GameManager : Singleton<GameManager>
         GameData? data = Record;
         if (data != null)
             data.totalBattles += 1;
-        healthCount = 0;
-        bonusHealthCount = 0;
-        bonusTime = 0;
-        singlePlayerCompleteReward = 0;
-        playerScore = 0;
-        playerReward = 0;
+        Outcome.healthCount = 0;
+        Outcome.bonusHealthCount = 0;
+        Outcome.bonusTime = 0;
+        Outcome.singlePlayerCompleteReward = 0;
+        Outcome.playerScore = 0;
+        Outcome.playerReward = 0;
         Sounds?.StopBg_v();
         HitMarkers = HitMarkerOverlay.Create();
         modeSetUp ??= ModeSetUp;
@@ -507,22 +494,22 @@ public sealed class GameManager : Singleton<GameManager>
     {
         if (Component.Exists(AdvertisingWrapper.instance))
             AdvertisingWrapper.instance!.HideBanner();
-        if (isPlayerDead || !Component.Exists(TankControl) || Component.Exists(TankControl!.TargetTank) || ResultShowing)
+        if (Outcome.isPlayerDead || !Component.Exists(TankControl) || Component.Exists(TankControl!.TargetTank) || ResultShowing)
             return;
         GameData? data = Record;
         if (data == null)
             return;
-        isPlayerDead = true;
+        Outcome.isPlayerDead = true;
         switch (data.selectedModeis)
         {
             case selectedMode.Training:
-                textHeaderComplete = "Mission Failed!";
-                appreciationText = "Try again";
+                Outcome.textHeaderComplete = "Mission Failed!";
+                Outcome.appreciationText = "Try again";
                 data.totalDefeats += 1;
                 break;
             case selectedMode.singleplayer:
-                textHeaderComplete = "Defeated!";
-                appreciationText = "Try again";
+                Outcome.textHeaderComplete = "Defeated!";
+                Outcome.appreciationText = "Try again";
                 data.totalDefeats += 1;
                 TargetKills = data.targetkils;
                 break;
@@ -537,7 +524,7 @@ public sealed class GameManager : Singleton<GameManager>
                 }
                 break;
             case selectedMode.playerVsPlayer:
-                isPVPWon = false;
+                Outcome.isPVPWon = false;
                 break;
             default:
                 return;

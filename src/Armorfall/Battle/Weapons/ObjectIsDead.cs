@@ -28,9 +28,9 @@ public sealed class ObjectIsDead : Component, IDeathListener
             return;
         counted = true;
         enemyData = GameContent.Current.Enemy(enemyVehicleType);
-        manager.playerReward += enemyData?.EnemyReward ?? 0;
+        manager.Outcome.playerReward += enemyData?.EnemyReward ?? 0;
         if (BattleTally.TakeTarget(enemyVehicleType))
-            manager.playerScore += ScorePlus;
+            manager.Outcome.playerScore += ScorePlus;
         BattleTally.UpdateScore(manager);
     }
 }

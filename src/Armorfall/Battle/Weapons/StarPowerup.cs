@@ -82,7 +82,7 @@ public sealed class StarPowerup : Component
             if (GameDataHandler.Instance?.GameData is { } data)
                 data.totalStarCount += 1;
             if (GameManager.Instance is { } gm)
-                gm.gameStartCount += 1;
+                gm.Outcome.gameStartCount += 1;
             BattleLessons.Current.Hints?.StarCollected(countdontimer);
             Modules.TotalCash += StarCash;
         }

@@ -40,13 +40,13 @@ public sealed class TankIsDead : Component, IDeathListener
         if (mode == selectedMode.singleplayer)
         {
             if (BattleTally.TakeTarget(enemyVehicleType))
-                manager.playerScore += ScorePlus;
+                manager.Outcome.playerScore += ScorePlus;
             enemyData = GameContent.Current.Enemy(enemyVehicleType);
-            manager.playerReward += enemyData?.EnemyReward ?? 0;
+            manager.Outcome.playerReward += enemyData?.EnemyReward ?? 0;
         }
         else
         {
-            manager.playerScore += ScorePlus;
+            manager.Outcome.playerScore += ScorePlus;
         }
         BattleTally.UpdateScore(manager);
         data.totalTanksDestroyd += 1;
@@ -55,7 +55,7 @@ public sealed class TankIsDead : Component, IDeathListener
             data.howManyTimesPvsPplayed += 1;
             data.MedalNumber += 1;
             data.totalVictories += 1;
-            manager.isPVPWon = true;
+            manager.Outcome.isPVPWon = true;
             manager.LevelDone(true, 2f);
         }
         else if (mode == selectedMode.multiplayer)

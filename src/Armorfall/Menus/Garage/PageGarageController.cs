@@ -18,8 +18,8 @@ public sealed class PageGarageController : Component
     public List<float> mItemsPosGarage = new();
     public List<float> mItemsPosDiffGarage = new();
     public int mSelectedIndexGarage;
-    public float mDiffSpace = 1f / 14f;
-    public int totalTanks = 15;
+    public float mDiffSpace;
+    public int totalTanks;
 
     /// <summary>The carousel's cards, by tank: their price line (hidden once owned).</summary>
     public List<Label> cardPrices = new();
@@ -28,8 +28,16 @@ public sealed class PageGarageController : Component
 
     private static GameData? Data => GameDataHandler.Instance?.GameData;
 
+    // The carousel's stops: one per tank of the content, evenly along the scroll bar.
+    private void CountTanks()
+    {
+        totalTanks = GameContent.Current.Tanks.Count;
+        mDiffSpace = 1f / Math.Max(1, totalTanks - 1);
+    }
+
     protected override void Awake()
     {
+        CountTanks();
         onScroll = _ => ButtonScrollChangedGarage();
         mScrollbarGarageHorizontal?.OnValueChanged.AddListener(onScroll);
     }
@@ -44,8 +52,7 @@ public sealed class PageGarageController : Component
                 m.panelTanks.SetActive(true);
         }
         mStartedScroll = false;
-        mDiffSpace = 1f / 14f;
-        totalTanks = 15;
+        CountTanks();
         mItemsPosGarage = new List<float>(totalTanks + 2);
         for (int i = 0; i < totalTanks + 2; i++)
             mItemsPosGarage.Add(i * mDiffSpace);

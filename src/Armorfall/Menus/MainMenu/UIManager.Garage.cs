@@ -11,9 +11,8 @@ namespace Armorfall.Menus.MainMenu;
 /// <summary>The garage's operations: the tank on show, buying tanks, the four upgrades, the tabs and the supplies.</summary>
 public sealed partial class UIManager
 {
-    /// <summary>Tank prices by tank index; entry 15 is never used.</summary>
-    public static readonly int[] costofTankToBuy =
-        [100000, 25000, 50000, 100000, 150000, 200000, 250000, 350000, 500000, 650000, 700000, 750000, 850000, 900000, 100000, 100000];
+    /// <summary>Tank prices by tank index, from the tank content.</summary>
+    public static IReadOnlyList<int> costofTankToBuy => GameContent.Current.TankPrices;
 
     public List<GameObject> allTanks = new();
     public int selectedTankNumber;
@@ -95,7 +94,7 @@ public sealed partial class UIManager
             if (txt_CostOfTank != null)
             {
                 txt_CostOfTank.GameObject.SetActive(true);
-                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Length ? costofTankToBuy[t].ToString(CultureInfo.InvariantCulture) : "";
+                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Count ? costofTankToBuy[t].ToString(CultureInfo.InvariantCulture) : "";
             }
             SetBuyCaption("Buy");
         }
@@ -139,7 +138,7 @@ public sealed partial class UIManager
             return;
         }
         int t = selectedTankNumber;
-        if (Owned(d, t) || t < 0 || t >= d.unlockTanks.Count || t >= costofTankToBuy.Length)
+        if (Owned(d, t) || t < 0 || t >= d.unlockTanks.Count || t >= costofTankToBuy.Count)
             return;
         int price = costofTankToBuy[t];
         if (Modules.TotalCash < price)
@@ -164,10 +163,18 @@ public sealed partial class UIManager
         Garage?.RefreshCard(t);
     }
 
+    /// <summary>Takes the price of what was just added and saves both at once, so a kill keeps neither or both.</summary>
     public void ReqiredCashHandler()
     {
         Modules.TotalCash -= requiredCashToBuy;
         requiredCashToBuy = 0;
+        SaveRecord();
+    }
+
+    private static void SaveRecord()
+    {
+        if (GameDataHandler.Instance is { GameData: { } record } handler)
+            handler.SetLocalData(GameConstants.LocalGameDataPath, record);
     }
 
     // ---- Upgrades ----
@@ -209,6 +216,7 @@ public sealed partial class UIManager
         }
         Modules.TotalCash -= costs[l];
         SetLevel(u, k, l + 1);
+        SaveRecord();
         Garage?.TweenProperties(t, k);
         RefreshUpgradeCaptions();
     }
@@ -397,7 +405,11 @@ public sealed partial class UIManager
     /// <summary>The free-cash button: a rewarded advertisement, where the game has one.</summary>
     public void OnmoreCashClicked() => Log.Info("Free cash: no advertising in this build");
 
-    public void _OnmoreCashClicked() => Modules.TotalCash += 1000;
+    public void _OnmoreCashClicked()
+    {
+        Modules.TotalCash += 1000;
+        SaveRecord();
+    }
 
     /// <summary>A tab's caption: the tab's name in its colour, in the current language.</summary>
     public sealed class TabCaption : Observer

@@ -21,6 +21,6 @@ public sealed class AchievementCheck : Component, IAchievementCheck
             Log.Error("No battle manager; achievements are not tested");
             return;
         }
-        manager.achievementIndex = AchievementRules.Check(data, Modules.TotalCash, manager.achievementIndex);
+        manager.Outcome.achievementIndex = AchievementRules.Check(data, Modules.TotalCash, manager.Outcome.achievementIndex);
     }
 }

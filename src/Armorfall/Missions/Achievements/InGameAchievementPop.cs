@@ -14,8 +14,9 @@ namespace Armorfall.Missions.Achievements;
 
 /// <summary>
 /// The result page's pop-up for newly reached achievements: shows the picture and name of the highest one still
-/// waiting, marks every waiting one as shown, and pays the reward of the one the check named. After the claim the
-/// game may ask for a rating; either way it returns to the menu.
+/// waiting, and on the claim marks every waiting one as shown and pays the reward of the one the check named, in one
+/// save: a kill before it leaves them waiting and unpaid, never shown and unpaid. After the claim the game may ask
+/// for a rating; either way it returns to the menu.
 /// </summary>
 public sealed class InGameAchievementPop : Component, IAchievementPop
 {
@@ -39,11 +40,14 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
 
     private bool claimed;
 
+    // The achievements this pop-up shows, marked as shown only when their reward is paid.
+    private readonly List<int> waiting = new();
+
     private static GameData? Record => GameDataHandler.Instance?.GameData;
 
     /// <summary>The reward the pop-up shows and pays: the battle manager's unit times the named achievement's number.</summary>
     public static int CurrentReward(GameManager? manager) =>
-        manager == null ? 0 : AchievementRules.Reward(manager.rewardAchievement, manager.achievementIndex);
+        manager == null ? 0 : AchievementRules.Reward(manager.rewardAchievement, manager.Outcome.achievementIndex);
 
     public void CallStart()
     {
@@ -57,6 +61,7 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
         GameManager? manager = GameManager.Instance;
         if (txt_Reward != null)
             RewardLine.Place(cashIcon?.GetComponent<UIRect>(), txt_Reward, ResultRewards.Plain(CurrentReward(manager)), rewardAt);
+        waiting.Clear();
         if (Record is { } data)
         {
             int count = Math.Min(data.showAchivement.Count, data.unlockAchiveMents.Count);
@@ -64,7 +69,7 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
             {
                 if (data.showAchivement[i] || !data.unlockAchiveMents[i])
                     continue;
-                data.showAchivement[i] = true;
+                waiting.Add(i);
                 if (i < spriteAchievement.Count)
                     img_AchSprite?.Show(spriteAchievement[i]);
                 if (txt_Achname != null && i < AchName.Count)
@@ -93,6 +98,12 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
         claimed = true;
         if (Record is { } data)
         {
+            foreach (int i in waiting)
+            {
+                if (i < data.showAchivement.Count)
+                    data.showAchivement[i] = true;
+            }
+            waiting.Clear();
             Modules.TotalCash += CurrentReward(GameManager.Instance);
             GameDataHandler.Instance?.SetLocalData(GameConstants.LocalGameDataPath, data);
         }

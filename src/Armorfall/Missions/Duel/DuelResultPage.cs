@@ -12,8 +12,9 @@ namespace Armorfall.Missions.Duel;
 
 /// <summary>
 /// The duel's result panel: the trophy and the prize of a won duel, paid once when claimed, or the defeat.
-/// The prize is paid from the record's <c>pvpBetReward</c>, which the claim clears and writes at once, so a second
-/// claim, a claim after a restart or a panel opened again pays nothing.
+/// The prize is paid from the record's <c>pvpBetReward</c>, which the claim clears in the same save that credits the
+/// cash, so a second claim, a claim after a restart or a panel opened again pays nothing, and a kill at any moment
+/// leaves either the prize owed or the cash paid.
 /// </summary>
 public sealed class DuelResultPage : BasePopup, IDuelResultPanel
 {
@@ -57,7 +58,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
     {
         base.CallStart();
         GameData? data = GameDataHandler.Instance?.GameData;
-        won = GameManager.Instance is { isPVPWon: true };
+        won = GameManager.Instance is { Outcome.isPVPWon: true };
         rewardAmount = data?.pvpBetReward ?? 0;
         if (!won)
         {
@@ -80,11 +81,11 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
             return;
         claimed = true;
         GameData? data = GameDataHandler.Instance?.GameData;
-        // The record's prize is the one still owed: paid once, then cleared and written with the new cash.
+        // The record's prize is the one still owed: paid once, cleared and credited in one save.
         int owed = data?.pvpBetReward ?? 0;
         if (won && owed > 0 && owed == rewardAmount)
         {
-            ClearPrize(data);
+            data!.pvpBetReward = 0;
             Modules.TotalCash += owed;
             Save();
             PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText("Reward Added"));

@@ -19,7 +19,7 @@ public sealed class DoubleRewardOffer : Component
     public bool Paid { get; private set; }
 
     /// <summary>The offer stands: a reward to double, an advertisement ready and nothing paid yet.</summary>
-    public bool Offered => !Paid && GameManager.Instance is { doubleReward: not 0 } && LevelEndAds.RewardedReady;
+    public bool Offered => !Paid && GameManager.Instance is { Outcome.doubleReward: not 0 } && LevelEndAds.RewardedReady;
 
     protected override void OnEnable()
     {
@@ -49,7 +49,7 @@ public sealed class DoubleRewardOffer : Component
         if (Paid || GameManager.Instance is not { } manager || GameDataHandler.Instance is not { GameData: { } record } handler)
             return;
         Paid = true;
-        Modules.TotalCash = ResultRewards.Credit(Modules.TotalCash, manager.doubleReward);
+        Modules.TotalCash = ResultRewards.Credit(Modules.TotalCash, manager.Outcome.doubleReward);
         handler.SetLocalData(GameConstants.LocalGameDataPath, record);
         SoundsManager.instance?.PlaySound(SoundEnum.Coins);
         if (Alive)

@@ -41,13 +41,14 @@ public sealed partial class PageCompleteController
     {
         if (manager == null || Record is not { } data)
             return false;
-        int i = manager.achievementIndex;
+        int i = manager.Outcome.achievementIndex;
         if (i < 0 || i >= data.unlockAchiveMents.Count || i >= data.showAchivement.Count)
         {
             Log.Error($"Achievement index {i} is outside the record's {data.unlockAchiveMents.Count} achievements; going home");
             return false;
         }
-        if (!data.unlockAchiveMents[i] || data.showAchivement[i])
+        // Open already (Home pressed again): the achievement stays waiting and the page goes home.
+        if (!data.unlockAchiveMents[i] || data.showAchivement[i] || panelAchievementUnlock is { ActiveSelf: true })
             return false;
         if (panelAchievementUnlock?.GetComponent<IAchievementPop>() is not { } pop)
         {

@@ -12,14 +12,14 @@ public sealed partial class PageCompleteController
     {
         if (GameManager.Instance is not { } gm)
             return;
-        int n = gm.tutorialTanksDestroyedCount;
-        RewardBreakdown r = FirstMissions(n, gm.bonusTime, gm.healthCount, gm.bonusHealthCount, gm.isPlayerDead);
-        ConvertIntToTime(gm.bonusTime, txt_tutTimeremaining);
-        SetText(txt_tutDestroyedCount, Plain(n) + "x 250");
+        int n = gm.Outcome.tutorialTanksDestroyedCount;
+        RewardBreakdown r = FirstMissions(n, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.isPlayerDead);
+        ConvertIntToTime(gm.Outcome.bonusTime, txt_tutTimeremaining);
+        SetText(txt_tutDestroyedCount, Plain(n) + "x " + Plain(ResultRewards.CashPerKill));
         SetText(txt_tutDestroyedBonus, Grouped(r.KillsCash));
         SetText(txt_tutTimeBonus, Plain(r.TimeBonus));
-        gm.healthCount = r.Health;
-        gm.bonusHealthCount = r.HealthBonus;
+        gm.Outcome.healthCount = r.Health;
+        gm.Outcome.bonusHealthCount = r.HealthBonus;
         rewardTutorialComplete = r.Completion;
         SetText(tx_tutHelthcount, Percent(r.Health));
         SetText(txt_tutHelthBonus, Plain(r.HealthBonus));
@@ -34,18 +34,18 @@ public sealed partial class PageCompleteController
     {
         if (GameManager.Instance is not { } gm || Record is not { } data)
             return;
-        int k = gm.playerScore;
+        int k = gm.Outcome.playerScore;
         int m = data.currentMission;
-        RewardBreakdown r = LaterMission(k, m, gm.bonusTime, gm.healthCount, gm.bonusHealthCount, gm.rewardCompleteMission3, gm.isPlayerDead);
-        ConvertIntToTime(gm.bonusTime, txt_tutTimeremaining);
-        SetText(txt_tutDestroyedCount, Plain(k) + "x 250");
+        RewardBreakdown r = LaterMission(k, m, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.rewardCompleteMission3, gm.Outcome.isPlayerDead);
+        ConvertIntToTime(gm.Outcome.bonusTime, txt_tutTimeremaining);
+        SetText(txt_tutDestroyedCount, Plain(k) + "x " + Plain(ResultRewards.CashPerKill));
         SetText(txt_tutDestroyedBonus, Grouped(r.KillsCash));
-        if (gm.bonusTime == 0 || gm.isPlayerDead)
+        if (gm.Outcome.bonusTime == 0 || gm.Outcome.isPlayerDead)
         {
-            gm.healthCount = 0f;
-            gm.bonusHealthCount = 0;
-            gm.bonusTime = 0;
-            gm.rewardCompleteMission3 = 0;
+            gm.Outcome.healthCount = 0f;
+            gm.Outcome.bonusHealthCount = 0;
+            gm.Outcome.bonusTime = 0;
+            gm.Outcome.rewardCompleteMission3 = 0;
         }
         SetText(tx_tutHelthcount, Percent(r.Health));
         SetText(txt_tutHelthBonus, Plain(r.HealthBonus));
@@ -63,18 +63,18 @@ public sealed partial class PageCompleteController
     private void SinglePlayerResult(GameData data, GameManager gm)
     {
         data.issinglePlayerPlayedOnce = true;
-        ConvertIntToTime(gm.bonusTime, txt_TimeReminig);
+        ConvertIntToTime(gm.Outcome.bonusTime, txt_TimeReminig);
         ShowSinglePlayerPanel();
-        RewardBreakdown r = Level(gm.playerScore, gm.playerReward, gm.bonusTime, gm.healthCount, gm.bonusHealthCount, gm.singlePlayerCompleteReward, gm.isPlayerDead);
+        RewardBreakdown r = Level(gm.Outcome.playerScore, gm.Outcome.playerReward, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.singlePlayerCompleteReward, gm.Outcome.isPlayerDead);
         SetText(txt_target, Plain(TargetKills));
-        SetText(txt_DestroyedCount, Plain(gm.playerScore) + " X 250");
+        SetText(txt_DestroyedCount, Plain(gm.Outcome.playerScore) + " X 250");
         SetText(txt_DestroyedReward, Plain(r.KillsCash));
-        if (gm.isPlayerDead)
+        if (gm.Outcome.isPlayerDead)
         {
-            gm.bonusTime = 0;
-            gm.healthCount = 0f;
-            gm.bonusHealthCount = 0;
-            gm.singlePlayerCompleteReward = 0;
+            gm.Outcome.bonusTime = 0;
+            gm.Outcome.healthCount = 0f;
+            gm.Outcome.bonusHealthCount = 0;
+            gm.Outcome.singlePlayerCompleteReward = 0;
         }
         SetText(txt_TimeBouns, Plain(r.TimeBonus));
         SetText(txt_Helthcount, Percent(r.Health));
@@ -91,7 +91,7 @@ public sealed partial class PageCompleteController
     /// <summary>Credits the battle's reward, once per battle, offers it for doubling and saves at once.</summary>
     private void Pay(GameManager gm, int total)
     {
-        gm.doubleReward = total;
+        gm.Outcome.doubleReward = total;
         if (rewardPaid)
         {
             Log.Info($"Battle reward {total} asked for again; it was paid once already");

@@ -93,7 +93,7 @@ public sealed partial class PageCompleteController : Component, IResultPage
         if (SoundsManager.instance is { Alive: true } sounds)
             sounds.PlaySound(OpenSound);
         starRewardedCount = 0;
-        starEarnedCount = manager?.gameStartCount ?? 0;
+        starEarnedCount = manager?.Outcome.gameStartCount ?? 0;
         GameData? data = Record;
         if (data != null && manager != null)
         {
@@ -132,8 +132,8 @@ public sealed partial class PageCompleteController : Component, IResultPage
             img_flag?.Show(PlayerPictures.Pick(flags, data.selectedFlagNum, "flag"));
             img_pic?.Show(PlayerPictures.Pick(avatars, data.selectedPicNum, "portrait"));
             SetText(txt_PlayerName, data.playerName ?? "");
-            SetText(txt_Header, LanguageHandler.GetCurrentLanguageText(manager.textHeaderComplete));
-            SetText(txt_Appriciation, LanguageHandler.GetCurrentLanguageText(manager.appreciationText));
+            SetText(txt_Header, LanguageHandler.GetCurrentLanguageText(manager.Outcome.textHeaderComplete));
+            SetText(txt_Appriciation, LanguageHandler.GetCurrentLanguageText(manager.Outcome.appreciationText));
         }
         switch (mode)
         {
@@ -142,7 +142,7 @@ public sealed partial class PageCompleteController : Component, IResultPage
                 if (data.currentMission is 0 or 1)
                 {
                     TutorialRewrd();
-                    manager.isTutorialCompleted = false;
+                    manager.Outcome.isTutorialCompleted = false;
                 }
                 else
                 {

@@ -124,7 +124,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         GameManager? gm = GameManager.Instance;
         foreach (GameObject star in stars)
             star.SetActive(false);
-        starCount = gm?.gameStartCount ?? 0;
+        starCount = gm?.Outcome.gameStartCount ?? 0;
         // Three displays: more stars than that light all three.
         for (int s = 0; s < starCount && s < stars.Count; s++)
             stars[s].SetActive(true);
@@ -135,7 +135,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
             ShowFlags(playerFlags, gm.getplayerFlagNumMultiplayer, gm);
             ShowFlags(opponentFlags, gm.getOppFlagNumMultiplayer, gm);
         }
-        int kills = gm?.playerScore ?? 0;
+        int kills = gm?.Outcome.playerScore ?? 0;
         SetAt(playerNames, 0, "YOU");
         SetAt(playerKills, 0, kills.ToString(CultureInfo.InvariantCulture));
         SetAt(playerRewards, 0, (kills * BattleTally.TeamKillCash).ToString(CultureInfo.InvariantCulture));
@@ -146,7 +146,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
             VictoryZoom(txt_Victory.GameObject);
         // The player's tank is gone and the enemy still stands: the battle is lost for the player, counted now so
         // that leaving by Home cannot skip the defeat. The title stays "You'r Destroyed!" while teammates fight on.
-        if (gm is { isPlayerDead: true } && MultiplayerHandler._inst is { } tally && tally.EnemyDedCount < tally.enemysDed.Count)
+        if (gm is { Outcome.isPlayerDead: true } && MultiplayerHandler._inst is { } tally && tally.EnemyDedCount < tally.enemysDed.Count)
             CountOutcome(won: false);
     }
 

@@ -68,8 +68,8 @@ public sealed class MissionTwo : Singleton<MissionTwo>
         ShowInformation(6);
         if (GameManager.Instance is { } gm)
         {
-            gm.isTutorialCompleted = true;
-            gm.tutorialTanksDestroyedCount += 1;
+            gm.Outcome.isTutorialCompleted = true;
+            gm.Outcome.tutorialTanksDestroyedCount += 1;
         }
         TankHUD.Instance?.UpdateScore();
     }

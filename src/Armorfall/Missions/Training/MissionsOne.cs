@@ -188,8 +188,8 @@ public sealed class MissionsOne : Singleton<MissionsOne>
             GameObject.Instantiate(DedTankobj, lastPosition, lastRotation);
         if (GameManager.Instance is { } gm)
         {
-            gm.isTutorialCompleted = true;
-            gm.tutorialTanksDestroyedCount += 1;
+            gm.Outcome.isTutorialCompleted = true;
+            gm.Outcome.tutorialTanksDestroyedCount += 1;
         }
         // The HUD's score counts the lesson's tank.
         TankHUD.Instance?.UpdateScore();

@@ -227,8 +227,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             if (one != null && one.isTutorialStarCollected && gm != null && data != null)
             {
                 one.isnavMsgs = false;
-                gm.textHeaderComplete = "VICTORY !";
-                gm.appreciationText = "Well! All the best for next level";
+                gm.Outcome.Victory("Well! All the best for next level");
                 MissionProgress.UnlockNext(data);
                 data.totalVictories += 1;
                 gm.LevelDone(true, 2f);
@@ -262,11 +261,10 @@ public sealed class PanelInstructor : Component, IInstructorPanel
     {
         GameManager? gm = GameManager.Instance;
         GameData? data = Record;
-        if (gm == null || data == null || !gm.isTutorialCompleted)
+        if (gm == null || data == null || !gm.Outcome.isTutorialCompleted)
             return;
         data.totalVictories += 1;
-        gm.textHeaderComplete = "VICTORY !";
-        gm.appreciationText = "Your training skills are awesome!";
+        gm.Outcome.Victory("Your training skills are awesome!");
         MissionProgress.UnlockNext(data);
         gm.LevelDone(true, 2f);
     }

@@ -12,14 +12,6 @@ public sealed class AdController : Component
 {
     public static AdController? instance;
 
-    // Ad unit ids: the desktop source has no units; kept so the scene can name them.
-    public string appId_Android = "", interstitialAd_ID_Android = "", _rewarded_interstitialAd_ID_Android = "", _rewarded_VideoAd_ID_Android = "",
-        bannerAd_ID_Android = "", mrecAd_ID_Android = "", appOpenAd_ID_Android = "";
-    public string appId_IOS = "", interstitialAd_ID_IOS = "", _rewarded_interstitialAd_ID_IOS = "", _rewarded_VideoAd_ID_IOS = "",
-        bannerAd_ID_IOS = "", mrecAd_ID_IOS = "", appOpenAd_ID_IOS = "";
-    public string appId = "", interstitialAd_ID = "", _rewarded_interstitialAd_ID = "", _rewarded_VideoAd_ID = "",
-        bannerAd_ID = "", mrecAd_ID = "", appOpenAd_ID = "";
-
     public AdCreative? interstitialAd;
     public AdCreative? rewardedAd;
     public AdCreative? rewardedInterstitialAd;
@@ -72,13 +64,6 @@ public sealed class AdController : Component
 
     public void InitializeAds(Action onInit)
     {
-        appId = appId_Android;
-        interstitialAd_ID = interstitialAd_ID_Android;
-        _rewarded_interstitialAd_ID = _rewarded_interstitialAd_ID_Android;
-        _rewarded_VideoAd_ID = _rewarded_VideoAd_ID_Android;
-        bannerAd_ID = bannerAd_ID_Android;
-        mrecAd_ID = mrecAd_ID_Android;
-        appOpenAd_ID = appOpenAd_ID_Android;
         // The desktop source needs no set-up; it is ready on the next queued turn.
         MainThread.Call(onInit);
     }

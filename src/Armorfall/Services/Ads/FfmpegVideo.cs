@@ -8,7 +8,9 @@ namespace Armorfall.Services.Ads;
 /// Plays a video file through the system's ffmpeg: a background thread reads raw RGBA frames of a fixed size and
 /// rate from ffmpeg's output into a few buffers made once; <see cref="Update"/> on the main thread copies the frame
 /// that is due into <see cref="Picture"/>, so playing allocates nothing per frame. The file name goes to ffmpeg as
-/// one argument, never through a shell.
+/// one argument, never through a shell. Files come from the network: each is probed first (ffprobe) and refused when
+/// its picture is over <see cref="MaxPixels"/> or it runs longer than <see cref="MaxSeconds"/>; the decoder gets a
+/// time limit, and a video that stops before the frames shown cover its probed length has failed, not ended.
 /// </summary>
 public sealed class FfmpegVideo : IDisposable
 {
@@ -28,7 +30,20 @@ public sealed class FfmpegVideo : IDisposable
     /// <summary>The program looked for on the PATH; tests name one that is not there.</summary>
     public static string ProgramName = "ffmpeg";
 
+    /// <summary>The largest picture decoded (a 1920x1080 one); a larger one would take the decoder to hundreds of MB.</summary>
+    public const int MaxPixels = 1920 * 1080;
+
+    /// <summary>The longest side decoded.</summary>
+    public const int MaxSide = 1920;
+
+    /// <summary>The longest video played (the countdown shows up to 120 s); tests set less.</summary>
+    public static double MaxSeconds = 120;
+
+    /// <summary>How much shorter than its probed length the frames shown may fall (rounding of the frame rate).</summary>
+    public const double LengthSlack = 0.25;
+
     private const int BufferCount = 3;
+    private const int ProbeMilliseconds = 5000;
 
     private readonly object gate = new();
     private readonly Queue<byte[]> free = new(BufferCount);
@@ -41,6 +56,7 @@ public sealed class FfmpegVideo : IDisposable
     private bool decoderDone;
     private string? decoderError;
     private int framesShown;
+    private volatile bool overTime;
     private double clock;
     private State state = State.Starting;
 
@@ -63,6 +79,11 @@ public sealed class FfmpegVideo : IDisposable
 
     /// <summary>Length in seconds as ffprobe reports it, 0 while unknown.</summary>
     public double Duration { get; private set; }
+
+    /// <summary>The picture's size as ffprobe reports it, 0 while unknown.</summary>
+    public int SourceWidth { get; private set; }
+
+    public int SourceHeight { get; private set; }
 
     /// <summary>Seconds of video shown so far.</summary>
     public double Position => framesShown / (double)FramesPerSecond;
@@ -121,7 +142,11 @@ public sealed class FfmpegVideo : IDisposable
     {
         try
         {
-            Duration = Probe(ffmpeg);
+            if (Probe(ffmpeg) is { } refused)
+            {
+                Finish(refused);
+                return;
+            }
             var info = new ProcessStartInfo(ffmpeg)
             {
                 RedirectStandardOutput = true,
@@ -147,6 +172,9 @@ public sealed class FfmpegVideo : IDisposable
                     lastError = e.Data.Length > 300 ? e.Data[..300] : e.Data;
             };
             started.BeginErrorReadLine();
+            // Played at its own pace the decoder lives about as long as the video; far past that it is stuck.
+            double cap = loop ? double.PositiveInfinity : Duration * 2 + 20;
+            using var watchdog = double.IsInfinity(cap) ? null : new Timer(_ => StopOverTime(started), null, TimeSpan.FromSeconds(cap), Timeout.InfiniteTimeSpan);
             Stream output = started.StandardOutput.BaseStream;
             while (true)
             {
@@ -172,14 +200,29 @@ public sealed class FfmpegVideo : IDisposable
                     ready.Enqueue(buffer);
             }
             started.WaitForExit();
-            string? error = started.ExitCode != 0
-                ? string.Create(CultureInfo.InvariantCulture, $"ffmpeg stopped with code {started.ExitCode}: {(lastError.Length > 0 ? lastError : "no message")}")
-                : null;
+            string? error = overTime
+                ? string.Create(CultureInfo.InvariantCulture, $"the decoder ran past its limit of {cap:0} s and was stopped")
+                : started.ExitCode != 0
+                    ? string.Create(CultureInfo.InvariantCulture, $"ffmpeg stopped with code {started.ExitCode}: {(lastError.Length > 0 ? lastError : "no message")}")
+                    : null;
             Finish(error);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception or ObjectDisposedException)
         {
             Finish(disposed ? null : e.Message);
+        }
+    }
+
+    private void StopOverTime(Process started)
+    {
+        overTime = true;
+        try
+        {
+            if (!started.HasExited)
+                started.Kill();
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
         }
     }
 
@@ -208,40 +251,82 @@ public sealed class FfmpegVideo : IDisposable
     private List<string> Arguments()
     {
         int w = Picture.Width, h = Picture.Height;
-        var args = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error", "-threads", "2" };
+        // The decoder refuses larger pictures itself too, whatever a later part of the file claims.
+        var args = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error", "-threads", "2", "-max_pixels", MaxPixels.ToString(CultureInfo.InvariantCulture) };
         if (loop)
             args.AddRange(["-stream_loop", "-1"]);
-        args.AddRange(["-i", file, "-an", "-sn", "-dn",
+        args.AddRange(["-i", file, "-an", "-sn", "-dn"]);
+        if (!loop)
+            args.AddRange(["-t", Duration.ToString("0.###", CultureInfo.InvariantCulture)]);
+        args.AddRange([
             "-vf", string.Create(CultureInfo.InvariantCulture, $"fps={FramesPerSecond},scale={w}:{h}:force_original_aspect_ratio=decrease,pad={w}:{h}:(ow-iw)/2:(oh-ih)/2"),
             "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"]);
         return args;
     }
 
-    /// <summary>The length ffprobe gives (beside ffmpeg), or 0.</summary>
-    private double Probe(string ffmpeg)
+    /// <summary>
+    /// Reads the picture size and length with ffprobe (beside ffmpeg) into <see cref="SourceWidth"/>,
+    /// <see cref="SourceHeight"/> and <see cref="Duration"/>; null when the file may be played, else why not.
+    /// </summary>
+    private string? Probe(string ffmpeg)
     {
         string? probe = LocateTool(Path.Combine(Path.GetDirectoryName(ffmpeg) ?? "", OperatingSystem.IsWindows() ? "ffprobe.exe" : "ffprobe"));
         if (probe == null)
-            return 0;
+            return "no ffprobe beside ffmpeg to check the video first";
         var info = new ProcessStartInfo(probe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, CreateNoWindow = true };
-        foreach (string a in new[] { "-v", "error", "-show_entries", "format=duration", "-of", "default=nw=1:nk=1", file })
+        foreach (string a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height:format=duration", "-of", "default=nw=1", file })
             info.ArgumentList.Add(a);
+        string text;
         try
         {
             using Process p = Process.Start(info)!;
             _ = p.StandardError.ReadToEndAsync();
-            string text = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(5000))
+            Task<string> read = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(ProbeMilliseconds))
             {
                 p.Kill();
-                return 0;
+                return $"the probe gave no answer within {ProbeMilliseconds / 1000} s";
             }
-            return double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds > 0 && seconds < 86400 ? seconds : 0;
+            if (p.ExitCode != 0)
+                return string.Create(CultureInfo.InvariantCulture, $"the probe found no video in it (code {p.ExitCode})");
+            text = read.Wait(ProbeMilliseconds) ? read.Result : "";
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
-            return 0;
+            return "the probe could not run: " + e.Message;
         }
+        double seconds = 0;
+        int width = 0, height = 0;
+        foreach (string line in text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] kv = line.Split('=', 2);
+            if (kv.Length != 2)
+                continue;
+            switch (kv[0])
+            {
+                case "width":
+                    _ = int.TryParse(kv[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out width);
+                    break;
+                case "height":
+                    _ = int.TryParse(kv[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out height);
+                    break;
+                case "duration":
+                    _ = double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds);
+                    break;
+            }
+        }
+        SourceWidth = width;
+        SourceHeight = height;
+        if (width <= 0 || height <= 0)
+            return "the probe found no picture size";
+        if (width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
+            return string.Create(CultureInfo.InvariantCulture, $"its picture of {width}x{height} is over the {MaxPixels}-pixel limit");
+        if (!(seconds > 0) || double.IsInfinity(seconds))
+            return "the probe found no length";
+        if (seconds > MaxSeconds)
+            return string.Create(CultureInfo.InvariantCulture, $"it runs {seconds:0.#} s, over the {MaxSeconds:0.#} s limit");
+        Duration = seconds;
+        return null;
     }
 
     /// <summary>Moves the video on by <paramref name="deltaTime"/> seconds and shows the frame that is due.</summary>
@@ -283,6 +368,9 @@ public sealed class FfmpegVideo : IDisposable
         }
         if (done)
         {
+            // A cut-short file ends early without an error; it has not played to its end.
+            if (error == null && framesShown > 0 && !loop && Position < Duration - LengthSlack)
+                error = string.Create(CultureInfo.InvariantCulture, $"it stopped at {Position:0.##} s of its {Duration:0.##} s");
             if (error != null || framesShown == 0)
             {
                 Error = error ?? "no frame in the file";

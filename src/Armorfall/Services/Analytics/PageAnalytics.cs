@@ -69,13 +69,11 @@ public sealed class PageAnalytics : Component
 
     public void SetReachedPage(Page page)
     {
-        AppsFlyerHandler.Instance?.LogEvent(page.ToString());
         Record(page.ToString(), null);
     }
 
     public void SetReachedPage(string page)
     {
-        AppsFlyerHandler.Instance?.LogEvent(page);
         Record(page, null);
     }
 

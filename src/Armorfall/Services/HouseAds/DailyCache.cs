@@ -28,4 +28,32 @@ internal static class DailyCache
         }
         return today - last >= TimeSpan.FromDays(1) ? Need.Download : Need.Fresh;
     }
+
+    /// <summary>
+    /// Downloads one house advertisement file; once it is written, today's date and its package are stored so the
+    /// next check waits a day. <paramref name="done"/> runs on the main thread with whether the file came. A bad
+    /// address or package downloads nothing, says so and returns false.
+    /// </summary>
+    public static bool Fetch(string? link, string? package, string path, string packageKey, string dateKey, DateTime today, string what, Action<bool> done)
+    {
+        string? url = HouseAdNames.Resolve(link);
+        if (url == null || !HouseAdNames.IsSafe(package))
+        {
+            // Skipped like a failed download: nothing changes.
+            Log.Error($"{what}: address or package not usable ('{link}', '{package}'); not downloaded");
+            return false;
+        }
+        string stamp = HouseAdPictureLoader.DateText(today);
+        HouseAdDownload.Start(url, path, error => MainThread.Call(() =>
+        {
+            if (error == null)
+            {
+                Prefs.SetString(dateKey, stamp);
+                Prefs.SetString(packageKey, package!);
+                Prefs.Save();
+            }
+            done(error == null);
+        }));
+        return true;
+    }
 }

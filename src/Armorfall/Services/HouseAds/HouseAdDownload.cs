@@ -1,5 +1,6 @@
 using System.Globalization;
 using Armorfall.Platform;
+using Armorfall.Services;
 using Armorfall.Services.Ads;
 
 namespace Armorfall.Services.HouseAds;
@@ -20,7 +21,8 @@ public static class HouseAdDownload
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = TimeSpan.FromSeconds(10),
-            MaxAutomaticRedirections = 3,
+            // Followed by hand, within the origin first asked only.
+            AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
         var made = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -66,7 +68,7 @@ public static class HouseAdDownload
         byte[]? bytes;
         try
         {
-            using HttpResponseMessage response = await Client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await SameOriginRedirects.SendAsync(Client.Value, uri, static (at, method) => new HttpRequestMessage(method, at), HttpMethod.Get, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return string.Create(CultureInfo.InvariantCulture, $"HTTP {(int)response.StatusCode}");
             if (response.Content.Headers.ContentLength is long announced && announced > MaxBytes)
@@ -108,7 +110,7 @@ public static class HouseAdDownload
         using var limit = new CancellationTokenSource(Limit);
         try
         {
-            using HttpResponseMessage response = await Client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await SameOriginRedirects.SendAsync(Client.Value, uri, static (at, method) => new HttpRequestMessage(method, at), HttpMethod.Get, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return (null, string.Create(CultureInfo.InvariantCulture, $"HTTP {(int)response.StatusCode}"));
             byte[]? bytes = await ReadCapped(response.Content, 64 * 1024, limit.Token).ConfigureAwait(false);

@@ -91,32 +91,16 @@ public sealed class HouseAdPictureLoader : Component
             return;
         }
         HouseAdEntry? ad = Common?.MenuAd?.VantrelAd;
-        string? package = ad?.PackageName;
-        string? url = HouseAdNames.Resolve(IsPortrait ? ad?.Portrait_Link : ad?.Landscape_Link);
-        if (url == null || !HouseAdNames.IsSafe(package))
-        {
-            // A bad address or package is skipped like a failed download: nothing changes.
-            Log.Error($"Menu advertisement: address or package not usable ('{(IsPortrait ? ad?.Portrait_Link : ad?.Landscape_Link)}', '{package}'); not downloaded");
-            return;
-        }
-        string today = DateText(Today());
-        IsChecking = true;
-        HouseAdDownload.Start(url, MenuPicturePath, error =>
-        {
-            if (error != null)
+        string? link = IsPortrait ? ad?.Portrait_Link : ad?.Landscape_Link;
+        // The download's answer comes through the main-thread queue, after this assignment.
+        IsChecking = DailyCache.Fetch(link, ad?.PackageName, MenuPicturePath, GameConstants.PreviousAdPkg, GameConstants.MENUAD_DOWNLOADED, Today(),
+            "Menu advertisement", ok =>
             {
-                MainThread.Call(() => IsChecking = false);
-                return;
-            }
-            MainThread.Call(() =>
-            {
-                Prefs.SetString(GameConstants.MENUAD_DOWNLOADED, today);
-                Prefs.SetString(GameConstants.PreviousAdPkg, package!);
-                Prefs.Save();
-                if (Exists(this))
+                if (!ok)
+                    IsChecking = false;
+                else if (Exists(this))
                     Loaded();
             });
-        });
     }
 
     /// <summary>Downloads the other games' pictures and icons, one task started per frame.</summary>

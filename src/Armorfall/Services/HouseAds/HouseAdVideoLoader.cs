@@ -65,26 +65,11 @@ public sealed class HouseAdVideoLoader : Component
             Loaded();
             return;
         }
-        string? package = Ad?.gamePackage;
-        string? url = HouseAdNames.Resolve(Ad?.gameGifLink);
-        if (url == null || !HouseAdNames.IsSafe(package))
-        {
-            Log.Error($"Video advertisement: address or package not usable ('{Ad?.gameGifLink}', '{package}'); not downloaded");
-            return;
-        }
-        string today = HouseAdPictureLoader.DateText(Today());
-        HouseAdDownload.Start(url, VideoPath, error =>
-        {
-            if (error != null)
-                return;
-            MainThread.Call(() =>
+        DailyCache.Fetch(Ad?.gameGifLink, Ad?.gamePackage, VideoPath, GameConstants.PreviousGifAdPkg, GameConstants.GifAD_DOWNLOADED, Today(),
+            "Video advertisement", ok =>
             {
-                Prefs.SetString(GameConstants.GifAD_DOWNLOADED, today);
-                Prefs.SetString(GameConstants.PreviousGifAdPkg, package!);
-                Prefs.Save();
-                if (Exists(this))
+                if (ok && Exists(this))
                     Loaded();
             });
-        });
     }
 }

@@ -46,7 +46,7 @@ public sealed class BattleSoakTests : BattleWorld
             if (l == LogLevel.Error && !m.StartsWith("Game data saved") && !m.StartsWith("TankSpeed"))
                 errors.Add(m);
         };
-        Log.LineWritten += listen;
+        IDisposable hearing = Log.Listen(listen);
         Record.currentLevel = level;
         GameManager gm = LoadBattle(scene, mode);
         // The player holds fire and drives in circles, so shells, bursts and hits keep coming.
@@ -60,11 +60,11 @@ public sealed class BattleSoakTests : BattleWorld
         int midway = CountObjects();
         Seconds(100f);
         int end = CountObjects();
-        Log.LineWritten -= listen;
+        hearing.Dispose();
         int spawned = gm.enemySpawner?.GetComponent<EnemySpawner>()?.SpawnedList.Count ?? -1;
         PathRequestQueue paths = PathRequestQueue.Current;
         output.WriteLine($"{scene} {mode}: {midway} objects at 200 s, {end} at 300 s; {paths.Completed} paths, " +
-            $"{paths.Pending} waiting, {SoldierRoster.Current.Count} soldiers standing, score {gm.playerScore}, {spawned} spawned");
+            $"{paths.Pending} waiting, {SoldierRoster.Current.Count} soldiers standing, score {gm.Outcome.playerScore}, {spawned} spawned");
         foreach (string e in errors.Take(10))
             output.WriteLine("  " + e);
         Assert.Empty(errors);

@@ -75,13 +75,13 @@ public sealed class WaypointMasterTests : BattleWorld
     {
         var lines = new List<string>();
         Action<LogLevel, string> listen = (_, m) => lines.Add(m);
-        Log.LineWritten += listen;
+        IDisposable hearing = Log.Listen(listen);
         var idle = new GameObject("Truck");
         idle.AddComponent<WaypointMaster>();
         var dish = new GameObject("Dish");
         dish.AddComponent<Rotate>();
         Seconds(0.5f);
-        Log.LineWritten -= listen;
+        hearing.Dispose();
         Assert.Contains(lines, l => l.Contains("no waypoints"));
         Assert.Equal(Vector3.Zero, idle.Transform.Position);
         Assert.Equal(50f, dish.Transform.EulerAngles.Y, 0);

@@ -182,8 +182,8 @@ public sealed class TankHUDTests : BattleWorld
         tank.HP = 150;
         Frames(1);
         Assert.Equal("150", hud.HPText!.Text);
-        Assert.Equal(75f, gm.healthCount, 3);
-        Assert.Equal(75, gm.bonusHealthCount);
+        Assert.Equal(75f, gm.Outcome.healthCount, 3);
+        Assert.Equal(75, gm.Outcome.bonusHealthCount);
     }
 
     [Fact]
@@ -285,8 +285,8 @@ public sealed class TankHUDTests : BattleWorld
         Seconds(1.2f);
         Assert.Equal("00:01", hud.TimerText.Text);
         Assert.True(timer.TimeOver);
-        Assert.Equal("Time Over !", gm.textHeaderComplete);
-        Assert.Equal("Play again", gm.appreciationText);
+        Assert.Equal("Time Over !", gm.Outcome.textHeaderComplete);
+        Assert.Equal("Play again", gm.Outcome.appreciationText);
         Assert.Equal(Record.targetkils, gm.TargetKills);
         Assert.Equal(defeats + 1, Record.totalDefeats);
         Assert.False(gm.HUD!.ActiveSelf);
@@ -304,15 +304,15 @@ public sealed class TankHUDTests : BattleWorld
         int victories = Record.totalVictories, time = Record.TimeofGame;
         Record.howManyTimesWinSinglePlayer = 2;
         Assert.StartsWith(LanguageHandler.GetCurrentLanguageText("Still to destroy"), hud.ObjectiveLine);
-        gm.playerScore = Record.targetkils - 1;
+        gm.Outcome.playerScore = Record.targetkils - 1;
         hud.UpdateScore();
         Assert.False(hud.countDownTimer!.gameCompleted);
-        gm.playerScore = Record.targetkils;
+        gm.Outcome.playerScore = Record.targetkils;
         hud.UpdateScore();
         hud.UpdateScore();
         Assert.True(hud.countDownTimer.gameCompleted);
-        Assert.Equal("VICTORY !", gm.textHeaderComplete);
-        Assert.Equal(150, gm.singlePlayerCompleteReward);
+        Assert.Equal("VICTORY !", gm.Outcome.textHeaderComplete);
+        Assert.Equal(150, gm.Outcome.singlePlayerCompleteReward);
         Assert.Equal(victories + 1, Record.totalVictories);
         Assert.Equal(time + 30, Record.TimeofGame);
         int next = level + 1 < gm.levelData.Count ? level + 1 : 0;
@@ -335,15 +335,15 @@ public sealed class TankHUDTests : BattleWorld
         int target = hud.MissionTargets;
         Assert.Equal(GameContent.Current.Missions[2].EnemyCount, target);
         int victories = Record.totalVictories;
-        gm.playerScore = target;
+        gm.Outcome.playerScore = target;
         hud.UpdateScore();
         Assert.Equal($"{target} / {target}", hud.ScoreText!.Text);
         Seconds(1f);
-        gm.playerScore = target + 1;
+        gm.Outcome.playerScore = target + 1;
         hud.UpdateScore();
         Seconds(4f);
         Assert.True(Record.unlockMissions[3]);
-        Assert.Equal(50, gm.rewardCompleteMission3);
+        Assert.Equal(50, gm.Outcome.rewardCompleteMission3);
         Assert.Equal(victories + 1, Record.totalVictories);
         Assert.Equal(1, page.Opened);
     }

@@ -89,10 +89,10 @@ public sealed class SoldierAITests : BattleWorld
         SoldierAI hidden = Soldier(Tags.Player, Vector3.Zero, cover);
         var lines = new List<string>();
         Action<LogLevel, string> listen = (_, m) => lines.Add(m);
-        Log.LineWritten += listen;
+        IDisposable hearing = Log.Listen(listen);
         SoldierAI open = Soldier(Tags.Player, new Vector3(0f, 0f, -30f), CoverPoints.FromPoints([]));
         Seconds(12f);
-        Log.LineWritten -= listen;
+        hearing.Dispose();
         Assert.True(hidden.InCover);
         Assert.Contains(cover.Points, p => Vector3.Distance(p, hidden.Transform.Position) < 1.5f);
         Assert.Equal((int)AnimationState.Crouch, hidden.GetComponent<SoldierAnimator>()!.State);

@@ -46,12 +46,12 @@ public sealed class WarControllerTests : BattleWorld
     {
         var lines = new List<string>();
         Action<LogLevel, string> listen = (_, m) => lines.Add(m);
-        Log.LineWritten += listen;
+        IDisposable hearing = Log.Listen(listen);
         var war = new GameObject("War").AddComponent<WarController>();
         GameObject a = Scripted(Vector3.Zero);
         war.mSoldiers.Add(a);
         Seconds(2f);
-        Log.LineWritten -= listen;
+        hearing.Dispose();
         Assert.Contains(lines, l => l.Contains("no cover points"));
         Assert.Equal(Vector3.Zero, a.Transform.Position);
         Assert.False(a.GetComponent<SoldierController>()!.mCanMove);

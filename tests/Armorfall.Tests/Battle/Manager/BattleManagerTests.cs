@@ -270,10 +270,10 @@ public sealed class BattleManagerTests : BattleWorld
         Tank tank = gm.TankControl!.TargetTank!;
         tank.ApplyDamage(new DamagePack(tank.HP, null));
         Frames(1);
-        Assert.True(gm.isPlayerDead);
+        Assert.True(gm.Outcome.isPlayerDead);
         Assert.Null(gm.TankControl.TargetTank);
-        Assert.Equal("Defeated!", gm.textHeaderComplete);
-        Assert.Equal("Try again", gm.appreciationText);
+        Assert.Equal("Defeated!", gm.Outcome.textHeaderComplete);
+        Assert.Equal("Try again", gm.Outcome.appreciationText);
         Assert.False(gm.mobileController!.ActiveSelf);
         Assert.False(gm.CameraIngame!.GetComponent<RadarOverlay>()!.Enabled);
 
@@ -300,16 +300,16 @@ public sealed class BattleManagerTests : BattleWorld
         Record.selectedModeis = mode;
         ResultPage page = ResultOf(gm);
         Seconds(1f);
-        gm.isPVPWon = true;
+        gm.Outcome.isPVPWon = true;
         int before = Record.totalDefeats;
         GameObject.Destroy(LiveTank(gm));
         Seconds(3f);
-        Assert.True(gm.isPlayerDead);
-        Assert.Equal(header, gm.textHeaderComplete);
-        Assert.Equal(line, gm.appreciationText);
+        Assert.True(gm.Outcome.isPlayerDead);
+        Assert.Equal(header, gm.Outcome.textHeaderComplete);
+        Assert.Equal(line, gm.Outcome.appreciationText);
         Assert.Equal(before + defeats, Record.totalDefeats);
         Assert.Equal(results, page.Opened);
-        Assert.Equal(mode != selectedMode.playerVsPlayer, gm.isPVPWon);
+        Assert.Equal(mode != selectedMode.playerVsPlayer, gm.Outcome.isPVPWon);
         // A team battle tells the result panel once per teammate still fighting.
         Assert.Equal(mode == selectedMode.multiplayer ? 4 : 0, page.PlayerLost);
     }
@@ -323,7 +323,7 @@ public sealed class BattleManagerTests : BattleWorld
         gm.isSwitch = true;
         GameObject.Destroy(LiveTank(gm));
         Seconds(3f);
-        Assert.True(gm.isPlayerDead);
+        Assert.True(gm.Outcome.isPlayerDead);
         Assert.Equal(0, page.Opened);
         Assert.False(gm.CanvasComplete!.ActiveSelf);
         // The rig follows the last teammate still standing.

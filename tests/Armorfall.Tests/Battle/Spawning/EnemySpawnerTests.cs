@@ -94,7 +94,7 @@ public sealed class EnemySpawnerTests : BattleWorld
     {
         var lines = new List<string>();
         Action<LogLevel, string> listen = (_, m) => lines.Add(m);
-        Log.LineWritten += listen;
+        IDisposable hearing = Log.Listen(listen);
         EnemySpawner spawner = Load(selectedMode.singleplayer, EnemyVehicleType.Truck, EnemyVehicleType.TankBig,
             EnemyVehicleType.TankSmall, EnemyVehicleType.TankSmall);
         spawner.enemyData.RemoveAll(e => e.enemyVehicleType == EnemyVehicleType.Truck);
@@ -103,7 +103,7 @@ public sealed class EnemySpawnerTests : BattleWorld
         Assert.Single(spawner.SpawnedList);
         Manager.tankEnemySpawnPoints.Clear();
         Seconds(10f);
-        Log.LineWritten -= listen;
+        hearing.Dispose();
         Assert.Single(spawner.SpawnedList);
         Assert.Equal(4, spawner.TotalSpawnedEnemies);
         Assert.False(spawner.CanSpawnEnemy);

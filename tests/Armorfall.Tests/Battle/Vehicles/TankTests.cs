@@ -81,7 +81,7 @@ public sealed class TankTests : BattleWorld
     {
         var lines = new List<string>();
         void OnLine(LogLevel level, string text) => lines.Add(text);
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         try
         {
             Record.inGameSelectedTank = 2;
@@ -98,7 +98,7 @@ public sealed class TankTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
         }
     }
 

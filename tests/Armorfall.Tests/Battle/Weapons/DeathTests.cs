@@ -30,7 +30,7 @@ public sealed class DeathTests : BattleWorld
             Updates++;
             GameManager gm = GameManager.Instance!;
             GameData data = GameDataHandler.Instance!.GameData!;
-            if (data.selectedModeis == selectedMode.singleplayer && gm.playerScore >= data.targetkils && !Won)
+            if (data.selectedModeis == selectedMode.singleplayer && gm.Outcome.playerScore >= data.targetkils && !Won)
             {
                 Won = true;
                 gm.LevelDone(true, 2f);
@@ -88,7 +88,7 @@ public sealed class DeathTests : BattleWorld
     private Figures Read(GameManager gm)
     {
         MultiplayerHandler h = MultiplayerHandler._inst!;
-        return new Figures(gm.playerScore, gm.playerReward, Record.totalTanksDestroyd, h.EnemyDedCount, h.playerDedCout,
+        return new Figures(gm.Outcome.playerScore, gm.Outcome.playerReward, Record.totalTanksDestroyd, h.EnemyDedCount, h.playerDedCout,
             Modules.TotalCash, Record.MedalNumber, Record.totalVictories, Record.howManyTimesPvsPplayed);
     }
 
@@ -165,7 +165,7 @@ public sealed class DeathTests : BattleWorld
         Assert.Equal(duelWon ? 1 : 0, Record.MedalNumber - medals);
         Assert.Equal(duelWon ? 1 : 0, after.Victories - before.Victories);
         Assert.Equal(duelWon ? 1 : 0, after.Duels - before.Duels);
-        Assert.Equal(duelWon, gm.isPVPWon);
+        Assert.Equal(duelWon, gm.Outcome.isPVPWon);
         Assert.Equal(ends ? 1 : 0, page.Opened);
         // The HUD hears of every scoring death once.
         Assert.Equal(score > 0 || rewarded ? 1 : 0, board.Updates);
@@ -189,8 +189,8 @@ public sealed class DeathTests : BattleWorld
         // A kind that is no target gives its reward but no score.
         KillTwice(MapEnemy(EnemyVehicleType.TankBig, 0f), player);
         Frames(1);
-        Assert.Equal(0, gm.playerScore);
-        Assert.Equal(BattleTally.RewardOf(EnemyVehicleType.TankBig), gm.playerReward);
+        Assert.Equal(0, gm.Outcome.playerScore);
+        Assert.Equal(BattleTally.RewardOf(EnemyVehicleType.TankBig), gm.Outcome.playerReward);
 
         KillTwice(MapEnemy(EnemyVehicleType.TankSmall, 10f), player);
         Frames(1);
@@ -202,12 +202,12 @@ public sealed class DeathTests : BattleWorld
         KillTwice(MapEnemy(EnemyVehicleType.TankSmall, 30f), player);
         Frames(1);
         Assert.Empty(Modules.enemyVehicleType!);
-        Assert.Equal(3, gm.playerScore);
+        Assert.Equal(3, gm.Outcome.playerScore);
         Assert.True(board.Won);
         // A fourth TankSmall is no longer a target.
         KillTwice(MapEnemy(EnemyVehicleType.TankSmall, 40f), player);
         Seconds(2.2f);
-        Assert.Equal(3, gm.playerScore);
+        Assert.Equal(3, gm.Outcome.playerScore);
         Assert.Equal(1, page.Opened);
         Assert.True(gm.CanvasComplete!.ActiveSelf);
     }
@@ -289,7 +289,7 @@ public sealed class DeathTests : BattleWorld
         }
         Frames(10);
         Assert.False(GameObject.Exists(enemy));
-        Assert.Equal(1, gm.playerScore);
+        Assert.Equal(1, gm.Outcome.playerScore);
         Assert.Equal(destroyed + 1, Record.totalTanksDestroyd);
         Assert.Equal(1, board.Updates);
 
@@ -335,7 +335,7 @@ public sealed class DeathTests : BattleWorld
     {
         var lines = new List<string>();
         void OnLine(LogLevel level, string text) => lines.Add(text);
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         try
         {
             Record.selectedModeis = selectedMode.singleplayer;
@@ -355,7 +355,7 @@ public sealed class DeathTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
         }
     }
 
@@ -467,7 +467,7 @@ public sealed class DeathTests : BattleWorld
         Assert.Equal(injuries + 1, Record.totalInjuries);
         Assert.Equal(defeats + 1, Record.totalDefeats);
         Assert.Equal(destroyed, Record.totalTanksDestroyd);
-        Assert.True(gm.isPlayerDead);
+        Assert.True(gm.Outcome.isPlayerDead);
         Assert.Equal(1, page.Opened);
     }
 
@@ -515,7 +515,7 @@ public sealed class DeathTests : BattleWorld
         }
         Assert.All(h.enemysDed, Assert.True);
         int byPlayer = (gm.multiplayerEnemys.Count + 1) / 2;
-        Assert.Equal(byPlayer, gm.playerScore);
+        Assert.Equal(byPlayer, gm.Outcome.playerScore);
         Assert.Equal(cash + byPlayer * BattleTally.TeamKillCash, Modules.TotalCash);
         Assert.Equal(gm.multiplayerEnemys.Count - byPlayer, mate.GetComponent<MultiplayerIndividualKillCount>()!.kills);
         // A teammate lost after the wipe does not end the battle again.

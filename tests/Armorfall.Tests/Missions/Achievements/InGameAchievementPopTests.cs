@@ -34,7 +34,8 @@ public sealed class InGameAchievementPopTests : BattleWorld
         Assert.True(page.panelAchievementUnlock.ActiveSelf);
         Assert.False(Host.Scenes.IsLoading);
         Assert.True(Record.unlockAchiveMents[0]);
-        Assert.True(Record.showAchivement[0]);
+        // Marked as shown only with its reward paid.
+        Assert.False(Record.showAchivement[0]);
         Assert.Equal("250", pop.txt_Reward!.Text);
         Assert.Equal("Recruit Graduate", pop.txt_Achname!.Text);
         Assert.Same(HonourPictures.Achievements[0], pop.img_AchSprite!.Shown);
@@ -44,6 +45,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
         pop.ClaimAchievementReward();
         Assert.False(pop.BtnAchBtn.Interactable);
         Assert.Equal(cash + 250, Record.Cash);
+        Assert.True(Record.showAchivement[0]);
 
         // Without a rating switch the pop-up goes home by itself 1.5 seconds on.
         Seconds(1.4f);
@@ -86,11 +88,12 @@ public sealed class InGameAchievementPopTests : BattleWorld
 
         page.HomeClicked();
 
-        Assert.Equal(10, Manager.achievementIndex);
+        Assert.Equal(10, Manager.Outcome.achievementIndex);
         Assert.Equal("Eighth Tank", pop.txt_Achname!.Text);
-        Assert.True(Record.showAchivement[10] && Record.showAchivement[11]);
+        Assert.False(Record.showAchivement[10] || Record.showAchivement[11]);
         pop.ClaimAchievementReward();
         Assert.Equal(cash + 2750, Record.Cash);
+        Assert.True(Record.showAchivement[10] && Record.showAchivement[11]);
     }
 
     [Fact]
@@ -103,7 +106,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
 
         page.HomeClicked();
 
-        Assert.Equal(12, Manager.achievementIndex);
+        Assert.Equal(12, Manager.Outcome.achievementIndex);
         Assert.True(Record.unlockAchiveMents[7]);
         Assert.False(Record.showAchivement[7]);
         Assert.False(page.panelAchievementUnlock!.ActiveSelf);

@@ -48,12 +48,12 @@ public sealed class DoubelRewardTests : BattleWorld
     {
         GameManager gm = LoadBattle("GameMainForest", selectedMode.singleplayer);
         Seconds(0.6f);
-        gm.playerScore = 6;
-        gm.playerReward = 1200;
-        gm.bonusTime = 45;
-        gm.healthCount = 80f;
-        gm.bonusHealthCount = 80;
-        gm.singlePlayerCompleteReward = 150;
+        gm.Outcome.playerScore = 6;
+        gm.Outcome.playerReward = 1200;
+        gm.Outcome.bonusTime = 45;
+        gm.Outcome.healthCount = 80f;
+        gm.Outcome.bonusHealthCount = 80;
+        gm.Outcome.singlePlayerCompleteReward = 150;
         gm.LevelDone(won, 2f);
         Seconds(2.1f);
         return (gm, gm.CanvasComplete!.GetComponent<PageCompleteController>()!);
@@ -99,7 +99,7 @@ public sealed class DoubelRewardTests : BattleWorld
         ads.RewardReports = 2;
         button.GameObject.GetComponent<Button>()!.Press();
         Assert.Equal(cash + 1475, Record.Cash);
-        Assert.Equal(1475, gm.doubleReward);
+        Assert.Equal(1475, gm.Outcome.doubleReward);
         Assert.False(button.GameObject.ActiveSelf);
         Assert.Equal(cash + 1475, SaveStore.Load(GameConstants.LocalGameDataPath)!.Cash);
 

@@ -33,7 +33,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
             if (Unlock < 0)
                 return;
             GameDataHandler.Instance!.GameData!.unlockAchiveMents[Unlock] = true;
-            GameManager.Instance!.achievementIndex = Unlock;
+            GameManager.Instance!.Outcome.achievementIndex = Unlock;
         }
     }
 
@@ -62,13 +62,13 @@ public sealed class PageCompleteControllerTests : BattleWorld
 
     private static void Figures(GameManager gm, int kills, int rewards, int time, float health, bool dead = false, int levelReward = 0)
     {
-        gm.playerScore = kills;
-        gm.playerReward = rewards;
-        gm.bonusTime = time;
-        gm.healthCount = health;
-        gm.bonusHealthCount = (int)health;
-        gm.singlePlayerCompleteReward = levelReward;
-        gm.isPlayerDead = dead;
+        gm.Outcome.playerScore = kills;
+        gm.Outcome.playerReward = rewards;
+        gm.Outcome.bonusTime = time;
+        gm.Outcome.healthCount = health;
+        gm.Outcome.bonusHealthCount = (int)health;
+        gm.Outcome.singlePlayerCompleteReward = levelReward;
+        gm.Outcome.isPlayerDead = dead;
     }
 
     private static string[] Rows(params Label?[] labels) => labels.Select(l => l!.Text).ToArray();
@@ -102,7 +102,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
                     page.txt_HelthBous, page.txt_RewardCount, page.txt_RewardFinal, page.txt_GrandTotal));
             Assert.Equal(cash + total, Record.Cash);
             Assert.True(updates > 0);
-            Assert.Equal(total, gm.doubleReward);
+            Assert.Equal(total, gm.Outcome.doubleReward);
             Assert.True(Record.issinglePlayerPlayedOnce);
             Assert.False(Modules.drawCrossHair);
 
@@ -136,10 +136,10 @@ public sealed class PageCompleteControllerTests : BattleWorld
     {
         GameManager gm = Battle(selectedMode.Training, mission);
         Figures(gm, kills, 0, time, health, dead);
-        gm.tutorialTanksDestroyedCount = kills;
-        gm.isTutorialCompleted = true;
+        gm.Outcome.tutorialTanksDestroyedCount = kills;
+        gm.Outcome.isTutorialCompleted = true;
         if (won)
-            gm.rewardCompleteMission3 = 50;
+            gm.Outcome.rewardCompleteMission3 = 50;
         int cash = Record.Cash;
         int targets = MissionsManagement.Instance!.Targets;
         Assert.True(targets > 0);
@@ -151,9 +151,9 @@ public sealed class PageCompleteControllerTests : BattleWorld
             Rows(page.txt_tutDestroyedCount, page.txt_tutDestroyedBonus, page.txt_tutTimeremaining, page.txt_tutTimeBonus,
                 page.tx_tutHelthcount, page.txt_tutHelthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
         Assert.Equal(cash + total, Record.Cash);
-        Assert.Equal(total, gm.doubleReward);
+        Assert.Equal(total, gm.Outcome.doubleReward);
         // The first two missions clear the tutorial flag; the later ones leave it and clear the kill target.
-        Assert.Equal(mission >= 2, gm.isTutorialCompleted);
+        Assert.Equal(mission >= 2, gm.Outcome.isTutorialCompleted);
         Assert.Equal(mission >= 2 ? 0 : targets, MissionsManagement.Instance!.Targets);
     }
 
@@ -193,8 +193,8 @@ public sealed class PageCompleteControllerTests : BattleWorld
         try
         {
             GameManager gm = Battle(selectedMode.singleplayer);
-            gm.textHeaderComplete = header;
-            gm.appreciationText = line;
+            gm.Outcome.textHeaderComplete = header;
+            gm.Outcome.appreciationText = line;
             PageCompleteController page = End(gm);
             Assert.Equal(shownHeader, page.txt_Header!.Text);
             Assert.Equal(shownLine, page.txt_Appriciation!.Text);
@@ -260,7 +260,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     public void The_star_display_for_the_stars_collected_pops_in_shortly_after_the_page_opens(int collected, int shown)
     {
         GameManager gm = Battle(selectedMode.singleplayer);
-        gm.gameStartCount = collected;
+        gm.Outcome.gameStartCount = collected;
         gm.LevelDone(true, 2f);
         Seconds(2.05f);
         PageCompleteController page = gm.CanvasComplete!.GetComponent<PageCompleteController>()!;
@@ -302,7 +302,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.Equal(played + 1, Record.howManytimesMultiplayerPlayed);
         Assert.Equal("Victory!", panel.txt_Victory.Text);
         Assert.Equal("Great team work.", panel.txt_Appriciation!.Text);
-        Assert.Equal(0, gm.doubleReward);
+        Assert.Equal(0, gm.Outcome.doubleReward);
         Assert.False(page.doubleRewardButton!.GameObject.ActiveInHierarchy);
         Assert.Equal(cash, Record.Cash);
         Assert.Equal(played + 1, SaveStore.Load(GameConstants.LocalGameDataPath)!.howManytimesMultiplayerPlayed);
@@ -314,14 +314,14 @@ public sealed class PageCompleteControllerTests : BattleWorld
     public void A_duel_shows_its_own_panel_and_pays_nothing_here(bool won, string title)
     {
         GameManager gm = Battle(selectedMode.playerVsPlayer);
-        gm.isPVPWon = won;
+        gm.Outcome.isPVPWon = won;
         int cash = Record.Cash;
         PageCompleteController page = End(gm, won);
         Assert.True(page.panelPVPLC!.ActiveSelf);
         Assert.False(page.panelSinglePlayerLC!.ActiveSelf);
         Assert.Equal(title, page.panelPVPLC.GetComponent<DuelResultPage>()!.txt_win!.Text);
         Assert.Equal(cash, Record.Cash);
-        Assert.Equal(0, gm.doubleReward);
+        Assert.Equal(0, gm.Outcome.doubleReward);
     }
 
     [Fact]
@@ -334,7 +334,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         PageCompleteController page = End(gm);
         var lines = new List<string>();
         Action<LogLevel, string> listen = (_, text) => lines.Add(text);
-        Log.LineWritten += listen;
+        IDisposable hearing = Log.Listen(listen);
         try
         {
             page.homeButton!.Press();
@@ -353,7 +353,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= listen;
+            hearing.Dispose();
         }
     }
 
@@ -375,7 +375,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         // Seen already, or an index the record lacks: straight home.
         Record.showAchivement[5] = true;
         gm.GetComponent<AchievementCheck>()!.Unlock = -1;
-        gm.achievementIndex = 40;
+        gm.Outcome.achievementIndex = 40;
         page.HomeClicked();
         Assert.Equal(1, pop.Shown);
         Assert.True(Host.Scenes.IsLoading);

@@ -136,7 +136,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
     {
         GameManager gm = TeamBattle();
         TeamResultPage panel = Panel(gm);
-        gm.gameStartCount = collected;
+        gm.Outcome.gameStartCount = collected;
         panel.GameObject.SetActive(true);
         panel.CallStart();
         Assert.Equal(collected, panel.starCount);

@@ -70,7 +70,7 @@ public sealed class TrainingCampaignTests : BattleWorld
         var player = new ScriptedPlayer(this, seed * 10 + attempt);
         float taken = Run(player, GameContent.Current.Missions[mission].TimeLimit + 10f);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"mission {mission + 1} seed {seed} try {attempt}: {(gm.isPlayerDead ? "lost" : page.Opened == 1 ? "won" : "open")} after {taken:0.0} s of {GameContent.Current.Missions[mission].TimeLimit} s, damage taken {player.DamageTaken} (tank {player.FullHp}), health packs {player.HealthPacksUsed}, kills {gm.playerScore}"));
+            $"mission {mission + 1} seed {seed} try {attempt}: {(gm.Outcome.isPlayerDead ? "lost" : page.Opened == 1 ? "won" : "open")} after {taken:0.0} s of {GameContent.Current.Missions[mission].TimeLimit} s, damage taken {player.DamageTaken} (tank {player.FullHp}), health packs {player.HealthPacksUsed}, kills {gm.Outcome.playerScore}"));
         return (gm, player, taken);
     }
 
@@ -104,15 +104,15 @@ public sealed class TrainingCampaignTests : BattleWorld
         if (seed != 7)
             Restart(seed);
         (GameManager gm, ScriptedPlayer player, float taken) = Try(mission, seed, 1);
-        if (page.Opened == 0 || gm.isPlayerDead)
+        if (page.Opened == 0 || gm.Outcome.isPlayerDead)
         {
             // The second try: a fresh run of the game, the fight's dice rolled anew.
             Restart(seed + 1);
             (gm, player, taken) = Try(mission, seed, 2);
         }
         Assert.Equal(1, page.Opened);
-        Assert.False(gm.isPlayerDead);
-        Assert.Equal("VICTORY !", gm.textHeaderComplete);
+        Assert.False(gm.Outcome.isPlayerDead);
+        Assert.Equal("VICTORY !", gm.Outcome.textHeaderComplete);
         Assert.InRange(taken, 20f, 240f);
 
         // The instructor spoke in the lesson's order, each message once, and the player read them all.
@@ -174,8 +174,8 @@ public sealed class TrainingCampaignTests : BattleWorld
         Run(player, 8f);
         Seconds(3f);
         Assert.Equal(1, page.Opened);
-        Assert.Equal(byDeath ? "Mission Failed!" : "Time Over !", gm.textHeaderComplete);
-        Assert.Equal(byDeath, gm.isPlayerDead);
+        Assert.Equal(byDeath ? "Mission Failed!" : "Time Over !", gm.Outcome.textHeaderComplete);
+        Assert.Equal(byDeath, gm.Outcome.isPlayerDead);
         Assert.Equal(1, Record.totalDefeats);
         Assert.Equal(0, Record.totalVictories);
         if (mission + 1 < Modules.totalMissions)

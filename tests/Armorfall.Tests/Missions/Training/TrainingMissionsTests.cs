@@ -140,7 +140,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         int stars = Record.totalStarCount, cash = Modules.TotalCash;
         one.Enemy.GetComponent<Tank>()!.ApplyDamage(new DamagePack(100000, tank.GameObject));
         Seconds(2.5f);
-        Assert.True(gm.isTutorialCompleted);
+        Assert.True(gm.Outcome.isTutorialCompleted);
         Assert.True(PanelUp(gm));
         Assert.Equal(Panel(gm).informationStrings[1], Panel(gm).textDescription);
         Assert.Equal(MissionsOne.CollectStar, one.stringToEdit);
@@ -169,8 +169,8 @@ public sealed class TrainingMissionsTests : BattleWorld
         Ok(gm);
         Seconds(2.5f);
         Assert.Equal(1, page.Opened);
-        Assert.Equal("VICTORY !", gm.textHeaderComplete);
-        Assert.Equal("Well! All the best for next level", gm.appreciationText);
+        Assert.Equal("VICTORY !", gm.Outcome.textHeaderComplete);
+        Assert.Equal("Well! All the best for next level", gm.Outcome.appreciationText);
         Assert.True(Record.unlockMissions[1]);
         Assert.True(Saved().unlockMissions[1]);
         Assert.Equal(victories + 1, Record.totalVictories);
@@ -207,7 +207,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         Ok(gm);
         Seconds(2.5f);
         Assert.Equal(1, page.Opened);
-        Assert.Equal("Your training skills are awesome!", gm.appreciationText);
+        Assert.Equal("Your training skills are awesome!", gm.Outcome.appreciationText);
         Assert.True(Saved().unlockMissions[2]);
     }
 
@@ -240,7 +240,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         Seconds(0.3f);
         Assert.Equal(target, mm.Enemys.Count(e => e!.ActiveSelf));
 
-        gm.playerScore = target;
+        gm.Outcome.playerScore = target;
         TankHUD.Instance!.UpdateScore();
         Seconds(4.5f);
         Assert.Equal(1, page.Opened);
@@ -297,7 +297,7 @@ public sealed class TrainingMissionsTests : BattleWorld
     {
         var lines = new List<string>();
         void OnLine(LogLevel level, string text) => lines.Add(text);
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         try
         {
             GameManager gm = Play(4);
@@ -323,7 +323,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
         }
     }
 

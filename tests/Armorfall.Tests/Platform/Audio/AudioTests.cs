@@ -62,7 +62,7 @@ public sealed class AudioTests : IDisposable
     {
         var lines = new List<string>();
         void Listen(LogLevel level, string line) => lines.Add(line);
-        Log.LineWritten += Listen;
+        IDisposable hearing = Log.Listen(Listen);
         try
         {
             Assert.Null(AudioClip.Load("no_such_sound"));
@@ -70,7 +70,7 @@ public sealed class AudioTests : IDisposable
         }
         finally
         {
-            Log.LineWritten -= Listen;
+            hearing.Dispose();
         }
         Assert.Single(lines, l => l.Contains("no_such_sound"));
     }

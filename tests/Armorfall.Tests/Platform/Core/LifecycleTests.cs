@@ -267,7 +267,7 @@ public sealed class LifecycleTests : IDisposable
             if (level == LogLevel.Error)
                 errors.Add(text);
         }
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         try
         {
             new GameObject("faulty").AddComponent<Faulty>();
@@ -284,7 +284,7 @@ public sealed class LifecycleTests : IDisposable
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
         }
 
         // Without containment the error reaches the caller, so tests see it.

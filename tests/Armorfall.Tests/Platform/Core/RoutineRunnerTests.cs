@@ -46,7 +46,7 @@ public sealed class RoutineRunnerTests
         }
         bool echo = Log.EchoToConsole;
         Log.EchoToConsole = false;
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         try
         {
             using var host = new HeadlessHost(new GameHostOptions { Seed = 1, ContainComponentErrors = true });
@@ -67,7 +67,7 @@ public sealed class RoutineRunnerTests
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
             Log.EchoToConsole = echo;
         }
     }

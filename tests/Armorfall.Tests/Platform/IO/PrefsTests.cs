@@ -9,18 +9,19 @@ public sealed partial class PrefsTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("armorfall-prefs-").FullName;
     private readonly bool echo = Log.EchoToConsole;
     private readonly List<string> errors = new();
+    private readonly IDisposable listening;
 
     public PrefsTests()
     {
         DataFolder.Use(dir);
         Prefs.Reload();
         Log.EchoToConsole = false;
-        Log.LineWritten += OnLine;
+        listening = Log.Listen(OnLine);
     }
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
+        listening.Dispose();
         Log.EchoToConsole = echo;
         Prefs.Reload();
         DataFolder.Reset();
@@ -85,6 +86,54 @@ public sealed partial class PrefsTests : IDisposable
         Assert.True(Prefs.Save());
         Prefs.Reload();
         Assert.Equal(1, Prefs.GetInt("LanguageIndex"));
+    }
+
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakeFifo(string path, int mode);
+
+    [Theory]
+    // 200 MB of spaces around a valid object: read, it would load, then fail every save after.
+    [InlineData("huge", "is over")]
+    // Opening a pipe for reading waits for a writer: the game would hang with no window.
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("folder", "is not a regular file")]
+    public async Task A_file_that_is_not_a_small_regular_file_is_not_read_and_the_game_goes_on_with_defaults(string kind, string why)
+    {
+        string path = Prefs.FilePath;
+        switch (kind)
+        {
+            case "huge":
+                using (var f = new FileStream(path, FileMode.Create))
+                {
+                    f.Write("{\"LanguageIndex\": 2"u8);
+                    f.SetLength(200L * 1024 * 1024);
+                    f.Position = f.Length - 1;
+                    f.WriteByte((byte)'}');
+                }
+                break;
+            case "pipe":
+                if (!OperatingSystem.IsLinux())
+                    return;
+                Assert.Equal(0, MakeFifo(path, Convert.ToInt32("600", 8)));
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        // Bounded only so that a regression fails instead of holding the whole run.
+        int language = await Task.Run(() => Prefs.GetInt("LanguageIndex", 4)).WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(4, language);
+        Assert.Contains(errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains(why, StringComparison.Ordinal));
+
+        // Saving goes on: a file takes the place of the bad one, or (a folder stands there) the failure is logged.
+        errors.Clear();
+        Prefs.SetInt("LanguageIndex", 1);
+        bool saved = Prefs.Save();
+        Assert.Equal(kind != "folder", saved);
+        Assert.Equal(saved ? [] : [$"Preferences cannot be saved to {path}"], errors.Select(e => e[..e.IndexOf(':')]));
+        Prefs.Reload();
+        Assert.Equal(saved ? 1 : 4, Prefs.GetInt("LanguageIndex", 4));
     }
 
     [Fact]

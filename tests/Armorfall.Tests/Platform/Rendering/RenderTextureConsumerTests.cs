@@ -1,7 +1,6 @@
 using System.Numerics;
 using Armorfall.Platform;
 using static Armorfall.Tests.Platform.UIFixture;
-
 namespace Armorfall.Tests.Platform;
 
 public sealed class RenderTextureConsumerTests : IDisposable

@@ -46,7 +46,7 @@ public sealed class AdScreenTests
         bool? closedPaid = null;
         Assert.True(ads.Screen.ShowFullScreen(creative, true, () => paid++, p => closedPaid = p));
         Assert.True(ads.Pump(() => ads.Screen.Video == null));
-        Assert.True(ads.World.Logged(LogLevel.Error, "could not be played (ffmpeg stopped with code"));
+        Assert.True(ads.World.Logged(LogLevel.Error, "could not be played (the probe found no video in it"));
         Assert.False(ads.Screen.IsRewardEarned);
         // The picture's own length from there, then paid once.
         Assert.True(ads.Pump(() => ads.Screen.IsRewardEarned));
@@ -65,6 +65,10 @@ public sealed class AdScreenTests
         string hanging = Path.Combine(ads.World.Dir, "hanging-ffmpeg");
         File.WriteAllText(hanging, "#!/bin/sh\nsleep 30\n");
         File.SetUnixFileMode(hanging, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.UserWrite);
+        // Its probe beside it finds a small, short video.
+        string probe = Path.Combine(ads.World.Dir, "ffprobe");
+        File.WriteAllText(probe, "#!/bin/sh\nprintf 'width=32\\nheight=18\\nduration=1.0\\n'\n");
+        File.SetUnixFileMode(probe, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.UserWrite);
         string video = Path.Combine(ads.World.Dir, "v.mp4");
         File.WriteAllBytes(video, [1]);
         FfmpegVideo.ProgramName = hanging;

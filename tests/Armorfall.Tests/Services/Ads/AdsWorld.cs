@@ -31,7 +31,7 @@ internal sealed class AdsWorld : IDisposable
     public int Count(string line)
     {
         lock (World.Log)
-            return World.Log.Count(l => l.Line == line);
+            return World.Log.Count(l => l.Text == line);
     }
 
     public void Dispose()

@@ -31,7 +31,7 @@ public sealed class BattleBannerTests : BattleWorld
             lock (lines)
                 lines.Add(line);
         }
-        Log.LineWritten += OnLine;
+        IDisposable hearing = Log.Listen(OnLine);
         ServicesSettings.CommandLineBaseUrl = server.BaseUrl;
         AdvertisingWrapper.NetworkReachable = () => true;
         try
@@ -62,7 +62,7 @@ public sealed class BattleBannerTests : BattleWorld
         }
         finally
         {
-            Log.LineWritten -= OnLine;
+            hearing.Dispose();
             ServicesSettings.CommandLineBaseUrl = null;
             AdvertisingWrapper.NetworkReachable = AdvertisingWrapper.DefaultNetworkReachable;
             AdvertisingRegistry.instance = null;

@@ -11,3 +11,13 @@ public sealed class FfmpegFactAttribute : FactAttribute
             Skip = "needs ffmpeg on the PATH";
     }
 }
+
+/// <summary>The same, for a table of cases.</summary>
+public sealed class FfmpegTheoryAttribute : TheoryAttribute
+{
+    public FfmpegTheoryAttribute()
+    {
+        if (FfmpegVideo.Locate() == null)
+            Skip = "needs ffmpeg on the PATH";
+    }
+}

@@ -12,15 +12,19 @@ public sealed class FfmpegVideoTests : IDisposable
     public void Dispose()
     {
         FfmpegVideo.ProgramName = "ffmpeg";
+        FfmpegVideo.MaxSeconds = 120;
         Directory.Delete(dir, recursive: true);
     }
 
-    /// <summary>Half a second of solid red at 32x18, made by ffmpeg itself.</summary>
-    private string RedClip()
+    /// <summary>Half a second of solid red at 32x18 (or as asked), made by ffmpeg itself, its index at the start.</summary>
+    private string RedClip(string size = "32x18", double seconds = 0.5, string name = "red.mp4")
     {
-        string clip = Path.Combine(dir, "red.mp4");
+        string clip = Path.Combine(dir, name);
         var info = new ProcessStartInfo(FfmpegVideo.Locate()!) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", "color=c=0xff0000:s=32x18:r=30:d=0.5", "-c:v", "mpeg4", "-pix_fmt", "yuv420p", clip })
+        string source = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"testsrc=s={size}:r=30:d={seconds}");
+        if (size == "32x18")
+            source = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"color=c=0xff0000:s={size}:r=30:d={seconds}");
+        foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", source, "-c:v", "mpeg4", "-pix_fmt", "yuv420p", "-movflags", "+faststart", clip })
             info.ArgumentList.Add(a);
         using Process p = Process.Start(info)!;
         p.WaitForExit();
@@ -74,8 +78,40 @@ public sealed class FfmpegVideoTests : IDisposable
         File.WriteAllBytes(bad, [0, 0, 0, 24, .. "ftypisom"u8, .. Enumerable.Repeat((byte)0x5A, 4000)]);
         using FfmpegVideo video = FfmpegVideo.Open(bad, 64, 36, loop: false, out _)!;
         Assert.Equal(FfmpegVideo.State.Failed, Play(video, v => v.Status == FfmpegVideo.State.Failed));
-        Assert.Contains("ffmpeg stopped with code", video.Error);
+        Assert.Contains("the probe found no video in it", video.Error);
         Assert.Equal(0, video.FramesShown);
+    }
+
+    [FfmpegTheory]
+    // A small file can hold a picture that takes the decoder to hundreds of MB.
+    [InlineData("oversized", "its picture of 2000x1200 is over the 2073600-pixel limit")]
+    // Would show the longest countdown and never pay; the limit is set to a second here.
+    [InlineData("overlong", "it runs 2 s, over the 1 s limit")]
+    // Its index promises 3 s, its frames stop far sooner: it has not played to its end.
+    [InlineData("cut short", "")]
+    public void A_video_that_is_too_large_too_long_or_cut_short_fails_instead_of_ending(string kind, string error)
+    {
+        string clip = kind switch
+        {
+            "oversized" => RedClip("2000x1200", 0.2, "big.mp4"),
+            "overlong" => RedClip(seconds: 2),
+            _ => RedClip("160x90", 3, "cut.mp4"),
+        };
+        if (kind == "overlong")
+            FfmpegVideo.MaxSeconds = 1;
+        if (kind == "cut short")
+        {
+            byte[] whole = File.ReadAllBytes(clip);
+            File.WriteAllBytes(clip, whole[..(whole.Length / 3)]);
+        }
+
+        using FfmpegVideo video = FfmpegVideo.Open(clip, 64, 36, loop: false, out _)!;
+        Assert.Equal(FfmpegVideo.State.Failed, Play(video, v => v.Status is FfmpegVideo.State.Ended or FfmpegVideo.State.Failed, seconds: 30));
+        Assert.Contains(error, video.Error);
+        if (kind == "cut short")
+            Assert.InRange(video.Position, 0.01, 2.5);
+        else
+            Assert.Equal(0, video.FramesShown);
     }
 
     [Fact]

@@ -81,12 +81,12 @@ public sealed class ServerDocumentJsonTests
         folder.Manager.CreateDefaultServerJSON();
         string baseText;
         lock (folder.Log)
-            baseText = folder.Log.Single(l => l.Line.StartsWith("BaseData template:", StringComparison.Ordinal)).Line["BaseData template:".Length..];
+            baseText = folder.Log.Single(l => l.Text.StartsWith("BaseData template:", StringComparison.Ordinal)).Text["BaseData template:".Length..];
         Assert.True(ServerDocumentJson.TryRead(baseText, out BaseData? template, out why), why);
         Assert.Equal([AdNetwork.ADMOB, AdNetwork.VANTREL], template!.MenuAds);
         Assert.Equal([AdNetwork.VUNGLE, AdNetwork.QUARNEL, AdNetwork.ADMOB], template.InterstitialAds);
         Assert.Equal([3, 7, 10], template.RatingPromptRule!.levelNumbers);
         Assert.Equal(30f, template.AdsDelay!.AdToAdDelay);
-        Assert.Contains(folder.Log, l => l.Line.StartsWith("CommonData template:", StringComparison.Ordinal) && l.Line.Contains("\"excludeMenuAds\""));
+        Assert.Contains(folder.Log, l => l.Text.StartsWith("CommonData template:", StringComparison.Ordinal) && l.Text.Contains("\"excludeMenuAds\""));
     }
 }

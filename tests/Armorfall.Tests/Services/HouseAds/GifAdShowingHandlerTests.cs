@@ -92,7 +92,7 @@ public sealed class GifAdShowingHandlerTests
         w.Handler.showAd();
         Assert.True(w.Services.Pump(() => !w.Panel.ActiveSelf, 10));
         Assert.False(w.Handler.isLoaded);
-        string line = why == "does not decode" ? "could not be played (ffmpeg stopped with code" : "Video advertisement skipped: ";
+        string line = why == "does not decode" ? "could not be played (the probe found no video in it" : "Video advertisement skipped: ";
         Assert.True(w.Services.Logged(why == "does not decode" ? LogLevel.Error : LogLevel.Info, line), string.Join("\n", w.Services.Log));
     }
 }

@@ -21,7 +21,7 @@ public sealed class HouseAdsBootTests
     private static int IndexOf(ServicesWorld world, string part)
     {
         lock (world.Log)
-            return world.Log.FindIndex(l => l.Line.Contains(part, StringComparison.Ordinal));
+            return world.Log.FindIndex(l => l.Text.Contains(part, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -80,39 +80,4 @@ public sealed class LoginHandlerTests
         world.Manager.Login(LoginType.FACEBOOK);
         Assert.Equal(LoginType.FACEBOOK, LoginHandler.Instance!.loginType);
     }
-
-    [Fact]
-    public void The_friends_screen_sorts_requests_per_friend_and_keeps_its_selection()
-    {
-        using ServicesWorld world = new ServicesWorld().Boot();
-        var screen = new GameObject("Friends");
-        FacebookRequestFriendsHandler requests = screen.AddComponent<FacebookRequestFriendsHandler>();
-        FacebookFriendsHandler list = screen.AddComponent<FacebookFriendsHandler>();
-        world.Host.Frames(1);
-        User ann = new() { id = "1", name = "Ann" }, bob = new() { id = "2", name = "Bob" };
-        requests.AppRequests.data.AddRange([
-            new AppRequest { from = ann, data = "ask", id = "a" },
-            new AppRequest { from = ann, data = "give", id = "b" },
-            new AppRequest { from = bob, data = "", id = "c" },
-            new AppRequest { from = bob, id = "d" },
-            new AppRequest { from = bob, data = "other", id = "e" },
-        ]);
-        requests.DivideAppRequestByFriend(requests.AppRequests);
-        Assert.Equal((1, 1, 0), (requests.AppRequestsByFriend["1"].asks.Count, requests.AppRequestsByFriend["1"].gives.Count, requests.AppRequestsByFriend["1"].empty.Count));
-        Assert.Equal((0, 0, 2), (requests.AppRequestsByFriend["2"].asks.Count, requests.AppRequestsByFriend["2"].gives.Count, requests.AppRequestsByFriend["2"].empty.Count));
-
-        requests.AskSelected();
-        Assert.Equal("Please Select At Least One Friend", ToastPanel.Instance!.CurrentText);
-
-        FacebookRequestFriendsHandler.RaiseFriendsLoaded(new FacebookFriends { data = [ann, bob] });
-        Assert.Equal(["Ann", "Bob"], requests.items.Select(i => i.Name));
-        Assert.Equal([0, 1], requests.items.Select(i => i.itemIndex));
-        UserItem first = requests.items[0];
-        first.OnChecked(true);
-        first.OnChecked(true);
-        Assert.Equal(["1", "1"], requests.selectedFriends);
-        first.OnChecked(false);
-        Assert.Equal(["1"], requests.selectedFriends);
-        _ = list;
-    }
 }

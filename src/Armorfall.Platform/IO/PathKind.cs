@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Armorfall.State;
+namespace Armorfall.Platform;
 
 /// <summary>
 /// What stands at a path, found without opening it: opening a pipe for reading waits for a writer, and a device
-/// reads without end, so only regular files are ever opened as save files.
+/// reads without end, so only regular files are ever opened as the save or the preferences.
 /// </summary>
-internal static partial class PathKind
+public static partial class PathKind
 {
     public enum Kind
     {
