@@ -5,147 +5,285 @@ using RlSound = Raylib_cs.Sound;
 namespace Armorfall.Platform.Raylib;
 
 /// <summary>
-/// Plays audio sources through Raylib's sound device. Each playing source (and each one-shot) gets its own
-/// alias of the clip's sound, so sources of the same clip keep their own volume, pitch and pan.
+/// Plays the voices through Raylib's sound device. A clip played once is an alias of the clip's sound, so voices of
+/// the same clip keep their own volume, pitch and pan. A loop is a music stream, which wraps from the clip's last
+/// sample to its first with no gap. The streams are topped up by a thread of their own every 10 ms, so a slow frame
+/// (a scene loading, a stall on a busy machine) does not starve them; every call on a stream takes one lock, as
+/// the stream's decoder is not safe to share.
 /// </summary>
-public sealed class RaylibAudio : IAudioBackend
+public sealed class RaylibAudio : VoiceBackend
 {
-    private sealed class Voice
+    // Frames of each of a stream's two buffers: 372 ms of a 22,050 Hz clip.
+    private const int StreamBufferFrames = 8192;
+
+    private struct Slot
     {
-        public required AudioSource Source;
-        public required AudioClip Clip;
+        public bool InUse;
+        public bool IsStream;
+        public string Path;
         public RlSound Sound;
-        public float VolumeScale;
-        public bool OneShot;
-        // What the sound was last set to: each setter takes the mixer's lock, so unchanged values are not sent.
-        public float Gain = -1f, Pan = -2f, Pitch = -1f;
+        public Music Music;
     }
 
     private readonly Dictionary<string, RlSound> sounds = new();
     private readonly Dictionary<string, Stack<RlSound>> freeAliases = new();
+    private readonly Dictionary<string, Stack<Music>> freeStreams = new();
     private readonly List<RlSound> aliases = new();
+    private readonly List<Music> streams = new();
     private readonly HashSet<string> unplayable = new();
-    private readonly List<Voice> voices = new();
-    private readonly Stack<Voice> spareVoices = new();
-    private bool closed;
+    private readonly List<Slot> slots = new();
+    private readonly Stack<int> freeSlots = new();
+    private readonly List<int> playingStreams = new();
+    private readonly object streamLock = new();
+    private Thread? feeder;
+    private volatile bool stopping;
 
     private RaylibAudio()
     {
     }
 
-    /// <summary>Opens the default sound device; with none, one log line and null (the game goes on silent).</summary>
+    /// <summary>Opens the default sound device and logs which; with none, one log line and null (the game goes on silent).</summary>
     public static RaylibAudio? TryOpen()
     {
         AlsaErrors.Silence();
-        // Raylib's own warning about the missing device would repeat the line below.
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.InitAudioDevice();
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib describes the device it opened at the info level; those lines are gathered into one of ours, and
+        // its own warning about a missing device would repeat the line below.
+        var said = new List<string>();
+        RaylibLog.Capture = said;
+        Rl.SetTraceLogLevel(TraceLogLevel.Info);
+        try
+        {
+            Rl.InitAudioDevice();
+        }
+        finally
+        {
+            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibLog.Capture = null;
+        }
         if (!Rl.IsAudioDeviceReady())
         {
             Log.Info("No audio device; the game goes on silent");
             return null;
         }
+        Log.Info(DeviceLine(said));
+        Rl.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         return new RaylibAudio();
     }
 
-    public void Play(AudioSource source)
+    /// <summary>"Audio device opened: miniaudio | PulseAudio, 44100 Hz, 2 channels" from Raylib's description.</summary>
+    public static string DeviceLine(IReadOnlyList<string> raylibLines)
     {
-        Stop(source);
-        if (source.Clip is { } clip)
-            Start(source, clip, 1f, oneShot: false);
-    }
-
-    public void Stop(AudioSource source)
-    {
-        for (int i = voices.Count - 1; i >= 0; i--)
+        string? backend = null, rate = null, channels = null;
+        foreach (string line in raylibLines)
         {
-            if (voices[i].Source == source && !voices[i].OneShot)
-                Release(i);
+            string t = line.Trim();
+            if (Field(t, "> Backend:") is { } b)
+                backend = b;
+            else if (Field(t, "> Sample rate:") is { } r)
+                rate = Last(r);
+            else if (Field(t, "> Channels:") is { } c)
+                channels = Last(c);
+        }
+        var parts = new List<string> { backend ?? "the default device" };
+        if (rate != null)
+            parts.Add(rate + " Hz");
+        if (channels != null)
+            parts.Add(channels + (channels == "1" ? " channel" : " channels"));
+        return "Audio device opened: " + string.Join(", ", parts);
+
+        static string? Field(string line, string name) => line.StartsWith(name, StringComparison.Ordinal) ? line[name.Length..].Trim() : null;
+
+        // "48000 -> 44100": what the device gave, after the arrow.
+        static string Last(string value)
+        {
+            int arrow = value.LastIndexOf("->", StringComparison.Ordinal);
+            return (arrow >= 0 ? value[(arrow + 2)..] : value).Trim();
         }
     }
 
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) => Start(source, clip, volumeScale, oneShot: true);
-
-    public void Update(AudioSystem system)
+    protected override bool TryOpen(AudioClip clip, bool loop, out int handle)
     {
-        for (int i = voices.Count - 1; i >= 0; i--)
-        {
-            Voice v = voices[i];
-            bool sourceOn = Component.Exists(v.Source) && v.Source.IsActiveAndEnabled;
-            if (!sourceOn || !Rl.IsSoundPlaying(v.Sound))
-            {
-                // Raylib sounds do not loop by themselves: start a looping source's clip over.
-                if (sourceOn && !v.OneShot && v.Source.Loop && v.Source.IsPlaying)
-                {
-                    Rl.PlaySound(v.Sound);
-                }
-                else
-                {
-                    Release(i);
-                    continue;
-                }
-            }
-            Apply(system, v);
-        }
-    }
-
-    private void Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
-    {
-        if (closed || !TryAlias(clip, out RlSound alias))
-            return;
-        Voice v = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice { Source = source, Clip = clip };
-        v.Source = source;
-        v.Clip = clip;
-        v.Sound = alias;
-        v.VolumeScale = volumeScale;
-        v.OneShot = oneShot;
-        v.Gain = -1f;
-        v.Pan = -2f;
-        v.Pitch = -1f;
-        voices.Add(v);
-        Apply(AudioSystem.Of(Engine.Host), v);
-        Rl.PlaySound(alias);
-    }
-
-    private static void Apply(AudioSystem system, Voice v)
-    {
-        system.Mix(v.Source, v.VolumeScale, out float gain, out float pan);
-        // Steps too small to hear are not worth the lock.
-        if (MathF.Abs(gain - v.Gain) > 0.002f)
-        {
-            v.Gain = gain;
-            Rl.SetSoundVolume(v.Sound, gain);
-        }
-        float pitch = v.Source.Pitch;
-        if (pitch != v.Pitch)
-        {
-            v.Pitch = pitch;
-            Rl.SetSoundPitch(v.Sound, pitch);
-        }
-        if (MathF.Abs(pan - v.Pan) > 0.005f)
-        {
-            v.Pan = pan;
-            // Raylib's pan runs from 1 (left) to 0 (right), 0.5 in the middle.
-            Rl.SetSoundPan(v.Sound, 0.5f - 0.5f * pan);
-        }
-    }
-
-    private void Release(int index)
-    {
-        Voice v = voices[index];
-        voices.RemoveAt(index);
-        Rl.StopSound(v.Sound);
-        freeAliases[v.Clip.Path!].Push(v.Sound);
-        spareVoices.Push(v);
-    }
-
-    private bool TryAlias(AudioClip clip, out RlSound alias)
-    {
-        alias = default;
+        handle = -1;
         string? path = clip.Path;
         if (path == null || unplayable.Contains(path))
             return false;
+        var slot = new Slot { InUse = true, IsStream = loop, Path = path };
+        if (loop)
+        {
+            if (!TryStream(clip, path, out slot.Music))
+                return false;
+        }
+        else if (!TryAlias(clip, path, out slot.Sound))
+        {
+            return false;
+        }
+        lock (streamLock)
+        {
+            if (freeSlots.Count > 0)
+            {
+                handle = freeSlots.Pop();
+                slots[handle] = slot;
+            }
+            else
+            {
+                handle = slots.Count;
+                slots.Add(slot);
+            }
+        }
+        return true;
+    }
+
+    protected override void Begin(int handle)
+    {
+        Slot s = slots[handle];
+        if (s.IsStream)
+        {
+            lock (streamLock)
+            {
+                // Filled before it starts, so the mixer's first read finds the clip's start and not an empty buffer.
+                Rl.UpdateMusicStream(s.Music);
+                Rl.PlayMusicStream(s.Music);
+                playingStreams.Add(handle);
+            }
+            if (feeder == null)
+            {
+                feeder = new Thread(FeedStreams) { IsBackground = true, Name = "Audio streams" };
+                feeder.Start();
+            }
+        }
+        else
+        {
+            Rl.PlaySound(s.Sound);
+        }
+    }
+
+    protected override void SetPaused(int handle, bool paused)
+    {
+        Slot s = slots[handle];
+        if (s.IsStream)
+        {
+            lock (streamLock)
+            {
+                if (paused)
+                    Rl.PauseMusicStream(s.Music);
+                else
+                    Rl.ResumeMusicStream(s.Music);
+            }
+        }
+        else if (paused)
+        {
+            Rl.PauseSound(s.Sound);
+        }
+        else
+        {
+            Rl.ResumeSound(s.Sound);
+        }
+    }
+
+    protected override void SetGain(int handle, float gain)
+    {
+        Slot s = slots[handle];
+        if (s.IsStream)
+        {
+            lock (streamLock)
+                Rl.SetMusicVolume(s.Music, gain);
+        }
+        else
+            Rl.SetSoundVolume(s.Sound, gain);
+    }
+
+    protected override void SetPan(int handle, float pan)
+    {
+        // Raylib's pan runs from 1 (left) to 0 (right), 0.5 in the middle.
+        float raylibPan = 0.5f - 0.5f * pan;
+        Slot s = slots[handle];
+        if (s.IsStream)
+        {
+            lock (streamLock)
+                Rl.SetMusicPan(s.Music, raylibPan);
+        }
+        else
+            Rl.SetSoundPan(s.Sound, raylibPan);
+    }
+
+    protected override void SetPitch(int handle, float pitch)
+    {
+        Slot s = slots[handle];
+        if (s.IsStream)
+        {
+            lock (streamLock)
+                Rl.SetMusicPitch(s.Music, pitch);
+        }
+        else
+            Rl.SetSoundPitch(s.Sound, pitch);
+    }
+
+    protected override bool HasEnded(int handle)
+    {
+        Slot s = slots[handle];
+        return !s.IsStream && !Rl.IsSoundPlaying(s.Sound);
+    }
+
+    protected override void Close(int handle)
+    {
+        Slot s = slots[handle];
+        lock (streamLock)
+        {
+            if (s.IsStream)
+            {
+                // Stopping also winds the stream back to its start for the next voice.
+                Rl.StopMusicStream(s.Music);
+                freeStreams[s.Path].Push(s.Music);
+                playingStreams.Remove(handle);
+            }
+            else
+            {
+                Rl.StopSound(s.Sound);
+                freeAliases[s.Path].Push(s.Sound);
+            }
+            slots[handle] = default;
+            freeSlots.Push(handle);
+        }
+    }
+
+    // Each stream's two buffers last 186 ms or more; 10 ms between top-ups leaves a wide margin.
+    private void FeedStreams()
+    {
+        while (!stopping)
+        {
+            lock (streamLock)
+            {
+                foreach (int handle in playingStreams)
+                    Rl.UpdateMusicStream(slots[handle].Music);
+            }
+            Thread.Sleep(10);
+        }
+    }
+
+    private bool TryStream(AudioClip clip, string path, out Music music)
+    {
+        if (!freeStreams.TryGetValue(path, out Stack<Music>? free))
+            freeStreams[path] = free = new Stack<Music>();
+        if (free.Count > 0)
+        {
+            music = free.Pop();
+            return true;
+        }
+        music = Rl.LoadMusicStream(path);
+        if (!Rl.IsMusicValid(music))
+        {
+            unplayable.Add(path);
+            Log.Error($"Sound '{clip.Name}' cannot be played ({path})");
+            return false;
+        }
+        music.Looping = true;
+        streams.Add(music);
+        return true;
+    }
+
+    private bool TryAlias(AudioClip clip, string path, out RlSound alias)
+    {
+        alias = default;
         if (!sounds.TryGetValue(path, out RlSound sound))
         {
             sound = Rl.LoadSound(path);
@@ -169,12 +307,12 @@ public sealed class RaylibAudio : IAudioBackend
         return true;
     }
 
-    public void Dispose()
+    protected override void CloseDevice()
     {
-        if (closed)
-            return;
-        closed = true;
-        voices.Clear();
+        stopping = true;
+        feeder?.Join();
+        foreach (Music m in streams)
+            Rl.UnloadMusicStream(m);
         // Aliases share their sound's samples, so they go first.
         foreach (RlSound a in aliases)
         {
@@ -183,6 +321,7 @@ public sealed class RaylibAudio : IAudioBackend
         }
         foreach (RlSound s in sounds.Values)
             Rl.UnloadSound(s);
+        streams.Clear();
         aliases.Clear();
         sounds.Clear();
         Rl.CloseAudioDevice();

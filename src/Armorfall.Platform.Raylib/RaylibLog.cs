@@ -21,6 +21,9 @@ internal static unsafe partial class RaylibLog
     [ThreadStatic]
     public static bool QuietWarnings;
 
+    /// <summary>While set (main thread, around one call), Raylib's messages go here instead of the log.</summary>
+    public static List<string>? Capture;
+
     /// <summary>The driver's GL_VERSION, as Raylib reported it when the window opened.</summary>
     public static string? OpenGLVersion { get; private set; }
 
@@ -52,6 +55,11 @@ internal static unsafe partial class RaylibLog
     private static void OnMessage(int level, sbyte* text, sbyte* args)
     {
         string message = Logging.GetLogMessage((nint)text, (nint)args);
+        if (Capture is { } capture)
+        {
+            capture.Add(message);
+            return;
+        }
         if (opening)
             Watch(message);
         if (level >= (int)TraceLogLevel.Error)

@@ -123,7 +123,7 @@ public static class ServicesServer
         {
             await next(context);
         }
-        catch (Exception e) when (e is DbException or TimeoutException || (e is InvalidOperationException && e.Source?.StartsWith("Npgsql", StringComparison.Ordinal) == true))
+        catch (Exception e) when (e is DbException or TimeoutException)
         {
             string endpoint = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "unknown";
             context.RequestServices.GetRequiredService<ServerMetrics>().StoreError(endpoint);

@@ -27,7 +27,7 @@ public sealed class BattleWindowTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "armorfall.log"));
         Assert.Contains($"Scene '{scene}' loaded", log);
         // The player's tank was made from the record and took its upgrades.
-        Assert.Contains("TankSpeed is : ", log);
+        Assert.Contains("upgrades applied: speed ", log);
         Assert.DoesNotContain("Exception", log);
         Assert.Contains("Armorfall closed (exit code 0)", log);
     }

@@ -1,6 +1,6 @@
 namespace Armorfall.WindowTests;
 
-/// <summary>A test that runs programs of its own (Xvfb, xdotool): skipped where one of them is not installed.</summary>
+/// <summary>A test that runs programs of its own (Xvfb, xdotool, pulseaudio): skipped where one of them is not installed.</summary>
 public sealed class ToolsFactAttribute : FactAttribute
 {
     public ToolsFactAttribute(params string[] tools)
@@ -10,6 +10,6 @@ public sealed class ToolsFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux())
             Skip = "needs Linux with an X server";
         else if (missing != null)
-            Skip = $"needs {missing} (apt-get install xvfb xdotool)";
+            Skip = $"needs {missing} (apt-get install xvfb xdotool pulseaudio pulseaudio-utils; .ci/run installs them)";
     }
 }

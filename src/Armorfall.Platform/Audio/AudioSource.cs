@@ -4,7 +4,8 @@ namespace Armorfall.Platform;
 
 /// <summary>
 /// Plays clips from its object's place. Whether a clip is still playing is worked out from the clip's length and
-/// the real clock, so it is the same with or without a sound device (headless tests see what a player hears).
+/// the real clock (without the paused frames, unless it plays while paused), so it is the same with or without a
+/// sound device (headless tests see what a player hears).
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -45,6 +46,12 @@ public sealed class AudioSource : Component
     /// <summary>Starts the clip each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>
+    /// Interface sounds and the menu music: they go on while the game is paused (time scale 0). Every other source
+    /// pauses with the game and resumes with it.
+    /// </summary>
+    public bool PlaysWhilePaused { get; set; }
+
     /// <summary>Silences the source; it keeps playing (and counting time) unheard.</summary>
     public bool Mute { get; set; }
 
@@ -63,7 +70,7 @@ public sealed class AudioSource : Component
                 return false;
             if (Loop)
                 return true;
-            double elapsed = (Host.Clock.RealTime - startedAt) * pitch;
+            double elapsed = (Now - startedAt) * pitch;
             if (elapsed < Clip.Length)
                 return true;
             playing = false;
@@ -72,7 +79,9 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Seconds of clip time since the last <see cref="Play"/>.</summary>
-    public float Time => playing ? (float)((Host.Clock.RealTime - startedAt) * pitch) : 0f;
+    public float Time => playing ? (float)((Now - startedAt) * pitch) : 0f;
+
+    private double Now => PlaysWhilePaused ? Host.Clock.RealTime : Host.Clock.UnpausedTime;
 
     /// <summary>Plays the clip from its start (restarting it if it was playing). No clip, or a hidden source: nothing.</summary>
     public void Play()
@@ -80,7 +89,7 @@ public sealed class AudioSource : Component
         if (Clip == null || !IsActiveAndEnabled)
             return;
         playing = true;
-        startedAt = Host.Clock.RealTime;
+        startedAt = Now;
         AudioSystem.Of(Host).Backend?.Play(this);
     }
 
@@ -103,6 +112,9 @@ public sealed class AudioSource : Component
     /// <summary>World position the sound comes from.</summary>
     public Vector3 Position => Transform.Position;
 
+    /// <summary>What the mixer needs of this source now; a sound it started keeps it once the source has gone.</summary>
+    public AudioEmitter Emitter => new(Position, Volume, SpatialBlend, MinDistance, MaxDistance, IsMusic, Mute);
+
     protected internal override void OnEnable()
     {
         AudioSystem.Of(Host).Sources.Add(this);
@@ -112,7 +124,9 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable()
     {
-        Stop();
-        AudioSystem.Of(Host).Sources.Remove(this);
+        playing = false;
+        AudioSystem audio = AudioSystem.Of(Host);
+        audio.Backend?.Release(this);
+        audio.Sources.Remove(this);
     }
 }

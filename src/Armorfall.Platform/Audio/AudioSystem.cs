@@ -2,13 +2,23 @@ using System.Numerics;
 
 namespace Armorfall.Platform;
 
+/// <summary>What a voice needs of its source to be mixed; a sound that outlives its source keeps the last one.</summary>
+public readonly record struct AudioEmitter(Vector3 Position, float Volume, float SpatialBlend, float MinDistance, float MaxDistance,
+    bool IsMusic, bool Mute);
+
 /// <summary>The sources, the listener and the overall volume of one host.</summary>
 public sealed class AudioSystem
 {
+    private readonly GameHost host;
     private float masterVolume = 1f;
     private float effectsVolume = 1f;
 
-    public static AudioSystem Of(GameHost host) => host.GetModule(static _ => new AudioSystem());
+    private AudioSystem(GameHost host) => this.host = host;
+
+    public static AudioSystem Of(GameHost host) => host.GetModule(static h => new AudioSystem(h));
+
+    /// <summary>The game is paused (time scale 0): every source that does not play while paused is held.</summary>
+    public bool Paused => host.Clock.TimeScale <= 0f;
 
     /// <summary>The device; null plays nothing.</summary>
     public IAudioBackend? Backend { get; set; }
@@ -31,15 +41,25 @@ public sealed class AudioSystem
         set => effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Out of hearing: a positional source past its MaxDistance from the listener is not played at all.</summary>
+    public bool InRange(in AudioEmitter source)
+    {
+        if (source.SpatialBlend < 1f || Listener is not { } ears || !Component.Exists(ears))
+            return true;
+        return Vector3.DistanceSquared(source.Position, ears.Transform.Position) < source.MaxDistance * source.MaxDistance;
+    }
+
     /// <summary>Called by the window host after each frame.</summary>
     public void Update() => Backend?.Update(this);
 
+    public void Mix(AudioSource source, float volumeScale, out float gain, out float pan) => Mix(source.Emitter, volumeScale, out gain, out pan);
+
     /// <summary>
     /// How loud a source is heard (0 to 1) and from which side (pan −1 left to 1 right). Positional sources fade
-    /// as MinDistance / distance beyond their MinDistance and are silent past MaxDistance; with no listener they
-    /// play flat.
+    /// as MinDistance / distance beyond their MinDistance, on to silence over the last fifth of the way to
+    /// MaxDistance (no step where they drop out); with no listener they play flat.
     /// </summary>
-    public void Mix(AudioSource source, float volumeScale, out float gain, out float pan)
+    public void Mix(in AudioEmitter source, float volumeScale, out float gain, out float pan)
     {
         pan = 0f;
         gain = source.Mute ? 0f : source.Volume * volumeScale * masterVolume * (source.IsMusic ? 1f : effectsVolume);
@@ -50,6 +70,9 @@ public sealed class AudioSystem
         float distance = offset.Length();
         float min = MathF.Max(source.MinDistance, 0.01f);
         float attenuation = distance >= source.MaxDistance ? 0f : distance <= min ? 1f : min / distance;
+        float fadeFrom = source.MaxDistance * 0.8f;
+        if (attenuation > 0f && distance > fadeFrom)
+            attenuation *= (source.MaxDistance - distance) / (source.MaxDistance - fadeFrom);
         gain *= MathUtil.LerpUnclamped(1f, attenuation, blend);
         if (distance > 1e-4f)
         {

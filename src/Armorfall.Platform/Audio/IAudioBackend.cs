@@ -11,6 +11,12 @@ public interface IAudioBackend : IDisposable
     /// <summary>Plays a clip once on top of what the source plays.</summary>
     void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
 
-    /// <summary>Once per frame: follows volumes, pitch, positions and loops of the playing sources.</summary>
+    /// <summary>
+    /// The source is going (hidden, destroyed, back in its pool): its loop stops, but a sound it started plays to its
+    /// end from where the source last was.
+    /// </summary>
+    void Release(AudioSource source) => Stop(source);
+
+    /// <summary>Once per frame: follows volumes, pitch, positions, pause and loops of the playing sources.</summary>
     void Update(AudioSystem system);
 }

@@ -13,6 +13,9 @@ public sealed class GameClock
 
     public double RealTime { get; internal set; }
 
+    /// <summary>Real seconds of the frames the game was not paused in (time scale above 0): the clock of battle sounds.</summary>
+    public double UnpausedTime { get; internal set; }
+
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Longest frame that counts; a stall beyond it is not caught up.</summary>

@@ -95,6 +95,8 @@ public class GameHost : IDisposable
             Clock.FrameCount++;
             Clock.UnscaledDeltaTime = unscaled;
             Clock.RealTime += realDelta;
+            if (Clock.TimeScale > 0f)
+                Clock.UnpausedTime += realDelta;
             float scaled = unscaled * Clock.TimeScale;
 
             FlushStarts();

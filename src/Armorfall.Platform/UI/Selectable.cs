@@ -53,13 +53,8 @@ public abstract class Selectable : Component
 
     public bool IsFocused => UISystem.Of(Host).Focused == this;
 
-    /// <summary>Gives this control the keyboard focus (outlined; "Submit" presses it) until the mouse is used.</summary>
-    public void Focus()
-    {
-        UISystem ui = UISystem.Of(Host);
-        ui.SetFocus(this);
-        ui.NavigationActive = true;
-    }
+    /// <summary>Gives this control the keyboard focus ("Submit" presses it); it is outlined while the keys are in use.</summary>
+    public void Focus() => UISystem.Of(Host).SetFocus(this);
 
     protected internal override void OnEnable() => UISystem.Of(Host).Register(this);
 

@@ -38,7 +38,8 @@ public sealed partial class UISystem
         {
             NavigationActive = false;
             pressed = hit != null && hit.IsInteractable ? hit : null;
-            SetFocus(pressed is InputField or Slider or Scrollbar ? pressed : null);
+            // The keys carry on from the control pressed; a press on nothing ends typing and leaves no focus.
+            SetFocus(pressed != null && pressed.Navigable ? pressed : null);
             pressed?.OnPointerDown(p);
             pressStart = p;
             dragObject = g != null && pressed is not (Slider or Scrollbar) ? FindHandler<IDragHandler>(g) : null;

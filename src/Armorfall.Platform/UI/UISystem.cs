@@ -10,10 +10,11 @@ namespace Armorfall.Platform;
 /// <para>Pointer: the topmost graphic with <see cref="Graphic.RaycastTarget"/> under the pointer takes it, and the
 /// control on it or above it in the tree gets hover, press and click (press and release on the same control).</para>
 /// <para>Keyboard and gamepad: "NavUp", "NavDown", "NavLeft", "NavRight" move the focus to the nearest control that
-/// way; "NavNext" (Tab) steps through them in tree order (Shift goes back); "Submit" presses the focused one. The
-/// first press gives the focus to the first control. Only controls the pointer could reach take part (the middle of
-/// the control is not covered by something else), so a popup keeps the focus to itself. A mouse click ends keyboard
-/// mode: after it, "Submit" does nothing until a navigation key is pressed again.</para>
+/// way; "NavNext" (Tab) steps through them in reading order (Shift goes back); "Submit" presses the focused one.
+/// Pages and pop-ups (<see cref="FocusScope"/>) place the focus when they open and give it back when they close.
+/// Only controls the pointer could reach take part (the middle of the control is not covered by something else), so
+/// a popup keeps the focus to itself. A mouse press hides the focus outline and puts the focus on the control
+/// pressed (none when it pressed none); the next navigation key shows the outline where the focus is.</para>
 /// </summary>
 public sealed partial class UISystem
 {
@@ -94,8 +95,12 @@ public sealed partial class UISystem
         if (focused == s)
         {
             focused = null;
+            focusLost = true;
+            lostFrom = s;
             s.OnFocusChanged(false);
         }
+        if (returnTo == s)
+            returnTo = null;
     }
 
     public void SetFocus(Selectable? s)
@@ -104,6 +109,8 @@ public sealed partial class UISystem
             return;
         Selectable? old = focused;
         focused = s;
+        if (s != null)
+            focusLost = false;
         old?.OnFocusChanged(false);
         if (focused == s)
             s?.OnFocusChanged(true);
@@ -125,7 +132,7 @@ public sealed partial class UISystem
 
     private void ProcessFrame()
     {
-        if (canvases.Count == 0 && focused == null && pressed == null && dragObject == null)
+        if (canvases.Count == 0 && focused == null && pressed == null && dragObject == null && returnTo == null && opening == null)
         {
             Hovered = null;
             PointerOverUI = false;
@@ -142,6 +149,7 @@ public sealed partial class UISystem
             UpdateStates();
             return;
         }
+        ResolveFocus();
         Pointer(input);
         Keys(input);
         UpdateStates();

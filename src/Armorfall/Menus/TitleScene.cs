@@ -119,6 +119,7 @@ public static class TitleScene
 
         AudioSource clicks = canvas.GameObject.AddComponent<AudioSource>();
         clicks.PlayOnAwake = false;
+        clicks.PlaysWhilePaused = true;
         AudioClip? click = AudioClip.Load("button_click");
 
         Button play = MenuButton(root, "Play", new Vector2(-250f, 64f), new Color(214, 160, 44));

@@ -42,7 +42,7 @@ public sealed partial class PluginManager
         else if (LevelFailCount % 2 == 0)
         {
             StartRoutine(LevelEndInterstitial());
-            Log.Error("Level Failed Ad Called");
+            Log.Info("Level failed: interstitial advertisement asked for");
             SetReachedPage(Page.LF_page);
         }
         LevelFailCount++;

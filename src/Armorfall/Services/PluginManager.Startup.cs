@@ -140,7 +140,9 @@ public sealed partial class PluginManager
         SceneDirector scenes = Engine.Host.Scenes;
         if (scenes.ActiveScene.Name != StartupScene.Name)
         {
-            Log.Info($"Start-up: '{name}' not entered, the start-up scene was left already");
+            // The configuration arriving after the start-up moved on asks again; only a different choice is worth a line.
+            if (name != scenes.ActiveScene.Name)
+                Log.Info($"Start-up: '{name}' not entered, the start-up scene was left already");
             return;
         }
         if (!scenes.IsRegistered(name))

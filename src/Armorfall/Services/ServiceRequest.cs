@@ -36,8 +36,9 @@ public sealed class ServiceRequest
     /// <summary>The server is shedding load (429, or 503 unavailable): try again later, keep what waits.</summary>
     public bool Busy => StatusCode is 429 or 503;
 
-    /// <summary>The server refused the request itself (a 4xx other than 408 and 429): sending it again cannot help.</summary>
-    public bool Refused => StatusCode is >= 400 and < 500 and not 408 and not 429;
+    /// <summary>The server refused what was sent as such (400 malformed, 413 too large, 415, 422): sending the same
+    /// again cannot help. A 404 or 403 is not this: the address may be wrong or the server misconfigured for a while.</summary>
+    public bool Refused => StatusCode is 400 or 413 or 415 or 422;
 
     /// <summary>The body as text (UTF-8); empty on a transport failure.</summary>
     public string Text { get; private set; } = "";

@@ -46,8 +46,10 @@ public sealed partial class SettingsPage
 
         PopUpAnimation pop = root.AddComponent<PopUpAnimation>();
         pop.mPop = box.Transform;
+        FocusScope scope = root.AddComponent<FocusScope>();
         SettingsPage page = root.AddComponent<SettingsPage>();
         page.Layout(box.Transform);
+        scope.First = page.closeButton;
         return page;
     }
 

@@ -84,7 +84,7 @@ public sealed class GameDataHandler : Component
         }
         if (SaveStore.Save(filePath, gameData))
         {
-            Log.Error("Game data saved at: " + filePath);
+            Log.Info("Game data saved at: " + filePath);
             UnwritableFolder = null;
         }
         else

@@ -101,7 +101,7 @@ public static class SaveStore
         if (backupStatus == SaveReadStatus.Missing)
         {
             if (status != SaveReadStatus.Missing)
-                Log.Error("There is no backup save file.");
+                Log.Info("There is no backup save file.");
         }
         else
         {
@@ -121,7 +121,7 @@ public static class SaveStore
             return backupData;
         }
         if (status != SaveReadStatus.Missing || backupStatus != SaveReadStatus.Missing)
-            Log.Error("Starting a new record.");
+            Log.Info("Starting a new record.");
         return null;
     }
 

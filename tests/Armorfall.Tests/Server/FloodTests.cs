@@ -59,10 +59,10 @@ public sealed class FloodTests
             "--RateLimits:Enabled", rateLimited ? "true" : "false",
             "--Limits:MaxCrashReportBytes", quotaBytes.ToString(), "--Limits:MaxPageEvents", quotaEvents.ToString());
         using var http = new HttpClient();
-        byte[] report = Encoding.ASCII.GetBytes(new string('r', 16 * 1024));
+        byte[] report = Encoding.ASCII.GetBytes(new string('r', 64 * 1024));
         string batch = "{\"game\": \"com.a\", \"session\": \"flood\", \"events\": ["
             + string.Join(",", Enumerable.Repeat("{\"name\": \"Game_Page\", \"level\": 1}", PageEventEndpoints.MaxEvents)) + "]}";
-        // 16 threads, 40 reports and 40 batches each: 10 MB of reports and 64,000 events, 40 times the quotas.
+        // 16 threads, 40 reports and 40 batches each: 40 MB of reports and 64,000 events, 32 and 160 times the quotas.
         int[][] codes = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(async () =>
         {
             var seen = new List<int>();
@@ -83,8 +83,9 @@ public sealed class FloodTests
         StoreUsage used = await server.Store.UsageAsync();
         Assert.InRange(used.CrashReportBytes, 0, quotaBytes + quotaBytes / 8 + report.Length);
         Assert.InRange(used.PageEvents, 0, quotaEvents + quotaEvents / 8 + PageEventEndpoints.MaxEvents);
-        // On disk: the freed pages are reused, so the file stays near what is kept, far below the 10 MB sent.
+        // On disk: freed pages are reused and the write-ahead log is recycled, so the files stay near what is kept
+        // plus a log of a few megabytes, far below the 40 MB sent.
         long onDisk = Directory.GetFiles(server.DataFolder).Sum(f => new FileInfo(f).Length);
-        Assert.InRange(onDisk, 0, 6L * 1024 * 1024);
+        Assert.InRange(onDisk, 0, 8L * 1024 * 1024);
     }
 }

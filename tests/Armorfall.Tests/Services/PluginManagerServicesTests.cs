@@ -52,7 +52,7 @@ public sealed class PluginManagerServicesTests
             Assert.Equal(after[i], ads.Interstitials);
         }
         Assert.Equal(5, PluginManager.LevelFailCount);
-        Assert.Equal(alternate ? 3 : 0, world.Log.Count(l => l.Text == "Level Failed Ad Called"));
+        Assert.Equal(alternate ? 3 : 0, world.Log.Count(l => l.Text == "Level failed: interstitial advertisement asked for"));
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class Panel_SettingsTests : MenuWorld
         Assert.True(note.GameObject.ActiveInHierarchy);
         Assert.NotEqual(KeyLabel("Steer left").Color, KeyLabel("Drive forward").Color);
 
-        ButtonNamed("Reset to defaults").Press();
+        ButtonNamed("Reset keys to defaults").Press();
         Host.Frames(1);
         Assert.Equal("Space", fire.Text);
         Assert.False(note.GameObject.ActiveInHierarchy);

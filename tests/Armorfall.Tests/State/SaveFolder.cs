@@ -55,7 +55,7 @@ public class SaveFolder : TempGameFolder
 
     public string[] Kept(string file) => Directory.GetFiles(Dir, file + ".unreadable-*");
 
-    public int SavedLines => Errors.Count(e => e == "Game data saved at: " + SavePath);
+    public int SavedLines => Lines.Count(l => l.Level == LogLevel.Info && l.Text == "Game data saved at: " + SavePath);
 
     public override void Dispose()
     {

@@ -89,13 +89,17 @@ public sealed class BattleTemplates
         };
     }
 
-    private static AudioSource Sound(GameObject on, string clip, float volume, float minDistance, bool playOnShow, bool loop = false)
+    // Another tank's sounds come from where it is and are not played past maxDistance; the player's own stay
+    // centred, at about the loudness they had when heard from the camera 13 m behind.
+    private static AudioSource Sound(GameObject on, string clip, float volume, float minDistance, float maxDistance, bool playOnShow,
+        bool loop = false, bool own = false)
     {
         var source = on.AddComponent<AudioSource>();
         source.Clip = AudioClip.Load(clip);
         source.Volume = volume;
-        source.SpatialBlend = 1f;
+        source.SpatialBlend = own ? 0f : 1f;
         source.MinDistance = minDistance;
+        source.MaxDistance = maxDistance;
         source.PlayOnAwake = playOnShow;
         source.Loop = loop;
         return source;
@@ -175,6 +179,7 @@ public sealed class BattleTemplates
                 track.Material = shared;
             parts.Tracks[0].GameObject.AddComponent<TankTrackAnimation>().render = parts.Tracks[0];
         }
+        bool own = type == TankType.Player;
 
         var weapons = root.AddComponent<WeaponController>();
         WeaponLauncher cannon = parts.Muzzle.AddComponent<WeaponLauncher>();
@@ -187,8 +192,10 @@ public sealed class BattleTemplates
         cannon.MuzzleFlash = FlashAt(parts.Muzzle.Transform, 1.7f);
         cannon.FlashTime = 0.09f;
         cannon.IgnoreTags.Add(tag);
-        Sound(parts.Muzzle, "cannon_shot", volume: 0.8f, minDistance: 10f, playOnShow: false);
+        Sound(parts.Muzzle, "cannon_shot", volume: own ? 0.36f : 0.8f, minDistance: 10f, maxDistance: 320f, playOnShow: false, own: own);
         cannon.FireSound = AudioClip.Load("cannon_shot");
+        if (own)
+            cannon.ReloadSound = AudioClip.Load("reload");
 
         var mgMount = new GameObject("MachineGun", parts.MainGun.Transform) { Layer = root.Layer };
         mgMount.Transform.LocalPosition = new Vector3(def.Look.BarrelCalibre + 0.3f, 0.05f, 1.1f);
@@ -201,10 +208,22 @@ public sealed class BattleTemplates
         mg.ShakeForce = new Vector3(0f, 0.04f, 0f);
         mg.MuzzleFlash = FlashAt(mgMount.Transform, 0.35f);
         mg.IgnoreTags.Add(tag);
-        Sound(mgMount, "machine_gun", volume: 0.35f, minDistance: 6f, playOnShow: false);
+        Sound(mgMount, "machine_gun", volume: own ? 0.16f : 0.35f, minDistance: 6f, maxDistance: 200f, playOnShow: false, own: own);
         mg.FireSound = AudioClip.Load("machine_gun");
         // The engine: the tank tunes its pitch to its speed while it drives.
-        Sound(root, "engine", volume: type == TankType.Player ? 0.45f : 0.2f, minDistance: 7f, playOnShow: true, loop: true);
+        Sound(root, "engine", volume: own ? 0.24f : 0.2f, minDistance: 7f, maxDistance: 120f, playOnShow: true, loop: true, own: own);
+        // The tracks clatter as fast as the tank goes; the player's own tank carries the low-health warning.
+        var tracks = new GameObject("TrackSound", root.Transform) { Layer = root.Layer };
+        Sound(tracks, "tracks", volume: 0f, minDistance: 7f, maxDistance: 90f, playOnShow: true, loop: true, own: own);
+        TrackSound clatter = tracks.AddComponent<TrackSound>();
+        clatter.Loudness = own ? 0.16f : 0.25f;
+        clatter.FullSpeed = def.TankSpeed;
+        if (own)
+        {
+            var warning = new GameObject("LowHealthWarning", root.Transform) { Layer = root.Layer };
+            Sound(warning, "low_health", volume: 0.5f, minDistance: 1f, maxDistance: 1f, playOnShow: false, own: true);
+            warning.AddComponent<LowHealthWarning>().Beep = AudioClip.Load("low_health");
+        }
         weapons.WeaponLists.Add(cannon);
         weapons.WeaponLists.Add(mg);
         weapons.TargetTag = [tag == Tags.Player ? Tags.Enemy : Tags.Player];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Armorfall.Platform;
 using Armorfall.Settings;
+using Armorfall.State;
 
 namespace Armorfall.Battle.HUD;
 
@@ -18,6 +19,7 @@ public static class HUDText
     private static readonly string?[] percents = new string?[101];
     private static readonly string?[] clock = new string?[KeptMinutes * 60];
     private static readonly Dictionary<int, string> cash = new();
+    private static int cashLanguage = -1;
 
     /// <summary>Makes the texts a battle's HUD needs at once (hit points, magazines, percentages) before the fight.</summary>
     public static void Warm()
@@ -51,12 +53,18 @@ public static class HUDText
         return percents[value] ??= value.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
-    /// <summary>Cash with thousands separators ("12,500").</summary>
+    /// <summary>Cash with the chosen language's thousands separators ("12,500", "12.500").</summary>
     public static string Cash(int value)
     {
+        int language = Armorfall.State.TextRules.CurrentLanguage();
+        if (language != cashLanguage)
+        {
+            cash.Clear();
+            cashLanguage = language;
+        }
         if (cash.TryGetValue(value, out string? s))
             return s;
-        s = value.ToString("N0", CultureInfo.InvariantCulture);
+        s = Armorfall.State.TextRules.Money(value, language);
         // The wallet moves in few steps in a battle; a table that somehow grew large is started again.
         if (cash.Count > 256)
             cash.Clear();

@@ -38,7 +38,7 @@ public static class BattleTally
             return;
         SetText(names, row, name);
         SetText(kills, row, count.ToString(CultureInfo.InvariantCulture));
-        SetText(rewards, row, (count * TeamKillCash).ToString(CultureInfo.InvariantCulture));
+        SetText(rewards, row, Armorfall.State.TextRules.Money(count * TeamKillCash));
     }
 
     private static void SetText(List<Label?> labels, int row, string text)

@@ -541,6 +541,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     public void LevelDone(bool isComplete, float delay)
     {
+        Sounds?.PlayBattleEnd(isComplete);
         mobileController?.SetActive(false);
         HUD?.SetActive(false);
         if (CameraIngame != null && CameraIngame.GetComponent<RadarOverlay>() is { } radar)

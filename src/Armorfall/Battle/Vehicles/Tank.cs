@@ -173,7 +173,7 @@ public class Tank : DamageManager
         TurretSpeed = tankData.turretStrength[u.turretLevel];
         TankSpeed = tankData.engineStrength[u.engineLevel] + 9.5f;
         HP = FullHP = (int)tankData.chassisStrength[u.chassisLevel];
-        Log.Error("TankSpeed is : " + TankSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info($"Tank {t} upgrades applied: speed {TankSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}, {HP} HP");
     }
 
     private static bool Indexes(IReadOnlyList<float> list, int level) => level >= 0 && level < list.Count;
@@ -271,7 +271,8 @@ public class Tank : DamageManager
         if (audioSource == null)
             return;
         audioSource.Pitch = MathUtil.Clamp(Vector3.Distance(Transform.Position, positionTemp) * 100f, 1f, 2f);
-        audioSource.SpatialBlend = 1f;
+        // Heard where it is; the player's own engine stays in the middle, under the camera.
+        audioSource.SpatialBlend = tankType == TankType.Player ? 0f : 1f;
     }
 
     /// <summary>Player aiming: x turns the turret, y raises or lowers the gun.</summary>

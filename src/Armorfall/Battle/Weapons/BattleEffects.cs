@@ -129,7 +129,7 @@ public static class BattleEffects
             e.Gravity = 16f;
         }, Vector3.Zero);
         root.AddComponent<CameraShake>().Power = new Vector3(0f, 0.5f, 0f);
-        Sound(root, volume: 0.35f, minDistance: 6f);
+        Impact(root, volume: 0.5f, minDistance: 6f);
         root.AddComponent<EffectTimer>().Lifetime = 0.8f;
     });
 
@@ -174,7 +174,7 @@ public static class BattleEffects
             e.Gravity = 18f;
         }, Vector3.Zero);
         root.AddComponent<CameraShake>().Power = new Vector3(0f, 0.5f, 0f);
-        Sound(root, volume: 0.35f, minDistance: 6f);
+        Impact(root, volume: 0.5f, minDistance: 6f);
         root.AddComponent<EffectTimer>().Lifetime = 1.5f;
     });
 
@@ -236,13 +236,26 @@ public static class BattleEffects
 
     private static void Configure(ParticleEmitter e, Action<ParticleEmitter> set) => set(e);
 
-    private static void Sound(GameObject on, float volume, float minDistance)
+    private static AudioSource Sound(GameObject on, float volume, float minDistance)
     {
         var source = on.AddComponent<AudioSource>();
         source.Clip = AudioClip.Load("explosion");
         source.Volume = volume;
         source.SpatialBlend = 1f;
         source.MinDistance = minDistance;
+        source.MaxDistance = 350f;
         source.PlayOnAwake = true;
+        return source;
+    }
+
+    // The shell that lands says what it hit (ImpactSound.For), which picks the clip.
+    private static void Impact(GameObject on, float volume, float minDistance)
+    {
+        Sound(on, volume, minDistance).PlayOnAwake = false;
+        ImpactSound impact = on.AddComponent<ImpactSound>();
+        impact.Armour = AudioClip.Load("hit_armour");
+        impact.Ricochet = AudioClip.Load("ricochet");
+        impact.Ground = AudioClip.Load("impact_ground");
+        impact.Building = AudioClip.Load("impact_building");
     }
 }

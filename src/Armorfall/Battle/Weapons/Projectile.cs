@@ -130,7 +130,7 @@ public sealed class Projectile : Component
             DamageManager.Deliver(target, new DamagePack(Damage, Owner), receivers);
         Template? effect = ArmourHitEffect != null && target.Layer == Layers.Vehicle ? ArmourHitEffect : HitEffect;
         if (effect != null)
-            ObjectPool.Spawn(effect, hit.Point, MathUtil.LookRotation(hit.Normal.LengthSquared() > 0f ? hit.Normal : -velocity));
+            ImpactSound.For(ObjectPool.Spawn(effect, hit.Point, MathUtil.LookRotation(hit.Normal.LengthSquared() > 0f ? hit.Normal : -velocity)), target);
         ObjectPool.Release(GameObject);
     }
 

@@ -49,6 +49,9 @@ public sealed class WeaponLauncher : Component
 
     public AudioClip? FireSound;
 
+    /// <summary>Played when a reload is done and the gun can fire again.</summary>
+    public AudioClip? ReloadSound;
+
     /// <summary>
     /// Where the barrel starts (its parent, the gun, unless set): a shell first strikes whatever lies between here
     /// and the muzzle, so a tank pressed against the barrel is hit rather than flown through from inside.
@@ -152,6 +155,8 @@ public sealed class WeaponLauncher : Component
             Reloading = false;
             ReloadingProcess = 0f;
             Ammo = AmmoMax;
+            if (ReloadSound != null)
+                GetComponent<AudioSource>()?.PlayOneShot(ReloadSound);
         }
         else
         {

@@ -8,9 +8,40 @@ out="-r 22050 -c 1 -b 16"
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 
-# A diesel idle that loops: two saw harmonics on brown noise, shaken at the firing rate.
-sox -n $out engine.wav synth 2 sawtooth 46 synth 2 sawtooth mix 92 synth 2 brownnoise mix \
-  lowpass 380 tremolo 23 45 gain -n -4
+# xfade_loop FILE SECONDS OVERLAP PEAK: FILE was made OVERLAP seconds longer than its loop of SECONDS. Its last OVERLAP
+# seconds are crossfaded into its first, so the loop's last sample runs on into its first with no click. The
+# fades are linear: the tones of a loop repeat in phase at its length, and linear gains of in-phase tones sum to 1.
+# Lengths in whole samples at 22,050 Hz (2 s and 0.2 s are), so nothing is rounded off the end.
+xfade_loop() {
+  local file=$1 len=$2 over=$3
+  sox "$file" "$tmp/x_body.wav" trim "$over" "$(echo "$len - $over" | bc -l)"
+  sox "$file" "$tmp/x_out.wav" trim "$len" "$over" fade t 0 "$over" "$over"
+  sox "$file" "$tmp/x_in.wav" trim 0 "$over" fade t "$over"
+  sox -m -v 1 "$tmp/x_out.wav" -v 1 "$tmp/x_in.wav" "$tmp/x_join.wav"
+  sox "$tmp/x_body.wav" "$tmp/x_join.wav" $out "$file" gain -n "$4"
+}
+
+# fold_loop FILE SECONDS PEAK: FILE rings on past its loop of SECONDS (a reverb tail, a last note's release);
+# what rings on is laid over the start, as it would sound on the second time round, and cut off at the end.
+fold_loop() {
+  local file=$1 len=$2
+  sox "$file" "$tmp/f_body.wav" trim 0 "$len"
+  sox "$file" "$tmp/f_tail.wav" trim "$len"
+  sox -m -v 1 "$tmp/f_body.wav" -v 1 "$tmp/f_tail.wav" $out "$file" gain -n "$3"
+}
+
+# A diesel idle that loops: two saw harmonics on brown noise, shaken at the firing rate. Every tone repeats in
+# phase at 2 s (46 and 92 Hz, a 23 Hz tremolo), so only the noise needs the crossfade.
+sox -n $out engine.wav synth 2.2 sawtooth 46 synth 2.2 sawtooth mix 92 synth 2.2 brownnoise mix \
+  lowpass 380 tremolo 23 45
+xfade_loop engine.wav 2 0.2 -4
+
+# Tracks that loop under a moving tank: sixteen link knocks a second on a gravel rumble.
+sox -n $out "$tmp/knock.wav" synth 0.012 whitenoise gain -6 highpass 900 lowpass 3500 fade l 0 0.012 0.01 pad 0 0.0505
+sox "$tmp/knock.wav" "$tmp/knocks.wav" repeat 19 trim 0 1.2
+sox -n $out "$tmp/rumble.wav" synth 1.2 brownnoise lowpass 500 tremolo 8 40 gain -10
+sox -m -v 0.6 "$tmp/knocks.wav" -v 1 "$tmp/rumble.wav" $out tracks.wav
+xfade_loop tracks.wav 1 0.2 -6
 
 # Cannon: a sharp crack on a low thump, ringing out.
 sox -n $out cannon_shot.wav synth 1.6 brownnoise synth 1.6 sine mix 55 \
@@ -19,6 +50,45 @@ sox -n $out cannon_shot.wav synth 1.6 brownnoise synth 1.6 sine mix 55 \
 # Explosion: longer, darker, with a rolling tail.
 sox -n $out explosion.wav synth 2.6 brownnoise synth 2.6 pinknoise mix \
   overdrive 30 gain -8 lowpass 900 fade l 0.01 2.6 2.5 gain -4 reverb 70 gain -n -1
+
+# Shells landing: a clang off armour (inharmonic partials ringing out after a crack), a ricochet whining away,
+# a thud and thrown earth on the ground, a crack and falling rubble on a wall or a building.
+sox -n $out "$tmp/crack.wav" synth 0.05 whitenoise gain -6 highpass 1800 fade l 0 0.05 0.045
+sox -n $out "$tmp/ring.wav" synth 0.8 sine 612 synth 0.8 sine mix 1487 synth 0.8 sine mix 2381 synth 0.8 sine mix 3620 \
+  fade l 0.002 0.8 0.78
+sox -m "$tmp/crack.wav" "$tmp/ring.wav" $out hit_armour.wav reverb 20 gain -n -3
+sox -n $out "$tmp/whine.wav" synth 0.7 sine 3400:900 tremolo 31 25 fade q 0.01 0.7 0.55
+sox -m "$tmp/crack.wav" "$tmp/whine.wav" $out ricochet.wav reverb 25 gain -n -5
+sox -n $out "$tmp/thud.wav" synth 0.7 brownnoise synth 0.7 sine mix 58 lowpass 500 fade l 0.003 0.7 0.65
+sox -n $out "$tmp/earth.wav" synth 0.7 pinknoise bandpass 2200 1800 tremolo 19 70 fade q 0.05 0.7 0.5 gain -14
+sox -m -v 1 "$tmp/thud.wav" -v 1 "$tmp/earth.wav" $out impact_ground.wav gain -n -3
+sox -n $out "$tmp/snap.wav" synth 0.09 whitenoise bandpass 1600 900 fade l 0 0.09 0.08
+sox -n $out "$tmp/rubble.wav" synth 1.1 brownnoise lowpass 1400 tremolo 23 75 fade q 0.04 1.1 0.8 gain -6
+sox "$tmp/snap.wav" "$tmp/rubble.wav" $out "$tmp/wall.wav"
+sox -m "$tmp/thud.wav" "$tmp/wall.wav" $out impact_building.wav gain -n -3
+
+# The gun loaded again: a latch clack and a breech clunk. Health low: two falling square beeps.
+sox -n $out "$tmp/clack.wav" synth 0.04 square 1100 lowpass 4000 fade l 0 0.04 0.035 pad 0 0.11
+sox -n $out "$tmp/clunk.wav" synth 0.12 sine 180 synth 0.12 brownnoise mix lowpass 900 fade l 0.002 0.12 0.1
+sox "$tmp/clack.wav" "$tmp/clunk.wav" $out reload.wav gain -n -8
+sox -n $out "$tmp/beep_hi.wav" synth 0.16 square 880 lowpass 2500 fade l 0.005 0.16 0.04 pad 0 0.06
+sox -n $out "$tmp/beep_lo.wav" synth 0.16 square 660 lowpass 2500 fade l 0.005 0.16 0.04
+sox "$tmp/beep_hi.wav" "$tmp/beep_lo.wav" $out low_health.wav gain -n -10
+
+# Stings at the end of a battle: a rising brass call to a held major chord, a falling one to a held minor chord.
+brass() { sox -n $out "$1" synth "$2" sawtooth "$3" synth "$2" sawtooth mix "$4" lowpass "$5" fade l 0.02 "$2" "$6" gain -6; }
+brass "$tmp/v1.wav" 0.16 C4 C5 2000 0.03
+brass "$tmp/v2.wav" 0.16 E4 E5 2000 0.03
+brass "$tmp/v3.wav" 0.16 G4 G5 2000 0.03
+sox -n $out "$tmp/v4.wav" synth 1.3 sawtooth C5 synth 1.3 sawtooth mix E5 synth 1.3 sawtooth mix G5 synth 1.3 sawtooth mix C4 \
+  lowpass 2200 fade l 0.02 1.3 0.9
+sox "$tmp/v1.wav" "$tmp/v2.wav" "$tmp/v3.wav" "$tmp/v4.wav" $out victory.wav reverb 40 gain -n -4
+brass "$tmp/d1.wav" 0.26 G4 G3 1300 0.05
+brass "$tmp/d2.wav" 0.26 F4 F3 1300 0.05
+brass "$tmp/d3.wav" 0.26 D#4 D#3 1300 0.05
+sox -n $out "$tmp/d4.wav" synth 1.5 sawtooth C4 synth 1.5 sawtooth mix D#4 synth 1.5 sawtooth mix G3 synth 1.5 sawtooth mix C3 \
+  lowpass 1100 fade l 0.02 1.5 1.2
+sox "$tmp/d1.wav" "$tmp/d2.wav" "$tmp/d3.wav" "$tmp/d4.wav" $out defeat.wav reverb 40 gain -n -4
 
 # Machine-gun burst: five short cracks.
 sox -n $out "$tmp/mg1.wav" synth 0.09 whitenoise lowpass 3000 fade l 0 0.09 0.085 pad 0 0.02
@@ -53,8 +123,8 @@ radio radio_1.wav "Bravo two, enemy armour spotted, moving to engage."
 radio radio_2.wav "Copy that. Hold your fire until they clear the ridge."
 radio radio_3.wav "Target destroyed. Regroup at the checkpoint."
 
-# Music: two pieces made of notes of exact lengths, each faded to silence at its end, so a piece ends where
-# it starts and loops without a seam. No reverb: a tail would spill over the loop point.
+# Music: pieces made of notes of exact lengths, played through a little reverb; the reverb's tail past the end is
+# folded over the start, so a piece loops with no seam and no silence at its loop point.
 # notes FILE SECONDS_PER_NOTE VOICE NOTE... (r is a rest): one layer of a piece.
 notes() {
   local file=$1 len=$2 voice=$3; shift 3
@@ -85,13 +155,22 @@ drums() {
   sox "${parts[@]}" $out "$file"
 }
 
-# Menu: a march in C major at 120 beats a minute, four bars (8 s): melody, bass on the beat, snare and kick.
+# Menu: a march in C major at 120 beats a minute, 24 s: the theme, a second strain over F, G, E minor and
+# A minor with hats on the off-beats, and the theme again with the lead an octave up, each four bars long.
 notes "$tmp/m_lead.wav" 0.25 lead \
-  G4 r G4 C5 E5 r D5 C5   D5 r D5 G4 B4 r A4 G4   A4 r A4 F4 A4 C5 B4 A4   G4 r E5 r D5 r C5 r
-notes "$tmp/m_bass.wav" 0.5 bass C3 G2 C3 G2  G2 D3 G2 D3  F2 C3 F2 C3  G2 D3 C3 r
-notes "$tmp/m_pad.wav" 2 pad C4 G3 F3 G3
-drums "$tmp/m_drums.wav" 0.125 "k...s.s.k...s...k...s.s.k...ss.sk...s.s.k...s...k...s.s.k.s.s.ss"
-sox -m "$tmp/m_lead.wav" "$tmp/m_bass.wav" "$tmp/m_pad.wav" "$tmp/m_drums.wav" $out music_menu.wav gain -n -4
+  G4 r G4 C5 E5 r D5 C5   D5 r D5 G4 B4 r A4 G4   A4 r A4 F4 A4 C5 B4 A4   G4 r E5 r D5 r C5 r \
+  A4 r A4 C5 F5 r E5 D5   D5 r B4 D5 G5 r F5 E5   E5 r E5 G5 B4 r C5 D5   E5 D5 C5 B4 A4 r G4 r \
+  G5 r G5 C6 E6 r D6 C6   D6 r D6 G5 B5 r A5 G5   A5 r A5 F5 A5 C6 B5 A5   G5 r E6 r D6 r C6 r
+notes "$tmp/m_bass.wav" 0.5 bass C3 G2 C3 G2  G2 D3 G2 D3  F2 C3 F2 C3  G2 D3 C3 r \
+  F2 C3 F2 C3  G2 D3 G2 D3  E2 B2 E2 B2  A2 E3 G2 r \
+  C3 G2 C3 G2  G2 D3 G2 D3  F2 C3 F2 C3  G2 D3 C3 r
+notes "$tmp/m_pad.wav" 2 pad C4 G3 F3 G3  F3 G3 E3 A3  C4 G3 F3 G3
+drums "$tmp/m_drums.wav" 0.125 \
+"k...s.s.k...s...k...s.s.k...ss.sk...s.s.k...s...k...s.s.k.s.s.ss\
+k.h.s.h.k.h.s.h.k.h.s.h.k.h.s.shk.h.s.h.k.h.s.h.k.h.s.h.kkssssss\
+k...s.s.k...s...k...s.s.k...ss.sk...s.s.k...s...k...s.s.k.s.s.ss"
+sox -m "$tmp/m_lead.wav" "$tmp/m_bass.wav" "$tmp/m_pad.wav" "$tmp/m_drums.wav" $out music_menu.wav pad 0 1.5 reverb 30 50 70
+fold_loop music_menu.wav 24 -4
 
 # Battle: driving A minor at 150 beats a minute, four bars (6.4 s): an eighth-note bass ostinato, a
 # stabbing lead and a busier kit.
@@ -100,6 +179,7 @@ notes "$tmp/b_bass.wav" 0.2 bass \
 notes "$tmp/b_lead.wav" 0.2 lead \
   A4 r C5 B4   A4 r E4 r   F4 r A4 G4   F4 E4 D4 r   D4 r F4 E4   D4 r A4 r   E5 r D5 C5   B4 r G#4 r
 drums "$tmp/b_drums.wav" 0.1 "k.h.s.h.k.k.s.h.k.h.s.h.k.kss.h.k.h.s.h.k.k.s.h.k.h.s.h.k.ksssss"
-sox -m "$tmp/b_bass.wav" "$tmp/b_lead.wav" "$tmp/b_drums.wav" $out music_battle.wav gain -n -4
+sox -m "$tmp/b_bass.wav" "$tmp/b_lead.wav" "$tmp/b_drums.wav" $out music_battle.wav pad 0 1.5 reverb 30 50 70
+fold_loop music_battle.wav 6.4 -4
 
 ls -l ./*.wav

@@ -168,10 +168,7 @@ public sealed class PlayerVsPlayer : Component
             GetCash += StakeStep;
             Refresh();
         }
-        else
-        {
-            Log.Info("Bet amount Zero");
-        }
+        // At no stake the button does nothing; a press is no event worth a log line.
         SoundsManager.instance?.PlaySound(0);
     }
 
@@ -206,7 +203,7 @@ public sealed class PlayerVsPlayer : Component
         SetText(txt_BetReward, Separated(2 * BetAmout));
     }
 
-    public static string Separated(int cash) => cash.ToString("N0", CultureInfo.InvariantCulture);
+    public static string Separated(int cash) => Armorfall.State.TextRules.Money(cash);
 
     private static void SetText(Label? label, string text)
     {

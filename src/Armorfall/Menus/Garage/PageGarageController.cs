@@ -157,14 +157,44 @@ public sealed class PageGarageController : Component
         TankUpgrade u = d.tankUpgrades[selectedTank];
         TankData t = m.tanksData[selectedTank];
         if (updateValue is 0 or -1)
-            Fill(img_SpeedFillOrenge, img_speedFillGreen, Ratio(t.engineStrength, u.engineLevel));
+            Fill(img_SpeedFillOrenge, img_speedFillGreen, Scaled(m.tanksData, 0, t.engineStrength, u.engineLevel));
         if (updateValue is 1 or -1)
-            Fill(img_handlingOrenge, img_handlingGreen, Ratio(t.turretStrength, u.turretLevel));
+            Fill(img_handlingOrenge, img_handlingGreen, Scaled(m.tanksData, 1, t.turretStrength, u.turretLevel));
         if (updateValue is 2 or -1)
-            Fill(img_bulletOrenge, img_bulletGreen, Ratio(t.barrelStrength, u.barrelLevel));
+            Fill(img_bulletOrenge, img_bulletGreen, Scaled(m.tanksData, 2, t.barrelStrength, u.barrelLevel));
         if (updateValue is 3 or -1)
-            Fill(img_damageorenge, img_damageGreen, Ratio(t.chassisStrength, u.chassisLevel));
+            Fill(img_damageorenge, img_damageGreen, Scaled(m.tanksData, 3, t.chassisStrength, u.chassisLevel));
     }
+
+    /// <summary>What the driver feels of the engine's strength: the speed shown beside the bar is this, in m/s.</summary>
+    public const float SpeedBase = 9.5f;
+
+    /// <summary>
+    /// A bar's fill on one scale for every tank and upgrade: the characteristic's value at the level over the
+    /// highest value any tank reaches in it, so a better tank shows a longer bar and one upgrade moves it by what
+    /// it adds. Speed counts from a standstill (the engine's strength is what it adds to the base speed).
+    /// </summary>
+    public static float Scaled(IReadOnlyList<TankData> all, int characteristic, IReadOnlyList<float> strengths, int level)
+    {
+        if (level < 0 || level >= strengths.Count)
+            return 0f;
+        float offset = characteristic == 0 ? SpeedBase : 0f;
+        float top = 0f;
+        foreach (TankData t in all)
+        {
+            foreach (float v in StrengthsOf(t, characteristic))
+                top = MathF.Max(top, v + offset);
+        }
+        return top <= 0f ? 0f : Math.Clamp((strengths[level] + offset) / top, 0f, 1f);
+    }
+
+    private static IReadOnlyList<float> StrengthsOf(TankData t, int characteristic) => characteristic switch
+    {
+        0 => t.engineStrength,
+        1 => t.turretStrength,
+        2 => t.barrelStrength,
+        _ => t.chassisStrength,
+    };
 
     /// <summary>Strength at the level over strength at level 2; an unreadable table fills nothing.</summary>
     public static float Ratio(IReadOnlyList<float> strengths, int level)

@@ -21,7 +21,7 @@ public static partial class MenuScene
 
         UIRect face = MenuWidgets.Rect(brief, "Instructor", Center, new Vector2(-270f, 20f), new Vector2(200f, 220f));
         Portrait(face.Transform);
-        Plain(brief, "Colonel Brannock", Center, new Vector2(-270f, -104f), new Vector2(220f, 30f), 22f, bold: true, color: MenuWidgets.Accent);
+        Caption(brief, "Colonel Brannock", Center, new Vector2(-270f, -104f), new Vector2(220f, 30f), 22f, bold: true, color: MenuWidgets.Accent);
 
         Label text = Plain(brief, "", Center, new Vector2(110f, 10f), new Vector2(520f, 210f), 23f, TextAlign.TopLeft);
         text.BestFit = false;
@@ -32,6 +32,7 @@ public static partial class MenuScene
         controller.textDescription = text;
         MenuWidgets.Button(brief, "Back", Center, new Vector2(-150f, -170f), new Vector2(220f, 58f), MenuWidgets.Steel, controller.ButtonCloseClick);
         m.buttonBriefingFight = MenuWidgets.Button(brief, "Fight", Center, new Vector2(150f, -170f), new Vector2(220f, 58f), MenuWidgets.Accent, controller.ButtonOkClick);
+        m.panelInstructor.GetComponent<FocusScope>()!.First = m.buttonBriefingFight;
     }
 
     /// <summary>The instructor drawn in shapes: shoulders with rank bars, face, peaked cap.</summary>

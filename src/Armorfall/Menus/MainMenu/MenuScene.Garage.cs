@@ -14,6 +14,7 @@ public static partial class MenuScene
     private static void BuildGarage(Transform root, UIManager m, GameContent content, GameObject stand, Camera camera)
     {
         GameObject page = MenuWidgets.Page(root, "panelGarage");
+        FocusScope scope = page.AddComponent<FocusScope>();
         m.panelGarage = page;
         PageGarageController g = page.AddComponent<PageGarageController>();
 
@@ -60,6 +61,7 @@ public static partial class MenuScene
         m.txt_UpgradeBuy = buyCaption;
         m.buttonBattle = MenuWidgets.Button(side.Transform, "Battle!", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(280f, 86f), MenuWidgets.Accent, out _, 38f);
         m.buttonBattle.OnClick.AddListener(m.OnBattleClick);
+        scope.First = m.buttonBattle;
         // The battle button belongs to the garage page; it comes and goes with it.
         m.buttonBattle.Transform.SetParent(page.Transform, worldPositionStays: false);
         m.buttonBattle.GameObject.GetComponent<UIRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(-170f, -40f), new Vector2(280f, 86f));
@@ -147,13 +149,14 @@ public static partial class MenuScene
         g.mScrollRectGarage = scroll;
         g.mScrollbarGarageHorizontal = bar;
 
-        MenuWidgets.Button(parent, "<", new Vector2(0.5f, 0f), new Vector2(-ViewWidth / 2f - 44f, 96f), new Vector2(64f, 100f), MenuWidgets.Steel, m.PreviousTank, 40f);
-        MenuWidgets.Button(parent, ">", new Vector2(0.5f, 0f), new Vector2(ViewWidth / 2f + 44f, 96f), new Vector2(64f, 100f), MenuWidgets.Steel, m.NextTank, 40f);
+        MenuWidgets.Button(parent, "<", new Vector2(0.5f, 0f), new Vector2(-ViewWidth / 2f - 44f, 96f), new Vector2(64f, 100f), MenuWidgets.Steel, m.PreviousTank, 40f, localized: false);
+        MenuWidgets.Button(parent, ">", new Vector2(0.5f, 0f), new Vector2(ViewWidth / 2f + 44f, 96f), new Vector2(64f, 100f), MenuWidgets.Steel, m.NextTank, 40f, localized: false);
     }
 
     private static GameObject SupplyPanel(Transform parent, string name, string title, int[] counts, Func<int, int?> price, int kind)
     {
         GameObject panel = MenuWidgets.Page(parent, name);
+        panel.AddComponent<FocusScope>();
         Image box = MenuWidgets.Box(panel.Transform, name + " Box", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(860f, 400f), new Color(40, 48, 38), 18f);
         panel.AddComponent<PopUpAnimation>().mPop = box.Transform;
         Caption(box.Transform, title, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 44f), 32f, bold: true, color: MenuWidgets.Accent);

@@ -77,6 +77,8 @@ public static partial class MenuScene
         MenuWidgets.Box(b.Transform, "Trim", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(size.X - 24f, 4f), MenuWidgets.Accent, 2f, catchesPointer: false);
         box = b.Transform;
         page.AddComponent<PopUpAnimation>().mPop = box;
+        // Its first control (in reading order, unless named) takes the focus; closed, the opener gets it back.
+        page.AddComponent<FocusScope>();
         page.SetActive(false);
         return page;
     }
@@ -126,6 +128,7 @@ public static partial class MenuScene
     {
         GameObject page = MenuWidgets.Page(root, "panelMenu");
         page.AddComponent<PopUpAnimation>().mPop = page.Transform;
+        page.AddComponent<FocusScope>();
         m.panelMenu = page;
         Caption(page.Transform, "Choose your battle", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(800f, 50f), 34f, bold: true);
         for (int i = 0; i < Modes.Length; i++)
@@ -164,6 +167,7 @@ public static partial class MenuScene
     private static void BuildTrainingList(Transform root, UIManager m, GameContent content)
     {
         GameObject page = MenuWidgets.Page(root, "panelMissionsTraining");
+        page.AddComponent<FocusScope>();
         m.panelMissionsTraining = page;
         Caption(page.Transform, "Training missions", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(800f, 50f), 34f, bold: true);
         for (int i = 0; i < content.Missions.Count; i++)
@@ -193,6 +197,7 @@ public static partial class MenuScene
     private static void BuildMissionsPage(Transform root, UIManager m, GameContent content)
     {
         GameObject page = MenuWidgets.Page(root, "panelMissions");
+        page.AddComponent<FocusScope>();
         m.panelMissions = page;
         Caption(page.Transform, "Missions", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(800f, 50f), 34f, bold: true);
         Image view = MenuWidgets.Box(page.Transform, "Missions View", Center, new Vector2(0f, -50f), new Vector2(760f, 420f), MenuWidgets.Card, 16f);
@@ -340,6 +345,7 @@ public static partial class MenuScene
         m.txt_DuelOpponent = Plain(duel, "", Center, new Vector2(220f, -40f), new Vector2(300f, 40f), 28f, bold: true);
         MenuWidgets.Button(duel, "Back", Center, new Vector2(-150f, -150f), new Vector2(220f, 58f), MenuWidgets.Steel, m.PvsPBack);
         m.buttonDuelFight = MenuWidgets.Button(duel, "Fight", Center, new Vector2(150f, -150f), new Vector2(220f, 58f), MenuWidgets.Accent, m.GotoPlayGame);
+        m.panelPVSP.GetComponent<FocusScope>()!.First = m.buttonDuelFight;
 
         // Training complete.
         m.panelTrainingCompleted = Popup(root, "panelTrainingCompleted", new Vector2(720f, 340f), out Transform done);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
 using Armorfall.Services.Analytics;
+using Armorfall.State;
 
 namespace Armorfall.Menus.MainMenu;
 
@@ -87,9 +88,9 @@ public static class MenuWidgets
         return button;
     }
 
-    public static Button Button(Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick, float fontSize = 26f)
+    public static Button Button(Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick, float fontSize = 26f, bool localized = true)
     {
-        Button b = Button(parent, text, anchor, position, size, color, out _, fontSize);
+        Button b = Button(parent, text, anchor, position, size, color, out _, fontSize, localized);
         b.OnClick.AddListener(onClick);
         return b;
     }
@@ -156,6 +157,6 @@ public static class MenuWidgets
         }
     }
 
-    /// <summary>Cash as the menu writes it, with thousands separators.</summary>
-    public static string Grouped(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Cash as the menu writes it, with the chosen language's thousands separators.</summary>
+    public static string Grouped(int value) => Armorfall.State.TextRules.Money(value);
 }

@@ -94,7 +94,7 @@ public sealed partial class UIManager
             if (txt_CostOfTank != null)
             {
                 txt_CostOfTank.GameObject.SetActive(true);
-                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Count ? costofTankToBuy[t].ToString(CultureInfo.InvariantCulture) : "";
+                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Count ? MenuWidgets.Grouped(costofTankToBuy[t]) : "";
             }
             SetBuyCaption("Buy");
         }
@@ -279,7 +279,7 @@ public sealed partial class UIManager
                 float v = l >= 0 && l < s.Count ? s[l] : 0f;
                 value.Text = k switch
                 {
-                    0 => string.Create(CultureInfo.InvariantCulture, $"{(v + 9.5f) * 3.6f:0} km/h"),
+                    0 => string.Create(CultureInfo.InvariantCulture, $"{(v + PageGarageController.SpeedBase) * 3.6f:0} ") + LanguageHandler.GetCurrentLanguageText("km/h"),
                     1 => string.Create(CultureInfo.InvariantCulture, $"{v:0}°/s"),
                     2 => string.Create(CultureInfo.InvariantCulture, $"{v:0}"),
                     _ => string.Create(CultureInfo.InvariantCulture, $"{(int)v} HP"),
@@ -368,7 +368,7 @@ public sealed partial class UIManager
         if (!CanPay())
             return;
         Modules.TotalBullets_4X += count;
-        ToastText(count.ToString(CultureInfo.InvariantCulture) + " " + LanguageHandler.GetCurrentLanguageText("4X-Bullets added"));
+        ToastText(Armorfall.State.TextRules.Counted(LanguageHandler.GetCurrentLanguageText("4X-Bullets added"), count));
         ReqiredCashHandler();
     }
 
@@ -377,7 +377,7 @@ public sealed partial class UIManager
         if (!CanPay())
             return;
         Modules.TotalBullets_8X += count;
-        ToastText(count.ToString(CultureInfo.InvariantCulture) + " " + LanguageHandler.GetCurrentLanguageText("Missiles added"));
+        ToastText(Armorfall.State.TextRules.Counted(LanguageHandler.GetCurrentLanguageText("Missiles added"), count));
         ReqiredCashHandler();
     }
 
@@ -386,7 +386,7 @@ public sealed partial class UIManager
         if (!CanPay())
             return;
         Modules.TotalHealth += count;
-        ToastText(count.ToString(CultureInfo.InvariantCulture) + " " + LanguageHandler.GetCurrentLanguageText("Health packs added"));
+        ToastText(Armorfall.State.TextRules.Counted(LanguageHandler.GetCurrentLanguageText("Health packs added"), count));
         ReqiredCashHandler();
     }
 

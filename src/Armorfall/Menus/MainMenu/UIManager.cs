@@ -79,6 +79,20 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     private static GameData? Data => GameDataHandler.Instance?.GameData;
 
+    /// <summary>The preference that remembers the "Training complete" pop-up was shown.</summary>
+    public const string TrainingAnnouncedKey = "TrainingCompleteShown";
+
+    /// <summary>"Training complete" shows once: the first menu after the training was finished, while no
+    /// single-player battle has been played yet.</summary>
+    public static bool ShouldAnnounceTraining(GameData d)
+        => TrainingComplete(d) && !d.issinglePlayerPlayedOnce && Prefs.GetInt(TrainingAnnouncedKey, 0) == 0;
+
+    private static void TrainingAnnounced()
+    {
+        Prefs.SetInt(TrainingAnnouncedKey, 1);
+        Prefs.Save();
+    }
+
     /// <summary>The training is complete once the fourth training mission is open.</summary>
     public static bool TrainingComplete(GameData d) => d.unlockMissions.Count > 3 && d.unlockMissions[3];
 
@@ -122,8 +136,9 @@ public sealed partial class UIManager : Singleton<UIManager>
         AfterCmpltPageInital();
         bool trainingDone = TrainingComplete(d);
         bool offerSingle = !d.issinglePlayerPlayedOnce && trainingDone;
-        if (offerSingle && d.isNameSet)
+        if (ShouldAnnounceTraining(d) && d.isNameSet)
         {
+            TrainingAnnounced();
             ShowMenuBars(false);
             Show(panelTrainingCompleted, true);
             panelTrainingCompleted?.GetComponent<PopUpAnimation>()?.ShowAnimation();
@@ -441,8 +456,9 @@ public sealed partial class UIManager : Singleton<UIManager>
         else
             Show(panelPlayerDetails, false);
         GameData? d = Data;
-        if (d != null && !d.issinglePlayerPlayedOnce && TrainingComplete(d))
+        if (d != null && ShouldAnnounceTraining(d))
         {
+            TrainingAnnounced();
             ShowMenuBars(false);
             Show(panelTrainingCompleted, true);
             Animate(panelTrainingCompleted);
@@ -487,7 +503,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             case 2:
                 if (!done)
                 {
-                    Log.Error("Complete your training in Campaign mode to Unlock SinglePlayer mode.");
+                    Log.Info("Single player is locked until the training is complete");
                     break;
                 }
                 d!.selectedModeis = selectedMode.singleplayer;
@@ -503,7 +519,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 }
                 if (!done)
                 {
-                    Log.Error("Complete your training in Campaign mode to Unlock MultiPlayer mode.");
+                    Log.Info("Team battle is locked until the training is complete");
                     break;
                 }
                 d!.selectedModeis = selectedMode.multiplayer;
@@ -537,10 +553,21 @@ public sealed partial class UIManager : Singleton<UIManager>
         selectedModeis = modeNumber;
     }
 
+    /// <summary>Entering the garage shows the tank the player owns and drives, not the last one browsed.</summary>
+    private void ShowTankInUse()
+    {
+        if (Data is not { } d)
+            return;
+        ClampTank(d);
+        selectedTankNumber = d.inGameSelectedTank;
+        SelectedTankVisibility();
+    }
+
     private void GarageEntry(int mode)
     {
         if (Data is { } d)
             ClampChoices(d);
+        ShowTankInUse();
         Show(panelHeaderMenu, false);
         Show(panelHeaderGarage, true);
         Show(panelBG, false);
@@ -612,6 +639,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             return;
         if (missionNumber >= 0 && missionNumber < d.unlockMissions.Count && d.unlockMissions[missionNumber])
         {
+            ShowTankInUse();
             SelectTank();
             InitialTankLocks();
             Show(panelHeaderMenu, false);
@@ -670,7 +698,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             return;
         if (!Owned(d, selectedTankNumber))
         {
-            Log.Error("Please Unlock the Tank");
+            Log.Info("Battle refused: the selected tank is locked");
             Toast("Unlock the tank");
             return;
         }
@@ -736,7 +764,6 @@ public sealed partial class UIManager : Singleton<UIManager>
         else
         {
             t = 2;
-            Log.Error("First Level Play");
         }
         Modules.selectedThemeIndex = t;
         MenuCameraOrbit.isCanRotate = false;

@@ -52,7 +52,7 @@ public sealed class ProfilePage : BasePopup
         picImg?.Show(PlayerPictures.Pick(pics, d.selectedPicNum, "portrait"));
         string rank = LanguageHandler.GetCurrentLanguageText(ProfileFigures.RankTitle(ranks, rankIndex));
         Set(txt_Name, d.playerName ?? "");
-        Set(txt_NameTitle, ProfileFigures.NameTitle(d.playerName, rank));
+        Set(txt_NameTitle, ProfileFigures.NameTitle(LanguageHandler.GetCurrentLanguageText("Army"), rank));
         Set(txt_CashEarned, ResultRewards.Grouped(d.Cash));
         Set(txt_StarsEarned, ProfileFigures.Stars(d.totalStarCount));
         Set(txt_Rank, rank);

@@ -34,6 +34,7 @@ public static class ProfilePageLayout
         Image box = Box(root.Transform, "Box", Vector2.Zero, new Vector2(1100f, 620f), new Color(30, 36, 28, 252), 18f);
         box.RaycastTarget = true;
         root.AddComponent<PopUpAnimation>().mPop = box.Transform;
+        root.AddComponent<FocusScope>();
         ProfilePage p = root.AddComponent<ProfilePage>();
         Transform b = box.Transform;
 

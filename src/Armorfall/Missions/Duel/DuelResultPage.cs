@@ -71,7 +71,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         }
         else
         {
-            SetText(txt_Reward, rewardAmount.ToString(CultureInfo.InvariantCulture));
+            SetText(txt_Reward, Armorfall.State.TextRules.Money(rewardAmount));
         }
     }
 

@@ -15,16 +15,16 @@ public sealed partial class PageCompleteController
         int n = gm.Outcome.tutorialTanksDestroyedCount;
         RewardBreakdown r = FirstMissions(n, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.isPlayerDead);
         ConvertIntToTime(gm.Outcome.bonusTime, txt_tutTimeremaining);
-        SetText(txt_tutDestroyedCount, Plain(n) + "x " + Plain(ResultRewards.CashPerKill));
+        SetText(txt_tutDestroyedCount, Plain(n) + " × " + Plain(ResultRewards.CashPerKill));
         SetText(txt_tutDestroyedBonus, Grouped(r.KillsCash));
-        SetText(txt_tutTimeBonus, Plain(r.TimeBonus));
+        SetText(txt_tutTimeBonus, Grouped(r.TimeBonus));
         gm.Outcome.healthCount = r.Health;
         gm.Outcome.bonusHealthCount = r.HealthBonus;
         rewardTutorialComplete = r.Completion;
         SetText(tx_tutHelthcount, Percent(r.Health));
-        SetText(txt_tutHelthBonus, Plain(r.HealthBonus));
-        SetText(txt_tutreward, Plain(rewardTutorialComplete));
-        SetText(txt_tutBonus, Plain(rewardTutorialComplete));
+        SetText(txt_tutHelthBonus, Grouped(r.HealthBonus));
+        SetText(txt_tutreward, Grouped(rewardTutorialComplete));
+        SetText(txt_tutBonus, Grouped(rewardTutorialComplete));
         Pay(gm, r.Total);
         SetText(txt_tutFinalReward, Grouped(r.Total));
     }
@@ -38,7 +38,7 @@ public sealed partial class PageCompleteController
         int m = data.currentMission;
         RewardBreakdown r = LaterMission(k, m, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.rewardCompleteMission3, gm.Outcome.isPlayerDead);
         ConvertIntToTime(gm.Outcome.bonusTime, txt_tutTimeremaining);
-        SetText(txt_tutDestroyedCount, Plain(k) + "x " + Plain(ResultRewards.CashPerKill));
+        SetText(txt_tutDestroyedCount, Plain(k) + " × " + Plain(ResultRewards.CashPerKill));
         SetText(txt_tutDestroyedBonus, Grouped(r.KillsCash));
         if (gm.Outcome.bonusTime == 0 || gm.Outcome.isPlayerDead)
         {
@@ -48,10 +48,10 @@ public sealed partial class PageCompleteController
             gm.Outcome.rewardCompleteMission3 = 0;
         }
         SetText(tx_tutHelthcount, Percent(r.Health));
-        SetText(txt_tutHelthBonus, Plain(r.HealthBonus));
-        SetText(txt_tutreward, Plain(r.Completion));
-        SetText(txt_tutBonus, Plain(r.Completion));
-        SetText(txt_tutTimeBonus, Plain(r.TimeBonus));
+        SetText(txt_tutHelthBonus, Grouped(r.HealthBonus));
+        SetText(txt_tutreward, Grouped(r.Completion));
+        SetText(txt_tutBonus, Grouped(r.Completion));
+        SetText(txt_tutTimeBonus, Grouped(r.TimeBonus));
         SetText(txt_tutFinalReward, Grouped(r.Total));
         Pay(gm, r.Total);
         // The mission is over: nothing may read its kill target as still to reach.
@@ -67,8 +67,8 @@ public sealed partial class PageCompleteController
         ShowSinglePlayerPanel();
         RewardBreakdown r = Level(gm.Outcome.playerScore, gm.Outcome.playerReward, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.singlePlayerCompleteReward, gm.Outcome.isPlayerDead);
         SetText(txt_target, Plain(TargetKills));
-        SetText(txt_DestroyedCount, Plain(gm.Outcome.playerScore) + " X 250");
-        SetText(txt_DestroyedReward, Plain(r.KillsCash));
+        SetText(txt_DestroyedCount, Plain(gm.Outcome.playerScore) + " × " + Plain(ResultRewards.CashPerKill));
+        SetText(txt_DestroyedReward, Grouped(r.KillsCash));
         if (gm.Outcome.isPlayerDead)
         {
             gm.Outcome.bonusTime = 0;
@@ -76,9 +76,9 @@ public sealed partial class PageCompleteController
             gm.Outcome.bonusHealthCount = 0;
             gm.Outcome.singlePlayerCompleteReward = 0;
         }
-        SetText(txt_TimeBouns, Plain(r.TimeBonus));
+        SetText(txt_TimeBouns, Grouped(r.TimeBonus));
         SetText(txt_Helthcount, Percent(r.Health));
-        SetText(txt_HelthBous, Plain(r.HealthBonus));
+        SetText(txt_HelthBous, Grouped(r.HealthBonus));
         SetText(txt_RewardCount, Grouped(r.Completion));
         SetText(txt_RewardFinal, Grouped(r.Completion));
         SetText(txt_GrandTotal, Grouped(r.Total));

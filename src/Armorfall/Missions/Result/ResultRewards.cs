@@ -1,4 +1,5 @@
 using System.Globalization;
+using Armorfall.State;
 
 namespace Armorfall.Missions.Result;
 
@@ -75,7 +76,7 @@ public static class ResultRewards
     }
 
     /// <summary>Thousands separators, no decimals: 12,500.</summary>
-    public static string Grouped(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    public static string Grouped(int value) => Armorfall.State.TextRules.Money(value);
 
     public static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 

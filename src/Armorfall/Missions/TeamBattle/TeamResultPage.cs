@@ -138,7 +138,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         int kills = gm?.Outcome.playerScore ?? 0;
         SetAt(playerNames, 0, "YOU");
         SetAt(playerKills, 0, kills.ToString(CultureInfo.InvariantCulture));
-        SetAt(playerRewards, 0, (kills * BattleTally.TeamKillCash).ToString(CultureInfo.InvariantCulture));
+        SetAt(playerRewards, 0, Armorfall.State.TextRules.Money(kills * BattleTally.TeamKillCash));
         SlideIn(ranksPlayer);
         SlideIn(ranksOpponent);
         MarkWrecks();

@@ -23,6 +23,9 @@ public sealed class LanguageHandler : Component
 
     private SceneDirector? scenes;
 
+    // Numbers and counted words follow the chosen language.
+    static LanguageHandler() => Armorfall.State.TextRules.CurrentLanguage = static () => Localization.TextReader.Instance == null ? 0 : currentLanguageIndex;
+
     /// <summary>The active localized elements, in the order they became active.</summary>
     public static readonly List<Observer> observers = new();
 

@@ -5,8 +5,9 @@ using Armorfall.State;
 namespace Armorfall.Presentation.Sound;
 
 /// <summary>
-/// The one sound manager of the run: button and game effects and radio clips on one source (overlapping), the
-/// background music on another, restarted whenever a scene has loaded. Sound on or off follows the record's
+/// The one sound manager of the run: button and game effects on one source (overlapping), radio clips on a second
+/// that pauses with the battle, the background music on a third, restarted whenever a scene has loaded. The
+/// music and the interface go on while the game is paused, so the pause menu still clicks. Sound on or off follows the record's
 /// <c>iSoundStatus</c>; the volumes of music and effects come from the settings.
 /// </summary>
 public sealed class SoundsManager : Component, IBattleSounds
@@ -16,6 +17,9 @@ public sealed class SoundsManager : Component, IBattleSounds
     public AudioSource? music_audio_source;
     public AudioSource? sound_audio_source;
 
+    /// <summary>Radio chatter: a battle sound, held while the battle is paused.</summary>
+    public AudioSource? radio_audio_source;
+
     /// <summary>Background music: entry 0 the battle piece, entry 1 the piece every scene starts with.</summary>
     public List<AudioClip?> bg_clips = new();
 
@@ -23,6 +27,10 @@ public sealed class SoundsManager : Component, IBattleSounds
     public List<AudioClip?> sound_clips = new();
 
     public List<AudioClip?> Radio_clips = new();
+
+    /// <summary>The stings at the end of a battle won and lost.</summary>
+    public AudioClip? victory_clip;
+    public AudioClip? defeat_clip;
 
     public int radioSoundsLength { get; set; }
 
@@ -67,14 +75,20 @@ public sealed class SoundsManager : Component, IBattleSounds
             m.music_audio_source.PlayOnAwake = false;
             m.music_audio_source.Loop = true;
             m.music_audio_source.IsMusic = true;
+            m.music_audio_source.PlaysWhilePaused = true;
             m.sound_audio_source = o.AddComponent<AudioSource>();
             m.sound_audio_source.PlayOnAwake = false;
+            m.sound_audio_source.PlaysWhilePaused = true;
+            m.radio_audio_source = o.AddComponent<AudioSource>();
+            m.radio_audio_source.PlayOnAwake = false;
             m.bg_clips.Add(AudioClip.Load("music_battle"));
             m.bg_clips.Add(AudioClip.Load("music_menu"));
             foreach (string name in EffectNames)
                 m.sound_clips.Add(AudioClip.Load(name));
             for (int i = 1; i <= 3; i++)
                 m.Radio_clips.Add(AudioClip.Load($"radio_{i}"));
+            m.victory_clip = AudioClip.Load("victory");
+            m.defeat_clip = AudioClip.Load("defeat");
             return m;
         }
     }
@@ -151,11 +165,13 @@ public sealed class SoundsManager : Component, IBattleSounds
 
     public void PlyRadioSounds(int clip_index)
     {
-        if ((uint)clip_index < (uint)Radio_clips.Count)
-            PlaySound(Radio_clips[clip_index]);
+        if ((uint)clip_index < (uint)Radio_clips.Count && Radio_clips[clip_index] is { } clip)
+            radio_audio_source?.PlayOneShot(clip);
     }
 
     public void PlayHurtSound() => PlaySound(4);
+
+    public void PlayBattleEnd(bool won) => PlaySound(won ? victory_clip : defeat_clip);
 
     public void PlayRespawnSound() => PlaySound(6);
 
@@ -181,7 +197,7 @@ public sealed class SoundsManager : Component, IBattleSounds
             StopBG(bg_clips[1]);
     }
 
-    /// <summary>Sound on: both sources unmuted, overall volume 1; off: both muted, overall volume 0.</summary>
+    /// <summary>Sound on: the sources unmuted, overall volume 1; off: all muted, overall volume 0.</summary>
     public void SetAudioSourceStatus()
     {
         bool on = SoundIsOn;
@@ -189,6 +205,8 @@ public sealed class SoundsManager : Component, IBattleSounds
             music_audio_source.Mute = !on;
         if (sound_audio_source != null)
             sound_audio_source.Mute = !on;
+        if (radio_audio_source != null)
+            radio_audio_source.Mute = !on;
         AudioListener.Volume = on ? 1f : 0f;
     }
 

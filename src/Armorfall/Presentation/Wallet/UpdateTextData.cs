@@ -12,6 +12,7 @@ public sealed class UpdateTextData : Component
 
     private Action? onChange;
     private int shown = int.MinValue;
+    private int shownLanguage = -1;
 
     protected override void OnEnable()
     {
@@ -39,9 +40,11 @@ public sealed class UpdateTextData : Component
             TextType.Health => Modules.TotalHealth,
             _ => null,
         };
-        if (value is not { } v || (v == shown && mText.Text.Length > 0))
+        int language = Armorfall.State.TextRules.CurrentLanguage();
+        if (value is not { } v || (v == shown && language == shownLanguage && mText.Text.Length > 0))
             return;
         shown = v;
-        mText.Text = v.ToString(CultureInfo.InvariantCulture);
+        shownLanguage = language;
+        mText.Text = mTextType == TextType.Cash ? TextRules.Money(v) : v.ToString(CultureInfo.InvariantCulture);
     }
 }

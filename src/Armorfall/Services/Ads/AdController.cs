@@ -110,7 +110,7 @@ public sealed class AdController : Component
     {
         if (rewardedAd == null)
         {
-            Log.Error("Rewarded ad is not ready yet.");
+            Log.Info("Rewarded ad is not ready yet.");
             Request_RewardedAds();
             notShown?.Invoke();
             return;

@@ -47,7 +47,7 @@ public sealed class ConsentQuestion : Component
     {
         if (firstLoadOption == FirstLoadOption.ATT)
         {
-            Log.Error("Select GDPR option as you are on android (ATT is for IOS only)");
+            Log.Info("Select GDPR option as you are on android (ATT is for IOS only)");
             RequestATTTrackingAuthorization(OnATTConsentGiven);
         }
         if (firstLoadOption == FirstLoadOption.GDPR)

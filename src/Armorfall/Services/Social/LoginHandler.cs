@@ -95,7 +95,7 @@ public sealed class LoginHandler : Component
     public static int getAuthenticatedType()
     {
         int type = Prefs.GetInt(AuthenticationTypeKey);
-        Log.Error($"Authenticated type: {type}");
+        Log.Info($"Authenticated type: {type}");
         return type;
     }
 
@@ -105,7 +105,7 @@ public sealed class LoginHandler : Component
         Prefs.DeleteKey(AuthenticationTypeKey);
         Prefs.DeleteKey(PlayerNameKey);
         Prefs.Save();
-        Log.Error("Sign OUt Successfully");
+        Log.Info("Signed out");
     }
 
     public static void OnFacebookAuthenticated(LoginType type) => Remember(1);

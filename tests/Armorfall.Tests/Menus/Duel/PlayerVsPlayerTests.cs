@@ -126,7 +126,7 @@ public sealed class PlayerVsPlayerTests
         w.Host.Seconds(2.5f);
         var panel = gm.CanvasComplete!.GetComponentInChildren<DuelResultPage>()!;
         Assert.True(panel.GameObject.ActiveInHierarchy);
-        Assert.Equal(win ? "4000" : "0000", panel.txt_Reward!.Text);
+        Assert.Equal(win ? "4,000" : "0000", panel.txt_Reward!.Text);
         if (!win)
         {
             Assert.Equal("DEFEATED", panel.txt_win!.Text);
@@ -137,7 +137,7 @@ public sealed class PlayerVsPlayerTests
         panel.OnClaimClicked();
         int after = win ? 9000 : 5000;
         Assert.Equal(after, w.Record.Cash);
-        Assert.Equal(win ? ["Reward Added"] : [], w.Toasts);
+        Assert.Equal(win ? ["Reward added"] : [], w.Toasts);
         // Opened again (a second page) it owes nothing.
         panel.CallStart();
         panel.OnClaimClicked();

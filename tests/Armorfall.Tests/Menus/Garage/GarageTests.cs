@@ -2,6 +2,7 @@ using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Wallet;
 using Armorfall.State;
 using Armorfall.Tests.Menus.MainMenu;
@@ -26,13 +27,30 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void Coming_back_to_the_garage_shows_the_tank_in_use_not_the_last_one_browsed()
+    {
+        using var w = Garage(2500, d => { d.unlockTanks[2] = true; d.inGameSelectedTank = 2; });
+        Assert.Equal(2, w.Menu.selectedTankNumber);
+        w.Menu.NextTank();
+        w.Menu.NextTank();
+        Assert.False(w.Menu.buttonBattle!.Interactable);
+        w.Menu.GarageToBack();
+        w.Host.Frames(5);
+        w.Menu.ModeSelection(2);
+        w.Host.Frames(40);
+        Assert.Equal(2, w.Menu.selectedTankNumber);
+        Assert.True(w.Menu.buttonBattle.Interactable);
+        Assert.True(w.Menu.allTanks[2].ActiveSelf);
+    }
+
+    [Fact]
     public void A_new_player_sees_tank_1_for_sale_and_cannot_afford_it()
     {
         using var w = Garage(2500);
         w.Menu.NextTank();
         Assert.Equal(1, w.Menu.selectedTankNumber);
         Assert.Equal("Buy", w.Menu.txt_UpgradeBuy!.Text);
-        Assert.Equal("25000", w.Menu.txt_CostOfTank!.Text);
+        Assert.Equal("25,000", w.Menu.txt_CostOfTank!.Text);
         Assert.True(w.Shown(w.Menu.txt_CostOfTank.GameObject));
         Assert.False(w.Menu.buttonBattle!.Interactable);
         w.Menu.Btn_BuyTank();
@@ -41,7 +59,7 @@ public sealed class GarageTests
         Assert.Equal(2500, w.Record.Cash);
         w.Menu.OnBattleClick();
         Assert.Equal("Unlock the tank", w.Toasts[^1]);
-        Assert.Contains("Please Unlock the Tank", w.Errors);
+        Assert.Contains("Battle refused: the selected tank is locked", w.Lines.Select(l => l.Text));
         Assert.Equal(MenuScene.Name, SceneManager.ActiveScene.Name);
     }
 
@@ -58,7 +76,7 @@ public sealed class GarageTests
         Assert.False(w.Shown(w.Menu.txt_CostOfTank!.GameObject));
         Assert.False(w.Menu.Locks_Tanks[1].ActiveSelf);
         Assert.True(w.Menu.buttonBattle!.Interactable);
-        Assert.Equal(["Your tank is unlocked.Enjoy the game"], w.Toasts);
+        Assert.Equal(["Your tank is unlocked. Enjoy the game!"], w.Toasts);
         Assert.Equal(0, w.Menu.requiredCashToBuy);
 
         w.Record.Cash = 90000;
@@ -72,30 +90,34 @@ public sealed class GarageTests
     {
         using var w = Garage(100000);
         TankData cadet = w.Menu.tanksData[0];
+        float before = w.Garage.img_speedFillGreen!.FillAmount;
         w.Menu.ButtonTankSpeedUpgrade();
         Assert.Equal(100000 - cadet.engineCosts[0], w.Record.Cash);
         Assert.Equal(1, w.Record.tankUpgrades[0].engineLevel);
-        Assert.Equal(cadet.engineStrength[1] / cadet.engineStrength[2], w.Garage.img_speedFillGreen!.FillAmount, 4);
+        // One upgrade adds a few km/h to the tank's speed, and its bar grows by as much on the one speed scale.
+        float step = w.Garage.img_speedFillGreen.FillAmount - before;
+        Assert.InRange(step, 0.01f, 0.1f);
         w.Menu.ButtonTankSpeedUpgrade();
         Assert.Equal(100000 - cadet.engineCosts[0] - cadet.engineCosts[1], w.Record.Cash);
         int cash = w.Record.Cash;
         w.Menu.ButtonTankSpeedUpgrade();
-        Assert.Equal(["Max Speed Level Reached"], w.Toasts);
+        Assert.Equal(["Maximum speed level reached"], w.Toasts);
         Assert.Equal(cash, w.Record.Cash);
         Assert.Equal(2, w.Record.tankUpgrades[0].engineLevel);
-        Assert.Equal(1f, w.Garage.img_SpeedFillOrenge!.FillAmount);
+        // The first tank at its top level is still slower than the fastest tank: its bar stops short of the end.
+        Assert.InRange(w.Garage.img_SpeedFillOrenge!.FillAmount, 0.5f, 0.95f);
     }
 
     [Theory]
-    [InlineData(1, "Max Turret Level Reached")]
-    [InlineData(2, "Max Barrel Level Reached")]
-    [InlineData(3, "Max HP Level Reached")]
+    [InlineData(1, "Maximum turret level reached")]
+    [InlineData(2, "Maximum barrel level reached")]
+    [InlineData(3, "Maximum armour level reached")]
     public void Each_upgrade_raises_its_own_level_and_refuses_at_level_2_or_without_the_cash(int k, string max)
     {
         using var w = Garage(0);
         Action press = k switch { 1 => w.Menu.ButtonTankTurretUpgrade, 2 => w.Menu.ButtonTankBarrelUpgrade, _ => w.Menu.ButtonTankHPUpgrade };
         press();
-        Assert.Equal(["Not Enough Cash"], w.Toasts);
+        Assert.Equal(["Not enough cash"], w.Toasts);
         Assert.Equal(0, UIManager.LevelOf(w.Record.tankUpgrades[0], k));
 
         w.Record.Cash = 1_000_000;
@@ -124,11 +146,11 @@ public sealed class GarageTests
     }
 
     [Theory]
-    [InlineData("missiles", 6, 12000, 6, "6 Missiles added", 0)]
+    [InlineData("missiles", 6, 12000, 6, "6 missiles added", 0)]
     [InlineData("missiles", 6, 11999, 0, "Not enough cash", 11999)]
-    [InlineData("shells", 12, 20000, 12, "12 4X-Bullets added", 8000)]
-    [InlineData("shells", 3, 4000, 3, "3 4X-Bullets added", 0)]
-    [InlineData("health", 10, 15000, 10, "10 Health packs added", 0)]
+    [InlineData("shells", 12, 20000, 12, "12 4x shells added", 8000)]
+    [InlineData("shells", 3, 4000, 3, "3 4x shells added", 0)]
+    [InlineData("health", 10, 15000, 10, "10 health packs added", 0)]
     [InlineData("health", 5, 9999, 0, "Not enough cash", 9999)]
     [InlineData("health", 6, 50000, 0, "", 50000)]
     [InlineData("missiles", 4, 50000, 0, "", 50000)]
@@ -157,7 +179,7 @@ public sealed class GarageTests
         GameObject.FindObjectsOfType(labels);
         UpdateTextData cash = labels.Single(l => l.mTextType == TextType.Cash);
         UpdateTextData missiles = labels.Single(l => l.mTextType == TextType.Bullets_8X);
-        Assert.Equal("2500", cash.mText!.Text);
+        Assert.Equal("2,500", cash.mText!.Text);
 
         w.Menu.BtnMissileClicked();
         w.Record.Cash = 12000;
@@ -171,6 +193,22 @@ public sealed class GarageTests
         Assert.Equal("0", cash.mText.Text);
         cash.GameObject.SetActive(true);
         Assert.Equal("777", cash.mText.Text);
+    }
+
+    [Fact]
+    public void Money_reads_alike_in_the_buy_panel_the_carousel_and_the_header_in_the_chosen_language()
+    {
+        using var w = Garage(55200);
+        LanguageHandler.currentLanguageIndex = Armorfall.State.TextRules.German;
+        LanguageHandler.UpdateLanguageText();
+        w.Menu.NextTank();
+        var labels = new List<UpdateTextData>();
+        GameObject.FindObjectsOfType(labels);
+        UpdateTextData cash = labels.Single(l => l.mTextType == TextType.Cash);
+        cash.Refresh();
+        PageGarageController g = w.Menu.panelGarage!.GetComponent<PageGarageController>()!;
+        g.RefreshCard(1);
+        Assert.Equal(("25.000", "25.000", "55.200"), (w.Menu.txt_CostOfTank!.Text, g.cardPrices[1].Text, cash.mText!.Text));
     }
 
     [Fact]
@@ -225,7 +263,8 @@ public sealed class GarageTests
         Assert.Equal(g.img_bulletOrenge!.FillAmount, g.img_bulletGreen!.FillAmount);
         Assert.Equal(g.img_damageorenge!.FillAmount, g.img_damageGreen!.FillAmount);
         TankData cadet = w.Menu.tanksData[0];
-        Assert.Equal(cadet.turretStrength[1] / cadet.turretStrength[2], g.img_handlingGreen.FillAmount, 4);
+        float best = w.Menu.tanksData.Max(t => t.turretStrength.Max());
+        Assert.Equal(cadet.turretStrength[1] / best, g.img_handlingGreen.FillAmount, 4);
     }
 
     [Fact]

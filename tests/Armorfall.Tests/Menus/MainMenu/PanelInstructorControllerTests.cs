@@ -10,7 +10,7 @@ namespace Armorfall.Tests.Menus.MainMenu;
 /// <summary>The menu's briefing pop-up in the real menu scene: its texts, their typing, Fight and Back.</summary>
 public sealed class PanelInstructorControllerTests
 {
-    private const string FirstBriefing = "Hi Ava,\nMeet Colonel Brannock.\nHe will train you to control Tank and test your shooting skills in the training camp.";
+    private const string FirstBriefing = "Hi Ava,\nMeet Colonel Brannock.\nHe will teach you to drive your tank and test your shooting skills in the training camp.";
 
     private static MenuSceneWorld Menu() => new(d =>
     {
@@ -51,11 +51,11 @@ public sealed class PanelInstructorControllerTests
     public static TheoryData<selectedMode, int, string> Briefings => new()
     {
         { selectedMode.Training, 0, FirstBriefing },
-        { selectedMode.Training, 1, "You are going to learn how to use <color=yellow>Missile</color>. Good Luck." },
+        { selectedMode.Training, 1, "You are going to learn how to use a <color=yellow>missile</color>. Good luck!" },
         { selectedMode.Training, 2, "" },
-        { selectedMode.singleplayer, 0, "Kill <color=yellow>6</color> tanks within the time limit <color=yellow>02:05</color>" },
-        { selectedMode.multiplayer, 0, "Destroy the opponent tankers with the help of your team. Your will be rewarded with <color=yellow> 250 Cash</color> for each kill. Good Luck" },
-        { selectedMode.playerVsPlayer, 0, "Destroy the enemy tanks <color=yellow>6</color> tanks with in the time limit <color=yellow>02:05</color>" },
+        { selectedMode.singleplayer, 0, "Destroy <color=yellow>6</color> tanks within the time limit of <color=yellow>02:05</color>" },
+        { selectedMode.multiplayer, 0, "Destroy the enemy tanks with the help of your team. You will be rewarded with <color=yellow>250 cash</color> for each kill. Good luck!" },
+        { selectedMode.playerVsPlayer, 0, "Destroy <color=yellow>6</color> enemy tanks within the time limit of <color=yellow>02:05</color>" },
         { selectedMode.missions, 0, "" },
     };
 
@@ -79,7 +79,7 @@ public sealed class PanelInstructorControllerTests
         using var w = Menu();
         w.Menu.ModeSelection(3);
         w.Menu.OnBattleClick();
-        Assert.StartsWith("Destroy the opponent tankers", Popup(w).Text);
+        Assert.StartsWith("Destroy the enemy tanks with the help", Popup(w).Text);
         Popup(w).ButtonCloseClick();
         w.Host.Seconds(0.5f);
         Assert.False(w.Shown(w.Menu.panelInstructor));

@@ -16,10 +16,10 @@ public sealed class UIManagerTests
     // Missions open, online, mode -> the page that shows, the record's mode, the toast, the log line.
     [Theory]
     [InlineData(3, true, 1, "panelMissionsTraining", selectedMode.Training, NoToast, "")]
-    [InlineData(3, true, 2, "panelMenu", selectedMode.noon, NoToast, "Complete your training in Campaign mode to Unlock SinglePlayer mode.")]
-    [InlineData(3, true, 3, "panelMenu", selectedMode.noon, NoToast, "Complete your training in Campaign mode to Unlock MultiPlayer mode.")]
+    [InlineData(3, true, 2, "panelMenu", selectedMode.noon, NoToast, "Single player is locked until the training is complete")]
+    [InlineData(3, true, 3, "panelMenu", selectedMode.noon, NoToast, "Team battle is locked until the training is complete")]
     [InlineData(3, false, 3, "panelMenu", selectedMode.noon, "Please check your internet connection", "")]
-    [InlineData(3, true, 4, "panelMenu", selectedMode.noon, "Complete your training in Campaign mode to Unlock Event mode.", "")]
+    [InlineData(3, true, 4, "panelMenu", selectedMode.noon, "Complete your training in Campaign mode to unlock Event mode.", "")]
     [InlineData(3, true, 5, "panelMissions", selectedMode.missions, NoToast, "")]
     [InlineData(4, true, 2, "panelGarage", selectedMode.singleplayer, NoToast, "")]
     [InlineData(4, true, 3, "panelGarage", selectedMode.multiplayer, NoToast, "")]
@@ -39,7 +39,7 @@ public sealed class UIManagerTests
         Assert.Equal(mode, w.Menu.ScreenMode);
         Assert.Equal(toast.Length == 0 ? [] : [toast], w.Toasts);
         if (log.Length > 0)
-            Assert.Contains(log, w.Errors);
+            Assert.Contains(log, w.Lines.Select(l => l.Text));
         Assert.Equal(page == "panelGarage", w.Shown(w.Menu.buttonBattle?.GameObject));
     }
 
@@ -53,7 +53,7 @@ public sealed class UIManagerTests
         Assert.Equal([false, false, true, true, true, true, true, true], w.Menu.locksMissions.Select(l => l.ActiveSelf));
 
         w.Menu.SelectedMission(2);
-        Assert.Equal(["Please unlock the previous Mission"], w.Toasts);
+        Assert.Equal(["Please unlock the previous mission"], w.Toasts);
         Assert.True(w.Shown(w.Menu.panelMissionsTraining));
 
         w.Menu.SelectedMission(1);
@@ -179,7 +179,7 @@ public sealed class UIManagerTests
     }
 
     [Fact]
-    public void The_training_complete_popup_shows_from_mission_3_won_until_the_first_level_result()
+    public void The_training_complete_popup_shows_once_after_mission_3_is_won_and_never_after_a_level()
     {
         using (var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 4); }))
         {
@@ -193,6 +193,10 @@ public sealed class UIManagerTests
             Assert.Equal(Vector3.One, w.Menu.Btn_SinglePlayer.Transform.LocalScale);
             Assert.Equal(Vector3.One, w.Menu.Btn_Multiplayer!.Transform.LocalScale);
             Assert.True(seenAt > title.Position.Y, "the heading came down");
+            // Back in the menu later, still before any level: once was enough; the mode stays open.
+            w.RestartGame();
+            Assert.False(w.Shown(w.Menu.panelTrainingCompleted));
+            Assert.True(w.Shown(w.Menu.panelHeaderMenu));
         }
         using (var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 4); d.issinglePlayerPlayedOnce = true; }))
         {
@@ -341,7 +345,7 @@ public sealed class UIManagerTests
         Assert.Empty(StackManager.Instance!.pages);
         w.Press(Key.Escape);
         AlertDialog dialog = AlertDialog.Instance!;
-        Assert.Equal("Do you want to exit", dialog.CurrentMessage);
+        Assert.Equal("Do you want to exit?", dialog.CurrentMessage);
         Assert.Equal(0f, Time.TimeScale);
         w.Press(Key.Escape);
         Assert.False(dialog.IsOpen);
@@ -350,7 +354,7 @@ public sealed class UIManagerTests
         Assert.True(w.Shown(w.Menu.panelMenu));
         // The footer's quit button asks the same question.
         w.Menu.AskQuit();
-        Assert.Equal("Do you want to exit", dialog.CurrentMessage);
+        Assert.Equal("Do you want to exit?", dialog.CurrentMessage);
         dialog.YesButton!.Press();
         Assert.True(w.Host.QuitRequested);
         Assert.False(w.Shown(w.Menu.panelQuit));

@@ -53,11 +53,11 @@ public sealed class ProfilePageTests : BattleWorld
         p.OnBtnServiceRecordClick();
 
         Assert.Equal("Private", p.txt_Rank!.Text);
-        Assert.Equal("Ana- Army Private", p.txt_NameTitle!.Text);
-        Assert.Equal("0x100=0", p.txt_StarsEarned!.Text);
+        Assert.Equal("Army · Private", p.txt_NameTitle!.Text);
+        Assert.Equal("0 × 100 = 0", p.txt_StarsEarned!.Text);
         Assert.Equal(0f, p.trngFillbar!.FillAmount);
         Assert.All(p.AchLocks.Concat(p.medalLocks), l => Assert.True(l.ActiveSelf));
-        Assert.Equal("0 %", p.pop_ServiceRecord!.GetComponent<ServiceRecord>()!.txt_ShootRatio!.Text);
+        Assert.Equal("0%", p.pop_ServiceRecord!.GetComponent<ServiceRecord>()!.txt_ShootRatio!.Text);
         Assert.True(p.pop_ServiceRecord.ActiveSelf);
         Assert.False(p.pop_Ach!.ActiveSelf || p.pop_Medal!.ActiveSelf || p.pop_Training!.ActiveSelf);
     }
@@ -74,7 +74,7 @@ public sealed class ProfilePageTests : BattleWorld
         ProfilePage p = Page();
         p.EnabelProfile();
 
-        Assert.Equal("7x100=700", p.txt_StarsEarned!.Text);
+        Assert.Equal("7 × 100 = 700", p.txt_StarsEarned!.Text);
         Assert.Equal("1,234,567", p.txt_CashEarned!.Text);
         Assert.Equal(0.375f, p.trngFillbar!.FillAmount);
         Assert.False(p.AchLocks[2].ActiveSelf);
@@ -101,8 +101,8 @@ public sealed class ProfilePageTests : BattleWorld
     [Theory]
     [InlineData(120, 30, "25%")]
     [InlineData(3, 1, "33%")]
-    [InlineData(0, 4, "0 %")]
-    [InlineData(9, 0, "0 %")]
+    [InlineData(0, 4, "0%")]
+    [InlineData(9, 0, "0%")]
     public void The_shooting_ratio_is_kills_per_hundred_shots(int shots, int kills, string shown) =>
         Assert.Equal(shown, ProfileFigures.ShootRatio(shots, kills));
 

@@ -75,10 +75,10 @@ public sealed class PageCompleteControllerTests : BattleWorld
 
     [Theory]
     // kills, enemy rewards, seconds left, health, dead, level reward → target .. grand total
-    [InlineData(6, 1200, 45, 80f, false, 150, "6 X 250", "1500", "00:45", "45", "80%", "80", "150", "1,475", 1475)]
-    [InlineData(2, 400, 30, 40f, true, 100, "2 X 250", "500", "00:30", "0", "0%", "0", "0", "400", 400)]
-    [InlineData(3, 650, 1, 50.5f, false, 0, "3 X 250", "750", "00:01", "1", "50.5%", "50", "0", "701", 701)]
-    [InlineData(40, 9000, 95, 100f, false, 600, "40 X 250", "10000", "01:35", "95", "100%", "100", "600", "9,795", 9795)]
+    [InlineData(6, 1200, 45, 80f, false, 150, "6 × 250", "1,500", "00:45", "45", "80%", "80", "150", "1,475", 1475)]
+    [InlineData(2, 400, 30, 40f, true, 100, "2 × 250", "500", "00:30", "0", "0%", "0", "0", "400", 400)]
+    [InlineData(3, 650, 1, 50.5f, false, 0, "3 × 250", "750", "00:01", "1", "50.5%", "50", "0", "701", 701)]
+    [InlineData(40, 9000, 95, 100f, false, 600, "40 × 250", "10,000", "01:35", "95", "100%", "100", "600", "9,795", 9795)]
     public void A_level_result_shows_its_rows_credits_the_grand_total_once_and_offers_it_for_doubling(
         int kills, int rewards, int time, float health, bool dead, int levelReward,
         string destroyed, string destroyedCash, string timeRow, string timeBonus, string healthRow, string healthBonus, string reward, string grand, int total)
@@ -125,11 +125,11 @@ public sealed class PageCompleteControllerTests : BattleWorld
 
     [Theory]
     // mission, targets / kills, seconds left, health, dead, won (mission reward 50) → rows, credited
-    [InlineData(0, 3, 20, 50f, false, false, "3x 250", "750", "00:20", "20", "50%", "50", "50", "870", 870)]
-    [InlineData(1, 1, 40, 65f, true, false, "1x 250", "250", "00:40", "40", "0%", "0", "0", "290", 290)]
-    [InlineData(4, 5, 60, 100f, false, true, "5x 250", "1,250", "01:00", "60", "100%", "100", "200", "1,610", 1610)]
-    [InlineData(3, 2, 0, 70f, false, false, "2x 250", "500", "00:00", "0", "0%", "0", "0", "500", 500)]
-    [InlineData(2, 1, 25, 40f, true, false, "1x 250", "250", "00:25", "0", "0%", "0", "0", "250", 250)]
+    [InlineData(0, 3, 20, 50f, false, false, "3 × 250", "750", "00:20", "20", "50%", "50", "50", "870", 870)]
+    [InlineData(1, 1, 40, 65f, true, false, "1 × 250", "250", "00:40", "40", "0%", "0", "0", "290", 290)]
+    [InlineData(4, 5, 60, 100f, false, true, "5 × 250", "1,250", "01:00", "60", "100%", "100", "200", "1,610", 1610)]
+    [InlineData(3, 2, 0, 70f, false, false, "2 × 250", "500", "00:00", "0", "0%", "0", "0", "500", 500)]
+    [InlineData(2, 1, 25, 40f, true, false, "1 × 250", "250", "00:25", "0", "0%", "0", "0", "250", 250)]
     public void A_mission_result_shows_its_rows_and_credits_its_total(
         int mission, int kills, int time, float health, bool dead, bool won,
         string destroyed, string destroyedCash, string timeRow, string timeBonus, string healthRow, string healthBonus, string reward, string final, int total)
@@ -182,9 +182,9 @@ public sealed class PageCompleteControllerTests : BattleWorld
     }
 
     [Theory]
-    [InlineData("VICTORY !", "All enemy vehicles are destroyed", 0, "VICTORY !", "All enemy vehicles are destroyed")]
-    [InlineData("Time Over !", "Play again", 0, "Time Over !", "Play again")]
-    [InlineData("VICTORY !", "All enemy vehicles are destroyed", 2, "SIEG !", "Alle feindlichen Fahrzeuge sind zerstört")]
+    [InlineData("VICTORY !", "All enemy vehicles are destroyed", 0, "VICTORY!", "All enemy vehicles are destroyed")]
+    [InlineData("Time Over !", "Play again", 0, "Time's up!", "Play again")]
+    [InlineData("VICTORY !", "All enemy vehicles are destroyed", 2, "SIEG!", "Alle feindlichen Fahrzeuge sind zerstört")]
     [InlineData("Mission Failed!", "Try again", 1, "Миссия провалена!", "Попробуйте ещё раз")]
     public void The_header_and_line_are_the_battles_own_in_the_players_language(string header, string line, int language, string shownHeader, string shownLine)
     {

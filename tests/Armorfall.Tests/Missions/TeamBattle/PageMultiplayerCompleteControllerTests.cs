@@ -54,7 +54,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         Assert.False(panel.statuInfo!.ActiveSelf);
         Assert.Equal(victories + 1, Record.totalVictories);
         Assert.Equal(defeats, Record.totalDefeats);
-        Assert.Equal(["YOU", "5", "1250"], new[] { panel.playerNames[0], panel.playerKills[0], panel.playerRewards[0] }.Select(l => l!.Text));
+        Assert.Equal(["YOU", "5", "1,250"], new[] { panel.playerNames[0], panel.playerKills[0], panel.playerRewards[0] }.Select(l => l!.Text));
         Assert.Equal(cash + 1250, Record.Cash);
         Assert.All(panel.imgOppTanks, t => Assert.Same(panel.dedTank, t.Shown));
         Assert.All(panel.imgPlayerTanks, t => Assert.Same(TeamPictures.Tank, t.Shown));

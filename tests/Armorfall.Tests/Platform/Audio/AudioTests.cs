@@ -57,6 +57,47 @@ public sealed class AudioTests : IDisposable
         Assert.Same(AudioClip.Load("cannon_shot"), AudioClip.Load("cannon_shot"));
     }
 
+    /// <summary>The samples of a packaged 16-bit mono clip, -1 to 1.</summary>
+    private static float[] Samples(string name)
+    {
+        byte[] file = File.ReadAllBytes(ContentFiles.PathOf($"Sounds/{name}.wav"));
+        Assert.True(WavInfo.TryRead(file, out WavInfo info) && info.Channels == 1 && info.BitsPerSample == 16, name);
+        int data = 12;
+        while (!file.AsSpan(data, 4).SequenceEqual("data"u8))
+            data += 8 + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(data + 4));
+        var samples = new float[info.DataBytes / 2];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(data + 8 + 2 * i)) / 32768f;
+        return samples;
+    }
+
+    [Fact]
+    public void No_packaged_sound_clips()
+    {
+        foreach (string file in Directory.GetFiles(ContentFiles.PathOf("Sounds"), "*.wav"))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            float peak = Samples(name).Max(MathF.Abs);
+            // Under -0.5 dBFS: a full-scale sample is a clipped one.
+            Assert.True(peak < 0.944f, $"{name} peaks at {20 * MathF.Log10(peak):F1} dBFS");
+        }
+    }
+
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("tracks")]
+    [InlineData("music_menu")]
+    [InlineData("music_battle")]
+    public void A_looped_clip_ends_where_it_begins_with_no_silence_across_the_loop(string name)
+    {
+        float[] x = Samples(name);
+        // The step from the last sample to the first is one a loop can take without a click.
+        Assert.True(MathF.Abs(x[^1] - x[0]) < 0.01f, $"{name} ends on {x[^1]:F4} and starts on {x[0]:F4}");
+        // Quiet under -60 dB across the loop point: the end's quiet run and the start's, heard one after the other.
+        int quiet = x.Reverse().TakeWhile(v => MathF.Abs(v) < 0.001f).Count() + x.TakeWhile(v => MathF.Abs(v) < 0.001f).Count();
+        Assert.True(quiet < 22050 / 500, $"{name} is silent for {quiet} samples across its loop point");
+    }
+
     [Fact]
     public void A_missing_sound_is_logged_once_and_gives_no_clip()
     {
@@ -129,29 +170,36 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void A_clip_plays_for_its_length_in_real_time_and_a_loop_until_stopped()
+    public void A_clip_plays_for_its_length_a_loop_until_stopped_and_a_pause_holds_all_but_the_interface()
     {
         var clip = new AudioClip("beep", 0.5f);
-        AudioSource once = NewSource("once", clip);
+        AudioSource shot = NewSource("shot", clip);
+        AudioSource click = NewSource("click", clip);
+        click.PlaysWhilePaused = true;
+        click.Play();
         AudioSource loop = NewSource("loop", clip, loop: true);
-        Assert.True(once.IsPlaying && loop.IsPlaying);
+        Assert.True(shot.IsPlaying && click.IsPlaying && loop.IsPlaying);
 
-        // The game clock stopping does not stop sound.
+        // Paused, the battle's sound waits; the interface's runs on.
         Time.TimeScale = 0f;
+        host.Frames(10);
+        Assert.True(shot.IsPlaying);
+        Assert.False(click.IsPlaying);
+        Time.TimeScale = 1f;
         host.Frames(4);
-        Assert.True(once.IsPlaying);
+        Assert.True(shot.IsPlaying);
         host.Frames(2);
-        Assert.False(once.IsPlaying);
+        Assert.False(shot.IsPlaying);
         Assert.True(loop.IsPlaying);
 
         loop.Stop();
         Assert.False(loop.IsPlaying);
 
         // Double pitch halves the time.
-        once.Pitch = 2f;
-        once.Play();
+        shot.Pitch = 2f;
+        shot.Play();
         host.Frames(3);
-        Assert.False(once.IsPlaying);
+        Assert.False(shot.IsPlaying);
     }
 
     [Fact]

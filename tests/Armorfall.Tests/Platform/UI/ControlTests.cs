@@ -113,21 +113,24 @@ public sealed class ControlTests : IDisposable
         Tap(host, GamepadButton.A);
         Assert.Equal(["side", "bottom"], clicks);
 
-        // Tab walks the tree order and wraps; Shift+Tab goes back.
-        Tap(host, Key.Tab);
-        Assert.Equal("side", ui.Focused?.Name);
+        // Tab walks the reading order (the side button shares the middle's row, right of it) and wraps; Shift+Tab
+        // goes back.
         Tap(host, Key.Tab);
         Assert.Equal("top", ui.Focused?.Name);
+        Tap(host, Key.Tab);
+        Assert.Equal("middle", ui.Focused?.Name);
+        Tap(host, Key.Tab);
+        Assert.Equal("side", ui.Focused?.Name);
         host.Input.SetKey(Key.LeftShift, true);
         Tap(host, Key.Tab);
+        Tap(host, Key.Tab);
+        Tap(host, Key.Tab);
         host.Input.SetKey(Key.LeftShift, false);
-        Assert.Equal("side", ui.Focused?.Name);
+        Assert.Equal("bottom", ui.Focused?.Name);
 
-        // A focused button that goes away drops the focus; the next press starts over.
+        // A focused button that goes away hands the focus to the first control in reading order: it is never lost.
         ui.Focused!.GameObject.SetActive(false);
         host.Frames(1);
-        Assert.Null(ui.Focused);
-        Tap(host, Key.Up);
         Assert.Equal("top", ui.Focused?.Name);
     }
 

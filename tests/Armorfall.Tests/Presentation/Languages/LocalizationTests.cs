@@ -2,6 +2,7 @@ using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
 using Armorfall.Settings;
 using Armorfall.Tests.Menus;
+using Armorfall.State;
 
 namespace Armorfall.Tests.Presentation.Languages;
 
@@ -50,7 +51,7 @@ public sealed class LocalizationTests : MenuWorld
     }
 
     [Fact]
-    public void The_packaged_table_has_five_languages_every_key_in_each_and_English_texts_equal_their_keys()
+    public void The_packaged_table_has_five_languages_every_key_in_each_and_English_texts_spelled_right()
     {
         Localization.TextReader reader = Localization.TextReader.Instance!;
         Assert.Equal(["ENGLISH", "RUSSIAN", "GERMAN", "SPANISH", "PORTUGUESE"], reader.allLanguages.Select(l => l.name));
@@ -64,10 +65,34 @@ public sealed class LocalizationTests : MenuWorld
                 Assert.True(language.ValueOfKey(key).Length > 0, $"{language.name} lacks '{key}'");
         }
         Localization.Language english = reader.allLanguages[0];
-        Assert.All(english.keyValuePair.Where(kv => kv.Key != "Language name"), kv => Assert.Equal(kv.Key, kv.Value));
+        // Keys keep the wording the code looks up; what players read is spelled and punctuated properly.
+        string[] misspelt = ["You'r ", "Amry", "with in ", "Your will", "Like wise", "Hi,{0}", "control Tank", " !", "!.", "..,", ".Good", ".Enjoy", "Time limit",
+            "Not having", "4Xbullets", "4xbullet", "Good Luck", "Unlock Event"];
+        foreach ((string key, string text) in english.keyValuePair)
+        {
+            foreach (string wrong in misspelt)
+                Assert.False(text.Contains(wrong, StringComparison.Ordinal), $"English '{text}' (key '{key}') has '{wrong}'");
+        }
+        Assert.Equal("Do you want to exit?", english.ValueOfKey("Do you want to exit"));
         // The other columns are translations, not copies.
         for (int j = 1; j < 5; j++)
             Assert.NotEqual(english.ValueOfKey("Settings"), reader.allLanguages[j].ValueOfKey("Settings"));
+    }
+
+    [Fact]
+    public void Counted_texts_have_as_many_forms_as_each_language_needs_and_each_names_the_count()
+    {
+        string[] counted = ["4X-Bullets added", "Missiles added", "Health packs added"];
+        List<Localization.Language> all = Localization.TextReader.Instance!.allLanguages;
+        foreach (string key in counted)
+        {
+            for (int j = 0; j < all.Count; j++)
+            {
+                string[] forms = all[j].ValueOfKey(key).Split(Armorfall.State.TextRules.FormSeparator);
+                Assert.True(forms.Length == (j == Armorfall.State.TextRules.Russian ? 3 : 2), $"{all[j].name} '{key}' has {forms.Length} forms");
+                Assert.All(forms, f => Assert.Contains("{0}", f));
+            }
+        }
     }
 
     [Fact]

@@ -197,7 +197,7 @@ public sealed class AD_WrapperTests
         ads.World.Host.Frames(10);
         Assert.Null(ads.Screen.Showing);
         Assert.Equal(0, paid);
-        Assert.True(ads.World.Logged(LogLevel.Error, "Rewarded ad is not ready yet."));
+        Assert.True(ads.World.Logged(LogLevel.Info, "Rewarded ad is not ready yet."));
         Assert.Equal(AdvertisingWrapper.NoRewardedText, ToastPanel.Instance!.CurrentText);
     }
 

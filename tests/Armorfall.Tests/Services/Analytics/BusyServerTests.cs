@@ -45,6 +45,29 @@ public sealed class BusyServerTests
         Assert.Equal(4, analytics.Unsent);
     }
 
+    [Theory]
+    [InlineData(400, 0)]
+    [InlineData(413, 0)]
+    [InlineData(404, 3)]
+    [InlineData(500, 3)]
+    public async Task A_batch_the_server_refuses_as_such_is_dropped_and_any_other_failure_keeps_it(int status, int kept)
+    {
+        await using LoopbackServices server = await LoopbackServices.Start();
+        using var events = new RawHttpServer(_ => RawHttpServer.Text(status, "no"));
+        using var world = new ServicesWorld(server.BaseUrl);
+        Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
+        world.Boot();
+        PageAnalytics analytics = PageAnalytics.Instance!;
+        analytics.eventsUrl = events.BaseUrl + ServicesSettings.EventsPath;
+        analytics.sendInterval = 0.2f;
+        analytics.maxBackoff = 0.4f;
+        Assert.True(world.Pump(() => world.Manager.ConnectivityKnown));
+        for (int i = 0; i < 3; i++)
+            world.Manager.SetReachedPage(Page.Game_Page, i);
+        Assert.True(world.Pump(() => events.Hits(ServicesSettings.EventsPath) >= 2 || analytics.Unsent == 0));
+        Assert.Equal(kept, analytics.Unsent);
+    }
+
     [Fact]
     public async Task Crash_reports_stop_at_a_busy_server_and_one_it_refuses_is_set_aside_instead_of_blocking_the_rest()
     {

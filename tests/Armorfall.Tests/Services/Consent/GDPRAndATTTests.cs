@@ -113,7 +113,7 @@ public sealed class GDPRAndATTTests
         using (world)
         {
             world.Host.Seconds(5f);
-            Assert.True(world.Logged(LogLevel.Error, "Select GDPR option as you are on android (ATT is for IOS only)"));
+            Assert.True(world.Logged(LogLevel.Info, "Select GDPR option as you are on android (ATT is for IOS only)"));
             Assert.False(AlertDialog.Instance!.IsOpen);
             Assert.Equal(starts, ads.InitializedAt.Count);
         }

@@ -75,7 +75,7 @@ public sealed class LoginHandlerTests
         Assert.True(LoginHandler.isAuthenticated());
         LoginHandler.SignOut();
         Assert.False(LoginHandler.isAuthenticated());
-        Assert.True(world.Logged(LogLevel.Error, "Sign OUt Successfully"));
+        Assert.True(world.Logged(LogLevel.Info, "Signed out"));
         // Other types sign in through their network only.
         world.Manager.Login(LoginType.FACEBOOK);
         Assert.Equal(LoginType.FACEBOOK, LoginHandler.Instance!.loginType);
