@@ -1,4 +1,5 @@
 using Armorfall.Platform;
+using Armorfall.Services;
 using Armorfall.Services.Analytics;
 using Armorfall.Services.Bridge;
 using Armorfall.Services.Social;
