@@ -22,7 +22,7 @@ public sealed class StartupSceneTests
     [InlineData(false, true, true, false)]
     [InlineData(true, false, true, false)]
     [InlineData(true, true, false, false)]
-    public void The_start_up_bar_fills_over_the_next_scene_then_gives_way_and_asks_for_the_app_open_advertisement(
+    public void The_start_up_bar_fills_on_over_the_next_scene_then_goes_and_asks_for_the_app_open_advertisement(
         bool answered, bool network, bool switchOn, bool reached)
     {
         using var world = new ServicesWorld();
@@ -36,7 +36,7 @@ public sealed class StartupSceneTests
             Image fill = bar.fillImage!;
             Assert.True(world.Pump(() => world.Active != StartupScene.Name && ServerDataHandler.Instance!.isInitilized));
             RemoteConfigHandler.Instance!.AppOpenAd = switchOn;
-            // The start-up screen is still up over the scene that followed, part filled.
+            // The bar is still up over the scene that followed, part filled.
             Assert.True(bar.GameObject.ActiveInHierarchy);
             Assert.InRange(fill.FillAmount, 0.01f, 0.99f);
             Assert.Equal(0, Count(world, "Requesting Banner ad."));

@@ -4,7 +4,7 @@ namespace Armorfall.Presentation.Animation;
 
 /// <summary>
 /// Fills a slider (or a bar picture) from 0 to its target over a time when shown, then hides itself and asks for
-/// the app-open advertisement. It survives scene changes: the start-up screen ends with it, over the scene that
+/// the app-open advertisement. It survives scene changes: the start-up's bar finishes its time over the scene that
 /// followed.
 /// </summary>
 public sealed class ImageFillController : Component
