@@ -126,6 +126,7 @@ public sealed class Panel_SettingsTests : MenuWorld
         var labels = new List<Label>();
         GameObject.FindObjectsOfType(labels);
         Assert.DoesNotContain(labels, l => l.Text.Contains("Авто", StringComparison.Ordinal));
+        ButtonNamed("Русский").Press();
         Assert.Equal("Выключить звук", page.soundText!.Text);
         page.SoundsOnOff();
         Assert.Equal("Включить звук", page.soundText.Text);
