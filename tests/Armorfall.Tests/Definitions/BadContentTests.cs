@@ -67,6 +67,7 @@ public sealed class BadContentTests
     [InlineData(PropKinds.File, "kinds/5/name", "\"hut\"", "kind 6 \"hut\"", "another kind has the same name")]
     [InlineData(HonoursContent.File, "achievements/19", "-", "achievements", "achievements needs 20 entries")]
     [InlineData(HonoursContent.File, "ranks/0", "\"\"", "rank 0", "title")]
+    [InlineData(HonoursContent.File, "medals/3", "\"\"", "medal 3", "name")]
     public void A_bad_entry_is_named_with_its_file(string file, string path, string value, string entry, string problem)
     {
         string json = Mutate(file, path, value);

@@ -80,6 +80,18 @@ public sealed class LocalizationTests : MenuWorld
     }
 
     [Fact]
+    public void Every_honour_name_condition_and_rank_is_in_every_language()
+    {
+        Armorfall.Definitions.HonoursContent h = Armorfall.Definitions.HonoursContent.Current!;
+        List<Localization.Language> all = Localization.TextReader.Instance!.allLanguages;
+        foreach (string key in h.Achievements.Concat(h.Conditions).Concat(h.Medals).Concat(h.Ranks).Append("Army").Append("Colonel Brannock"))
+        {
+            foreach (Localization.Language language in all)
+                Assert.True(language.ValueOfKey(key).Length > 0, $"{language.name} lacks '{key}'");
+        }
+    }
+
+    [Fact]
     public void Counted_texts_have_as_many_forms_as_each_language_needs_and_each_names_the_count()
     {
         string[] counted = ["4X-Bullets added", "Missiles added", "Health packs added"];
