@@ -361,7 +361,8 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     private static bool SettingsOpen() => GameObject.FindObjectOfType<SettingsPage>() is { } s && s.GameObject.ActiveInHierarchy;
 
-    /// <summary>The Event button: locked with hours:minutes:seconds while a whole minute or more is left, else "Event".</summary>
+    /// <summary>The Event button: locked with hours:minutes:seconds under its title while a whole minute or more is
+    /// left, else "Open".</summary>
     public void UpdateCountdown(DateTime now)
     {
         TimeSpan r = eventDateTime - now;
@@ -384,7 +385,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         else if (!eventTextIsWord)
         {
             eventTextIsWord = true;
-            eventText.Text = LanguageHandler.GetCurrentLanguageText("Event");
+            eventText.Text = LanguageHandler.GetCurrentLanguageText("Open");
         }
     }
 
