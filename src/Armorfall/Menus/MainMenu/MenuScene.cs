@@ -374,6 +374,13 @@ public static partial class MenuScene
         MenuWidgets.Button(quit, "No", Center, new Vector2(-110f, -50f), new Vector2(180f, 56f), MenuWidgets.Accent, m.QuitNo);
         MenuWidgets.Button(quit, "Yes", Center, new Vector2(110f, -50f), new Vector2(180f, 56f), MenuWidgets.Steel, m.QuitYes);
 
+        // A purchase over a quarter of the wallet asks first; No is the first focus.
+        m.panelConfirmBuy = Popup(root, "panelConfirmBuy", new Vector2(600f, 250f), out Transform ask);
+        m.txt_ConfirmBuy = Plain(ask, "", Center, new Vector2(0f, 48f), new Vector2(540f, 70f), 28f, bold: true);
+        m.txt_ConfirmBuy.WordWrap = true;
+        MenuWidgets.Button(ask, "No", Center, new Vector2(-120f, -60f), new Vector2(200f, 56f), MenuWidgets.Steel, m.ConfirmPurchaseNo);
+        MenuWidgets.Button(ask, "Yes", Center, new Vector2(120f, -60f), new Vector2(200f, 56f), MenuWidgets.Accent, m.ConfirmPurchaseYes);
+
         BuildPlayerDetails(m);
     }
 }

@@ -105,7 +105,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         Input.CursorLocked = false;
         Invoke(nameof(MedalPop), MedalPop, 0.5f);
         Hide(panelGarage, panelMissionsTraining, panelInstructor, panelProfile, panelPVSP, panelSettings, panelMissions,
-            panelTrainingCompleted, panelMedals, panelLoading, panelQuit);
+            panelTrainingCompleted, panelMedals, panelLoading, panelQuit, panelConfirmBuy);
         Show(panelBG, panelMenu, panelHeaderMenu, panelFooterMenu);
         Show(panelHeaderGarage, false);
         if (buttonBattle != null)
