@@ -397,7 +397,7 @@ public sealed partial class SettingsPage
         label.Bold = bold;
         label.WordWrap = false;
         label.BestFit = true;
-        label.MinFontSize = 12f;
+        label.MinFontSize = TextSizes.MinimumFor(fontSize);
         label.Color = Ink;
         if (localized && key.Length > 0)
             Observer.Attach<UITextObserver>(rect.GameObject, key);
@@ -421,7 +421,7 @@ public sealed partial class SettingsPage
         caption.Alignment = TextAlign.Middle;
         caption.WordWrap = false;
         caption.BestFit = true;
-        caption.MinFontSize = 11f;
+        caption.MinFontSize = TextSizes.MinimumFor(caption.FontSize);
         caption.Color = Color.White;
         if (localized && key.Length > 0)
             Observer.Attach<UITextObserver>(text.GameObject, key);
