@@ -17,14 +17,8 @@ public sealed class NavGrid
     private readonly int[] regions;
     private readonly float maxClimb;
 
-    // A* scratch, sized once.
-    private readonly float[] gScore;
-    private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly int[] closed;
-    private readonly CellHeap heap;
-    private readonly List<int> cellPath = new();
-    private int searchId;
+    // The whole-path searches of FindPath; made on the first one.
+    private GridPathfinder? pathfinder;
 
     private NavGrid(Bounds area, float cellSize, float agentRadius, float agentHeight, float maxSlope, float stepHeight)
     {
@@ -40,15 +34,13 @@ public sealed class NavGrid
         flags = new byte[n];
         heights = new float[n];
         regions = new int[n];
-        gScore = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
-        heap = new CellHeap(n);
         maxClimb = stepHeight + cellSize * MathF.Tan(Math.Clamp(maxSlope, 0f, 60f) * MathUtil.Deg2Rad);
     }
 
     public Bounds Area { get; }
+
+    /// <summary>Each cell's connected region (−1 where not walkable), shared read-only with the path search.</summary>
+    internal int[] Regions => regions;
 
     public float CellSize { get; }
 
@@ -453,90 +445,12 @@ public sealed class NavGrid
         int goal = Nearest(to, float.PositiveInfinity);
         if (start < 0 || goal < 0 || regions[start] != regions[goal])
             return false;
-        if (!Search(start, goal))
-            return false;
-        Vector3 a = IsWalkable(from) ? new Vector3(from.X, heights[start], from.Z) : CellCenter(start % Width, start / Width);
-        Vector3 b = IsWalkable(to) ? new Vector3(to.X, heights[goal], to.Z) : CellCenter(goal % Width, goal / Width);
-        Smooth(a, b, path);
-        return true;
-    }
-
-    private bool Search(int start, int goal)
-    {
-        int id = ++searchId;
-        if (id == int.MaxValue)
-        {
-            Array.Clear(seen);
-            Array.Clear(closed);
-            searchId = id = 1;
-        }
-        heap.Clear();
-        int gx = goal % Width, gz = goal / Width;
-        gScore[start] = 0f;
-        parent[start] = -1;
-        seen[start] = id;
-        heap.Push(start, Heuristic(start % Width, start / Width, gx, gz));
-        const float diag = 1.41421356f;
-        while (heap.Count > 0)
-        {
-            int i = heap.Pop();
-            if (closed[i] == id)
-                continue;
-            closed[i] = id;
-            if (i == goal)
-            {
-                cellPath.Clear();
-                for (int c = goal; c >= 0; c = parent[c])
-                    cellPath.Add(c);
-                cellPath.Reverse();
-                return true;
-            }
-            int x = i % Width, z = i / Width;
-            for (int dir = 0; dir < 8; dir++)
-            {
-                if (!Step(x, z, dir, out int j) || closed[j] == id)
-                    continue;
-                float g = gScore[i] + (dir >= 4 ? diag : 1f);
-                if (seen[j] == id && g >= gScore[j])
-                    continue;
-                seen[j] = id;
-                gScore[j] = g;
-                parent[j] = i;
-                heap.Push(j, g + Heuristic(j % Width, j / Width, gx, gz));
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Octile distance in cells, never more than the true cost.</summary>
-    private static float Heuristic(int x, int z, int gx, int gz)
-    {
-        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
-    }
-
-    /// <summary>String-pulls the cell path: keeps a corner only where the straight line to the next point is not clear.</summary>
-    private void Smooth(Vector3 a, Vector3 b, List<Vector3> path)
-    {
-        path.Add(a);
-        Vector3 anchor = a;
-        int n = cellPath.Count;
-        for (int k = 1; k < n; k++)
-        {
-            Vector3 next = k == n - 1 ? b : CellCenter(cellPath[k] % Width, cellPath[k] / Width);
-            if (!LineIsClear(anchor, next))
-            {
-                int prev = cellPath[k - 1];
-                Vector3 corner = CellCenter(prev % Width, prev / Width);
-                if (Vector3.DistanceSquared(corner, anchor) > 1e-8f)
-                {
-                    path.Add(corner);
-                    anchor = corner;
-                }
-            }
-        }
-        if (n == 1 || Vector3.DistanceSquared(path[^1], b) > 1e-8f)
-            path.Add(b);
+        // The ends go to the cells found here (the same as SamplePosition's), then plain A* (no weighting): an
+        // agent here asks once and takes the path whole.
+        Vector3 a = IsWalkable(from) ? from : CellCenter(start % Width, start / Width);
+        Vector3 b = IsWalkable(to) ? to : CellCenter(goal % Width, goal / Width);
+        pathfinder ??= new GridPathfinder(this) { HeuristicWeight = 1f };
+        return pathfinder.FindPath(a, b, path);
     }
 
     /// <summary>True when every cell the ground segment crosses is walkable and each step between them can be taken.</summary>

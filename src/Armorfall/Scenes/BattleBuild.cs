@@ -53,21 +53,21 @@ internal sealed class BattleBuild
             gm.tanksInGame.Add(templates.PlayerTank(def, first));
 
         TeamRoster roster = content.Teams;
-        var team = new GameObject("TeamBattle");
+        // Every bot tank is a root object of its own: a shell's owner is its shooter's root, and bots sharing a
+        // parent could not hit one another.
         for (int i = 0; i < roster.Supporters.Count && i < map.SupporterSpawns.Count; i++)
             gm.multiplayerSupporters.Add(Inactive(templates.BotTank(content.Tank(roster.Supporters[i].TankIndex), Tags.Player,
-                map.SupporterSpawns[i], "Supporter " + roster.Supporters[i].Name, team.Transform)));
+                map.SupporterSpawns[i], "Supporter " + roster.Supporters[i].Name, null)));
         for (int i = 0; i < roster.Enemies.Count && i < map.EnemyTeamSpawns.Count; i++)
             gm.multiplayerEnemys.Add(Inactive(templates.BotTank(content.Tank(roster.Enemies[i].TankIndex), Tags.Enemy,
-                map.EnemyTeamSpawns[i], "Enemy " + roster.Enemies[i].Name, team.Transform)));
+                map.EnemyTeamSpawns[i], "Enemy " + roster.Enemies[i].Name, null)));
 
         PlayerVsPlayerManager duel = manager.AddComponent<PlayerVsPlayerManager>();
-        var duelRoot = new GameObject("DuelOpponents");
         for (int f = 0; f < roster.DuelOpponents.Count; f++)
         {
             SpawnPoint at = f < map.DuelSpawns.Count ? map.DuelSpawns[f] : map.DuelSpawns.Count > 0 ? map.DuelSpawns[0] : new SpawnPoint();
             duel.pvsEnemys.Add(Inactive(templates.BotTank(content.Tank(roster.DuelOpponents[f].TankIndex), Tags.Enemy, at,
-                "Opponent " + roster.DuelOpponents[f].Name, duelRoot.Transform)));
+                "Opponent " + roster.DuelOpponents[f].Name, null)));
         }
     }
 

@@ -3,6 +3,7 @@ using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Sound;
+using Armorfall.Services;
 
 namespace Armorfall.Settings;
 
@@ -18,7 +19,7 @@ public sealed partial class SettingsPage
     private Slider? musicSlider, effectsSlider, sensitivitySlider;
     private Label? musicValue, effectsValue, sensitivityValue, scaleValue, renderScaleValue, frameCapValue;
     private Label? msaaNote;
-    private Toggle? fullScreenToggle, vsyncToggle, invertToggle, msaaToggle;
+    private Toggle? fullScreenToggle, vsyncToggle, invertToggle, msaaToggle, consentToggle;
     private LanguageSelection? languages;
     private readonly Label?[] bindingKeys = new Label?[ControlBindings.All.Count];
     private UITextObserver? bindingNote;
@@ -133,6 +134,9 @@ public sealed partial class SettingsPage
         y -= step;
         Button reset = WideButton(box, "Reset to defaults", new Vector2(rx, y), new Vector2(300f, 40f), Muted, out _);
         reset.OnClick.AddListener(ResetBindings);
+        // The consent dialog promises the answer can be changed here.
+        y -= step + 8f;
+        consentToggle = ToggleRow(box, "Send anonymous reports", rx, y, null, ChooseConsent);
 
         // Bottom row.
         Button more = WideButton(box, "More games", new Vector2(-340f, -282f), new Vector2(300f, 50f), Muted, out _);
@@ -157,6 +161,7 @@ public sealed partial class SettingsPage
             fullScreenToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.FullScreen));
             vsyncToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.VSync));
             invertToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.InvertAim));
+            consentToggle?.SetIsOnWithoutNotify(MenuRequests.ConsentGiven);
             // A full screen has no window to scale: the stepper rests until the window comes back.
             bool windowed = !GameSettings.GetBool(GameSetting.FullScreen);
             if (scaleValue != null)
@@ -293,7 +298,7 @@ public sealed partial class SettingsPage
         return slider;
     }
 
-    private Toggle ToggleRow(Transform box, string key, float x, float y, GameSetting setting, Action<bool>? choose = null)
+    private Toggle ToggleRow(Transform box, string key, float x, float y, GameSetting? setting, Action<bool>? choose = null)
     {
         Caption(box, key, x, y);
         UIRect rect = Rect(box, key + " Toggle", new Vector2(0.5f, 0.5f), new Vector2(x + 222f, y), new Vector2(36f, 36f));
@@ -320,8 +325,8 @@ public sealed partial class SettingsPage
                 choose(on);
                 Refresh();
             }
-            else
-                GameSettings.Set(setting, on);
+            else if (setting is { } changed)
+                GameSettings.Set(changed, on);
         });
         return toggle;
     }

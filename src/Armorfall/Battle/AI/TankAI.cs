@@ -208,7 +208,21 @@ public sealed class TankAI : Component
             // Too close, and the chosen spot is too (the target came to it): a new spot now, out at the standoff.
             positionAround = FiringPosition(p, target, random);
         }
-        if (navigator != null && (!canFire || dg > ArriveDistance || d < NearestKept))
+        bool driving = navigator != null && (!canFire || dg > ArriveDistance || d < NearestKept);
+        if (driving && Stuck(p, dt))
+        {
+            // Held against something on the way to this spot: back off a moment, then make for another spot.
+            positionAround = FiringPosition(p, target, random);
+            reversing = ReverseSeconds;
+            reverseSteer = random.Range(0, 2) == 0 ? -0.6f : 0.6f;
+        }
+        if (reversing > 0f)
+        {
+            reversing -= dt;
+            tank!.Move(new Vector2(reverseSteer, -1f));
+            PullBack();
+        }
+        else if (driving && navigator != null)
         {
             navigator.SetDestination(positionAround);
             tank!.MoveTo(navigator.Transform);
@@ -247,6 +261,32 @@ public sealed class TankAI : Component
         {
             aiTime -= dt;
         }
+    }
+
+    /// <summary>Seconds of driving that must move the tank more than a metre, or it counts as stuck.</summary>
+    public const float StuckSeconds = 3f;
+
+    /// <summary>Seconds a stuck tank drives backwards before it tries again.</summary>
+    public const float ReverseSeconds = 1.5f;
+
+    private float reversing;
+    private float reverseSteer;
+    private Vector3 stuckFrom;
+    private float stuckClock;
+
+    private bool Stuck(Vector3 p, float dt)
+    {
+        stuckClock += dt;
+        if (Vector3.DistanceSquared(p, stuckFrom) > 1f)
+        {
+            stuckFrom = p;
+            stuckClock = 0f;
+            return false;
+        }
+        if (stuckClock < StuckSeconds)
+            return false;
+        stuckClock = 0f;
+        return true;
     }
 
     // A little inside the standoff before the tank backs off, so it does not hop about the line.

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Armorfall.Battle;
 using Armorfall.Battle.AI;
-using Armorfall.Battle.Building;
 using Armorfall.Battle.Cameras;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Vehicles;
@@ -151,6 +150,9 @@ public sealed class BattleTemplates
     });
 
     /// <summary>A bot-driven tank with the stats of its definition; it stands guard until bots fight.</summary>
+    /// <summary>Firing range of team and duel tanks.</summary>
+    public const float BotTankRange = 40f;
+
     public GameObject BotTank(TankDefinition def, string tag, SpawnPoint at, string name, Transform? parent)
     {
         var root = new GameObject(name, parent);
@@ -161,7 +163,8 @@ public sealed class BattleTemplates
         tank.TurretSpeed = def.TurretSpeed;
         tank.HP = def.HP;
         tank.tankData = def.Data;
-        TankAI.AddTo(root, tag);
+        // A team or duel tank is a battle tank like the heaviest of the enemy table's, with its firing range.
+        TankAI.AddTo(root, tag).FireDistance = BotTankRange;
         root.Transform.Position = at.Position;
         root.Transform.Rotation = at.Rotation;
         return root;

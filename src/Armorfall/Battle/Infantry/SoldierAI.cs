@@ -60,6 +60,9 @@ public sealed class SoldierAI : Component
     /// <summary>Damage of a rifle round on anything that is not a soldier (armour shrugs most of it off).</summary>
     public int VehicleDamage = 1;
 
+    /// <summary>Whether vehicles are targets at all (a duel is the two tanks' own fight: the infantry leaves it to them).</summary>
+    public bool FightsVehicles = true;
+
     /// <summary>Seconds between two rifle shots in a burst.</summary>
     public float FireInterval = 0.16f;
 
@@ -295,7 +298,7 @@ public sealed class SoldierAI : Component
             // Rounds do not hurt the soldier's own side.
             if (!IsFriend(hit.GameObject) && !IsFriend(root))
             {
-                int damage = root.CompareTag(Tags.Soldiers) ? Damage : VehicleDamage;
+                int damage = root.CompareTag(Tags.Soldiers) ? Damage : FightsVehicles ? VehicleDamage : 0;
                 DamageManager.Deliver(hit.GameObject, new DamagePack(damage, GameObject), receivers);
             }
         }
@@ -344,7 +347,7 @@ public sealed class SoldierAI : Component
             Consider(s.GameObject, p, eye, ref best, ref bestD, ref hintD);
         }
         // Vehicles only when no enemy soldier is in sight: rifles are for infantry.
-        if (best == null)
+        if (best == null && FightsVehicles)
         {
             List<GameObject> tagged = TargetRegistry.Current.Get(EnemyTag);
             for (int i = 0; i < tagged.Count; i++)

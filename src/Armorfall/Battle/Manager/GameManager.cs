@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using Armorfall.Battle.AI;
 using Armorfall.Battle.Controls;
+using Armorfall.Battle.Infantry;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
@@ -472,7 +474,10 @@ public sealed class GameManager : Singleton<GameManager>
             if (template == null)
                 continue;
             System.Numerics.Vector3 p = point.Position;
-            GameObject.Instantiate(template, new System.Numerics.Vector3(p.X + dx, p.Y, p.Z + dz), point.Rotation, soldiersParent?.Transform);
+            GameObject made = GameObject.Instantiate(template, new System.Numerics.Vector3(p.X + dx, p.Y, p.Z + dz), point.Rotation, soldiersParent?.Transform);
+            // Thirteen riflemen on the player's side would decide a duel before the opponent's tank got to fight.
+            if (Record?.selectedModeis == selectedMode.playerVsPlayer && made.GetComponentInChildren<SoldierAI>(includeInactive: true) is { } soldier)
+                soldier.FightsVehicles = false;
         }
     }
 

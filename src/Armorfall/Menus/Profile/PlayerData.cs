@@ -14,10 +14,28 @@ namespace Armorfall.Menus.Profile;
 /// </summary>
 public sealed class PlayerData : BasePopup
 {
-    public static int flagnumber;
-    public static int picnumber;
+    // The picks outlive the pop-up for the run, on the host, so test worlds never share them.
+    private static readonly HostValue<int> flagPick = new(0), picturePick = new(0);
+
+    public static int flagnumber
+    {
+        get => flagPick.Value;
+        set => flagPick.Value = value;
+    }
+
+    public static int picnumber
+    {
+        get => picturePick.Value;
+        set => picturePick.Value = value;
+    }
 
     public GameObject? flagSelection, picSelection;
+
+    /// <summary>The first start's title and buttons (guest, confirm), and the editing ones (cancel, save).</summary>
+    public GameObject? firstEntry, editing;
+
+    /// <summary>The pop-up edits a profile that has a name, rather than asking for the first one.</summary>
+    public bool IsEditing => editing is { ActiveSelf: true };
     public CodePicture? img_Flag, img_Pic;
 
     /// <summary>A picker grid is open over the details.</summary>
@@ -45,6 +63,8 @@ public sealed class PlayerData : BasePopup
             picnumber = Offered(d.selectedPicNum, PlayerPictures.Portraits.Count, "portrait");
             if (d.isNameSet && menu?.InputFieldName is { } input)
                 input.Text = d.playerName ?? "";
+            firstEntry?.SetActive(!d.isNameSet);
+            editing?.SetActive(d.isNameSet);
         }
         img_Flag?.Show(PlayerPictures.Flags[flagnumber]);
         img_Pic?.Show(PlayerPictures.Portraits[picnumber]);

@@ -3,6 +3,7 @@ using Armorfall.Menus.MainMenu;
 using Armorfall.Menus.Profile;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
+using Armorfall.Services.Analytics;
 using Armorfall.Settings;
 using Armorfall.State;
 

@@ -1,8 +1,9 @@
+using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
 using Armorfall.Settings;
-using Armorfall.Tests.Menus;
 using Armorfall.State;
+using Armorfall.Tests.Menus;
 
 namespace Armorfall.Tests.Presentation.Languages;
 

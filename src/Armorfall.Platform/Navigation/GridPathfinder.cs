@@ -1,11 +1,10 @@
 using System.Numerics;
-using Armorfall.Platform;
 
-namespace Armorfall.Battle.AI;
+namespace Armorfall.Platform;
 
 /// <summary>
-/// A* over a copy of a baked <see cref="NavGrid"/> (same cells, same step rules) that can stop part-way and go on
-/// in a later frame, so a long path never holds up one frame. The moves out of each cell are worked out once and
+/// The one path search over a baked <see cref="NavGrid"/>: A* over a copy of its cells (same cells, same step
+/// rules) that can stop part-way and go on in a later frame, so a long path never holds up one frame. The moves out of each cell are worked out once and
 /// the heuristic is weighted, which opens a small fraction of the cells plain A* does; the path is then
 /// straightened by line of sight. One search runs at a time; its scratch arrays are made once per grid.
 /// </summary>
@@ -44,7 +43,7 @@ public sealed class GridPathfinder
         int n = Width * Depth;
         walkable = new bool[n];
         heights = new float[n];
-        regions = new int[n];
+        regions = grid.Regions;
         gScore = new float[n];
         parent = new int[n];
         seen = new int[n];
@@ -84,7 +83,6 @@ public sealed class GridPathfinder
                 moves[i] = (byte)m;
             }
         }
-        FindRegions();
     }
 
     /// <summary>How much greedier than plain A* the search is: paths may be a little longer, found far sooner.</summary>
@@ -104,35 +102,6 @@ public sealed class GridPathfinder
 
     /// <summary>Cells expanded by the last search, for the benchmarks.</summary>
     public int Expanded { get; private set; }
-
-    private void FindRegions()
-    {
-        Array.Fill(regions, -1);
-        var stack = new Stack<int>();
-        int region = 0;
-        for (int start = 0; start < walkable.Length; start++)
-        {
-            if (!walkable[start] || regions[start] >= 0)
-                continue;
-            regions[start] = region;
-            stack.Push(start);
-            while (stack.Count > 0)
-            {
-                int i = stack.Pop();
-                int m = moves[i];
-                for (int dir = 0; dir < 8; dir++)
-                {
-                    int j = i + offset[dir];
-                    if ((m & (1 << dir)) != 0 && regions[j] < 0)
-                    {
-                        regions[j] = region;
-                        stack.Push(j);
-                    }
-                }
-            }
-            region++;
-        }
-    }
 
     private bool Step(int x, int z, int dir, out int j)
     {
