@@ -64,7 +64,8 @@ public sealed partial class SettingsPage
         // Left column: sound, language, window and aim.
         const float lx = -270f;
         float y = 228f;
-        const float step = 42f;
+        // Thirteen rows on the left: close enough that the last clears the buttons at the bottom.
+        const float step = 38f;
         Button sound = WideButton(box, "Sound off", new Vector2(lx, y), new Vector2(480f, 40f), Muted, out soundText);
         sound.OnClick.AddListener(SoundsOnOff);
         y -= step;

@@ -67,7 +67,7 @@ public static class ProfilePageLayout
         AchievementDetail detail = p.pop_Ach.AddComponent<AchievementDetail>();
         detail.conditions = HonoursContent.Current?.Conditions ?? [];
         Grid(p.pop_Ach.Transform, HonourPictures.Achievements, p.AchLocks, i => (i < names.Count ? names[i] : "", ""), detail.cells);
-        detail.line = Text(p.pop_Ach.Transform, "Condition", "", new Vector2(0f, -236f), new Vector2(700f, 28f), 19f, TextAlign.Middle, Accent);
+        detail.line = Text(p.pop_Ach.Transform, "Condition", "", new Vector2(-110f, -236f), new Vector2(500f, 28f), 19f, TextAlign.Middle, Accent);
         p.pop_Medal = Pane(b, "Medals Tab");
         Grid(p.pop_Medal.Transform, HonourPictures.Medals, p.medalLocks, k => (MedalsPage.TitleKey(k + 1), ""));
         p.pop_Training = Pane(b, "Training Tab");
