@@ -64,8 +64,7 @@ public sealed partial class SettingsPage
         // Left column: sound, language, window and aim.
         const float lx = -270f;
         float y = 228f;
-        // Thirteen rows on the left: close enough that the last clears the buttons at the bottom.
-        const float step = 38f;
+        const float step = 42f;
         Button sound = WideButton(box, "Sound off", new Vector2(lx, y), new Vector2(480f, 40f), Muted, out soundText);
         sound.OnClick.AddListener(SoundsOnOff);
         y -= step;
@@ -95,8 +94,6 @@ public sealed partial class SettingsPage
         sensitivitySlider = SliderRow(box, "Mouse sensitivity", lx, y, GameSetting.MouseSensitivity, out sensitivityValue);
         y -= step;
         invertToggle = ToggleRow(box, "Invert aim", lx, y, GameSetting.InvertAim);
-        y -= step;
-        frameCapValue = StepperRow(box, "Frame rate cap", lx, y, GameSetting.FrameCap, out _, out _);
 
         // Right column: the keys.
         const float rx = 270f;
@@ -134,6 +131,8 @@ public sealed partial class SettingsPage
         bindingNote = note.GetComponent<UITextObserver>();
         y -= step;
         Button reset = WideButton(box, "Reset to defaults", new Vector2(rx, y), new Vector2(300f, 40f), Muted, out _);
+        // The left column is full down to the bottom row.
+        frameCapValue = StepperRow(box, "Frame rate cap", rx, y - step - 8f, GameSetting.FrameCap, out _, out _);
         reset.OnClick.AddListener(ResetBindings);
         // The consent dialog promises the answer can be changed here.
         y -= step + 8f;
