@@ -359,7 +359,7 @@ public static partial class MenuScene
 
         // Training complete.
         m.panelTrainingCompleted = Popup(root, "panelTrainingCompleted", new Vector2(720f, 340f), out Transform done);
-        Caption(done, "Training complete", Center, new Vector2(0f, 110f), new Vector2(640f, 50f), 38f, bold: true, color: MenuWidgets.Accent);
+        m.trainingCompletedTitle = Caption(done, "Training complete", Center, new Vector2(0f, 110f), new Vector2(640f, 50f), 38f, bold: true, color: MenuWidgets.Accent).GameObject;
         Caption(done, "New battle modes are open", Center, new Vector2(0f, 50f), new Vector2(640f, 40f), 24f);
         m.Btn_SinglePlayer = MenuWidgets.Button(done, "Single player", Center, new Vector2(-170f, -40f), new Vector2(300f, 60f), MenuWidgets.Accent, () =>
         {

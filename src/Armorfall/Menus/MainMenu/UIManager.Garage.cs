@@ -2,6 +2,7 @@ using System.Globalization;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
 using Armorfall.State;
 
@@ -295,8 +296,7 @@ public sealed partial class UIManager
     {
         SetTabs(0);
         Show(panelBG, false);
-        if (buttonBattle != null)
-            buttonBattle.GameObject.SetActive(true);
+        PopupMotion.ShowButton(buttonBattle);
         CloseGaragePanels();
         Show(panelTanks, true);
         Click();

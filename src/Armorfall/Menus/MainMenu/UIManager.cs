@@ -40,6 +40,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     public List<GameObject> locksMissions = new();
     public GameObject? content_ListOfMissions;
     public Button? Btn_SinglePlayer, Btn_Multiplayer;
+
+    /// <summary>The training-complete popup's heading, which drops into place as the popup opens.</summary>
+    public GameObject? trainingCompletedTitle;
     public Button? eventButton;
     public Label? eventText;
 
@@ -109,8 +112,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             panelTrainingCompleted, panelMedals, panelLoading, panelQuit);
         Show(panelBG, panelMenu, panelHeaderMenu, panelFooterMenu);
         Show(panelHeaderGarage, false);
-        if (buttonBattle != null)
-            buttonBattle.GameObject.SetActive(false);
+        PopupMotion.HideButton(buttonBattle);
         SettingsPage.ShowMenuBars = ShowMenuBars;
         GameData? d = Data;
         if (d == null)
@@ -141,6 +143,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             ShowMenuBars(false);
             Show(panelTrainingCompleted, true);
             panelTrainingCompleted?.GetComponent<PopUpAnimation>()?.ShowAnimation();
+            AnimateTrainingCompleted();
         }
         if (Btn_SinglePlayer != null)
             Btn_SinglePlayer.Interactable = offerSingle;
@@ -472,6 +475,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             ShowMenuBars(false);
             Show(panelTrainingCompleted, true);
             Animate(panelTrainingCompleted);
+            AnimateTrainingCompleted();
             FocusFirstOf(panelTrainingCompleted);
         }
         else
@@ -584,8 +588,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         Show(panelMenu, false);
         Show(panelGarage, true);
         panelGarage?.GetComponent<PageGarageController>()?.CallStart();
-        if (buttonBattle != null)
-            buttonBattle.GameObject.SetActive(true);
+        PopupMotion.ShowButton(buttonBattle);
         Show(panelFooterMenu, false);
         InitalyComeWtihTankSelecton();
         ShowGarageTitle(mode);
@@ -662,8 +665,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             Show(panelHeaderGarage, true);
             if (d.selectedModeis == selectedMode.Training)
                 Show(panelMissionsTraining, false);
-            if (buttonBattle != null)
-                buttonBattle.GameObject.SetActive(true);
+            PopupMotion.ShowButton(buttonBattle);
             Show(panelFooterMenu, false);
             Show(panelGarage, true);
             panelGarage?.GetComponent<PageGarageController>()?.CallStart();
@@ -826,8 +828,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (selectedModeis is >= 1 and <= 5)
         {
             Show(panelGarage, false);
-            if (buttonBattle != null)
-                buttonBattle.GameObject.SetActive(false);
+            PopupMotion.HideButton(buttonBattle);
             Show(panelFooterMenu, true);
             Show(panelBG, true);
             Show(panelHeaderGarage, false);
@@ -874,9 +875,25 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
     }
 
+    /// <summary>The popup's new modes grow in after its box, and its heading drops into place.</summary>
+    private void AnimateTrainingCompleted()
+    {
+        PopupMotion.SetNoSize(Btn_SinglePlayer?.GameObject);
+        PopupMotion.GrowToFull(Btn_SinglePlayer?.GameObject);
+        PopupMotion.SetNoSize(Btn_Multiplayer?.GameObject);
+        PopupMotion.GrowToFull(Btn_Multiplayer?.GameObject);
+        if (trainingCompletedTitle != null)
+            PopupMotion.SlideFrom(trainingCompletedTitle, trainingCompletedTitle.Transform.Position + new System.Numerics.Vector3(0f, TitleDrop, 0f), TitleDropSeconds);
+    }
+
+    private const float TitleDrop = 140f, TitleDropSeconds = 0.6f;
+
     public void CloseTrainingCompleted()
     {
         Click();
+        // Closed while they still grow: they shrink away with the box from full size.
+        PopupMotion.SetFullSize(Btn_SinglePlayer?.GameObject);
+        PopupMotion.SetFullSize(Btn_Multiplayer?.GameObject);
         ShowMenuBars(true);
         panelTrainingCompleted?.GetComponent<PopUpAnimation>()?.CloseAnimation();
         FocusFirstOf(CurrentPage());

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Menus.Garage;
 using Armorfall.Menus.MainMenu;
@@ -186,6 +187,13 @@ public sealed class UIManagerTests
             Assert.True(w.Shown(w.Menu.panelTrainingCompleted));
             Assert.True(w.Menu.Btn_SinglePlayer!.Interactable);
             Assert.False(w.Shown(w.Menu.panelHeaderMenu));
+            // The new modes grow in after the box; the heading drops into its place.
+            Transform title = w.Menu.trainingCompletedTitle!.Transform;
+            float seenAt = title.Position.Y;
+            w.Host.Seconds(1f);
+            Assert.Equal(Vector3.One, w.Menu.Btn_SinglePlayer.Transform.LocalScale);
+            Assert.Equal(Vector3.One, w.Menu.Btn_Multiplayer!.Transform.LocalScale);
+            Assert.True(seenAt > title.Position.Y, "the heading came down");
             // Back in the menu later, still before any level: once was enough; the mode stays open.
             w.RestartGame();
             Assert.False(w.Shown(w.Menu.panelTrainingCompleted));
