@@ -140,10 +140,13 @@ public sealed class GameSettingsTests : MenuWorld
         Assert.True(NextStartMsaa());
         Assert.False(Prefs.HasKey(SettingsEffects.MsaaByFirstFramesKey));
 
-        // Chosen by the renderer: the first frames' cost is not a second opinion.
-        Restart();
+        // Chosen by the renderer: the first frames' cost is not a second opinion. The renderer is kept for the
+        // next start, which then need not ask the driver.
+        Restart(boot: false);
         render = RenderSettings.Of(Host);
-        (render.WindowMsaa, render.MsaaByRenderer) = (true, true);
+        (render.WindowMsaa, render.MsaaByRenderer, render.Renderer) = (true, true, "NVIDIA GeForce RTX 3060/PCIe/SSE2");
+        Boot();
+        Assert.Equal("NVIDIA GeForce RTX 3060/PCIe/SSE2", SettingsEffects.KnownRenderer);
         render.ChooseFromFirstFrames(60.0);
         Assert.False(Prefs.HasKey(SettingsEffects.MsaaByFirstFramesKey));
         Assert.Null(SettingsEffects.WindowMsaaChoice);
