@@ -414,6 +414,13 @@ public sealed class DeathTests : BattleWorld
         Assert.True(overlay.MarkerShowing);
         Assert.True(overlay.TargetBarShowing);
         Assert.Equal(0.6f, overlay.TargetFill, 3);
+        // The bar stands clear of the score, the timer and the objective line under them.
+        RectF bar = overlay.Transform.Find("TargetHealth")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        foreach (string part in new[] { "ScorePanel", "Objective" })
+        {
+            RectF other = GameObject.Find(part)!.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(bar.Y >= other.Y + other.Height || bar.Y + bar.Height <= other.Y, $"the target bar covers {part}");
+        }
         Seconds(0.5f);
         Assert.False(overlay.MarkerShowing);
         Seconds(2.5f);
