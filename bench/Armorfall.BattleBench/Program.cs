@@ -9,6 +9,7 @@ using Rl = Raylib_cs.Raylib;
 using Armorfall.Menus;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Scenes;
+using Armorfall.Presentation;
 
 // A battle drawn for a fixed number of frames from a fixed seed, in a data folder of its own, stepped at a fixed
 // 1/60 s so every run sees the same frames. "--draw game" is the game's renderer, "--draw bare" the yardstick: the
@@ -68,7 +69,7 @@ Rl.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
 Rl.InitWindow(1280, 720, "Armorfall battle bench");
 var renderer = new RaylibRenderer { Batching = draw != "each" };
 BareDrawer? bare = draw == "bare" ? new BareDrawer() : null;
-var ui = new RaylibUIRenderer();
+var ui = new RaylibUIRenderer(FontSizesAhead.FirstFrame);
 var composer = new FrameComposer();
 var host = new GameHost(new GameHostOptions { Seed = seed, ContainComponentErrors = true });
 RenderSettings.Of(host).RenderScale = scale;

@@ -5,6 +5,7 @@ using Armorfall.Battle.Manager;
 using Armorfall.Benchmarks;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Presentation;
 using Armorfall.Scenes;
 using Armorfall.State;
 
@@ -21,7 +22,7 @@ var window = new RaylibHost(new WindowOptions
     Title = "Armorfall HUD bench",
     FirstScene = "GameMainForest",
     VSync = false,
-    CreateUi = () => new RaylibUIRenderer(),
+    CreateUi = () => new RaylibUIRenderer(FontSizesAhead.FirstFrame),
     HostOptions = new GameHostOptions { Seed = 1 },
 });
 int code = window.Run(host =>

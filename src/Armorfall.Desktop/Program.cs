@@ -5,6 +5,7 @@ using Armorfall.Definitions;
 using Armorfall.Desktop;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Presentation;
 using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.Services.Analytics;
@@ -53,7 +54,7 @@ var window = new RaylibHost(new WindowOptions
     ScreenshotPath = options.Screenshot,
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,
-    CreateUi = () => new RaylibUIRenderer(),
+    CreateUi = () => new RaylibUIRenderer(FontSizesAhead.FirstFrame),
     OpenGLMissing = TellOpenGLMissing,
     // A faulty component is logged and the game goes on, so the player can still play and save.
     HostOptions = choice.Seed is { } seed

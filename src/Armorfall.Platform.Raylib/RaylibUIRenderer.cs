@@ -25,12 +25,13 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
     private Shader sdfShader;
     private bool loaded;
 
-    // Big sizes a first frame needs at once: the loading pages' titles (80, 96) and the menu's mission numbers and
-    // "VS" (56), each in both faces. Rasterised on the spot they hold up that frame by 45 to 100 ms; every big size
-    // ahead would cost ~110 MB.
-    private static readonly int[] FirstFrameSizes = [56, 80, 96];
+    // Sizes the game asks to have rasterised at load, so its first frames need not make them on the spot.
+    private readonly int[] aheadSizes;
     private ITextMeasurer? measurer;
     private readonly Vector2[] fan = new Vector2[8];
+
+    /// <param name="sizesAhead">Text sizes to rasterise when the fonts load (both faces); the rest are made on first use.</param>
+    public RaylibUIRenderer(IReadOnlyList<int>? sizesAhead = null) => aheadSizes = sizesAhead?.ToArray() ?? [];
 
     public bool IsLoaded => loaded;
 
@@ -43,8 +44,8 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         textures = new UITextures();
         try
         {
-            regular = new UIFontFace(ContentFiles.PathOf(RegularFile), FirstFrameSizes);
-            bold = File.Exists(ContentFiles.PathOf(BoldFile)) ? new UIFontFace(ContentFiles.PathOf(BoldFile), FirstFrameSizes) : regular;
+            regular = new UIFontFace(ContentFiles.PathOf(RegularFile), aheadSizes);
+            bold = File.Exists(ContentFiles.PathOf(BoldFile)) ? new UIFontFace(ContentFiles.PathOf(BoldFile), aheadSizes) : regular;
             measurer = new FontTextMeasurer(regular.Metrics, bold.Metrics);
             UISystem.DefaultTextMeasurer = measurer;
         }

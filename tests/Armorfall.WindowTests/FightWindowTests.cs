@@ -7,6 +7,7 @@ using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Presentation;
 using Armorfall.Scenes;
 using Armorfall.State;
 
@@ -137,7 +138,7 @@ public sealed class FightWindowTests : IDisposable
             ScreenshotPath = shot,
             ScreenshotDelay = 7f,
             ExitAfterSeconds = 7.5,
-            CreateUi = () => new RaylibUIRenderer(),
+            CreateUi = () => new RaylibUIRenderer(FontSizesAhead.FirstFrame),
             HostOptions = new GameHostOptions { Seed = 5 },
         });
         int code = window.Run(host =>

@@ -6,6 +6,7 @@ using Armorfall.Menus.MainMenu;
 using Armorfall.Missions.Duel;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Presentation;
 using Armorfall.Scenes;
 using Armorfall.State;
 
@@ -83,7 +84,7 @@ public sealed class ResultPanelWindowTests : IDisposable
             ScreenshotPath = shot,
             ScreenshotDelay = 6.5f,
             ExitAfterSeconds = 7,
-            CreateUi = () => new RaylibUIRenderer(),
+            CreateUi = () => new RaylibUIRenderer(FontSizesAhead.FirstFrame),
             HostOptions = new GameHostOptions { Seed = 5 },
         });
         int code = window.Run(host =>
@@ -151,7 +152,7 @@ public sealed class ResultPanelWindowTests : IDisposable
             ScreenshotPath = shot,
             ScreenshotDelay = 6.5f,
             ExitAfterSeconds = 7,
-            CreateUi = () => new RaylibUIRenderer(),
+            CreateUi = () => new RaylibUIRenderer(FontSizesAhead.FirstFrame),
             HostOptions = new GameHostOptions { Seed = 5 },
         });
         int code = window.Run(host =>

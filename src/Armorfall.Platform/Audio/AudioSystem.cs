@@ -17,6 +17,9 @@ public sealed class AudioSystem
 
     public static AudioSystem Of(GameHost host) => host.GetModule(static h => new AudioSystem(h));
 
+    /// <summary>Real seconds of the frame just run.</summary>
+    public float FrameSeconds => host.Clock.UnscaledDeltaTime;
+
     /// <summary>The game is paused (time scale 0): every source that does not play while paused is held.</summary>
     public bool Paused => host.Clock.TimeScale <= 0f;
 

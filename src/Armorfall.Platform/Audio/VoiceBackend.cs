@@ -19,6 +19,8 @@ public abstract class VoiceBackend : IAudioBackend
         public bool Paused;
         public float VolumeScale;
         public float Pitch;
+        // A stopped loop fading out: seconds to go, from the gain it had.
+        public float FadeLeft, FadeFrom;
         public AudioEmitter Emitter;
         // What the device was last told: each setter may take the mixer's lock, so unchanged values are not sent.
         public float Gain, Pan, SentPitch;
@@ -31,6 +33,9 @@ public abstract class VoiceBackend : IAudioBackend
 
     /// <summary>Loops (engines, music) playing at once; more stay silent until one ends or goes out of hearing.</summary>
     public int MaxLoops { get; init; } = 32;
+
+    /// <summary>Seconds over which a stopped loop fades out, so it does not end on a click.</summary>
+    public float StopFade { get; init; } = 0.06f;
 
     /// <summary>Voices playing now, looped or not.</summary>
     public int VoiceCount => voices.Count;
@@ -76,7 +81,12 @@ public abstract class VoiceBackend : IAudioBackend
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             if (voices[i].Source == source && !voices[i].OneShot)
-                End(i);
+            {
+                if (voices[i].Loop)
+                    FadeOut(i);
+                else
+                    End(i);
+            }
         }
     }
 
@@ -91,7 +101,7 @@ public abstract class VoiceBackend : IAudioBackend
             if (v.Source != source)
                 continue;
             if (v.Loop)
-                End(i);
+                FadeOut(i);
             else
                 v.Source = null;
         }
@@ -110,21 +120,22 @@ public abstract class VoiceBackend : IAudioBackend
                 if (!Component.Exists(source) || !source.IsActiveAndEnabled)
                 {
                     if (v.Loop)
-                    {
-                        End(i);
-                        continue;
-                    }
-                    v.Source = null;
+                        FadeOut(i);
+                    else
+                        v.Source = null;
                 }
                 else
                 {
                     v.Emitter = source.Emitter;
                     v.Pitch = source.Pitch;
-                    if (v.Loop && (!source.IsPlaying || !system.InRange(v.Emitter)))
+                    // Out of hearing it has faded with distance already.
+                    if (v.Loop && !system.InRange(v.Emitter))
                     {
                         End(i);
                         continue;
                     }
+                    if (v.Loop && !source.IsPlaying)
+                        FadeOut(i);
                 }
             }
             bool hold = paused && v.PausesWithGame;
@@ -132,6 +143,19 @@ public abstract class VoiceBackend : IAudioBackend
             {
                 v.Paused = hold;
                 SetPaused(v.Handle, hold);
+            }
+            if (v.FadeLeft > 0f)
+            {
+                if (!v.Paused)
+                    v.FadeLeft -= system.FrameSeconds;
+                if (v.FadeLeft <= 0f)
+                {
+                    End(i);
+                    continue;
+                }
+                v.Gain = v.FadeFrom * v.FadeLeft / StopFade;
+                SetGain(v.Handle, v.Gain);
+                continue;
             }
             // A held voice is not playing, which a device may report as ended.
             if (!v.Paused && !v.Loop && HasEnded(v.Handle))
@@ -172,6 +196,7 @@ public abstract class VoiceBackend : IAudioBackend
         v.OneShot = oneShot;
         v.PausesWithGame = !source.PlaysWhilePaused;
         v.Paused = false;
+        v.FadeLeft = 0f;
         v.VolumeScale = volumeScale;
         v.Pitch = source.Pitch;
         v.Emitter = emitter;
@@ -210,6 +235,24 @@ public abstract class VoiceBackend : IAudioBackend
             v.Pan = pan;
             SetPan(v.Handle, pan);
         }
+    }
+
+    // The source lets go of the voice at once (it may start its loop again); the voice fades on alone.
+    private void FadeOut(int index)
+    {
+        Voice v = voices[index];
+        if (StopFade <= 0f)
+        {
+            End(index);
+            return;
+        }
+        if (v.Source != null)
+            looping.Remove(v.Source);
+        v.Source = null;
+        if (v.FadeLeft > 0f)
+            return;
+        v.FadeLeft = StopFade;
+        v.FadeFrom = Math.Max(v.Gain, 0f);
     }
 
     private void End(int index)

@@ -14,9 +14,9 @@ namespace Armorfall.Services;
 public sealed class MainThread : Component
 {
     private static List<CallInfo> calls = new();
-    public static List<Action> functions = new();
+    private static List<Action> functions = new();
     private static readonly object callsLock = new();
-    public static readonly object functionsLock = new();
+    private static readonly object functionsLock = new();
 
     public static MainThread? Instance;
 

@@ -7,8 +7,14 @@ namespace Armorfall.Menus.Garage;
 /// let go, it settles; outside the garage it stands at its start.</summary>
 public sealed class MenuCameraOrbit : Component
 {
+    private static readonly HostValue<bool> canRotate = new(false);
+
     /// <summary>The garage is open and the turntable may be turned.</summary>
-    public static bool isCanRotate;
+    public static bool isCanRotate
+    {
+        get => canRotate.Value;
+        set => canRotate.Value = value;
+    }
 
     public GameObject? vehiclePosition;
     public Camera? menuCam;

@@ -14,8 +14,20 @@ namespace Armorfall.Menus.Profile;
 /// </summary>
 public sealed class PlayerData : BasePopup
 {
-    public static int flagnumber;
-    public static int picnumber;
+    // The picks outlive the pop-up for the run, on the host, so test worlds never share them.
+    private static readonly HostValue<int> flagPick = new(0), picturePick = new(0);
+
+    public static int flagnumber
+    {
+        get => flagPick.Value;
+        set => flagPick.Value = value;
+    }
+
+    public static int picnumber
+    {
+        get => picturePick.Value;
+        set => picturePick.Value = value;
+    }
 
     public GameObject? flagSelection, picSelection;
     public CodePicture? img_Flag, img_Pic;

@@ -274,19 +274,24 @@ public sealed class FfmpegVideo : IDisposable
         if (probe == null)
             return "no ffprobe beside ffmpeg to check the video first";
         var info = new ProcessStartInfo(probe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, CreateNoWindow = true };
-        foreach (string a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height:format=duration", "-of", "default=nw=1", file })
+        // The probe decodes a frame too: the pixel cap keeps a huge picture from costing it hundreds of MB.
+        foreach (string a in new[] { "-v", "error", "-max_pixels", MaxPixels.ToString(CultureInfo.InvariantCulture), "-select_streams", "v:0",
+            "-show_entries", "stream=width,height:format=duration", "-of", "default=nw=1", file })
             info.ArgumentList.Add(a);
         string text;
         try
         {
             using Process p = Process.Start(info)!;
-            _ = p.StandardError.ReadToEndAsync();
+            Task<string> errors = p.StandardError.ReadToEndAsync();
             Task<string> read = p.StandardOutput.ReadToEndAsync();
             if (!p.WaitForExit(ProbeMilliseconds))
             {
                 p.Kill();
                 return $"the probe gave no answer within {ProbeMilliseconds / 1000} s";
             }
+            // The cap stops the probe's decoder without always failing the probe; either way it says so.
+            if (errors.Wait(ProbeMilliseconds) && errors.Result.Contains("max pixel count", StringComparison.Ordinal))
+                return $"its picture is over the {MaxPixels}-pixel limit";
             if (p.ExitCode != 0)
                 return string.Create(CultureInfo.InvariantCulture, $"the probe found no video in it (code {p.ExitCode})");
             text = read.Wait(ProbeMilliseconds) ? read.Result : "";

@@ -10,8 +10,14 @@ namespace Armorfall.Services.HouseAds;
 /// </summary>
 public sealed class DownloadMiniGamesTask
 {
-    /// <summary>Icons completed in this process; never reset, so one failure keeps the batch from completing until the next start.</summary>
-    public static int count;
+    private static readonly HostValue<int> completed = new(0);
+
+    /// <summary>Icons completed in this run; never reset, so one failure keeps the batch from completing until the next start.</summary>
+    public static int count
+    {
+        get => completed.Value;
+        set => completed.Value = value;
+    }
 
     public readonly string link;
     public readonly string icon;

@@ -68,6 +68,32 @@ public sealed class VoiceBackendTests : IDisposable
     }
 
     [Fact]
+    public void A_stopped_loop_fades_out_beside_its_restart_instead_of_ending_on_a_click()
+    {
+        var card = new PaperSoundCard { StopFade = 0.25f };
+        AudioSystem.Of(host).Backend = card;
+        void Step()
+        {
+            host.Frames(1);
+            card.Update(AudioSystem.Of(host));
+        }
+        AudioSource music = Source("music", Vector3.Zero, loop: true);
+        music.SpatialBlend = 0f;
+        Step();
+        float full = Assert.Single(card.Of("music")).Gain;
+
+        // A scene loads: the music stops and starts again from its beginning.
+        music.Stop();
+        music.Play();
+        Step();
+        float[] gains = card.Of("music").Select(v => v.Gain).Order().ToArray();
+        Assert.Equal([full * 0.15f / 0.25f, full], gains);
+        Step();
+        Step();
+        Assert.Equal(full, Assert.Single(card.Of("music")).Gain);
+    }
+
+    [Fact]
     public void A_pause_holds_battle_sounds_started_before_or_during_it_and_the_interface_plays_on()
     {
         AudioSource engine = Source("engine", Vector3.Zero, loop: true);

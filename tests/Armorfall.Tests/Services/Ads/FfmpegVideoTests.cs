@@ -84,7 +84,7 @@ public sealed class FfmpegVideoTests : IDisposable
 
     [FfmpegTheory]
     // A small file can hold a picture that takes the decoder to hundreds of MB.
-    [InlineData("oversized", "its picture of 2000x1200 is over the 2073600-pixel limit")]
+    [InlineData("oversized", "is over the 2073600-pixel limit")]
     // Would show the longest countdown and never pay; the limit is set to a second here.
     [InlineData("overlong", "it runs 2 s, over the 1 s limit")]
     // Its index promises 3 s, its frames stop far sooner: it has not played to its end.

@@ -1,0 +1,37 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Tests.Platform;
+
+public sealed class HostValueTests
+{
+    private static readonly HostValue<int> Picked = new(7);
+    private static readonly HostValue<int> Other = new(0);
+
+    [Fact]
+    public void Each_host_keeps_its_own_value_and_two_values_of_one_type_stay_apart()
+    {
+        using var first = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        first.MakeCurrent();
+        Assert.Equal(7, Picked.Value);
+        Picked.Value = 3;
+        Other.Value = 9;
+        using (var second = new HeadlessHost(new GameHostOptions { Seed = 1 }))
+        {
+            second.MakeCurrent();
+            Assert.Equal((7, 0), (Picked.Value, Other.Value));
+            Picked.Value = 5;
+        }
+        first.MakeCurrent();
+        Assert.Equal((3, 9), (Picked.Value, Other.Value));
+    }
+
+    [Fact]
+    public void With_no_host_it_reads_its_initial_value_and_ignores_writes()
+    {
+        using (var host = new HeadlessHost(new GameHostOptions { Seed = 1 }))
+            host.MakeCurrent();
+        Assert.False(Engine.HasHost);
+        Picked.Value = 1;
+        Assert.Equal(7, Picked.Value);
+    }
+}
