@@ -11,4 +11,10 @@ internal sealed class RaylibClipboard : IClipboard
         Rl.SetClipboardText(text.Replace('\0', ' '));
         return true;
     }
+
+    public string? GetText()
+    {
+        string? text = Rl.GetClipboardText_();
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
 }

@@ -59,6 +59,8 @@ internal static class RaylibInput
         map[(int)Key.RightControl] = KeyboardKey.RightControl;
         map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
         map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        map[(int)Key.Home] = KeyboardKey.Home;
+        map[(int)Key.End] = KeyboardKey.End;
         return map;
     }
 
@@ -90,11 +92,11 @@ internal static class RaylibInput
                 input.SetKey((Key)i, Rl.IsKeyDown(keys[i]));
         }
         // A tap pressed and released between two frames is only in Raylib's queue of presses: it counts as down
-        // for this frame, so the game still sees the press.
+        // for this frame, so the game still sees the press, and each press in the queue is counted.
         for (int k = (int)Rl.GetKeyPressed(); k > 0; k = (int)Rl.GetKeyPressed())
         {
             if (k < ourKeys.Length && ourKeys[k] != Key.None)
-                input.SetKey(ourKeys[k], true);
+                input.AddKeyPress(ourKeys[k]);
         }
         // The numeric keypad's Enter counts as Enter.
         if (Rl.IsKeyDown(KeyboardKey.KpEnter))

@@ -7,8 +7,8 @@ namespace Armorfall.Platform.Raylib;
 /// <summary>The codepoints the interface font is made with, and where each sits in an atlas.</summary>
 internal static class UIGlyphs
 {
-    /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic, and common punctuation and symbols.</summary>
-    public static readonly int[] Codepoints = Build();
+    /// <summary>What the font covers, in atlas order.</summary>
+    public static readonly int[] Codepoints = FontCoverage.Codepoints;
 
     private static readonly int[] Low = new int[0x500];
     private static readonly Dictionary<int, int> High = new();
@@ -26,23 +26,6 @@ internal static class UIGlyphs
                 High[cp] = i;
         }
         Question = Low['?'];
-    }
-
-    private static int[] Build()
-    {
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++)
-            list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++)
-            list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++)
-        {
-            // Not the combining signs: they never stand alone.
-            if (c is < 0x483 or > 0x489)
-                list.Add(c);
-        }
-        list.AddRange(FontMetrics.ExtraCodepoints);
-        return list.ToArray();
     }
 
     /// <summary>Atlas index of a codepoint; characters the font was not made with show as '?'.</summary>

@@ -8,4 +8,7 @@ public interface IClipboard
 {
     /// <summary>Puts <paramref name="text"/> on the clipboard; false when the system refused it.</summary>
     bool SetText(string text);
+
+    /// <summary>The text on the clipboard, or null when it holds none.</summary>
+    string? GetText();
 }

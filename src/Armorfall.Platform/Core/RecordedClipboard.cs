@@ -4,11 +4,13 @@ namespace Armorfall.Platform;
 public sealed class RecordedClipboard : IClipboard
 {
     /// <summary>The last text put on the clipboard, or null.</summary>
-    public string? Text { get; private set; }
+    public string? Text { get; set; }
 
     public bool SetText(string text)
     {
         Text = text;
         return true;
     }
+
+    public string? GetText() => Text;
 }

@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly Dictionary<string, bool> virtualButtons = new();
     private readonly HashSet<string> prevVirtualButtons = new();
     private readonly System.Text.StringBuilder typed = new();
+    // Key presses in the order the backend saw them, however many fell into one frame.
+    private readonly List<Key> keyPresses = new();
 
     public InputMap Map { get; set; } = InputMap.Default();
 
@@ -63,6 +65,25 @@ public sealed class InputState
     public void SetGamepadAxis(GamepadAxis axis, float value) => padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
     public void AddTyped(char c) => typed.Append(c);
+
+    /// <summary>Records one press of <paramref name="key"/> during this frame; several presses of a key in one frame each count.</summary>
+    public void AddKeyPress(Key key)
+    {
+        keyPresses.Add(key);
+        keys[(int)key] = true;
+    }
+
+    /// <summary>How many times <paramref name="key"/> went down this frame: the queued presses, or 1 for a key that is down now and was not before.</summary>
+    public int KeyPressCount(Key key)
+    {
+        int n = 0;
+        for (int i = 0; i < keyPresses.Count; i++)
+        {
+            if (keyPresses[i] == key)
+                n++;
+        }
+        return n > 0 ? n : GetKeyDown(key) ? 1 : 0;
+    }
 
     public bool GetKey(Key key) => keys[(int)key];
 
@@ -119,6 +140,7 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         typed.Clear();
+        keyPresses.Clear();
     }
 
     // Presses, not held inputs, decide: a key held down while the player picks up the pad does not win back.

@@ -209,6 +209,7 @@ internal sealed class UILayoutPass(UISystem ui)
         else if (g is Label label)
         {
             Vector2 box = Vector2.Max(node.Size, Vector2.Zero);
+            label.caretOwner?.FitView(label, box.X, m);
             TextLayout layout = label.LayoutFor(box, m);
             Vector2 px = node.PixelScale;
             if (layout.GlyphCount > 0 && groupAlpha > 0f && px.Y > 0f)
@@ -229,7 +230,7 @@ internal sealed class UILayoutPass(UISystem ui)
                 draw.Add(new UIDrawCommand
                 {
                     Kind = UIDrawKind.Rect,
-                    Rect = new RectF(r.X + layout.End.X * px.X + 1f, r.Y + layout.End.Y * px.Y, MathF.Max(1f, 2f * px.X), layout.LineHeight * px.Y),
+                    Rect = new RectF(r.X + (layout.End.X - field.WidthAfterCaret(m, layout.FontSize, label.Bold)) * px.X + 1f, r.Y + layout.End.Y * px.Y, MathF.Max(1f, 2f * px.X), layout.LineHeight * px.Y),
                     Color = label.Color with { A = (byte)MathF.Round(groupAlpha * label.Color.A) },
                     Alpha = groupAlpha,
                     Scale = px,

@@ -13,8 +13,19 @@ public static class BrowserLinks
     public const string MarketPrefix = "market://details?id=";
     public const string StoreWebPrefix = "https://play.google.com/store/apps/details?id=";
 
-    /// <summary>Hands a checked address to the system browser; tests replace it.</summary>
+    /// <summary>Hands a checked address to the system browser; tests replace it. Throws when no browser starts.</summary>
     public static Action<string> Opener = OpenInSystemBrowser;
+
+    /// <summary>The toast shown when no browser can be started: the player still gets the address.</summary>
+    public const string NoBrowserText = "No web browser could be opened. The page is at:";
+
+    /// <summary>Tells the player that <paramref name="address"/> could not be opened, with the address to type.</summary>
+    public static void TellNoBrowser(string address)
+    {
+        string text = ServicesText.Get(NoBrowserText) + " " + address;
+        if (Component.Exists(PluginManager.Instance))
+            PluginManager.Instance!.ShowToast(text);
+    }
 
     /// <summary>The store link of <paramref name="package"/>.</summary>
     public static string MarketLink(string package) => MarketPrefix + package;
@@ -71,9 +82,10 @@ public static class BrowserLinks
             Log.Info($"Opened {address} in the browser");
             return true;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
             Log.Error($"The browser could not be started for {address}: {e.Message}");
+            TellNoBrowser(address);
             return false;
         }
     }
@@ -89,6 +101,34 @@ public static class BrowserLinks
             start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
             start.ArgumentList.Add(address);
         }
-        using Process? _ = Process.Start(start);
+        Process process = Process.Start(start) ?? throw new InvalidOperationException("no process was started");
+        if (OperatingSystem.IsWindows())
+        {
+            process.Dispose();
+            return;
+        }
+        // xdg-open returns at once; a failure (no browser installed) shows only in its exit code.
+        _ = WatchOpener(process, address);
+    }
+
+    private static async Task WatchOpener(Process process, string address)
+    {
+        using (process)
+        {
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+            try
+            {
+                await process.WaitForExitAsync(limit.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                // Still running: a browser that stays in front of the opener is a success.
+                return;
+            }
+            if (process.ExitCode == 0)
+                return;
+            Log.Error($"The browser could not be started for {address}: the opener ended with code {process.ExitCode}");
+            MainThread.Call(() => TellNoBrowser(address));
+        }
     }
 }

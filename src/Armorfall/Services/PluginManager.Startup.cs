@@ -91,12 +91,15 @@ public sealed partial class PluginManager
         if (ConnectivityKnown)
             StartLoader();
         OnServerDataLoaded();
-        if (!connected)
-        {
-            // Decided in the same step as the scene above, so this request is the one that counts.
-            EnterScene(LoginHandler.isAuthenticated() ? NextScene : LoginScene.Name);
-        }
     }
+
+    /// <summary>
+    /// Where the start-up leads: <see cref="NextScene"/> when online or when this computer has a profile (an entry,
+    /// a sign-in, a record with a name); offline on a first start, the login scene. Every request decides the
+    /// same way, so a configuration that arrives late cannot skip the login scene.
+    /// </summary>
+    public string FirstScene()
+        => (ConnectivityKnown && isInternetAvailable) || PlayerProfile.Exists(GameDataHandler.Instance?.GameData) ? NextScene : LoginScene.Name;
 
     private static void LoadRecord()
     {
@@ -126,8 +129,8 @@ public sealed partial class PluginManager
         StartRoutine(handler!.LoadServerData(this));
     }
 
-    /// <summary>Enters <see cref="NextScene"/>.</summary>
-    public void LoadNextScene() => EnterScene(NextScene);
+    /// <summary>Enters the scene the start-up leads to (<see cref="FirstScene"/>).</summary>
+    public void LoadNextScene() => EnterScene(FirstScene());
 
     /// <summary>
     /// Leaves the start-up scene for <paramref name="name"/>. Once the start-up scene is gone, later requests do

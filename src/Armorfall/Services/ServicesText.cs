@@ -1,10 +1,10 @@
+
+using Armorfall.Presentation.Languages;
+
 namespace Armorfall.Services;
 
-/// <summary>
-/// The services' texts for the player, by their English key. They are English until the translation table
-/// reaches the services; then this one function asks it.
-/// </summary>
+/// <summary>The services' texts for the player, by their English key, in the player's language.</summary>
 public static class ServicesText
 {
-    public static string Get(string key) => key;
+    public static string Get(string key) => LanguageHandler.GetCurrentLanguageText(key);
 }

@@ -3,6 +3,7 @@ using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Sound;
+using Armorfall.Services;
 
 namespace Armorfall.Settings;
 
@@ -18,7 +19,7 @@ public sealed partial class SettingsPage
     private Slider? musicSlider, effectsSlider, sensitivitySlider;
     private Label? musicValue, effectsValue, sensitivityValue, scaleValue, renderScaleValue, frameCapValue;
     private Label? msaaNote;
-    private Toggle? fullScreenToggle, vsyncToggle, invertToggle, msaaToggle;
+    private Toggle? fullScreenToggle, vsyncToggle, invertToggle, msaaToggle, consentToggle;
     private LanguageSelection? languages;
     private readonly Label?[] bindingKeys = new Label?[ControlBindings.All.Count];
     private UITextObserver? bindingNote;
@@ -88,8 +89,6 @@ public sealed partial class SettingsPage
         sensitivitySlider = SliderRow(box, "Mouse sensitivity", lx, y, GameSetting.MouseSensitivity, out sensitivityValue);
         y -= step;
         invertToggle = ToggleRow(box, "Invert aim", lx, y, GameSetting.InvertAim);
-        y -= step;
-        frameCapValue = StepperRow(box, "Frame rate cap", lx, y, GameSetting.FrameCap);
 
         // Right column: the keys.
         const float rx = 270f;
@@ -127,7 +126,12 @@ public sealed partial class SettingsPage
         bindingNote = note.GetComponent<UITextObserver>();
         y -= step;
         Button reset = WideButton(box, "Reset to defaults", new Vector2(rx, y), new Vector2(300f, 40f), Muted, out _);
+        // The left column is full down to the bottom row.
+        frameCapValue = StepperRow(box, "Frame rate cap", rx, y - step - 8f, GameSetting.FrameCap);
         reset.OnClick.AddListener(ResetBindings);
+        // The consent dialog promises the answer can be changed here.
+        y -= step + 8f;
+        consentToggle = ToggleRow(box, "Send anonymous reports", rx, y, null, ChooseConsent);
 
         // Bottom row.
         Button more = WideButton(box, "More games", new Vector2(-340f, -282f), new Vector2(300f, 50f), Muted, out _);
@@ -152,6 +156,7 @@ public sealed partial class SettingsPage
             fullScreenToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.FullScreen));
             vsyncToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.VSync));
             invertToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.InvertAim));
+            consentToggle?.SetIsOnWithoutNotify(MenuRequests.ConsentGiven);
             if (scaleValue != null)
                 scaleValue.Text = Percent(GameSettings.Get(GameSetting.WindowScale));
             msaaToggle?.SetIsOnWithoutNotify(SettingsEffects.WindowMsaa);
@@ -263,7 +268,7 @@ public sealed partial class SettingsPage
         return slider;
     }
 
-    private Toggle ToggleRow(Transform box, string key, float x, float y, GameSetting setting, Action<bool>? choose = null)
+    private Toggle ToggleRow(Transform box, string key, float x, float y, GameSetting? setting, Action<bool>? choose = null)
     {
         Caption(box, key, x, y);
         UIRect rect = Rect(box, key + " Toggle", new Vector2(0.5f, 0.5f), new Vector2(x + 222f, y), new Vector2(36f, 36f));
@@ -290,8 +295,8 @@ public sealed partial class SettingsPage
                 choose(on);
                 Refresh();
             }
-            else
-                GameSettings.Set(setting, on);
+            else if (setting is { } changed)
+                GameSettings.Set(changed, on);
         });
         return toggle;
     }

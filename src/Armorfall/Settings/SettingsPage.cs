@@ -128,14 +128,20 @@ public sealed partial class SettingsPage : BasePopup
 
     public void MoreGamesclick()
     {
-        WebLinks.Open(LinkSettings.Current?.MoreGamesAddress);
         SoundsManager.Click();
+        MenuRequests.MoreGames();
     }
 
     public void PrivacyPolocyClick()
     {
         SoundsManager.Click();
-        WebLinks.Open(LinkSettings.Current?.PrivacyPolicyAddress, secureOnly: true);
+        MenuRequests.OpenLink(MenuRequests.PrivacyPolicyAddress);
+    }
+
+    /// <summary>The reports switch: the consent answer, changed at once.</summary>
+    private static void ChooseConsent(bool on)
+    {
+        MenuRequests.ConsentGiven = on;
     }
 
     /// <summary>Waits for the next key press and puts the action on it; Escape cancels.</summary>

@@ -14,7 +14,7 @@ namespace Armorfall.Tests.Menus;
 public class MenuWorld : TempGameFolder
 {
     private readonly Func<string> systemLanguage = LanguageHandler.SystemLanguage;
-    private readonly Func<Uri, bool> launcher = WebLinks.Launcher;
+    private readonly Action<string> opener = BrowserLinks.Opener;
 
     public MenuWorld(bool boot = true, string deviceLanguage = "English")
         : base("armorfall-menus-")
@@ -22,11 +22,8 @@ public class MenuWorld : TempGameFolder
         Prefs.Reload();
         ResetStatics();
         LanguageHandler.SystemLanguage = () => deviceLanguage;
-        WebLinks.Launcher = uri =>
-        {
-            Opened.Add(uri);
-            return true;
-        };
+        // No test opens a real browser.
+        BrowserLinks.Opener = address => Opened.Add(new Uri(address));
         Host = NewHost();
         if (boot)
             Boot();
@@ -140,7 +137,7 @@ public class MenuWorld : TempGameFolder
         Lines.Dispose();
         ResetStatics();
         LanguageHandler.SystemLanguage = systemLanguage;
-        WebLinks.Launcher = launcher;
+        BrowserLinks.Opener = opener;
         Prefs.Reload();
         base.Dispose();
     }

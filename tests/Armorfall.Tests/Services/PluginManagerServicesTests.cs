@@ -1,5 +1,6 @@
 using Armorfall.Platform;
 using Armorfall.Services;
+using Armorfall.Services.Bridge;
 using Armorfall.Services.Config;
 using Armorfall.State;
 
@@ -136,8 +137,8 @@ public sealed class PluginManagerServicesTests
         Assert.Equal("Share it", dialog.CurrentMessage);
         Assert.Equal(GameInfo.Name, dialog.CurrentTitle);
         dialog.YesButton!.Press();
-        // Offline, the share says so instead.
-        Assert.Equal("Internet Not Available", ToastPanel.Instance!.CurrentText);
+        // Offline too: the common share is the store link on the clipboard.
+        Assert.Equal(NativeBridge.ShareCopiedText, ToastPanel.Instance!.CurrentText);
 
         // Escape answers a prompt with its second button.
         world.Manager.ShowUpdateVersionDailog();

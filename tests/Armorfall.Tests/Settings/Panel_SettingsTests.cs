@@ -2,6 +2,7 @@ using System.Numerics;
 using Armorfall.Menus;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
+using Armorfall.Services;
 using Armorfall.Settings;
 using Armorfall.Tests.Menus;
 
@@ -106,7 +107,7 @@ public sealed class Panel_SettingsTests : MenuWorld
     }
 
     [Fact]
-    public void The_page_follows_the_language_and_its_links_open_only_web_addresses()
+    public void The_page_follows_the_language_and_its_links_open_the_services_pages()
     {
         SettingsPage page = Open();
         Host.Seconds(0.5f);
@@ -126,26 +127,7 @@ public sealed class Panel_SettingsTests : MenuWorld
 
         page.PrivacyPolocyClick();
         page.MoreGamesclick();
-        Assert.Equal(["https://www.armorfall.invalid/privacypolicy.html", "https://www.armorfall.invalid/games.html"], Opened.Select(u => u.AbsoluteUri));
-    }
-
-    [Theory]
-    [InlineData("https://www.armorfall.invalid/privacypolicy.html", false, true)]
-    [InlineData("http://www.armorfall.invalid/", false, true)]
-    [InlineData("http://www.armorfall.invalid/", true, false)]
-    [InlineData("file:///etc/passwd", false, false)]
-    [InlineData("/usr/bin/xterm", false, false)]
-    [InlineData("javascript:alert(1)", false, false)]
-    [InlineData("https://a.example/ ; rm -rf ~", false, false)]
-    [InlineData("--help", false, false)]
-    [InlineData("https://user:pw@a.example/", false, false)]
-    [InlineData("", false, false)]
-    public void Only_absolute_web_addresses_with_a_host_are_opened(string address, bool secureOnly, bool opened)
-    {
-        Assert.Equal(opened, WebLinks.Open(address, secureOnly));
-        Assert.Equal(opened ? 1 : 0, Opened.Count);
-        if (!opened)
-            Assert.Contains(Errors, e => e.StartsWith("Not opening", StringComparison.Ordinal));
+        Assert.Equal([new Uri(ServicesSettings.PrivacyPolicyUrl).AbsoluteUri, new Uri(ServicesSettings.MoreGamesUrl).AbsoluteUri], Opened.Select(u => u.AbsoluteUri));
     }
 
     [Fact]

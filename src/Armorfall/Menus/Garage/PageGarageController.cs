@@ -61,7 +61,7 @@ public sealed class PageGarageController : Component
             mItemsPosDiffGarage.Add(0f);
         mScrollRectGarage?.StopMovement();
         Invoke(nameof(ResetScroll), ResetScroll, 0.5f);
-        Log.Info("Menu page: ageconfirmation_page");
+        UIManager.SetReachedPage("ageconfirmation_page");
         for (int i = 0; i < cardPrices.Count; i++)
             RefreshCard(i);
     }

@@ -8,6 +8,7 @@ using Armorfall.Missions.Profile;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
+using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Sound;
 using Armorfall.Services.Analytics;
 using Armorfall.State;
@@ -104,6 +105,9 @@ public static partial class MenuScene
 
     // ---- Player details: name, flag and portrait ----
 
+    /// <summary>Shown under the name field when a typed character cannot be drawn.</summary>
+    public const string RefusedCharacterHint = "This character cannot be used in a name";
+
     private static void BuildPlayerDetails(UIManager m)
     {
         var canvasObject = new GameObject("Player Details Canvas");
@@ -111,18 +115,19 @@ public static partial class MenuScene
         Transform root = MenuWidgets.Page(canvasObject.Transform, "Player Details Root").Transform;
         m.panelPlayerDetails = Popup(root, "panelPlayerDetails", new Vector2(760f, 500f), out Transform name);
         PlayerData details = m.panelPlayerDetails.AddComponent<PlayerData>();
-        Caption(name, "Welcome, commander", Center, new Vector2(0f, 206f), new Vector2(680f, 50f), 36f, bold: true, color: MenuWidgets.Accent);
         Caption(name, "Enter your name", Center, new Vector2(0f, 156f), new Vector2(680f, 34f), 24f);
         Image field = MenuWidgets.Box(name, "InputFieldName", Center, new Vector2(0f, 104f), new Vector2(420f, 58f), new Color(16, 20, 16), 10f);
         InputField input = field.GameObject.AddComponent<InputField>();
         input.TargetGraphic = field;
         input.Colors = MenuWidgets.ButtonColors;
-        input.MaxLength = 40;
+        input.MaxLength = UIManager.MaxNameLength;
         Label typed = Plain(field.Transform, "", Center, Vector2.Zero, new Vector2(396f, 48f), 28f, TextAlign.MiddleLeft);
         typed.BestFit = false;
         Label placeholder = Caption(field.Transform, "Your name", Center, Vector2.Zero, new Vector2(396f, 48f), 26f, TextAlign.MiddleLeft, color: new Color(110, 116, 104));
         input.TextLabel = typed;
         input.Placeholder = placeholder;
+        input.HintLabel = Plain(name, "", Center, new Vector2(0f, 62f), new Vector2(680f, 26f), 20f, color: MenuWidgets.Accent);
+        input.RefusedHint = LanguageHandler.GetCurrentLanguageText(RefusedCharacterHint);
         input.OnSubmitText.AddListener(_ => m.SubmitName());
         m.InputFieldName = input;
 
@@ -130,8 +135,18 @@ public static partial class MenuScene
         details.img_Flag = PickerPreview(name, "Flag", new Vector2(-150f, -6f), new Vector2(PlayerPictures.FlagWidth, PlayerPictures.FlagHeight), details.SelectFlag);
         details.img_Pic = PickerPreview(name, "Portrait", new Vector2(150f, -6f), new Vector2(110f, 110f), details.SelectPic);
 
-        MenuWidgets.Button(name, "Play as guest", Center, new Vector2(-150f, -196f), new Vector2(260f, 58f), MenuWidgets.Steel, m.GuestSubmit, 22f);
-        MenuWidgets.Button(name, "Confirm", Center, new Vector2(150f, -196f), new Vector2(260f, 58f), MenuWidgets.Accent, m.SubmitName);
+        // The first start welcomes and offers the guest entry; editing later has its own title and a Cancel. Made
+        // after the name field, which stays the pop-up's first focus.
+        GameObject firstEntry = MenuWidgets.Page(name, "First Entry");
+        GameObject editing = MenuWidgets.Page(name, "Editing");
+        details.firstEntry = firstEntry;
+        details.editing = editing;
+        Caption(firstEntry.Transform, "Welcome, commander", Center, new Vector2(0f, 206f), new Vector2(680f, 50f), 36f, bold: true, color: MenuWidgets.Accent);
+        Caption(editing.Transform, "Edit your profile", Center, new Vector2(0f, 206f), new Vector2(680f, 50f), 36f, bold: true, color: MenuWidgets.Accent);
+        MenuWidgets.Button(firstEntry.Transform, "Play as guest", Center, new Vector2(-150f, -196f), new Vector2(260f, 58f), MenuWidgets.Steel, m.GuestSubmit, 22f);
+        MenuWidgets.Button(firstEntry.Transform, "Confirm", Center, new Vector2(150f, -196f), new Vector2(260f, 58f), MenuWidgets.Accent, m.SubmitName);
+        MenuWidgets.Button(editing.Transform, "Cancel", Center, new Vector2(-150f, -196f), new Vector2(260f, 58f), MenuWidgets.Steel, m.CancelDetails, 22f);
+        MenuWidgets.Button(editing.Transform, "Save", Center, new Vector2(150f, -196f), new Vector2(260f, 58f), MenuWidgets.Accent, m.SubmitName);
 
         details.flagSelection = Picker(name, "Choose a flag", PlayerPictures.Flags, new Vector2(150f, 96f), details.OnFlagClick, details.CloseFlagPop);
         details.picSelection = Picker(name, "Choose a portrait", PlayerPictures.Portraits, new Vector2(112f, 112f), details.OnPicClick, details.ClosePicPop);

@@ -229,6 +229,10 @@ public static partial class MenuScene
         Plain(header.Transform, "ARMORFALL", Center, new Vector2(-160f, 0f), new Vector2(260f, 50f), 34f, bold: true, color: MenuWidgets.Accent);
         Caption(header.Transform, "Commander", Center, new Vector2(96f, 12f), new Vector2(124f, 24f), 16f, TextAlign.MiddleLeft, color: MenuWidgets.MutedInk);
         m.txt_PlayerName = Plain(header.Transform, "", Center, new Vector2(96f, -12f), new Vector2(124f, 28f), 22f, TextAlign.MiddleLeft, bold: true);
+        // Sixteen wide letters stay on the line beside the portrait: smaller, never wrapped.
+        m.txt_PlayerName.WordWrap = false;
+        m.txt_PlayerName.BestFit = true;
+        m.txt_PlayerName.MinFontSize = 9f;
         BuildHeaderBadge(header.Transform, m);
         Button settings = MenuWidgets.Button(header.Transform, "Settings", Center, new Vector2(226f, 0f), new Vector2(130f, 44f), MenuWidgets.Steel, m.SettingsClicked, 20f);
         _ = settings;
@@ -238,11 +242,17 @@ public static partial class MenuScene
         MenuWidgets.Button(garageHeader.Transform, "Back", Center, new Vector2(-220f, 0f), new Vector2(130f, 46f), MenuWidgets.Steel, m.GarageToBack, 22f);
         Caption(garageHeader.Transform, "Garage", Center, new Vector2(-60f, 12f), new Vector2(160f, 26f), 18f, color: MenuWidgets.MutedInk);
         m.txt_ModeTitle = Plain(garageHeader.Transform, "", Center, new Vector2(80f, -10f), new Vector2(440f, 30f), 22f, TextAlign.MiddleLeft, bold: true);
+        // Beside the garage's header, towards the wallet: shown while a rewarded advertisement is ready.
+        GameObject offer = MenuWidgets.Rect(garageHeader.Transform, "Free Cash", Center, new Vector2(410f, 0f), new Vector2(190f, 46f)).GameObject;
+        FreeCashOffer free = offer.AddComponent<FreeCashOffer>();
+        free.button = MenuWidgets.Button(offer.Transform, FreeCashOffer.Caption, Center, Vector2.Zero, new Vector2(190f, 46f), MenuWidgets.Accent, m.OnmoreCashClicked, 20f);
+        m.freeCash = free;
         m.txt_ModeTitle.GameObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(80f, -12f);
 
         Image footer = MenuWidgets.Box(root, "panelFooterMenu", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(1240f, 52f), MenuWidgets.Bar, 14f);
         m.panelFooterMenu = footer.GameObject;
         Caption(footer.Transform, "Arrows and Tab move, Enter chooses, Esc goes back", Center, new Vector2(-150f, 0f), new Vector2(820f, 30f), 18f, TextAlign.MiddleLeft, color: MenuWidgets.MutedInk);
+        MenuWidgets.Button(footer.Transform, "Share", Center, new Vector2(265f, 0f), new Vector2(130f, 40f), MenuWidgets.Steel, m.ShareClicked, 20f);
         MenuWidgets.Button(footer.Transform, "Profile", Center, new Vector2(405f, 0f), new Vector2(130f, 40f), MenuWidgets.Steel, m.ProfileClicked, 20f);
         MenuWidgets.Button(footer.Transform, "Quit", Center, new Vector2(545f, 0f), new Vector2(130f, 40f), MenuWidgets.Steel, m.AskQuit, 20f);
     }

@@ -402,14 +402,20 @@ public sealed partial class UIManager
         return true;
     }
 
-    /// <summary>The free-cash button: a rewarded advertisement, where the game has one.</summary>
-    public void OnmoreCashClicked() => Log.Info("Free cash: no advertising in this build");
+    /// <summary>The garage's free-cash offer, shown while a rewarded advertisement is ready.</summary>
+    public FreeCashOffer? freeCash;
 
-    public void _OnmoreCashClicked()
+    /// <summary>The free-cash button: a rewarded advertisement; watched to the end, it pays 1,000 once.</summary>
+    public void OnmoreCashClicked()
     {
-        Modules.TotalCash += 1000;
-        SaveRecord();
+        Click();
+        if (freeCash != null)
+            freeCash.Offer();
+        else
+            FreeCashOffer.Show(null);
     }
+
+    public void _OnmoreCashClicked() => FreeCashOffer.Pay();
 
     /// <summary>A tab's caption: the tab's name in its colour, in the current language.</summary>
     public sealed class TabCaption : Observer

@@ -58,7 +58,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Back in the details popup: an open picker closes; with a name already set the popup closes unchanged.</summary>
-    private void CancelDetails()
+    public void CancelDetails()
     {
         PlayerData? details = panelPlayerDetails?.GetComponent<PlayerData>();
         if (details != null && details.PickerOpen)

@@ -12,6 +12,7 @@ using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Sound;
 using Armorfall.Services;
+using Armorfall.Services.Config;
 using Armorfall.Services.HouseAds;
 using Armorfall.Settings;
 using Armorfall.State;
@@ -234,11 +235,23 @@ public sealed partial class UIManager : Singleton<UIManager>
     }
 
     /// <summary>Page reports go to the log until an analytics service takes them.</summary>
-    private static void SetReachedPage(string page) => Log.Info($"Menu page: {page}");
+    /// <summary>A page report: to the services (sent with the player's consent), and to the log.</summary>
+    public static void SetReachedPage(string page)
+    {
+        Log.Info($"Menu page: {page}");
+        MenuRequests.SetReachedPage(page);
+    }
+
+    /// <summary>The footer's share button.</summary>
+    public void ShareClicked()
+    {
+        Click();
+        MenuRequests.Share();
+    }
 
     private static void Click() => SoundsManager.Click();
 
-    private static void Toast(string key)
+    internal static void Toast(string key)
     {
         if (PluginManager.Instance is { } p)
             p.ShowToast(LanguageHandler.GetCurrentLanguageText(key));
@@ -499,7 +512,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             case 2:
                 if (!done)
                 {
-                    Log.Info("Single player is locked until the training is complete");
+                    Toast(LockedModeText);
                     break;
                 }
                 d!.selectedModeis = selectedMode.singleplayer;
@@ -508,14 +521,15 @@ public sealed partial class UIManager : Singleton<UIManager>
                 SetReachedPage("From Singleplayer to garage");
                 break;
             case 3:
-                if (!InternetAvailable())
-                {
-                    Toast("Please check your internet connection");
-                    break;
-                }
+                // The toast says what the card says: training first, whatever the network.
                 if (!done)
                 {
-                    Log.Info("Team battle is locked until the training is complete");
+                    Toast(LockedModeText);
+                    break;
+                }
+                if (!InternetAvailable())
+                {
+                    Toast(OfflineModeText);
                     break;
                 }
                 d!.selectedModeis = selectedMode.multiplayer;
@@ -524,7 +538,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             case 4:
                 if (!done)
                 {
-                    Toast("Complete your training in Campaign mode to Unlock Event mode.");
+                    Toast(LockedModeText);
                     break;
                 }
                 d!.selectedModeis = selectedMode.playerVsPlayer;
@@ -600,6 +614,11 @@ public sealed partial class UIManager : Singleton<UIManager>
         return LanguageHandler.GetCurrentLanguageText("Mission") + " " + (m + 1).ToString(CultureInfo.InvariantCulture) + " · " + name;
     }
 
+    /// <summary>What a locked mode card says, under it and in a toast when it is clicked.</summary>
+    public const string LockedModeText = "Win training mission 3 to unlock";
+
+    public const string OfflineModeText = "Needs an internet connection";
+
     /// <summary>The lock lines under the mode cards.</summary>
     public void RefreshModeLocks()
     {
@@ -610,8 +629,8 @@ public sealed partial class UIManager : Singleton<UIManager>
             Label? l = modeLockText[mode];
             if (l == null)
                 continue;
-            string key = !done ? "Win training mission 3 to unlock"
-                : mode == 3 && !InternetAvailable() ? "Needs an internet connection" : "";
+            string key = !done ? LockedModeText
+                : mode == 3 && !InternetAvailable() ? OfflineModeText : "";
             l.Text = LanguageHandler.GetCurrentLanguageText(key);
             l.GameObject.SetActive(key.Length > 0);
             l.Transform.Parent?.Find("Lock")?.GameObject.SetActive(key.Length > 0);

@@ -30,6 +30,12 @@ public sealed class PlayerData : BasePopup
     }
 
     public GameObject? flagSelection, picSelection;
+
+    /// <summary>The first start's title and buttons (guest, confirm), and the editing ones (cancel, save).</summary>
+    public GameObject? firstEntry, editing;
+
+    /// <summary>The pop-up edits a profile that has a name, rather than asking for the first one.</summary>
+    public bool IsEditing => editing is { ActiveSelf: true };
     public CodePicture? img_Flag, img_Pic;
 
     /// <summary>A picker grid is open over the details.</summary>
@@ -57,6 +63,8 @@ public sealed class PlayerData : BasePopup
             picnumber = Offered(d.selectedPicNum, PlayerPictures.Portraits.Count, "portrait");
             if (d.isNameSet && menu?.InputFieldName is { } input)
                 input.Text = d.playerName ?? "";
+            firstEntry?.SetActive(!d.isNameSet);
+            editing?.SetActive(d.isNameSet);
         }
         img_Flag?.Show(PlayerPictures.Flags[flagnumber]);
         img_Pic?.Show(PlayerPictures.Portraits[picnumber]);

@@ -7,6 +7,7 @@ using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Sound;
+using Armorfall.Services.Social;
 using Armorfall.State;
 
 namespace Armorfall.Menus.Profile;
@@ -80,6 +81,12 @@ public sealed class ProfilePage : BasePopup
         SoundsManager.Click();
         if (Panel_SetPlayerDetails?.GetComponent<PlayerData>() is { } details)
             details.FocusFlag();
+    }
+
+    public void OnSwitchProfileClicked()
+    {
+        SoundsManager.Click();
+        SceneManager.LoadScene(LoginScene.Name);
     }
 
     public void Close()

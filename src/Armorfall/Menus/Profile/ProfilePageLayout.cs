@@ -49,7 +49,9 @@ public static class ProfilePageLayout
         p.txt_CashEarned = Text(b, "Cash", "", new Vector2(-380f, -157f), new Vector2(270f, 30f), 24f, TextAlign.Middle, Coin, bold: true);
         Text(b, "Stars Caption", "Stars", new Vector2(-380f, -187f), new Vector2(270f, 24f), 18f, TextAlign.Middle, Dim);
         p.txt_StarsEarned = Text(b, "Stars", "", new Vector2(-380f, -212f), new Vector2(270f, 30f), 24f, TextAlign.Middle, StarOn, bold: true);
-        Button(b, "Edit", "Edit", new Vector2(-380f, -262f), new Vector2(160f, 40f), Muted, p.OnEditClicked);
+        Button(b, "Edit", "Edit", new Vector2(-448f, -262f), new Vector2(126f, 40f), Muted, p.OnEditClicked);
+        // The login scene, for whoever wants to enter again (a guest entry comes back here).
+        Button(b, "Switch profile", "Switch profile", new Vector2(-312f, -262f), new Vector2(138f, 40f), Muted, p.OnSwitchProfileClicked);
         if (UIManager.Instance is { } menu)
             p.Panel_SetPlayerDetails = menu.panelPlayerDetails;
 

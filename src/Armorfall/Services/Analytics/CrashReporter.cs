@@ -92,7 +92,8 @@ public sealed class CrashReporter : Component
                 foreach (string line in tail)
                     b.Append(line).Append('\n');
             }
-            AtomicFile.WriteAllText(path, b.ToString());
+            // The report is called anonymous: no home folder, no user name.
+            AtomicFile.WriteAllText(path, ReportPrivacy.Scrub(b.ToString()));
             Prune(folder);
             Log.Error($"Crash report written to {path}");
             return path;
@@ -149,7 +150,8 @@ public sealed class CrashReporter : Component
             string text;
             try
             {
-                text = File.ReadAllText(path);
+                // Reports written by an older version may still carry the home folder.
+                text = ReportPrivacy.Scrub(File.ReadAllText(path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

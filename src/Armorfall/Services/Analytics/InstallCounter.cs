@@ -1,5 +1,6 @@
 using System.Collections;
 using Armorfall.Platform;
+using Armorfall.Services.Consent;
 using Armorfall.State;
 
 namespace Armorfall.Services.Analytics;
@@ -7,7 +8,7 @@ namespace Armorfall.Services.Analytics;
 /// <summary>
 /// Tells the install counter, once per installation, that the game was installed. Until the server has acknowledged
 /// it, every start tries again. Each try carries this installation's random token, so a try whose answer was lost
-/// and is repeated is not counted twice.
+/// and is repeated is not counted twice. Nothing is sent before the player agreed to reports.
 /// </summary>
 public sealed class InstallCounter : Component
 {
@@ -53,7 +54,11 @@ public sealed class InstallCounter : Component
         return token;
     }
 
-    public Routine Initialize() => StartRoutine(Count());
+    public Routine Initialize()
+    {
+        isInitialized = false;
+        return StartRoutine(Count());
+    }
 
     private IEnumerator Count()
     {
@@ -61,6 +66,12 @@ public sealed class InstallCounter : Component
         {
             yield return null;
             isInitialized = true;
+            yield break;
+        }
+        // Without a yes nothing leaves the computer, the install count included; a yes given later starts it.
+        if (!ConsentQuestion.ConsentGiven)
+        {
+            Log.Info("Install count: not sent without the player's consent");
             yield break;
         }
         string url = (TrackServer?.TrimEnd('/') ?? ServicesSettings.TrackServer) + ServicesSettings.InstallCountPath

@@ -90,6 +90,9 @@ public sealed class PageAnalytics : Component
     {
         if (!ConsentQuestion.ConsentGiven || string.IsNullOrEmpty(name))
             return;
+        name = PageEvent.NameFor(name);
+        if (name.Length == 0)
+            return;
         outbox.Add(new PageEvent { name = name, level = level, time = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture) });
         // Written at once, so a crash right after loses nothing.
         outbox.Save();

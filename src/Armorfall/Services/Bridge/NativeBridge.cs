@@ -148,6 +148,12 @@ public sealed class NativeBridge : Component, INativeToast
     /// <summary>A share: the network's link (or this game's store page) goes to the clipboard, with a toast.</summary>
     public void NativeSharing(NativeShare nativeShare)
     {
+        // The common share is this game's store link on the clipboard, which needs no network.
+        if (nativeShare == NativeShare.COMMON)
+        {
+            IntentShare(BrowserLinks.StoreWebPrefix + ServicesSettings.PackageName);
+            return;
+        }
         PluginManager? manager = PluginManager.Instance;
         if (!Exists(manager) || !manager!.isInternetAvailable)
         {

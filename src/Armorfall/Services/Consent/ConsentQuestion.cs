@@ -16,8 +16,14 @@ public sealed class ConsentQuestion : Component
 
     public static ConsentQuestion? Instance;
 
-    /// <summary>False: advertising starts 3 seconds after start whatever the consent flow does.</summary>
-    public bool use_AdsFlowControl;
+    /// <summary>The question, saying plainly what a yes sends.</summary>
+    public const string ConsentMessage = "Armorfall can send anonymous reports of the screens you reach and of crashes, and count this installation once, to its own server to make the game better. Nothing is sent without your agreement, and you can change your answer in the settings at any time.";
+
+    /// <summary>
+    /// False: advertising starts 3 seconds after start whatever the consent flow does. True (the game's choice):
+    /// nothing of advertising starts before the question is answered.
+    /// </summary>
+    public bool use_AdsFlowControl = true;
 
     public FirstLoadOption firstLoadOption = FirstLoadOption.GDPR;
 
@@ -89,11 +95,11 @@ public sealed class ConsentQuestion : Component
             return false;
         return dialog!.Show(
             ServicesText.Get("Your privacy"),
-            ServicesText.Get("Armorfall can send anonymous reports of the screens you reach and of crashes to its own server, to make the game better. Nothing is sent without your agreement, and you can change your answer in the settings at any time."),
-            ServicesText.Get("I Agree"),
-            ServicesText.Get("No Thanks"),
+            ServicesText.Get(ConsentMessage),
+            ServicesText.Get("I agree"),
+            ServicesText.Get("No, thanks"),
             answered,
-            ServicesText.Get("Privacy Policy"),
+            ServicesText.Get("Privacy policy"),
             ServicesSettings.PrivacyPolicyUrl,
             backAnswersNo: false);
     }
@@ -117,7 +123,18 @@ public sealed class ConsentQuestion : Component
         Prefs.Save();
         Log.Info(accept ? "Consent given: page events and crash reports may be sent" : "Consent declined: nothing is sent");
         if (!accept)
+        {
             PageAnalytics.Instance?.DropUnsent();
+            return;
+        }
+        // What waited for the yes goes now, when the network is there.
+        if (PluginManager.Instance is { isInternetAvailable: true })
+        {
+            if (Exists(InstallCounter.Instance))
+                InstallCounter.Instance!.Initialize();
+            if (Exists(CrashReporter.Instance))
+                CrashReporter.Instance!.StartRoutine(CrashReporter.Instance.SendPending());
+        }
     }
 
     public void OnGDPRConsentGiven()

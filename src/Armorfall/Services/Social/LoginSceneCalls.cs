@@ -14,7 +14,7 @@ public sealed class LoginSceneCalls : Component
     public Toggle? privacyPolicyCheckbox;
     public Toggle? userAgreementCheckbox;
 
-    /// <summary>The language panel, once the game has one.</summary>
+    /// <summary>The language panel; its button shows and hides it.</summary>
     public GameObject? LanguageSelection;
 
     protected override void OnEnable()
@@ -49,12 +49,12 @@ public sealed class LoginSceneCalls : Component
     {
         if (privacyPolicyCheckbox is not { IsOn: true })
         {
-            Toast("Please Agree Privacy Policy");
+            Toast("Please accept the privacy policy");
             return false;
         }
         if (userAgreementCheckbox is not { IsOn: true })
         {
-            Toast("Please Agree User Agreement");
+            Toast("Please accept the user agreement");
             return false;
         }
         return true;
@@ -68,13 +68,16 @@ public sealed class LoginSceneCalls : Component
 
     public void OnAuthenticated()
     {
+        // The login's job is done once on this computer: later starts go straight to the menu.
+        PlayerProfile.RememberEntry();
         Loading?.SetActive(true);
         EnterNextScene();
     }
 
     public void OnAuthentionFailed()
     {
-        Toast("Authentication Failed");
+        PlayerProfile.RememberEntry();
+        Toast("Sign-in failed");
         EnterNextScene();
     }
 
@@ -95,8 +98,8 @@ public sealed class LoginSceneCalls : Component
     public void OnLanguageSelectionClick()
     {
         if (LanguageSelection != null)
-            LanguageSelection.SetActive(true);
+            LanguageSelection.SetActive(!LanguageSelection.ActiveSelf);
         else
-            Log.Info("Login: no language panel yet");
+            Log.Error("Login: the scene has no language panel");
     }
 }

@@ -1,4 +1,5 @@
 using Armorfall.Menus.Honours;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Menus.Profile;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Profile;
@@ -147,6 +148,10 @@ public sealed class UIManagerHonoursTests
         PlayerData details = w.Menu.panelPlayerDetails!.GetComponent<PlayerData>()!;
         Assert.True(w.Shown(details.GameObject));
         Assert.Equal("Ana", w.Menu.InputFieldName!.Text);
+        // Editing is not the first start: its own title, no guest entry that would rename the player.
+        Assert.True(details.IsEditing);
+        Assert.DoesNotContain(VisibleTexts(details.GameObject), t => t is "Welcome, commander" or "Play as guest");
+        Assert.Contains("Edit your profile", VisibleTexts(details.GameObject));
         // The details lie over the profile that opened them.
         Assert.True(details.Transform.Root.GameObject.GetComponent<Canvas>()!.SortOrder > profile.Transform.Root.GameObject.GetComponent<Canvas>()!.SortOrder);
 
@@ -159,7 +164,7 @@ public sealed class UIManagerHonoursTests
         ButtonNamed("Cell 5").Press();
         w.Host.Seconds(0.5f);
         Assert.Same(PlayerPictures.Portraits[5], details.img_Pic!.Shown);
-        ButtonNamed("Confirm Button").Press();
+        ButtonNamed("Save Button").Press();
         w.Host.Seconds(0.5f);
 
         Assert.False(w.Shown(details.GameObject));
@@ -178,6 +183,41 @@ public sealed class UIManagerHonoursTests
         w.Menu.InputFieldName!.Text = "Bea";
         w.Menu.SubmitName();
         Assert.Equal(("Bea", 3, 5), (w.Record.playerName, w.Record.selectedFlagNum, w.Record.selectedPicNum));
+    }
+
+    [Fact]
+    public void Cancel_in_the_edit_pop_up_keeps_the_name_and_the_first_start_offers_the_guest_entry_instead()
+    {
+        using var w = new MenuSceneWorld(d =>
+        {
+            d.isNameSet = true;
+            d.playerName = "Ana";
+        });
+        w.Menu.ProfileClicked();
+        w.Menu.panelProfile!.GetComponent<ProfilePage>()!.OnEditClicked();
+        w.Host.Frames(2);
+        w.Menu.InputFieldName!.Text = "Zed";
+        ButtonNamed("Cancel Button").Press();
+        w.Host.Seconds(0.5f);
+        Assert.False(w.Shown(w.Menu.panelPlayerDetails));
+        Assert.Equal("Ana", w.Record.playerName);
+
+        using var fresh = new MenuSceneWorld();
+        PlayerData details = fresh.Menu.panelPlayerDetails!.GetComponent<PlayerData>()!;
+        Assert.True(fresh.Shown(details.GameObject));
+        Assert.False(details.IsEditing);
+        Assert.Contains("Welcome, commander", VisibleTexts(details.GameObject));
+        // The field stops at the limit Confirm checks, so the two never disagree.
+        fresh.Menu.InputFieldName!.Text = "Abcdefghijklmnopq";
+        Assert.Equal("Abcdefghijklmnop", fresh.Menu.InputFieldName.Text);
+        Assert.Equal("Your name can have at most 16 letters", UIManager.NameRefusal("Abcdefghijklmnopq"));
+    }
+
+    private static List<string> VisibleTexts(GameObject root)
+    {
+        var labels = new List<Label>();
+        root.GetComponentsInChildren(labels);
+        return labels.Where(l => l.GameObject.ActiveInHierarchy && l.Enabled).Select(l => l.Text).ToList();
     }
 
     [Fact]

@@ -100,6 +100,7 @@ public sealed class BusyServerTests
         using var http = new HttpClient();
         string other = $"{server.BaseUrl}{InstallCountEndpoints.Path}?gamesid=com.other&install={1.ToString("x32")}";
         using var world = new ServicesWorld(server.BaseUrl);
+        Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
         world.Boot();
         Assert.True(world.Pump(() =>
         {

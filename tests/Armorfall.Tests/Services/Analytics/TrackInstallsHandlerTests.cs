@@ -1,6 +1,7 @@
 using Armorfall.Platform;
 using Armorfall.Services;
 using Armorfall.Services.Analytics;
+using Armorfall.Services.Consent;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Services.Analytics;
@@ -20,6 +21,7 @@ public sealed class TrackInstallsHandlerTests
         using (ServicesWorld world = new ServicesWorld(services.BaseUrl))
         {
             Prefs.SetString(ServicesSettings.TrackServerKey, baseUrl);
+            Prefs.SetInt(ConsentQuestion.ConsentKey, 1);
             world.Boot();
             Assert.True(world.Pump(() => InstallCounter.Instance!.isInitialized));
             Assert.True(world.Logged(LogLevel.Error, "Download count couldn't be increased"));
@@ -50,6 +52,25 @@ public sealed class TrackInstallsHandlerTests
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(serverData, recursive: true);
+    }
+
+    [Fact]
+    public async Task Nothing_is_counted_before_the_player_agrees_and_a_later_yes_counts_at_once()
+    {
+        await using LoopbackServices services = await LoopbackServices.Start();
+        using var world = new ServicesWorld(services.BaseUrl);
+        world.Boot();
+        Assert.True(world.Pump(() => world.Manager.ConnectivityKnown && world.Logged(LogLevel.Info, "Install count: not sent")));
+        world.Host.Frames(10);
+        Assert.Equal(0, services.Store.InstallCount(ServicesSettings.PackageName));
+
+        // A "no" sends nothing either; a "yes" later sends the count without waiting for the next start.
+        ConsentQuestion.ChangeConsent(false);
+        world.Host.Frames(10);
+        Assert.Equal(0, services.Store.InstallCount(ServicesSettings.PackageName));
+        ConsentQuestion.ChangeConsent(true);
+        Assert.True(world.Pump(() => world.Logged(LogLevel.Info, "Download count increased Successfully")));
+        Assert.Equal(1, services.Store.InstallCount(ServicesSettings.PackageName));
     }
 
     private static string StartGame(string baseUrl, string prefs, bool expectRequest)

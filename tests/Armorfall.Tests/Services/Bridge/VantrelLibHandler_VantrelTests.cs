@@ -121,7 +121,7 @@ public sealed class VantrelLibHandler_VantrelTests
     {
         using ServicesWorld world = World();
         bool? answer = null;
-        Dialog.Show("Consent", "May we?", "I Agree", "No Thanks", a => answer = a, backAnswersNo: false);
+        Dialog.Show("Consent", "May we?", "I agree", "No, thanks", a => answer = a, backAnswersNo: false);
         Press(world);
         Assert.Equal("May we?", Dialog.CurrentMessage);
         Assert.Equal(1f, Time.TimeScale);
@@ -207,13 +207,15 @@ public sealed class VantrelLibHandler_VantrelTests
     }
 
     [Fact]
-    public void A_share_offline_or_without_a_link_copies_nothing_and_never_says_copied()
+    public void A_network_share_offline_or_without_a_link_copies_nothing_and_never_says_copied_while_the_common_one_needs_no_network()
     {
         using (ServicesWorld offline = World())
         {
-            offline.Manager.NativeShare(NativeShare.COMMON);
+            offline.Manager.NativeShare(NativeShare.WHATSAPP);
             Assert.Null(offline.Host.Clipboard.Text);
             Assert.Equal("Internet Not Available", ToastPanel.Instance!.CurrentText);
+            offline.Manager.NativeShare(NativeShare.COMMON);
+            Assert.Equal(BrowserLinks.StoreWebPrefix + ServicesSettings.PackageName, offline.Host.Clipboard.Text);
         }
         using RawHttpServer server = AnyAnswer();
         using ServicesWorld world = World(server);

@@ -16,13 +16,13 @@ public sealed class SliderView_VantrelTests
     private sealed class World : IDisposable
     {
         public readonly MenuSceneWorld Menu;
-        public readonly List<string> Opened = new();
+        /// <summary>Addresses handed to the browser (the menu world stands in for it).</summary>
+        public List<string> Opened => Menu.Opened.Select(u => u.OriginalString).ToList();
         private readonly Action<string> opener = BrowserLinks.Opener;
 
         public World(string installed)
         {
             ServicesSettings.CommandLineBaseUrl = RawHttpServer.DeadUrl();
-            BrowserLinks.Opener = Opened.Add;
             Menu = new MenuSceneWorld(d =>
             {
                 d.miniMoregames = [.. Four];

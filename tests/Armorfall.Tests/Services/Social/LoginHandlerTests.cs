@@ -13,7 +13,7 @@ public sealed class LoginHandlerTests
     {
         var buttons = new List<Button>();
         GameObject.FindObjectsOfType(buttons);
-        return buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == "Play as Guest");
+        return buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == "Play as guest");
     }
 
     [Fact]
@@ -24,18 +24,18 @@ public sealed class LoginHandlerTests
         ToastPanel toasts = ToastPanel.Instance!;
 
         Guest().Press();
-        Assert.Equal("Please Agree Privacy Policy", toasts.CurrentText);
+        Assert.Equal("Please accept the privacy policy", toasts.CurrentText);
         Assert.Equal(0, toasts.WaitingCount);
         world.Host.Seconds(3f);
         Checkbox("Privacy Checkbox").IsOn = true;
         Guest().Press();
-        Assert.Equal("Please Agree User Agreement", toasts.CurrentText);
+        Assert.Equal("Please accept the user agreement", toasts.CurrentText);
         Assert.Equal(LoginScene.Name, world.Active);
 
         // The links open their pages.
         var buttons = new List<Button>();
         GameObject.FindObjectsOfType(buttons);
-        buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == "User Agreement").Press();
+        buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == "User agreement").Press();
         Assert.Equal([ServicesSettings.UserAgreementUrl], world.Opened);
 
         Checkbox("Agreement Checkbox").IsOn = true;
