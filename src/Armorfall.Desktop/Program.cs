@@ -66,6 +66,7 @@ var window = new RaylibHost(new WindowOptions
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,
     CreateUi = () => new RaylibUIRenderer(FontSizesAhead.FirstFrame),
+    FilesDropped = WatchDropped,
     OpenGLMissing = TellOpenGLMissing,
     // A faulty component is logged and the game goes on, so the player can still play and save.
     HostOptions = choice.Seed is { } seed
@@ -142,6 +143,21 @@ void TellOpenGLMissing(string message)
     }
     Log.Info($"{GameInfo.Name} closed (exit code {RaylibHost.ExitOpenGLMissing})");
     closedLogged = true;
+}
+
+// A replay dropped onto the window is watched at once; a refused one is told in a toast and the log.
+static void WatchDropped(GameHost host, string[] files)
+{
+    string? path = Array.Find(files, f => f.EndsWith(ReplayFile.Extension, StringComparison.OrdinalIgnoreCase)) ?? (files.Length > 0 ? files[0] : null);
+    if (path == null)
+        return;
+    if (BattleReplays.Of(host).Watch(path, out string refusal) != null)
+    {
+        Log.Info($"Watching the dropped replay {path}");
+        return;
+    }
+    Log.Error($"Dropped file {path} not watched: {refusal}");
+    PluginManager.Instance?.ShowToast(refusal);
 }
 
 static int Refused(string message)

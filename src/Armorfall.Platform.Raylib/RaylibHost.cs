@@ -175,6 +175,8 @@ public sealed class RaylibHost
             FollowDrawingArea();
             RaylibInput.Read(host.Input);
             HandleWindowKeys(host.Input);
+            if (Rl.IsFileDropped())
+                options.FilesDropped?.Invoke(host, Rl.GetDroppedFiles());
             ApplyCursor(host.Input.CursorLocked);
             long stepStart = Stopwatch.GetTimestamp();
             host.Frame(frames == 0 ? 1f / 60f : (float)(frameMs / 1000.0));
