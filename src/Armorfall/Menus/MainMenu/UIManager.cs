@@ -109,7 +109,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         Input.CursorLocked = false;
         Invoke(nameof(MedalPop), MedalPop, 0.5f);
         Hide(panelGarage, panelMissionsTraining, panelInstructor, panelProfile, panelPVSP, panelSettings, panelMissions,
-            panelTrainingCompleted, panelMedals, panelLoading, panelQuit);
+            panelTrainingCompleted, panelMedals, panelLoading, panelQuit, panelConfirmBuy);
         Show(panelBG, panelMenu, panelHeaderMenu, panelFooterMenu);
         Show(panelHeaderGarage, false);
         PopupMotion.HideButton(buttonBattle);
@@ -377,7 +377,8 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     private static bool SettingsOpen() => GameObject.FindObjectOfType<SettingsPage>() is { } s && s.GameObject.ActiveInHierarchy;
 
-    /// <summary>The Event button: locked with hours:minutes:seconds while a whole minute or more is left, else "Event".</summary>
+    /// <summary>The Event button: locked with hours:minutes:seconds under its title while a whole minute or more is
+    /// left, else "Open".</summary>
     public void UpdateCountdown(DateTime now)
     {
         TimeSpan r = eventDateTime - now;
@@ -400,7 +401,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         else if (!eventTextIsWord)
         {
             eventTextIsWord = true;
-            eventText.Text = LanguageHandler.GetCurrentLanguageText("Event");
+            eventText.Text = LanguageHandler.GetCurrentLanguageText("Open");
         }
     }
 
