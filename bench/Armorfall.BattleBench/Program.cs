@@ -19,9 +19,11 @@ using Armorfall.Presentation;
 string scene = "GameMainForest", mode = "singleplayer", draw = "game";
 int seed = 1, frames = 600, warmup = 120, tanks = 0;
 float scale = 1f;
-bool msaa = true, load = false, finish = false, countFragments = true;
+bool? msaaChoice = null;
+bool load = false, finish = false, countFragments = true;
 double soakSeconds = 0, soakStay = 20;
 string? open = null;
+bool trim = true;
 bool returning = false;
 string? screenshot = null, loadShots = null;
 for (int i = 0; i < args.Length; i++)
@@ -36,11 +38,13 @@ for (int i = 0; i < args.Length; i++)
         case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--draw": draw = Next(); break;
         case "--scale": scale = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--no-msaa": msaa = false; break;
+        case "--no-msaa": msaaChoice = false; break;
+        case "--msaa": msaaChoice = true; break;
         case "--load": load = true; break;
         case "--finish": finish = true; break;
         case "--no-fragments": countFragments = false; break;
         case "--open": open = Next(); break;
+        case "--no-trim": trim = false; break;
         case "--returning": returning = true; break;
         case "--soak": soakSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--soak-stay": soakStay = double.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -48,7 +52,7 @@ for (int i = 0; i < args.Length; i++)
         case "--screenshot": screenshot = Next(); break;
         case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --no-msaa --load --finish --no-fragments --open PAGE --returning --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --msaa --no-msaa --load --finish --no-fragments --open PAGE --returning --no-trim --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
@@ -65,6 +69,8 @@ Log.OpenFile(Path.Combine(data, "armorfall.log"));
 
 // The interface font's worker warns about glyphs taller than their size, expected and harmless.
 Rl.SetTraceLogLevel(TraceLogLevel.Error);
+// As the game chooses by default: off on a software rasteriser, on with a graphics card.
+bool msaa = msaaChoice ?? OpenGLCheck.IsSoftwareRenderer(OpenGLProbe.PlainContextRenderer()) != true;
 Rl.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
 Rl.InitWindow(1280, 720, "Armorfall battle bench");
 var renderer = new RaylibRenderer { Batching = draw != "each" };
@@ -244,6 +250,7 @@ return 0;
 void Soak()
 {
     var clock = Stopwatch.StartNew();
+    var pacer = new FramePacer { FramesPerSecond = 60 };
     int visit = 0;
     Console.WriteLine("soak: seconds, scene, resident MB, managed MB");
     while (clock.Elapsed.TotalSeconds < soakSeconds)
@@ -251,14 +258,21 @@ void Soak()
         string next = visit % 2 == 0 ? MenuScene.Name : scene;
         host.Scenes.LoadScene(next);
         double until = clock.Elapsed.TotalSeconds + soakStay;
+        var settled = new SceneSettled();
         while (clock.Elapsed.TotalSeconds < until)
         {
             Frame();
+            // At the game's default cap, as a player's run goes.
+            TimeSpan wait = pacer.WaitAt(Stopwatch.GetTimestamp());
+            if (wait > TimeSpan.Zero)
+                Thread.Sleep(wait);
+            // As the game's window host does, unless --no-trim.
+            if (settled.Due(host.Scenes.ActiveScene, host.Scenes.IsLoading) && trim)
+                NativeHeap.Release();
             // Menu first-run pop-ups out of the way, as a returning player has them.
             if (visit % 2 == 0 && GameObject.FindObjectOfType<UIManager>() is { panelPlayerDetails: { } details })
                 details.SetActive(false);
         }
-        GC.Collect();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -147,6 +147,7 @@ public sealed class RaylibHost
         double benchCpuMs = 0;
         double benchStepMs = 0;
         var pacer = new FramePacer();
+        var settled = new SceneSettled();
         using var composer = new FrameComposer();
         RenderSettings render = RenderSettings.Of(host);
         while (true)
@@ -181,6 +182,9 @@ public sealed class RaylibHost
                 benchStepMs += (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;
             if (host.QuitRequested)
                 break;
+            // What the last scene left behind goes back to the system once the new one has settled in.
+            if (settled.Due(host.Scenes.ActiveScene, host.Scenes.IsLoading))
+                NativeHeap.Release();
 
             double wall = wallClock.Elapsed.TotalSeconds;
             bool exitNow = options.ExitAfterSeconds is { } limit && wall >= limit;

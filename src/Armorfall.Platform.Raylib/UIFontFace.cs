@@ -71,7 +71,8 @@ internal sealed unsafe class UIFontFace : IDisposable
                     continue;
                 GlyphInfo* glyphs = LoadGlyphs(UIGlyphs.Codepoints, Ladder[i], FontType.Default);
                 Rectangle* recs = null;
-                Raylib_cs.Image atlas = Rl.GenImageFontAtlas(glyphs, &recs, UIGlyphs.Codepoints.Length, Ladder[i], Padding, 1);
+                Raylib_cs.Image atlas = Compact(Rl.GenImageFontAtlas(glyphs, &recs, UIGlyphs.Codepoints.Length, Ladder[i], Padding, 1), recs, UIGlyphs.Codepoints.Length);
+                FreeGlyphImages(glyphs, UIGlyphs.Codepoints.Length);
                 prepared[i] = new Ahead((nint)glyphs, (nint)recs, atlas);
                 Volatile.Write(ref state[i], Prepared);
             }
@@ -196,8 +197,52 @@ internal sealed unsafe class UIFontFace : IDisposable
     private static Font Assemble(GlyphInfo* glyphs, int n, int size, int padding)
     {
         Rectangle* recs = null;
-        Raylib_cs.Image atlas = Rl.GenImageFontAtlas(glyphs, &recs, n, size, padding, 1);
+        Raylib_cs.Image atlas = Compact(Rl.GenImageFontAtlas(glyphs, &recs, n, size, padding, 1), recs, n);
+        FreeGlyphImages(glyphs, n);
         return Upload(glyphs, recs, atlas, n, size, padding);
+    }
+
+    /// <summary>
+    /// The atlas as one alpha channel, cut below its last glyph row: Raylib makes it grey and alpha (the grey all
+    /// white) and a power of two high, half of it often empty. Drawn through <see cref="GlSwizzle"/>; without it
+    /// the atlas is left as Raylib made it.
+    /// </summary>
+    private static Raylib_cs.Image Compact(Raylib_cs.Image atlas, Rectangle* recs, int n)
+    {
+        if (!GlSwizzle.Available || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null)
+            return atlas;
+        int used = 1;
+        for (int i = 0; i < n; i++)
+            used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + 1);
+        used = Math.Min(used, atlas.Height);
+        int width = atlas.Width;
+        var from = (byte*)atlas.Data;
+        var to = (byte*)Rl.MemAlloc((uint)(width * used));
+        for (int p = 0; p < width * used; p++)
+            to[p] = from[2 * p + 1];
+        Rl.UnloadImage(atlas);
+        return new Raylib_cs.Image { Data = to, Width = width, Height = used, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    private static Texture2D LoadAtlas(Raylib_cs.Image atlas)
+    {
+        Texture2D texture = Rl.LoadTextureFromImage(atlas);
+        if (atlas.Format == PixelFormat.UncompressedGrayscale)
+            GlSwizzle.AlphaFromRed(texture.Id);
+        return texture;
+    }
+
+    /// <summary>
+    /// Once packed, each glyph's own bitmap is a second copy of what the atlas holds, and drawing reads only the
+    /// atlas, the glyph's offsets and its advance: at two faces and a dozen sizes they came to tens of megabytes.
+    /// </summary>
+    private static void FreeGlyphImages(GlyphInfo* glyphs, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Rl.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
     }
 
     private static Font Upload(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int n, int size, int padding)
@@ -209,7 +254,7 @@ internal sealed unsafe class UIFontFace : IDisposable
             GlyphPadding = padding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = Rl.LoadTextureFromImage(atlas),
+            Texture = LoadAtlas(atlas),
         };
         Rl.UnloadImage(atlas);
         return font;
@@ -229,7 +274,8 @@ internal sealed unsafe class UIFontFace : IDisposable
         int n = codepoints.Length;
         GlyphInfo* glyphs = LoadGlyphs(codepoints, SdfSize, FontType.Sdf);
         Rectangle* recs = null;
-        Raylib_cs.Image atlas = Rl.GenImageFontAtlas(glyphs, &recs, n, SdfSize, 0, 1);
+        Raylib_cs.Image atlas = Compact(Rl.GenImageFontAtlas(glyphs, &recs, n, SdfSize, 0, 1), recs, n);
+        FreeGlyphImages(glyphs, n);
         return ((nint)glyphs, (nint)recs, atlas);
     }
 
@@ -250,7 +296,7 @@ internal sealed unsafe class UIFontFace : IDisposable
             GlyphPadding = 0,
             Glyphs = (GlyphInfo*)glyphs,
             Recs = (Rectangle*)recs,
-            Texture = Rl.LoadTextureFromImage(atlas),
+            Texture = LoadAtlas(atlas),
         };
         Rl.UnloadImage(atlas);
         Rl.SetTextureFilter(sdf.Texture, TextureFilter.Bilinear);

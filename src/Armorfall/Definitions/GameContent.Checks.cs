@@ -70,6 +70,7 @@ public sealed partial class GameContent
         IReadOnlyList<TrainingMission>? missions = Try(() => MissionCatalog.Load(source));
         // Read by the menus and the result page on first use; checked here so a broken file is named up front.
         Try(() => HonoursContent.Parse(HonoursContent.File, source.ReadText(HonoursContent.File)));
+        Try(() => BriefingTexts.Load(source));
         var maps = new List<MapDefinition>();
         // A map lays out props and places mission markers, so it can only be read once both files are.
         if (props != null && missions != null)

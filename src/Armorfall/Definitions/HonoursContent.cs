@@ -1,4 +1,3 @@
-using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.State;
 

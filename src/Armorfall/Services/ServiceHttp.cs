@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Armorfall.Platform;
-using Armorfall.Services;
 
 namespace Armorfall.Services;
 

@@ -1,5 +1,4 @@
 using Armorfall.Platform;
-using Armorfall.Services;
 using Armorfall.Services.Analytics;
 using Armorfall.Services.Bridge;
 using Armorfall.Services.Social;

@@ -89,8 +89,6 @@ public sealed partial class SettingsPage
         sensitivitySlider = SliderRow(box, "Mouse sensitivity", lx, y, GameSetting.MouseSensitivity, out sensitivityValue);
         y -= step;
         invertToggle = ToggleRow(box, "Invert aim", lx, y, GameSetting.InvertAim);
-        y -= step;
-        frameCapValue = StepperRow(box, "Frame rate cap", lx, y, GameSetting.FrameCap);
 
         // Right column: the keys.
         const float rx = 270f;
@@ -128,6 +126,8 @@ public sealed partial class SettingsPage
         bindingNote = note.GetComponent<UITextObserver>();
         y -= step;
         Button reset = WideButton(box, "Reset to defaults", new Vector2(rx, y), new Vector2(300f, 40f), Muted, out _);
+        // The left column is full down to the bottom row.
+        frameCapValue = StepperRow(box, "Frame rate cap", rx, y - step - 8f, GameSetting.FrameCap);
         reset.OnClick.AddListener(ResetBindings);
         // The consent dialog promises the answer can be changed here.
         y -= step + 8f;

@@ -1,5 +1,4 @@
 using Armorfall.Platform;
-using Armorfall.State;
 
 namespace Armorfall.State;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Armorfall.Battle;
 using Armorfall.Battle.AI;
-using Armorfall.Battle.Building;
 using Armorfall.Battle.Cameras;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Vehicles;

@@ -1,4 +1,3 @@
-using Armorfall.Menus.MainMenu;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
 using Armorfall.Presentation.Animation;

@@ -1,3 +1,4 @@
+using Armorfall.Definitions;
 using Armorfall.Missions.Result;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
@@ -13,7 +14,20 @@ public sealed class InformationHandler : Singleton<InformationHandler>
     public List<string>? multiplyerInformaton;
     public List<string>? eventsInformation;
 
-    private static string T(string key) => LanguageHandler.GetCurrentLanguageText(key);
+    // Each line translated with the figures put in, one line under the other.
+    private static string Briefing(IReadOnlyList<string> lines, string a, string b)
+    {
+        if (lines.Count == 1)
+            return TextTemplate.Fill(lines[0], a, b);
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (i > 0)
+                text.Append('\n');
+            text.Append(TextTemplate.Fill(lines[i], a, b));
+        }
+        return text.ToString();
+    }
 
     /// <summary>Appends this moment's texts (the lists are made only when missing, so entry 0 is the first text built).</summary>
     public void SetInformation()
@@ -26,12 +40,13 @@ public sealed class InformationHandler : Singleton<InformationHandler>
         string name = d?.playerName ?? "";
         string kills = (d?.targetkils ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         string time = TimeConver(d?.TimeofGame ?? 0);
-        singlePlayerInformation.Add(TextTemplate.Fill("Kill <color=yellow>{0}</color> tanks within the time limit <color=yellow>{1}</color>", kills, time));
-        multiplyerInformaton.Add(T("Destroy the opponent tankers with the help of your team. Your will be rewarded with <color=yellow> 250 Cash</color> for each kill. Good Luck"));
-        eventsInformation.Add(TextTemplate.Fill("Destroy the enemy tanks <color=yellow>{0}</color> tanks with in the time limit <color=yellow>{1}</color>", kills, time));
-        trainingInformation.Add(TextTemplate.Fill("Hi {0},", name) + "\n" + T("Meet Colonel Brannock.") + "\n"
-            + T("He will train you to control Tank and test your shooting skills in the training camp."));
-        trainingInformation.Add(T("You are going to learn how to use <color=yellow>Missile</color>. Good Luck."));
+        if (BriefingTexts.Current is not { } texts)
+            return;
+        singlePlayerInformation.Add(Briefing(texts.SinglePlayer, kills, time));
+        multiplyerInformaton.Add(Briefing(texts.TeamBattle, "", ""));
+        eventsInformation.Add(Briefing(texts.Duel, kills, time));
+        foreach (IReadOnlyList<string> lesson in texts.Training)
+            trainingInformation.Add(Briefing(lesson, name, ""));
     }
 
     /// <summary>

@@ -37,6 +37,27 @@ public sealed class PlayerVsPlayerTests
             button();
     }
 
+    [Fact]
+    public void The_duel_panel_shows_the_chosen_tank_turning_on_the_turntable_through_a_camera_of_its_own()
+    {
+        using var w = Menu(5000);
+        List<GameObject> tanks = w.Menu.allTanks;
+        int chosen = w.Menu.selectedTankNumber;
+        OpenDuel(w);
+        RenderTextureConsumer preview = w.Menu.panelPVSP!.GetComponentInChildren<RenderTextureConsumer>()!;
+        Assert.True(preview.Target.InUse);
+        Assert.NotNull(preview.Source);
+        Assert.NotSame(preview.Source, RenderWorld.Of(w.Host).MainCamera);
+        Assert.Equal(Enumerable.Range(0, tanks.Count).Select(i => i == chosen), tanks.Select(t => t.ActiveSelf));
+
+        // Closed, the camera draws nothing; a tank hidden while the panel was open stays as the panel found it.
+        tanks[chosen].SetActive(false);
+        w.Menu.panelPVSP!.SetActive(false);
+        w.Host.Frames(1);
+        Assert.False(preview.Target.InUse);
+        Assert.True(tanks[chosen].ActiveSelf);
+    }
+
     [Theory]
     // Wallet, plus presses, minus presses, stake, available, prize, toasts.
     [InlineData(3500, 4, 0, 3000, 500, 6000, 0)]

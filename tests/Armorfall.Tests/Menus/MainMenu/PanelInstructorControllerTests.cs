@@ -3,7 +3,6 @@ using Armorfall.Missions.Training;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
 using Armorfall.State;
-using Armorfall.Tests.Menus.MainMenu;
 
 namespace Armorfall.Tests.Menus.MainMenu;
 

@@ -1,0 +1,57 @@
+namespace Armorfall.Definitions;
+
+/// <summary>
+/// The menu's briefing for each kind of battle, read from Content/Menus/briefings.json. Each line is a key of the
+/// translation table; in a timed level's and a duel's lines {0} is the kill target and {1} the time limit, in a
+/// training briefing's {0} is the player's name. A training briefing per lesson that has one, first lesson first.
+/// </summary>
+public sealed class BriefingTexts
+{
+    public const string File = "Menus/briefings.json";
+
+    public required IReadOnlyList<string> SinglePlayer { get; init; }
+
+    public required IReadOnlyList<string> TeamBattle { get; init; }
+
+    public required IReadOnlyList<string> Duel { get; init; }
+
+    public required IReadOnlyList<IReadOnlyList<string>> Training { get; init; }
+
+    private static BriefingTexts? loaded;
+    private static bool failed;
+
+    /// <summary>The packaged briefings; a missing or broken file is logged once and the briefings stay empty.</summary>
+    public static BriefingTexts? Current
+    {
+        get
+        {
+            if (loaded == null && !failed)
+            {
+                try
+                {
+                    loaded = Load(ContentSource.Packaged);
+                }
+                catch (ContentException e)
+                {
+                    failed = true;
+                    Armorfall.Platform.Log.Error($"Briefings are off: {e.Message}");
+                }
+            }
+            return loaded;
+        }
+    }
+
+    public static BriefingTexts Load(ContentSource source)
+    {
+        BriefingTexts b = source.Read<BriefingTexts>(File);
+        var c = new EntryCheck(File, "briefings");
+        IReadOnlyList<string>[] all = [b.SinglePlayer, b.TeamBattle, b.Duel, .. b.Training];
+        foreach (IReadOnlyList<string> lines in all)
+        {
+            c.That(lines.Count > 0, "every briefing needs a line");
+            foreach (string line in lines)
+                c.Text(line, "line");
+        }
+        return b;
+    }
+}
