@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
+using Armorfall.Services.Config;
 using LiteNetLib;
 using LiteNetLib.Utils;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Armorfall.Services.Config;
+using Armorfall.State;
 using LiteNetLib.Utils;
 
 namespace Armorfall.Online;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Armorfall.Battle.AI;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Online;
+using Armorfall.Services.Config;
 using LiteNetLib;
 
 namespace Armorfall.Tests.Online;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Online;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Armorfall.Online;
+using Armorfall.Services.Config;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
