@@ -51,6 +51,7 @@ var window = new RaylibHost(new WindowOptions
     VSync = !options.NoVSync,
     Msaa = SettingsEffects.WindowMsaaChoice,
     MsaaFallback = SettingsEffects.MsaaFallback,
+    KnownRenderer = SettingsEffects.KnownRenderer,
     ScreenshotPath = options.Screenshot,
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,

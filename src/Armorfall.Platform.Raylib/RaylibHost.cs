@@ -123,16 +123,17 @@ public sealed class RaylibHost
         if (options.Msaa is { } chosen)
             return (chosen, false);
         long t0 = Stopwatch.GetTimestamp();
-        string? renderer = OpenGLProbe.PlainContextRenderer();
+        bool known = OpenGLCheck.IsSoftwareRenderer(options.KnownRenderer) != null;
+        string? renderer = known ? options.KnownRenderer : OpenGLProbe.PlainContextRenderer();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         bool? software = OpenGLCheck.IsSoftwareRenderer(renderer);
-        string took = string.Create(CultureInfo.InvariantCulture, $"{ms:F0} ms");
+        string took = known ? "as the last run's window had it" : string.Create(CultureInfo.InvariantCulture, $"{ms:F0} ms to ask");
         if (software is not { } isSoftware)
         {
             Log.Info($"The renderer could not be told before the window opened ({took}); multisampling {(options.MsaaFallback ? "on" : "off")} as the first frames of earlier runs chose");
             return (options.MsaaFallback, false);
         }
-        Log.Info($"Renderer {renderer} ({took} to ask): {(isSoftware ? "a software rasteriser, no multisampling" : "a graphics card, 4x multisampling")} unless the settings say otherwise");
+        Log.Info($"Renderer {renderer} ({took}): {(isSoftware ? "a software rasteriser, no multisampling" : "a graphics card, 4x multisampling")} unless the settings say otherwise");
         return (!isSoftware, true);
     }
 

@@ -21,6 +21,11 @@ public sealed record WindowOptions
 
     public bool MsaaFallback { get; init; } = true;
 
+    /// <summary>The renderer the last run's window had: multisampling is chosen by it without asking the driver
+    /// again (about 50 ms before the window). A changed graphics card is seen by the window and used from the
+    /// next start.</summary>
+    public string? KnownRenderer { get; init; }
+
     /// <summary>Scene loaded after boot.</summary>
     public required string FirstScene { get; init; }
 

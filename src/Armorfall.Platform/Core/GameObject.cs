@@ -214,6 +214,9 @@ public sealed class GameObject
 
     public static GameObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(parent);
 
+    /// <summary>Builds a new object tree from a template at a position, in the rotation the template gives it.</summary>
+    public static GameObject Instantiate(Template template, Vector3 position, Transform? parent = null) => template.Instantiate(position, parent);
+
     /// <summary>True when the object exists and has not been destroyed.</summary>
     public static bool Exists(GameObject? obj) => obj != null && obj.Alive && !obj.IsDestroying;
 }

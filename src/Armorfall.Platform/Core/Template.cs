@@ -22,8 +22,11 @@ public sealed class Template
 
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) => Build(parent, (position, rotation));
 
+    /// <summary>Builds the tree at <paramref name="position"/>, keeping the rotation the recipe gives it.</summary>
+    public GameObject Instantiate(Vector3 position, Transform? parent = null) => Build(parent, (position, null));
+
     // The pose is set inside the batch, so the tree wakes already in place.
-    private GameObject Build(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    private GameObject Build(Transform? parent, (Vector3 Position, Quaternion? Rotation)? pose)
     {
         using (Engine.Host.BeginBatch())
         {
@@ -34,7 +37,8 @@ public sealed class Template
             if (pose is { } p)
             {
                 root.Transform.Position = p.Position;
-                root.Transform.Rotation = p.Rotation;
+                if (p.Rotation is { } rotation)
+                    root.Transform.Rotation = rotation;
             }
             return root;
         }

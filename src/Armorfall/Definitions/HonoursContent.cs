@@ -3,7 +3,8 @@ using Armorfall.State;
 
 namespace Armorfall.Definitions;
 
-/// <summary>The achievement names and rank titles, read from Content/Menus/honours.json (English keys of the translation table).</summary>
+/// <summary>The achievement names and how each is earned, the medal names and the rank titles, read from
+/// Content/Menus/honours.json (English keys of the translation table).</summary>
 public sealed class HonoursContent
 {
     public const string File = "Menus/honours.json";
@@ -11,6 +12,12 @@ public sealed class HonoursContent
     public required IReadOnlyList<string> Achievements { get; init; }
 
     public required IReadOnlyList<string> Ranks { get; init; }
+
+    /// <summary>How each achievement is earned, by achievement index.</summary>
+    public required IReadOnlyList<string> Conditions { get; init; }
+
+    /// <summary>Medal names by medal index.</summary>
+    public required IReadOnlyList<string> Medals { get; init; }
 
     private static HonoursContent? loaded;
     private static bool failed;
@@ -20,6 +27,12 @@ public sealed class HonoursContent
         HonoursContent c = ContentJson.Parse<HonoursContent>(file, json);
         new EntryCheck(file, "achievements").Count(c.Achievements, "achievements", Modules.totalAchievements);
         new EntryCheck(file, "ranks").AtLeast(c.Ranks, "ranks", 1);
+        new EntryCheck(file, "conditions").Count(c.Conditions, "conditions", Modules.totalAchievements);
+        new EntryCheck(file, "medals").Count(c.Medals, "medals", Modules.totalMedals);
+        for (int i = 0; i < c.Conditions.Count; i++)
+            new EntryCheck(file, $"condition {i}").Text(c.Conditions[i], "text");
+        for (int i = 0; i < c.Medals.Count; i++)
+            new EntryCheck(file, $"medal {i}").Text(c.Medals[i], "name");
         for (int i = 0; i < c.Achievements.Count; i++)
             new EntryCheck(file, $"achievement {i}").Text(c.Achievements[i], "name");
         for (int i = 0; i < c.Ranks.Count; i++)

@@ -77,19 +77,43 @@ public static class ControlBindings
     }
 
     /// <summary>Puts the action on another key; refuses reserved keys. Saves and reaches the controls at once.</summary>
-    public static bool Rebind(ControlAction action, Key key)
+    public static bool Rebind(ControlAction action, Key key) => Rebind(action, key, out _);
+
+    /// <summary>
+    /// Puts the action on another key; an action that had that key takes the action's old one, so no key ever
+    /// does two things (<paramref name="swapped"/> names it). Refuses reserved keys. Saves and reaches the
+    /// controls at once.
+    /// </summary>
+    public static bool Rebind(ControlAction action, Key key, out ControlAction? swapped)
     {
+        swapped = null;
         if (IsReserved(key) || !Enum.IsDefined(key))
             return false;
-        Definition d = Of(action);
+        Key old = KeyOf(action);
+        if (old == key)
+            return true;
+        foreach (Definition other in All)
+        {
+            if (other.Action != action && KeyOf(other.Action) == key)
+            {
+                Store(other, old);
+                swapped = other.Action;
+                break;
+            }
+        }
+        Store(Of(action), key);
+        Prefs.Save();
+        SettingsEffects.ApplyInput();
+        return true;
+    }
+
+    private static void Store(Definition d, Key key)
+    {
         if (key == d.Default)
             Prefs.DeleteKey(d.PrefKey);
         else
             Prefs.SetString(d.PrefKey, KeyName(key));
-        reported.Remove(action);
-        Prefs.Save();
-        SettingsEffects.ApplyInput();
-        return true;
+        reported.Remove(d.Action);
     }
 
     /// <summary>Every action back on its default key.</summary>

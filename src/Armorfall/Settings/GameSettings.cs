@@ -90,17 +90,34 @@ public static class GameSettings
 
     public static void Set(GameSetting setting, bool on) => Set(setting, on ? 1 : 0);
 
-    /// <summary>One step up or down the range (from the game's choice, up starts at the bottom of the range).</summary>
-    public static void Step(GameSetting setting, int steps)
+    /// <summary>
+    /// One step up or down the range. A setting the game can choose has its choice above the top of the range:
+    /// down from it goes one step below the value the game chose (<paramref name="chosen"/>, else the top), up
+    /// from the top goes back to it, and up from it does nothing.
+    /// </summary>
+    public static void Step(GameSetting setting, int steps, int? chosen = null)
     {
         Definition d = definitions[(int)setting];
         int v = Get(setting);
         if (d.Choices != null)
             Set(setting, d.Choices[Math.Clamp(Array.IndexOf(d.Choices, v) + steps, 0, d.Choices.Length - 1)]);
         else if (d.Automatic && v == Auto)
-            Set(setting, steps > 0 ? d.Min + (steps - 1) * d.Step : Auto);
+        {
+            if (steps >= 0)
+                return;
+            int from = Math.Clamp(chosen ?? d.Max, d.Min, d.Max);
+            // The step below the chosen value: from 100 to 90, from 73 to 70.
+            int below = d.Min + (int)MathF.Ceiling((from - d.Min) / (float)d.Step - 1f) * d.Step;
+            Set(setting, Math.Max(d.Min, below + (steps + 1) * d.Step));
+        }
+        else if (d.Automatic && v + steps * d.Step > d.Max)
+        {
+            Set(setting, Auto);
+        }
         else
-            Set(setting, v + steps * d.Step);
+        {
+            Set(setting, Math.Max(d.Min, v + steps * d.Step));
+        }
     }
 
     /// <summary>Whether the player has stored a value of their own.</summary>

@@ -17,6 +17,7 @@ public static class SettingsEffects
             RenderSettings render = RenderSettings.Of(Engine.Host);
             render.FirstFramesMeasured -= OnFirstFrames;
             render.FirstFramesMeasured += OnFirstFrames;
+            RememberRenderer(render.Renderer);
         }
         ApplyVolumes();
         ApplyInput();
@@ -49,6 +50,20 @@ public static class SettingsEffects
     /// <summary>The multisampling the settings page shows: the player's choice, else the open window's.</summary>
     public static bool WindowMsaa => WindowMsaaChoice
         ?? (Engine.HasHost && RenderSettings.Of(Engine.Host).WindowMsaa is { } running ? running : MsaaFallback);
+
+    /// <summary>The window's renderer, kept for the next start to choose multisampling by.</summary>
+    public const string RendererKey = "Settings.Renderer";
+
+    /// <summary>The renderer the last window had, or null.</summary>
+    public static string? KnownRenderer => Prefs.GetString(RendererKey) is { Length: > 0 } r ? r : null;
+
+    private static void RememberRenderer(string? renderer)
+    {
+        if (string.IsNullOrWhiteSpace(renderer) || renderer == KnownRenderer)
+            return;
+        Prefs.SetString(RendererKey, renderer);
+        Prefs.Save();
+    }
 
     /// <summary>The player's own choice of multisampling, kept over the game's.</summary>
     public static void ChooseMsaa(bool on)

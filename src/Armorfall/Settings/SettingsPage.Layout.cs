@@ -23,6 +23,9 @@ public sealed partial class SettingsPage
     private LanguageSelection? languages;
     private readonly Label?[] bindingKeys = new Label?[ControlBindings.All.Count];
     private UITextObserver? bindingNote;
+    private Button? scaleLess, scaleMore;
+    // The last rebinding that took a key from another action, for the note line.
+    private string swapNote = "";
     private bool refreshing;
 
     /// <summary>Makes the page on its own canvas above the scene's interface, hidden.</summary>
@@ -72,10 +75,12 @@ public sealed partial class SettingsPage
         Caption(box, "Language", lx, y);
         y -= step - 6f;
         languages = LanguageBoard(box, lx, y);
+        // Texts the page writes itself (the render scale's "Auto") follow the new language at once.
+        languages.Changed = Refresh;
         y -= step;
         fullScreenToggle = ToggleRow(box, "Full screen", lx, y, GameSetting.FullScreen);
         y -= step;
-        scaleValue = StepperRow(box, "Window scale", lx, y, GameSetting.WindowScale);
+        scaleValue = StepperRow(box, "Window scale", lx, y, GameSetting.WindowScale, out scaleLess, out scaleMore);
         y -= step;
         vsyncToggle = ToggleRow(box, "Vertical sync", lx, y, GameSetting.VSync);
         y -= step;
@@ -84,7 +89,7 @@ public sealed partial class SettingsPage
         msaaNote = Text(box, "Applies at next start", new Vector2(lx + 112f, y), new Vector2(170f, 30f), 15f, TextAlign.MiddleRight);
         msaaNote.Color = Warning;
         y -= step;
-        renderScaleValue = StepperRow(box, "Render scale", lx, y, GameSetting.RenderScale);
+        renderScaleValue = StepperRow(box, "Render scale", lx, y, GameSetting.RenderScale, out _, out _);
         y -= step;
         sensitivitySlider = SliderRow(box, "Mouse sensitivity", lx, y, GameSetting.MouseSensitivity, out sensitivityValue);
         y -= step;
@@ -127,7 +132,7 @@ public sealed partial class SettingsPage
         y -= step;
         Button reset = WideButton(box, "Reset to defaults", new Vector2(rx, y), new Vector2(300f, 40f), Muted, out _);
         // The left column is full down to the bottom row.
-        frameCapValue = StepperRow(box, "Frame rate cap", rx, y - step - 8f, GameSetting.FrameCap);
+        frameCapValue = StepperRow(box, "Frame rate cap", rx, y - step - 8f, GameSetting.FrameCap, out _, out _);
         reset.OnClick.AddListener(ResetBindings);
         // The consent dialog promises the answer can be changed here.
         y -= step + 8f;
@@ -157,8 +162,17 @@ public sealed partial class SettingsPage
             vsyncToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.VSync));
             invertToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.InvertAim));
             consentToggle?.SetIsOnWithoutNotify(MenuRequests.ConsentGiven);
+            // A full screen has no window to scale: the stepper rests until the window comes back.
+            bool windowed = !GameSettings.GetBool(GameSetting.FullScreen);
             if (scaleValue != null)
+            {
                 scaleValue.Text = Percent(GameSettings.Get(GameSetting.WindowScale));
+                scaleValue.Color = windowed ? Ink : Muted;
+            }
+            if (scaleLess != null)
+                scaleLess.Interactable = windowed;
+            if (scaleMore != null)
+                scaleMore.Interactable = windowed;
             msaaToggle?.SetIsOnWithoutNotify(SettingsEffects.WindowMsaa);
             msaaNote?.GameObject.SetActive(SettingsEffects.MsaaWaitsForRestart);
             if (renderScaleValue != null)
@@ -176,8 +190,9 @@ public sealed partial class SettingsPage
                 anyConflict |= conflict;
                 if (capturing == d.Action)
                 {
-                    label.Text = LanguageHandler.GetCurrentLanguageText("Press a key, Esc to cancel");
-                    label.FontSize = 15f;
+                    // The key waits; the prompt reads on the note line below, at its own size.
+                    label.Text = "…";
+                    label.FontSize = 22f;
                     label.Color = Accent;
                 }
                 else
@@ -188,7 +203,22 @@ public sealed partial class SettingsPage
                 }
             }
             if (bindingNote != null)
-                bindingNote.GameObject.SetActive(anyConflict);
+            {
+                string noteKey = capturing != null ? "Press a key, Esc to cancel" : anyConflict ? "Key used twice" : "";
+                bool note = noteKey.Length > 0 || swapNote.Length > 0;
+                bindingNote.GameObject.SetActive(note);
+                if (noteKey.Length > 0)
+                {
+                    bindingNote.key = noteKey;
+                    bindingNote.OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(noteKey));
+                }
+                else if (swapNote.Length > 0 && bindingNote.GetComponent<Label>() is { } swapLabel)
+                {
+                    swapLabel.Text = swapNote;
+                }
+                if (bindingNote.GetComponent<Label>() is { } noteLabel)
+                    noteLabel.Color = capturing != null ? Accent : anyConflict ? Warning : Ink;
+            }
         }
         finally
         {
@@ -301,23 +331,32 @@ public sealed partial class SettingsPage
         return toggle;
     }
 
-    private Label StepperRow(Transform box, string key, float x, float y, GameSetting setting)
+    private Label StepperRow(Transform box, string key, float x, float y, GameSetting setting, out Button less, out Button more)
     {
         Caption(box, key, x, y);
-        Button less = WideButton(box, "−", new Vector2(x + 60f, y), new Vector2(40f, 36f), Row, out _, localized: false);
+        less = WideButton(box, "−", new Vector2(x + 60f, y), new Vector2(40f, 36f), Row, out _, localized: false);
         less.OnClick.AddListener(() =>
         {
             SoundsManager.Click();
-            GameSettings.Step(setting, -1);
+            GameSettings.Step(setting, -1, Chosen(setting));
         });
         Label value = Text(box, "", new Vector2(x + 135f, y), new Vector2(100f, 34f), 22f, TextAlign.Middle, localized: false);
-        Button more = WideButton(box, "+", new Vector2(x + 210f, y), new Vector2(40f, 36f), Row, out _, localized: false);
+        more = WideButton(box, "+", new Vector2(x + 210f, y), new Vector2(40f, 36f), Row, out _, localized: false);
         more.OnClick.AddListener(() =>
         {
             SoundsManager.Click();
-            GameSettings.Step(setting, 1);
+            GameSettings.Step(setting, 1, Chosen(setting));
         });
         return value;
+    }
+
+    // What the game chose for a setting it chooses itself, once it has: the render scale its first frames picked.
+    private static int? Chosen(GameSetting setting)
+    {
+        if (setting != GameSetting.RenderScale)
+            return null;
+        RenderSettings r = RenderSettings.Of(Engine.Host);
+        return r.AutoChosen ? (int)MathF.Round(r.AutoScale * 100f) : null;
     }
 
     private static LanguageSelection LanguageBoard(Transform box, float x, float y)
@@ -363,7 +402,7 @@ public sealed partial class SettingsPage
         label.Bold = bold;
         label.WordWrap = false;
         label.BestFit = true;
-        label.MinFontSize = 12f;
+        label.MinFontSize = TextSizes.MinimumFor(fontSize);
         label.Color = Ink;
         if (localized && key.Length > 0)
             Observer.Attach<UITextObserver>(rect.GameObject, key);
@@ -387,7 +426,7 @@ public sealed partial class SettingsPage
         caption.Alignment = TextAlign.Middle;
         caption.WordWrap = false;
         caption.BestFit = true;
-        caption.MinFontSize = 11f;
+        caption.MinFontSize = TextSizes.MinimumFor(caption.FontSize);
         caption.Color = Color.White;
         if (localized && key.Length > 0)
             Observer.Attach<UITextObserver>(text.GameObject, key);

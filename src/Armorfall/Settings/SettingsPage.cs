@@ -154,8 +154,21 @@ public sealed partial class SettingsPage : BasePopup
         Refresh();
     }
 
+    // "Fire was on W: the keys swapped", until the next rebinding or reset.
+    private void SetSwapNote(ControlAction action, ControlAction? swapped)
+    {
+        swapNote = "";
+        if (swapped is not { } other)
+            return;
+        string text = LanguageHandler.GetCurrentLanguageText("Key {0} was on {1}; the two swapped");
+        string name = LanguageHandler.GetCurrentLanguageText(ControlBindings.Of(other).LabelKey);
+        swapNote = text.Replace("{0}", ControlBindings.Caption(ControlBindings.KeyOf(action)), StringComparison.Ordinal)
+            .Replace("{1}", name, StringComparison.Ordinal);
+    }
+
     public void ResetBindings()
     {
+        swapNote = "";
         SoundsManager.Click();
         capturing = null;
         ControlBindings.ResetToDefaults();
@@ -180,7 +193,8 @@ public sealed partial class SettingsPage : BasePopup
                 if (!ControlBindings.IsReserved(key) && Input.GetKeyDown(key))
                 {
                     capturing = null;
-                    ControlBindings.Rebind(action, key);
+                    ControlBindings.Rebind(action, key, out ControlAction? swapped);
+                    SetSwapNote(action, swapped);
                     Refresh();
                     return;
                 }

@@ -75,12 +75,22 @@ public sealed class ControlBindingsTests : BattleWorld
     }
 
     [Fact]
-    public void Two_actions_on_one_key_are_reported_as_a_conflict()
+    public void A_taken_key_swaps_with_its_action_and_only_a_hand_edited_file_can_hold_a_conflict()
     {
-        ControlBindings.Rebind(ControlAction.Fire, Key.W);
-        Assert.Equal(ControlAction.DriveForward, ControlBindings.ConflictOf(ControlAction.Fire));
-        Assert.Equal(ControlAction.Fire, ControlBindings.ConflictOf(ControlAction.DriveForward));
-        Assert.Null(ControlBindings.ConflictOf(ControlAction.DriveBack));
+        Assert.True(ControlBindings.Rebind(ControlAction.Fire, Key.W, out ControlAction? swapped));
+        Assert.Equal(ControlAction.DriveForward, swapped);
+        Assert.Equal((Key.W, Key.Space), (ControlBindings.KeyOf(ControlAction.Fire), ControlBindings.KeyOf(ControlAction.DriveForward)));
+        Assert.All(ControlBindings.All, d => Assert.Null(ControlBindings.ConflictOf(d.Action)));
+        // The driving map reads the swap: Space drives forward, W fires.
+        InputMap map = ControlBindings.BuildMap(1f, false);
+        bool spaceDrives = false, wFires = false;
+        map.MapAxis("Vertical", b => { spaceDrives |= b.Positive == Key.Space; return b; });
+        map.MapButton("Fire1", b => { wFires |= b.Key == Key.W; return b; });
+        Assert.True(spaceDrives && wFires);
+
+        Prefs.SetString("Bind.DriveBack", "W");
+        Assert.Equal(ControlAction.Fire, ControlBindings.ConflictOf(ControlAction.DriveBack));
+        Assert.Equal(ControlAction.DriveBack, ControlBindings.ConflictOf(ControlAction.Fire));
     }
 
     [Fact]

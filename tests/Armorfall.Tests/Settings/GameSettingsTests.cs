@@ -93,10 +93,20 @@ public sealed class GameSettingsTests : MenuWorld
         GameSettings.Set(GameSetting.Msaa, false);
         Assert.True(SettingsEffects.MsaaWaitsForRestart);
         Assert.Equal(true, render.WindowMsaa);
-        // The game's own choice sits below the range: a step up starts at 50%, a step down from 50% goes back.
-        GameSettings.Step(GameSetting.RenderScale, 1);
-        Assert.Equal(0.5f, render.RenderScale);
+        // The game's own choice sits above the range: "+" from it does nothing, "-" goes a step below what it
+        // chose (100% here, so 90%), "-" stops at 50%, and "+" past 100% comes back to it.
+        GameSettings.Step(GameSetting.RenderScale, 1, chosen: 100);
+        Assert.Null(render.RenderScale);
+        GameSettings.Step(GameSetting.RenderScale, -1, chosen: 100);
+        Assert.Equal(0.9f, render.RenderScale);
+        GameSettings.Set(GameSetting.RenderScale, GameSettings.Auto);
+        GameSettings.Step(GameSetting.RenderScale, -1, chosen: 73);
+        Assert.Equal(0.7f, render.RenderScale);
+        GameSettings.Set(GameSetting.RenderScale, 50);
         GameSettings.Step(GameSetting.RenderScale, -1);
+        Assert.Equal(0.5f, render.RenderScale);
+        GameSettings.Set(GameSetting.RenderScale, 100);
+        GameSettings.Step(GameSetting.RenderScale, 1);
         Assert.Null(render.RenderScale);
         Assert.False(GameSettings.IsStored(GameSetting.RenderScale));
         GameSettings.Set(GameSetting.RenderScale, 70);
@@ -130,10 +140,13 @@ public sealed class GameSettingsTests : MenuWorld
         Assert.True(NextStartMsaa());
         Assert.False(Prefs.HasKey(SettingsEffects.MsaaByFirstFramesKey));
 
-        // Chosen by the renderer: the first frames' cost is not a second opinion.
-        Restart();
+        // Chosen by the renderer: the first frames' cost is not a second opinion. The renderer is kept for the
+        // next start, which then need not ask the driver.
+        Restart(boot: false);
         render = RenderSettings.Of(Host);
-        (render.WindowMsaa, render.MsaaByRenderer) = (true, true);
+        (render.WindowMsaa, render.MsaaByRenderer, render.Renderer) = (true, true, "NVIDIA GeForce RTX 3060/PCIe/SSE2");
+        Boot();
+        Assert.Equal("NVIDIA GeForce RTX 3060/PCIe/SSE2", SettingsEffects.KnownRenderer);
         render.ChooseFromFirstFrames(60.0);
         Assert.False(Prefs.HasKey(SettingsEffects.MsaaByFirstFramesKey));
         Assert.Null(SettingsEffects.WindowMsaaChoice);

@@ -75,34 +75,41 @@ public sealed class Panel_SettingsTests : MenuWorld
     }
 
     [Fact]
-    public void A_key_is_bound_by_pressing_it_conflicts_show_and_reset_puts_the_defaults_back()
+    public void A_key_is_bound_by_pressing_it_a_taken_key_swaps_and_reset_puts_the_defaults_back()
     {
         SettingsPage page = Open();
         Host.Seconds(0.5f);
         Label fire = KeyLabel("Fire");
         Assert.Equal("Space", fire.Text);
 
+        // The prompt reads on the note line at its own size; the key waits.
         ButtonNamed("Space").Press();
         Host.Frames(1);
         Assert.Equal(ControlAction.Fire, page.Capturing);
-        Assert.Equal("Press a key, Esc to cancel", fire.Text);
+        Assert.Equal("…", fire.Text);
+        Label note = Resources("Press a key, Esc to cancel");
+        Assert.True(note.GameObject.ActiveInHierarchy);
+        Assert.Equal(20f, note.FontSize);
         Press(Key.Escape);
         Assert.Null(page.Capturing);
         Assert.True(page.GameObject.ActiveSelf);
         Assert.Equal("Space", fire.Text);
+        Assert.False(note.GameObject.ActiveInHierarchy);
 
+        // W drives forward: taking it for Fire gives Drive forward the Space bar, and the note says so.
         ButtonNamed("Space").Press();
         Host.Frames(1);
         Press(Key.W);
         Assert.Equal(Key.W, ControlBindings.KeyOf(ControlAction.Fire));
-        Assert.Equal("W", fire.Text);
-        Label note = Resources("Key used twice");
+        Assert.Equal(Key.Space, ControlBindings.KeyOf(ControlAction.DriveForward));
+        Assert.Equal(("W", "Space"), (fire.Text, KeyLabel("Drive forward").Text));
+        Assert.All(ControlBindings.All, d => Assert.Null(ControlBindings.ConflictOf(d.Action)));
         Assert.True(note.GameObject.ActiveInHierarchy);
-        Assert.NotEqual(KeyLabel("Steer left").Color, KeyLabel("Drive forward").Color);
+        Assert.Equal("W was on Drive forward: the keys swapped", note.Text);
 
         ButtonNamed("Reset keys to defaults").Press();
         Host.Frames(1);
-        Assert.Equal("Space", fire.Text);
+        Assert.Equal(("Space", "W"), (fire.Text, KeyLabel("Drive forward").Text));
         Assert.False(note.GameObject.ActiveInHierarchy);
     }
 
@@ -114,6 +121,13 @@ public sealed class Panel_SettingsTests : MenuWorld
         ButtonNamed("Русский").Press();
         Assert.Equal(1, LanguageHandler.currentLanguageIndex);
         Assert.NotNull(ButtonNamed("Закрыть"));
+        // The page's own captions change too: the render scale's "Auto" is not left in the last language.
+        Assert.True(Resources("Авто").GameObject.ActiveInHierarchy);
+        ButtonNamed("Deutsch").Press();
+        var labels = new List<Label>();
+        GameObject.FindObjectsOfType(labels);
+        Assert.DoesNotContain(labels, l => l.Text.Contains("Авто", StringComparison.Ordinal));
+        ButtonNamed("Русский").Press();
         Assert.Equal("Выключить звук", page.soundText!.Text);
         page.SoundsOnOff();
         Assert.Equal("Включить звук", page.soundText.Text);
@@ -168,17 +182,37 @@ public sealed class Panel_SettingsTests : MenuWorld
         Host.Frames(1);
         Assert.False(note.GameObject.ActiveInHierarchy);
 
-        // Render scale: the game's choice, then 50% and up in tens, applied at once.
+        // Render scale: the game's choice above the range; "-" steps down from the top in tens, applied at once,
+        // and "+" climbs back to the game's choice.
         Label scale = Resources("Auto");
         var buttons = new List<Button>();
         GameObject.FindObjectsOfType(buttons);
         float row = scale.GetComponent<UIRect>()!.AnchoredPosition.Y;
-        Button up = buttons.Single(b => b.GetComponentInChildren<Label>()?.Text == "+" && MathF.Abs(b.GetComponent<UIRect>()!.AnchoredPosition.Y - row) < 1f);
-        up.Press();
-        up.Press();
+        Button Row(string caption) => buttons.Single(b => b.GetComponentInChildren<Label>()?.Text == caption && MathF.Abs(b.GetComponent<UIRect>()!.AnchoredPosition.Y - row) < 1f);
+        Row("+").Press();
+        Host.Frames(1);
+        Assert.Equal("Auto", scale.Text);
+        Row("−").Press();
+        Row("−").Press();
+        Row("−").Press();
+        Row("−").Press();
         Host.Frames(1);
         Assert.Equal(("60%", 0.6f), (scale.Text, RenderSettings.Of(Host).RenderScale));
         Assert.Equal(60, Prefs.GetInt("Settings.RenderScale"));
+        for (int i = 0; i < 5; i++)
+            Row("+").Press();
+        Host.Frames(1);
+        Assert.Equal("Auto", scale.Text);
+
+        // Full screen has no window to scale: the window scale's stepper rests.
+        float windowRow = Resources("Window scale").GetComponent<UIRect>()!.AnchoredPosition.Y;
+        Button less = buttons.Single(b => b.GetComponentInChildren<Label>()?.Text == "−" && MathF.Abs(b.GetComponent<UIRect>()!.AnchoredPosition.Y - windowRow) < 1f);
+        GameSettings.Set(GameSetting.FullScreen, true);
+        Host.Frames(1);
+        Assert.False(less.Interactable);
+        GameSettings.Set(GameSetting.FullScreen, false);
+        Host.Frames(1);
+        Assert.True(less.Interactable);
     }
 
     private static Label Resources(string text)

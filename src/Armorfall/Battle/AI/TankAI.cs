@@ -113,7 +113,8 @@ public sealed class TankAI : Component
         }
         if (Navigator != null)
         {
-            GameObject made = GameObject.Instantiate(Navigator, Transform.Position, Quaternion.Identity);
+            // At the tank, in the template's own rotation.
+            GameObject made = GameObject.Instantiate(Navigator, Transform.Position);
             navigator = made.GetComponent<NavigationAgent>();
             if (navigator == null)
             {

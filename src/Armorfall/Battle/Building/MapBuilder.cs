@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Platform;
 
@@ -56,7 +57,7 @@ public static class MapBuilder
         };
     }
 
-    /// <summary>Builds one prop with its collider.</summary>
+    /// <summary>Builds one prop with its collider; a factory also gets its hit points and stands on a slab that outlasts it.</summary>
     private static GameObject BuildProp(Transform parent, PropPlacement p)
     {
         var o = new GameObject(p.Kind, parent) { Layer = Layers.Obstacle };
@@ -69,7 +70,21 @@ public static class MapBuilder
             float h = p.Size.Y * PropRecipes.ColliderHeight(p.Kind);
             Shapes.BoxBody(o, new Vector3(0f, h / 2f, 0f), new Vector3(half.X * 2f, h, half.Y * 2f));
         }
+        if (p.Kind == FactoryBuilding.PropKindName)
+            MakeFactory(parent, o, p);
         return o;
+    }
+
+    private static void MakeFactory(Transform parent, GameObject building, PropPlacement p)
+    {
+        building.Tag = Tags.Enemy;
+        FactoryBuilding factory = building.AddComponent<FactoryBuilding>();
+        factory.HP = FactoryBuilding.HitPoints;
+        factory.Effect = BattleEffects.Fireball;
+        var slab = new GameObject(p.Kind + " Slab", parent) { Layer = Layers.Obstacle };
+        slab.Transform.LocalPosition = p.Position;
+        slab.Transform.LocalRotation = building.Transform.LocalRotation;
+        Shapes.Box(slab.Transform, "Slab", new Vector3(0f, 0.08f, 0f), new Vector3(p.Size.X + 1.5f, 0.16f, p.Size.Z + 1.5f), new Color(62, 62, 60)).CastShadows = false;
     }
 
     private static void BuildGround(Transform root, MapDefinition def)

@@ -49,6 +49,7 @@ public static class PropRecipes
         ["tent"] = (t, s, c, c2, v) => Tent(t, s, c, c2),
         ["wall"] = (t, s, c, c2, v) => Wall(t, s, c, c2),
         ["mast"] = (t, s, c, c2, v) => Mast(t, s, c, c2),
+        ["factory"] = (t, s, c, c2, v) => Factory(t, s, c, c2),
     };
 
     /// <summary>Whether a recipe draws props of <paramref name="kind"/>.</summary>
@@ -236,6 +237,35 @@ public static class PropRecipes
         Shapes.Part(t, "Arch", PrimitiveMesh.Cylinder, new Vector3(0f, wallH, 0f), new Vector3(s.X, s.Z, (s.Y - wallH) * 2f), c, new Vector3(90f, 0f, 0f));
         Shapes.Box(t, "Door", new Vector3(0f, s.Y * 0.36f, s.Z / 2f + 0.06f), new Vector3(s.X * 0.72f, s.Y * 0.72f, 0.2f), door);
         Shapes.Box(t, "Stripe", new Vector3(0f, s.Y * 0.74f, s.Z / 2f + 0.1f), new Vector3(s.X * 0.76f, 0.5f, 0.2f), new Color(210, 170, 40));
+    }
+
+    /// <summary>A works hall with a saw-tooth roof of three north lights, a loading door and two chimneys.</summary>
+    private static void Factory(Transform t, Vector3 s, Color wall, Color roof)
+    {
+        float wallH = s.Y * 0.5f;
+        Shapes.Box(t, "Hall", new Vector3(0f, wallH / 2f, 0f), new Vector3(s.X, wallH, s.Z), wall);
+        const int teeth = 3;
+        float toothD = s.Z / teeth;
+        float rise = s.Y * 0.16f;
+        float slope = MathF.Sqrt(toothD * toothD + rise * rise);
+        float pitch = MathF.Atan2(rise, toothD) * 180f / MathF.PI;
+        for (int i = 0; i < teeth; i++)
+        {
+            float z0 = -s.Z / 2f + i * toothD;
+            // The slope climbs toward the front; the glass face drops straight down from its ridge.
+            Shapes.Box(t, "Roof " + i, new Vector3(0f, wallH + rise / 2f, z0 + toothD / 2f), new Vector3(s.X, 0.35f, slope), roof, new Vector3(-pitch, 0f, 0f));
+            Shapes.Box(t, "Glass " + i, new Vector3(0f, wallH + rise / 2f, z0 + toothD - 0.1f), new Vector3(s.X * 0.96f, rise, 0.2f), new Color(120, 150, 160));
+        }
+        Shapes.Box(t, "Windows", new Vector3(0f, wallH * 0.72f, 0f), new Vector3(s.X + 0.08f, wallH * 0.16f, s.Z * 0.86f), new Color(54, 62, 68));
+        Shapes.Box(t, "Door", new Vector3(s.X * 0.18f, wallH * 0.36f, s.Z / 2f + 0.06f), new Vector3(s.X * 0.3f, wallH * 0.72f, 0.2f), Shapes.Shade(wall, 0.55f));
+        Shapes.Box(t, "Stripe", new Vector3(s.X * 0.18f, wallH * 0.78f, s.Z / 2f + 0.1f), new Vector3(s.X * 0.32f, 0.4f, 0.2f), new Color(210, 170, 40));
+        float stackH = s.Y * 1.05f;
+        for (int i = 0; i < 2; i++)
+        {
+            float x = -s.X * 0.36f + i * s.X * 0.13f;
+            Shapes.Part(t, "Chimney " + i, PrimitiveMesh.Cylinder, new Vector3(x, stackH / 2f, -s.Z * 0.3f), new Vector3(1.4f, stackH, 1.4f), new Color(128, 92, 76));
+            Shapes.Part(t, "Chimney Band " + i, PrimitiveMesh.Cylinder, new Vector3(x, stackH * 0.9f, -s.Z * 0.3f), new Vector3(1.5f, 0.6f, 1.5f), new Color(226, 226, 220));
+        }
     }
 
     private static void Barracks(Transform t, Vector3 s, Color wall, Color roof)

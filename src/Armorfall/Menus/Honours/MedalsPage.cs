@@ -1,3 +1,4 @@
+using Armorfall.Definitions;
 using System.Globalization;
 using System.Numerics;
 using Armorfall.Menus.MainMenu;
@@ -41,9 +42,17 @@ public sealed class MedalsPage : BasePopup
     /// <summary>The medal shown for <paramref name="medalNumber"/> duel wins: the latest won, the first before any, the last past the end.</summary>
     public static int MedalIndex(int medalNumber) => Math.Clamp(medalNumber - 1, 0, Modules.totalMedals - 1);
 
-    /// <summary>"Medal " and the number of the medal shown for <paramref name="medalNumber"/> wins.</summary>
-    public static string Title(int medalNumber) =>
-        LanguageHandler.GetCurrentLanguageText("Medal") + " " + (MedalIndex(medalNumber) + 1).ToString(CultureInfo.InvariantCulture);
+    /// <summary>The name of the medal shown for <paramref name="medalNumber"/> wins, in the player's language;
+    /// "Medal" and its number when the honours content is missing.</summary>
+    public static string Title(int medalNumber) => LanguageHandler.GetCurrentLanguageText(TitleKey(medalNumber));
+
+    /// <summary>The translation key of that medal's name.</summary>
+    public static string TitleKey(int medalNumber)
+    {
+        int i = MedalIndex(medalNumber);
+        IReadOnlyList<string>? names = HonoursContent.Current?.Medals;
+        return names != null && i < names.Count ? names[i] : "Medal " + (i + 1).ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Whether the menu should open the page: the last battle was a duel and its medal is neither claimed nor presented.</summary>
     public static bool ShouldOpen(GameData d)

@@ -50,21 +50,21 @@ public static partial class MenuScene
         turn.touchArea = touch;
         Caption(tanks.Transform, "Drag to turn the tank", new Vector2(0.5f, 0f), new Vector2(20f, 178f), new Vector2(440f, 26f), 17f, color: MenuWidgets.MutedInk);
 
-        // Price, buy and battle.
-        UIRect side = MenuWidgets.Rect(tanks.Transform, "Purchase", new Vector2(1f, 0.5f), new Vector2(-170f, 20f), new Vector2(300f, 300f));
+        // Price, buy and battle, along the right edge clear of the tank on the turntable.
+        UIRect side = MenuWidgets.Rect(tanks.Transform, "Purchase", new Vector2(1f, 0.5f), new Vector2(-140f, 20f), new Vector2(260f, 300f));
         m.txt_CostOfTank = Plain(side.Transform, "", new Vector2(0.5f, 0.5f), new Vector2(20f, 100f), new Vector2(220f, 40f), 30f, bold: true, color: MenuWidgets.Accent);
         UIRect coin = MenuWidgets.Rect(m.txt_CostOfTank.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(-14f, 0f), new Vector2(30f, 30f));
         MenuWidgets.Shape(coin.Transform, Image.Circle, Vector2.Zero, new Vector2(28f, 28f), MenuWidgets.Accent);
         Plain(coin.Transform, "$", new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(28f, 28f), 18f, bold: true, color: new Color(80, 56, 10));
-        m.buttonBuy = MenuWidgets.Button(side.Transform, "Buy", new Vector2(0.5f, 0.5f), new Vector2(0f, 45f), new Vector2(280f, 60f), MenuWidgets.Steel, out Label buyCaption);
+        m.buttonBuy = MenuWidgets.Button(side.Transform, "Buy", new Vector2(0.5f, 0.5f), new Vector2(0f, 45f), new Vector2(250f, 58f), MenuWidgets.Steel, out Label buyCaption);
         m.buttonBuy.OnClick.AddListener(m.Btn_BuyTank);
         m.txt_UpgradeBuy = buyCaption;
-        m.buttonBattle = MenuWidgets.Button(side.Transform, "Battle!", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(280f, 86f), MenuWidgets.Accent, out _, 38f);
+        m.buttonBattle = MenuWidgets.Button(side.Transform, "Battle!", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(250f, 80f), MenuWidgets.Accent, out _, 36f);
         m.buttonBattle.OnClick.AddListener(m.OnBattleClick);
         scope.First = m.buttonBattle;
         // The battle button belongs to the garage page; it comes and goes with it.
         m.buttonBattle.Transform.SetParent(page.Transform, worldPositionStays: false);
-        m.buttonBattle.GameObject.GetComponent<UIRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(-170f, -40f), new Vector2(280f, 86f));
+        m.buttonBattle.GameObject.GetComponent<UIRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(-140f, -40f), new Vector2(250f, 80f));
 
         m.panelBullets = SupplyPanel(page.Transform, "panelBullets", "Bullets", [3, 6, 12], BulletsUpgradeManager.Price4x, 0);
         m.panelMissiles = SupplyPanel(page.Transform, "panelMissiles", "Missiles", [3, 6, 12], BulletsUpgradeManager.PriceMissiles, 1);

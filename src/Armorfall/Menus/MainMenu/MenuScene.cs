@@ -142,22 +142,23 @@ public static partial class MenuScene
             button.OnClick.AddListener(() => m.ModeSelection(chosen));
             Image art = MenuWidgets.Box(card.Transform, "Picture", Center, new Vector2(0f, 75f), new Vector2(200f, 160f), new Color(22, 28, 22, 255), 12f, catchesPointer: false);
             MenuWidgets.ModePicture(art.Transform, mode);
-            // The Event card's title is the countdown, written by the controller.
-            Label name = mode == 4
-                ? Plain(card.Transform, LanguageHandler.GetCurrentLanguageText(title), Center, new Vector2(0f, -36f), new Vector2(210f, 40f), 28f, bold: true)
-                : Caption(card.Transform, title, Center, new Vector2(0f, -36f), new Vector2(210f, 40f), 28f, bold: true);
-            Caption(card.Transform, line, Center, new Vector2(0f, -84f), new Vector2(200f, 52f), 18f, color: MenuWidgets.MutedInk);
+            Caption(card.Transform, title, Center, new Vector2(0f, -36f), new Vector2(210f, 40f), 28f, bold: true);
+            // Under the Event card's title, the controller writes the countdown to the next duel (or that it is open).
+            Label? countdown = mode == 4
+                ? Plain(card.Transform, "", Center, new Vector2(0f, -66f), new Vector2(210f, 26f), 22f, bold: true, color: MenuWidgets.Accent)
+                : null;
+            Caption(card.Transform, line, Center, new Vector2(0f, mode == 4 ? -100f : -84f), new Vector2(200f, mode == 4 ? 40f : 52f), 18f, color: MenuWidgets.MutedInk);
             if (mode is >= 2 and <= 4)
             {
                 Label lockLine = Plain(card.Transform, "", Center, new Vector2(0f, -140f), new Vector2(206f, 44f), 16f, color: MenuWidgets.Warn);
                 m.modeLockText[mode] = lockLine;
-                GameObject padlock = MenuWidgets.Padlock(card.Transform, new Vector2(80f, 134f), 0.8f, MenuWidgets.Accent);
+                GameObject padlock = MenuWidgets.Padlock(card.Transform, new Vector2(80f, 134f), 0.8f, MenuWidgets.LockGrey);
                 padlock.SetActive(false);
             }
             if (mode == 4)
             {
                 m.eventButton = button;
-                m.eventText = name;
+                m.eventText = countdown;
             }
         }
     }
@@ -359,7 +360,7 @@ public static partial class MenuScene
 
         // Training complete.
         m.panelTrainingCompleted = Popup(root, "panelTrainingCompleted", new Vector2(720f, 340f), out Transform done);
-        Caption(done, "Training complete", Center, new Vector2(0f, 110f), new Vector2(640f, 50f), 38f, bold: true, color: MenuWidgets.Accent);
+        m.trainingCompletedTitle = Caption(done, "Training complete", Center, new Vector2(0f, 110f), new Vector2(640f, 50f), 38f, bold: true, color: MenuWidgets.Accent).GameObject;
         Caption(done, "New battle modes are open", Center, new Vector2(0f, 50f), new Vector2(640f, 40f), 24f);
         m.Btn_SinglePlayer = MenuWidgets.Button(done, "Single player", Center, new Vector2(-170f, -40f), new Vector2(300f, 60f), MenuWidgets.Accent, () =>
         {
@@ -382,6 +383,13 @@ public static partial class MenuScene
         Caption(quit, "Do you want to exit", Center, new Vector2(0f, 50f), new Vector2(480f, 50f), 30f, bold: true);
         MenuWidgets.Button(quit, "No", Center, new Vector2(-110f, -50f), new Vector2(180f, 56f), MenuWidgets.Accent, m.QuitNo);
         MenuWidgets.Button(quit, "Yes", Center, new Vector2(110f, -50f), new Vector2(180f, 56f), MenuWidgets.Steel, m.QuitYes);
+
+        // A purchase over a quarter of the wallet asks first; No is the first focus.
+        m.panelConfirmBuy = Popup(root, "panelConfirmBuy", new Vector2(600f, 250f), out Transform ask);
+        m.txt_ConfirmBuy = Plain(ask, "", Center, new Vector2(0f, 48f), new Vector2(540f, 70f), 28f, bold: true);
+        m.txt_ConfirmBuy.WordWrap = true;
+        MenuWidgets.Button(ask, "No", Center, new Vector2(-120f, -60f), new Vector2(200f, 56f), MenuWidgets.Steel, m.ConfirmPurchaseNo);
+        MenuWidgets.Button(ask, "Yes", Center, new Vector2(120f, -60f), new Vector2(200f, 56f), MenuWidgets.Accent, m.ConfirmPurchaseYes);
 
         BuildPlayerDetails(m);
     }

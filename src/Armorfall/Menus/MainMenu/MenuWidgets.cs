@@ -70,7 +70,7 @@ public static class MenuWidgets
         label.Alignment = align;
         label.Bold = bold;
         label.BestFit = true;
-        label.MinFontSize = fontSize * 0.55f;
+        label.MinFontSize = TextSizes.MinimumFor(fontSize);
         label.Color = color ?? Ink;
         if (localized && text.Length > 0)
             Observer.Attach<UITextObserver>(r.GameObject, text);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
 using Armorfall.State;
 
@@ -127,7 +128,54 @@ public sealed partial class UIManager
 
     // ---- Buying a tank ----
 
-    public void Btn_BuyTank()
+    /// <summary>A purchase dearer than this share of the wallet is asked about first.</summary>
+    public const float ConfirmShare = 0.25f;
+
+    /// <summary>The question before a large purchase, and its text.</summary>
+    public GameObject? panelConfirmBuy;
+    public Label? txt_ConfirmBuy;
+
+    private Action? confirmed;
+
+    /// <summary>Whether spending <paramref name="price"/> out of <paramref name="wallet"/> asks first.</summary>
+    public static bool NeedsConfirmation(int price, int wallet) => price > wallet * ConfirmShare;
+
+    // Runs the purchase at once when it is small, else asks "Buy X for N?" and runs it on Yes.
+    private bool AskFirst(int price, string what, Action buy)
+    {
+        if (!NeedsConfirmation(price, Modules.TotalCash) || panelConfirmBuy == null)
+            return false;
+        confirmed = buy;
+        if (txt_ConfirmBuy != null)
+        {
+            txt_ConfirmBuy.Text = LanguageHandler.GetCurrentLanguageText("Buy {0} for {1}?")
+                .Replace("{0}", what, StringComparison.Ordinal)
+                .Replace("{1}", MenuWidgets.Grouped(price), StringComparison.Ordinal);
+        }
+        Show(panelConfirmBuy, true);
+        Animate(panelConfirmBuy);
+        Click();
+        return true;
+    }
+
+    public void ConfirmPurchaseYes()
+    {
+        Action? buy = confirmed;
+        confirmed = null;
+        Show(panelConfirmBuy, false);
+        buy?.Invoke();
+    }
+
+    public void ConfirmPurchaseNo()
+    {
+        confirmed = null;
+        Click();
+        Show(panelConfirmBuy, false);
+    }
+
+    public void Btn_BuyTank() => BuyTank(false);
+
+    private void BuyTank(bool asked)
     {
         GameData? d = Data;
         if (d == null)
@@ -146,6 +194,8 @@ public sealed partial class UIManager
             Click();
             return;
         }
+        if (!asked && AskFirst(price, t < tanksData.Count ? tanksData[t].tankName : "", () => { if (selectedTankNumber == t) BuyTank(true); }))
+            return;
         d.unlockTanks[t] = true;
         requiredCashToBuy = price;
         if (txt_CostOfTank != null)
@@ -186,10 +236,14 @@ public sealed partial class UIManager
 
     public void ButtonTankHPUpgrade() => Upgrade(3);
 
+    private static readonly string[] StatKeys = ["Speed", "Handling", "Bullet power", "Damage density"];
+
     private static readonly string[] MaxTexts = ["Max Speed Level Reached", "Max Turret Level Reached", "Max Barrel Level Reached", "Max HP Level Reached"];
 
     /// <summary>One step of characteristic <paramref name="k"/>: 0 speed, 1 handling, 2 bullet power, 3 damage density.</summary>
-    private void Upgrade(int k)
+    private void Upgrade(int k) => Upgrade(k, false);
+
+    private void Upgrade(int k, bool asked)
     {
         GameData? d = Data;
         int t = selectedTankNumber;
@@ -213,6 +267,8 @@ public sealed partial class UIManager
             Toast("Not Enough Cash");
             return;
         }
+        if (!asked && AskFirst(costs[l], LanguageHandler.GetCurrentLanguageText(StatKeys[k]), () => { if (selectedTankNumber == t) Upgrade(k, true); }))
+            return;
         Modules.TotalCash -= costs[l];
         SetLevel(u, k, l + 1);
         SaveRecord();
@@ -295,8 +351,7 @@ public sealed partial class UIManager
     {
         SetTabs(0);
         Show(panelBG, false);
-        if (buttonBattle != null)
-            buttonBattle.GameObject.SetActive(true);
+        PopupMotion.ShowButton(buttonBattle);
         CloseGaragePanels();
         Show(panelTanks, true);
         Click();

@@ -64,7 +64,7 @@ public sealed partial class UIManager
 
     /// <summary>True when back would close something rather than ask to quit.</summary>
     private bool AboveMainPage()
-        => panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true } || panelProfile is { ActiveSelf: true } || panelQuit is { ActiveSelf: true }
+        => panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true } || panelProfile is { ActiveSelf: true } || panelQuit is { ActiveSelf: true } || panelConfirmBuy is { ActiveSelf: true }
             || panelMedals is { ActiveSelf: true } || panelTrainingCompleted is { ActiveSelf: true } || panelInstructor is { ActiveSelf: true }
             || CurrentPage() != panelMenu;
 
@@ -107,6 +107,8 @@ public sealed partial class UIManager
             CloseProfile();
         else if (panelQuit is { ActiveSelf: true })
             QuitNo();
+        else if (panelConfirmBuy is { ActiveSelf: true })
+            ConfirmPurchaseNo();
         else if (panelMedals is { ActiveSelf: true })
             ClaimMedal();
         else if (panelTrainingCompleted is { ActiveSelf: true } && panelMissionsTraining is not { ActiveSelf: true })

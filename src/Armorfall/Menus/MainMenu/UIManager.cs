@@ -40,6 +40,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     public List<GameObject> locksMissions = new();
     public GameObject? content_ListOfMissions;
     public Button? Btn_SinglePlayer, Btn_Multiplayer;
+
+    /// <summary>The training-complete popup's heading, which drops into place as the popup opens.</summary>
+    public GameObject? trainingCompletedTitle;
     public Button? eventButton;
     public Label? eventText;
 
@@ -106,11 +109,10 @@ public sealed partial class UIManager : Singleton<UIManager>
         Input.CursorLocked = false;
         Invoke(nameof(MedalPop), MedalPop, 0.5f);
         Hide(panelGarage, panelMissionsTraining, panelInstructor, panelProfile, panelPVSP, panelSettings, panelMissions,
-            panelTrainingCompleted, panelMedals, panelLoading, panelQuit);
+            panelTrainingCompleted, panelMedals, panelLoading, panelQuit, panelConfirmBuy);
         Show(panelBG, panelMenu, panelHeaderMenu, panelFooterMenu);
         Show(panelHeaderGarage, false);
-        if (buttonBattle != null)
-            buttonBattle.GameObject.SetActive(false);
+        PopupMotion.HideButton(buttonBattle);
         SettingsPage.ShowMenuBars = ShowMenuBars;
         GameData? d = Data;
         if (d == null)
@@ -141,6 +143,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             ShowMenuBars(false);
             Show(panelTrainingCompleted, true);
             panelTrainingCompleted?.GetComponent<PopUpAnimation>()?.ShowAnimation();
+            AnimateTrainingCompleted();
         }
         if (Btn_SinglePlayer != null)
             Btn_SinglePlayer.Interactable = offerSingle;
@@ -374,7 +377,8 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     private static bool SettingsOpen() => GameObject.FindObjectOfType<SettingsPage>() is { } s && s.GameObject.ActiveInHierarchy;
 
-    /// <summary>The Event button: locked with hours:minutes:seconds while a whole minute or more is left, else "Event".</summary>
+    /// <summary>The Event button: locked with hours:minutes:seconds under its title while a whole minute or more is
+    /// left, else "Open".</summary>
     public void UpdateCountdown(DateTime now)
     {
         TimeSpan r = eventDateTime - now;
@@ -397,7 +401,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         else if (!eventTextIsWord)
         {
             eventTextIsWord = true;
-            eventText.Text = LanguageHandler.GetCurrentLanguageText("Event");
+            eventText.Text = LanguageHandler.GetCurrentLanguageText("Open");
         }
     }
 
@@ -459,6 +463,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             ShowMenuBars(false);
             Show(panelTrainingCompleted, true);
             Animate(panelTrainingCompleted);
+            AnimateTrainingCompleted();
             FocusFirstOf(panelTrainingCompleted);
         }
         else
@@ -571,8 +576,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         Show(panelMenu, false);
         Show(panelGarage, true);
         panelGarage?.GetComponent<PageGarageController>()?.CallStart();
-        if (buttonBattle != null)
-            buttonBattle.GameObject.SetActive(true);
+        PopupMotion.ShowButton(buttonBattle);
         Show(panelFooterMenu, false);
         InitalyComeWtihTankSelecton();
         ShowGarageTitle(mode);
@@ -649,8 +653,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             Show(panelHeaderGarage, true);
             if (d.selectedModeis == selectedMode.Training)
                 Show(panelMissionsTraining, false);
-            if (buttonBattle != null)
-                buttonBattle.GameObject.SetActive(true);
+            PopupMotion.ShowButton(buttonBattle);
             Show(panelFooterMenu, false);
             Show(panelGarage, true);
             panelGarage?.GetComponent<PageGarageController>()?.CallStart();
@@ -813,8 +816,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (selectedModeis is >= 1 and <= 5)
         {
             Show(panelGarage, false);
-            if (buttonBattle != null)
-                buttonBattle.GameObject.SetActive(false);
+            PopupMotion.HideButton(buttonBattle);
             Show(panelFooterMenu, true);
             Show(panelBG, true);
             Show(panelHeaderGarage, false);
@@ -861,9 +863,25 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
     }
 
+    /// <summary>The popup's new modes grow in after its box, and its heading drops into place.</summary>
+    private void AnimateTrainingCompleted()
+    {
+        PopupMotion.SetNoSize(Btn_SinglePlayer?.GameObject);
+        PopupMotion.GrowToFull(Btn_SinglePlayer?.GameObject);
+        PopupMotion.SetNoSize(Btn_Multiplayer?.GameObject);
+        PopupMotion.GrowToFull(Btn_Multiplayer?.GameObject);
+        if (trainingCompletedTitle != null)
+            PopupMotion.SlideFrom(trainingCompletedTitle, trainingCompletedTitle.Transform.Position + new System.Numerics.Vector3(0f, TitleDrop, 0f), TitleDropSeconds);
+    }
+
+    private const float TitleDrop = 140f, TitleDropSeconds = 0.6f;
+
     public void CloseTrainingCompleted()
     {
         Click();
+        // Closed while they still grow: they shrink away with the box from full size.
+        PopupMotion.SetFullSize(Btn_SinglePlayer?.GameObject);
+        PopupMotion.SetFullSize(Btn_Multiplayer?.GameObject);
         ShowMenuBars(true);
         panelTrainingCompleted?.GetComponent<PopUpAnimation>()?.CloseAnimation();
         FocusFirstOf(CurrentPage());

@@ -64,9 +64,12 @@ public static class ProfilePageLayout
 
         p.pop_Ach = Pane(b, "Achievements Tab");
         IReadOnlyList<string> names = HonoursContent.Current?.Achievements ?? [];
-        Grid(p.pop_Ach.Transform, HonourPictures.Achievements, p.AchLocks, i => (i < names.Count ? names[i] : "", ""));
+        AchievementDetail detail = p.pop_Ach.AddComponent<AchievementDetail>();
+        detail.conditions = HonoursContent.Current?.Conditions ?? [];
+        Grid(p.pop_Ach.Transform, HonourPictures.Achievements, p.AchLocks, i => (i < names.Count ? names[i] : "", ""), detail.cells);
+        detail.line = Text(p.pop_Ach.Transform, "Condition", "", new Vector2(-110f, -236f), new Vector2(500f, 28f), 19f, TextAlign.Middle, Accent);
         p.pop_Medal = Pane(b, "Medals Tab");
-        Grid(p.pop_Medal.Transform, HonourPictures.Medals, p.medalLocks, k => ("", MedalsPage.Title(k + 1)));
+        Grid(p.pop_Medal.Transform, HonourPictures.Medals, p.medalLocks, k => (MedalsPage.TitleKey(k + 1), ""));
         p.pop_Training = Pane(b, "Training Tab");
         Text(p.pop_Training.Transform, "Caption", "Training", new Vector2(0f, 60f), new Vector2(600f, 40f), 28f, TextAlign.Middle, Ink, bold: true);
         Box(p.pop_Training.Transform, "Bar Back", Vector2.Zero, new Vector2(600f, 36f), Muted, 10f);
@@ -118,21 +121,37 @@ public static class ProfilePageLayout
     }
 
     /// <summary>Five by four pictures, each with its name under it and a lock over it while it is not won.</summary>
-    private static void Grid(Transform pane, IReadOnlyList<IReadOnlyList<PictureShape>> pictures, List<GameObject> locks, Func<int, (string Key, string Plain)> name)
+    private static void Grid(Transform pane, IReadOnlyList<IReadOnlyList<PictureShape>> pictures, List<GameObject> locks, Func<int, (string Key, string Plain)> name,
+        List<Selectable>? cells = null)
     {
         for (int i = 0; i < pictures.Count; i++)
         {
             var at = new Vector2(-288f + i % 5 * 144f, 186f - i / 5 * 114f);
             var pictureAt = at + new Vector2(0f, 12f);
-            Rect(pane, "Picture " + i, pictureAt, new Vector2(78f, 78f)).GameObject.AddComponent<CodePicture>().Show(pictures[i]);
+            UIRect picture = Rect(pane, "Picture " + i, pictureAt, new Vector2(78f, 78f));
+            picture.GameObject.AddComponent<CodePicture>().Show(pictures[i]);
             (string key, string plain) = name(i);
-            Label caption = Text(pane, "Name " + i, key, at + new Vector2(0f, -43f), new Vector2(138f, 22f), 15f, TextAlign.Middle, Dim);
+            // Two lines where a long name needs them, at a size still read from across a desk.
+            Label caption = Text(pane, "Name " + i, key, at + new Vector2(0f, -45f), new Vector2(140f, 34f), 15f, TextAlign.Middle, Dim);
+            caption.WordWrap = true;
+            caption.MinFontSize = 13f;
             if (key.Length == 0)
                 caption.Text = plain;
             Image shade = Box(pane, "Lock " + i, pictureAt, new Vector2(84f, 84f), new Color(10, 12, 10, 150), 12f);
             Box(shade.Transform, "Shackle", new Vector2(0f, 11f), new Vector2(22f, 20f), Dim, 9f);
             Box(shade.Transform, "Body", new Vector2(0f, -5f), new Vector2(32f, 24f), Dim, 4f);
             locks.Add(shade.GameObject);
+            if (cells != null)
+            {
+                // A cell the pointer and the keys can rest on, so the line under the grid can say how it is earned.
+                UIRect hit = Rect(pane, "Achievement " + i, at + new Vector2(0f, -4f), new Vector2(140f, 110f));
+                Image catcher = hit.GameObject.AddComponent<Image>();
+                catcher.Color = Color.Clear;
+                catcher.RaycastTarget = true;
+                Button cell = hit.GameObject.AddComponent<Button>();
+                cell.TargetGraphic = catcher;
+                cells.Add(cell);
+            }
         }
     }
 

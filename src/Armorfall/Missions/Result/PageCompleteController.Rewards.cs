@@ -2,6 +2,7 @@ using Armorfall.Platform;
 using static Armorfall.Missions.Result.ResultRewards;
 using Armorfall.Battle.Manager;
 using Armorfall.State;
+using Armorfall.Missions.Training;
 namespace Armorfall.Missions.Result;
 
 public sealed partial class PageCompleteController
@@ -53,6 +54,9 @@ public sealed partial class PageCompleteController
         SetText(txt_tutTimeBonus, Grouped(r.TimeBonus));
         SetText(txt_tutFinalReward, Grouped(r.Total));
         Pay(gm, r.Total);
+        // The mission is over: nothing may read its kill target as still to reach.
+        if (MissionsManagement.Instance is { } missions)
+            missions.Targets = 0;
     }
 
     /// <summary>A timed level's breakdown; credits the grand total.</summary>

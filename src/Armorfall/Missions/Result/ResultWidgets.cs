@@ -61,7 +61,7 @@ internal static class ResultWidgets
         label.Bold = bold;
         label.WordWrap = false;
         label.BestFit = true;
-        label.MinFontSize = 11f;
+        label.MinFontSize = TextSizes.MinimumFor(fontSize);
         label.Color = color ?? Ink;
         if (key.Length > 0)
             Observer.Attach<UITextObserver>(rect.GameObject, key);

@@ -142,6 +142,8 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         SlideIn(ranksPlayer);
         SlideIn(ranksOpponent);
         MarkWrecks();
+        if (txt_Victory != null)
+            VictoryZoom(txt_Victory.GameObject);
         // The player's tank is gone and the enemy still stands: the battle is lost for the player, counted now so
         // that leaving by Home cannot skip the defeat. The title stays "You'r Destroyed!" while teammates fight on.
         if (gm is { Outcome.isPlayerDead: true } && MultiplayerHandler._inst is { } tally && tally.EnemyDedCount < tally.enemysDed.Count)

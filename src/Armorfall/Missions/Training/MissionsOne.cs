@@ -28,7 +28,16 @@ public sealed class MissionsOne : Singleton<MissionsOne>
     public float w1 = 689f, h1 = 101.7f, txtGuiYpos = -220.05f, txtGuixpos = -283f;
     public bool isnavMsgs;
 
+    /// <summary>Size of the navigation line's letters, in reference pixels.</summary>
+    public float navigationFontSize = 50f;
+
+    /// <summary>The navigation line's own face: bold, or the regular one.</summary>
+    public bool navigationFontBold = true;
+
     private Label? navLabel;
+    private UIRect? navRect;
+    private Canvas? navCanvas;
+    private Vector2 navLaidOutFor;
     private Action? findPlayer;
     private Action? afterKill;
     private bool enemySeen;
@@ -72,22 +81,50 @@ public sealed class MissionsOne : Singleton<MissionsOne>
             t.Canimove = true;
     }
 
-    /// <summary>The navigation line over the battle view, in yellow, near the top.</summary>
+    /// <summary>The navigation line over the battle view, in yellow, in its box near the top.</summary>
     private void NavigationLine()
     {
         var root = new GameObject("NavigationLine", Transform);
-        // Under the HUD's canvas, so the pause menu covers it; nothing of the HUD sits where the line is.
-        root.AddComponent<Canvas>().SortOrder = 4;
+        // Under the HUD's canvas, so the pause menu covers it.
+        navCanvas = root.AddComponent<Canvas>();
+        navCanvas.SortOrder = 4;
         root.AddComponent<UIRect>().Stretch();
-        var top = new Vector2(0.5f, 1f);
-        UIRect rect = new GameObject("Text", root.Transform).AddComponent<UIRect>().Place(top, new Vector2(0f, -320f), new Vector2(w1, h1 * 0.5f), top);
-        navLabel = rect.GameObject.AddComponent<Label>();
-        navLabel.FontSize = 34f;
-        navLabel.Bold = true;
+        var topLeft = new Vector2(0f, 1f);
+        navRect = new GameObject("Text", root.Transform).AddComponent<UIRect>().Place(topLeft, Vector2.Zero, new Vector2(w1, h1), topLeft);
+        navLabel = navRect.GameObject.AddComponent<Label>();
+        navLabel.FontSize = navigationFontSize;
+        navLabel.Bold = navigationFontBold;
         navLabel.Alignment = TextAlign.Middle;
         navLabel.Color = new Color(255, 235, 4);
         navLabel.ShadowColor = new Color(0, 0, 0, 190);
         navLabel.Enabled = false;
+        PlaceNavigationLine();
+    }
+
+    /// <summary>
+    /// The navigation line's box on a canvas of <paramref name="canvas"/> reference pixels: its top-left corner
+    /// is the offset past the middle of the canvas less 75 pixels on each axis (the halves are whole pixels),
+    /// measured from the canvas's top-left corner, y down.
+    /// </summary>
+    public static RectF NavigationBox(Vector2 canvas, float x, float y, float width, float height)
+    {
+        int halfWidth = ((int)canvas.X - 150) / 2;
+        int halfHeight = ((int)canvas.Y - 150) / 2;
+        return new RectF(x + halfWidth, y + halfHeight, width, height);
+    }
+
+    // The box follows the canvas: a wider window gives the canvas more reference pixels across.
+    private void PlaceNavigationLine()
+    {
+        if (navRect == null || navCanvas == null)
+            return;
+        Vector2 size = navCanvas.Size;
+        if (size == navLaidOutFor)
+            return;
+        navLaidOutFor = size;
+        RectF box = NavigationBox(size, txtGuixpos, txtGuiYpos, w1, h1);
+        navRect.SizeDelta = box.Size;
+        navRect.AnchoredPosition = new Vector2(box.X, -box.Y);
     }
 
     protected override void LateUpdate()
@@ -99,6 +136,7 @@ public sealed class MissionsOne : Singleton<MissionsOne>
             navLabel.Enabled = show;
         if (!show)
             return;
+        PlaceNavigationLine();
         // The look-up returns the table's own string, so the comparison costs nothing per frame.
         string shown = LanguageHandler.GetCurrentLanguageText(stringToEdit);
         if (!ReferenceEquals(navLabel.Text, shown))

@@ -3,12 +3,16 @@ using Armorfall.Platform;
 namespace Armorfall.Presentation.Animation;
 
 /// <summary>
-/// Fills a slider from 0 to its target over a time when shown, then hides itself and asks for the app-open
-/// advertisement. It survives scene changes: the start-up screen ends with it.
+/// Fills a slider (or a bar picture) from 0 to its target over a time when shown, then hides itself and asks for
+/// the app-open advertisement. It survives scene changes: the start-up's bar finishes its time over the scene that
+/// followed.
 /// </summary>
 public sealed class ImageFillController : Component
 {
     public Slider? fillSlider;
+
+    /// <summary>A bar picture filled the same way, when there is no slider.</summary>
+    public Image? fillImage;
     public float targetFillValue = 1f;
     public float fillingTime = 2f;
     public float initialFillValue;
@@ -23,8 +27,7 @@ public sealed class ImageFillController : Component
     protected override void OnEnable()
     {
         initialFillValue = 0f;
-        if (fillSlider != null)
-            fillSlider.Value = 0f;
+        Show(0f);
         isFilling = true;
         fillStartTime = Time.GameTime;
     }
@@ -35,14 +38,20 @@ public sealed class ImageFillController : Component
             return;
         float elapsed = Time.GameTime - fillStartTime;
         float k = fillingTime <= 0f ? 1f : Math.Clamp(elapsed / fillingTime, 0f, 1f);
-        if (fillSlider != null)
-            fillSlider.Value = initialFillValue + k * (targetFillValue - initialFillValue);
+        Show(initialFillValue + k * (targetFillValue - initialFillValue));
         if (elapsed < fillingTime)
             return;
-        if (fillSlider != null)
-            fillSlider.Value = targetFillValue;
+        Show(targetFillValue);
         isFilling = false;
         GameObject.SetActive(false);
         ShowAppOpen?.Invoke();
+    }
+
+    private void Show(float value)
+    {
+        if (fillSlider != null)
+            fillSlider.Value = value;
+        if (fillImage != null)
+            fillImage.FillAmount = value;
     }
 }

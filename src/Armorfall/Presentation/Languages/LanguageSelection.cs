@@ -30,8 +30,12 @@ public sealed class LanguageSelection : Component
             LanguageHandler.UpdateLanguageText();
         }
         HighLightButton();
+        Changed?.Invoke();
         SoundsManager.Click();
     }
+
+    /// <summary>Called after a new language was chosen and every observed text changed.</summary>
+    public Action? Changed { get; set; }
 
     public void OnCloseClick()
     {

@@ -28,6 +28,13 @@ public sealed class UpdateTextData : Component
             Modules.UpdateTextData -= onChange;
     }
 
+    // A new language may group thousands differently: the cash is written again.
+    protected override void Update()
+    {
+        if (mTextType == TextType.Cash && TextRules.CurrentLanguage() != shownLanguage)
+            Refresh();
+    }
+
     public void Refresh()
     {
         if (mText == null || GameDataHandler.Instance?.GameData == null)

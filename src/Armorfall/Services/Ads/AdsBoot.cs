@@ -1,4 +1,5 @@
 using Armorfall.Platform;
+using Armorfall.Presentation.Animation;
 using Armorfall.Services.HouseAds;
 
 namespace Armorfall.Services.Ads;
@@ -9,6 +10,8 @@ public static class AdsBoot
 {
     public static AdvertisingWrapper CreatePersistentObjects()
     {
+        // The start-up's bar asks for the app-open advertisement when it is full, through the wrapper's gates.
+        ImageFillController.ShowAppOpen = ShowAppOpen;
         AdScreen.Create();
         HouseAdsBoot.CreatePersistentObjects();
         if (Component.Exists(AdvertisingWrapper.instance))
@@ -18,5 +21,11 @@ public static class AdsBoot
         ads.AddComponent<RemoteConfigHandler>();
         ads.AddComponent<AdController>();
         return ads.AddComponent<AdvertisingWrapper>();
+    }
+
+    private static void ShowAppOpen()
+    {
+        if (Component.Exists(AdvertisingWrapper.instance))
+            AdvertisingWrapper.instance!.ShowAppOpen();
     }
 }

@@ -47,6 +47,25 @@ public sealed class TankAITests : BattleWorld
     }
 
     [Fact]
+    public void The_navigator_starts_at_the_tank_in_its_templates_rotation()
+    {
+        Ground();
+        Quaternion turned = MathUtil.Euler(0f, 135f, 0f);
+        TankAI ai = Bot(new Vector3(12f, 0f, -7f), yaw: 40f);
+        ai.Navigator = new Template("Turned navigator", root =>
+        {
+            root.AddComponent<NavigationAgent>();
+            root.Transform.Rotation = turned;
+        });
+        Frames(1);
+        var agents = new List<NavigationAgent>();
+        GameObject.FindObjectsOfType(agents);
+        NavigationAgent agent = Assert.Single(agents, a => a.Owner == ai.GameObject);
+        Assert.Equal(new Vector3(12f, 0f, -7f), agent.Transform.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, agent.Transform.Rotation)) > 0.9999f, $"navigator rotation {agent.Transform.Rotation}");
+    }
+
+    [Fact]
     public void The_nearest_object_of_the_last_tag_with_candidates_is_the_target()
     {
         Ground();

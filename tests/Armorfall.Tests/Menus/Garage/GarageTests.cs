@@ -69,7 +69,16 @@ public sealed class GarageTests
         using var w = Garage(25000);
         w.Menu.NextTank();
         Assert.True(w.Menu.Locks_Tanks[1].ActiveSelf);
+        // The whole wallet: asked first; No keeps it, Yes buys.
         w.Menu.Btn_BuyTank();
+        Assert.True(w.Shown(w.Menu.panelConfirmBuy));
+        Assert.Equal("Buy " + w.Menu.tanksData[1].tankName + " for 25,000?", w.Menu.txt_ConfirmBuy!.Text);
+        w.Menu.ConfirmPurchaseNo();
+        Assert.False(w.Record.unlockTanks[1]);
+        Assert.Equal(25000, w.Record.Cash);
+        w.Menu.Btn_BuyTank();
+        w.Menu.ConfirmPurchaseYes();
+        Assert.False(w.Shown(w.Menu.panelConfirmBuy));
         Assert.True(w.Record.unlockTanks[1]);
         Assert.Equal(0, w.Record.Cash);
         Assert.Equal("Equipped", w.Menu.txt_UpgradeBuy!.Text);
@@ -84,6 +93,14 @@ public sealed class GarageTests
         Assert.Equal(90000, w.Record.Cash);
         Assert.Single(w.Toasts);
     }
+
+    [Theory]
+    [InlineData(25000, 100000, false)]
+    [InlineData(25001, 100000, true)]
+    [InlineData(4800, 4800, true)]
+    [InlineData(0, 0, false)]
+    public void A_purchase_over_a_quarter_of_the_wallet_asks_first(int price, int wallet, bool asks) =>
+        Assert.Equal(asks, UIManager.NeedsConfirmation(price, wallet));
 
     [Fact]
     public void Two_upgrades_reach_the_top_level_and_a_third_costs_nothing()

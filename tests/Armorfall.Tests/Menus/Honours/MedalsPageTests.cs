@@ -1,3 +1,4 @@
+using Armorfall.Definitions;
 using Armorfall.Menus.Honours;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Result;
@@ -39,7 +40,7 @@ public sealed class MedalsPageTests : BattleWorld
 
         Claim(page);
 
-        Assert.Equal("Medal 1", page.medalName!.Text);
+        Assert.Equal(HonoursContent.Current!.Medals[0], page.medalName!.Text);
         Assert.Same(HonourPictures.Medals[0], page.img_medal!.Shown);
         Assert.True(Record.unlockMedals[0]);
         Assert.True(Record.showMedal[1]);

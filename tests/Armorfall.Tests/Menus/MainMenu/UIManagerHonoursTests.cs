@@ -1,3 +1,4 @@
+using Armorfall.Definitions;
 using Armorfall.Menus.Honours;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Menus.Profile;
@@ -43,7 +44,7 @@ public sealed class UIManagerHonoursTests
         w.Host.Seconds(0.6f);
         MedalsPage page = w.Menu.panelMedals!.GetComponent<MedalsPage>()!;
         Assert.True(w.Shown(page.GameObject));
-        Assert.Equal("Medal 1", page.medalName!.Text);
+        Assert.Equal(HonoursContent.Current!.Medals[0], page.medalName!.Text);
         Assert.Same(HonourPictures.Medals[0], page.img_medal!.Shown);
         Assert.Equal("2,000", page.txt_MedalReward!.Text);
         RectF box = page.btnClaim!.Transform.Parent!.GameObject.GetComponent<UIRect>()!.ScreenRect;
@@ -99,7 +100,7 @@ public sealed class UIManagerHonoursTests
             Assert.Equal(wins <= 20, opened);
             if (!opened)
                 continue;
-            Assert.Equal("Medal " + wins, page.medalName!.Text);
+            Assert.Equal(HonoursContent.Current!.Medals[wins - 1], page.medalName!.Text);
             page.OnClaimClicked();
             w.Host.Seconds(1.5f);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Menus.Garage;
 using Armorfall.Menus.MainMenu;
@@ -186,6 +187,13 @@ public sealed class UIManagerTests
             Assert.True(w.Shown(w.Menu.panelTrainingCompleted));
             Assert.True(w.Menu.Btn_SinglePlayer!.Interactable);
             Assert.False(w.Shown(w.Menu.panelHeaderMenu));
+            // The new modes grow in after the box; the heading drops into its place.
+            Transform title = w.Menu.trainingCompletedTitle!.Transform;
+            float seenAt = title.Position.Y;
+            w.Host.Seconds(1f);
+            Assert.Equal(Vector3.One, w.Menu.Btn_SinglePlayer.Transform.LocalScale);
+            Assert.Equal(Vector3.One, w.Menu.Btn_Multiplayer!.Transform.LocalScale);
+            Assert.True(seenAt > title.Position.Y, "the heading came down");
             // Back in the menu later, still before any level: once was enough; the mode stays open.
             w.RestartGame();
             Assert.False(w.Shown(w.Menu.panelTrainingCompleted));
@@ -203,10 +211,10 @@ public sealed class UIManagerTests
         // Stored moment (null: seconds from now), seconds from now, caption, button available.
         { null, 26 * 3600 + 3 * 60 + 4.2, "26:03:04", false },
         { null, 60.5, "00:01:00", false },
-        { null, 59, "Event", true },
-        { null, -3600, "Event", true },
-        { "", 0, "Event", true },
-        { "the 31st of Smarch", 0, "Event", true },
+        { null, 59, "Open", true },
+        { null, -3600, "Open", true },
+        { "", 0, "Open", true },
+        { "the 31st of Smarch", 0, "Open", true },
         // Held to two days from when the menu read it, a moment after "now".
         { null, 30 * 86400, "^48:00:0[0-2]$", false },
     };
@@ -397,10 +405,10 @@ public sealed class UIManagerTests
     {
         using var w = new MenuSceneWorld(d => { d.isNameSet = true; d.EventDateToPlay = ""; }, online: false);
         w.Host.Frames(2);
-        Assert.Equal("Event", w.Menu.eventText!.Text);
+        Assert.Equal("Open", w.Menu.eventText!.Text);
         LanguageHandler.Instance!.SetLanguageIndex("Russian");
         w.Host.Frames(2);
-        Assert.Equal("Событие", w.Menu.eventText.Text);
+        Assert.Equal("Открыта", w.Menu.eventText.Text);
         Assert.Equal("Откроется после победы в учебной миссии 3", w.Menu.modeLockText[3]!.Text);
     }
 }

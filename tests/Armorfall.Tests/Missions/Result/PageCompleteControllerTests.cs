@@ -5,6 +5,7 @@ using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Duel;
 using Armorfall.Missions.Result;
 using Armorfall.Missions.TeamBattle;
+using Armorfall.Missions.Training;
 using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
@@ -140,6 +141,8 @@ public sealed class PageCompleteControllerTests : BattleWorld
         if (won)
             gm.Outcome.rewardCompleteMission3 = 50;
         int cash = Record.Cash;
+        int targets = MissionsManagement.Instance!.Targets;
+        Assert.True(targets > 0);
 
         PageCompleteController page = End(gm, won);
 
@@ -149,8 +152,9 @@ public sealed class PageCompleteControllerTests : BattleWorld
                 page.tx_tutHelthcount, page.txt_tutHelthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
         Assert.Equal(cash + total, Record.Cash);
         Assert.Equal(total, gm.Outcome.doubleReward);
-        // The first two missions clear the tutorial flag; the later ones leave it.
+        // The first two missions clear the tutorial flag; the later ones leave it and clear the kill target.
         Assert.Equal(mission >= 2, gm.Outcome.isTutorialCompleted);
+        Assert.Equal(mission >= 2 ? 0 : targets, MissionsManagement.Instance!.Targets);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
@@ -66,6 +67,33 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         // The rows slid in from the left, one after another, and stand at their places.
         Seconds(0.5f);
         Assert.All(panel.ranksPlayer.Concat(panel.ranksOpponent), r => Assert.True(r.GetComponent<UIRect>()!.AnchoredPosition.X > -600f));
+    }
+
+    [Fact]
+    public void The_title_pulses_to_five_times_its_size_as_the_page_opens_and_settles_back()
+    {
+        GameManager gm = TeamBattle();
+        TeamResultPage panel = Panel(gm);
+        Transform title = panel.txt_Victory!.Transform;
+        gm.LevelDone(true, 2f);
+        while (!panel.GameObject.ActiveInHierarchy)
+            Frames(1);
+        // Still during the 0.1 s pause, then out to 5 (only x and y), held, then back to 1.
+        Assert.Equal(1f, title.LocalScale.X, 3);
+        float peak = 0f;
+        float peakAt = 0f;
+        for (float t = 0f; t < 1.1f; t += Frame)
+        {
+            Frames(1);
+            if (title.LocalScale.X > peak)
+                (peak, peakAt) = (title.LocalScale.X, t);
+        }
+        Assert.Equal(5f, peak, 3);
+        Assert.InRange(peakAt, 0.35f, 0.45f);
+        Assert.Equal(5f, title.LocalScale.Y, 3);
+        Assert.Equal(1f, title.LocalScale.Z, 3);
+        Seconds(0.5f);
+        Assert.Equal(new Vector3(1f, 1f, 1f), title.LocalScale);
     }
 
     [Fact]

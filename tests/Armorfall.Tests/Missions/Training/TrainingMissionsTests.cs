@@ -73,6 +73,27 @@ public sealed class TrainingMissionsTests : BattleWorld
         Assert.Equal("Now your target is to Destroy 4 Enemy Tanks.", list[9]);
     }
 
+    private static void AssertRect(RectF expected, RectF actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Width, actual.Width, 2);
+        Assert.Equal(expected.Height, actual.Height, 2);
+    }
+
+    [Theory]
+    // canvas width, height -> left, top of the box with the scene's offsets (-283, -220.05)
+    [InlineData(1280f, 720f, 282f, 64.95f)]
+    [InlineData(1281f, 721f, 282f, 64.95f)]
+    [InlineData(1282f, 722f, 283f, 65.95f)]
+    [InlineData(1706.67f, 720f, 495f, 64.95f)]
+    [InlineData(1280f, 960f, 282f, 184.95f)]
+    public void The_navigation_box_sits_at_its_offset_from_the_canvas_middle_less_75_in_whole_pixels(float w, float h, float left, float top)
+    {
+        RectF box = MissionsOne.NavigationBox(new Vector2(w, h), -283f, -220.05f, 689f, 101.7f);
+        AssertRect(new RectF(left, top, 689f, 101.7f), box);
+    }
+
     [Fact]
     public void First_mission_box_then_tutorial_tank_then_star_then_ok_wins_and_opens_the_second_once()
     {
@@ -91,6 +112,16 @@ public sealed class TrainingMissionsTests : BattleWorld
         Assert.False(PanelUp(gm));
         Assert.True(one.isnavMsgs);
         Assert.Equal(MissionsOne.ReachBox, one.stringToEdit);
+        // The line stands in its box, 50 pixels high at the reference size and scaled with the window.
+        Frames(1);
+        var labels = new List<Label>();
+        one.GameObject.GetComponentsInChildren(labels);
+        Label line = labels.Single(l => l.GameObject.Name == "Text");
+        Assert.True(line.Enabled);
+        Assert.Equal("Reach the Green Box", line.Text);
+        Assert.Equal((50f, true, new Color(255, 235, 4)), (line.FontSize, line.Bold, line.Color));
+        AssertRect(new RectF(282f, 64.95f, 689f, 101.7f), UIRect.ScreenRectAt(line.GameObject, new Vector2(1280f, 720f)));
+        AssertRect(new RectF(423f, 97.425f, 1033.5f, 152.55f), UIRect.ScreenRectAt(line.GameObject, new Vector2(1920f, 1080f)));
 
         // Drive into the green box: the tutorial tank sets out.
         GameObject box = gm.missions[0]!.Transform.Find(MarkerKinds.GreenBox)!.GameObject;

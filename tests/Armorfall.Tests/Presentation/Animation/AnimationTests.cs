@@ -70,6 +70,9 @@ public sealed class AnimationTests : MenuWorld
         { "popup show", 0f, 0.4f },
         { "popup close", 0f, 0.25f },
         { "panel close", 0.1f, 0.3f },
+        { "popup part grows", 0.1f, 0.3f },
+        { "popup part shrinks", 0.1f, 0.3f },
+        { "popup part slides", 0f, 0.6f },
         { "scrollbar glide", 0f, 0.15f },
         { "row reveal", 1f, 0.4f },
         { "message box", 0f, 1.5f },
@@ -98,6 +101,27 @@ public sealed class AnimationTests : MenuWorld
                 var o = new GameObject("Panel");
                 o.AddComponent<PanelClose>().CloseThePanel();
                 return () => 1f - o.Transform.LocalScale.X;
+            }
+            case "popup part grows":
+            {
+                var o = new GameObject("Part");
+                o.Transform.LocalScale = new Vector3(0f, 0f, 3f);
+                PopupMotion.GrowToFull(o);
+                return () => o.Transform.LocalScale.Z == 3f && o.Transform.LocalScale.X == o.Transform.LocalScale.Y ? o.Transform.LocalScale.X : float.NaN;
+            }
+            case "popup part shrinks":
+            {
+                var o = new GameObject("Part");
+                o.Transform.LocalScale = new Vector3(1f, 1f, 3f);
+                PopupMotion.ShrinkToNothing(o);
+                return () => o.Transform.LocalScale.Z == 3f ? 1f - o.Transform.LocalScale.Y : float.NaN;
+            }
+            case "popup part slides":
+            {
+                var o = new GameObject("Part");
+                o.Transform.Position = new Vector3(0f, 5f, 0f);
+                PopupMotion.SlideFrom(o, new Vector3(-10f, 5f, 0f), 0.6f);
+                return () => 1f + o.Transform.Position.X / 10f;
             }
             case "scrollbar glide":
             {
@@ -164,6 +188,34 @@ public sealed class AnimationTests : MenuWorld
         Assert.NotEqual(1f, progress());
         Host.Seconds(duration * 0.5f + 0.015f);
         Assert.Equal(1f, progress(), 4);
+    }
+
+    [Fact]
+    public void A_popup_part_slid_again_mid_way_ends_at_its_own_place_and_setting_a_size_stops_a_grow()
+    {
+        var o = new GameObject("Part");
+        Vector3 home = new(4f, 2f, 0f);
+        o.Transform.Position = home;
+        PopupMotion.SlideFrom(o, home + new Vector3(0f, 140f, 0f), 0.6f);
+        Host.Seconds(0.1f);
+        Assert.NotEqual(home, o.Transform.Position);
+        // Opened again before the slide ended: it starts over from the point, toward the same place.
+        PopupMotion.SlideFrom(o, home + new Vector3(0f, 140f, 0f), 0.6f);
+        Assert.Equal(home.Y + 140f, o.Transform.Position.Y, 3);
+        Host.Seconds(0.62f);
+        Assert.Equal(home, o.Transform.Position);
+
+        PopupMotion.SetNoSize(o);
+        PopupMotion.GrowToFull(o);
+        Host.Seconds(0.25f);
+        PopupMotion.SetFullSize(o);
+        Host.Seconds(0.3f);
+        Assert.Equal(Vector3.One, o.Transform.LocalScale);
+        PopupMotion.ShrinkToNothing(o);
+        Host.Seconds(0.2f);
+        PopupMotion.SetNoSize(o);
+        Host.Seconds(0.3f);
+        Assert.Equal(new Vector3(0f, 0f, 1f), o.Transform.LocalScale);
     }
 
     [Fact]

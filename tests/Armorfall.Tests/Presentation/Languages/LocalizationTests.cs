@@ -1,8 +1,9 @@
+using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
 using Armorfall.Settings;
-using Armorfall.Tests.Menus;
 using Armorfall.State;
+using Armorfall.Tests.Menus;
 
 namespace Armorfall.Tests.Presentation.Languages;
 
@@ -77,6 +78,18 @@ public sealed class LocalizationTests : MenuWorld
         // The other columns are translations, not copies.
         for (int j = 1; j < 5; j++)
             Assert.NotEqual(english.ValueOfKey("Settings"), reader.allLanguages[j].ValueOfKey("Settings"));
+    }
+
+    [Fact]
+    public void Every_honour_name_condition_and_rank_is_in_every_language()
+    {
+        Armorfall.Definitions.HonoursContent h = Armorfall.Definitions.HonoursContent.Current!;
+        List<Localization.Language> all = Localization.TextReader.Instance!.allLanguages;
+        foreach (string key in h.Achievements.Concat(h.Conditions).Concat(h.Medals).Concat(h.Ranks).Append("Army").Append("Colonel Brannock"))
+        {
+            foreach (Localization.Language language in all)
+                Assert.True(language.ValueOfKey(key).Length > 0, $"{language.name} lacks '{key}'");
+        }
     }
 
     [Fact]
