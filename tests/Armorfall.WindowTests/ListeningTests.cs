@@ -89,7 +89,7 @@ public sealed class ListeningTests : IDisposable
             screen.XDoTool("windowfocus", "--sync", window);
             screen.XDoTool("key", "space");
             Thread.Sleep(2000);
-        }, prefs: """{ "Settings.EffectsVolume": 0 }""");
+        }, prefs: """{ "Settings.EffectsVolume": 0, "Settings.MusicVolume": 0 }""");
         float peak = heard.Peak(0, heard.Seconds);
         Assert.True(peak <= Silent, $"the battle peaked at {Db(peak)} with the effects volume at 0");
     }

@@ -136,12 +136,12 @@ public sealed class FirstStartFlowTests
         Assert.NotEqual("Welcome, commander", Text("Welcome, commander"));
 
         // The agreements: a guest entry without them is refused in the chosen language.
-        run.Click(Text("Play as guest"));
+        run.Click(Text(LoginScene.EnterText));
         Assert.Equal(Text("Please accept the privacy policy"), ToastPanel.Instance!.CurrentText);
         Assert.Equal(LoginScene.Name, run.Active);
         run.Click(GameObject.Find("Privacy Checkbox")!.GetComponent<Toggle>()!);
         run.Click(GameObject.Find("Agreement Checkbox")!.GetComponent<Toggle>()!);
-        run.Click(Text("Play as guest"));
+        run.Click(Text(LoginScene.EnterText));
         Assert.True(run.Pump(() => run.Active == MenuScene.Name && UIManager.Instance != null));
         run.Host.Frames(5);
 
@@ -190,7 +190,7 @@ public sealed class FirstStartFlowTests
         Assert.False(AlertDialog.Instance!.IsOpen);
         Assert.True(GameObject.Find("Privacy Checkbox")!.GetComponent<Toggle>()!.IsOn);
         Assert.True(GameObject.Find("Agreement Checkbox")!.GetComponent<Toggle>()!.IsOn);
-        run.Click(Text("Play as guest"));
+        run.Click(Text(LoginScene.EnterText));
         Assert.True(run.Pump(() => run.Active == MenuScene.Name));
 
         // Quit at the name pop-up: the next start still goes to the menu, where the pop-up asks again.

@@ -46,6 +46,12 @@ public sealed class TankAI : Component
     /// </summary>
     public float Standoff = 15f;
 
+    /// <summary>
+    /// Chance that a tank the target faces makes for its flank rather than a spot before it: every time would have
+    /// it circle the player faster than a first tank's turret follows.
+    /// </summary>
+    public float FlankChance = 0.5f;
+
     /// <summary>How near a firing position counts as reached.</summary>
     public const float ArriveDistance = 3f;
 
@@ -312,10 +318,10 @@ public sealed class TankAI : Component
         away = len < 1e-3f ? -Flat(target.Transform.Forward) : away / len;
         float swing = random.Range(-35f, 35f);
         Vector3 facing = Flat(target.Transform.Forward);
-        if (Vector3.Dot(facing, away) > 0.5f)
+        if (Vector3.Dot(facing, away) > 0.5f && random.Range(0f, 1f) < FlankChance)
         {
             // Looked at: move round to the side, away from the gun.
-            float side = random.Range(55f, 100f);
+            float side = random.Range(45f, 80f);
             swing = swing < 0f ? -side : side;
         }
         float far = MathF.Max(Standoff + 2f, FireDistance * 0.85f);

@@ -39,6 +39,14 @@ public sealed class BattleOutcome
     /// <summary>The player's health when it ended, in percent.</summary>
     public float healthCount;
 
+    /// <summary>The battle ended as a win (set when its end is reported).</summary>
+    public bool Won { get; set; }
+
+    /// <summary>The training mission and the timed level the battle was started with (a win moves the record's on).</summary>
+    public int StartedMission { get; set; } = -1;
+
+    public int StartedLevel { get; set; } = -1;
+
     public string textHeaderComplete = "";
     public string appreciationText = "";
 

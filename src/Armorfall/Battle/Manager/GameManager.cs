@@ -184,7 +184,11 @@ public sealed class GameManager : Singleton<GameManager>
     {
         GameData? data = Record;
         if (data != null)
+        {
             data.totalBattles += 1;
+            Outcome.StartedMission = data.currentMission;
+            Outcome.StartedLevel = data.currentLevel;
+        }
         Outcome.healthCount = 0;
         Outcome.bonusHealthCount = 0;
         Outcome.bonusTime = 0;
@@ -546,6 +550,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     public void LevelDone(bool isComplete, float delay)
     {
+        Outcome.Won = isComplete;
         Sounds?.PlayBattleEnd(isComplete);
         mobileController?.SetActive(false);
         HUD?.SetActive(false);

@@ -26,6 +26,9 @@ public sealed class HitMarkerOverlay : Component
     /// <summary>Seconds the struck target's bar stays.</summary>
     public const float TargetBarTime = 2.5f;
 
+    /// <summary>Where the struck target's bar stands, from the top of the screen (its middle).</summary>
+    public const float TargetBarY = -152f;
+
     private readonly Image[] marks = new Image[4];
     private Image? targetFill;
     private Label? targetName;
@@ -80,7 +83,8 @@ public sealed class HitMarkerOverlay : Component
             marks[i++] = Picture(root, "HitMark", null, Color.Clear, centre, d * 17f, new Vector2(8f, 8f));
 
         targetBar = new GameObject("TargetHealth", root);
-        targetBar.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(300f, 44f));
+        // Under the HUD's score, timer and objective line, which it covered before.
+        targetBar.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, TargetBarY), new Vector2(300f, 44f));
         Picture(targetBar.Transform, "Back", Image.Rounded, BarBack, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(300f, 16f), new Vector2(0.5f, 0f));
         targetFill = Picture(targetBar.Transform, "Fill", Image.Rounded, BarEnemy, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(294f, 12f), new Vector2(0.5f, 0f));
         targetFill.FillMethod = FillMethod.Horizontal;

@@ -79,29 +79,36 @@ public sealed class Projectile : Component
     }
 
     /// <summary>
-    /// Bursts at once on the first thing (other than the owner) between <paramref name="breech"/> and the shell's
-    /// place: the muzzle may already be inside a tank it touches, and a ray from inside a box does not meet it.
+    /// Bursts at once on the first vehicle or soldier (other than the owner) between <paramref name="breech"/> and
+    /// the shell's place: the muzzle may already be inside a tank it touches, and a ray from inside a box does not
+    /// meet it.
     /// </summary>
     public bool StrikeAlongBarrel(Vector3 breech)
     {
         Vector3 muzzle = Transform.Position;
         Vector3 bore = muzzle - breech;
         float length = bore.Length();
-        if (length < 1e-4f || !FindHit(breech, bore / length, length, out RaycastHit hit))
+        if (length < 1e-4f || !FindHit(breech, bore / length, length, out RaycastHit hit, LayerMask & BoreMask))
             return false;
         Burst(hit);
         return true;
     }
 
-    private bool FindHit(Vector3 from, Vector3 dir, float length, out RaycastHit best)
+    // Along the barrel only what can press against a gun counts: a gun pivot sunk in a slope or a hedge must not
+    // stop every shot at the muzzle.
+    private const int BoreMask = (1 << Layers.Vehicle) | (1 << Layers.Soldier);
+
+    private bool FindHit(Vector3 from, Vector3 dir, float length, out RaycastHit best) => FindHit(from, dir, length, out best, LayerMask);
+
+    private bool FindHit(Vector3 from, Vector3 dir, float length, out RaycastHit best, int mask)
     {
         Transform? ownerRoot = Owner != null ? Owner.Transform.Root : null;
-        if (!Physics.Raycast(from, dir, out best, length, LayerMask))
+        if (!Physics.Raycast(from, dir, out best, length, mask))
             return false;
         if (ownerRoot == null || !best.Transform.IsChildOf(ownerRoot))
             return true;
         // The nearest thing is the shooter itself (a shell leaving its own hull): look past it.
-        Physics.RaycastAll(from, dir, hits, length, LayerMask);
+        Physics.RaycastAll(from, dir, hits, length, mask);
         bool found = false;
         foreach (RaycastHit h in hits)
         {

@@ -243,10 +243,10 @@ public static partial class MenuScene
         MenuWidgets.Button(garageHeader.Transform, "Back", Center, new Vector2(-220f, 0f), new Vector2(130f, 46f), MenuWidgets.Steel, m.GarageToBack, 22f);
         Caption(garageHeader.Transform, "Garage", Center, new Vector2(-60f, 12f), new Vector2(160f, 26f), 18f, color: MenuWidgets.MutedInk);
         m.txt_ModeTitle = Plain(garageHeader.Transform, "", Center, new Vector2(80f, -10f), new Vector2(440f, 30f), 22f, TextAlign.MiddleLeft, bold: true);
-        // Beside the garage's header, towards the wallet: shown while a rewarded advertisement is ready.
-        GameObject offer = MenuWidgets.Rect(garageHeader.Transform, "Free Cash", Center, new Vector2(410f, 0f), new Vector2(190f, 46f)).GameObject;
+        // Under the wallet, right of the garage's tabs: shown while a rewarded advertisement is ready.
+        GameObject offer = MenuWidgets.Rect(garageHeader.Transform, "Free Cash", Center, new Vector2(820f, -70f), new Vector2(210f, 44f)).GameObject;
         FreeCashOffer free = offer.AddComponent<FreeCashOffer>();
-        free.button = MenuWidgets.Button(offer.Transform, FreeCashOffer.Caption, Center, Vector2.Zero, new Vector2(190f, 46f), MenuWidgets.Accent, m.OnmoreCashClicked, 20f);
+        free.button = MenuWidgets.Button(offer.Transform, FreeCashOffer.Caption, Center, Vector2.Zero, new Vector2(210f, 44f), MenuWidgets.Accent, m.OnmoreCashClicked, 18f);
         m.freeCash = free;
         m.txt_ModeTitle.GameObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(80f, -12f);
 

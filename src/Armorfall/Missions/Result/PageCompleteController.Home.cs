@@ -4,6 +4,7 @@ using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
 using Armorfall.Services.Ads;
+using Armorfall.State;
 
 namespace Armorfall.Missions.Result;
 
@@ -60,23 +61,77 @@ public sealed partial class PageCompleteController
         return true;
     }
 
+    /// <summary>The battle again: the same mode, mission or level, in the same scene.</summary>
+    public void PlayAgainClicked()
+    {
+        if (leaving || Record is not { } data || GameManager.Instance is not { } manager)
+            return;
+        BattleOutcome o = manager.Outcome;
+        if (o.StartedMission >= 0)
+            data.currentMission = o.StartedMission;
+        if (o.StartedLevel >= 0)
+            data.currentLevel = o.StartedLevel;
+        Replay(manager);
+    }
+
+    /// <summary>After a won mission or level, the next one (the record already names the next level).</summary>
+    public void NextClicked()
+    {
+        if (leaving || Record is not { } data || GameManager.Instance is not { } manager || !NextOffered(data, manager))
+            return;
+        if (data.selectedModeis == selectedMode.Training)
+            data.currentMission = manager.Outcome.StartedMission + 1;
+        Replay(manager);
+    }
+
+    /// <summary>Next is offered after a won training mission with one after it, or a won timed level.</summary>
+    public static bool NextOffered(GameData data, GameManager manager)
+    {
+        BattleOutcome o = manager.Outcome;
+        if (!o.Won || o.isPlayerDead)
+            return false;
+        return data.selectedModeis switch
+        {
+            selectedMode.Training => o.StartedMission >= 0 && o.StartedMission + 1 < Modules.totalMissions
+                && o.StartedMission + 1 < data.unlockMissions.Count && data.unlockMissions[o.StartedMission + 1],
+            selectedMode.singleplayer => true,
+            _ => false,
+        };
+    }
+
+    // What Home does before it leaves, then the battle scene again; a new achievement waits for the next Home.
+    private void Replay(GameManager manager)
+    {
+        manager.UnlockAchievements();
+        LevelEndAds.HideMREC();
+        Save();
+        Leave(SceneManager.ActiveScene.Name);
+    }
+
     /// <summary>Shows the loading panel and loads the menu behind it (the first scene when there is no menu).</summary>
     public void Home()
     {
         if (leaving)
             return;
+        Leave(MenuScene);
+    }
+
+    private void Leave(string scene)
+    {
+        if (leaving)
+            return;
         SceneDirector scenes = Engine.Host.Scenes;
-        string scene = MenuScene;
         if (!scenes.IsRegistered(scene))
         {
             IReadOnlyList<string> names = scenes.RegisteredNames;
             if (names.Count == 0)
             {
-                Log.Error($"No scene \"{MenuScene}\" and no other scene to go home to");
+                Log.Error($"No scene \"{scene}\" and no other scene to go to");
                 return;
             }
+            string wanted = scene;
             scene = names[0];
-            Log.Info($"No scene \"{MenuScene}\"; going home to \"{scene}\"");
+            Log.Info($"No scene \"{wanted}\"; going to \"{scene}\"");
         }
         if (scenes.IsLoading)
         {

@@ -69,10 +69,12 @@ public sealed partial class PageCompleteController
         pageTutorialAttributes = BuildTutorialBlock(b);
         pageSinglePlayerAttributes = BuildLevelBlock(b);
 
-        homeButton = ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-320f, -262f), new Vector2(260f, 60f), Muted, HomeClicked);
-        var doubleButton = ResultWidgets.Button(b, "Double Reward Button", "Double reward", new Vector2(170f, -262f), new Vector2(340f, 60f), Accent, () => doubleRewardButton?.DoubelRwd());
+        homeButton = ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-385f, -262f), new Vector2(190f, 60f), Muted, HomeClicked);
+        playAgainButton = ResultWidgets.Button(b, "Play Again Button", "Play again", new Vector2(-165f, -262f), new Vector2(230f, 60f), Muted, PlayAgainClicked);
+        nextButton = ResultWidgets.Button(b, "Next Button", "Next", new Vector2(45f, -262f), new Vector2(170f, 60f), Accent, NextClicked);
+        var doubleButton = ResultWidgets.Button(b, "Double Reward Button", "Double reward", new Vector2(315f, -262f), new Vector2(330f, 60f), Accent, () => doubleRewardButton?.DoubelRwd());
         doubleRewardButton = doubleButton.GameObject.AddComponent<DoubleRewardOffer>();
-        Disc(doubleButton.Transform, "Coin", new Vector2(-142f, 0f), 26f, Coin);
+        Disc(doubleButton.Transform, "Coin", new Vector2(-138f, 0f), 26f, Coin);
         BuildWallet(b);
         panel.SetActive(false);
     }

@@ -57,6 +57,9 @@ public sealed partial class PageCompleteController : Component, IResultPage
 
     public Button? homeButton;
 
+    /// <summary>The same battle again, and (after a won mission or level) the next one.</summary>
+    public Button? playAgainButton, nextButton;
+
     /// <summary>The line that shows the menu's loading progress after Home.</summary>
     public Label? txt_Loading;
 
@@ -195,7 +198,10 @@ public sealed partial class PageCompleteController : Component, IResultPage
     {
         panelSinglePlayerLC?.SetActive(true);
         panelSinglePlayerLC?.GetComponent<PopUpAnimation>()?.ShowAnimation();
-        homeButton?.Focus();
+        bool next = Record is { } data && GameManager.Instance is { } manager && NextOffered(data, manager);
+        nextButton?.GameObject.SetActive(next);
+        // The way on is the first choice after a win; Home otherwise.
+        (next ? nextButton : homeButton)?.Focus();
     }
 
     private static void Reveal(GameObject? block)

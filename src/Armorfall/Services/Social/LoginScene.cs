@@ -5,10 +5,13 @@ using Armorfall.State;
 
 namespace Armorfall.Services.Social;
 
-/// <summary>The login scene: the two agreements to accept and the guest entry, over the game's colours.</summary>
+/// <summary>The login scene: the two agreements to accept, the language and the entry, over the game's colours.</summary>
 public static class LoginScene
 {
     public const string Name = SceneNames.Login;
+
+    /// <summary>The entry button's text.</summary>
+    public const string EnterText = "Continue";
 
     public static void Build(Scene scene)
     {
@@ -33,8 +36,9 @@ public static class LoginScene
             calls.userAgreementCheckbox.SetIsOnWithoutNotify(true);
         }
 
-        Button guest = ServicesUI.Button(root, "Play as guest", new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(340f, 72f), ServicesUI.Gold);
-        Localized(guest.GetComponentInChildren<Label>()!, "Play as guest");
+        // The entry itself: the name (or a guest's) is asked in the menu, so the guest choice is offered once.
+        Button guest = ServicesUI.Button(root, EnterText, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(340f, 72f), ServicesUI.Gold);
+        Localized(guest.GetComponentInChildren<Label>()!, EnterText);
         guest.OnClick.AddListener(calls.Guest);
         Localized(ServicesUI.Label(root, "Note", "", 22f, new Vector2(0.5f, 0.5f), new Vector2(0f, -186f), new Vector2(900f, 34f)), "Your progress is kept on this computer.");
 
@@ -74,7 +78,8 @@ public static class LoginScene
             if (name.Length == 0)
                 name = all[j].name;
             int index = j;
-            Button b = ServicesUI.Button(board.Transform, name, new Vector2(0.5f, 1f), new Vector2(0f, -8f - row * (j + 0.5f)), new Vector2(width - 20f, row - 8f), ServicesUI.Grey);
+            float y = ((all.Count - 1) / 2f - j) * row;
+            Button b = ServicesUI.Button(board.Transform, name, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width - 20f, row - 8f), ServicesUI.Grey);
             b.OnClick.AddListener(() =>
             {
                 selection.OnLanguageSelect(index);

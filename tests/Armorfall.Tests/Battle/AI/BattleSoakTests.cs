@@ -38,7 +38,7 @@ public sealed class BattleSoakTests : BattleWorld
     [InlineData("GameMainCity", selectedMode.multiplayer, 0)]
     [InlineData("Military Base Environment", selectedMode.playerVsPlayer, 0)]
     [InlineData("GameMainForest", selectedMode.Training, 0)]
-    public void A_300_second_battle_runs_without_errors_and_its_object_count_stays_bounded(string scene, selectedMode mode, int level)
+    public void A_400_second_battle_runs_without_errors_and_its_object_count_stays_bounded(string scene, selectedMode mode, int level)
     {
         var errors = new List<string>();
         Action<LogLevel, string> listen = (l, m) =>
@@ -54,16 +54,17 @@ public sealed class BattleSoakTests : BattleWorld
         Input.SetKey(Key.D, true);
         Input.SetKey(Key.Space, true);
         Seconds(100f);
-        // A pool may still grow to a new peak once (a first fireball brings about 80 particles), so the count is
-        // compared over the last 100 s of three.
-        Seconds(100f);
+        // A pool may still grow to a new peak once (a first fireball brings about 80 particles), and the player's
+        // tank may be destroyed (a duel's opponent gets to it within 300 s: its wreck and the result page come once),
+        // so the count is compared over the last 100 s of four.
+        Seconds(200f);
         int midway = CountObjects();
         Seconds(100f);
         int end = CountObjects();
         hearing.Dispose();
         int spawned = gm.enemySpawner?.GetComponent<EnemySpawner>()?.SpawnedList.Count ?? -1;
         PathRequestQueue paths = PathRequestQueue.Current;
-        output.WriteLine($"{scene} {mode}: {midway} objects at 200 s, {end} at 300 s; {paths.Completed} paths, " +
+        output.WriteLine($"{scene} {mode}: {midway} objects at 300 s, {end} at 400 s; {paths.Completed} paths, " +
             $"{paths.Pending} waiting, {SoldierRoster.Current.Count} soldiers standing, score {gm.Outcome.playerScore}, {spawned} spawned");
         foreach (string e in errors.Take(10))
             output.WriteLine("  " + e);

@@ -414,6 +414,14 @@ public sealed class DeathTests : BattleWorld
         Assert.True(overlay.MarkerShowing);
         Assert.True(overlay.TargetBarShowing);
         Assert.Equal(0.6f, overlay.TargetFill, 3);
+        // The bar stands clear of the score, the timer and the objective line under them.
+        var screen = new System.Numerics.Vector2(1280f, 720f);
+        RectF bar = UIRect.ScreenRectAt(overlay.Transform.Find("TargetHealth")!.GameObject, screen);
+        foreach (string part in new[] { "ScorePanel", "Objective" })
+        {
+            RectF other = UIRect.ScreenRectAt(GameObject.Find(part)!, screen);
+            Assert.True(bar.Height > 0f && (bar.Y >= other.Y + other.Height || bar.Y + bar.Height <= other.Y), $"the target bar {bar} covers {part} {other}");
+        }
         Seconds(0.5f);
         Assert.False(overlay.MarkerShowing);
         Seconds(2.5f);

@@ -380,4 +380,36 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.Equal(1, pop.Shown);
         Assert.True(Host.Scenes.IsLoading);
     }
+
+    // Mission played, won or not -> Next offered; Play again and Next both load the battle again, with the mission
+    // they name.
+    [Theory]
+    [InlineData(2, true, true, 3)]
+    [InlineData(2, false, false, 2)]
+    [InlineData(7, true, false, 7)]
+    public void After_a_mission_Play_again_replays_it_and_after_a_win_Next_plays_the_one_after(int mission, bool won, bool next, int nextMission)
+    {
+        for (int i = 0; i < Record.unlockMissions.Count; i++)
+            Record.unlockMissions[i] = true;
+        Record.currentMission = mission;
+        GameManager gm = LoadBattle("GameMainForest", selectedMode.Training);
+        Seconds(0.6f);
+        gm.LevelDone(won, 0.1f);
+        Seconds(0.5f);
+        var page = gm.CanvasComplete!.GetComponent<PageCompleteController>()!;
+        Assert.True(page.playAgainButton!.GameObject.ActiveInHierarchy);
+        Assert.Equal(next, page.nextButton!.GameObject.ActiveInHierarchy);
+        Assert.Same(next ? page.nextButton : page.homeButton, UISystem.Of(Host).Focused);
+
+        if (next)
+            page.nextButton.Press();
+        else
+            page.playAgainButton.Press();
+        Assert.True(Host.Scenes.IsLoading);
+        Assert.True(Host.Until(() => !Host.Scenes.IsLoading && GameManager.Instance != null && GameManager.Instance != gm));
+        Frames(2);
+        Assert.Equal("GameMainForest", Host.Scenes.ActiveScene.Name);
+        Assert.Equal(nextMission, Record.currentMission);
+        Assert.Equal(nextMission, GameManager.Instance!.Outcome.StartedMission);
+    }
 }

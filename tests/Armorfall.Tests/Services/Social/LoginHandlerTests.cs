@@ -13,7 +13,7 @@ public sealed class LoginHandlerTests
     {
         var buttons = new List<Button>();
         GameObject.FindObjectsOfType(buttons);
-        return buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == "Play as guest");
+        return buttons.Single(b => b.GetComponentInChildren<Label>()!.Text == LoginScene.EnterText);
     }
 
     [Fact]
