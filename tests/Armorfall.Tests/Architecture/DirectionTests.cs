@@ -21,6 +21,7 @@ public sealed class DirectionTests
         "Armorfall.Battle",
         "Armorfall.Missions",
         "Armorfall.Replays",
+        "Armorfall.Online",
         "Armorfall.Scenes",
         "Armorfall.Menus",
         "Armorfall",
