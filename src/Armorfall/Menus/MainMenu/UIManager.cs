@@ -448,20 +448,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     }
 
     /// <summary>Why a typed name is refused (a text key), or null: empty or blank, too long, or holding control characters.</summary>
-    public static string? NameRefusal(string name)
-    {
-        string trimmed = name.Trim();
-        if (trimmed.Length == 0)
-            return "Please enter your name";
-        if (new StringInfo(trimmed).LengthInTextElements > MaxNameLength)
-            return "Your name can have at most 16 letters";
-        foreach (char c in trimmed)
-        {
-            if (char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD')
-                return "Your name can only have letters, digits and spaces";
-        }
-        return null;
-    }
+    public static string? NameRefusal(string name) => Armorfall.State.PlayerNameRule.Refusal(name);
 
     private void CloseNamePopup()
     {

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Armorfall.Online;
+using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.Settings;
+using Armorfall.State;
+
+// A headless battle server: one team battle on the headless host, served on loopback or a given address, ticked at
+// 30 Hz until it ends or the process is told to stop. --bench runs a battle with nine clients in this process as fast
+// as it goes and prints the tick's cost and the bytes each client receives.
+var options = new Dictionary<string, string>(StringComparer.Ordinal);
+for (int i = 0; i < args.Length; i++)
+{
+    if (!args[i].StartsWith("--", StringComparison.Ordinal))
+        return Usage($"unexpected '{args[i]}'");
+    string flag = args[i];
+    string value = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
+    options[flag] = value;
+}
+foreach (string flag in options.Keys)
+{
+    if (flag is not ("--port" or "--key" or "--data-dir" or "--bench" or "--seed" or "--scene"))
+        return Usage($"unknown option '{flag}'");
+}
+int port = options.TryGetValue("--port", out string? p) && int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int pp) && pp <= 65535 ? pp : 0;
+if (options.ContainsKey("--port") && port == 0)
+    return Usage("--port needs a port number");
+string key = options.TryGetValue("--key", out string? k) && k.Length is > 0 and <= OnlineProtocol.MaxKeyLength ? k : "";
+if (key.Length == 0 && !options.ContainsKey("--bench"))
+    return Usage($"--key needs the battle's connection key (1 to {OnlineProtocol.MaxKeyLength} characters)");
+int seed = options.TryGetValue("--seed", out string? s) && int.TryParse(s, CultureInfo.InvariantCulture, out int ss) ? ss : Environment.TickCount;
+string scene = options.TryGetValue("--scene", out string? sc) && sc.Length > 0 ? sc : Modules.themeSceneNames[0];
+string data = options.TryGetValue("--data-dir", out string? d) && d.Length > 0 ? d : Path.Combine(Path.GetTempPath(), "armorfall-battle-server-" + Environment.ProcessId);
+DataFolder.Use(data);
+DataFolder.Ensure();
+Log.EchoToConsole = true;
+
+using var host = new HeadlessHost(new GameHostOptions { Seed = seed, FixedDeltaTime = 1f / BattleServer.TickRate, ContainComponentErrors = true }, 1f / BattleServer.TickRate);
+GameInput.Register(host);
+new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+host.Frames(1);
+GameDataHandler.Instance!.GameData!.selectedModeis = selectedMode.multiplayer;
+BattleScenes.Register(host);
+if (!host.Scenes.IsRegistered(scene))
+    return Usage($"--scene: no battle scene '{scene}'");
+host.Scenes.LoadScene(scene);
+
+if (options.ContainsKey("--bench"))
+    return Bench();
+
+using var server = new BattleServer(host, key, port);
+using var stop = new CancellationTokenSource();
+using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+Console.WriteLine($"Serving {scene} on port {server.Port}");
+var clock = Stopwatch.StartNew();
+long next = 0, tickTicks = Stopwatch.Frequency / BattleServer.TickRate;
+int afterEnd = 0;
+while (!stop.IsCancellationRequested && afterEnd < BattleServer.TickRate * 10)
+{
+    server.Step();
+    if (server.Winner != null)
+        afterEnd++;
+    next += tickTicks;
+    long wait = next - clock.ElapsedTicks;
+    if (wait > 0)
+        Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+}
+Console.WriteLine($"Battle over: side {server.Winner?.ToString(CultureInfo.InvariantCulture) ?? "none"} won, {server.Kills.Count} kills, {server.Expelled} clients put out");
+return 0;
+
+int Bench()
+{
+    using var server = new BattleServer(host, "bench");
+    var clients = new List<BattleClient>();
+    for (int i = 0; i < 9; i++)
+    {
+        var c = new BattleClient();
+        c.Connect("127.0.0.1", server.Port, "bench", $"Bench {i}");
+        clients.Add(c);
+    }
+    for (int i = 0; i < 3000 && clients.Any(c => c.Seat == null); i++)
+    {
+        server.Step();
+        clients.ForEach(c => c.Poll());
+        Thread.Sleep(1);
+    }
+    if (clients.Any(c => c.Seat == null))
+    {
+        Console.Error.WriteLine("Bench: the clients were not seated");
+        return 1;
+    }
+    var random = new Random(seed);
+    const int ticks = 1800;
+    var cost = new Stopwatch();
+    long bytesBefore = clients.Sum(c => c.Statistics.BytesReceived);
+    var tickMs = new List<double>(ticks);
+    for (int t = 0; t < ticks; t++)
+    {
+        foreach (BattleClient c in clients)
+        {
+            c.Poll();
+            c.Send(new Vector2(random.Next(-1, 2), 1f), new Vector2(random.Next(-3, 4), 0f), random.Next(5) == 0 ? InputButtons.Fire : InputButtons.None, 1f / BattleServer.TickRate);
+        }
+        long start = Stopwatch.GetTimestamp();
+        server.Step();
+        tickMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        // Give the sockets real time, outside the measured step.
+        Thread.Sleep(1);
+    }
+    clients.ForEach(c => c.Poll());
+    double seconds = ticks / (double)BattleServer.TickRate;
+    long bytes = clients.Sum(c => c.Statistics.BytesReceived) - bytesBefore;
+    tickMs.Sort();
+    double mean = tickMs.Average();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{ticks} ticks of a {server.Seats.Count}-tank battle, {clients.Count} clients: tick mean {mean:F3} ms, median {tickMs[ticks / 2]:F3} ms, 95th {tickMs[ticks * 95 / 100]:F3} ms; {1000.0 / BattleServer.TickRate / mean:F1} battles per core at {BattleServer.TickRate} Hz; {bytes / seconds / clients.Count / 1024.0:F2} KB/s received per client; {server.Kills.Count} kills"));
+    clients.ForEach(c => c.Dispose());
+    return 0;
+}
+
+static int Usage(string problem)
+{
+    Console.Error.WriteLine($"Armorfall.BattleServer: {problem}");
+    Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--port N] [--scene NAME] [--seed N] [--data-dir DIR] | --bench");
+    return 2;
+}

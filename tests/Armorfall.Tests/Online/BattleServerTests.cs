@@ -1,0 +1,152 @@
+using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
+using Armorfall.Online;
+using Armorfall.Services.Config;
+using LiteNetLib;
+
+namespace Armorfall.Tests.Online;
+
+/// <summary>A team battle served over loopback: who gets in, what bad packets do, what the server lets an input do.</summary>
+public sealed class BattleServerTests : OnlineWorld
+{
+    [Theory]
+    [InlineData(Key, OnlineProtocol.Version, "Tester", null)]
+    [InlineData("another-battle", OnlineProtocol.Version, "Tester", OnlineProtocol.Refusal.WrongKey)]
+    [InlineData(Key, (ushort)(OnlineProtocol.Version + 1), "Tester", OnlineProtocol.Refusal.WrongVersion)]
+    [InlineData(Key, OnlineProtocol.Version, "   ", OnlineProtocol.Refusal.BadName)]
+    [InlineData(Key, OnlineProtocol.Version, "A name far too long to show", OnlineProtocol.Refusal.BadName)]
+    [InlineData(Key, OnlineProtocol.Version, "Bell\u0007", OnlineProtocol.Refusal.BadName)]
+    public void The_handshake_lets_in_only_this_battle_and_version_with_a_good_name(string key, ushort version, string name, OnlineProtocol.Refusal? refusal)
+    {
+        BattleClient c = Client(name, key, version);
+        Assert.True(Run(1500, until: () => c.Seat != null || c.Disconnected != null));
+        Assert.Equal(refusal, c.Refused);
+        Assert.Equal(refusal == null, c.Seat != null);
+        if (refusal == null)
+        {
+            Assert.Equal("Tester", SeatOf(c).Name);
+            // The seat's bot hands over to the player.
+            Assert.False(SeatOf(c).Tank.GetComponent<TankAI>()!.Enabled);
+        }
+    }
+
+    public static TheoryData<string, byte[], DropReason> Garbage => new()
+    {
+        { "a kind and nothing else", [(byte)MessageKind.Input], DropReason.Unparsed },
+        { "unknown kind", [99, 1, 2, 3], DropReason.Unparsed },
+        { "a snapshot, which only servers send", [(byte)MessageKind.Snapshot, 0, 0, 0, 0], DropReason.Unparsed },
+        { "input cut short", InputBytes()[..9], DropReason.Unparsed },
+        { "input with a tail", [.. InputBytes(), 0], DropReason.Unparsed },
+        { "aim not a number", InputBytes(aimX: float.NaN), DropReason.Unparsed },
+        { "aim infinite", InputBytes(aimX: float.PositiveInfinity), DropReason.Unparsed },
+        { "unknown buttons", InputBytes(buttons: 0x80), DropReason.Unparsed },
+        { "far too large", new byte[1000], DropReason.TooLarge },
+    };
+
+    private static byte[] InputBytes(float aimX = 0f, byte buttons = 0)
+    {
+        var w = new LiteNetLib.Utils.NetDataWriter();
+        new PlayerInput(1, Vector2.Zero, new Vector2(aimX, 0f), (InputButtons)buttons).Write(w);
+        byte[] bytes = w.CopyData();
+        bytes[^1] |= buttons;
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Garbage))]
+    public void Garbage_is_dropped_and_counted_and_a_client_that_keeps_sending_it_is_put_out(string kind, byte[] packet, DropReason reason)
+    {
+        BattleClient bad = Client("Bad"), good = Client("Good");
+        Seated(bad, good);
+        uint before = good.LatestTick;
+        for (int i = 0; i < 5; i++)
+            bad.SendRaw(packet, DeliveryMethod.ReliableOrdered);
+        Assert.True(Run(1500, until: () => Dropped(reason) >= 5), kind);
+        Assert.Equal(0, Server.Expelled);
+        Assert.True(bad.Connected, kind);
+        // A few bad packets are forgiven; a stream of them is not.
+        Assert.True(Run(3000, i => bad.SendRaw(packet, DeliveryMethod.ReliableOrdered), () => Server.Expelled == 1 && bad.Disconnected != null), kind);
+        // The other player's battle goes on.
+        uint at = good.LatestTick;
+        Assert.True(Run(1500, until: () => good.LatestTick > at + 10), kind);
+        Assert.True(at > before && good.Connected);
+        Assert.Null(SeatOf(good).Peer == null ? "unseated" : null);
+    }
+
+    private int Dropped(DropReason reason) => reason switch
+    {
+        DropReason.Unparsed => Server.Unparsed,
+        DropReason.TooLarge => Server.TooLarge,
+        _ => Server.TooFast,
+    };
+
+    [Fact]
+    public void A_flood_of_good_inputs_is_held_to_the_budget()
+    {
+        BattleClient c = Client();
+        Seated(c);
+        Run(1, _ =>
+        {
+            for (int i = 0; i < 400; i++)
+                Drive(c, Vector2.Zero);
+        });
+        Assert.True(Run(1500, until: () => Server.TooFast > 0 || c.Disconnected != null));
+        Assert.True(Server.TooFast > 0);
+    }
+
+    [Fact]
+    public void Impossible_inputs_drive_no_faster_and_fire_no_more_than_the_tank_can()
+    {
+        HoldTheFight();
+        BattleClient cheat = Client("Cheat");
+        Seated(cheat);
+        ServerSeat seat = SeatOf(cheat);
+        WeaponLauncher gun = seat.Tank.weapon!.CurrentLauncher!;
+        Vector3 start = seat.Tank.Transform.Position;
+        int shotsBefore = gun.ShotsFired;
+        const int ticks = 90;
+        // Throttle beyond full (the one short below −full), a turret turned a million mouse units, fire held.
+        var w = new LiteNetLib.Utils.NetDataWriter();
+        uint seq = 0;
+        Run(ticks, _ =>
+        {
+            w.Reset();
+            w.Put((byte)MessageKind.Input);
+            w.Put(++seq);
+            w.Put((short)0);
+            w.Put(short.MinValue);
+            w.Put(1e6f);
+            w.Put(-1e6f);
+            w.Put((byte)InputButtons.Fire);
+            cheat.SendRaw(w.CopyData());
+        });
+        float seconds = ticks / (float)BattleServer.TickRate;
+        float moved = Vector3.Distance(start, seat.Tank.Transform.Position);
+        Assert.True(moved <= seat.Tank.TankSpeed * seconds + 0.01f, $"moved {moved} in {seconds} s at speed {seat.Tank.TankSpeed}");
+        Assert.True(moved > 0.5f, "the cut input still drives");
+        int shots = gun.ShotsFired - shotsBefore;
+        Assert.InRange(shots, 1, Math.Min(gun.AmmoMax, (int)(seconds / gun.FireRate) + 1));
+        Assert.True(seat.Guard!.Cut > 0);
+        Assert.Equal(0, Server.Unparsed);
+    }
+
+    [Fact]
+    public void A_player_who_leaves_hands_the_tank_back_to_its_bot()
+    {
+        BattleClient c = Client();
+        Seated(c);
+        ServerSeat seat = SeatOf(c);
+        TankAI bot = seat.Tank.GetComponent<TankAI>()!;
+        Assert.False(bot.Enabled);
+        c.Dispose();
+        Assert.True(Run(1500, until: () => seat.Peer == null));
+        Assert.True(bot.Enabled);
+        Assert.False(seat.Driver!.Enabled);
+        // The seat is free for the next player.
+        BattleClient next = Client("Next");
+        Seated(next);
+        Assert.Equal(seat.Number, next.Seat);
+    }
+}
