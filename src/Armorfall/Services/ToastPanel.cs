@@ -12,8 +12,9 @@ public sealed class ToastPanel : Component
 {
     public static ToastPanel? Instance;
 
-    /// <summary>Anchored height of the panel while a toast shows, and while none does (below the screen's edge).</summary>
-    public const float ShownY = 250f;
+    /// <summary>Anchored height of the panel while a toast shows, and while none does (below the screen's edge).
+    /// Shown, it sits below the garage offers' Buy buttons and above the carousel and the footer.</summary>
+    public const float ShownY = 150f;
     public const float HiddenY = -250f;
 
     /// <summary>Most toasts waiting behind the one showing; past it the oldest waiting one is dropped.</summary>

@@ -132,10 +132,10 @@ public sealed partial class SettingsPage
         y -= step;
         Button reset = WideButton(box, "Reset to defaults", new Vector2(rx, y), new Vector2(300f, 40f), Muted, out _);
         // The left column is full down to the bottom row.
-        frameCapValue = StepperRow(box, "Frame rate cap", rx, y - step - 8f, GameSetting.FrameCap, out _, out _);
+        frameCapValue = StepperRow(box, "Frame rate cap", rx, y - step - 4f, GameSetting.FrameCap, out _, out _);
         reset.OnClick.AddListener(ResetBindings);
-        // The consent dialog promises the answer can be changed here.
-        y -= step + 8f;
+        // The consent dialog promises the answer can be changed here: the row under the frame cap's.
+        y -= 2f * step + 4f;
         consentToggle = ToggleRow(box, "Send anonymous reports", rx, y, null, ChooseConsent);
 
         // Bottom row.

@@ -79,24 +79,19 @@ public sealed class Projectile : Component
     }
 
     /// <summary>
-    /// Bursts at once on the first vehicle or soldier (other than the owner) between <paramref name="breech"/> and
-    /// the shell's place: the muzzle may already be inside a tank it touches, and a ray from inside a box does not
-    /// meet it.
+    /// Bursts at once on the first thing (other than the owner) between <paramref name="breech"/> and the shell's
+    /// place: the muzzle may already be inside a tank it touches, and a ray from inside a box does not meet it.
     /// </summary>
     public bool StrikeAlongBarrel(Vector3 breech)
     {
         Vector3 muzzle = Transform.Position;
         Vector3 bore = muzzle - breech;
         float length = bore.Length();
-        if (length < 1e-4f || !FindHit(breech, bore / length, length, out RaycastHit hit, LayerMask & BoreMask))
+        if (length < 1e-4f || !FindHit(breech, bore / length, length, out RaycastHit hit, LayerMask))
             return false;
         Burst(hit);
         return true;
     }
-
-    // Along the barrel only what can press against a gun counts: a gun pivot sunk in a slope or a hedge must not
-    // stop every shot at the muzzle.
-    private const int BoreMask = (1 << Layers.Vehicle) | (1 << Layers.Soldier);
 
     private bool FindHit(Vector3 from, Vector3 dir, float length, out RaycastHit best) => FindHit(from, dir, length, out best, LayerMask);
 

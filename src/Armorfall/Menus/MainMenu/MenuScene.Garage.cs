@@ -62,9 +62,9 @@ public static partial class MenuScene
         m.buttonBattle = MenuWidgets.Button(side.Transform, "Battle!", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(250f, 80f), MenuWidgets.Accent, out _, 36f);
         m.buttonBattle.OnClick.AddListener(m.OnBattleClick);
         scope.First = m.buttonBattle;
-        // The battle button belongs to the garage page; it comes and goes with it.
+        // The battle button belongs to the garage page; it comes and goes with it. Placed by its right edge, under Buy.
         m.buttonBattle.Transform.SetParent(page.Transform, worldPositionStays: false);
-        m.buttonBattle.GameObject.GetComponent<UIRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(-140f, -40f), new Vector2(250f, 80f));
+        m.buttonBattle.GameObject.GetComponent<UIRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(-15f, -40f), new Vector2(250f, 80f));
 
         m.panelBullets = SupplyPanel(page.Transform, "panelBullets", "Bullets", [3, 6, 12], BulletsUpgradeManager.Price4x, 0);
         m.panelMissiles = SupplyPanel(page.Transform, "panelMissiles", "Missiles", [3, 6, 12], BulletsUpgradeManager.PriceMissiles, 1);
