@@ -29,6 +29,7 @@ public sealed record DesktopOptions
           --mission N            training mission number (0 to {Modules.totalMissions - 1})
           --level N              single-player level number (0 or more, below the number of levels)
           --seed N               seed of the game's random numbers
+          --replay FILE          watch a recorded battle again (a .replay file from the data folder's replays)
           --check-content        check every content file and exit (1 and each fault named if one is wrong)
           --services URL         base address of the game's services (default http://127.0.0.1:5080)
           --help                 show this text
@@ -59,6 +60,9 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
 
     public string? Services { get; init; }
+
+    /// <summary>A replay file to watch instead of playing.</summary>
+    public string? Replay { get; init; }
 
     public bool Help { get; init; }
 
@@ -208,6 +212,10 @@ public sealed record DesktopOptions
                         o = o with { Seed = seed };
                     else
                         problem = "needs a whole number";
+                    break;
+                case "--replay":
+                    problem = TakeValue(out v) ? null : "needs a replay file";
+                    o = problem == null ? o with { Replay = v } : o;
                     break;
                 case "--services":
                     problem = TakeValue(out v) && ServicesSettings.IsServiceAddress(v) ? null : "needs an http or https address";

@@ -5,6 +5,7 @@ using Armorfall.Definitions;
 using Armorfall.Desktop;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Replays;
 using Armorfall.Presentation;
 using Armorfall.Scenes;
 using Armorfall.Services;
@@ -26,6 +27,15 @@ if (options.CheckContent)
     return GameContent.CheckAll(Console.Out, drawable: PropRecipes.Has);
 
 string firstScene = options.Scene ?? GameBoot.FirstScene;
+// A replay is checked before the window opens: one from another build or damaged is refused with its reason.
+ReplayFile? replay = null;
+if (options.Replay is { } replayPath)
+{
+    replay = ReplayFile.TryRead(replayPath, out string refusal);
+    if (replay == null)
+        return Refused($"--replay {replayPath}: {refusal}");
+    firstScene = replay.Header.Scene;
+}
 using (var probe = new GameHost())
 {
     GameBoot.RegisterScenes(probe);
@@ -56,6 +66,7 @@ var window = new RaylibHost(new WindowOptions
     ExitAfterSeconds = options.ExitAfter,
     BenchFrames = options.BenchFrames,
     CreateUi = () => new RaylibUIRenderer(FontSizesAhead.FirstFrame),
+    FilesDropped = WatchDropped,
     OpenGLMissing = TellOpenGLMissing,
     // A faulty component is logged and the game goes on, so the player can still play and save.
     HostOptions = choice.Seed is { } seed
@@ -87,6 +98,9 @@ try
     {
         GameBoot.Boot(host, choice);
         PlayerTankReport.AddTo(host);
+        // The window opens the replay's battle as its first scene; the replay takes it from there.
+        if (replay != null && BattleReplays.Of(host).Watch(replay, out string refusal, loadScene: false) == null)
+            Log.Error($"Replay not played: {refusal}");
     });
 }
 catch (Exception e)
@@ -129,6 +143,29 @@ void TellOpenGLMissing(string message)
     }
     Log.Info($"{GameInfo.Name} closed (exit code {RaylibHost.ExitOpenGLMissing})");
     closedLogged = true;
+}
+
+// A replay dropped onto the window is watched at once; a refused one is told in a toast and the log.
+static void WatchDropped(GameHost host, string[] files)
+{
+    string? path = Array.Find(files, f => f.EndsWith(ReplayFile.Extension, StringComparison.OrdinalIgnoreCase)) ?? (files.Length > 0 ? files[0] : null);
+    if (path == null)
+        return;
+    if (BattleReplays.Of(host).Watch(path, out string refusal) != null)
+    {
+        Log.Info($"Watching the dropped replay {path}");
+        return;
+    }
+    Log.Error($"Dropped file {path} not watched: {refusal}");
+    PluginManager.Instance?.ShowToast(refusal);
+}
+
+static int Refused(string message)
+{
+    if (OperatingSystem.IsWindows())
+        WindowsConsole.AttachToParent();
+    Console.Error.WriteLine($"Armorfall: {message}");
+    return 1;
 }
 
 static int UsageError(string message)

@@ -41,6 +41,16 @@ internal abstract class MouseButtonEvents : IDisposable
         Array.Clear(Releases);
     }
 
+    /// <summary>
+    /// Where the pointer is now on the screen, in the window system's own pixels, or false when this source cannot
+    /// tell. A click read here may be ahead of the window's own motion events, so its place comes from here.
+    /// </summary>
+    public virtual bool TryScreenPointer(out System.Numerics.Vector2 position)
+    {
+        position = default;
+        return false;
+    }
+
     /// <summary>Moves events that are waiting into <see cref="Presses"/> and <see cref="Releases"/>.</summary>
     protected virtual void Collect()
     {

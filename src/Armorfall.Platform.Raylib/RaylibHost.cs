@@ -175,9 +175,11 @@ public sealed class RaylibHost
             FollowDrawingArea();
             RaylibInput.Read(host.Input);
             HandleWindowKeys(host.Input);
+            if (Rl.IsFileDropped())
+                options.FilesDropped?.Invoke(host, Rl.GetDroppedFiles());
             ApplyCursor(host.Input.CursorLocked);
             long stepStart = Stopwatch.GetTimestamp();
-            host.Step(frames == 0 ? 1f / 60f : (float)(frameMs / 1000.0));
+            host.Frame(frames == 0 ? 1f / 60f : (float)(frameMs / 1000.0));
             AudioSystem.Of(host).Update();
             if (frames > BenchWarmupFrames)
                 benchStepMs += (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;

@@ -160,6 +160,14 @@ internal static class RaylibInput
             if (pressUnseen[b] && releases[b] > 0)
             {
                 pressUnseen[b] = false;
+                // A move and a click in one go reach these events before the window's motion: the click lands
+                // where the pointer is, not where the window last saw it.
+                if (buttonEvents != null && buttonEvents.TryScreenPointer(out Vector2 screen))
+                {
+                    Vector2 inWindow = screen - Rl.GetWindowPosition();
+                    if (inWindow.X >= 0 && inWindow.Y >= 0 && inWindow.X < Rl.GetScreenWidth() && inWindow.Y < Rl.GetScreenHeight())
+                        input.MousePosition = inWindow;
+                }
                 input.AddMouseButtonPress((MouseButton)b);
                 input.AddMouseButtonRelease((MouseButton)b);
             }

@@ -26,6 +26,9 @@ public sealed record WindowOptions
     /// next start.</summary>
     public string? KnownRenderer { get; init; }
 
+    /// <summary>Called with the paths of files dropped onto the window (a replay to watch).</summary>
+    public Action<GameHost, string[]>? FilesDropped { get; init; }
+
     /// <summary>Scene loaded after boot.</summary>
     public required string FirstScene { get; init; }
 

@@ -68,6 +68,17 @@ internal sealed unsafe partial class X11MouseButtonEvents : MouseButtonEvents
         }
     }
 
+    public override bool TryScreenPointer(out System.Numerics.Vector2 position)
+    {
+        if (!XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out int x, out int y, out _, out _, out _))
+        {
+            position = default;
+            return false;
+        }
+        position = new System.Numerics.Vector2(x, y);
+        return true;
+    }
+
     public override void Dispose() => XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
@@ -134,6 +145,11 @@ internal sealed unsafe partial class X11MouseButtonEvents : MouseButtonEvents
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY,
+        out int windowX, out int windowY, out uint mask);
 
     [LibraryImport("libXi.so.6")]
     private static partial int XIQueryVersion(nint display, ref int major, ref int minor);

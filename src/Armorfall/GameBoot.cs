@@ -3,6 +3,7 @@ using Armorfall.Definitions;
 using Armorfall.Menus;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
+using Armorfall.Replays;
 using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.Services.Ads;
@@ -63,6 +64,9 @@ public static class GameBoot
         }
         Log.Info($"Content read and checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({content.Maps.Count} maps, {content.Tanks.Count} tanks)");
         GameInput.Register(host);
+        // Every battle is recorded into the data folder, so it can be watched again or handed over as a file.
+        if (DataFolder.IsChosen)
+            BattleReplays.RecordInto(host, Path.Combine(DataFolder.Path, BattleReplays.FolderName));
         RegisterScenes(host);
         CreatePersistentObjects(host);
         // One start-up frame: the data handler loads the record as it starts, before any scene reads it.

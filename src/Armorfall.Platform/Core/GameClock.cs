@@ -30,3 +30,6 @@ public sealed class GameClock
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 }
+
+/// <summary>A host's clock between two frames (see <see cref="GameHost.CaptureClock"/>).</summary>
+public readonly record struct ClockState(double GameTime, double RealTime, double UnpausedTime, long FrameCount, float TimeScale, double FixedRemainder);

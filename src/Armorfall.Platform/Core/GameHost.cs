@@ -45,6 +45,9 @@ public class GameHost : IDisposable
     /// <summary>This frame's input; the backend or a test fills it before each step.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>Sees (a recorder) or replaces (a replay) each frame's input and time step before the frame runs.</summary>
+    public IInputTap? InputTap { get; set; }
+
     /// <summary>
     /// Runs every frame after the fixed steps and before the components' Update. Engine services that are not
     /// components (interface input, tweens) hook in here; components they wake get their Start before Update.
@@ -82,6 +85,17 @@ public class GameHost : IDisposable
 
     public T? FindModule<T>() where T : class => modules.TryGetValue(typeof(T), out object? m) ? (T)m : null;
 
+    /// <summary>Decides how many frames each window frame runs (see <see cref="Frame"/>); null: one.</summary>
+    public IFrameDriver? FrameDriver { get; set; }
+
+    /// <summary>One window frame: as many frames of <paramref name="realDelta"/> as the frame driver asks for.</summary>
+    public void Frame(float realDelta)
+    {
+        int frames = FrameDriver?.FramesFor(realDelta) ?? 1;
+        for (int i = 0; i < frames && !QuitRequested; i++)
+            Step(realDelta);
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
     {
@@ -91,6 +105,7 @@ public class GameHost : IDisposable
         InFrame = true;
         try
         {
+            InputTap?.BeforeFrame(Input, ref realDelta);
             float unscaled = Math.Clamp(realDelta, 0f, Clock.MaxDeltaTime);
             Clock.FrameCount++;
             Clock.UnscaledDeltaTime = unscaled;
@@ -141,6 +156,22 @@ public class GameHost : IDisposable
         }
         if (QuitRequested)
             RunQuit();
+    }
+
+    /// <summary>The clock as it stands between frames, with the part of a fixed step not yet run.</summary>
+    public ClockState CaptureClock() => new(Clock.GameTime, Clock.RealTime, Clock.UnpausedTime, Clock.FrameCount, Clock.TimeScale, fixedAccumulator);
+
+    /// <summary>
+    /// Sets the clock back (or on) to <paramref name="state"/>, so a battle replays from the time it was first
+    /// played at. The frame count goes on: it names frames (work done once per frame), and must never repeat.
+    /// </summary>
+    public void RestoreClock(ClockState state)
+    {
+        Clock.GameTime = state.GameTime;
+        Clock.RealTime = state.RealTime;
+        Clock.UnpausedTime = state.UnpausedTime;
+        Clock.TimeScale = state.TimeScale;
+        fixedAccumulator = state.FixedRemainder;
     }
 
     /// <summary>Asks the game to quit at the end of this frame, through the normal quit path.</summary>
@@ -451,9 +482,15 @@ public class GameHost : IDisposable
     }
 
     /// <summary>Destroys every object (their destroy callbacks run) and stops being the current host.</summary>
+    /// <summary>Raised when the host is disposed, before its objects go (background work tied to the run ends here).</summary>
+    public event Action? Disposing;
+
     public virtual void Dispose()
     {
         Engine.SetCurrent(this);
+        Action? disposing = Disposing;
+        Disposing = null;
+        disposing?.Invoke();
         var roots = new List<GameObject>();
         Scenes.ForEachObject(o =>
         {

@@ -26,6 +26,25 @@ public sealed class InputState
     // Key presses in the order the backend saw them, however many fell into one frame.
     private readonly List<Key> keyPresses = new();
 
+    /// <summary>Everything was released before this frame (focus lost); a replay repeats it.</summary>
+    internal bool ReleasedAll { get; private set; }
+
+    internal bool[] Keys => keys;
+
+    internal bool[] Mouse => mouse;
+
+    internal bool[] MousePressed => mousePressed;
+
+    internal bool[] MouseReleased => mouseReleased;
+
+    internal bool[] Pad => pad;
+
+    internal float[] PadAxes => padAxes;
+
+    internal System.Text.StringBuilder Typed => typed;
+
+    internal List<Key> KeyPresses => keyPresses;
+
     public InputMap Map { get; set; } = InputMap.Default();
 
     /// <summary>Pointer position in window pixels.</summary>
@@ -39,7 +58,7 @@ public sealed class InputState
     public bool GamepadConnected { get; set; }
 
     /// <summary>The device the player touched last is the gamepad (a press or a stick moved), not keys or mouse.</summary>
-    public bool UsingGamepad { get; private set; }
+    public bool UsingGamepad { get; internal set; }
 
     /// <summary>The game asks for a locked, hidden pointer (the backend applies it).</summary>
     public bool CursorLocked { get; set; }
@@ -141,6 +160,7 @@ public sealed class InputState
         MouseWheel = 0;
         typed.Clear();
         keyPresses.Clear();
+        ReleasedAll = false;
     }
 
     // Presses, not held inputs, decide: a key held down while the player picks up the pad does not win back.
@@ -184,5 +204,6 @@ public sealed class InputState
         Array.Clear(padAxes);
         virtualAxes.Clear();
         virtualButtons.Clear();
+        ReleasedAll = true;
     }
 }

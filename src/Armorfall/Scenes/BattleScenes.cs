@@ -3,6 +3,7 @@ using Armorfall.Battle.Manager;
 using Armorfall.Definitions;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Replays;
 using Armorfall.State;
 
 namespace Armorfall.Scenes;
@@ -31,6 +32,7 @@ public static class BattleScenes
             ?? throw new InvalidOperationException($"Battle scene '{name}' opened before the player record was loaded");
         GameContent content = GameContent.Current;
         ApplyLaunchChoice(data, LaunchChoice.Of(Engine.Host));
+        BattleReplays.Of(Engine.Host).BattleBuilding(name, data);
         BattleLessons.Current.Hints = TrainingHints.Shared;
         MapLayout map = MapBuilder.Build(content.Map(name));
         yield return 0.4f;

@@ -23,6 +23,8 @@ public static class StartupScene
     /// <summary>The bar's own canvas: over the menu and the login scene, under the advertisements, dialogs and toasts.</summary>
     public const int BarSortOrder = 800;
 
+    private const float BarHeight = 8f;
+
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -33,15 +35,24 @@ public static class StartupScene
         title.WordWrap = false;
         ServicesUI.Label(root, "Status", ServicesText.Get("Loading..."), 28f, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(600f, 40f));
 
-        // The bar lives on a canvas of its own that outlasts the scene: it finishes its time over whatever came
-        // next, without catching a click meant for it.
+        // The bar lives on a canvas of its own that outlasts the scene: a thin strip along the bottom edge that
+        // finishes its time over whatever came next, out of the way of its buttons and catching no click.
         Canvas bar = ServicesUI.Canvas("Startup Bar", BarSortOrder);
         bar.GameObject.SetActive(false);
-        UIRect track = ServicesUI.Rect("Bar", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(420f, 14f));
-        ServicesUI.Box(track, new Color(24, 28, 20), 7f).RaycastTarget = false;
-        UIRect fillRect = ServicesUI.Rect("Fill", track.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(420f, 14f), new Vector2(0f, 0.5f));
-        Image fill = ServicesUI.Box(fillRect, ServicesUI.Gold, 7f);
+        UIRect track = new GameObject("Bar", bar.Transform).AddComponent<UIRect>();
+        track.AnchorMin = Vector2.Zero;
+        track.AnchorMax = new Vector2(1f, 0f);
+        track.Pivot = new Vector2(0.5f, 0f);
+        track.SizeDelta = new Vector2(0f, BarHeight);
+        track.AnchoredPosition = Vector2.Zero;
+        Image back = track.GameObject.AddComponent<Image>();
+        back.Color = new Color(24, 28, 20, 200);
+        back.RaycastTarget = false;
+        UIRect fillRect = new GameObject("Fill", track.Transform).AddComponent<UIRect>().Stretch();
+        Image fill = fillRect.GameObject.AddComponent<Image>();
+        fill.Color = ServicesUI.Gold;
         fill.RaycastTarget = false;
+        fill.FillMethod = FillMethod.Horizontal;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         bar.GameObject.AddComponent<ImageFillController>().fillImage = fill;

@@ -22,6 +22,28 @@ public sealed class GameDataHandler : Component
 
     private bool failureTold;
 
+    // The player's own record while a replay plays its battle on a copy.
+    private GameData? heldRecord;
+
+    /// <summary>True while a replay's battle works on a copy of the record (nothing it pays or earns is kept).</summary>
+    public bool PlayingOnCopy => heldRecord != null;
+
+    /// <summary>Puts <paramref name="copy"/> in the record's place until <see cref="EndCopy"/>; saves still write the player's own record.</summary>
+    public void PlayOnCopy(GameData copy)
+    {
+        heldRecord ??= GameData;
+        GameData = copy;
+    }
+
+    /// <summary>Gives the player's own record back.</summary>
+    public void EndCopy()
+    {
+        if (heldRecord == null)
+            return;
+        GameData = heldRecord;
+        heldRecord = null;
+    }
+
     protected override void Awake()
     {
         Instance = this;
@@ -77,6 +99,8 @@ public sealed class GameDataHandler : Component
     /// <summary>Writes <paramref name="gameData"/> to <paramref name="filePath"/>; logs where, or why not.</summary>
     public void SetLocalData(string filePath, GameData? gameData)
     {
+        if (heldRecord != null && ReferenceEquals(gameData, GameData))
+            gameData = heldRecord;
         if (GameData == null || gameData == null)
         {
             Log.Error("Game data not saved at: " + filePath + " (no record loaded)");

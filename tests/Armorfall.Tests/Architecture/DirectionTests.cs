@@ -20,6 +20,7 @@ public sealed class DirectionTests
         "Armorfall.Settings",
         "Armorfall.Battle",
         "Armorfall.Missions",
+        "Armorfall.Replays",
         "Armorfall.Online",
         "Armorfall.Scenes",
         "Armorfall.Menus",

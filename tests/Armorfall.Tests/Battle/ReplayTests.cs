@@ -10,10 +10,10 @@ namespace Armorfall.Tests.Battle;
 /// <summary>The same battle from the same seed and the same inputs ends in the same state, to the bit.</summary>
 public sealed class ReplayTests : BattleWorld
 {
-    private readonly record struct FrameInput(bool W, bool A, bool S, bool D, Vector2 Mouse, bool Fire, bool Switch, bool View);
+    internal readonly record struct FrameInput(bool W, bool A, bool S, bool D, Vector2 Mouse, bool Fire, bool Switch, bool View);
 
     /// <summary>A made-up player: drives in bursts, sweeps the turret, fires often, switches guns and views now and then.</summary>
-    private static List<FrameInput> Script(int frames)
+    internal static List<FrameInput> Script(int frames)
     {
         var r = new Random(1234);
         var list = new List<FrameInput>(frames);
@@ -58,7 +58,7 @@ public sealed class ReplayTests : BattleWorld
 
     private static string Bits(Quaternion q) => Bits(new Vector3(q.X, q.Y, q.Z)) + "," + BitConverter.SingleToInt32Bits(q.W).ToString("x8");
 
-    private static List<string> State()
+    internal static List<string> State()
     {
         var lines = new List<string>();
         var tanks = new List<Tank>();

@@ -14,12 +14,14 @@ public sealed class DesktopOptionsTests
         [
             "--data-dir", "/tmp/af", "--windowed", "--scene=Title", "--screenshot", "shot.png", "--exit-after", "2.5",
             "--bench-frames=300", "--no-vsync", "--mode", "playerVsPlayer", "--mission", "3", "--level=0", "--seed", "-42",
+            "--replay", "battle.replay",
         ];
         Assert.True(DesktopOptions.TryParse(args, out DesktopOptions o, out string error), error);
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/af", Windowed = true, Scene = "Title", Screenshot = "shot.png", ExitAfter = 2.5,
             BenchFrames = 300, NoVSync = true, Mode = "playerVsPlayer", Mission = 3, Level = 0, Seed = -42,
+            Replay = "battle.replay",
         }, o);
 
         Assert.Equal(new LaunchChoice { Mode = "playerVsPlayer", Mission = 3, Level = 0, Seed = -42 }, o.Choice);
@@ -83,6 +85,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--level needs a whole number, 0 or more", "--level", "+2")]
     [InlineData("--level needs a whole number, 0 or more", "--level", "99999999999")]
     [InlineData("--seed needs a whole number", "--seed", "abc")]
+    [InlineData("--replay needs a replay file", "--replay")]
     [InlineData("--windowed takes no value", "--windowed=yes")]
     [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "--fullscreen")]
     public void Bad_flags_are_refused_with_the_reason(string reason, params string[] args)
@@ -109,7 +112,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_flag()
     {
-        foreach (string flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--scene", "--screenshot", "--exit-after", "--mode", "--mission", "--level", "--seed", "--bench-frames" })
+        foreach (string flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--scene", "--screenshot", "--exit-after", "--mode", "--mission", "--level", "--seed", "--bench-frames", "--replay" })
             Assert.Contains(flag + " ", DesktopOptions.Usage);
     }
 }

@@ -79,6 +79,9 @@ public sealed partial class TankHUD : Component, IScoreBoard
 
     public string BriefingLine => briefingLine?.Text ?? "";
 
+    /// <summary>The battle's briefing is on screen (for its first seconds).</summary>
+    public bool BriefingShowing => briefing is { ActiveSelf: true };
+
     /// <summary>The line under the score: what is still to destroy.</summary>
     public string ObjectiveLine => objectiveText?.Text ?? "";
 

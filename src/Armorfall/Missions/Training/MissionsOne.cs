@@ -25,7 +25,8 @@ public sealed class MissionsOne : Singleton<MissionsOne>
     public GameObject? TouchPad, Hand, ZoomBtn, FireBtn, FireBtn2, JoySticArrow, BulletFire1Arrow;
     public bool isTutorialStarCollected;
     public string stringToEdit = ReachBox;
-    public float w1 = 689f, h1 = 101.7f, txtGuiYpos = -220.05f, txtGuixpos = -283f;
+    // Placed under the HUD's score panel (its place 75 pixels higher would cover the kill count).
+    public float w1 = 689f, h1 = 101.7f, txtGuiYpos = -145f, txtGuixpos = -283f;
     public bool isnavMsgs;
 
     /// <summary>Size of the navigation line's letters, in reference pixels.</summary>
@@ -38,6 +39,7 @@ public sealed class MissionsOne : Singleton<MissionsOne>
     private UIRect? navRect;
     private Canvas? navCanvas;
     private Vector2 navLaidOutFor;
+    private TankHUD? hud;
     private Action? findPlayer;
     private Action? afterKill;
     private bool enemySeen;
@@ -131,7 +133,9 @@ public sealed class MissionsOne : Singleton<MissionsOne>
     {
         if (navLabel == null)
             return;
-        bool show = isnavMsgs && !Finished;
+        // The line waits for the battle's briefing, which stands where it would.
+        hud ??= GameManager.Instance?.HUD?.GetComponent<TankHUD>();
+        bool show = isnavMsgs && !Finished && hud is not { BriefingShowing: true };
         if (navLabel.Enabled != show)
             navLabel.Enabled = show;
         if (!show)

@@ -117,11 +117,18 @@ public sealed class TrainingMissionsTests : BattleWorld
         var labels = new List<Label>();
         one.GameObject.GetComponentsInChildren(labels);
         Label line = labels.Single(l => l.GameObject.Name == "Text");
+        // It waits for the battle's briefing, which stands in its place for the first seconds.
+        TankHUD hud = gm.HUD!.GetComponent<TankHUD>()!;
+        Assert.True(hud.BriefingShowing);
+        Assert.False(line.Enabled);
+        while (hud.BriefingShowing)
+            Frames(1);
+        Frames(1);
         Assert.True(line.Enabled);
         Assert.Equal("Reach the Green Box", line.Text);
         Assert.Equal((50f, true, new Color(255, 235, 4)), (line.FontSize, line.Bold, line.Color));
-        AssertRect(new RectF(282f, 64.95f, 689f, 101.7f), UIRect.ScreenRectAt(line.GameObject, new Vector2(1280f, 720f)));
-        AssertRect(new RectF(423f, 97.425f, 1033.5f, 152.55f), UIRect.ScreenRectAt(line.GameObject, new Vector2(1920f, 1080f)));
+        AssertRect(new RectF(282f, 140f, 689f, 101.7f), UIRect.ScreenRectAt(line.GameObject, new Vector2(1280f, 720f)));
+        AssertRect(new RectF(423f, 210f, 1033.5f, 152.55f), UIRect.ScreenRectAt(line.GameObject, new Vector2(1920f, 1080f)));
 
         // Drive into the green box: the tutorial tank sets out.
         GameObject box = gm.missions[0]!.Transform.Find(MarkerKinds.GreenBox)!.GameObject;

@@ -1,0 +1,43 @@
+using Armorfall.Platform;
+
+namespace Armorfall.Replays;
+
+/// <summary>
+/// Feeds a replay's frames to the host in place of the player's: each frame gets the recorded input and the
+/// recorded time step, whatever the window or the test handed the host. Past the last frame the input is let go
+/// and <see cref="Finished"/> is set.
+/// </summary>
+public sealed class ReplayPlayback : IInputTap
+{
+    private readonly InputFrameReader reader = new();
+    private int at;
+
+    public ReplayPlayback(ReplayFile replay) => Replay = replay;
+
+    public ReplayFile Replay { get; }
+
+    /// <summary>Frames played so far.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Real seconds of the battle played so far.</summary>
+    public double Seconds { get; private set; }
+
+    public bool Finished => Frame >= Replay.FrameCount;
+
+    public void BeforeFrame(InputState input, ref float realDelta)
+    {
+        // The file was checked frame by frame when it was read, so a frame here always reads.
+        if (Finished || !reader.TryRead(Replay.Frames.AsSpan(0, Replay.FrameBytes), ref at))
+        {
+            input.ReleaseAll();
+            input.MouseDelta = default;
+            realDelta = 0f;
+            Frame = Replay.FrameCount;
+            return;
+        }
+        reader.Apply(input);
+        realDelta = reader.Delta;
+        Frame++;
+        Seconds += realDelta;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Armorfall.Platform;
+using Armorfall.State;
+
+namespace Armorfall.Replays;
+
+/// <summary>
+/// Watching a replay in the window: speed, pause, jump back, and a free camera beside the player's view. It
+/// drives the host's frames (the recorded ones, through the replay's input tap), and reads the watcher's keys
+/// before each frame's tap puts the recorded input in their place.
+/// </summary>
+public sealed class ReplayWatch : IFrameDriver
+{
+    public static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
+
+    public const double JumpBackSeconds = 10;
+
+    public const string Help = "Space pause · 1-4 speed · B back 10 s · C free camera (WASD, Q/E, right mouse) · Esc leave";
+
+    private const float CameraSpeed = 25f, LookSpeed = 0.15f;
+
+    private static readonly Key[] Watched = [Key.Space, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.B, Key.C, Key.Escape];
+
+    private readonly GameHost host;
+    private readonly BattleReplays replays;
+    private readonly ReplayFile replay;
+    private readonly bool[] held = new bool[Watched.Length];
+    private int speed = 1;
+    private double owed;
+    private Camera? freeCamera;
+    private Label? label;
+    private float yaw, pitch;
+    private (int At, int State, bool Free) shown = (-1, -1, false);
+
+    internal ReplayWatch(GameHost host, BattleReplays replays, ReplayFile replay)
+    {
+        this.host = host;
+        this.replays = replays;
+        this.replay = replay;
+    }
+
+    public bool Paused { get; set; }
+
+    /// <summary>The index in <see cref="Speeds"/>.</summary>
+    public int Speed
+    {
+        get => speed;
+        set => speed = Math.Clamp(value, 0, Speeds.Length - 1);
+    }
+
+    public bool FreeCamera { get; private set; }
+
+    public int FramesFor(float realDelta)
+    {
+        if (replays.Playback is not { } playback)
+        {
+            // The replay ended by a scene change (its battle left for the menu): the window runs as it does.
+            if (host.FrameDriver == this)
+                host.FrameDriver = null;
+            return 1;
+        }
+        if (Pressed(Key.Escape))
+        {
+            Leave();
+            return 1;
+        }
+        if (Pressed(Key.Space))
+            Paused = !Paused;
+        for (int i = 0; i < Speeds.Length; i++)
+        {
+            if (Pressed(Key.Alpha1 + i))
+                Speed = i;
+        }
+        if (Pressed(Key.C))
+            SetFreeCamera(!FreeCamera);
+        if (Pressed(Key.B))
+            return JumpBack();
+        EnsureOverlay();
+        if (FreeCamera)
+            MoveFreeCamera(realDelta);
+        ShowState(playback);
+        if (Paused || playback.Finished)
+            return 0;
+        owed += Speeds[speed];
+        int frames = (int)owed;
+        owed -= frames;
+        return frames;
+    }
+
+    /// <summary>Plays the battle again from its start up to <see cref="JumpBackSeconds"/> before where it was, at once; returns the frames to run.</summary>
+    public int JumpBack()
+    {
+        double target = Math.Max(0, (replays.Playback?.Seconds ?? 0) - JumpBackSeconds);
+        bool free = FreeCamera;
+        Pose? pose = freeCamera is { } c ? new Pose(c.Transform.Position, yaw, pitch) : null;
+        if (!replays.Play(replay, out string refusal))
+        {
+            Log.Error($"Replay: jumping back failed ({refusal})");
+            return 0;
+        }
+        host.FrameDriver = this;
+        freeCamera = null;
+        label = null;
+        owed = 0;
+        if (free)
+        {
+            SetFreeCamera(true);
+            if (pose is { } p && freeCamera is { } made)
+            {
+                made.Transform.Position = p.Position;
+                (yaw, pitch) = (p.Yaw, p.Pitch);
+                Aim(made);
+            }
+        }
+        return replay.FramesBefore(target);
+    }
+
+    private readonly record struct Pose(Vector3 Position, float Yaw, float Pitch);
+
+    /// <summary>Stops watching and goes to the menu; the player's own record is back as it was.</summary>
+    public void Leave()
+    {
+        host.FrameDriver = null;
+        replays.StopPlayback();
+        host.Scenes.LoadScene(SceneNames.Menu);
+    }
+
+    private bool Pressed(Key key)
+    {
+        int i = Array.IndexOf(Watched, key);
+        bool down = host.Input.GetKey(key);
+        bool pressed = down && !held[i];
+        held[i] = down;
+        return pressed;
+    }
+
+    private void SetFreeCamera(bool on)
+    {
+        FreeCamera = on;
+        if (on && (freeCamera == null || !freeCamera.GameObject.Alive))
+        {
+            var rig = new GameObject("ReplayFreeCamera");
+            freeCamera = rig.AddComponent<Camera>();
+            freeCamera.Depth = 1000f;
+            freeCamera.FarClip = 2000f;
+            if (Camera.Main is { } view && view != freeCamera)
+            {
+                rig.Transform.Position = view.Transform.Position;
+                Vector3 f = Vector3.Transform(Vector3.UnitZ, view.Transform.Rotation);
+                yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+                pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * 180f / MathF.PI;
+            }
+            Aim(freeCamera);
+        }
+        if (freeCamera != null)
+            freeCamera.Enabled = on;
+    }
+
+    private void Aim(Camera c) => c.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+
+    private void MoveFreeCamera(float realDelta)
+    {
+        if (freeCamera == null || !freeCamera.GameObject.Alive)
+        {
+            SetFreeCamera(true);
+            return;
+        }
+        InputState input = host.Input;
+        if (input.GetMouseButton(MouseButton.Right))
+        {
+            yaw += input.MouseDelta.X * LookSpeed;
+            pitch = Math.Clamp(pitch + input.MouseDelta.Y * LookSpeed, -89f, 89f);
+        }
+        Aim(freeCamera);
+        Quaternion r = freeCamera.Transform.Rotation;
+        Vector3 move = Vector3.Zero;
+        if (input.GetKey(Key.W) || input.GetKey(Key.Up))
+            move += Vector3.UnitZ;
+        if (input.GetKey(Key.S) || input.GetKey(Key.Down))
+            move -= Vector3.UnitZ;
+        if (input.GetKey(Key.D) || input.GetKey(Key.Right))
+            move += Vector3.UnitX;
+        if (input.GetKey(Key.A) || input.GetKey(Key.Left))
+            move -= Vector3.UnitX;
+        Vector3 world = Vector3.Transform(move, r);
+        if (input.GetKey(Key.E))
+            world += Vector3.UnitY;
+        if (input.GetKey(Key.Q))
+            world -= Vector3.UnitY;
+        float fast = input.GetKey(Key.LeftShift) ? 3f : 1f;
+        freeCamera.Transform.Position += world * CameraSpeed * fast * Math.Min(realDelta, 0.1f);
+    }
+
+    private void EnsureOverlay()
+    {
+        if (label != null && label.GameObject.Alive)
+            return;
+        var canvas = new GameObject("Replay Canvas").AddComponent<Canvas>();
+        canvas.SortOrder = 150;
+        var bar = new GameObject("Replay Bar", canvas.Transform).AddComponent<UIRect>();
+        bar.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(1240f, 44f));
+        bar.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 150);
+        var text = new GameObject("Replay Text", bar.Transform).AddComponent<UIRect>();
+        text.Stretch();
+        label = text.GameObject.AddComponent<Label>();
+        label.FontSize = 20f;
+        label.Alignment = TextAlign.Middle;
+        label.WordWrap = false;
+        label.Color = new Color(238, 242, 232);
+        shown = (-1, -1, false);
+    }
+
+    private void ShowState(ReplayPlayback playback)
+    {
+        if (label == null)
+            return;
+        int at = (int)playback.Seconds, of = (int)replay.Seconds;
+        int stateKey = playback.Finished ? -2 : Paused ? -3 : speed;
+        // A new text only when it changes (about once a second), so watching allocates nothing in most frames.
+        if (shown == (at, stateKey, FreeCamera))
+            return;
+        shown = (at, stateKey, FreeCamera);
+        string state = playback.Finished ? "end of replay" : Paused ? "paused" : $"{Speeds[speed]:0.#}x";
+        label.Text = $"REPLAY {at / 60}:{at % 60:00} / {of / 60}:{of % 60:00} · {state}{(FreeCamera ? " · free camera" : "")}   ({Help})";
+    }
+}

@@ -1,0 +1,141 @@
+using Armorfall.Platform;
+using Armorfall.Replays;
+using Armorfall.Scenes;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
+
+namespace Armorfall.Tests.Replays;
+
+/// <summary>A battle recorded as it is played, then played back on a fresh host from its file alone.</summary>
+public sealed class ReplayPlaybackTests : BattleWorld
+{
+    private string Folder => Path.Combine(Dir, BattleReplays.FolderName);
+
+    /// <summary>Plays the scripted battle with uneven frame times (as a window gives them) while it is recorded.</summary>
+    private List<string> PlayRecorded(int seed, int frames)
+    {
+        Restart(seed);
+        BattleReplays.RecordInto(Host, Folder);
+        Record.inGameSelectedTank = 4;
+        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        var steps = new Random(5);
+        int i = 0;
+        foreach (ReplayTests.FrameInput f in ReplayTests.Script(frames))
+        {
+            Input.SetKey(Key.W, f.W);
+            Input.SetKey(Key.A, f.A);
+            Input.SetKey(Key.S, f.S);
+            Input.SetKey(Key.D, f.D);
+            Input.MouseDelta = f.Mouse;
+            Input.MousePosition = new System.Numerics.Vector2(640 + i % 7, 360);
+            Input.SetMouseButton(MouseButton.Left, f.Fire);
+            Input.SetKey(Key.Q, f.Switch);
+            Input.SetMouseButton(MouseButton.Right, f.View);
+            Host.Step(0.012f + 0.002f * steps.Next(10));
+            i++;
+        }
+        return ReplayTests.State();
+    }
+
+    [Fact]
+    public void A_recorded_battle_plays_back_headless_to_the_bit_and_keeps_nothing()
+    {
+        List<string> played = PlayRecorded(11, 600);
+        string path = BattleReplays.Of(Host).LastRecorded!;
+
+        // Another run with another seed and another tank chosen: the replay alone decides the battle.
+        Restart(99);
+        Record.inGameSelectedTank = 1;
+        int cash = Record.Cash;
+        ReplayFile replay = ReplayFile.TryRead(path, out string refusal) ?? throw new Xunit.Sdk.XunitException(refusal);
+        Assert.Equal(600, replay.FrameCount);
+        Assert.Equal(("GameMainForest", "multiplayer", 4), (replay.Header.Scene, replay.Header.Mode, replay.Header.PlayerTank));
+        Assert.Equal(ReplayEnd.Left, replay.End?.Outcome);
+
+        BattleScenes.Register(Host);
+        BattleReplays replays = BattleReplays.Of(Host);
+        Assert.True(replays.Play(replay, out refusal), refusal);
+        ReplayPlayback playback = replays.Playback!;
+        Assert.Equal(4, Record.inGameSelectedTank);
+        Host.Frames(600);
+        Assert.True(playback.Finished);
+        Assert.Equal(played, ReplayTests.State());
+
+        // The replay's battle ran on a copy of its own record: the player's is back and unchanged, on disk too.
+        Host.Frames(5);
+        replays.StopPlayback();
+        Assert.Equal((1, cash), (Record.inGameSelectedTank, Record.Cash));
+        GameDataHandler.Instance!.SetLocalData(GameConstants.LocalGameDataPath, Record);
+        Assert.Equal(1, SaveStore.Load(GameConstants.LocalGameDataPath)!.inGameSelectedTank);
+    }
+
+    /// <summary>One window frame with <paramref name="key"/> pressed by the watcher (let go in the next).</summary>
+    private void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        Host.Frame(1f / 60f);
+        Input.SetKey(key, false);
+    }
+
+    [Fact]
+    public void Watching_runs_at_its_speed_pauses_and_jumps_back()
+    {
+        PlayRecorded(11, 900);
+        string path = BattleReplays.Of(Host).LastRecorded!;
+        Restart(5);
+        BattleScenes.Register(Host);
+        ReplayWatch watch = BattleReplays.Of(Host).Watch(path, out string refusal) ?? throw new Xunit.Sdk.XunitException(refusal);
+        ReplayPlayback Playback() => BattleReplays.Of(Host).Playback!;
+
+        // Speed keys 1 to 4 are 0.5x, 1x, 2x and 4x of window frames; the watcher's keys never reach the battle.
+        int Run(int windowFrames)
+        {
+            int from = Playback().Frame;
+            for (int i = 0; i < windowFrames; i++)
+                Host.Frame(1f / 60f);
+            return Playback().Frame - from;
+        }
+        Press(Key.Alpha3);
+        Assert.Equal(40, Run(20));
+        Press(Key.Alpha1);
+        Assert.Equal(10, Run(20));
+        Press(Key.Alpha4);
+        Assert.Equal(80, Run(20));
+        Press(Key.Space);
+        Assert.True(watch.Paused);
+        Assert.Equal(0, Run(20));
+        Press(Key.Space);
+        Press(Key.Alpha2);
+        Run(600);
+
+        // Back 10 s: the battle is played again from its start to there, in one window frame.
+        double before = Playback().Seconds;
+        Press(Key.B);
+        Assert.InRange(Playback().Seconds, before - ReplayWatch.JumpBackSeconds, before - ReplayWatch.JumpBackSeconds + 0.05);
+
+        // From there it plays on to its end, where it waits.
+        Assert.True(Host.Until(() => Playback().Finished, 2000));
+        Assert.Equal(0, Run(5));
+    }
+
+    [Fact]
+    public void Only_the_newest_replays_are_kept()
+    {
+        Directory.CreateDirectory(Folder);
+        for (int i = 0; i < BattleReplays.Kept + 3; i++)
+            File.WriteAllText(Path.Combine(Folder, $"20260101-0000{i:00}-000{ReplayFile.Extension}"), "");
+        File.WriteAllText(Path.Combine(Folder, "notes.txt"), "");
+
+        // A new battle's recording makes room for itself.
+        Restart(3);
+        BattleReplays.RecordInto(Host, Folder);
+        LoadBattle("GameMainForest", selectedMode.singleplayer);
+        Frames(3);
+
+        string[] kept = Directory.GetFiles(Folder, "*" + ReplayFile.Extension).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+        Assert.Equal(BattleReplays.Kept, kept.Length);
+        Assert.Equal($"20260101-000004-000{ReplayFile.Extension}", kept[0]);
+        Assert.Contains(Path.GetFileName(BattleReplays.Of(Host).LastRecorded), kept);
+        Assert.True(File.Exists(Path.Combine(Folder, "notes.txt")));
+    }
+}
