@@ -69,7 +69,9 @@ while (!stop.IsCancellationRequested && afterEnd < BattleServer.TickRate * 10)
     if (wait > 0)
         Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
 }
-Console.WriteLine($"Battle over: side {server.Winner?.ToString(CultureInfo.InvariantCulture) ?? "none"} won, {server.Kills.Count} kills, {server.Expelled} clients put out");
+Console.WriteLine(server.Winner is { } winner
+    ? $"Battle over: side {winner} won, {server.Kills.Count} kills, {server.Expelled} clients put out"
+    : $"Stopped before the end: {server.Kills.Count} kills, {server.Expelled} clients put out");
 return 0;
 
 int Bench()

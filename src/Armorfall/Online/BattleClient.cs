@@ -27,10 +27,10 @@ public sealed class BattleClient : INetEventListener, IDisposable
         net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
     }
 
-    public void Connect(string address, int port, string battleKey, string playerName, ushort version = OnlineProtocol.Version)
+    public void Connect(string address, int port, string battleKey, string playerName, ushort version = OnlineProtocol.Version, ulong rejoinTicket = 0)
     {
         writer.Reset();
-        OnlineProtocol.WriteHandshake(writer, battleKey, playerName, version);
+        OnlineProtocol.WriteHandshake(writer, battleKey, playerName, version, rejoinTicket);
         server = net.Connect(address, port, writer);
     }
 
@@ -43,6 +43,9 @@ public sealed class BattleClient : INetEventListener, IDisposable
 
     /// <summary>The seat this client drives; null until welcomed.</summary>
     public byte? Seat { get; private set; }
+
+    /// <summary>What to show the server to take the seat back after a drop (within a minute).</summary>
+    public ulong RejoinTicket { get; private set; }
 
     public IReadOnlyList<KillEvent> Kills => kills;
 
@@ -103,11 +106,12 @@ public sealed class BattleClient : INetEventListener, IDisposable
             return;
         switch ((MessageKind)kind)
         {
-            case MessageKind.Welcome when reader.AvailableBytes == 1 + 1 + 4 + 4 + 4:
+            case MessageKind.Welcome when reader.AvailableBytes == 1 + 1 + 4 + 4 + 4 + 8:
                 Seat = reader.GetByte();
                 int rate = reader.GetByte();
                 float speed = reader.GetFloat(), turn = reader.GetFloat();
                 LatestTick = reader.GetUInt();
+                RejoinTicket = reader.GetULong();
                 Own = new OwnTankPredictor(speed, turn, 1f / Math.Max(1, rate));
                 break;
             case MessageKind.Snapshot:

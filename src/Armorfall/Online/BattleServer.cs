@@ -122,21 +122,25 @@ public sealed class BattleServer : INetEventListener, IDisposable
             if (seats.Count == 0)
                 continue;
             waiting.RemoveAt(i);
+            var joining = (Joining)peer.Tag!;
             ServerSeat? free = null;
+            // A player back within the minute takes the seat held for them.
+            foreach (ServerSeat h in seats)
+            {
+                if (joining.Ticket != 0 && h.Peer == null && h.Living && h.HeldFor(Tick) && h.Ticket == joining.Ticket)
+                    free = h;
+            }
             foreach (int n in JoinOrder)
             {
-                if (n < seats.Count && seats[n].Peer == null && seats[n].Living)
-                {
+                if (free == null && n < seats.Count && seats[n].Peer == null && seats[n].Living && !seats[n].HeldFor(Tick))
                     free = seats[n];
-                    break;
-                }
             }
             if (free == null)
             {
                 peer.Disconnect([(byte)OnlineProtocol.Refusal.Full]);
                 continue;
             }
-            free.Seat(peer, (string)peer.Tag!);
+            free.Seat(peer, joining.Name, NextTicket());
             byPeer[peer.Id] = free;
             writer.Reset();
             writer.Put((byte)MessageKind.Welcome);
@@ -145,6 +149,7 @@ public sealed class BattleServer : INetEventListener, IDisposable
             writer.Put(free.Tank.TankSpeed);
             writer.Put(free.Tank.TurnSpeed);
             writer.Put(Tick);
+            writer.Put(free.Ticket);
             peer.Send(writer, DeliveryMethod.ReliableOrdered);
             Log.Info($"Battle server: {free.Name} drives seat {free.Number}");
         }
@@ -216,7 +221,7 @@ public sealed class BattleServer : INetEventListener, IDisposable
 
     public void OnConnectionRequest(ConnectionRequest request)
     {
-        OnlineProtocol.Refusal? refusal = OnlineProtocol.ReadHandshake(request.Data, battleKey, out string name);
+        OnlineProtocol.Refusal? refusal = OnlineProtocol.ReadHandshake(request.Data, battleKey, out string name, out ulong ticket);
         if (refusal != null)
         {
             Log.Info($"Battle server: refused {request.RemoteEndPoint}: {refusal}");
@@ -225,7 +230,7 @@ public sealed class BattleServer : INetEventListener, IDisposable
         }
         NetPeer? peer = request.Accept();
         if (peer != null)
-            peer.Tag = name;
+            peer.Tag = new Joining(name, ticket);
     }
 
     public void OnPeerConnected(NetPeer peer) => waiting.Add(peer);
@@ -235,8 +240,8 @@ public sealed class BattleServer : INetEventListener, IDisposable
         waiting.Remove(peer);
         if (!byPeer.Remove(peer.Id, out ServerSeat? seat))
             return;
-        Log.Info($"Battle server: {seat.Name} left ({info.Reason}); a bot drives seat {seat.Number}");
-        seat.Unseat();
+        Log.Info($"Battle server: {seat.Name} left ({info.Reason}); a bot drives seat {seat.Number}, held a minute");
+        seat.Unseat(holdUntil: Tick + (uint)(OnlineProtocol.RejoinSeconds * TickRate));
     }
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -262,9 +267,21 @@ public sealed class BattleServer : INetEventListener, IDisposable
             Log.Info($"Battle server: {seat.Name} disconnected for {guard.Unparsed} unreadable, {guard.TooLarge} too large and {guard.TooFast} too fast packets");
             peer.Disconnect();
             byPeer.Remove(peer.Id);
-            seat.Unseat();
+            seat.Unseat(holdUntil: 0);
         }
     }
+
+    // Tickets are secrets a player shows to take a seat back: random, never 0.
+    private static ulong NextTicket()
+    {
+        ulong t;
+        do
+            t = BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+        while (t == 0);
+        return t;
+    }
+
+    private sealed record Joining(string Name, ulong Ticket);
 
     private void CountDrop(DropReason reason)
     {
@@ -330,12 +347,22 @@ public sealed class ServerSeat
 
     internal bool WasAlive = true;
 
+    private uint heldUntil;
+
+    /// <summary>The ticket the player of this seat rejoins with.</summary>
+    public ulong Ticket { get; private set; }
+
+    /// <summary>The seat waits for its player who dropped, until the minute is over.</summary>
+    public bool HeldFor(uint tick) => Ticket != 0 && tick < heldUntil;
+
     public bool Living => Component.Exists(Tank) && Tank.HP > 0 && !Tank.IsDead;
 
-    internal void Seat(NetPeer peer, string name)
+    internal void Seat(NetPeer peer, string name, ulong ticket)
     {
         Peer = peer;
         Name = name;
+        Ticket = ticket;
+        heldUntil = 0;
         Guard = new PeerGuard();
         if (Tank.GetComponent<TankAI>() is { } bot)
             bot.Enabled = false;
@@ -343,9 +370,12 @@ public sealed class ServerSeat
         Driver.Enabled = true;
     }
 
-    internal void Unseat()
+    internal void Unseat(uint holdUntil)
     {
         Peer = null;
+        heldUntil = holdUntil;
+        if (holdUntil == 0)
+            Ticket = 0;
         Guard = null;
         if (Driver != null && Component.Exists(Driver))
             Driver.Enabled = false;

@@ -59,25 +59,31 @@ public static class OnlineProtocol
         BadName = 5,
     }
 
-    public static void WriteHandshake(NetDataWriter w, string battleKey, string playerName, ushort version = Version)
+    /// <summary>How long a player who dropped keeps the seat, in seconds of battle.</summary>
+    public const float RejoinSeconds = 60f;
+
+    /// <summary>The connection request: the greeting, version, key, name and the ticket of a seat to take back (0: none).</summary>
+    public static void WriteHandshake(NetDataWriter w, string battleKey, string playerName, ushort version = Version, ulong rejoinTicket = 0)
     {
         w.Put(Greeting);
         w.Put(version);
         w.Put(battleKey);
         w.Put(playerName);
+        w.Put(rejoinTicket);
     }
 
-    /// <summary>Reads a connection request: null and the name, or the reason to refuse it.</summary>
-    public static Refusal? ReadHandshake(NetDataReader r, string battleKey, out string playerName)
+    /// <summary>Reads a connection request: null, the name and the rejoin ticket, or the reason to refuse it.</summary>
+    public static Refusal? ReadHandshake(NetDataReader r, string battleKey, out string playerName, out ulong rejoinTicket)
     {
         playerName = "";
+        rejoinTicket = 0;
         if (!TryGetString(r, Greeting.Length, out string greeting) || greeting != Greeting)
             return Refusal.NotAGame;
         if (!r.TryGetUShort(out ushort version) || version != Version)
             return Refusal.WrongVersion;
         if (!TryGetString(r, MaxKeyLength, out string key) || !FixedTimeEquals(key, battleKey))
             return Refusal.WrongKey;
-        if (!TryGetString(r, MaxNameChars, out string name) || !r.EndOfData)
+        if (!TryGetString(r, MaxNameChars, out string name) || !r.TryGetULong(out rejoinTicket) || !r.EndOfData)
             return Refusal.BadName;
         string? why = State.PlayerNameRule.Refusal(name);
         if (why != null)

@@ -133,20 +133,35 @@ public sealed class BattleServerTests : OnlineWorld
     }
 
     [Fact]
-    public void A_player_who_leaves_hands_the_tank_back_to_its_bot()
+    public void A_player_who_leaves_hands_the_tank_to_its_bot_and_may_take_it_back_within_a_minute()
     {
+        HoldTheFight();
         BattleClient c = Client();
         Seated(c);
         ServerSeat seat = SeatOf(c);
         TankAI bot = seat.Tank.GetComponent<TankAI>()!;
         Assert.False(bot.Enabled);
+        ulong ticket = c.RejoinTicket;
+        Assert.NotEqual(0UL, ticket);
         c.Dispose();
         Assert.True(Run(1500, until: () => seat.Peer == null));
         Assert.True(bot.Enabled);
         Assert.False(seat.Driver!.Enabled);
-        // The seat is free for the next player.
-        BattleClient next = Client("Next");
-        Seated(next);
-        Assert.Equal(seat.Number, next.Seat);
+        // Held for its player: a newcomer takes another seat, the player with the ticket takes this one back.
+        BattleClient newcomer = Client("Newcomer");
+        Seated(newcomer);
+        Assert.NotEqual(seat.Number, newcomer.Seat);
+        BattleClient forged = Client("Forged", rejoinTicket: ticket + 1), back = Client("Back", rejoinTicket: ticket);
+        Seated(forged, back);
+        Assert.Equal(seat.Number, back.Seat);
+        Assert.NotEqual(seat.Number, forged.Seat);
+        Assert.False(bot.Enabled);
+        // After a minute without its player the seat is anyone's.
+        back.Dispose();
+        Assert.True(Run(1500, until: () => seat.Peer == null));
+        Run((int)(OnlineProtocol.RejoinSeconds * BattleServer.TickRate) + 1);
+        BattleClient later = Client("Later");
+        Seated(later);
+        Assert.Equal(seat.Number, later.Seat);
     }
 }

@@ -33,7 +33,7 @@ public class OnlineWorld : BattleWorld
     public BattleServer Server { get; }
 
     /// <summary>A client, straight to the server or over a link of <paramref name="latencyMs"/> round trip and <paramref name="lossPercent"/> loss each way.</summary>
-    public BattleClient Client(string name = "Tester", string key = Key, ushort version = OnlineProtocol.Version, int latencyMs = 0, int lossPercent = 0)
+    public BattleClient Client(string name = "Tester", string key = Key, ushort version = OnlineProtocol.Version, int latencyMs = 0, int lossPercent = 0, ulong rejoinTicket = 0)
     {
         var client = new BattleClient();
         clients.Add(client);
@@ -44,7 +44,7 @@ public class OnlineWorld : BattleWorld
             links.Add(link);
             port = link.Port;
         }
-        client.Connect("127.0.0.1", port, key, name, version);
+        client.Connect("127.0.0.1", port, key, name, version, rejoinTicket);
         return client;
     }
 
