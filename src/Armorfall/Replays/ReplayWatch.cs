@@ -15,7 +15,7 @@ public sealed class ReplayWatch : IFrameDriver
 
     public const double JumpBackSeconds = 10;
 
-    public const string Help = "Space pause · 1-4 speed · B back 10 s · C free camera (WASD, Q/E, right mouse) · Esc leave";
+    public const string Help = "Space pause · 1-4 speed · B back 10 s · C camera (WASD, Q/E, right drag) · Esc leave";
 
     private const float CameraSpeed = 25f, LookSpeed = 0.15f;
 
@@ -198,12 +198,13 @@ public sealed class ReplayWatch : IFrameDriver
         var canvas = new GameObject("Replay Canvas").AddComponent<Canvas>();
         canvas.SortOrder = 150;
         var bar = new GameObject("Replay Bar", canvas.Transform).AddComponent<UIRect>();
-        bar.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(1240f, 44f));
+        // Under the battle's score and objective, clear of its weapon bar.
+        bar.Place(new Vector2(0.5f, 1f), new Vector2(0f, -162f), new Vector2(1100f, 36f));
         bar.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 150);
         var text = new GameObject("Replay Text", bar.Transform).AddComponent<UIRect>();
         text.Stretch();
         label = text.GameObject.AddComponent<Label>();
-        label.FontSize = 20f;
+        label.FontSize = 18f;
         label.Alignment = TextAlign.Middle;
         label.WordWrap = false;
         label.Color = new Color(238, 242, 232);
