@@ -37,6 +37,13 @@ public sealed class PostgresServerStore : ServerStore
             gamesid text NOT NULL, shard integer NOT NULL, count bigint NOT NULL, PRIMARY KEY (gamesid, shard));
         INSERT INTO install_totals (gamesid, shard, count) SELECT gamesid, 0, COUNT(*) FROM installs GROUP BY gamesid;
         """,
+        // 3: the registry of battle servers, one row per server, replaced by each heartbeat.
+        """
+        CREATE TABLE battle_servers (
+            id text PRIMARY KEY, address text NOT NULL, port integer NOT NULL, map text NOT NULL,
+            players integer NOT NULL, capacity integer NOT NULL, seen timestamptz NOT NULL);
+        CREATE INDEX battle_servers_seen ON battle_servers (seen);
+        """,
     ];
 
     private readonly NpgsqlDataSource source;
@@ -113,6 +120,36 @@ public sealed class PostgresServerStore : ServerStore
         await ReadyAsync(cancel);
         await using NpgsqlConnection db = await source.OpenConnectionAsync(cancel);
         return await InstallCount(db, game, cancel);
+    }
+
+    public override async Task BattleServerHeartbeatAsync(BattleServerRow row, CancellationToken cancel = default)
+    {
+        await ReadyAsync(cancel);
+        await using NpgsqlConnection db = await source.OpenConnectionAsync(cancel);
+        await using var upsert = new NpgsqlCommand("""
+            INSERT INTO battle_servers (id, address, port, map, players, capacity, seen) VALUES ($1, $2, $3, $4, $5, $6, $7)
+            ON CONFLICT (id) DO UPDATE SET address = $2, port = $3, map = $4, players = $5, capacity = $6, seen = $7
+            """, db);
+        foreach (object value in new object[] { row.Id, row.Address, row.Port, row.Map, row.Players, row.Capacity, row.Seen.ToUniversalTime() })
+            upsert.Parameters.Add(new NpgsqlParameter { Value = value });
+        await upsert.ExecuteNonQueryAsync(cancel);
+    }
+
+    public override async Task<IReadOnlyList<BattleServerRow>> OpenBattleServersAsync(DateTime since, int max, CancellationToken cancel = default)
+    {
+        await ReadyAsync(cancel);
+        await using NpgsqlConnection db = await source.OpenConnectionAsync(cancel);
+        await using var list = new NpgsqlCommand("""
+            SELECT id, address, port, map, players, capacity, seen FROM battle_servers
+            WHERE seen >= $1 AND players < capacity ORDER BY players::real / capacity, id LIMIT $2
+            """, db);
+        list.Parameters.Add(new NpgsqlParameter { Value = since.ToUniversalTime() });
+        list.Parameters.Add(new NpgsqlParameter { Value = max });
+        var rows = new List<BattleServerRow>();
+        await using NpgsqlDataReader r = await list.ExecuteReaderAsync(cancel);
+        while (await r.ReadAsync(cancel))
+            rows.Add(new BattleServerRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetDateTime(6)));
+        return rows;
     }
 
     private static async Task<long> InstallCount(NpgsqlConnection db, string game, CancellationToken cancel)

@@ -7,6 +7,9 @@ namespace Armorfall.Server;
 /// <summary>One page event of a batch, checked by the endpoint.</summary>
 public readonly record struct PageEventRow(string Name, int? Level, string Time);
 
+/// <summary>A battle server's last heartbeat: where players reach it and how full it is.</summary>
+public readonly record struct BattleServerRow(string Id, string Address, int Port, string Map, int Players, int Capacity, DateTime Seen);
+
 /// <summary>What the store holds, per kind.</summary>
 public readonly record struct StoreUsage(long Installs, long PageEvents, long CrashReports, long CrashReportBytes);
 
@@ -75,6 +78,12 @@ public abstract class ServerStore : IDisposable
     public abstract Task<(bool Added, long Count)> CountInstallAsync(string game, string install, CancellationToken cancel = default);
 
     public abstract Task<long> InstallCountAsync(string game, CancellationToken cancel = default);
+
+    /// <summary>Records a battle server's heartbeat, replacing its last one.</summary>
+    public abstract Task BattleServerHeartbeatAsync(BattleServerRow row, CancellationToken cancel = default);
+
+    /// <summary>Battle servers heard from since <paramref name="since"/> with a free seat, least loaded first, at most <paramref name="max"/>.</summary>
+    public abstract Task<IReadOnlyList<BattleServerRow>> OpenBattleServersAsync(DateTime since, int max, CancellationToken cancel = default);
 
     /// <summary>Rows a game's install total is spread over, so concurrent new installations rarely wait on one row.</summary>
     public const int InstallShards = 16;

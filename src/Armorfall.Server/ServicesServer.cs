@@ -91,6 +91,7 @@ public static class ServicesServer
         }
         LegalEndpoints.Map(app);
         HouseAdEndpoints.Map(app);
+        BattleRegistryEndpoints.Map(app, builder.Configuration);
         return app;
     }
 

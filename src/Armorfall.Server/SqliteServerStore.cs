@@ -37,6 +37,13 @@ public sealed class SqliteServerStore : ServerStore
             gamesid TEXT NOT NULL, shard INTEGER NOT NULL, count INTEGER NOT NULL, PRIMARY KEY (gamesid, shard));
         INSERT INTO install_totals (gamesid, shard, count) SELECT gamesid, 0, COUNT(*) FROM installs GROUP BY gamesid;
         """,
+        // 4: the registry of battle servers, one row per server, replaced by each heartbeat.
+        """
+        CREATE TABLE battle_servers (
+            id TEXT PRIMARY KEY, address TEXT NOT NULL, port INTEGER NOT NULL, map TEXT NOT NULL,
+            players INTEGER NOT NULL, capacity INTEGER NOT NULL, seen TEXT NOT NULL);
+        CREATE INDEX battle_servers_seen ON battle_servers (seen);
+        """,
     ];
 
     private readonly string connectionString;
@@ -165,6 +172,48 @@ public sealed class SqliteServerStore : ServerStore
         await ReadyAsync(cancel);
         using SqliteConnection db = Open();
         return InstallCount(db, game);
+    }
+
+    public override async Task BattleServerHeartbeatAsync(BattleServerRow row, CancellationToken cancel = default)
+    {
+        await ReadyAsync(cancel);
+        await Write(db =>
+        {
+            using SqliteCommand upsert = db.CreateCommand();
+            upsert.CommandText = """
+                INSERT INTO battle_servers (id, address, port, map, players, capacity, seen) VALUES ($i, $a, $p, $m, $n, $c, $s)
+                ON CONFLICT (id) DO UPDATE SET address = $a, port = $p, map = $m, players = $n, capacity = $c, seen = $s
+                """;
+            upsert.Parameters.AddWithValue("$i", row.Id);
+            upsert.Parameters.AddWithValue("$a", row.Address);
+            upsert.Parameters.AddWithValue("$p", row.Port);
+            upsert.Parameters.AddWithValue("$m", row.Map);
+            upsert.Parameters.AddWithValue("$n", row.Players);
+            upsert.Parameters.AddWithValue("$c", row.Capacity);
+            upsert.Parameters.AddWithValue("$s", row.Seen.ToUniversalTime().ToString("o"));
+            return upsert.ExecuteNonQuery();
+        }, cancel);
+    }
+
+    public override async Task<IReadOnlyList<BattleServerRow>> OpenBattleServersAsync(DateTime since, int max, CancellationToken cancel = default)
+    {
+        await ReadyAsync(cancel);
+        using SqliteConnection db = Open();
+        using SqliteCommand list = db.CreateCommand();
+        list.CommandText = """
+            SELECT id, address, port, map, players, capacity, seen FROM battle_servers
+            WHERE seen >= $s AND players < capacity ORDER BY CAST(players AS REAL) / capacity, id LIMIT $max
+            """;
+        list.Parameters.AddWithValue("$s", since.ToUniversalTime().ToString("o"));
+        list.Parameters.AddWithValue("$max", max);
+        var rows = new List<BattleServerRow>();
+        using SqliteDataReader r = list.ExecuteReader();
+        while (r.Read())
+        {
+            rows.Add(new BattleServerRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5),
+                DateTime.Parse(r.GetString(6), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind)));
+        }
+        return rows;
     }
 
     private static long InstallCount(SqliteConnection db, string game, SqliteTransaction? tx = null)
