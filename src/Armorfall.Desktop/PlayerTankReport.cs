@@ -33,6 +33,9 @@ public sealed class PlayerTankReport : Component
         start = mine.Transform.Position;
     }
 
+    /// <summary>A coordinate's exact bits, for a replay to be compared with to the last one.</summary>
+    public static string Bits(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", CultureInfo.InvariantCulture);
+
     protected override void OnApplicationQuit()
     {
         if (!Component.Exists(tank))
@@ -40,6 +43,6 @@ public sealed class PlayerTankReport : Component
         Vector3 at = tank!.Transform.Position;
         float moved = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(start.X, start.Z));
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Player tank at ({at.X:F2}, {at.Y:F2}, {at.Z:F2}), {moved:F2} m from where it started"));
+            $"Player tank at ({at.X:F2}, {at.Y:F2}, {at.Z:F2}), {moved:F2} m from where it started; bits {Bits(at.X)},{Bits(at.Y)},{Bits(at.Z)}"));
     }
 }
