@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Armorfall.BattleServer;
 using Armorfall.Online;
 using Armorfall.Platform;
 using Armorfall.Scenes;
@@ -22,7 +23,7 @@ for (int i = 0; i < args.Length; i++)
 }
 foreach (string flag in options.Keys)
 {
-    if (flag is not ("--port" or "--key" or "--data-dir" or "--bench" or "--seed" or "--scene"))
+    if (flag is not ("--port" or "--key" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address"))
         return Usage($"unknown option '{flag}'");
 }
 int port = options.TryGetValue("--port", out string? p) && int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int pp) && pp <= 65535 ? pp : 0;
@@ -56,6 +57,14 @@ using var stop = new CancellationTokenSource();
 using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
 using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
 Console.WriteLine($"Serving {scene} on port {server.Port}");
+RegistryHeartbeat? heartbeat = null;
+if (options.TryGetValue("--registry", out string? registry))
+{
+    if (!Uri.TryCreate(registry, UriKind.Absolute, out Uri? registryUri) || registryUri.Scheme is not ("http" or "https"))
+        return Usage("--registry needs the services server's http or https address");
+    string address = options.TryGetValue("--public-address", out string? a) && a.Length > 0 ? a : "127.0.0.1";
+    heartbeat = new RegistryHeartbeat(registryUri, options.GetValueOrDefault("--registry-key") ?? "", $"battle-{Environment.ProcessId}-{server.Port}", address, server.Port, scene);
+}
 var clock = Stopwatch.StartNew();
 long next = 0, tickTicks = Stopwatch.Frequency / BattleServer.TickRate;
 int afterEnd = 0;
@@ -64,11 +73,15 @@ while (!stop.IsCancellationRequested && afterEnd < BattleServer.TickRate * 10)
     server.Step();
     if (server.Winner != null)
         afterEnd++;
+    // Every five seconds; the post runs beside the ticks and never holds one up.
+    if (heartbeat != null && server.Capacity > 0 && server.Tick % (BattleServer.TickRate * 5) == 1)
+        heartbeat.Send(server.Players, server.Capacity);
     next += tickTicks;
     long wait = next - clock.ElapsedTicks;
     if (wait > 0)
         Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
 }
+heartbeat?.Dispose();
 Console.WriteLine(server.Winner is { } winner
     ? $"Battle over: side {winner} won, {server.Kills.Count} kills, {server.Expelled} clients put out"
     : $"Stopped before the end: {server.Kills.Count} kills, {server.Expelled} clients put out");
@@ -127,6 +140,7 @@ int Bench()
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"Armorfall.BattleServer: {problem}");
-    Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--port N] [--scene NAME] [--seed N] [--data-dir DIR] | --bench");
+    Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--port N] [--scene NAME] [--seed N] [--data-dir DIR]");
+    Console.Error.WriteLine("           [--registry URL --registry-key KEY [--public-address ADDRESS]] | --bench");
     return 2;
 }

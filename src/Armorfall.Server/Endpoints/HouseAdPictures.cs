@@ -5,7 +5,8 @@ namespace Armorfall.Server;
 
 /// <summary>
 /// Draws the house-advertisement pictures of the maker's games in code: a sky-to-ground gradient in the game's
-/// colours, a sun, hills and the game's emblem (a tank, a truck, a plane or a ship in silhouette), encoded as PNG.
+/// colours, a sun, hills, the game's emblem (a tank, a truck, a plane or a ship in silhouette), the game's name and
+/// a "Play now" button, encoded as PNG.
 /// Nothing is read from disk; the same name and size always give the same bytes.
 /// </summary>
 public static class HouseAdPictures
@@ -70,7 +71,7 @@ public static class HouseAdPictures
                     c = (game.Ground.R * (1f - 0.4f * t) * stripe, game.Ground.G * (1f - 0.4f * t) * stripe, game.Ground.B * (1f - 0.4f * t) * stripe);
                 }
                 if (InEmblem(game.Emblem, (x - width * emblemX) / (height * 0.42f), (y - horizon) / (height * 0.42f)))
-                    c = (24, 26, 22);
+                    c = (game.Ground.R * 0.45f + 20f, game.Ground.G * 0.45f + 20f, game.Ground.B * 0.45f + 20f);
                 // A frame in the game's sky colour.
                 int edge = Math.Max(2, Math.Min(width, height) / 40);
                 if (x < edge || y < edge || x >= width - edge || y >= height - edge)
@@ -79,6 +80,124 @@ public static class HouseAdPictures
                 rgb[i] = Clamp(c.r);
                 rgb[i + 1] = Clamp(c.g);
                 rgb[i + 2] = Clamp(c.b);
+            }
+        }
+        AdLayout at = LayoutOf(game, width, height);
+        DrawText(rgb, width, game.Name.ToUpperInvariant(), at.NameX + Math.Max(1, at.NameScale / 3), at.NameY + Math.Max(1, at.NameScale / 3), at.NameScale, (20, 20, 18));
+        DrawText(rgb, width, game.Name.ToUpperInvariant(), at.NameX, at.NameY, at.NameScale, (255, 248, 225));
+        FillRounded(rgb, width, at.Button, Math.Max(2, at.Button.Height / 4), (120, 76, 10));
+        FillRounded(rgb, width, new Area(at.Button.X + 1, at.Button.Y + 1, at.Button.Width - 2, at.Button.Height - 3 - at.ButtonScale / 2), Math.Max(2, at.Button.Height / 4), ButtonColour);
+        int callWidth = TextWidth(CallToAction, at.ButtonScale);
+        DrawText(rgb, width, CallToAction, at.Button.X + (at.Button.Width - callWidth) / 2, at.Button.Y + (at.Button.Height - GlyphRows * at.ButtonScale) / 2, at.ButtonScale, (40, 28, 8));
+    }
+
+    /// <summary>The button's words, drawn in the picture.</summary>
+    public const string CallToAction = "PLAY NOW!";
+
+    /// <summary>The button's face colour.</summary>
+    public static readonly (byte R, byte G, byte B) ButtonColour = (245, 184, 46);
+
+    public readonly record struct Area(int X, int Y, int Width, int Height)
+    {
+        public bool Contains(Area b) => b.X >= X && b.Y >= Y && b.X + b.Width <= X + Width && b.Y + b.Height <= Y + Height;
+
+        public bool Overlaps(Area b) => b.X < X + Width && X < b.X + b.Width && b.Y < Y + Height && Y < b.Y + b.Height;
+    }
+
+    /// <summary>Where the name and the button go: a wide banner puts them side by side, other shapes one above the other.</summary>
+    public readonly record struct AdLayout(int NameX, int NameY, int NameScale, Area Button, int ButtonScale)
+    {
+        public Area Name(string name) => new(NameX, NameY, TextWidth(name.ToUpperInvariant(), NameScale) + Math.Max(1, NameScale / 3), GlyphRows * NameScale + Math.Max(1, NameScale / 3));
+    }
+
+    public static AdLayout LayoutOf(Game game, int width, int height)
+    {
+        string name = game.Name.ToUpperInvariant();
+        int edge = Math.Max(2, Math.Min(width, height) / 40);
+        bool banner = width >= height * 3;
+        // The name takes up to this much of the picture, the button the rest of its side.
+        int nameRoom = banner ? width * 58 / 100 : width * 86 / 100;
+        int nameScale = Math.Max(1, Math.Min(nameRoom / Math.Max(1, TextWidth(name, 1)), (banner ? height * 50 / 100 : height * 12 / 100) / GlyphRows));
+        int buttonScale = Math.Max(1, Math.Min(Math.Max(2, nameScale * 2 / 3), (banner ? width * 26 / 100 : width * 70 / 100) / TextWidth(CallToAction, 1)));
+        int buttonW = TextWidth(CallToAction, buttonScale) + 4 * buttonScale + 6;
+        int buttonH = GlyphRows * buttonScale + 3 * buttonScale + 6;
+        if (banner)
+        {
+            int nameY = (height - GlyphRows * nameScale) / 2;
+            var button = new Area(width - edge - buttonW - height / 8, (height - buttonH) / 2, buttonW, buttonH);
+            return new AdLayout(edge + height / 6, nameY, nameScale, button, buttonScale);
+        }
+        int nameX = (width - TextWidth(name, nameScale)) / 2;
+        var below = new Area((width - buttonW) / 2, height - edge - buttonH - height / 14, buttonW, buttonH);
+        return new AdLayout(nameX, edge + height / 14, nameScale, below, buttonScale);
+    }
+
+    private const int GlyphColumns = 5, GlyphRows = 7;
+
+    // A 5x7 capital alphabet, enough for the games' names and the button.
+    private static readonly Dictionary<char, string> Glyphs = new()
+    {
+        ['A'] = ".XXX.X...XX...XXXXXXX...XX...XX...X", ['B'] = "XXXX.X...XX...XXXXX.X...XX...XXXXX.",
+        ['C'] = ".XXX.X...XX....X....X....X...X.XXX.", ['D'] = "XXXX.X...XX...XX...XX...XX...XXXXX.",
+        ['E'] = "XXXXXX....X....XXXX.X....X....XXXXX", ['F'] = "XXXXXX....X....XXXX.X....X....X....",
+        ['G'] = ".XXX.X...XX....X.XXXX...XX...X.XXXX", ['H'] = "X...XX...XX...XXXXXXX...XX...XX...X",
+        ['I'] = ".XXX...X....X....X....X....X...XXX.", ['J'] = "..XXX...X....X....X....X.X..X..XX..",
+        ['K'] = "X...XX..X.X.X..XX...X.X..X..X.X...X", ['L'] = "X....X....X....X....X....X....XXXXX",
+        ['M'] = "X...XXX.XXX.X.XX.X.XX...XX...XX...X", ['N'] = "X...XX...XXX..XX.X.XX..XXX...XX...X",
+        ['O'] = ".XXX.X...XX...XX...XX...XX...X.XXX.", ['P'] = "XXXX.X...XX...XXXXX.X....X....X....",
+        ['Q'] = ".XXX.X...XX...XX...XX.X.XX..X..XX.X", ['R'] = "XXXX.X...XX...XXXXX.X.X..X..X.X...X",
+        ['S'] = ".XXXXX....X.....XXX.....X....XXXXX.", ['T'] = "XXXXX..X....X....X....X....X....X..",
+        ['U'] = "X...XX...XX...XX...XX...XX...X.XXX.", ['V'] = "X...XX...XX...XX...XX...X.X.X...X..",
+        ['W'] = "X...XX...XX...XX.X.XX.X.XX.X.X.X.X.", ['X'] = "X...XX...X.X.X...X...X.X.X...XX...X",
+        ['Y'] = "X...XX...X.X.X...X....X....X....X..", ['Z'] = "XXXXX....X...X...X...X...X....XXXXX",
+        ['!'] = "..X....X....X....X....X.........X..",
+    };
+
+    private static int TextWidth(string text, int scale) => Math.Max(0, text.Length * (GlyphColumns + 1) - 1) * scale;
+
+    private static void DrawText(byte[] rgb, int width, string text, int x0, int y0, int scale, (byte R, byte G, byte B) colour)
+    {
+        int height = rgb.Length / 3 / width;
+        for (int k = 0; k < text.Length; k++)
+        {
+            if (!Glyphs.TryGetValue(text[k], out string? glyph))
+                continue;
+            int gx = x0 + k * (GlyphColumns + 1) * scale;
+            for (int cell = 0; cell < glyph.Length; cell++)
+            {
+                if (glyph[cell] != 'X')
+                    continue;
+                int px = gx + cell % GlyphColumns * scale, py = y0 + cell / GlyphColumns * scale;
+                Fill(rgb, width, height, new Area(px, py, scale, scale), colour);
+            }
+        }
+    }
+
+    private static void FillRounded(byte[] rgb, int width, Area box, int radius, (byte R, byte G, byte B) colour)
+    {
+        int height = rgb.Length / 3 / width;
+        for (int y = Math.Max(0, box.Y); y < Math.Min(height, box.Y + box.Height); y++)
+        {
+            for (int x = Math.Max(0, box.X); x < Math.Min(width, box.X + box.Width); x++)
+            {
+                int dx = Math.Max(0, Math.Max(box.X + radius - x, x - (box.X + box.Width - 1 - radius)));
+                int dy = Math.Max(0, Math.Max(box.Y + radius - y, y - (box.Y + box.Height - 1 - radius)));
+                if (dx * dx + dy * dy > radius * radius)
+                    continue;
+                int i = (y * width + x) * 3;
+                (rgb[i], rgb[i + 1], rgb[i + 2]) = colour;
+            }
+        }
+    }
+
+    private static void Fill(byte[] rgb, int width, int height, Area box, (byte R, byte G, byte B) colour)
+    {
+        for (int y = Math.Max(0, box.Y); y < Math.Min(height, box.Y + box.Height); y++)
+        {
+            for (int x = Math.Max(0, box.X); x < Math.Min(width, box.X + box.Width); x++)
+            {
+                int i = (y * width + x) * 3;
+                (rgb[i], rgb[i + 1], rgb[i + 2]) = colour;
             }
         }
     }

@@ -57,6 +57,12 @@ public sealed class BattleServer : INetEventListener, IDisposable
     /// <summary>The winning side once the battle is over (0 the player's side, 1 the enemy side); null while it runs.</summary>
     public byte? Winner { get; private set; }
 
+    /// <summary>Seats driven by a connected player now.</summary>
+    public int Players => byPeer.Count;
+
+    /// <summary>Seats a player may take: every seat but the host's own.</summary>
+    public int Capacity => Math.Max(0, seats.Count - 1);
+
     /// <summary>Connections closed for breaking the limits.</summary>
     public int Expelled { get; private set; }
 

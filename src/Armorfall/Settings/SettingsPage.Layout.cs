@@ -340,7 +340,9 @@ public sealed partial class SettingsPage
             SoundsManager.Click();
             GameSettings.Step(setting, -1, Chosen(setting));
         });
-        Label value = Text(box, "", new Vector2(x + 135f, y), new Vector2(100f, 34f), 22f, TextAlign.Middle, localized: false);
+        // The full gap between the buttons, two lines tall: a worded value such as "Display refresh" takes two.
+        Label value = Text(box, "", new Vector2(x + 135f, y), new Vector2(108f, 40f), 22f, TextAlign.Middle, localized: false);
+        value.WordWrap = true;
         more = WideButton(box, "+", new Vector2(x + 210f, y), new Vector2(40f, 36f), Row, out _, localized: false);
         more.OnClick.AddListener(() =>
         {

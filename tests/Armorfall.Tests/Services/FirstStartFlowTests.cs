@@ -190,6 +190,13 @@ public sealed class FirstStartFlowTests
         Assert.False(AlertDialog.Instance!.IsOpen);
         Assert.True(GameObject.Find("Privacy Checkbox")!.GetComponent<Toggle>()!.IsOn);
         Assert.True(GameObject.Find("Agreement Checkbox")!.GetComponent<Toggle>()!.IsOn);
+        // Escape over the language panel closes the panel, and asks nothing.
+        run.Click(Text("Language"));
+        GameObject panel = GameObject.Find("Language Panel")!;
+        Assert.True(panel.ActiveSelf);
+        run.Tap(Key.Escape);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(AlertDialog.Instance!.IsOpen);
         run.Click(Text(LoginScene.EnterText));
         Assert.True(run.Pump(() => run.Active == MenuScene.Name));
 

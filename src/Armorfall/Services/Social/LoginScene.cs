@@ -86,6 +86,8 @@ public static class LoginScene
                 selection.OnCloseClick();
             });
         }
+        // Back closes the panel instead of asking to quit the game from under it.
+        panel.GameObject.AddComponent<BackCloses>();
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

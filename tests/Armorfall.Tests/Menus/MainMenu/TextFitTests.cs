@@ -100,6 +100,31 @@ public sealed class TextFitTests
         Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit:\n" + string.Join("\n", faults.Distinct().Take(60)));
     }
 
+    [Fact]
+    public void The_frame_caps_worded_values_fit_between_the_stepper_buttons_in_every_language()
+    {
+        using var w = World();
+        GameObject page = SettingsPage.Open().GameObject;
+        // Past the page's opening animation.
+        w.Host.Frames(90);
+        var labels = new List<Label>();
+        page.GetComponentsInChildren(labels);
+        Label value = labels.Single(l => l.PlainText == SettingsPage.FrameCapCaption(GameSettings.Get(GameSetting.FrameCap)));
+        var faults = new List<string>();
+        int languages = Localization.TextReader.Instance!.allLanguages.Count;
+        for (int language = 0; language < languages; language++)
+        {
+            LanguageHandler.Instance!.SetLanguageIndex(language);
+            foreach (int cap in new[] { 0, -1, 144 })
+            {
+                value.Text = SettingsPage.FrameCapCaption(cap);
+                UISystem.Of(w.Host).Layout(Small);
+                Check(value, Localization.TextReader.Instance.allLanguages[language].name, faults);
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static void Check(Label label, string where, List<string> faults)
     {
         if (!label.GameObject.ActiveInHierarchy || label.PlainText.Trim().Length == 0 || label.GetComponent<UIRect>() is not { } rect)
