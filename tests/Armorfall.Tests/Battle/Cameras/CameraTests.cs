@@ -3,6 +3,9 @@ using Armorfall.Battle;
 using Armorfall.Battle.Cameras;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Building;
+using Armorfall.Definitions;
+using Armorfall.State;
 using Armorfall.Platform;
 
 namespace Armorfall.Tests.Battle.Cameras;
@@ -193,5 +196,98 @@ public sealed class CameraTests : BattleWorld
         crown.AddComponent<MeshRenderer>().Mesh = PrimitiveMesh.Sphere;
         Frames(2);
         Assert.True(rig.Transform.Position.Z > gun.Z - 1f, $"view at {rig.Transform.Position.Z}");
+    }
+
+    /// <summary>How high the battle's follow view stands over the gun (its offset), and how far behind it.</summary>
+    private const float ViewRise = 4.2f, ViewDistance = 12.5f;
+
+    /// <summary>Every prop kind of each battle map that stands taller than the follow view above the ground.</summary>
+    public static TheoryData<string, string> TallPropKinds()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (string scene in Modules.themeSceneNames)
+        {
+            foreach (string kind in GameContent.Current.Map(scene).Props.Where(p => p.Size.Y > ViewRise + 1.5f).Select(p => p.Kind).Distinct())
+                rows.Add(scene, kind);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(TallPropKinds))]
+    public void The_follow_view_never_ends_inside_a_tall_prop_behind_the_tank(string scene, string kind)
+    {
+        MapDefinition map = GameContent.Current.Map(scene);
+        MapLayout layout = MapBuilder.Build(map);
+        Frames(1);
+        // The tank stands half the view's distance in front of the prop with its back to it, on free ground.
+        (PropPlacement prop, Vector3 at, Vector3 away) = map.Props
+            .Where(p => p.Kind == kind)
+            .SelectMany(p => Enumerable.Range(0, 8).Select(i =>
+            {
+                Vector3 dir = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, i * 45f, 0f));
+                float gap = (ViewDistance + MathF.Max(p.Size.X, p.Size.Z)) * 0.5f;
+                return (p, at: p.Position + dir * gap, away: dir);
+            }))
+            .First(c => map.Props.All(o => o.DistanceToFootprint(c.at) > 3.5f)
+                && MathF.Abs(c.at.X) < map.Size.X / 2f - 5f && MathF.Abs(c.at.Z) < map.Size.Y / 2f - 5f);
+        TankController controller = Rig();
+        TankCamera rig = controller.GetComponent<TankCamera>()!;
+        rig.Damping = 1f;
+        rig.Distance = ViewDistance;
+        rig.Offset = new Vector3(0f, ViewRise, 0f);
+        Tank tank = HandTank();
+        tank.Transform.Position = at + new Vector3(0f, 0.05f, 0f);
+        tank.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(away.X, away.Z) * 180f / MathF.PI, 0f);
+        Frames(3);
+
+        Transform built = PropObject(layout, prop);
+        var parts = new List<MeshRenderer>();
+        built.GameObject.GetComponentsInChildren(parts);
+        Vector3 gun = tank.MainGun!.Transform.Position, view = rig.Transform.Position;
+        Assert.True(Vector3.Distance(rig.FreePosition, gun) > ViewDistance - 0.5f, "the free view is not behind the prop");
+        // Nothing of the prop between the gun and the view: the view stands in front of it.
+        for (int i = 0; i <= 40; i++)
+        {
+            Vector3 q = Vector3.Lerp(gun, view, i / 40f);
+            foreach (MeshRenderer r in parts)
+                Assert.False(Inside(r, q), $"{kind} at {prop.Position}: its {r.GameObject.Name} is between the gun and the view at {q}");
+        }
+    }
+
+    private static Transform PropObject(MapLayout layout, PropPlacement prop)
+    {
+        Transform root = layout.Root.Transform;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            Transform group = root.GetChild(i);
+            if (group.GameObject.Name != "Props")
+                continue;
+            for (int k = 0; k < group.ChildCount; k++)
+            {
+                Transform t = group.GetChild(k);
+                if (t.GameObject.Name == prop.Kind && Vector3.Distance(t.LocalPosition, prop.Position) < 1e-3f)
+                    return t;
+            }
+        }
+        throw new InvalidOperationException($"no built {prop.Kind} at {prop.Position}");
+    }
+
+    /// <summary>Whether <paramref name="q"/> lies in the renderer's drawn primitive (unit sized, centred, cones tip up).</summary>
+    private static bool Inside(MeshRenderer r, Vector3 q)
+    {
+        if (!Matrix4x4.Invert(r.Transform.LocalToWorld, out Matrix4x4 inv))
+            return false;
+        Vector3 o = Vector3.Transform(q, inv);
+        float radial = o.X * o.X + o.Z * o.Z;
+        return r.Mesh switch
+        {
+            PrimitiveMesh.Cube => MathF.Abs(o.X) <= 0.5f && MathF.Abs(o.Y) <= 0.5f && MathF.Abs(o.Z) <= 0.5f,
+            PrimitiveMesh.Sphere => o.LengthSquared() <= 0.25f,
+            PrimitiveMesh.Cylinder => MathF.Abs(o.Y) <= 0.5f && radial <= 0.25f,
+            PrimitiveMesh.Cone => MathF.Abs(o.Y) <= 0.5f && MathF.Sqrt(radial) <= 0.5f * (0.5f - o.Y),
+            PrimitiveMesh.Capsule => radial + MathF.Pow(MathF.Max(0f, MathF.Abs(o.Y) - 0.5f), 2f) <= 0.25f,
+            _ => false,
+        };
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Armorfall.Battle;
+using Armorfall.Battle.Building;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
@@ -253,6 +254,57 @@ public sealed class TankTests : BattleWorld
         Assert.True(p.Z < 9.5f - 1f, $"z {p.Z}");
         // ... and 8 seconds at 5 units per second carried it well along the wall, not stuck where it met it.
         Assert.True(p.X > 12f, $"x {p.X}");
+    }
+
+    /// <summary>Every solid prop kind each battle map places, with the map it is taken from.</summary>
+    public static TheoryData<string, string> SolidPropKinds()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (string scene in Modules.themeSceneNames)
+        {
+            foreach (string kind in GameContent.Current.Map(scene).Props.Where(p => p.BlockedHalfExtents != Vector2.Zero).Select(p => p.Kind).Distinct())
+                rows.Add(scene, kind);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(SolidPropKinds))]
+    public void A_tank_driven_into_a_solid_prop_stops_at_it(string scene, string kind)
+    {
+        MapDefinition map = GameContent.Current.Map(scene);
+        MapBuilder.Build(map);
+        Frames(1);
+        // Head-on at the prop's thinner side (a fence across its logs), from a start clear of everything else.
+        const float halfWidth = 1.5f, halfLength = 2.5f;
+        (PropPlacement prop, Vector3 start, Vector3 toward) = map.Props
+            .Where(p => p.Kind == kind)
+            .SelectMany(p =>
+            {
+                Vector2 h = p.BlockedHalfExtents;
+                Quaternion yaw = MathUtil.Euler(0f, p.Yaw, 0f);
+                (Vector3 Axis, float Half)[] sides = h.Y <= h.X
+                    ? [(Vector3.UnitZ, h.Y), (-Vector3.UnitZ, h.Y), (Vector3.UnitX, h.X), (-Vector3.UnitX, h.X)]
+                    : [(Vector3.UnitX, h.X), (-Vector3.UnitX, h.X), (Vector3.UnitZ, h.Y), (-Vector3.UnitZ, h.Y)];
+                return sides.Select(s =>
+                {
+                    Vector3 axis = Vector3.Transform(s.Axis, yaw);
+                    return (p, start: p.Position - axis * (s.Half + halfLength + 3f), axis);
+                });
+            })
+            .First(c => map.Props.Where(o => o != c.p).All(o => o.DistanceToFootprint(c.start) > 4f));
+        Tank tank = HandTank();
+        tank.Transform.Position = start + new Vector3(0f, 0.05f, 0f);
+        tank.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(toward.X, toward.Z) * 180f / MathF.PI, 0f);
+        Drive(tank).MoveVector = new Vector2(0f, 1f);
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < (int)(6f / Frame); i++)
+        {
+            Frames(1);
+            nearest = MathF.Min(nearest, prop.DistanceToFootprint(tank.Transform.Position));
+        }
+        // The hull's middle never comes nearer the blocked ground than half the hull's width.
+        Assert.True(nearest > halfWidth - 0.2f, $"{kind} at {prop.Position}: the tank's middle came {nearest:0.00} from it");
     }
 
     [Fact]
