@@ -2,6 +2,7 @@ using Armorfall.Platform;
 using static Armorfall.Missions.Result.PictureShape;
 using Armorfall.Missions.Result;
 using Armorfall.State;
+using Armorfall.Battle.Vehicles;
 namespace Armorfall.Missions.Achievements;
 
 /// <summary>

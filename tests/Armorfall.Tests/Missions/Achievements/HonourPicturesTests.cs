@@ -1,6 +1,7 @@
 using Armorfall.Definitions;
 using Armorfall.Missions.Achievements;
 using Emblem = Armorfall.Missions.Achievements.HonourPictures.Emblem;
+using Armorfall.Battle.Vehicles;
 
 namespace Armorfall.Tests.Missions.Achievements;
 
