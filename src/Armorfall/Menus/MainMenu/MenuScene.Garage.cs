@@ -124,8 +124,9 @@ public static partial class MenuScene
             Button b = card.GameObject.AddComponent<Button>();
             b.TargetGraphic = card;
             b.Colors = MenuWidgets.ButtonColors;
-            // The arrows step through the tanks; the cards are for the pointer.
-            b.Navigable = false;
+            // The keys reach the cards too: arrows along them, Enter picks one.
+            CarouselCard keys = card.GameObject.AddComponent<CarouselCard>();
+            (keys.Index, keys.Card, keys.Garage) = (i, b, g);
             int tank = i;
             b.OnClick.AddListener(() => m.PickTank(tank));
             MenuWidgets.TankPicture(card.Transform, new Vector2(0f, 16f), 0.9f, def.Look.HullColor);

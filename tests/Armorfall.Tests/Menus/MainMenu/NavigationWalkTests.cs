@@ -115,6 +115,36 @@ public sealed class NavigationWalkTests
         Assert.Equal("Battle! Button", Focus(w, "garage").Name);
         List<string> garage = TabAround(w, "garage");
         Assert.Contains(garage, s => s.StartsWith("< Button", StringComparison.Ordinal));
+        // The carousel's cards: arrows move along them and bring each into view, Enter picks the tank.
+        Assert.Contains(garage, s => s.StartsWith("Card 0", StringComparison.Ordinal));
+        var cards = new List<Selectable>();
+        m.panelGarage!.GetComponentsInChildren(cards);
+        cards.Single(c => c.Name == "Card 0").Focus();
+        w.Host.Frames(30);
+        for (int i = 0; i < 7; i++)
+        {
+            w.Press(Key.Right);
+            w.Host.Frames(10);
+        }
+        w.Host.Frames(30);
+        Selectable seventh = Focus(w, "carousel");
+        Assert.Equal("Card 7", seventh.Name);
+        RectF view = w.Garage.mScrollRectGarage!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(seventh.ScreenRect.X >= view.X && seventh.ScreenRect.X + seventh.ScreenRect.Width <= view.X + view.Width, "the focused card is outside the carousel");
+        w.Press(Key.Left);
+        w.Press(Key.Enter);
+        w.Host.Frames(30);
+        Assert.Equal(6, m.selectedTankNumber);
+        // Back to the owned first tank, so Battle! can be pressed again.
+        for (int i = 0; i < 6; i++)
+        {
+            w.Press(Key.Left);
+            w.Host.Frames(10);
+        }
+        Assert.Equal("Card 0", Focus(w, "carousel").Name);
+        w.Press(Key.Enter);
+        w.Host.Frames(30);
+        Assert.Equal(0, m.selectedTankNumber);
         Open(w, "Tab Bullets", m.panelBullets, "shells offer");
         Open(w, "Tab Tanks", m.panelGarage, "garage");
         Open(w, "Battle! Button", m.panelInstructor, "briefing");
