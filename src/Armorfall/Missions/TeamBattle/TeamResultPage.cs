@@ -43,6 +43,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
 
     // One outcome counts once per battle, whichever of loss or win is declared first.
     private bool outcomeCounted;
+    private bool defeatCounted;
 
     public static GameObject Build(Transform root, PageCompleteController page)
     {
@@ -191,9 +192,18 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
     public void PlayerWin()
     {
         playerTeamWin = true;
-        Declare("Victory!", "Great team work.");
-        PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText("You are rewarded."));
-        CountOutcome(won: true);
+        // A battle already counted lost at the player's death stays lost: the page tells the same story.
+        if (defeatCounted)
+        {
+            Declare("Your team won.", "Your tank was lost: the battle counts as a defeat.");
+        }
+        else
+        {
+            Declare("Victory!", "Great team work.");
+            CountOutcome(won: true);
+        }
+        if ((GameManager.Instance?.Outcome.playerScore ?? 0) * BattleTally.TeamKillCash > 0)
+            PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText("You are rewarded."));
         PluginManager.Instance?.ShowLevelFailedInterstitialAd();
     }
 
@@ -210,6 +220,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         if (outcomeCounted || GameDataHandler.Instance?.GameData is not { } data)
             return;
         outcomeCounted = true;
+        defeatCounted = !won;
         if (won)
             data.totalVictories += 1;
         else
