@@ -23,7 +23,7 @@ for (int i = 0; i < args.Length; i++)
 }
 foreach (string flag in options.Keys)
 {
-    if (flag is not ("--port" or "--key" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address"))
+    if (flag is not ("--port" or "--key" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address" or "--listen"))
         return Usage($"unknown option '{flag}'");
 }
 int port = options.TryGetValue("--port", out string? p) && int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int pp) && pp <= 65535 ? pp : 0;
@@ -52,7 +52,10 @@ host.Scenes.LoadScene(scene);
 if (options.ContainsKey("--bench"))
     return Bench();
 
-using var server = new BattleServer(host, key, port);
+System.Net.IPAddress listen = System.Net.IPAddress.Loopback;
+if (options.TryGetValue("--listen", out string? l) && !System.Net.IPAddress.TryParse(l, out listen!))
+    return Usage("--listen needs an IP address (0.0.0.0 for every address)");
+using var server = new BattleServer(host, key, port, listen, scene);
 using var stop = new CancellationTokenSource();
 using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
 using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
@@ -89,11 +92,11 @@ return 0;
 
 int Bench()
 {
-    using var server = new BattleServer(host, "bench");
+    using var server = new BattleServer(host, "bench", map: scene);
     var clients = new List<BattleClient>();
     for (int i = 0; i < 9; i++)
     {
-        var c = new BattleClient();
+        var c = new BattleClient(System.Net.IPAddress.Loopback);
         c.Connect("127.0.0.1", server.Port, "bench", $"Bench {i}");
         clients.Add(c);
     }
@@ -140,7 +143,7 @@ int Bench()
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"Armorfall.BattleServer: {problem}");
-    Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--port N] [--scene NAME] [--seed N] [--data-dir DIR]");
+    Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--port N] [--listen ADDRESS] [--scene NAME] [--seed N] [--data-dir DIR]");
     Console.Error.WriteLine("           [--registry URL --registry-key KEY [--public-address ADDRESS]] | --bench");
     return 2;
 }

@@ -20,11 +20,12 @@ public sealed class BattleClient : INetEventListener, IDisposable
     private NetPeer? server;
     private uint sequence;
 
-    public BattleClient(Action<NetManager>? configure = null)
+    /// <summary>A client on a free port of <paramref name="local"/> (every address unless told; tests keep to loopback).</summary>
+    public BattleClient(IPAddress? local = null)
     {
         net = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = 5000, EnableStatistics = true };
-        configure?.Invoke(net);
-        net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        local ??= IPAddress.Any;
+        net.Start(local, local.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6Loopback, 0);
     }
 
     public void Connect(string address, int port, string battleKey, string playerName, ushort version = OnlineProtocol.Version, ulong rejoinTicket = 0)

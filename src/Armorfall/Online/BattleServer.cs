@@ -35,16 +35,31 @@ public sealed class BattleServer : INetEventListener, IDisposable
     private readonly List<KillEvent> kills = new();
     private readonly List<NetPeer> waiting = new();
 
-    public BattleServer(HeadlessHost host, string battleKey, int port = 0, Action<NetManager>? configure = null)
+    /// <summary>Discovery answers per tick at most, so a flood of questions cannot turn the server into a megaphone.</summary>
+    public const int AnswersPerTick = 20;
+
+    private int answers;
+
+    /// <summary>A server on <paramref name="port"/> (0: any free one) of <paramref name="listen"/> (loopback unless told).</summary>
+    public BattleServer(HeadlessHost host, string battleKey, int port = 0, IPAddress? listen = null, string map = "")
     {
         this.host = host;
         this.battleKey = battleKey;
-        net = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = 5000, EnableStatistics = true, MaxFragmentsCount = 4 };
-        configure?.Invoke(net);
-        if (!net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, port))
+        Map = map;
+        net = new NetManager(this)
+        {
+            AutoRecycle = true, DisconnectTimeout = 5000, EnableStatistics = true, MaxFragmentsCount = 4,
+            UnconnectedMessagesEnabled = true, BroadcastReceiveEnabled = true,
+        };
+        listen ??= IPAddress.Loopback;
+        IPAddress six = listen.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6Loopback;
+        if (!net.Start(listen, six, port))
             throw new InvalidOperationException($"Battle server: port {port} is taken");
-        Log.Info($"Battle server listening on 127.0.0.1:{net.LocalPort}");
+        Log.Info($"Battle server listening on {listen}:{net.LocalPort}");
     }
+
+    /// <summary>The battle's map, as discovery tells it.</summary>
+    public string Map { get; }
 
     public int Port => net.LocalPort;
 
@@ -78,6 +93,7 @@ public sealed class BattleServer : INetEventListener, IDisposable
     /// <summary>One tick: what arrived, one frame of the battle, then the news to every client.</summary>
     public void Step()
     {
+        answers = 0;
         net.PollEvents();
         host.Frames(1);
         Tick++;
@@ -309,6 +325,12 @@ public sealed class BattleServer : INetEventListener, IDisposable
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
+        if (answers >= AnswersPerTick || reader.AvailableBytes > OnlineProtocol.MaxClientPacketBytes || !OnlineProtocol.IsDiscoveryRequest(reader))
+            return;
+        answers++;
+        writer.Reset();
+        OnlineProtocol.WriteDiscoveryAnswer(writer, new BattleListing(remoteEndPoint, Map, (byte)Players, (byte)Math.Min(255, Capacity)));
+        net.SendUnconnectedMessage(writer, remoteEndPoint);
     }
 
     public void OnNetworkLatencyUpdate(NetPeer peer, int latency)

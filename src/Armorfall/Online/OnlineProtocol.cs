@@ -37,6 +37,9 @@ public static class OnlineProtocol
     /// <summary>The first text of every connection request, so a stray peer of another program is turned away at once.</summary>
     public const string Greeting = "armorfall-battle";
 
+    /// <summary>What a game broadcasts on the local network to find battles; servers answer with <see cref="WriteDiscoveryAnswer"/>.</summary>
+    public const string DiscoveryRequest = "armorfall-discover";
+
     /// <summary>The longest packet a client may send; an input is far smaller.</summary>
     public const int MaxClientPacketBytes = 64;
 
@@ -92,6 +95,37 @@ public static class OnlineProtocol
         return null;
     }
 
+    public static void WriteDiscoveryRequest(NetDataWriter w)
+    {
+        w.Put(DiscoveryRequest);
+        w.Put(Version);
+    }
+
+    /// <summary>True for a discovery request of this version and nothing else.</summary>
+    public static bool IsDiscoveryRequest(NetDataReader r)
+        => TryGetString(r, DiscoveryRequest.Length, out string text) && text == DiscoveryRequest
+           && r.TryGetUShort(out ushort version) && version == Version && r.EndOfData;
+
+    public static void WriteDiscoveryAnswer(NetDataWriter w, in BattleListing listing)
+    {
+        w.Put(Greeting);
+        w.Put(Version);
+        w.Put(listing.Map);
+        w.Put(listing.Players);
+        w.Put(listing.Capacity);
+    }
+
+    public static bool TryReadDiscoveryAnswer(NetDataReader r, System.Net.IPEndPoint from, out BattleListing listing)
+    {
+        listing = default;
+        if (!TryGetString(r, Greeting.Length, out string greeting) || greeting != Greeting
+            || !r.TryGetUShort(out ushort version) || version != Version
+            || !TryGetString(r, 64, out string map) || !r.TryGetByte(out byte players) || !r.TryGetByte(out byte capacity) || !r.EndOfData)
+            return false;
+        listing = new BattleListing(from, map, players, capacity);
+        return true;
+    }
+
     // A key compared in the same time whatever its first wrong letter, so timing does not give it away.
     private static bool FixedTimeEquals(string a, string b) =>
         System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
@@ -119,6 +153,9 @@ public static class OnlineProtocol
         return value.Length <= maxChars;
     }
 }
+
+/// <summary>A battle found on the local network: where it listens, its map, and its players and seats.</summary>
+public readonly record struct BattleListing(System.Net.IPEndPoint Address, string Map, byte Players, byte Capacity);
 
 /// <summary>Buttons of one input, as bits.</summary>
 [Flags]

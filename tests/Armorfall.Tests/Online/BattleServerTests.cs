@@ -164,4 +164,32 @@ public sealed class BattleServerTests : OnlineWorld
         Seated(later);
         Assert.Equal(seat.Number, later.Seat);
     }
+
+    [Fact]
+    public void A_discovery_question_gets_the_battle_with_its_seats_and_players()
+    {
+        BattleClient player = Client();
+        Seated(player);
+        using var discovery = new BattleDiscovery(System.Net.IPAddress.Loopback);
+        discovery.Ask(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, Server.Port));
+        Assert.True(Run(1500, _ => discovery.Poll(), () => discovery.Found.Count == 1));
+        BattleListing found = discovery.Found.Single();
+        Assert.Equal(("GameMainForest", (byte)1, (byte)(Server.Seats.Count - 1), Server.Port), (found.Map, found.Players, found.Capacity, found.Address.Port));
+        Assert.True(player.Connected);
+    }
+
+    [Theory]
+    [InlineData("armorfall-discover", OnlineProtocol.Version, false, true)]
+    [InlineData("armorfall-discover", (ushort)(OnlineProtocol.Version + 1), false, false)]
+    [InlineData("armorfall-discover", OnlineProtocol.Version, true, false)]
+    [InlineData("someone-else", OnlineProtocol.Version, false, false)]
+    public void Only_a_discovery_question_of_this_version_is_answered(string text, ushort version, bool tail, bool answered)
+    {
+        var w = new LiteNetLib.Utils.NetDataWriter();
+        w.Put(text);
+        w.Put(version);
+        if (tail)
+            w.Put((byte)0);
+        Assert.Equal(answered, OnlineProtocol.IsDiscoveryRequest(new LiteNetLib.Utils.NetDataReader(w.CopyData())));
+    }
 }

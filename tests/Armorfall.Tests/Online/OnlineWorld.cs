@@ -23,7 +23,7 @@ public class OnlineWorld : BattleWorld
     {
         Host.FrameDelta = 1f / BattleServer.TickRate;
         LoadBattle("GameMainForest", selectedMode.multiplayer);
-        Server = new BattleServer(Host, Key);
+        Server = new BattleServer(Host, Key, map: "GameMainForest");
         // Until the seats exist (the bots are placed half a second in).
         for (int i = 0; i < 200 && Server.Seats.Count == 0; i++)
             Server.Step();
@@ -35,7 +35,7 @@ public class OnlineWorld : BattleWorld
     /// <summary>A client, straight to the server or over a link of <paramref name="latencyMs"/> round trip and <paramref name="lossPercent"/> loss each way.</summary>
     public BattleClient Client(string name = "Tester", string key = Key, ushort version = OnlineProtocol.Version, int latencyMs = 0, int lossPercent = 0, ulong rejoinTicket = 0)
     {
-        var client = new BattleClient();
+        var client = new BattleClient(System.Net.IPAddress.Loopback);
         clients.Add(client);
         int port = Server.Port;
         if (latencyMs > 0 || lossPercent > 0)
