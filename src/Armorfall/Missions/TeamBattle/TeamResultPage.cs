@@ -34,6 +34,9 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
     public int starCount;
     public bool playerTeamWin, opponentTeamWin;
 
+    /// <summary>The same team battle again.</summary>
+    public Button? playAgainButton;
+
     /// <summary>The name, kills and reward columns, handed to the battle's tally when the team battle is set up.</summary>
     public readonly List<Label?> playerNames = new(), playerKills = new(), playerRewards = new();
     public readonly List<Label?> enemyNames = new(), enemyKills = new(), enemyRewards = new();
@@ -71,8 +74,9 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         }
         Side(b, p, -280f, "Your team", p.ranksPlayer, p.playerFlags, p.imgPlayerTanks, p.playerNames, p.playerKills, p.playerRewards);
         Side(b, p, 280f, "Enemy team", p.ranksOpponent, p.opponentFlags, p.imgOppTanks, p.enemyNames, p.enemyKills, p.enemyRewards);
-        ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-150f, -272f), new Vector2(260f, 60f), Muted, page.HomeClicked);
-        ResultWidgets.Button(b, "Watch Button", "Watch", new Vector2(150f, -272f), new Vector2(260f, 60f), Muted, p.Switch);
+        ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-300f, -272f), new Vector2(260f, 60f), Muted, page.HomeClicked);
+        p.playAgainButton = ResultWidgets.Button(b, "Play Again Button", "Play again", new Vector2(0f, -272f), new Vector2(260f, 60f), Muted, page.PlayAgainClicked);
+        ResultWidgets.Button(b, "Watch Button", "Watch", new Vector2(300f, -272f), new Vector2(260f, 60f), Muted, p.Switch);
         panel.SetActive(false);
         return panel;
     }

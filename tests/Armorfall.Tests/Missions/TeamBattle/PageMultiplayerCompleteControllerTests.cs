@@ -147,6 +147,15 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         Assert.True(panel.txt_Appriciation.GameObject.ActiveSelf);
         Assert.Equal(defeats + 1, Record.totalDefeats);
         Assert.Equal(victories, Record.totalVictories);
+
+        // Play again, beside Home, starts the same team battle.
+        Assert.True(panel.playAgainButton!.GameObject.ActiveInHierarchy);
+        panel.playAgainButton.Press();
+        Assert.True(Host.Until(() => !Host.Scenes.IsLoading && GameManager.Instance != null && GameManager.Instance != gm));
+        Frames(2);
+        Assert.Equal("GameMainForest", Host.Scenes.ActiveScene.Name);
+        Assert.Equal(selectedMode.multiplayer, Record.selectedModeis);
+        Assert.Equal(defeats + 1, Record.totalDefeats);
     }
 
     [Theory]
