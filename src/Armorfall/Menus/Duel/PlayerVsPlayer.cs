@@ -19,7 +19,8 @@ namespace Armorfall.Menus.Duel;
 public sealed class PlayerVsPlayer : Component
 {
     public const int StakeStep = 1000, MaxStake = 10000, SearchSeconds = 3;
-    public const float RotatorDegreesPerSecond = 100f;
+    private const int SearchDots = 8;
+    private const float DotsPerSecond = 10f;
     public const string MaxStakeToast = "Maximum stake reached";
 
     public Label? text_playerName, text_opponetname;
@@ -35,6 +36,8 @@ public sealed class PlayerVsPlayer : Component
     public List<string> duelOpponentNames = new();
 
     private UIManager? menu;
+    private readonly Image?[] searchDots = new Image?[SearchDots];
+    private float searchClock;
 
     protected override void Awake()
     {
@@ -66,8 +69,18 @@ public sealed class PlayerVsPlayer : Component
         p.OpponetnPic = Picture(o, "Opponent Portrait", new Vector2(50f, 20f), new Vector2(84f, 84f));
         p.text_opponetname = Text(o, "Opponent Name", "", new Vector2(0f, -40f), new Vector2(280f, 36f), 26f, TextAlign.Middle, Ink, bold: true);
         p.oppSearch = Rect(b, "Opponent Search", new Vector2(250f, 80f), new Vector2(300f, 140f)).GameObject;
-        Image spinner = Box(p.oppSearch.Transform, "Spinner", new Vector2(0f, 20f), new Vector2(70f, 70f), Accent, 10f);
-        Box(spinner.Transform, "Notch", new Vector2(0f, 22f), new Vector2(20f, 20f), Panel, 4f);
+        // An empty portrait with a question mark where the opponent will be, circled by a ring of dots that
+        // chase one another while the search lasts.
+        UIRect spinner = Rect(p.oppSearch.Transform, "Spinner", new Vector2(0f, 20f), new Vector2(120f, 120f));
+        Box(spinner.Transform, "Unknown Portrait", Vector2.Zero, new Vector2(70f, 70f), new Color(48, 56, 44), 10f);
+        // Not a word: set after the helper, so no translation is looked up for it.
+        Text(spinner.Transform, "Unknown", "", Vector2.Zero, new Vector2(70f, 70f), 44f, TextAlign.Middle, Dim, bold: true).Text = "?";
+        for (int i = 0; i < SearchDots; i++)
+        {
+            float a = i * MathF.Tau / SearchDots;
+            // Clockwise from the top.
+            p.searchDots[i] = Box(spinner.Transform, "Dot " + i, new Vector2(MathF.Sin(a) * 50f, MathF.Cos(a) * 50f), new Vector2(12f, 12f), Accent, 6f);
+        }
         p.loadRotator = spinner.GameObject;
         Text(p.oppSearch.Transform, "Searching", "Searching for an opponent", new Vector2(0f, -40f), new Vector2(300f, 30f), 20f, TextAlign.Middle, Dim);
         Row(b, "Cash", -20f, out p.txt_TotlaCash);
@@ -137,9 +150,21 @@ public sealed class PlayerVsPlayer : Component
 
     protected override void Update()
     {
-        // Clockwise on screen: a negative turn about the axis out of the screen.
-        loadRotator?.Transform.Rotate(Vector3.UnitZ, -RotatorDegreesPerSecond * Time.DeltaTime);
+        if (oppSearch is not { ActiveInHierarchy: true })
+            return;
+        searchClock = (searchClock + Time.DeltaTime * DotsPerSecond) % SearchDots;
+        for (int i = 0; i < SearchDots; i++)
+        {
+            if (searchDots[i] is not { } dot)
+                continue;
+            // The lead dot is brightest; those behind it fade out.
+            float behind = (searchClock - i + SearchDots) % SearchDots;
+            dot.Color = new Color(Accent.R, Accent.G, Accent.B, (byte)(255f * MathF.Max(0.12f, 1f - behind / SearchDots * 1.4f)));
+        }
     }
+
+    /// <summary>The brightness of the search ring's dots, lead first (for tests).</summary>
+    public IEnumerable<byte> SearchDotAlphas => searchDots.Select(d => d?.Color.A ?? (byte)0);
 
     public void onBetPluse()
     {

@@ -91,7 +91,13 @@ public sealed class PlayerVsPlayerTests
         Assert.True(p.oppSearch!.ActiveSelf);
         Assert.False(p.OpponentMain!.ActiveSelf);
         Assert.Equal("Ann", p.text_playerName!.Text);
-        w.Host.Seconds(3.1f);
+        // The search is drawn moving: the ring's bright dot goes round.
+        w.Host.Seconds(0.5f);
+        byte[] before = p.SearchDotAlphas.ToArray();
+        w.Host.Seconds(0.25f);
+        byte[] after = p.SearchDotAlphas.ToArray();
+        Assert.True(after.Max() > after.Min() && !before.SequenceEqual(after), string.Join(",", before) + " / " + string.Join(",", after));
+        w.Host.Seconds(2.4f);
         Assert.False(p.oppSearch.ActiveSelf);
         Assert.True(p.OpponentMain.ActiveSelf);
         var names = new HashSet<string>();
