@@ -34,6 +34,9 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
     public int starCount;
     public bool playerTeamWin, opponentTeamWin;
 
+    /// <summary>The same team battle again.</summary>
+    public Button? playAgainButton;
+
     /// <summary>The name, kills and reward columns, handed to the battle's tally when the team battle is set up.</summary>
     public readonly List<Label?> playerNames = new(), playerKills = new(), playerRewards = new();
     public readonly List<Label?> enemyNames = new(), enemyKills = new(), enemyRewards = new();
@@ -43,6 +46,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
 
     // One outcome counts once per battle, whichever of loss or win is declared first.
     private bool outcomeCounted;
+    private bool defeatCounted;
 
     public static GameObject Build(Transform root, PageCompleteController page)
     {
@@ -70,8 +74,9 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         }
         Side(b, p, -280f, "Your team", p.ranksPlayer, p.playerFlags, p.imgPlayerTanks, p.playerNames, p.playerKills, p.playerRewards);
         Side(b, p, 280f, "Enemy team", p.ranksOpponent, p.opponentFlags, p.imgOppTanks, p.enemyNames, p.enemyKills, p.enemyRewards);
-        ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-150f, -272f), new Vector2(260f, 60f), Muted, page.HomeClicked);
-        ResultWidgets.Button(b, "Watch Button", "Watch", new Vector2(150f, -272f), new Vector2(260f, 60f), Muted, p.Switch);
+        ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-300f, -272f), new Vector2(260f, 60f), Muted, page.HomeClicked);
+        p.playAgainButton = ResultWidgets.Button(b, "Play Again Button", "Play again", new Vector2(0f, -272f), new Vector2(260f, 60f), Muted, page.PlayAgainClicked);
+        ResultWidgets.Button(b, "Watch Button", "Watch", new Vector2(300f, -272f), new Vector2(260f, 60f), Muted, p.Switch);
         panel.SetActive(false);
         return panel;
     }
@@ -191,9 +196,18 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
     public void PlayerWin()
     {
         playerTeamWin = true;
-        Declare("Victory!", "Great team work.");
-        PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText("You are rewarded."));
-        CountOutcome(won: true);
+        // A battle already counted lost at the player's death stays lost: the page tells the same story.
+        if (defeatCounted)
+        {
+            Declare("Your team won.", "Your tank was lost: the battle counts as a defeat.");
+        }
+        else
+        {
+            Declare("Victory!", "Great team work.");
+            CountOutcome(won: true);
+        }
+        if ((GameManager.Instance?.Outcome.playerScore ?? 0) * BattleTally.TeamKillCash > 0)
+            PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText("You are rewarded."));
         PluginManager.Instance?.ShowLevelFailedInterstitialAd();
     }
 
@@ -210,6 +224,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         if (outcomeCounted || GameDataHandler.Instance?.GameData is not { } data)
             return;
         outcomeCounted = true;
+        defeatCounted = !won;
         if (won)
             data.totalVictories += 1;
         else

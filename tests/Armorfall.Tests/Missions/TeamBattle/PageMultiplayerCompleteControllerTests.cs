@@ -127,6 +127,37 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         Assert.Equal(victories, Record.totalVictories);
     }
 
+    [Fact]
+    public void Teammates_who_win_after_the_player_was_lost_get_a_page_that_tells_the_counted_defeat()
+    {
+        GameManager gm = TeamBattle();
+        TeamResultPage panel = Panel(gm);
+        int defeats = Record.totalDefeats, victories = Record.totalVictories;
+        Kill(gm.TankControl!.TargetTank!.GameObject, gm.multiplayerEnemys[0]);
+        Seconds(2.7f);
+        Assert.Equal(defeats + 1, Record.totalDefeats);
+        foreach (GameObject? enemy in gm.multiplayerEnemys)
+        {
+            Kill(enemy!, gm.multiplayerSupporters[0]);
+            Frames(1);
+        }
+        Seconds(2.5f);
+        Assert.Equal("Your team won.", panel.txt_Victory!.Text);
+        Assert.Equal("Your tank was lost: the battle counts as a defeat.", panel.txt_Appriciation!.Text);
+        Assert.True(panel.txt_Appriciation.GameObject.ActiveSelf);
+        Assert.Equal(defeats + 1, Record.totalDefeats);
+        Assert.Equal(victories, Record.totalVictories);
+
+        // Play again, beside Home, starts the same team battle.
+        Assert.True(panel.playAgainButton!.GameObject.ActiveInHierarchy);
+        panel.playAgainButton.Press();
+        Assert.True(Host.Until(() => !Host.Scenes.IsLoading && GameManager.Instance != null && GameManager.Instance != gm));
+        Frames(2);
+        Assert.Equal("GameMainForest", Host.Scenes.ActiveScene.Name);
+        Assert.Equal(selectedMode.multiplayer, Record.selectedModeis);
+        Assert.Equal(defeats + 1, Record.totalDefeats);
+    }
+
     [Theory]
     [InlineData(0, new[] { false, false, false })]
     [InlineData(2, new[] { true, true, false })]
