@@ -23,7 +23,7 @@ for (int i = 0; i < args.Length; i++)
 }
 foreach (string flag in options.Keys)
 {
-    if (flag is not ("--port" or "--key" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address" or "--listen"))
+    if (flag is not ("--port" or "--key" or "--speed" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address" or "--listen"))
         return Usage($"unknown option '{flag}'");
 }
 int port = options.TryGetValue("--port", out string? p) && int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int pp) && pp <= 65535 ? pp : 0;
@@ -33,6 +33,10 @@ string key = options.TryGetValue("--key", out string? k) && k.Length is > 0 and 
 if (key.Length == 0 && !options.ContainsKey("--bench"))
     return Usage($"--key needs the battle's connection key (1 to {OnlineProtocol.MaxKeyLength} characters)");
 int seed = options.TryGetValue("--seed", out string? s) && int.TryParse(s, CultureInfo.InvariantCulture, out int ss) ? ss : Environment.TickCount;
+// Ticks per 30th of a second: tests and demonstrations play a battle faster than real time.
+int speed = options.TryGetValue("--speed", out string? sp) && int.TryParse(sp, NumberStyles.None, CultureInfo.InvariantCulture, out int spp) && spp is >= 1 and <= 16 ? spp : 1;
+if (options.ContainsKey("--speed") && speed.ToString(CultureInfo.InvariantCulture) != options["--speed"])
+    return Usage("--speed needs a whole number from 1 to 16");
 string scene = options.TryGetValue("--scene", out string? sc) && sc.Length > 0 ? sc : Modules.themeSceneNames[0];
 string data = options.TryGetValue("--data-dir", out string? d) && d.Length > 0 ? d : Path.Combine(Path.GetTempPath(), "armorfall-battle-server-" + Environment.ProcessId);
 DataFolder.Use(data);
@@ -73,12 +77,15 @@ long next = 0, tickTicks = Stopwatch.Frequency / BattleServer.TickRate;
 int afterEnd = 0;
 while (!stop.IsCancellationRequested && afterEnd < BattleServer.TickRate * 10)
 {
-    server.Step();
-    if (server.Winner != null)
-        afterEnd++;
-    // Every five seconds; the post runs beside the ticks and never holds one up.
-    if (heartbeat != null && server.Capacity > 0 && server.Tick % (BattleServer.TickRate * 5) == 1)
-        heartbeat.Send(server.Players, server.Capacity);
+    for (int i = 0; i < speed; i++)
+    {
+        server.Step();
+        if (server.Winner != null)
+            afterEnd++;
+        // Every five seconds; the post runs beside the ticks and never holds one up.
+        if (heartbeat != null && server.Capacity > 0 && server.Tick % (BattleServer.TickRate * 5) == 1)
+            heartbeat.Send(server.Players, server.Capacity);
+    }
     next += tickTicks;
     long wait = next - clock.ElapsedTicks;
     if (wait > 0)
@@ -143,7 +150,7 @@ int Bench()
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"Armorfall.BattleServer: {problem}");
-    Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--port N] [--listen ADDRESS] [--scene NAME] [--seed N] [--data-dir DIR]");
+    Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--port N] [--listen ADDRESS] [--scene NAME] [--seed N] [--speed N] [--data-dir DIR]");
     Console.Error.WriteLine("           [--registry URL --registry-key KEY [--public-address ADDRESS]] | --bench");
     return 2;
 }

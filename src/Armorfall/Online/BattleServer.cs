@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Armorfall.Battle.AI;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 using LiteNetLib;
 using LiteNetLib.Utils;
@@ -195,6 +196,7 @@ public sealed class BattleServer : INetEventListener, IDisposable
             }
             var kill = new KillEvent((ushort)kills.Count, killer, s.Number, Tick);
             kills.Add(kill);
+            Log.Info($"Battle server: seat {s.Number} destroyed by {(killer == 255 ? "no tank" : "seat " + killer)} at tick {Tick}");
             writer.Reset();
             kill.Write(writer);
             net.SendToAll(writer, DeliveryMethod.ReliableOrdered);
@@ -416,7 +418,11 @@ public sealed class ServerSeat
         if (!Living)
             return new TankState(Number, false, 0, Component.Exists(Tank) ? Tank.Transform.Position : default, 0f, 0f, 0f);
         float turret = Tank.Turret?.Transform.LocalEulerAngles.Y ?? 0f;
-        return new TankState(Number, true, (short)Math.Clamp(Tank.HP, 0, short.MaxValue), Tank.Transform.Position, Tank.Transform.EulerAngles.Y, turret, Tank.RotationX);
+        // Shots so far of the gun and the machine gun (wrapping): a client fires its copy when they go up.
+        List<WeaponLauncher>? guns = Tank.weapon?.WeaponLists;
+        byte shells = (byte)(guns is { Count: > 0 } ? guns[0].ShotsFired : 0);
+        byte bullets = (byte)(guns is { Count: > 1 } ? guns[1].ShotsFired : 0);
+        return new TankState(Number, true, (short)Math.Clamp(Tank.HP, 0, short.MaxValue), Tank.Transform.Position, Tank.Transform.EulerAngles.Y, turret, Tank.RotationX, shells, bullets);
     }
 }
 
