@@ -16,34 +16,49 @@ namespace Armorfall.Tests.Online;
 /// </summary>
 public sealed class OnlineSceneWorld : BattleWorld
 {
-    public OnlineSceneWorld(string? key = null, int speed = 6, int seed = 3)
+    public OnlineSceneWorld(string? key = null, int speed = 6, int seed = 3, int latencyMs = 0, int lossPercent = 0)
         : base(seed)
     {
         Server = HostedBattle.Start(out string problem, key: "scene-test", listen: "127.0.0.1", speed: speed, seed: seed, dataFolder: Path.Combine(Dir, "server"))
             ?? throw new InvalidOperationException(problem);
-        OnlineSession.Of(Host).Target = new OnlineTarget("127.0.0.1", Server.Port, key ?? Server.Key);
+        int port = Server.Port;
+        if (latencyMs > 0 || lossPercent > 0)
+        {
+            Link = new LossyLink(port, latencyMs, lossPercent, seed);
+            port = Link.Port;
+        }
+        OnlineSession.Of(Host).Target = new OnlineTarget("127.0.0.1", port, key ?? Server.Key);
         LoadBattle("GameMainForest", selectedMode.multiplayer);
     }
 
     public HostedBattle Server { get; }
+
+    public LossyLink? Link { get; }
+
+    /// <summary>Frames take their own length of real time, as in a window: for a server that plays in real time.</summary>
+    public bool RealTime { get; set; }
 
     public OnlineBattleView? View => GameObject.FindObjectOfType<OnlineBattleView>();
 
     /// <summary>Frames with a moment of real time each (the server and the sockets run in real time); stops when <paramref name="until"/> holds.</summary>
     public bool RunUntil(Func<bool> until, int frames = 3000)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             Host.Frames(1);
             if (until())
                 return true;
-            Thread.Sleep(3);
+            int wait = RealTime ? (int)((i + 1) * Frame * 1000f - clock.ElapsedMilliseconds) : 3;
+            if (wait > 0)
+                Thread.Sleep(wait);
         }
         return false;
     }
 
     public override void Dispose()
     {
+        Link?.Dispose();
         Server.Dispose();
         base.Dispose();
     }
@@ -117,6 +132,40 @@ public class OnlineSceneTests
         // The tank here fired nothing that counts: the wallet moves only by the server's kills of the own seat.
         int ownKills = client.Kills.Count(k => k.Killer == own);
         Assert.Equal(cashBefore + ownKills * BattleTally.TeamKillCash, Modules.TotalCash);
+    }
+
+    [Fact]
+    public void The_own_tank_driven_over_a_slow_lossy_link_follows_the_controls_and_settles_on_the_servers_place()
+    {
+        using var world = new OnlineSceneWorld(speed: 1, latencyMs: 100, lossPercent: 5) { RealTime = true };
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Client.Own.HasState: true } v && v.TankOf(v.Seat!.Value) != null), "not seated");
+        OnlineBattleView view = world.View!;
+        BattleClient client = view.Client!;
+        Tank mine = world.Manager.TankControl!.TargetTank!;
+        Vector3 start = mine.Transform.Position;
+        var errors = new List<float>();
+        OwnTankPredictor own = client.Own!;
+        uint seen = client.LatestTick;
+        world.Input.SetKey(Key.W, true);
+        world.RunUntil(() =>
+        {
+            world.Input.SetKey(Key.A, client.LatestTick % 90 < 30);
+            if (client.LatestTick != seen)
+                errors.Add(own.LastError);
+            seen = client.LatestTick;
+            return false;
+        }, frames: 150);
+        world.Input.ReleaseAll();
+        float driven = Vector3.Distance(start, mine.Transform.Position);
+        Assert.True(driven > 5f, $"drove {driven} m");
+        Assert.True(client.RoundTripMs >= 80, $"round trip {client.RoundTripMs} ms");
+        world.RunUntil(() => false, frames: 100);
+        Assert.True(client.Others.TryLatest(view.Seat!.Value, out TankState server));
+        float off = Vector3.Distance(mine.Transform.Position, server.Position);
+        Assert.True(off < 0.3f, $"own tank {off} m from the server's after stopping");
+        errors.Sort();
+        Console.WriteLine(FormattableString.Invariant(
+            $"Correction at {client.RoundTripMs} ms round trip, 5 % loss, in the scene: mean {errors.Average():F3} m, median {errors[errors.Count / 2]:F3} m, worst {errors[^1]:F3} m over {errors.Count} snapshots, drove {driven:F1} m"));
     }
 
     [Fact]
