@@ -14,6 +14,9 @@ public sealed class HostedBattle : IDisposable
 {
     public const string ProgramName = "Armorfall.BattleServer";
 
+    /// <summary>The port a hosted battle takes when it is free, where the local network's search asks.</summary>
+    public const int DefaultPort = 47120;
+
     /// <summary>Letters of a battle key: no look-alikes (0/O, 1/l/I), so it can be read out and typed.</summary>
     private const string KeyLetters = "abcdefghjkmnpqrstuvwxyz23456789";
 
@@ -61,7 +64,7 @@ public sealed class HostedBattle : IDisposable
     /// on the network join; loopback keeps it to this machine.
     /// </summary>
     public static HostedBattle? Start(out string problem, string? key = null, string listen = "0.0.0.0", int port = 0, int speed = 1, int? seed = null,
-        string? dataFolder = null, TimeSpan? timeout = null)
+        string? dataFolder = null, TimeSpan? timeout = null, string? scene = null)
     {
         problem = "";
         key ??= NewKey();
@@ -104,6 +107,8 @@ public sealed class HostedBattle : IDisposable
             Arg("--port", port.ToString(CultureInfo.InvariantCulture));
         if (speed != 1)
             Arg("--speed", speed.ToString(CultureInfo.InvariantCulture));
+        if (scene != null)
+            Arg("--scene", scene);
         if (seed is { } s)
             Arg("--seed", s.ToString(CultureInfo.InvariantCulture));
         Arg("--data-dir", dataFolder ?? Path.Combine(Path.GetTempPath(), "armorfall-hosted-" + Environment.ProcessId + "-" + key));

@@ -2,8 +2,8 @@ using Armorfall.Platform;
 
 namespace Armorfall.Online;
 
-/// <summary>Where the next team battle is played: a battle server's address, port and connection key.</summary>
-public sealed record OnlineTarget(string Address, int Port, string Key);
+/// <summary>Where the next team battle is played: a battle server's address, port, connection key and map (its scene; empty: not known).</summary>
+public sealed record OnlineTarget(string Address, int Port, string Key, string Scene = "");
 
 /// <summary>
 /// The online choice of this run, kept on the host: the battle the next team battle scene joins (none: the bots'
@@ -17,7 +17,19 @@ public sealed class OnlineSession
     /// <summary>Why the last online battle could not be played, for the page that started it.</summary>
     public string? LastProblem { get; set; }
 
-    public static OnlineSession Of(GameHost host) => host.GetModule(_ => new OnlineSession());
+    /// <summary>The battle server this game started ("Host a battle"); it stops with the game.</summary>
+    public HostedBattle? Hosted { get; set; }
+
+    public static OnlineSession Of(GameHost host) => host.GetModule(h =>
+    {
+        var session = new OnlineSession();
+        h.Disposing += () =>
+        {
+            session.Hosted?.Dispose();
+            session.Hosted = null;
+        };
+        return session;
+    });
 
     /// <summary>The battle to join now, taken so it is played once.</summary>
     public OnlineTarget? Take()

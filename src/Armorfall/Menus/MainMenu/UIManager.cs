@@ -7,6 +7,7 @@ using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Duel;
 using Armorfall.Missions.Profile;
 using Armorfall.Missions.Training;
+using Armorfall.Online;
 using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
@@ -485,6 +486,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public void ModeSelection(int modeNumber)
     {
         Click();
+        // A card's battle is the bots' one; the online page sets its battle after this.
+        OnlineSession.Of(Engine.Host).Target = null;
         SelectTank();
         InitialTankLocks();
         MenuCameraOrbit.isCanRotate = true;
@@ -771,6 +774,13 @@ public sealed partial class UIManager : Singleton<UIManager>
         else
         {
             t = 2;
+        }
+        // An online battle plays on its server's map.
+        if (d.selectedModeis == selectedMode.multiplayer && OnlineSession.Of(Engine.Host).Target is { Scene.Length: > 0 } online)
+        {
+            int map = Modules.themeSceneNames.ToList().IndexOf(online.Scene);
+            if (map >= 0)
+                t = map;
         }
         Modules.selectedThemeIndex = t;
         MenuCameraOrbit.isCanRotate = false;
