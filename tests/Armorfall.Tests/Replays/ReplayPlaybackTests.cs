@@ -17,7 +17,7 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Restart(seed);
         BattleReplays.RecordInto(Host, Folder);
         Record.inGameSelectedTank = 4;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
         var steps = new Random(5);
         int i = 0;
         foreach (ReplayTests.FrameInput f in ReplayTests.Script(frames))
@@ -129,7 +129,7 @@ public sealed class ReplayPlaybackTests : BattleWorld
         // A new battle's recording makes room for itself.
         Restart(3);
         BattleReplays.RecordInto(Host, Folder);
-        LoadBattle("GameMainForest", selectedMode.singleplayer);
+        LoadBattle("GameMainForest", GameMode.singleplayer);
         Frames(3);
 
         string[] kept = Directory.GetFiles(Folder, "*" + ReplayFile.Extension).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
