@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Formats.Nrbf;
 using System.Runtime.InteropServices;
 using UpgradeMember = Armorfall.State.SaveMember<Armorfall.State.TankUpgrade>;
@@ -72,9 +73,9 @@ internal static class GameDataSchema
         RecordMember.Bool("issinglePlayerPlayedOnce", d => ref d.isSinglePlayerPlayedOnce),
         RecordMember.Bool("isMultiplayerPlayedOnce", d => ref d.isMultiplayerPlayedOnce));
 
-    private static readonly Dictionary<string, string> StoredNames = typeof(GameData).GetFields()
+    private static readonly FrozenDictionary<string, string> StoredNames = typeof(GameData).GetFields()
         .Zip(Record.Members, (field, member) => (field.Name, member.Name))
-        .ToDictionary(p => p.Item1, p => p.Item2);
+        .ToFrozenDictionary(p => p.Item1, p => p.Item2);
 
     /// <summary>The stored name of the record's field of that name (the fields are in the order of the members).</summary>
     public static string StoredName(string field) => StoredNames.GetValueOrDefault(field, field);
