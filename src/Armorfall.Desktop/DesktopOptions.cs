@@ -1,6 +1,7 @@
 using System.Globalization;
 using Armorfall;
 using Armorfall.Definitions;
+using Armorfall.Online;
 using Armorfall.Platform;
 using Armorfall.Scenes;
 using Armorfall.Services;

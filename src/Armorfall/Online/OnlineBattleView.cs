@@ -121,7 +121,7 @@ public sealed class OnlineBattleView : Component
                 local.Add(t);
         }
         int ownSide = local.Count;
-        foreach (GameObject? o in manager.multiplayerEnemys)
+        foreach (GameObject? o in manager.multiplayerEnemies)
         {
             if (o != null && o.ActiveInHierarchy && o.GetComponent<Tank>() is { } t)
                 local.Add(t);

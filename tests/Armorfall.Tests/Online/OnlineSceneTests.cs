@@ -2,6 +2,7 @@ using System.Numerics;
 using Armorfall.Battle.AI;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
+using Armorfall.Menus.MainMenu;
 using Armorfall.Online;
 using Armorfall.Platform;
 using Armorfall.State;
@@ -28,7 +29,7 @@ public sealed class OnlineSceneWorld : BattleWorld
             port = Link.Port;
         }
         OnlineSession.Of(Host).Target = new OnlineTarget("127.0.0.1", port, key ?? Server.Key);
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
     }
 
     public HostedBattle Server { get; }
@@ -107,7 +108,7 @@ public class OnlineSceneTests
             if (view.TankOf(n) is null || !view.TankOf(n)!.Alive)
                 gone++;
         }
-        Assert.Equal(kills, tally.playerDedCout + tally.EnemyDedCount);
+        Assert.Equal(kills, tally.playerDeadCount + tally.EnemyDedCount);
         Assert.Equal(kills, gone);
         foreach (KillEvent k in client.Kills)
             Assert.False(view.TankOf(k.Victim) is { Alive: true }, $"seat {k.Victim} was destroyed on the server and still stands here");

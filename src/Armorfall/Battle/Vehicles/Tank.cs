@@ -361,7 +361,7 @@ public class Tank : DamageManager
     public void ShowAim(float turretYaw, float gunPitch)
     {
         if (Turret != null)
-            Turret.Transform.LocalEulerAngles = Mask(TurretBaseAxis, new Vector3(turretYaw), turrentEulerAngle);
+            Turret.Transform.LocalEulerAngles = Mask(TurretBaseAxis, new Vector3(turretYaw), turretEulerAngle);
         if (MainGun != null)
         {
             rotationX = MathUtil.Clamp(gunPitch, MaingunMinTurnX, MaingunMaxTurnX);

@@ -207,7 +207,7 @@ public sealed partial class UIManager
         Hint("");
         ModeSelection(3);
         // The garage, briefing and Fight follow as for the bots' battle; the scene then joins this battle.
-        if (Data is { selectedModeis: selectedMode.multiplayer })
+        if (Data is { battleMode: GameMode.multiplayer })
             OnlineSession.Of(Engine.Host).Target = target;
     }
 

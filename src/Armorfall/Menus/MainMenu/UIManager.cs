@@ -776,7 +776,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             t = 2;
         }
         // An online battle plays on its server's map.
-        if (d.selectedModeis == selectedMode.multiplayer && OnlineSession.Of(Engine.Host).Target is { Scene.Length: > 0 } online)
+        if (d.battleMode == GameMode.multiplayer && OnlineSession.Of(Engine.Host).Target is { Scene.Length: > 0 } online)
         {
             int map = Modules.themeSceneNames.ToList().IndexOf(online.Scene);
             if (map >= 0)

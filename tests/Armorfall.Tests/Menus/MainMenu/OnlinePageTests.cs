@@ -32,7 +32,7 @@ public class OnlinePageTests
     [Fact]
     public void The_team_card_opens_the_online_page_and_join_goes_on_to_the_garage_for_that_battle()
     {
-        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.issinglePlayerPlayedOnce = true; });
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.isSinglePlayerPlayedOnce = true; });
         UISystem ui = UISystem.Of(w.Host);
         UIManager m = w.Menu;
         m.buttonOnline!.Focus();
@@ -62,7 +62,7 @@ public class OnlinePageTests
         w.Host.Until(() => w.Shown(m.panelGarage), 600);
         Assert.True(w.Shown(m.panelGarage));
         Assert.False(w.Shown(m.panelOnline));
-        Assert.Equal(selectedMode.multiplayer, w.Record.selectedModeis);
+        Assert.Equal(GameMode.multiplayer, w.Record.battleMode);
         Assert.Equal(new OnlineTarget("127.0.0.1", server.Port, server.Key, "GameMainCity"), OnlineSession.Of(w.Host).Target);
 
         // Back in the menu, the bots' battle is the card's again.
@@ -74,7 +74,7 @@ public class OnlinePageTests
     [Fact]
     public void Escape_closes_the_online_page_and_the_focus_goes_back_to_its_button()
     {
-        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.issinglePlayerPlayedOnce = true; });
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.isSinglePlayerPlayedOnce = true; });
         UIManager m = w.Menu;
         m.buttonOnline!.Focus();
         m.buttonOnline.Press();
