@@ -239,6 +239,7 @@ public sealed class OnlineBattleView : Component
         for (; killsShown < kills.Count; killsShown++)
         {
             KillEvent k = kills[killsShown];
+            Log.Info($"Online: seat {k.Victim} destroyed by {(k.Killer == 255 ? "no tank" : "seat " + k.Killer)}");
             if (TankOf(k.Victim) is not { Alive: true } victim || victim.IsDead)
                 continue;
             // The tank's own death: the wreck, the tally and the score table, with the server's killer as the shooter.
