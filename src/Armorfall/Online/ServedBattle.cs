@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
@@ -15,17 +16,17 @@ namespace Armorfall.Online;
 public sealed class ServedBattle
 {
     /// <summary>Seats the first players take, alternating sides so the first two are opponents; seat 0 is the host's own tank.</summary>
-    private static readonly int[] TeamJoinOrder = [5, 1, 6, 2, 7, 3, 8, 4, 9];
+    private static readonly ImmutableArray<int> TeamJoinOrder = [5, 1, 6, 2, 7, 3, 8, 4, 9];
 
     /// <summary>A duel has two tanks: the player's (0) and the opponent (1), whose bot drives it until a second player comes.</summary>
-    private static readonly int[] DuelJoinOrder = [0, 1];
+    private static readonly ImmutableArray<int> DuelJoinOrder = [0, 1];
 
     private readonly NetDataWriter writer = new();
     private readonly List<ServerSeat> seats = new();
     private readonly List<KillEvent> kills = new();
     private readonly List<NetPeer> waiting = new();
     private readonly List<NetPeer> players = new();
-    private readonly int[] joinOrder;
+    private readonly ImmutableArray<int> joinOrder;
 
     internal ServedBattle(byte number, HeadlessHost host, string key, string map, bool duel)
     {
