@@ -115,7 +115,7 @@ static HeadlessHost NewBattle(string scene, bool duel, int seed)
     GameInput.Register(host);
     new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
     host.Frames(1);
-    GameDataHandler.Instance!.GameData!.selectedModeis = duel ? selectedMode.playerVsPlayer : selectedMode.multiplayer;
+    GameDataHandler.Instance!.GameData!.battleMode = duel ? GameMode.playerVsPlayer : GameMode.multiplayer;
     BattleScenes.Register(host);
     host.Scenes.LoadScene(scene);
     return host;

@@ -93,8 +93,8 @@ public sealed class ServedBattle
         var found = new List<Tank> { mine };
         if (Duel)
         {
-            List<GameObject?>? opponents = manager.playerVsplayer?.pvsEnemys;
-            int flag = GameDataHandler.Instance?.GameData?.oppFlagNumber ?? -1;
+            List<GameObject?>? opponents = manager.playerVsplayer?.duelEnemies;
+            int flag = GameDataHandler.Instance?.GameData?.duelOpponentFlag ?? -1;
             if (opponents != null && flag >= 0 && flag < opponents.Count)
                 AddTank(found, opponents[flag]);
         }
@@ -102,7 +102,7 @@ public sealed class ServedBattle
         {
             foreach (GameObject? o in manager.multiplayerSupporters)
                 AddTank(found, o);
-            foreach (GameObject? o in manager.multiplayerEnemys)
+            foreach (GameObject? o in manager.multiplayerEnemies)
                 AddTank(found, o);
         }
         // The bots are placed half a second in; before that the enemy side is still parked.

@@ -26,7 +26,7 @@ public class OnlineWorld : BattleWorld
         : base(seed)
     {
         Host.FrameDelta = 1f / BattleServer.TickRate;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
         Server = new BattleServer(Host, Key, map: "GameMainForest");
         // Until the seats exist (the bots are placed half a second in).
         for (int i = 0; i < 200 && Server.Seats.Count == 0; i++)
@@ -40,17 +40,17 @@ public class OnlineWorld : BattleWorld
     /// Another battle of the same server, on a host of its own with its own record (as the battle-server program
     /// makes them); stepped until its seats exist. The world's own host is current again afterwards.
     /// </summary>
-    public ServedBattle AddBattle(string scene, selectedMode mode, string key, int seed = 11)
+    public ServedBattle AddBattle(string scene, GameMode mode, string key, int seed = 11)
     {
         var host = new HeadlessHost(new GameHostOptions { Seed = seed, FixedDeltaTime = 1f / BattleServer.TickRate, ContainComponentErrors = true }, 1f / BattleServer.TickRate);
         moreHosts.Add(host);
         GameInput.Register(host);
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         host.Frames(1);
-        GameDataHandler.Instance!.GameData!.selectedModeis = mode;
+        GameDataHandler.Instance!.GameData!.battleMode = mode;
         BattleScenes.Register(host);
         host.Scenes.LoadScene(scene);
-        ServedBattle battle = Server.AddBattle(host, key, scene, duel: mode == selectedMode.playerVsPlayer);
+        ServedBattle battle = Server.AddBattle(host, key, scene, duel: mode == GameMode.playerVsPlayer);
         for (int i = 0; i < 200 && battle.Seats.Count == 0; i++)
             Server.Step();
         Assert.NotEmpty(battle.Seats);

@@ -17,11 +17,11 @@ public sealed class SeveralBattlesTests : OnlineWorld
     public void Two_battles_of_one_server_never_see_each_others_tanks_or_kills()
     {
         ServedBattle first = Server.Battles[0];
-        ServedBattle second = AddBattle("GameMainCity", selectedMode.multiplayer, OtherKey);
+        ServedBattle second = AddBattle("GameMainCity", GameMode.multiplayer, OtherKey);
         // Each battle found its own manager and tanks, not the other host's.
         Assert.Empty(first.Seats.Select(s => s.Tank).Intersect(second.Seats.Select(s => s.Tank)));
         second.Host.MakeCurrent();
-        Assert.All(second.Seats, s => Assert.Contains(s.Tank.GameObject, GameManager.Instance!.multiplayerEnemys.Concat(GameManager.Instance.multiplayerSupporters).Append(GameManager.Instance.TankControl!.TargetTank!.GameObject)));
+        Assert.All(second.Seats, s => Assert.Contains(s.Tank.GameObject, GameManager.Instance!.multiplayerEnemies.Concat(GameManager.Instance.multiplayerSupporters).Append(GameManager.Instance.TankControl!.TargetTank!.GameObject)));
         Host.MakeCurrent();
 
         BattleClient a = Client("Alpha"), b = Client("Bravo", OtherKey, battle: 1);
