@@ -66,7 +66,7 @@ public sealed class OnlineBattleView : Component
         // A loopback battle stays on loopback; any other address needs the machine's own.
         IPAddress local = IPAddress.TryParse(target.Address, out IPAddress? a) && IPAddress.IsLoopback(a) ? IPAddress.Loopback : IPAddress.Any;
         Client = new BattleClient(local);
-        Client.Connect(target.Address, target.Port, target.Key, playerName);
+        Client.Connect(target.Address, target.Port, target.Key, playerName, battle: target.Battle);
         Log.Info($"Online: joining {target.Address}:{target.Port} as {playerName}");
     }
 

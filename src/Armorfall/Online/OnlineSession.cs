@@ -2,8 +2,11 @@ using Armorfall.Platform;
 
 namespace Armorfall.Online;
 
-/// <summary>Where the next team battle is played: a battle server's address, port, connection key and map (its scene; empty: not known).</summary>
-public sealed record OnlineTarget(string Address, int Port, string Key, string Scene = "");
+/// <summary>
+/// Where the next team battle is played: a battle server's address, port, connection key, map (its scene; empty: not
+/// known) and the battle's number on that server.
+/// </summary>
+public sealed record OnlineTarget(string Address, int Port, string Key, string Scene = "", byte Battle = 0);
 
 /// <summary>
 /// The online choice of this run, kept on the host: the battle the next team battle scene joins (none: the bots'

@@ -25,6 +25,7 @@ public static partial class MenuScene
         m.buttonJoin = MenuWidgets.Button(page, "Join", Center, new Vector2(350f, 66f), new Vector2(140f, 56f), MenuWidgets.Accent, m.JoinOnline);
         m.InputFieldKey.OnSubmitText.AddListener(_ => m.JoinOnline());
         m.InputFieldAddress.OnSubmitText.AddListener(_ => m.InputFieldKey?.Focus());
+        m.InputFieldAddress.OnValueChanged.AddListener(_ => m.ForgetPick());
         m.txt_OnlineHint = Plain(page, "", Center, new Vector2(0f, 22f), new Vector2(800f, 26f), 20f, color: MenuWidgets.Accent);
         m.InputFieldAddress.HintLabel = m.txt_OnlineHint;
         m.InputFieldKey.HintLabel = m.txt_OnlineHint;

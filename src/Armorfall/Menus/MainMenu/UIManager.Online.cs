@@ -27,6 +27,8 @@ public sealed partial class UIManager
     public readonly List<Button> foundButtons = new();
 
     private readonly List<BattleListing> foundBattles = new();
+    private readonly Dictionary<(IPEndPoint, byte), string> listedKeys = new();
+    private byte joiningBattle;
     private BattleDiscovery? discovery;
     private float discoveryUntil;
     private IPEndPoint? joining;
@@ -144,6 +146,9 @@ public sealed partial class UIManager
             txt_OnlineFound.Text = Text("Looking for battles...");
     }
 
+    /// <summary>A typed address is battle 0 of its server, whatever was picked before.</summary>
+    internal void ForgetPick() => joiningBattle = 0;
+
     public void PickFound(int row)
     {
         Click();
@@ -151,6 +156,15 @@ public sealed partial class UIManager
             return;
         BattleListing b = foundBattles[row];
         InputFieldAddress?.SetTextWithoutNotify(Endpoint(b.Address));
+        joiningBattle = b.Battle;
+        // The services server's list gives a battle's key; a battle on the network needs it from its host.
+        if (listedKeys.TryGetValue((b.Address, b.Battle), out string? key))
+        {
+            InputFieldKey?.SetTextWithoutNotify(key);
+            buttonJoin?.Focus();
+            Hint("");
+            return;
+        }
         InputFieldKey?.Focus();
         Hint("Ask the battle's host for its key");
     }
@@ -173,7 +187,7 @@ public sealed partial class UIManager
         {
             foreach (BattleListing b in discovery.Found)
             {
-                if (b.Address.Port == joining.Port)
+                if (b.Address.Port == joining.Port && b.Battle == joiningBattle)
                 {
                     Join(b);
                     return;
@@ -188,7 +202,7 @@ public sealed partial class UIManager
         }
         foreach (BattleListing b in discovery.Found)
         {
-            if (!foundBattles.Exists(f => f.Address.Equals(b.Address)))
+            if (!foundBattles.Exists(f => f.Address.Equals(b.Address) && f.Battle == b.Battle))
                 foundBattles.Add(b);
         }
         ShowFound();
@@ -201,7 +215,8 @@ public sealed partial class UIManager
 
     private void Join(BattleListing battle)
     {
-        var target = new OnlineTarget(joiningHost, joining!.Port, joiningKey, battle.Map);
+        var target = new OnlineTarget(joiningHost, joining!.Port, joiningKey, battle.Map, battle.Battle);
+        joiningBattle = 0;
         StopSearching();
         Show(panelOnline, false);
         Hint("");
@@ -232,9 +247,12 @@ public sealed partial class UIManager
                 string map = row.TryGetProperty("map", out JsonElement m) && m.ValueKind == JsonValueKind.String ? m.GetString() ?? "" : "";
                 int players = row.TryGetProperty("players", out JsonElement pl) && pl.TryGetInt32(out int n) ? n : 0;
                 int capacity = row.TryGetProperty("capacity", out JsonElement c) && c.TryGetInt32(out int k) ? k : 0;
-                var listing = new BattleListing(new IPEndPoint(address, port), map.Length > 64 ? map[..64] : map,
+                int number = row.TryGetProperty("battle", out JsonElement bn) && bn.TryGetInt32(out int bv) && bv is >= 0 and <= 255 ? bv : 0;
+                var listing = new BattleListing(new IPEndPoint(address, port), (byte)number, map.Length > 64 ? map[..64] : map,
                     (byte)Math.Clamp(players, 0, 255), (byte)Math.Clamp(capacity, 0, 255));
-                if (!foundBattles.Exists(f => f.Address.Equals(listing.Address)))
+                if (row.TryGetProperty("key", out JsonElement key) && key.ValueKind == JsonValueKind.String && OnlineAddress.KeyRefusal(key.GetString() ?? "") == null)
+                    listedKeys[(listing.Address, listing.Battle)] = key.GetString()!.Trim();
+                if (!foundBattles.Exists(f => f.Address.Equals(listing.Address) && f.Battle == listing.Battle))
                     foundBattles.Add(listing);
             }
         }
