@@ -30,7 +30,7 @@ public sealed partial class UIManager
     private readonly Dictionary<(IPEndPoint, byte), string> listedKeys = new();
     private byte joiningBattle;
     private BattleDiscovery? discovery;
-    private float discoveryUntil;
+    private float discoveryUntil, askAgainAt;
     private IPEndPoint? joining;
     private string joiningHost = "", joiningKey = "";
     private ServiceRequest? listRequest;
@@ -116,6 +116,7 @@ public sealed partial class UIManager
         discovery = new BattleDiscovery(IPAddress.IsLoopback(address) ? IPAddress.Loopback : null);
         discovery.Ask(joining);
         discoveryUntil = Time.RealtimeSinceStartup + JoinWaitSeconds;
+        askAgainAt = Time.RealtimeSinceStartup + 0.25f;
         Hint("Asking the battle...");
     }
 
@@ -192,6 +193,12 @@ public sealed partial class UIManager
                     Join(b);
                     return;
                 }
+            }
+            // A question can be lost, and a battle just started answers once its seats exist.
+            if (Time.RealtimeSinceStartup > askAgainAt)
+            {
+                discovery.Ask(joining);
+                askAgainAt = Time.RealtimeSinceStartup + 0.25f;
             }
             if (Time.RealtimeSinceStartup > discoveryUntil)
             {

@@ -59,7 +59,12 @@ public class OnlinePageTests
         m.InputFieldAddress.Text = "127.0.0.1:" + server.Port;
         m.InputFieldKey.Text = server.Key;
         m.buttonJoin.Press();
-        w.Host.Until(() => w.Shown(m.panelGarage), 600);
+        // The server runs in real time and answers once its battle has seats: frames with a moment of real time each.
+        w.Host.Until(() =>
+        {
+            Thread.Sleep(5);
+            return w.Shown(m.panelGarage);
+        }, 600);
         Assert.True(w.Shown(m.panelGarage));
         Assert.False(w.Shown(m.panelOnline));
         Assert.Equal(GameMode.multiplayer, w.Record.battleMode);
