@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Battle.Cameras;
 using Armorfall.Battle.Controls;
@@ -19,7 +20,7 @@ public sealed class BattleOverlay : Component
     private static readonly Color CrossOnEnemy = new(255, 70, 60);
     private static readonly Color ButtonUp = new(160, 40, 30, 150);
     private static readonly Color ButtonHeld = new(230, 90, 60, 210);
-    private static readonly Color[] BlipColors = [new(255, 70, 60), new(90, 170, 255), new(255, 220, 90)];
+    private static readonly ImmutableArray<Color> BlipColors = [new(255, 70, 60), new(90, 170, 255), new(255, 220, 90)];
     private static readonly Color GoalColor = new(90, 240, 110);
     private static readonly Color PickupColor = new(255, 214, 64);
 
@@ -46,8 +47,8 @@ public sealed class BattleOverlay : Component
     private readonly EdgeArrow[] pointed = new EdgeArrow[ArrowCount];
     private readonly GameObject?[] aims = new GameObject?[ArrowCount];
     // Five-metre steps, made once, so a moving target does not allocate a string per frame.
-    private static readonly string[] MetreTexts = Enumerable.Range(0, 200)
-        .Select(i => (i * 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m").ToArray();
+    private static readonly ImmutableArray<string> MetreTexts = Enumerable.Range(0, 200)
+        .Select(i => (i * 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m").ToImmutableArray();
 
     /// <summary>The arrows shown this frame.</summary>
     public int ArrowsShown { get; private set; }

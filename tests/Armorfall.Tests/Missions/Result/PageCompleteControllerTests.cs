@@ -1,6 +1,8 @@
+using Armorfall.Battle;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Duel;
