@@ -201,7 +201,9 @@ public class Tank : DamageManager
             return;
         float dt = Time.DeltaTime;
         positionTemp = Transform.Position;
+        Quaternion before = Transform.Rotation;
         Transform.Rotate(Vector3.UnitY, moveVector.X * TurnSpeed * dt, worldSpace: true);
+        KeepTurnClear(before);
         Transform.Position = positionTemp + KeepClearOfTanks(Slide(Transform.Forward * (TankSpeed * moveVector.Y * dt)));
         if (track != null)
         {
@@ -221,11 +223,34 @@ public class Tank : DamageManager
         Vector3 own = Transform.EulerAngles;
         float heading = MathUtil.Repeat360(navigator.EulerAngles.Y);
         Quaternion goal = MathUtil.Euler(own.X, heading, own.Z);
+        Quaternion before = Transform.Rotation;
         Transform.Rotation = MathUtil.Lerp(Transform.Rotation, goal, TurnSpeed * 0.1f * dt);
+        KeepTurnClear(before);
         positionTemp = Transform.Position;
         Transform.Position = positionTemp + KeepClearOfTanks(Slide(Transform.Forward * (TankSpeed * dt)));
         track?.MoveTrack(new Vector2(1f, 0f));
         EngineSound();
+    }
+
+    /// <summary>
+    /// Takes back a turn that swings the hull's corners into an obstacle (a fence alongside); the drive step's sweep
+    /// does not see them. A hull that already stood in one may turn, so it can get out.
+    /// </summary>
+    private void KeepTurnClear(Quaternion before)
+    {
+        if (hull == null || Transform.Rotation == before || !HullBlocked(Transform.Rotation))
+            return;
+        if (!HullBlocked(before))
+            Transform.Rotation = before;
+    }
+
+    private bool HullBlocked(Quaternion rotation)
+    {
+        Vector3 half = hull!.Size * Transform.LossyScale * 0.5f - new Vector3(0.05f);
+        if (half.X <= 0f || half.Z <= 0f)
+            return false;
+        Vector3 centre = Transform.Position + Vector3.Transform(hull.Center * Transform.LossyScale, rotation);
+        return Physics.CheckBox(centre, Vector3.Max(half, new Vector3(0.01f)), rotation, Layers.BlockingMask);
     }
 
     /// <summary>
