@@ -26,7 +26,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
     public Label? txt_Reward;
     public int rewardAmount;
     public IReadOnlyList<PictureShape> sprit_FailCup = DuelPictures.FailCup;
-    public Label? txt_btnclime;
+    public Label? txt_btnClaim;
     public Button? playAgainButton;
     public Label? txt_Rematch;
 
@@ -55,7 +55,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         Text(b, "Prize", "Prize", new Vector2(-90f, -70f), new Vector2(200f, 40f), 24f, TextAlign.MiddleLeft, Dim);
         p.txt_Reward = Text(b, "Prize Value", "", new Vector2(100f, -70f), new Vector2(180f, 40f), 30f, TextAlign.MiddleRight, Coin, bold: true);
         Button claim = ResultWidgets.Button(b, "Claim Button", "Claim", new Vector2(-140f, -170f), new Vector2(240f, 60f), Accent, p.OnClaimClicked);
-        p.txt_btnclime = claim.GetComponentInChildren<Label>();
+        p.txt_btnClaim = claim.GetComponentInChildren<Label>();
         p.playAgainButton = ResultWidgets.Button(b, "Play Again Button", "Play again", new Vector2(140f, -170f), new Vector2(240f, 60f), Muted, p.OnPlayAgainClicked);
         p.txt_Rematch = Text(b, "Rematch", "", new Vector2(0f, -118f), new Vector2(620f, 30f), 20f, TextAlign.Middle, Dim);
         panel.SetActive(false);
@@ -67,7 +67,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         base.CallStart();
         GameData? data = GameDataHandler.Instance?.GameData;
         won = GameManager.Instance is { Outcome.isPVPWon: true };
-        rewardAmount = data?.pvpBetReward ?? 0;
+        rewardAmount = data?.duelBetReward ?? 0;
         // Opened again after the prize was cleared, the stake is the one first shown.
         if (rewardAmount > 0)
             Stake = rewardAmount / 2;
@@ -77,7 +77,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
             SetText(txt_Reward, "0000");
             CupImg?.Show(sprit_FailCup);
             SetKey(txt_win, "DEFEATED");
-            SetKey(txt_btnclime, "Next");
+            SetKey(txt_btnClaim, "Next");
             // A lost duel has nothing left to pay: clear the prize so nothing can pay it later.
             ClearPrize(data);
         }
@@ -94,7 +94,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         claimed = true;
         GameData? data = GameDataHandler.Instance?.GameData;
         // The record's prize is the one still owed: paid once, cleared and credited in one save.
-        int owed = data?.pvpBetReward ?? 0;
+        int owed = data?.duelBetReward ?? 0;
         if (won && owed > 0 && owed == rewardAmount)
         {
             Pay(data!);
@@ -121,15 +121,15 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
             Invoke(nameof(CallHome), CallHome, HomeDelay);
             return;
         }
-        data.pvpBetReward = 2 * Stake;
+        data.duelBetReward = 2 * Stake;
         data.Cash -= Stake;
-        data.EventDateToPlay = (PluginManager.Instance is { TimeKnown: true } plugin ? plugin.CurrentDateTime : DateTime.Now).AddDays(2).ToString();
+        data.eventDateToPlay = (PluginManager.Instance is { TimeKnown: true } plugin ? plugin.CurrentDateTime : DateTime.Now).AddDays(2).ToString();
         Save();
         (page ?? GetComponentInParent<PageCompleteController>())?.PlayAgainClicked();
     }
 
     /// <summary>A rematch needs a stake and a wallet (with a won prize counted) that covers it.</summary>
-    public bool CanRematch(GameData data) => Stake >= 1000 && data.Cash + (won && !claimed ? data.pvpBetReward : 0) >= Stake;
+    public bool CanRematch(GameData data) => Stake >= 1000 && data.Cash + (won && !claimed ? data.duelBetReward : 0) >= Stake;
 
     private void ShowRematch(GameData? data)
     {
@@ -147,10 +147,10 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
 
     private void Pay(GameData data)
     {
-        int owed = data.pvpBetReward;
+        int owed = data.duelBetReward;
         if (owed <= 0 || owed != rewardAmount)
             return;
-        data.pvpBetReward = 0;
+        data.duelBetReward = 0;
         Modules.TotalCash += owed;
         Save();
         PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText("Reward Added"));
@@ -164,9 +164,9 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
 
     private static void ClearPrize(GameData? data)
     {
-        if (data == null || data.pvpBetReward == 0)
+        if (data == null || data.duelBetReward == 0)
             return;
-        data.pvpBetReward = 0;
+        data.duelBetReward = 0;
         Save();
     }
 
