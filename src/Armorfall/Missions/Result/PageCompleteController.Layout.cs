@@ -87,7 +87,7 @@ public sealed partial class PageCompleteController
         BreakdownRow(t, reveal, "Enemies destroyed", 168f, BlockWidth, false, out txt_tutDestroyedCount, out txt_tutDestroyedBonus);
         BreakdownRow(t, reveal, "Destroyed by others", 118f, BlockWidth, false, out txt_tutOthersCount, out txt_tutOthersCash);
         BreakdownRow(t, reveal, "Time remaining", 68f, BlockWidth, false, out txt_tutTimeremaining, out txt_tutTimeBonus);
-        BreakdownRow(t, reveal, "Health", 18f, BlockWidth, false, out tx_tutHealthCount, out txt_tutHelthBonus);
+        BreakdownRow(t, reveal, "Health", 18f, BlockWidth, false, out tx_tutHealthCount, out txt_tutHealthBonus);
         BreakdownRow(t, reveal, "Mission reward", -32f, BlockWidth, false, out txt_tutreward, out txt_tutBonus);
         GameObject total = BreakdownRow(t, reveal, "Total reward", -108f, BlockWidth, true, out _, out txt_tutFinalReward);
         TotalFlights(total, reveal.allAttributes[0].Transform.Parent!.GameObject);

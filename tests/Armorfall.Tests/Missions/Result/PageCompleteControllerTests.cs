@@ -152,7 +152,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.True(page.pageTutorialAttributes!.ActiveSelf);
         Assert.Equal([destroyed, destroyedCash, timeRow, timeBonus, healthRow, healthBonus, reward, reward, final],
             Rows(page.txt_tutDestroyedCount, page.txt_tutDestroyedBonus, page.txt_tutTimeremaining, page.txt_tutTimeBonus,
-                page.tx_tutHealthCount, page.txt_tutHelthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
+                page.tx_tutHealthCount, page.txt_tutHealthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
         Assert.Equal(cash + total, Record.Cash);
         Assert.Equal(total, gm.Outcome.doubleReward);
         // The first two missions clear the tutorial flag; the later ones leave it and clear the kill target.
@@ -208,7 +208,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
 
         Assert.Equal((own, others), (page.txt_tutDestroyedCount!.Text, page.txt_tutOthersCount!.Text));
         Assert.Equal(byOthers * 250, Cash(page.txt_tutOthersCash));
-        int rows = Cash(page.txt_tutDestroyedBonus) + Cash(page.txt_tutOthersCash) + Cash(page.txt_tutTimeBonus) + Cash(page.txt_tutHelthBonus) + Cash(page.txt_tutBonus);
+        int rows = Cash(page.txt_tutDestroyedBonus) + Cash(page.txt_tutOthersCash) + Cash(page.txt_tutTimeBonus) + Cash(page.txt_tutHealthBonus) + Cash(page.txt_tutBonus);
         Assert.Equal(Cash(page.txt_tutFinalReward), rows);
         Assert.Equal(cash + rows, Record.Cash);
     }
