@@ -24,7 +24,7 @@ bool load = false, finish = false, countFragments = true;
 double soakSeconds = 0, soakStay = 20;
 string? open = null;
 bool trim = true;
-bool returning = false;
+bool returning = false, listBatches = false;
 string? screenshot = null, loadShots = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -46,13 +46,14 @@ for (int i = 0; i < args.Length; i++)
         case "--open": open = Next(); break;
         case "--no-trim": trim = false; break;
         case "--returning": returning = true; break;
+        case "--batches": listBatches = true; break;
         case "--soak": soakSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--soak-stay": soakStay = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--tanks": tanks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = Next(); break;
         case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --msaa --no-msaa --load --finish --no-fragments --open PAGE --returning --no-trim --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --msaa --no-msaa --load --finish --no-fragments --open PAGE --returning --batches --no-trim --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
@@ -214,6 +215,19 @@ try
         double screen = Rl.GetRenderWidth() * (double)Rl.GetRenderHeight();
         double world = shadedWorld / (double)counted, all = world + shaded / (double)counted;
         fragments = string.Create(CultureInfo.InvariantCulture, $", {all / 1e6:F2}M fragments shaded ({all / screen:F2} screens: world {world / screen:F2}, interface {(all - world) / screen:F2})");
+    }
+    if (listBatches)
+    {
+        // The last frame's meshes by shape and level of detail, most triangles first.
+        var shapes = new Dictionary<(PrimitiveMesh, int, bool), (int Meshes, long Triangles)>();
+        foreach (Armorfall.Platform.RenderBatch b in renderer.Queue.Batches)
+        {
+            var k = (b.Mesh, b.Detail, b.Transparent);
+            shapes.TryGetValue(k, out var had);
+            shapes[k] = (had.Meshes + b.Count, had.Triangles + (long)b.Count * renderer.TrianglesOf(b.Mesh, b.Detail));
+        }
+        foreach (var (k, v) in shapes.OrderByDescending(x => x.Value.Triangles))
+            Console.WriteLine($"batches: {k.Item1} level {k.Item2}{(k.Item3 ? " see-through" : "")}: {v.Meshes} meshes, {v.Triangles} triangles");
     }
     if (screenshot != null)
     {

@@ -176,6 +176,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Meshes of the last frame left out because they were outside the view.</summary>
     public int CulledMeshes { get; private set; }
 
+    /// <summary>What the last view drawn was made of.</summary>
+    public RenderQueue Queue => queue;
+
+    /// <summary>Triangles of one <paramref name="mesh"/> at level of detail <paramref name="detail"/>.</summary>
+    public int TrianglesOf(PrimitiveMesh mesh, int detail) => meshes[Slot(mesh, detail)].TriangleCount;
+
     /// <summary>Draw calls of the last frame's world (sky included).</summary>
     public int DrawCalls { get; private set; }
 
