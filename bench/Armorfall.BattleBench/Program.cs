@@ -24,7 +24,7 @@ bool load = false, finish = false, countFragments = true;
 double soakSeconds = 0, soakStay = 20;
 string? open = null;
 bool trim = true;
-bool returning = false, listBatches = false;
+bool returning = false, listBatches = false, listInterface = false;
 string? screenshot = null, loadShots = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -47,13 +47,14 @@ for (int i = 0; i < args.Length; i++)
         case "--no-trim": trim = false; break;
         case "--returning": returning = true; break;
         case "--batches": listBatches = true; break;
+        case "--interface": listInterface = true; break;
         case "--soak": soakSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--soak-stay": soakStay = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--tanks": tanks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = Next(); break;
         case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --msaa --no-msaa --load --finish --no-fragments --open PAGE --returning --batches --no-trim --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --msaa --no-msaa --load --finish --no-fragments --open PAGE --returning --batches --interface --no-trim --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
@@ -228,6 +229,20 @@ try
         }
         foreach (var (k, v) in shapes.OrderByDescending(x => x.Value.Triangles))
             Console.WriteLine($"batches: {k.Item1} level {k.Item2}{(k.Item3 ? " see-through" : "")}: {v.Meshes} meshes, {v.Triangles} triangles");
+    }
+    if (listInterface)
+    {
+        // The last frame's interface commands with the window area each covers, biggest first.
+        IReadOnlyList<UIDrawCommand> commands = ui.Commands;
+        double screenArea = Rl.GetScreenWidth() * (double)Rl.GetScreenHeight();
+        for (int i = 0; i < commands.Count; i++)
+        {
+            UIDrawCommand c = commands[i];
+            RectF r = c.HasClip ? RectF.Intersect(c.Rect, c.Clip) : c.Rect;
+            string what = c.Label?.Text is { } text ? "\"" + (text.Length > 24 ? text[..24] : text) + "\"" : c.Image?.Sprite ?? "";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"interface {i}: {c.Kind} {what} {c.Rect.X:F0},{c.Rect.Y:F0} {c.Rect.Width:F0}x{c.Rect.Height:F0} alpha {c.Color.A} area {Math.Max(0, r.Width) * Math.Max(0, r.Height) / screenArea:F3} ({(c.Image as Component ?? c.Label)?.GameObject.Name})"));
+        }
     }
     if (screenshot != null)
     {
