@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
@@ -22,7 +23,7 @@ public sealed partial class SettingsPage : BasePopup
     /// <summary>Shows or hides the menu's header and footer bars (set by the menu scene; none elsewhere).</summary>
     public static Action<bool>? ShowMenuBars;
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly ImmutableArray<Key> AllKeys = [.. Enum.GetValues<Key>()];
 
     private ControlAction? capturing;
     private Selectable? focusBefore;

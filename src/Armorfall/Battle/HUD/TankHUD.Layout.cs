@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Manager;
@@ -155,7 +156,7 @@ public sealed partial class TankHUD
         return back;
     }
 
-    private static readonly EnemyVehicleType[] Kinds = Enum.GetValues<EnemyVehicleType>();
+    private static readonly ImmutableArray<EnemyVehicleType> Kinds = [.. Enum.GetValues<EnemyVehicleType>()];
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
@@ -9,7 +10,7 @@ namespace Armorfall.Menus.MainMenu;
 
 public static partial class MenuScene
 {
-    private static readonly string[] StatNames = ["Speed", "Handling", "Bullet power", "Damage density"];
+    private static readonly ImmutableArray<string> StatNames = ["Speed", "Handling", "Bullet power", "Damage density"];
 
     private static void BuildGarage(Transform root, UIManager m, GameContent content, GameObject stand, Camera camera)
     {

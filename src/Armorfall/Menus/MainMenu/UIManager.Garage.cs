@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
@@ -236,9 +237,9 @@ public sealed partial class UIManager
 
     public void ButtonTankHPUpgrade() => Upgrade(3);
 
-    private static readonly string[] StatKeys = ["Speed", "Handling", "Bullet power", "Damage density"];
+    private static readonly ImmutableArray<string> StatKeys = ["Speed", "Handling", "Bullet power", "Damage density"];
 
-    private static readonly string[] MaxTexts = ["Max Speed Level Reached", "Max Turret Level Reached", "Max Barrel Level Reached", "Max HP Level Reached"];
+    private static readonly ImmutableArray<string> MaxTexts = ["Max Speed Level Reached", "Max Turret Level Reached", "Max Barrel Level Reached", "Max HP Level Reached"];
 
     /// <summary>One step of characteristic <paramref name="k"/>: 0 speed, 1 handling, 2 bullet power, 3 damage density.</summary>
     private void Upgrade(int k) => Upgrade(k, false);

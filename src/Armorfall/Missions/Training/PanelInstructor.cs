@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Platform;
@@ -29,7 +30,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
     private bool promptsForGamepad;
 
     /// <summary>The controls a message talks about, shown under it with the player's own keys.</summary>
-    private static readonly ControlAction[][] MessageControls =
+    private static readonly ImmutableArray<ImmutableArray<ControlAction>> MessageControls =
     [
         [ControlAction.DriveForward, ControlAction.SteerLeft, ControlAction.SteerRight, ControlAction.Fire],
         [],
