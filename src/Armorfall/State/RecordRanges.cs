@@ -32,9 +32,9 @@ internal static class RecordRanges
     public static void Apply(GameData d)
     {
         d.Cash = AtLeastZero(d.Cash, nameof(GameData.Cash));
-        d.bullets4xcount = AtLeastZero(d.bullets4xcount, nameof(GameData.bullets4xcount));
-        d.missilescount = AtLeastZero(d.missilescount, nameof(GameData.missilescount));
-        d.helthpackscount = AtLeastZero(d.helthpackscount, nameof(GameData.helthpackscount));
+        d.bullets4xCount = AtLeastZero(d.bullets4xCount, nameof(GameData.bullets4xCount));
+        d.missileCount = AtLeastZero(d.missileCount, nameof(GameData.missileCount));
+        d.healthPackCount = AtLeastZero(d.healthPackCount, nameof(GameData.healthPackCount));
         for (int i = 0; i < d.tankUpgrades.Count; i++)
         {
             if (d.tankUpgrades[i] is not { } u)
@@ -54,15 +54,15 @@ internal static class RecordRanges
 
         // Counters only ever grow from 0.
         d.totalStarCount = AtLeastZero(d.totalStarCount, nameof(GameData.totalStarCount));
-        d.TimeofGame = AtLeastZero(d.TimeofGame, nameof(GameData.TimeofGame));
-        d.targetkils = AtLeastZero(d.targetkils, nameof(GameData.targetkils));
-        d.Rankindex = AtLeastZero(d.Rankindex, nameof(GameData.Rankindex));
-        d.pvpBetReward = AtLeastZero(d.pvpBetReward, nameof(GameData.pvpBetReward));
-        d.howManyTimesWinSinglePlayer = AtLeastZero(d.howManyTimesWinSinglePlayer, nameof(GameData.howManyTimesWinSinglePlayer));
-        d.howManytimesMultiplayerPlayed = AtLeastZero(d.howManytimesMultiplayerPlayed, nameof(GameData.howManytimesMultiplayerPlayed));
-        d.howManyTimesPvsPplayed = AtLeastZero(d.howManyTimesPvsPplayed, nameof(GameData.howManyTimesPvsPplayed));
-        d.miniMoregamesVersion = AtLeastZero(d.miniMoregamesVersion, nameof(GameData.miniMoregamesVersion));
-        d.totalTanksDestroyd = AtLeastZero(d.totalTanksDestroyd, nameof(GameData.totalTanksDestroyd));
+        d.gameTime = AtLeastZero(d.gameTime, nameof(GameData.gameTime));
+        d.targetKills = AtLeastZero(d.targetKills, nameof(GameData.targetKills));
+        d.rankIndex = AtLeastZero(d.rankIndex, nameof(GameData.rankIndex));
+        d.duelBetReward = AtLeastZero(d.duelBetReward, nameof(GameData.duelBetReward));
+        d.singlePlayerWins = AtLeastZero(d.singlePlayerWins, nameof(GameData.singlePlayerWins));
+        d.teamBattlesPlayed = AtLeastZero(d.teamBattlesPlayed, nameof(GameData.teamBattlesPlayed));
+        d.duelsPlayed = AtLeastZero(d.duelsPlayed, nameof(GameData.duelsPlayed));
+        d.moreGamesVersion = AtLeastZero(d.moreGamesVersion, nameof(GameData.moreGamesVersion));
+        d.totalTanksDestroyed = AtLeastZero(d.totalTanksDestroyed, nameof(GameData.totalTanksDestroyed));
         d.totalBattles = AtLeastZero(d.totalBattles, nameof(GameData.totalBattles));
         d.totalDefeats = AtLeastZero(d.totalDefeats, nameof(GameData.totalDefeats));
         d.shootRatio = AtLeastZero(d.shootRatio, nameof(GameData.shootRatio));
@@ -71,17 +71,17 @@ internal static class RecordRanges
 
         // The medal count runs to the number of medals (all of them presented).
         d.MedalNumber = Clamped(d.MedalNumber, Modules.totalMedals, nameof(GameData.MedalNumber));
-        d.iSoundStatus = Clamped(d.iSoundStatus, 1, nameof(GameData.iSoundStatus));
+        d.soundStatus = Clamped(d.soundStatus, 1, nameof(GameData.soundStatus));
 
         // Indexes into the game's tables.
         d.selectedFlagNum = Index(d.selectedFlagNum, Flags, nameof(GameData.selectedFlagNum));
         d.selectedPicNum = Index(d.selectedPicNum, Portraits, nameof(GameData.selectedPicNum));
-        d.oppFlagNumber = Index(d.oppFlagNumber, DuelOpponents, nameof(GameData.oppFlagNumber));
-        d.oppPicNumber = Index(d.oppPicNumber, Portraits, nameof(GameData.oppPicNumber));
-        d.setTheme_Temp = Index(d.setTheme_Temp, Modules.themeSceneNames.Count, nameof(GameData.setTheme_Temp));
+        d.duelOpponentFlag = Index(d.duelOpponentFlag, DuelOpponents, nameof(GameData.duelOpponentFlag));
+        d.duelOpponentPicture = Index(d.duelOpponentPicture, Portraits, nameof(GameData.duelOpponentPicture));
+        d.selectedTheme = Index(d.selectedTheme, Modules.themeSceneNames.Count, nameof(GameData.selectedTheme));
 
         d.playerName = Name(d.playerName, nameof(GameData.playerName));
-        d.oppPvsPName = Name(d.oppPvsPName, nameof(GameData.oppPvsPName));
+        d.duelOpponentName = Name(d.duelOpponentName, nameof(GameData.duelOpponentName));
     }
 
     // An index outside its table starts again at the table's first entry.

@@ -71,7 +71,7 @@ public sealed class GameDataFileTests
         var damage = new SaveReadDamage();
         GameData d = GameDataFile.TryRead(file, file.Length, damage)!;
 
-        var expected = new GameData { missilescount = 9, showMedal = [true, true] };
+        var expected = new GameData { missileCount = 9, showMedal = [true, true] };
         Assert.Equal(Records.Text(expected), Records.Text(d));
         Assert.Equal(["Cash", "playerName", "selectedModeis", "tankUpgrades", "totalStarCount", "unlockMedals", "unlockMissions", "unlockTanks"],
             damage.Members.Order());

@@ -20,7 +20,7 @@ public sealed class MistypedGameData
     public bool[] unlockMedals = [true];
     public List<bool> tankUpgrades = [true];
     public int playerName = 4;
-    public string selectedModeis = "multiplayer";
+    public string battleMode = "multiplayer";
     public List<bool> showMedal = [true, true];
-    public int missilescount = 9;
+    public int missileCount = 9;
 }

@@ -33,7 +33,7 @@ public sealed class PeerModel
         ModuleBuilder module = assembly.DefineDynamicModule(new AssemblyName(library).Name!);
 
         EnumBuilder mode = module.DefineEnum("selectedMode", TypeAttributes.Public, typeof(int));
-        foreach (selectedMode m in Enum.GetValues<selectedMode>())
+        foreach (GameMode m in Enum.GetValues<GameMode>())
             mode.DefineLiteral(m.ToString(), (int)m);
         SelectedMode = mode.CreateType();
 
@@ -63,7 +63,7 @@ public sealed class PeerModel
     }
 
     private Type PeerTypeOf(Type ours) =>
-        ours == typeof(List<TankUpgrade>) ? UpgradeList : ours == typeof(selectedMode) ? SelectedMode : ours;
+        ours == typeof(List<TankUpgrade>) ? UpgradeList : ours == typeof(GameMode) ? SelectedMode : ours;
 
     public byte[] Serialize(object graph, SerializationBinder? binder = null)
     {
@@ -101,7 +101,7 @@ public sealed class PeerModel
                 List<bool> l => CopyList(l, typeof(List<bool>), x => x),
                 List<string?> l => CopyList(l, typeof(List<string?>), x => x),
                 List<TankUpgrade> l => CopyList(l, UpgradeList, u => u == null ? null : Convert(u, Activator.CreateInstance(TankUpgrade)!)),
-                selectedMode m => Enum.ToObject(SelectedMode, (int)m),
+                GameMode m => Enum.ToObject(SelectedMode, (int)m),
                 _ => v,
             };
             GameData.GetField(f.Name)!.SetValue(p, pv);
@@ -121,7 +121,7 @@ public sealed class PeerModel
                 List<bool> l => new List<bool>(l),
                 List<string?> l => new List<string?>(l),
                 IList l when v.GetType() == UpgradeList => l.Cast<object?>().Select(u => u == null ? null! : (TankUpgrade)Convert(u, new TankUpgrade())).ToList(),
-                Enum e => (selectedMode)(int)(object)e,
+                Enum e => (GameMode)(int)(object)e,
                 _ => v,
             };
             f.SetValue(d, ov);
