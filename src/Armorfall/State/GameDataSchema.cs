@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Formats.Nrbf;
 using System.Runtime.InteropServices;
 using UpgradeMember = Armorfall.State.SaveMember<Armorfall.State.TankUpgrade>;
@@ -14,6 +15,9 @@ internal static class GameDataSchema
 {
     // The serializer numbers the root 1 and the first library 2, and so do we.
     public const int LibraryId = 2;
+
+    // The enumeration's class name as stored; the C# type may be named otherwise.
+    public const string SelectedModeClass = "selectedMode";
 
     public static readonly SaveSchema<TankUpgrade> Upgrade = new("TankUpgrade", LibraryId,
         UpgradeMember.Int("turretLevel", u => ref u.turretLevel),
@@ -69,8 +73,15 @@ internal static class GameDataSchema
         RecordMember.Bool("issinglePlayerPlayedOnce", d => ref d.isSinglePlayerPlayedOnce),
         RecordMember.Bool("isMultiplayerPlayedOnce", d => ref d.isMultiplayerPlayedOnce));
 
+    private static readonly FrozenDictionary<string, string> StoredNames = typeof(GameData).GetFields()
+        .Zip(Record.Members, (field, member) => (field.Name, member.Name))
+        .ToFrozenDictionary(p => p.Item1, p => p.Item2);
+
+    /// <summary>The stored name of the record's field of that name (the fields are in the order of the members).</summary>
+    public static string StoredName(string field) => StoredNames.GetValueOrDefault(field, field);
+
     // An enumeration is written inline as a record of its type with the one member "value__".
-    public static readonly NrbfClassLayout SelectedModeLayout = new("selectedMode", LibraryId, NrbfMember.Int32("value__"));
+    public static readonly NrbfClassLayout SelectedModeLayout = new(SelectedModeClass, LibraryId, NrbfMember.Int32("value__"));
 
     public static readonly NrbfClassLayout BoolListLayout = ListLayout(GameDataFile.BoolListClass, NrbfMember.BooleanArray("_items"));
     public static readonly NrbfClassLayout StringListLayout = ListLayout(GameDataFile.StringListClass, NrbfMember.StringArray("_items"));

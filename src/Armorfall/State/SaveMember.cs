@@ -67,7 +67,7 @@ internal abstract class SaveMember<T> : SaveField
     }
 
     private sealed class ModeMember(string name, FieldRef<T, GameMode> field)
-        : SaveMember<T>(NrbfMember.Class(name, nameof(GameMode), GameDataSchema.LibraryId), typeof(GameMode), WriteAs.Mode, OffsetOf(field))
+        : SaveMember<T>(NrbfMember.Class(name, GameDataSchema.SelectedModeClass, GameDataSchema.LibraryId), typeof(GameMode), WriteAs.Mode, OffsetOf(field))
     {
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {

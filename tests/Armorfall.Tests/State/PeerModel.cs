@@ -20,6 +20,9 @@ public sealed class PeerModel
     private static readonly Dictionary<string, PeerModel> Built = new();
     private static readonly FieldInfo[] OurFields = typeof(GameData).GetFields();
 
+    // The peer's fields carry the stored names; ours may be named otherwise, in the same order.
+    private static readonly string[] StoredNames = GameDataFile.RootMemberNames.ToArray();
+
     public Type GameData { get; }
     public Type TankUpgrade { get; }
     public Type SelectedMode { get; }
@@ -45,8 +48,8 @@ public sealed class PeerModel
         UpgradeList = typeof(List<>).MakeGenericType(TankUpgrade);
 
         TypeBuilder data = module.DefineType("GameData", TypeAttributes.Public | TypeAttributes.Sealed | TypeAttributes.Serializable);
-        foreach (FieldInfo f in OurFields)
-            data.DefineField(f.Name, PeerTypeOf(f.FieldType), FieldAttributes.Public);
+        for (int i = 0; i < OurFields.Length; i++)
+            data.DefineField(StoredNames[i], PeerTypeOf(OurFields[i].FieldType), FieldAttributes.Public);
         data.DefineDefaultConstructor(MethodAttributes.Public);
         GameData = data.CreateType();
     }
@@ -93,9 +96,9 @@ public sealed class PeerModel
     public object ToPeer(GameData d)
     {
         object p = Activator.CreateInstance(GameData)!;
-        foreach (FieldInfo f in OurFields)
+        for (int i = 0; i < OurFields.Length; i++)
         {
-            object? v = f.GetValue(d);
+            object? v = OurFields[i].GetValue(d);
             object? pv = v switch
             {
                 List<bool> l => CopyList(l, typeof(List<bool>), x => x),
@@ -104,7 +107,7 @@ public sealed class PeerModel
                 GameMode m => Enum.ToObject(SelectedMode, (int)m),
                 _ => v,
             };
-            GameData.GetField(f.Name)!.SetValue(p, pv);
+            GameData.GetField(StoredNames[i])!.SetValue(p, pv);
         }
         return p;
     }
@@ -113,9 +116,9 @@ public sealed class PeerModel
     public GameData FromPeer(object p)
     {
         var d = new GameData();
-        foreach (FieldInfo f in OurFields)
+        for (int i = 0; i < OurFields.Length; i++)
         {
-            object? v = GameData.GetField(f.Name)!.GetValue(p);
+            object? v = GameData.GetField(StoredNames[i])!.GetValue(p);
             object? ov = v switch
             {
                 List<bool> l => new List<bool>(l),
@@ -124,7 +127,7 @@ public sealed class PeerModel
                 Enum e => (GameMode)(int)(object)e,
                 _ => v,
             };
-            f.SetValue(d, ov);
+            OurFields[i].SetValue(d, ov);
         }
         return d;
     }

@@ -64,15 +64,7 @@ public sealed class HouseAdPictureLoader : Component
     {
         yield return null;
         IsChecking = false;
-        switch (DailyCache.Check(Common?.MenuAd?.VantrelAd?.PackageName, GameConstants.PreviousAdPkg, GameConstants.MENUAD_DOWNLOADED, Today(), "Menu advertisement"))
-        {
-            case DailyCache.Need.Download:
-                DownLoadAd();
-                break;
-            case DailyCache.Need.Fresh:
-                Loaded();
-                break;
-        }
+        DailyCache.Refresh(Common?.MenuAd?.VantrelAd?.PackageName, GameConstants.PreviousAdPkg, GameConstants.MENUAD_DOWNLOADED, Today(), "Menu advertisement", DownLoadAd, Loaded);
     }
 
     private void Loaded()
