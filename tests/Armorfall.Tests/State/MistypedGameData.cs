@@ -21,7 +21,7 @@ public sealed class MistypedGameData
     public bool[] unlockMedals = [true];
     public List<bool> tankUpgrades = [true];
     public int playerName = 4;
-    public string battleMode = "multiplayer";
+    public string selectedModeis = "multiplayer";
     public List<bool> showMedal = [true, true];
-    public int missileCount = 9;
+    public int missilescount = 9;
 }
