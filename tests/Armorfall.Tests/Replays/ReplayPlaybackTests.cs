@@ -17,7 +17,7 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Restart(seed);
         BattleReplays.RecordInto(Host, Folder);
         Record.inGameSelectedTank = 4;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
         return Drive(frames);
     }
 
@@ -82,11 +82,11 @@ public sealed class ReplayPlaybackTests : BattleWorld
         // A whole fight first, then the battle that is recorded, in the same run of the game.
         Restart(11);
         Record.inGameSelectedTank = 4;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
         Drive(900);
         BattleReplays replays = BattleReplays.Of(Host);
         replays.Folder = Folder;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
         List<string> played = Drive(600);
         replays.StopRecording();
         ReplayFile replay = Read(replays.LastRecorded!);
@@ -169,7 +169,7 @@ public sealed class ReplayPlaybackTests : BattleWorld
         // A new battle's recording makes room for itself.
         Restart(3);
         BattleReplays.RecordInto(Host, Folder);
-        LoadBattle("GameMainForest", selectedMode.singleplayer);
+        LoadBattle("GameMainForest", GameMode.singleplayer);
         Frames(3);
 
         string[] kept = Directory.GetFiles(Folder, "*" + ReplayFile.Extension).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
