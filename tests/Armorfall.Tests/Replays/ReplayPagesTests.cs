@@ -36,7 +36,7 @@ public sealed class ReplayPagesTests : IDisposable
     /// <summary>A level played from the menu: driven a little, then the player's tank lost, up to the result page.</summary>
     private PageCompleteController LoseALevel()
     {
-        Record.selectedModeis = selectedMode.singleplayer;
+        Record.battleMode = GameMode.singleplayer;
         world.Load(Forest);
         Host.Input.SetKey(Key.W, true);
         Host.Seconds(1f);
@@ -107,7 +107,7 @@ public sealed class ReplayPagesTests : IDisposable
     {
         LoseALevel().HomeClicked();
         Assert.True(Host.Until(() => SceneManager.ActiveScene.Name == SceneNames.Menu && !Host.Scenes.IsLoading, 600));
-        Record.selectedModeis = selectedMode.multiplayer;
+        Record.battleMode = GameMode.multiplayer;
         world.Load(Forest);
         Host.Seconds(1.5f);
         world.Load(SceneNames.Menu);

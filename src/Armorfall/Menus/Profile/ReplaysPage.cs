@@ -7,7 +7,6 @@ using Armorfall.Replays;
 using Armorfall.Services;
 using Armorfall.State;
 using static Armorfall.Missions.Result.ResultWidgets;
-
 namespace Armorfall.Menus.Profile;
 
 /// <summary>
@@ -150,13 +149,13 @@ public sealed class ReplaysPage : Component
 
     private static string Translated(string key) => LanguageHandler.GetCurrentLanguageText(key);
 
-    private static string ModeKey(string mode) => Enum.TryParse(mode, out selectedMode m) ? m switch
+    private static string ModeKey(string mode) => Enum.TryParse(mode, out GameMode m) ? m switch
     {
-        selectedMode.Training => "Training",
-        selectedMode.singleplayer => "Level",
-        selectedMode.multiplayer => "Team battle",
-        selectedMode.playerVsPlayer => "Duel",
-        selectedMode.missions => "Mission",
+        GameMode.Training => "Training",
+        GameMode.singleplayer => "Level",
+        GameMode.multiplayer => "Team battle",
+        GameMode.playerVsPlayer => "Duel",
+        GameMode.missions => "Mission",
         _ => "Battle",
     } : "Battle";
 
