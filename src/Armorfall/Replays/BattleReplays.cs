@@ -25,6 +25,7 @@ public sealed class BattleReplays : IReplayOffer
     private GameManager? recordedBattle;
     private float fixedDeltaBefore, maxDeltaBefore;
     private string? shownBattle;
+    private InputMap? mapBefore;
 
     private BattleReplays(GameHost host)
     {
@@ -91,6 +92,7 @@ public sealed class BattleReplays : IReplayOffer
             FixedDeltaTime = host.Clock.FixedDeltaTime,
             MaxDeltaTime = host.Clock.MaxDeltaTime,
             Record = GameDataFile.ToBytes(data),
+            Controls = ReplayControls.Current(),
         };
     }
 
@@ -119,6 +121,9 @@ public sealed class BattleReplays : IReplayOffer
         maxDeltaBefore = host.Clock.MaxDeltaTime;
         host.Clock.FixedDeltaTime = replay.Header.FixedDeltaTime;
         host.Clock.MaxDeltaTime = replay.Header.MaxDeltaTime;
+        // The battle reads its keys and aim through the map: the recorded player's, whoever watches.
+        mapBefore ??= host.Input.Map;
+        host.Input.Map = replay.Header.Controls.Map();
         startingPlayback = new ReplayPlayback(replay);
         // Without loadScene the caller opens the replay's scene itself (the window's first scene).
         if (loadScene)
@@ -275,6 +280,9 @@ public sealed class BattleReplays : IReplayOffer
             host.InputTap = null;
         host.Clock.FixedDeltaTime = fixedDeltaBefore;
         host.Clock.MaxDeltaTime = maxDeltaBefore;
+        if (mapBefore != null)
+            host.Input.Map = mapBefore;
+        mapBefore = null;
         GameDataHandler.Instance?.EndCopy();
     }
 
