@@ -54,10 +54,11 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         p.CupImg.Show(DuelPictures.WinCup);
         Text(b, "Prize", "Prize", new Vector2(-90f, -70f), new Vector2(200f, 40f), 24f, TextAlign.MiddleLeft, Dim);
         p.txt_Reward = Text(b, "Prize Value", "", new Vector2(100f, -70f), new Vector2(180f, 40f), 30f, TextAlign.MiddleRight, Coin, bold: true);
-        Button claim = ResultWidgets.Button(b, "Claim Button", "Claim", new Vector2(-140f, -170f), new Vector2(240f, 60f), Accent, p.OnClaimClicked);
+        Button claim = ResultWidgets.Button(b, "Claim Button", "Claim", new Vector2(-215f, -170f), new Vector2(200f, 60f), Accent, p.OnClaimClicked);
         p.txt_btnClaim = claim.GetComponentInChildren<Label>();
-        p.playAgainButton = ResultWidgets.Button(b, "Play Again Button", "Play again", new Vector2(140f, -170f), new Vector2(240f, 60f), Muted, p.OnPlayAgainClicked);
+        p.playAgainButton = ResultWidgets.Button(b, "Play Again Button", "Play again", new Vector2(0f, -170f), new Vector2(200f, 60f), Muted, p.OnPlayAgainClicked);
         p.txt_Rematch = Text(b, "Rematch", "", new Vector2(0f, -118f), new Vector2(620f, 30f), 20f, TextAlign.Middle, Dim);
+        page.WatchReplayButton(b, new Vector2(220f, -170f), new Vector2(190f, 50f));
         panel.SetActive(false);
         return panel;
     }
@@ -89,8 +90,15 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
 
     public void OnClaimClicked()
     {
+        if (PayPrize())
+            Invoke(nameof(CallHome), CallHome, HomeDelay);
+    }
+
+    /// <summary>Pays a won duel's prize, once (Claim, or leaving the page to watch the duel's replay); false when it was claimed.</summary>
+    internal bool PayPrize()
+    {
         if (claimed)
-            return;
+            return false;
         claimed = true;
         GameData? data = GameDataHandler.Instance?.GameData;
         // The record's prize is the one still owed: paid once, cleared and credited in one save.
@@ -103,7 +111,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         {
             Log.Info($"Duel prize {rewardAmount} already paid or not owed; nothing added");
         }
-        Invoke(nameof(CallHome), CallHome, HomeDelay);
+        return true;
     }
 
     /// <summary>The rematch: a won prize paid, the same stake taken and saved, then the same duel again.</summary>
