@@ -261,7 +261,7 @@ public sealed class OnlineBattleView : Component
         if (manager.HUD is { ActiveSelf: false } || manager.Outcome.isPlayerDead)
             return;
         byte ownSide = client.Seat!.Value > BattleServer.LastOwnSideSeat ? (byte)1 : (byte)0;
-        bool won = client.Winner == ownSide;
+        bool won = client.Won ?? client.Winner == ownSide;
         Log.Info(client.Winner != null ? $"Online: the server ended the battle, side {client.Winner} won" : $"Online: the connection closed ({client.Disconnected})");
         manager.LevelDone(won, 2f);
     }
