@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armorfall.Definitions;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
@@ -68,7 +69,9 @@ public static class TitleScene
     }
 
     /// <summary>The scenes "Play" opens, in order of preference: the menu once it exists, else the first battle.</summary>
-    public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", .. Modules.themeSceneNames];
+    public static IReadOnlyList<string> PlayTargets => playTargets ??= ["GameMenu", .. GameContent.Current.BattleScenes];
+
+    private static IReadOnlyList<string>? playTargets;
 
     /// <summary>
     /// Opens the first registered scene of <see cref="PlayTargets"/>; with none, says so in the log. The scene is

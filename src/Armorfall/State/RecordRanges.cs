@@ -78,7 +78,7 @@ internal static class RecordRanges
         d.selectedPicNum = Index(d.selectedPicNum, Portraits, nameof(GameData.selectedPicNum));
         d.oppFlagNumber = Index(d.oppFlagNumber, DuelOpponents, nameof(GameData.oppFlagNumber));
         d.oppPicNumber = Index(d.oppPicNumber, Portraits, nameof(GameData.oppPicNumber));
-        d.setTheme_Temp = Index(d.setTheme_Temp, Modules.themeSceneNames.Count, nameof(GameData.setTheme_Temp));
+        d.setTheme_Temp = Index(d.setTheme_Temp, RecordLimits.Current.BattleMaps, nameof(GameData.setTheme_Temp));
 
         d.playerName = Name(d.playerName, nameof(GameData.playerName));
         d.oppPvsPName = Name(d.oppPvsPName, nameof(GameData.oppPvsPName));

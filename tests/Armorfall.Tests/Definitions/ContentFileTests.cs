@@ -85,7 +85,7 @@ public sealed class ContentFileTests
         Assert.Equal(TeamRoster.MaxEnemies, roster.Enemies.Count);
         Assert.Equal(Enumerable.Range(0, TeamRoster.DuelOpponentCount), roster.DuelOpponents.Select(d => d.FlagNumber));
 
-        foreach (string scene in Modules.themeSceneNames)
+        foreach (string scene in GameContent.Current.BattleScenes)
         {
             MapDefinition map = Content.Map(scene);
             Assert.Equal(scene, map.Scene);

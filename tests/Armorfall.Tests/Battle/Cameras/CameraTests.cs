@@ -205,7 +205,7 @@ public sealed class CameraTests : BattleWorld
     public static TheoryData<string, string> TallPropKinds()
     {
         var rows = new TheoryData<string, string>();
-        foreach (string scene in Modules.themeSceneNames)
+        foreach (string scene in GameContent.Current.BattleScenes)
         {
             foreach (string kind in GameContent.Current.Map(scene).Props.Where(p => p.Size.Y > ViewRise + 1.5f).Select(p => p.Kind).Distinct())
                 rows.Add(scene, kind);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armorfall.Definitions;
 using Armorfall.Battle.Manager;
 using Armorfall.Menus.Garage;
 using Armorfall.Menus.MainMenu;
@@ -135,7 +136,7 @@ public sealed class UIManagerTests
             w.Menu.GuestSubmit();
             w.Menu.ModeSelection(2);
             w.Menu.GotoPlayGame();
-            seen.Add(Modules.themeSceneNames[Modules.selectedThemeIndex]);
+            seen.Add(GameContent.Current.BattleScenes[Modules.selectedThemeIndex]);
         }
         Assert.DoesNotContain("Military Base Environment", seen);
         Assert.Subset(new HashSet<string> { "GameMainForest", "GameMainCity" }, seen);

@@ -1,3 +1,4 @@
+using Armorfall.Definitions;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
 using Armorfall.Menus.Garage;
@@ -348,7 +349,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
             page.HomeClicked();
             Assert.Equal(1, check.Calls);
             Assert.True(Host.Until(() => !Host.Scenes.IsLoading, 600));
-            Assert.Equal(Modules.themeSceneNames[0], SceneManager.ActiveScene.Name);
+            Assert.Equal(GameContent.Current.BattleScenes[0], SceneManager.ActiveScene.Name);
             Assert.NotSame(gm, GameManager.Instance);
         }
         finally

@@ -34,7 +34,7 @@ public sealed class TrainingCampaignTests : BattleWorld
     }
 
     /// <summary>The scene the menu loads for a mission.</summary>
-    public static string SceneOf(int mission) => Modules.themeSceneNames[mission < 3 ? 2 : 0];
+    public static string SceneOf(int mission) => GameContent.Current.BattleScenes[mission < 3 ? 2 : 0];
 
     private ResultPage page = null!;
 
