@@ -1,4 +1,5 @@
 using Armorfall.Battle.Vehicles;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Definitions;

@@ -3,6 +3,7 @@ using Armorfall.Definitions;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
+using Armorfall.Scenes;
 using Armorfall.Settings;
 using Armorfall.State;
 
@@ -69,9 +70,7 @@ public static class TitleScene
     }
 
     /// <summary>The scenes "Play" opens, in order of preference: the menu once it exists, else the first battle.</summary>
-    public static IReadOnlyList<string> PlayTargets => playTargets ??= ["GameMenu", .. GameContent.Current.BattleScenes];
-
-    private static IReadOnlyList<string>? playTargets;
+    public static IReadOnlyList<string> PlayTargets => ["GameMenu", .. GameContent.Current.BattleScenes];
 
     /// <summary>
     /// Opens the first registered scene of <see cref="PlayTargets"/>; with none, says so in the log. The scene is

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Net;
 using System.Net.Sockets;
 using Armorfall.Battle.AI;
@@ -21,7 +22,7 @@ public sealed class BattleServer : INetEventListener, IDisposable
     public const int TickRate = 30;
 
     /// <summary>Seats the first players take, alternating sides so the first two are opponents; seat 0 is the host's own tank.</summary>
-    private static readonly int[] JoinOrder = [5, 1, 6, 2, 7, 3, 8, 4, 9];
+    private static readonly ImmutableArray<int> JoinOrder = [5, 1, 6, 2, 7, 3, 8, 4, 9];
 
     /// <summary>Seats 0 to this one are the player's side; the rest the enemy side.</summary>
     public const int LastOwnSideSeat = 4;
@@ -115,7 +116,7 @@ public sealed class BattleServer : INetEventListener, IDisposable
         var found = new List<Tank> { mine };
         foreach (GameObject? o in manager.multiplayerSupporters)
             AddTank(found, o);
-        foreach (GameObject? o in manager.multiplayerEnemys)
+        foreach (GameObject? o in manager.multiplayerEnemies)
             AddTank(found, o);
         // The bots are placed half a second in; before that the enemy side is still parked.
         if (found.Count < 2 || !found.Skip(1).All(t => t.GameObject.ActiveInHierarchy))

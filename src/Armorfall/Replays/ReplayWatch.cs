@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Platform;
 using Armorfall.State;
@@ -11,7 +12,7 @@ namespace Armorfall.Replays;
 /// </summary>
 public sealed class ReplayWatch : IFrameDriver
 {
-    public static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
+    public static readonly ImmutableArray<float> Speeds = [0.5f, 1f, 2f, 4f];
 
     public const double JumpBackSeconds = 10;
 
@@ -19,7 +20,7 @@ public sealed class ReplayWatch : IFrameDriver
 
     private const float CameraSpeed = 25f, LookSpeed = 0.15f;
 
-    private static readonly Key[] Watched = [Key.Space, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.B, Key.C, Key.Escape];
+    private static readonly ImmutableArray<Key> Watched = [Key.Space, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.B, Key.C, Key.Escape];
 
     private readonly GameHost host;
     private readonly BattleReplays replays;
@@ -127,7 +128,7 @@ public sealed class ReplayWatch : IFrameDriver
 
     private bool Pressed(Key key)
     {
-        int i = Array.IndexOf(Watched, key);
+        int i = Watched.IndexOf(key);
         bool down = host.Input.GetKey(key);
         bool pressed = down && !held[i];
         held[i] = down;

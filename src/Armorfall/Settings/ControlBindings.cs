@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Battle.HUD;
 using Armorfall.Platform;
 
@@ -40,14 +41,14 @@ public static class ControlBindings
     /// <summary>The map before any rebinding; the game's own default bindings.</summary>
     public static Func<InputMap> BaseMap = GameInput.CreateMap;
 
-    private static readonly string[] keyNames = Enum.GetNames<Key>();
+    private static readonly ImmutableArray<string> keyNames = [.. Enum.GetNames<Key>()];
     private static readonly HashSet<ControlAction> reported = new();
 
     public static Definition Of(ControlAction action) => All[(int)action];
 
     public static string KeyName(Key key) => (uint)key < (uint)keyNames.Length ? keyNames[(int)key] : "?";
 
-    private static readonly string[] digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    private static readonly ImmutableArray<string> digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     /// <summary>A key as a player reads it: digits without their prefix, short names for the long ones.</summary>
     public static string Caption(Key key) => key switch

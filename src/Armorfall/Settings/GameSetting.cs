@@ -1,3 +1,6 @@
+using System.Collections.Immutable;
+using System.Reflection;
+
 namespace Armorfall.Settings;
 
 /// <summary>
@@ -8,8 +11,6 @@ namespace Armorfall.Settings;
 /// </summary>
 public sealed class GameSetting
 {
-    private static readonly List<GameSetting> all = new();
-
     /// <summary>Percent, 0 to 100.</summary>
     public static readonly GameSetting MusicVolume = new("MusicVolume", "Music volume", SettingKind.Slider, SettingSection.Sound, 80, 0, 100, 5)
     { Apply = SettingsEffects.ApplyVolumes };
@@ -75,16 +76,19 @@ public sealed class GameSetting
         Max = max;
         Step = step;
         Automatic = automatic;
-        Choices = choices;
-        Index = all.Count;
-        all.Add(this);
+        Choices = choices == null ? default : [.. choices];
     }
 
-    /// <summary>Every setting, in the order the page shows them within a section.</summary>
-    public static IReadOnlyList<GameSetting> All => all;
+    /// <summary>Every setting above, in the order declared (the page's order within a section). Read from the
+    /// declarations themselves, so a new one cannot be left out of the list.</summary>
+    public static readonly ImmutableArray<GameSetting> All = [.. typeof(GameSetting)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.FieldType == typeof(GameSetting))
+        .OrderBy(f => f.MetadataToken)
+        .Select(f => (GameSetting)f.GetValue(null)!)];
 
     /// <summary>The setting stored under "Settings." + <paramref name="name"/>, or null.</summary>
-    public static GameSetting? Named(string name) => all.Find(s => s.Name == name);
+    public static GameSetting? Named(string name) => All.FirstOrDefault(s => s.Name == name);
 
     public string Name { get; }
 
@@ -110,10 +114,12 @@ public sealed class GameSetting
     public bool Automatic { get; }
 
     /// <summary>With them, only those values, stepped through in their order.</summary>
-    public int[]? Choices { get; }
+    public ImmutableArray<int> Choices { get; }
+
+    public bool HasChoices => !Choices.IsDefaultOrEmpty;
 
     /// <summary>Position in <see cref="All"/>.</summary>
-    public int Index { get; }
+    public int Index => All.IndexOf(this);
 
     /// <summary>Puts the stored value into effect; none waits for the next start.</summary>
     public Action? Apply { get; init; }
@@ -143,7 +149,7 @@ public sealed class GameSetting
 
     public bool IsSwitch => Min == 0 && Max == 1;
 
-    public bool Allows(int v) => Choices != null ? Array.IndexOf(Choices, v) >= 0 : (v >= Min && v <= Max) || (Automatic && v == GameSettings.Auto);
+    public bool Allows(int v) => HasChoices ? Choices.IndexOf(v) >= 0 : (v >= Min && v <= Max) || (Automatic && v == GameSettings.Auto);
 
     public override string ToString() => Name;
 }

@@ -1,16 +1,17 @@
+using System.Collections.Immutable;
 using Armorfall.Platform;
 
 namespace Armorfall.Settings;
 
 /// <summary>
-/// The settings' values, each with the default and range its <see cref="GameSetting"/> declares, kept in the preference store under "Settings.*". Only values
-/// that differ from the default are stored; a stored value out of range (or of the wrong kind) reads as the
+/// The settings' values, each with the default and range its <see cref="GameSetting"/> declares, kept in the
+/// preference store under "Settings.*". Only values that differ from the default are stored; a stored value out of range (or of the wrong kind) reads as the
 /// default and is logged once. A change is saved and applied at once.
 /// </summary>
 public static class GameSettings
 {
     /// <summary>The frame caps offered: the display's refresh rate, four rates, none.</summary>
-    public static int[] FrameCaps => GameSetting.FrameCap.Choices!;
+    public static ImmutableArray<int> FrameCaps => GameSetting.FrameCap.Choices;
 
     /// <summary>The value of a setting the game chooses itself.</summary>
     public const int Auto = 0;
@@ -41,7 +42,7 @@ public static class GameSettings
     {
         GameSetting d = setting;
         // Below the range of a setting the game can choose is the game's choice.
-        if (d.Choices != null)
+        if (d.HasChoices)
             value = d.Allows(value) ? value : d.Default;
         else
             value = d.Automatic && value < d.Min ? Auto : Math.Clamp(value, d.Min, d.Max);
@@ -69,8 +70,8 @@ public static class GameSettings
     {
         GameSetting d = setting;
         int v = Get(setting);
-        if (d.Choices != null)
-            Set(setting, d.Choices[Math.Clamp(Array.IndexOf(d.Choices, v) + steps, 0, d.Choices.Length - 1)]);
+        if (d.HasChoices)
+            Set(setting, d.Choices[Math.Clamp(d.Choices.IndexOf(v) + steps, 0, d.Choices.Length - 1)]);
         else if (d.Automatic && v == Auto)
         {
             if (steps >= 0)

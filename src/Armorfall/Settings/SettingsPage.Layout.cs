@@ -25,7 +25,7 @@ public sealed partial class SettingsPage
         public Button? Less, More;
     }
 
-    private readonly RowControls[] rows = new RowControls[GameSetting.All.Count];
+    private readonly RowControls[] rows = new RowControls[GameSetting.All.Length];
     private Toggle? consentToggle;
     private LanguageSelection? languages;
     private readonly Label?[] bindingKeys = new Label?[ControlBindings.All.Count];

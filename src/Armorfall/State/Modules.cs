@@ -36,10 +36,10 @@ public static class Modules
     /// <summary>4x shells.</summary>
     public static int TotalBullets_4X
     {
-        get => Record.bullets4xcount;
+        get => Record.bullets4xCount;
         set
         {
-            Record.bullets4xcount = value;
+            Record.bullets4xCount = value;
             UpdateTextData?.Invoke();
         }
     }
@@ -47,10 +47,10 @@ public static class Modules
     /// <summary>Missiles.</summary>
     public static int TotalBullets_8X
     {
-        get => Record.missilescount;
+        get => Record.missileCount;
         set
         {
-            Record.missilescount = value;
+            Record.missileCount = value;
             UpdateTextData?.Invoke();
         }
     }
@@ -58,10 +58,10 @@ public static class Modules
     /// <summary>Health packs.</summary>
     public static int TotalHealth
     {
-        get => Record.helthpackscount;
+        get => Record.healthPackCount;
         set
         {
-            Record.helthpackscount = value;
+            Record.healthPackCount = value;
             UpdateTextData?.Invoke();
         }
     }

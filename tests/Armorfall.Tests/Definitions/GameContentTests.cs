@@ -1,6 +1,7 @@
 using Armorfall.Battle.Building;
 using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Definitions;

@@ -1,6 +1,7 @@
 using Armorfall.Definitions;
 using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Menus;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Armorfall.Battle;
+using Armorfall.Battle.Building;
 using Armorfall.Battle.Cameras;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Vehicles;
-using Armorfall.Battle.Building;
 using Armorfall.Definitions;
-using Armorfall.State;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.State;
 
 namespace Armorfall.Tests.Battle.Cameras;
 

@@ -6,6 +6,7 @@ using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 using Xunit.Abstractions;
@@ -44,7 +45,7 @@ public sealed class TrainingCampaignTests : BattleWorld
         Record.currentMission = mission;
         for (int i = 0; i <= mission; i++)
             Record.unlockMissions[i] = true;
-        GameManager gm = LoadBattle(SceneOf(mission), selectedMode.Training);
+        GameManager gm = LoadBattle(SceneOf(mission), GameMode.Training);
         page = gm.CanvasComplete!.AddComponent<ResultPage>();
         gm.pageCompleteController = page;
         return gm;

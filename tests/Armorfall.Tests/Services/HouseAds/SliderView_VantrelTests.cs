@@ -25,8 +25,8 @@ public sealed class SliderView_VantrelTests
             ServicesSettings.CommandLineBaseUrl = RawHttpServer.DeadUrl();
             Menu = new MenuSceneWorld(d =>
             {
-                d.miniMoregames = [.. Four];
-                d.miniMoregamesVersion = 1;
+                d.moreGames = [.. Four];
+                d.moreGamesVersion = 1;
                 for (int i = 0; i < Four.Length; i++)
                 {
                     HouseAdPictures.Game game = HouseAdPictures.Games[i];
