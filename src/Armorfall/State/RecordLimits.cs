@@ -12,4 +12,7 @@ public sealed class RecordLimits
     public int BattleMaps { get; set; } = int.MaxValue;
 
     public static RecordLimits Current => Engine.Host.GetModule(static _ => new RecordLimits());
+
+    /// <summary>The battle maps of the running host's content; with no host, no limit.</summary>
+    public static int BattleMapsNow => Engine.HasHost ? Current.BattleMaps : int.MaxValue;
 }

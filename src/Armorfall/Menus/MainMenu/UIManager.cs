@@ -743,7 +743,8 @@ public sealed partial class UIManager : Singleton<UIManager>
         PlayerVsPlayer duel = panelPVSP.GetComponent<PlayerVsPlayer>() ?? PlayerVsPlayer.Build(panelPVSP, this);
         buttonDuelFight?.GameObject.SetActive(false);
         duel.Open(d, GameRandom.Current);
-        duel.battleButton?.Focus();
+        // The stake comes first: Battle! waits for it.
+        duel.plusButton?.Focus();
     }
 
     /// <summary>Starts the battle of the record's mode with the selected tank, behind the loading bar.</summary>
