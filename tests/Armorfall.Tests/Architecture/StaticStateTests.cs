@@ -21,7 +21,6 @@ public sealed class StaticStateTests
     // Registered instances that are not of their holder's type.
     private static readonly string[] Allowed =
     [
-        "Armorfall.Battle.Cameras.CameraEffects.cameraFX", // the scene's camera shake source
         "Armorfall.Services.AdvertisingRegistry.instance", // where the services find the advertising wrapper
     ];
 
@@ -35,7 +34,6 @@ public sealed class StaticStateTests
         "Armorfall.Battle.HUD.HUDText.percents",
         "Armorfall.Battle.HUD.TankHUD.<LastNotice>k__BackingField",
         "Armorfall.Battle.Weapons.ImpactSound.armourHits",
-        "Armorfall.Battle.Weapons.ObjectPool.current",
         "Armorfall.Definitions.BriefingTexts.failed",
         "Armorfall.Definitions.BriefingTexts.loaded",
         "Armorfall.Definitions.HonoursContent.failed",

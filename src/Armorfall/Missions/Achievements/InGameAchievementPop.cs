@@ -26,7 +26,7 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
 
     public CodePicture? img_AchSprite;
     public Label? txt_AchName, txt_Reward;
-    public GameObject? cashIcon, rewardCashIcon, maincasAnim;
+    public GameObject? cashIcon, rewardCashIcon, mainCashAnim;
     public Button? BtnAchBtn;
 
     /// <summary>Where the cash icon and the reward figure are centred together.</summary>

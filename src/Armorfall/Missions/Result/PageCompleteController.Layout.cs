@@ -86,7 +86,7 @@ public sealed partial class PageCompleteController
         Transform t = block.Transform;
         BreakdownRow(t, reveal, "Enemies destroyed", 158f, BlockWidth, false, out txt_tutDestroyedCount, out txt_tutDestroyedBonus);
         BreakdownRow(t, reveal, "Time remaining", 102f, BlockWidth, false, out txt_tutTimeremaining, out txt_tutTimeBonus);
-        BreakdownRow(t, reveal, "Health", 46f, BlockWidth, false, out tx_tutHealthCount, out txt_tutHelthBonus);
+        BreakdownRow(t, reveal, "Health", 46f, BlockWidth, false, out tx_tutHealthCount, out txt_tutHealthBonus);
         BreakdownRow(t, reveal, "Mission reward", -10f, BlockWidth, false, out txt_tutreward, out txt_tutBonus);
         GameObject total = BreakdownRow(t, reveal, "Total reward", -92f, BlockWidth, true, out _, out txt_tutFinalReward);
         TotalFlights(total, reveal.allAttributes[0].Transform.Parent!.GameObject);

@@ -22,7 +22,7 @@ public sealed partial class PageCompleteController
         gm.Outcome.bonusHealthCount = r.HealthBonus;
         rewardTutorialComplete = r.Completion;
         SetText(tx_tutHealthCount, Percent(r.Health));
-        SetText(txt_tutHelthBonus, Grouped(r.HealthBonus));
+        SetText(txt_tutHealthBonus, Grouped(r.HealthBonus));
         SetText(txt_tutreward, Grouped(rewardTutorialComplete));
         SetText(txt_tutBonus, Grouped(rewardTutorialComplete));
         Pay(gm, r.Total);
@@ -48,7 +48,7 @@ public sealed partial class PageCompleteController
             gm.Outcome.rewardCompleteMission3 = 0;
         }
         SetText(tx_tutHealthCount, Percent(r.Health));
-        SetText(txt_tutHelthBonus, Grouped(r.HealthBonus));
+        SetText(txt_tutHealthBonus, Grouped(r.HealthBonus));
         SetText(txt_tutreward, Grouped(r.Completion));
         SetText(txt_tutBonus, Grouped(r.Completion));
         SetText(txt_tutTimeBonus, Grouped(r.TimeBonus));

@@ -36,7 +36,7 @@ public sealed partial class PageCompleteController : Component, IResultPage
         txt_TimeRemaining, txt_TimeBonus, txt_HealthCount, txt_HealthBonus, txt_RewardCount, txt_RewardFinal;
 
     public Label? txt_tutDestroyedCount, txt_tutDestroyedBonus, txt_tutTimeremaining, txt_tutTimeBonus, tx_tutHealthCount,
-        txt_tutHelthBonus, txt_tutreward, txt_tutBonus, txt_tutFinalReward;
+        txt_tutHealthBonus, txt_tutreward, txt_tutBonus, txt_tutFinalReward;
 
     public CodePicture? img_flag, img_pic;
     public List<IReadOnlyList<PictureShape>> flags = new(PlayerPictures.Flags);

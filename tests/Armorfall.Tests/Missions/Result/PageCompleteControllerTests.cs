@@ -151,7 +151,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.True(page.pageTutorialAttributes!.ActiveSelf);
         Assert.Equal([destroyed, destroyedCash, timeRow, timeBonus, healthRow, healthBonus, reward, reward, final],
             Rows(page.txt_tutDestroyedCount, page.txt_tutDestroyedBonus, page.txt_tutTimeremaining, page.txt_tutTimeBonus,
-                page.tx_tutHealthCount, page.txt_tutHelthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
+                page.tx_tutHealthCount, page.txt_tutHealthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
         Assert.Equal(cash + total, Record.Cash);
         Assert.Equal(total, gm.Outcome.doubleReward);
         // The first two missions clear the tutorial flag; the later ones leave it and clear the kill target.

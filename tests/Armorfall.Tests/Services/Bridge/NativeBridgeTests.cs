@@ -7,7 +7,7 @@ using Armorfall.State;
 
 namespace Armorfall.Tests.Services.Bridge;
 
-public sealed class VantrelLibHandler_VantrelTests
+public sealed class NativeBridgeTests
 {
     /// <summary>A services server that answers every path, so the probe finds the network.</summary>
     private static RawHttpServer AnyAnswer() => new(_ => RawHttpServer.Text(200, "{}"));

@@ -9,7 +9,7 @@ using Armorfall.Tests.Menus.MainMenu;
 namespace Armorfall.Tests.Services.HouseAds;
 
 /// <summary>The more-games icon and slider in the real menu scene, offline, with the record's four games on disk.</summary>
-public sealed class SliderView_VantrelTests
+public sealed class MoreGamesSliderTests
 {
     private static readonly string[] Four = ["com.armorfall.convoy", "com.armorfall.skyguard", "com.armorfall.harbour", "com.armorfall.ironfront"];
 

@@ -8,7 +8,7 @@ using Armorfall.Tests.Battle;
 
 namespace Armorfall.Tests.Missions.Result;
 
-public sealed class DoubleRewardTests : BattleWorld
+public sealed class DoubleRewardOfferTests : BattleWorld
 {
     /// <summary>Stands in for the advertising layer: ready or not, and it pays (or not) when an advertisement ends.</summary>
     private sealed class Ads : ILevelEndAds

@@ -7,7 +7,7 @@ using Armorfall.State;
 
 namespace Armorfall.Tests.Services.HouseAds;
 
-public sealed class VantrelAdHandler_VantrelTests
+public sealed class HouseAdPictureLoaderTests
 {
     private sealed class World : IDisposable
     {

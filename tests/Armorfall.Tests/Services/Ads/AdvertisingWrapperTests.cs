@@ -6,7 +6,7 @@ using Armorfall.Services.Consent;
 
 namespace Armorfall.Tests.Services.Ads;
 
-public sealed class AD_WrapperTests
+public sealed class AdvertisingWrapperTests
 {
     private static void Ask(AdvertisingWrapper ads, AdKind kind)
     {

@@ -11,7 +11,7 @@ using Armorfall.Tests.Battle;
 
 namespace Armorfall.Tests.Missions.TeamBattle;
 
-public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
+public sealed class TeamResultPageTests : BattleWorld
 {
     private GameManager TeamBattle()
     {

@@ -6,7 +6,7 @@ using Armorfall.State;
 
 namespace Armorfall.Tests.Services.Bridge;
 
-public sealed class RatePopUp_VantrelTests
+public sealed class RatingPanelTests
 {
     private static ServicesWorld World(bool notNow = true)
     {
