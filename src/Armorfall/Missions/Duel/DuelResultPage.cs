@@ -50,6 +50,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         p.txt_Reward = Text(b, "Prize Value", "", new Vector2(100f, -70f), new Vector2(180f, 40f), 30f, TextAlign.MiddleRight, Coin, bold: true);
         Button claim = ResultWidgets.Button(b, "Claim Button", "Claim", new Vector2(0f, -170f), new Vector2(260f, 60f), Accent, p.OnClaimClicked);
         p.txt_btnClaim = claim.GetComponentInChildren<Label>();
+        page.WatchReplayButton(b, new Vector2(235f, -170f), new Vector2(190f, 50f));
         panel.SetActive(false);
         return panel;
     }
@@ -77,8 +78,15 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
 
     public void OnClaimClicked()
     {
+        if (PayPrize())
+            Invoke(nameof(CallHome), CallHome, HomeDelay);
+    }
+
+    /// <summary>Pays a won duel's prize, once (Claim, or leaving the page to watch the duel's replay); false when it was claimed.</summary>
+    internal bool PayPrize()
+    {
         if (claimed)
-            return;
+            return false;
         claimed = true;
         GameData? data = GameDataHandler.Instance?.GameData;
         // The record's prize is the one still owed: paid once, cleared and credited in one save.
@@ -94,7 +102,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         {
             Log.Info($"Duel prize {rewardAmount} already paid or not owed; nothing added");
         }
-        Invoke(nameof(CallHome), CallHome, HomeDelay);
+        return true;
     }
 
     public void CallHome()

@@ -74,6 +74,7 @@ public sealed partial class PageCompleteController
         nextButton = ResultWidgets.Button(b, "Next Button", "Next", new Vector2(45f, -262f), new Vector2(170f, 60f), Accent, NextClicked);
         var doubleButton = ResultWidgets.Button(b, "Double Reward Button", "Double reward", new Vector2(315f, -262f), new Vector2(330f, 60f), Accent, () => doubleRewardButton?.DoubleReward());
         doubleRewardButton = doubleButton.GameObject.AddComponent<DoubleRewardOffer>();
+        WatchReplayButton(b, new Vector2(-380f, 272f), new Vector2(200f, 48f));
         Disc(doubleButton.Transform, "Coin", new Vector2(-138f, 0f), 26f, Coin);
         BuildWallet(b);
         panel.SetActive(false);

@@ -113,6 +113,7 @@ public sealed partial class PageCompleteController : Component, IResultPage
         if (manager?.TankControl is { } controls)
             controls.Enabled = false;
         Input.CursorLocked = false;
+        OfferReplay();
     }
 
     private void Open(GameData data, GameManager manager, bool again)
