@@ -44,7 +44,7 @@ Log.EchoToConsole = true;
 int teams = Count("--battles", 1), duels = Count("--duels", 0);
 if (teams < 0 || duels < 0 || teams + duels is < 1 or > Armorfall.Online.BattleServer.MaxBattles)
     return Usage($"--battles and --duels: 1 to {Armorfall.Online.BattleServer.MaxBattles} battles in all");
-if (!Modules.themeSceneNames.Contains(scene))
+if (!GameContent.Current.BattleScenes.Contains(scene))
     return Usage($"--scene: no battle scene '{scene}'");
 
 if (options.ContainsKey("--bench"))
