@@ -242,7 +242,7 @@ public sealed class CameraTests : BattleWorld
     public static TheoryData<string, string> EnemyStructureKinds()
     {
         var rows = new TheoryData<string, string>();
-        foreach (string scene in Modules.themeSceneNames)
+        foreach (string scene in GameContent.Current.BattleScenes)
         {
             MapDefinition map = GameContent.Current.Map(scene);
             foreach (string kind in map.MissionMarkers.SelectMany(m => m).Concat(map.Structures).Select(m => m.Kind).Where(IsStandingStructure).Distinct())
