@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Armorfall.BattleServer;
+using Armorfall.Definitions;
 using Armorfall.Online;
 using Armorfall.Platform;
 using Armorfall.Scenes;
@@ -38,7 +39,7 @@ int seed = options.TryGetValue("--seed", out string? s) && int.TryParse(s, Cultu
 int speed = options.TryGetValue("--speed", out string? sp) && int.TryParse(sp, NumberStyles.None, CultureInfo.InvariantCulture, out int spp) && spp is >= 1 and <= 16 ? spp : 1;
 if (options.ContainsKey("--speed") && speed.ToString(CultureInfo.InvariantCulture) != options["--speed"])
     return Usage("--speed needs a whole number from 1 to 16");
-string scene = options.TryGetValue("--scene", out string? sc) && sc.Length > 0 ? sc : Modules.themeSceneNames[0];
+string scene = options.TryGetValue("--scene", out string? sc) && sc.Length > 0 ? sc : GameContent.Current.BattleScenes[0];
 string data = options.TryGetValue("--data-dir", out string? d) && d.Length > 0 ? d : Path.Combine(Path.GetTempPath(), "armorfall-battle-server-" + Environment.ProcessId);
 DataFolder.Use(data);
 DataFolder.Ensure();
@@ -47,7 +48,7 @@ Log.EchoToConsole = true;
 int teams = Count("--battles", 1), duels = Count("--duels", 0);
 if (teams < 0 || duels < 0 || teams + duels is < 1 or > Armorfall.Online.BattleServer.MaxBattles)
     return Usage($"--battles and --duels: 1 to {Armorfall.Online.BattleServer.MaxBattles} battles in all");
-if (!Modules.themeSceneNames.Contains(scene))
+if (!GameContent.Current.BattleScenes.Contains(scene))
     return Usage($"--scene: no battle scene '{scene}'");
 
 if (options.ContainsKey("--bench"))

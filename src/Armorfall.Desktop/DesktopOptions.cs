@@ -263,7 +263,7 @@ public sealed record DesktopOptions
                 error = "--join plays a team battle (--mode multiplayer)";
                 return false;
             }
-            o = o with { Mode = "multiplayer", Scene = o.Scene ?? Modules.themeSceneNames[0] };
+            o = o with { Mode = "multiplayer", Scene = o.Scene ?? Armorfall.Definitions.GameContent.Current.BattleScenes[0] };
         }
         if (o.Windowed && o.Fullscreen)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
+using Armorfall.Definitions;
 using Armorfall.Online;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
@@ -70,8 +71,8 @@ public sealed partial class UIManager
         {
             session.Hosted?.Dispose();
             // Others on the network join it; the first free of the usual port and any other.
-            session.Hosted = HostedBattle.Start(out string problem, port: HostedBattle.DefaultPort, scene: Modules.themeSceneNames[0])
-                ?? HostedBattle.Start(out problem, scene: Modules.themeSceneNames[0]);
+            session.Hosted = HostedBattle.Start(out string problem, port: HostedBattle.DefaultPort, scene: GameContent.Current.OpeningMap.Scene)
+                ?? HostedBattle.Start(out problem, scene: GameContent.Current.OpeningMap.Scene);
             if (session.Hosted == null)
             {
                 Hint(problem);
