@@ -5,7 +5,7 @@ namespace Armorfall.Replays;
 /// <summary>
 /// Feeds a replay's frames to the host in place of the player's: each frame gets the recorded input and the
 /// recorded time step, whatever the window or the test handed the host. Past the last frame the input is let go
-/// and <see cref="Finished"/> is set.
+/// (the battle runs on with nobody at the controls) and <see cref="Finished"/> is set.
 /// </summary>
 public sealed class ReplayPlayback : IInputTap
 {
@@ -29,9 +29,9 @@ public sealed class ReplayPlayback : IInputTap
         // The file was checked frame by frame when it was read, so a frame here always reads.
         if (Finished || !reader.TryRead(Replay.Frames.AsSpan(0, Replay.FrameBytes), ref at))
         {
+            // Past its end the battle runs on untouched, so what the last frame began (the result page) shows.
             input.ReleaseAll();
             input.MouseDelta = default;
-            realDelta = 0f;
             Frame = Replay.FrameCount;
             return;
         }
