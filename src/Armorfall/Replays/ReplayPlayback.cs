@@ -12,7 +12,13 @@ public sealed class ReplayPlayback : IInputTap
     private readonly InputFrameReader reader = new();
     private int at;
 
-    public ReplayPlayback(ReplayFile replay) => Replay = replay;
+    private readonly int playable;
+
+    public ReplayPlayback(ReplayFile replay)
+    {
+        Replay = replay;
+        playable = replay.End is { LastFrameLeaves: true } && replay.FrameCount > 0 ? replay.FrameCount - 1 : replay.FrameCount;
+    }
 
     public ReplayFile Replay { get; }
 
@@ -22,7 +28,8 @@ public sealed class ReplayPlayback : IInputTap
     /// <summary>Real seconds of the battle played so far.</summary>
     public double Seconds { get; private set; }
 
-    public bool Finished => Frame >= Replay.FrameCount;
+    /// <summary>All frames played, but one whose input left the battle (see <see cref="ReplayEnd.LastFrameLeaves"/>).</summary>
+    public bool Finished => Frame >= playable;
 
     public void BeforeFrame(InputState input, ref float realDelta)
     {
@@ -32,7 +39,7 @@ public sealed class ReplayPlayback : IInputTap
             // Past its end the battle runs on untouched, so what the last frame began (the result page) shows.
             input.ReleaseAll();
             input.MouseDelta = default;
-            Frame = Replay.FrameCount;
+            Frame = playable;
             return;
         }
         reader.Apply(input);
