@@ -1,5 +1,7 @@
+using Armorfall.Battle;
 using Armorfall.Battle.AI;
 using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 using LiteNetLib;
 using LiteNetLib.Utils;
@@ -18,7 +20,7 @@ public sealed class ServerSeat
         FullHP = Math.Max(tank.FullHP, tank.HP);
     }
 
-    // The local controls of the host's own tank, which would drive it alongside the player.
+    // The local controls of the host's own tank, which would drive it alongside the player or its bot.
     private readonly Component? controls;
 
     /// <summary>What a health pack restores.</summary>
@@ -81,8 +83,10 @@ public sealed class ServerSeat
             Driver.Disarm();
             Driver.Enabled = false;
         }
-        if (controls != null && Component.Exists(controls))
-            controls.Enabled = true;
+        // The host's own tank has no bot of its own; once a player has driven it, one takes over (its local
+        // controls stay off: nobody plays at the server).
+        if (controls != null && Component.Exists(Tank) && Tank.GetComponent<TankAI>() == null)
+            TankAI.AddTo(Tank.GameObject, Tags.Player);
         if (Component.Exists(Tank) && Tank.GetComponent<TankAI>() is { } bot)
             bot.Enabled = true;
     }
@@ -92,7 +96,11 @@ public sealed class ServerSeat
         if (!Living)
             return new TankState(Number, false, 0, Component.Exists(Tank) ? Tank.Transform.Position : default, 0f, 0f, 0f);
         float turret = Tank.Turret?.Transform.LocalEulerAngles.Y ?? 0f;
-        return new TankState(Number, true, (short)Math.Clamp(Tank.HP, 0, short.MaxValue), Tank.Transform.Position, Tank.Transform.EulerAngles.Y, turret, Tank.RotationX);
+        // Shots so far of the gun and the machine gun (wrapping): a client fires its copy when they go up.
+        List<WeaponLauncher>? guns = Tank.weapon?.WeaponLists;
+        byte shells = (byte)(guns is { Count: > 0 } ? guns[0].ShotsFired : 0);
+        byte bullets = (byte)(guns is { Count: > 1 } ? guns[1].ShotsFired : 0);
+        return new TankState(Number, true, (short)Math.Clamp(Tank.HP, 0, short.MaxValue), Tank.Transform.Position, Tank.Transform.EulerAngles.Y, turret, Tank.RotationX, shells, bullets);
     }
 }
 

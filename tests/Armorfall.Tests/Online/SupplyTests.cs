@@ -1,6 +1,7 @@
 using System.Numerics;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Online;
 using Armorfall.Platform;
