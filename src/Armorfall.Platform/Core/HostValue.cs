@@ -4,11 +4,25 @@ namespace Armorfall.Platform;
 /// One value kept per game host instead of in a static field, so two hosts (two test worlds) never share it. With
 /// no host running it reads as its initial value and ignores writes.
 /// </summary>
-public sealed class HostValue<T>(T initial)
+public sealed class HostValue<T>
 {
+    private readonly T initial;
+    private readonly Func<T>? make;
+
+    public HostValue(T initial) => this.initial = initial;
+
+    private HostValue(Func<T> make)
+    {
+        initial = default!;
+        this.make = make;
+    }
+
+    /// <summary>A value each host makes for itself on first use: a collection, which hosts must not share.</summary>
+    public static HostValue<T> Made(Func<T> make) => new(make);
+
     public T Value
     {
-        get => Engine.HasHost ? Cell().Value : initial;
+        get => Engine.HasHost ? Cell().Value : Initial();
         set
         {
             if (Engine.HasHost)
@@ -16,11 +30,13 @@ public sealed class HostValue<T>(T initial)
         }
     }
 
+    private T Initial() => make != null ? make() : initial;
+
     private Holder Cell()
     {
         Dictionary<HostValue<T>, Holder> cells = Engine.Host.GetModule(static _ => new Dictionary<HostValue<T>, Holder>());
         if (!cells.TryGetValue(this, out Holder? h))
-            cells[this] = h = new Holder { Value = initial };
+            cells[this] = h = new Holder { Value = Initial() };
         return h;
     }
 

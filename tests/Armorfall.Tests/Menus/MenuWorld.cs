@@ -13,7 +13,6 @@ namespace Armorfall.Tests.Menus;
 /// </summary>
 public class MenuWorld : TempGameFolder
 {
-    private readonly Func<string> systemLanguage = LanguageHandler.SystemLanguage;
     private readonly Action<string> opener = BrowserLinks.Opener;
 
     public MenuWorld(bool boot = true, string deviceLanguage = "English")
@@ -21,7 +20,7 @@ public class MenuWorld : TempGameFolder
     {
         Prefs.Reload();
         ResetStatics();
-        LanguageHandler.SystemLanguage = () => deviceLanguage;
+        DeviceLanguage = deviceLanguage;
         // No test opens a real browser.
         BrowserLinks.Opener = address => Opened.Add(new Uri(address));
         Host = NewHost();
@@ -30,6 +29,9 @@ public class MenuWorld : TempGameFolder
     }
 
     public HeadlessHost Host { get; private set; }
+
+    /// <summary>The device's language every host of this world reports.</summary>
+    public string DeviceLanguage { get; set; }
 
     public LogLines Lines { get; } = new();
 
@@ -65,6 +67,7 @@ public class MenuWorld : TempGameFolder
     private HeadlessHost NewHost()
     {
         var host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        LanguageHandler.SystemLanguage = () => DeviceLanguage;
         Device = new DeviceLog();
         AudioSystem.Of(host).Backend = Device;
         host.Scenes.Register("One", _ => new GameObject("one"));
@@ -127,7 +130,6 @@ public class MenuWorld : TempGameFolder
         GameSettings.ResetForTests();
         ControlBindings.ResetForTests();
         Localization.TextReader.Instance = null;
-        Localization.TextReader.numberOfLanguages = 0;
         SoundsManager.instance = null;
     }
 
@@ -136,7 +138,6 @@ public class MenuWorld : TempGameFolder
         Host.Dispose();
         Lines.Dispose();
         ResetStatics();
-        LanguageHandler.SystemLanguage = systemLanguage;
         BrowserLinks.Opener = opener;
         Prefs.Reload();
         base.Dispose();
