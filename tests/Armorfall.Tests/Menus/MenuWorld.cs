@@ -13,7 +13,6 @@ namespace Armorfall.Tests.Menus;
 /// </summary>
 public class MenuWorld : TempGameFolder
 {
-    private readonly Action<string> opener = BrowserLinks.Opener;
 
     public MenuWorld(bool boot = true, string deviceLanguage = "English")
         : base("armorfall-menus-")
@@ -21,8 +20,6 @@ public class MenuWorld : TempGameFolder
         Prefs.Reload();
         ResetStatics();
         DeviceLanguage = deviceLanguage;
-        // No test opens a real browser.
-        BrowserLinks.Opener = address => Opened.Add(new Uri(address));
         Host = NewHost();
         if (boot)
             Boot();
@@ -68,6 +65,8 @@ public class MenuWorld : TempGameFolder
     {
         var host = new HeadlessHost(new GameHostOptions { Seed = 1 });
         LanguageHandler.SystemLanguage = () => DeviceLanguage;
+        // No test opens a real browser.
+        BrowserLinks.Opener = address => Opened.Add(new Uri(address));
         Device = new DeviceLog();
         AudioSystem.Of(host).Backend = Device;
         host.Scenes.Register("One", _ => new GameObject("one"));
@@ -138,7 +137,6 @@ public class MenuWorld : TempGameFolder
         Host.Dispose();
         Lines.Dispose();
         ResetStatics();
-        BrowserLinks.Opener = opener;
         Prefs.Reload();
         base.Dispose();
     }

@@ -9,7 +9,7 @@ namespace Armorfall.Battle.Weapons;
 /// </summary>
 public sealed class ObjectPool : Component
 {
-    private static ObjectPool? current;
+    private static readonly HostValue<ObjectPool?> current = new(null);
     private readonly Dictionary<Template, Stack<GameObject>> free = new();
 
     /// <summary>The pool of the running scene, or null when the scene has none.</summary>
@@ -17,22 +17,22 @@ public sealed class ObjectPool : Component
     {
         get
         {
-            if (current != null && !current.Alive)
-                current = null;
-            return current;
+            if (current.Value != null && !current.Value.Alive)
+                current.Value = null;
+            return current.Value;
         }
     }
 
     protected override void Awake()
     {
         if (Current == null)
-            current = this;
+            current.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (current == this)
-            current = null;
+        if (current.Value == this)
+            current.Value = null;
     }
 
     /// <summary>Objects waiting for reuse, for a template.</summary>
