@@ -43,7 +43,7 @@ using var host = new HeadlessHost(new GameHostOptions { Seed = seed, FixedDeltaT
 GameInput.Register(host);
 new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
 host.Frames(1);
-GameDataHandler.Instance!.GameData!.selectedModeis = selectedMode.multiplayer;
+GameDataHandler.Instance!.GameData!.battleMode = GameMode.multiplayer;
 BattleScenes.Register(host);
 if (!host.Scenes.IsRegistered(scene))
     return Usage($"--scene: no battle scene '{scene}'");

@@ -116,7 +116,7 @@ public sealed class BattleServer : INetEventListener, IDisposable
         var found = new List<Tank> { mine };
         foreach (GameObject? o in manager.multiplayerSupporters)
             AddTank(found, o);
-        foreach (GameObject? o in manager.multiplayerEnemys)
+        foreach (GameObject? o in manager.multiplayerEnemies)
             AddTank(found, o);
         // The bots are placed half a second in; before that the enemy side is still parked.
         if (found.Count < 2 || !found.Skip(1).All(t => t.GameObject.ActiveInHierarchy))

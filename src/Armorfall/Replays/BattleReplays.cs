@@ -76,7 +76,7 @@ public sealed class BattleReplays
             BuildVersion = ReplayIdentity.BuildVersion,
             ContentHash = ReplayIdentity.ContentHash,
             Scene = scene,
-            Mode = data.selectedModeis.ToString(),
+            Mode = data.battleMode.ToString(),
             Mission = data.currentMission,
             Level = data.currentLevel,
             Seed = host.Random.Seed,

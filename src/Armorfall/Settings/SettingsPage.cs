@@ -115,20 +115,20 @@ public sealed partial class SettingsPage : BasePopup
             Log.Error("Sound switch: there is no player record; nothing changed");
             return;
         }
-        if (data.iSoundStatus == 1)
+        if (data.soundStatus == 1)
         {
-            data.iSoundStatus = 0;
+            data.soundStatus = 0;
             SetSoundCaption("Sound on");
         }
         else
         {
-            data.iSoundStatus = 1;
+            data.soundStatus = 1;
             SetSoundCaption("Sound off");
         }
         if (SoundsManager.instance is { } sounds)
             sounds.SetAudioSourceStatus();
         else
-            AudioListener.Volume = data.iSoundStatus == 1 ? 1f : 0f;
+            AudioListener.Volume = data.soundStatus == 1 ? 1f : 0f;
         // Heard only when sound has just come on.
         SoundsManager.Click();
     }

@@ -22,7 +22,7 @@ public class OnlineWorld : BattleWorld
         : base(seed)
     {
         Host.FrameDelta = 1f / BattleServer.TickRate;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
         Server = new BattleServer(Host, Key, map: "GameMainForest");
         // Until the seats exist (the bots are placed half a second in).
         for (int i = 0; i < 200 && Server.Seats.Count == 0; i++)

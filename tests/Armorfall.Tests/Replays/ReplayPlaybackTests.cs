@@ -17,7 +17,12 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Restart(seed);
         BattleReplays.RecordInto(Host, Folder);
         Record.inGameSelectedTank = 4;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
+        return Drive(frames);
+    }
+
+    private List<string> Drive(int frames)
+    {
         var steps = new Random(5);
         int i = 0;
         foreach (ReplayTests.FrameInput f in ReplayTests.Script(frames))
@@ -69,6 +74,40 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Assert.Equal(1, SaveStore.Load(GameConstants.LocalGameDataPath)!.inGameSelectedTank);
     }
 
+    private static ReplayFile Read(string path) => ReplayFile.TryRead(path, out string refusal) ?? throw new Xunit.Sdk.XunitException(refusal);
+
+    [Fact]
+    public void A_battle_after_another_replays_to_the_bit_in_the_same_host_and_in_a_new_one()
+    {
+        // A whole fight first, then the battle that is recorded, in the same run of the game.
+        Restart(11);
+        Record.inGameSelectedTank = 4;
+        LoadBattle("GameMainForest", GameMode.multiplayer);
+        Drive(900);
+        BattleReplays replays = BattleReplays.Of(Host);
+        replays.Folder = Folder;
+        LoadBattle("GameMainForest", GameMode.multiplayer);
+        List<string> played = Drive(600);
+        replays.StopRecording();
+        ReplayFile replay = Read(replays.LastRecorded!);
+        Assert.Equal(600, replay.FrameCount);
+
+        // Watched at once in the run that played it (as the result page offers), then in a new run.
+        Assert.True(replays.Play(replay, out string refusal), refusal);
+        Host.Frames(600);
+        Assert.True(replays.Playback!.Finished);
+        Assert.Equal(played, ReplayTests.State());
+        Assert.True(replays.Play(replay, out refusal), refusal);
+        Host.Frames(600);
+        Assert.Equal(played, ReplayTests.State());
+
+        Restart(99);
+        BattleScenes.Register(Host);
+        Assert.True(BattleReplays.Of(Host).Play(replay, out refusal), refusal);
+        Host.Frames(600);
+        Assert.Equal(played, ReplayTests.State());
+    }
+
     /// <summary>One window frame with <paramref name="key"/> pressed by the watcher (let go in the next).</summary>
     private void Press(Key key)
     {
@@ -80,7 +119,7 @@ public sealed class ReplayPlaybackTests : BattleWorld
     [Fact]
     public void Watching_runs_at_its_speed_pauses_and_jumps_back()
     {
-        PlayRecorded(11, 900);
+        List<string> played = PlayRecorded(11, 900);
         string path = BattleReplays.Of(Host).LastRecorded!;
         Restart(5);
         BattleScenes.Register(Host);
@@ -113,8 +152,9 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Press(Key.B);
         Assert.InRange(Playback().Seconds, before - ReplayWatch.JumpBackSeconds, before - ReplayWatch.JumpBackSeconds + 0.05);
 
-        // From there it plays on to its end, where it waits.
+        // From there it plays on to its end, the same battle to the bit, where it waits.
         Assert.True(Host.Until(() => Playback().Finished, 2000));
+        Assert.Equal(played, ReplayTests.State());
         Assert.Equal(0, Run(5));
     }
 
@@ -129,7 +169,7 @@ public sealed class ReplayPlaybackTests : BattleWorld
         // A new battle's recording makes room for itself.
         Restart(3);
         BattleReplays.RecordInto(Host, Folder);
-        LoadBattle("GameMainForest", selectedMode.singleplayer);
+        LoadBattle("GameMainForest", GameMode.singleplayer);
         Frames(3);
 
         string[] kept = Directory.GetFiles(Folder, "*" + ReplayFile.Extension).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;

@@ -162,8 +162,8 @@ public sealed class HitMarkerOverlay : Component
     public static string ShownName(GameObject victim)
     {
         GameObject root = victim.Transform.Root.GameObject;
-        if (root.GetComponent<PlayerNames>() is { FinalnameOfthePlayer.Length: > 0 } tag)
-            return tag.FinalnameOfthePlayer;
+        if (root.GetComponent<PlayerNames>() is { FinalNameOfThePlayer.Length: > 0 } tag)
+            return tag.FinalNameOfThePlayer;
         string kind = KindOf(root.Name) ?? KindOf(victim.Name) ?? "";
         string key = kind switch
         {

@@ -18,7 +18,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
     /// <summary>The messages as last built (rebuilt each time a numbered one is shown).</summary>
     public List<string> informationStrings = new();
 
-    private Action? contentMissonTwo;
+    private Action? contentMissionTwo;
     private Action? contentMission3;
 
     private string text = "";
@@ -211,15 +211,15 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         MissionTwo? two = MissionTwo.Instance;
         if (two != null)
         {
-            two.missinTwoInfo += 1;
+            two.missionTwoInfo += 1;
             gm?.panelInstructor?.SetActive(false);
-            if (two.missinTwoInfo >= 6)
+            if (two.missionTwoInfo >= 6)
             {
                 MissionTwoWin();
                 return;
             }
-            contentMissonTwo ??= ContentMissonTwo;
-            Invoke(nameof(ContentMissonTwo), contentMissonTwo, 0.5f);
+            contentMissionTwo ??= ContentMissionTwo;
+            Invoke(nameof(ContentMissionTwo), contentMissionTwo, 0.5f);
         }
         else
         {
@@ -236,7 +236,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             GameObject.SetActive(false);
         }
         GameData? d = Record;
-        if (d != null && d.selectedModeis == selectedMode.Training && MissionsManagement.Instance is { } mm)
+        if (d != null && d.battleMode == GameMode.Training && MissionsManagement.Instance is { } mm)
         {
             if (d.currentMission == 2)
             {
@@ -276,9 +276,9 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             Show(mm.mission4Messages);
     }
 
-    public void ContentMissonTwo()
+    public void ContentMissionTwo()
     {
         if (MissionTwo.Instance is { } two)
-            Show(two.missinTwoInfo);
+            Show(two.missionTwoInfo);
     }
 }

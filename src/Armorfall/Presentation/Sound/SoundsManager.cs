@@ -211,7 +211,7 @@ public sealed class SoundsManager : Component, IBattleSounds
     }
 
     /// <summary>The record's switch; without a record sound is on.</summary>
-    public static bool SoundIsOn => GameDataHandler.Instance?.GameData is not { } data || data.iSoundStatus == 1;
+    public static bool SoundIsOn => GameDataHandler.Instance?.GameData is not { } data || data.soundStatus == 1;
 
     /// <summary>The click of every button; skipped when there is no sound manager.</summary>
     public static void Click() => instance?.PlaySound(0);

@@ -54,7 +54,7 @@ public sealed class RemoteConfigHandler : Component
 
     private IEnumerator WaitForConfiguration()
     {
-        while (!Exists(ServerDataHandler.Instance) || !ServerDataHandler.Instance!.isInitilized)
+        while (!Exists(ServerDataHandler.Instance) || !ServerDataHandler.Instance!.isInitialized)
             yield return null;
         ServerDataHandler handler = ServerDataHandler.Instance!;
         if (handler.Source != "server")

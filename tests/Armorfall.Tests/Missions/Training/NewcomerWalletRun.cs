@@ -30,7 +30,7 @@ public sealed class NewcomerWalletRun : BattleWorld
             tries++;
             Record.currentMission = mission;
             int before = Record.Cash;
-            GameManager gm = LoadBattle(TrainingCampaignTests.SceneOf(mission), selectedMode.Training);
+            GameManager gm = LoadBattle(TrainingCampaignTests.SceneOf(mission), GameMode.Training);
             var player = new ScriptedPlayer(this, battle * 7);
             float t = 0f, limit = GameContent.Current.Missions[mission].TimeLimit + 10f;
             while (!(gm.CanvasComplete?.ActiveSelf ?? false) && t < limit)

@@ -148,7 +148,7 @@ public sealed class ScriptedPlayer
         else if (MissionTwo.Instance is { } two)
         {
             target = two.baseCamp is { ActiveInHierarchy: true } camp && camp.GetComponent<DamageManagerObjects>() is not { IsDead: true } ? camp : null;
-            if (target != null && !two.ismissielUsed)
+            if (target != null && !two.isMissileUsed)
             {
                 if (Modules.TotalBullets_8X == 0 && MissilesBought == 0)
                 {
@@ -219,7 +219,7 @@ public sealed class ScriptedPlayer
     {
         GameObject? best = null;
         float bestD = float.MaxValue;
-        foreach (GameObject? e in MissionsManagement.Instance!.Enemys)
+        foreach (GameObject? e in MissionsManagement.Instance!.MissionEnemies)
         {
             if (e is not { ActiveInHierarchy: true } || e.GetComponent<DamageManager>() is not { IsDead: false })
                 continue;
