@@ -1,13 +1,16 @@
 namespace Armorfall.Platform;
 
 /// <summary>
-/// One value kept per game host instead of in a static field, so two hosts (two test worlds) never share it. With
-/// no host running it reads as its initial value and ignores writes.
+/// One value kept per game host instead of in a static field, so two hosts (two test worlds, or the battles of one
+/// battle server) never share it. With no host running it reads as its initial value and ignores writes.
 /// </summary>
 public sealed class HostValue<T>
 {
     private readonly T initial;
     private readonly Func<T>? make;
+
+    // The last host's cell, so a hot singleton costs a compare rather than two lookups; one reference, read whole.
+    private Cache? last;
 
     public HostValue(T initial) => this.initial = initial;
 
@@ -34,9 +37,14 @@ public sealed class HostValue<T>
 
     private Holder Cell()
     {
-        Dictionary<HostValue<T>, Holder> cells = Engine.Host.GetModule(static _ => new Dictionary<HostValue<T>, Holder>());
+        GameHost host = Engine.Host;
+        Cache? seen = last;
+        if (seen != null && ReferenceEquals(seen.Host, host))
+            return seen.Holder;
+        Dictionary<HostValue<T>, Holder> cells = host.GetModule(static _ => new Dictionary<HostValue<T>, Holder>());
         if (!cells.TryGetValue(this, out Holder? h))
             cells[this] = h = new Holder { Value = Initial() };
+        last = new Cache(host, h);
         return h;
     }
 
@@ -44,4 +52,6 @@ public sealed class HostValue<T>
     {
         public T Value = default!;
     }
+
+    private sealed record Cache(GameHost Host, Holder Holder);
 }

@@ -28,10 +28,11 @@ public sealed class BattleClient : INetEventListener, IDisposable
         net.Start(local, local.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6Loopback, 0);
     }
 
-    public void Connect(string address, int port, string battleKey, string playerName, ushort version = OnlineProtocol.Version, ulong rejoinTicket = 0)
+    /// <summary>Joins battle <paramref name="battle"/> of the server at <paramref name="address"/> (a server hosts several, numbered from 0).</summary>
+    public void Connect(string address, int port, string battleKey, string playerName, ushort version = OnlineProtocol.Version, ulong rejoinTicket = 0, byte battle = 0)
     {
         writer.Reset();
-        OnlineProtocol.WriteHandshake(writer, battleKey, playerName, version, rejoinTicket);
+        OnlineProtocol.WriteHandshake(writer, battleKey, playerName, version, rejoinTicket, battle);
         server = net.Connect(address, port, writer);
     }
 

@@ -9,7 +9,13 @@ namespace Armorfall.State;
 /// </summary>
 public sealed class GameDataHandler : Component
 {
-    public static GameDataHandler? Instance;
+    private static readonly HostValue<GameDataHandler?> current = new(null);
+
+    public static GameDataHandler? Instance
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     /// <summary>The current date and time; the services' server time once they provide it.</summary>
     public static Func<DateTime> CurrentDateTime

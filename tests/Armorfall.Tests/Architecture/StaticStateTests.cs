@@ -21,8 +21,7 @@ public sealed class StaticStateTests
 
     private static readonly string[] Allowed =
     [
-        // Registered instances that are not of their holder's type.
-        "Armorfall.Battle.Cameras.CameraEffects.cameraFX", // the scene's camera shake source
+        // A registered instance that is not of its holder's type.
         "Armorfall.Services.AdvertisingRegistry.instance", // where the services find the advertising wrapper
         // One per process, because the process is what they are about.
         "Armorfall.Services.Analytics.CrashReporter.installed", // the unhandled-exception hook, installed once

@@ -14,7 +14,13 @@ namespace Armorfall.Battle.HUD;
 /// </summary>
 public sealed class GameBulletManagement : Component
 {
-    public static GameBulletManagement? _inst;
+    private static readonly HostValue<GameBulletManagement?> current = new(null);
+
+    public static GameBulletManagement? _inst
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     /// <summary>The player controls' object (the player's tank is found through it).</summary>
     public GameObject? SelectedTank;

@@ -42,7 +42,13 @@ public sealed partial class TankHUD : Component, IScoreBoard
     /// <summary>The last training mission; winning it ends the campaign.</summary>
     public const int LastMission = Modules.totalMissions - 1;
 
-    public static TankHUD? Instance;
+    private static readonly HostValue<TankHUD?> current = new(null);
+
+    public static TankHUD? Instance
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     public Label? HPText;
     public Label? AmmoText;

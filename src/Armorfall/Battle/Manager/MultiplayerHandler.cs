@@ -8,7 +8,13 @@ namespace Armorfall.Battle.Manager;
 /// </summary>
 public sealed class MultiplayerHandler : Component
 {
-    public static MultiplayerHandler? _inst;
+    private static readonly HostValue<MultiplayerHandler?> current = new(null);
+
+    public static MultiplayerHandler? _inst
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     /// <summary>One flag per tank of the player's side, by the tank's number: destroyed.</summary>
     public List<bool> playerSideDead = new();

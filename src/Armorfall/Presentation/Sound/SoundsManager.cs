@@ -12,7 +12,13 @@ namespace Armorfall.Presentation.Sound;
 /// </summary>
 public sealed class SoundsManager : Component, IBattleSounds
 {
-    public static SoundsManager? instance;
+    private static readonly HostValue<SoundsManager?> current = new(null);
+
+    public static SoundsManager? instance
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     public AudioSource? music_audio_source;
     public AudioSource? sound_audio_source;
