@@ -6,7 +6,7 @@ using Armorfall.State;
 namespace Armorfall.Battle.HUD;
 
 /// <summary>
-/// Texts the HUD shows every frame, made once per value and kept, so a frame whose figures did not change builds
+/// Texts the HUD shows every frame, made once per value and kept (per host), so a frame whose figures did not change builds
 /// no text and one whose figures did takes a kept one: small numbers, percentages, cash with thousands separators,
 /// countdown readings and key captions.
 /// </summary>
