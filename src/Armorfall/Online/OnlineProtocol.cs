@@ -22,6 +22,12 @@ public enum MessageKind : byte
 
     /// <summary>Server to client, reliable: the battle is over.</summary>
     End = 5,
+
+    /// <summary>Client to server, reliable: a purchase, a health pack or an ammunition choice asked of the seat's wallet.</summary>
+    Supply = 6,
+
+    /// <summary>Server to client, reliable: the seat's wallet and what became of the last request.</summary>
+    Wallet = 7,
 }
 
 /// <summary>
@@ -32,7 +38,7 @@ public enum MessageKind : byte
 public static class OnlineProtocol
 {
     /// <summary>Raised whenever a message's layout changes; a client and a server of different versions do not connect.</summary>
-    public const ushort Version = 2;
+    public const ushort Version = 4;
 
     /// <summary>The first text of every connection request, so a stray peer of another program is turned away at once.</summary>
     public const string Greeting = "armorfall-battle";
@@ -163,6 +169,31 @@ public static class OnlineProtocol
         }
         r.SkipBytes(bytes);
         return value.Length <= maxChars;
+    }
+}
+
+/// <summary>The supply message: one request of <see cref="SupplyRequest"/>.</summary>
+public static class SupplyMessage
+{
+    public const int Bytes = 2;
+
+    public static void Write(NetDataWriter w, SupplyRequest request)
+    {
+        w.Put((byte)MessageKind.Supply);
+        w.Put((byte)request);
+    }
+
+    /// <summary>Reads a request after its kind byte; false for any other length or an unknown request.</summary>
+    public static bool TryRead(NetDataReader r, out SupplyRequest request)
+    {
+        request = default;
+        if (r.AvailableBytes != Bytes - 1)
+            return false;
+        byte b = r.GetByte();
+        if (b is < (byte)SupplyRequest.Buy4x or > (byte)SupplyRequest.LoadMissile)
+            return false;
+        request = (SupplyRequest)b;
+        return true;
     }
 }
 

@@ -1,3 +1,4 @@
+using Armorfall.Battle;
 using Armorfall.Battle.AI;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
@@ -9,11 +10,23 @@ namespace Armorfall.Online;
 /// <summary>One tank of the battle and who drives it: a remote player, or its bot.</summary>
 public sealed class ServerSeat
 {
-    internal ServerSeat(byte number, Tank tank)
+    internal ServerSeat(byte number, Tank tank, Component? controls = null)
     {
         Number = number;
         Tank = tank;
+        this.controls = controls;
+        // Bots' tanks have no chassis level of the player's; their strength at the start is their full strength.
+        FullHP = Math.Max(tank.FullHP, tank.HP);
     }
+
+    // The local controls of the host's own tank, which would drive it alongside the player or its bot.
+    private readonly Component? controls;
+
+    /// <summary>What a health pack restores.</summary>
+    public int FullHP { get; }
+
+    /// <summary>The seat's in-battle wallet: a new one for each new player, kept for one who rejoins.</summary>
+    public SeatWallet Wallet { get; private set; } = new();
 
     public byte Number { get; }
 
@@ -39,8 +52,10 @@ public sealed class ServerSeat
 
     public bool Living => Component.Exists(Tank) && Tank.HP > 0 && !Tank.IsDead;
 
-    internal void Seat(NetPeer peer, string name, ulong ticket, DropCounts serverDrops)
+    internal void Seat(NetPeer peer, string name, ulong ticket, DropCounts serverDrops, bool rejoin, Template? shell4x, Template? missile)
     {
+        if (!rejoin)
+            Wallet = new SeatWallet();
         Peer = peer;
         Name = name;
         Ticket = ticket;
@@ -48,8 +63,11 @@ public sealed class ServerSeat
         Guard = new PeerGuard(serverDrops);
         if (Tank.GetComponent<TankAI>() is { } bot)
             bot.Enabled = false;
+        if (controls != null)
+            controls.Enabled = false;
         Driver = Tank.GetComponent<RemoteDriver>() ?? Tank.GameObject.AddComponent<RemoteDriver>();
         Driver.Enabled = true;
+        Driver.Arm(Wallet, shell4x, missile);
     }
 
     internal void Unseat(uint holdUntil)
@@ -60,7 +78,14 @@ public sealed class ServerSeat
             Ticket = 0;
         Guard = null;
         if (Driver != null && Component.Exists(Driver))
+        {
+            Driver.Disarm();
             Driver.Enabled = false;
+        }
+        // The host's own tank has no bot of its own; once a player has driven it, one takes over (its local
+        // controls stay off: nobody plays at the server).
+        if (controls != null && Component.Exists(Tank) && Tank.GetComponent<TankAI>() == null)
+            TankAI.AddTo(Tank.GameObject, Tags.Player);
         if (Component.Exists(Tank) && Tank.GetComponent<TankAI>() is { } bot)
             bot.Enabled = true;
     }

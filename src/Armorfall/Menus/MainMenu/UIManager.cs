@@ -159,6 +159,12 @@ public sealed partial class UIManager : Singleton<UIManager>
         RefreshModeLocks();
         SetReachedPage("Mode selection Page");
         FocusFirstOf(panelPlayerDetails is { ActiveSelf: true } ? panelPlayerDetails : panelTrainingCompleted is { ActiveSelf: true } ? panelTrainingCompleted : CurrentPage());
+        // Back from a replay watched from the profile's list: the list again, over the profile.
+        if (ReplaysPage.TakeReturn(Engine.Host) && d.isNameSet)
+        {
+            ProfileClicked();
+            ReplaysPage.Open();
+        }
     }
 
     /// <summary>
