@@ -39,9 +39,6 @@ public static class Modules
         set => crossHair.Value = value;
     }
 
-    /// <summary>The battle scenes, by theme index; the one list of their names.</summary>
-    public static readonly IReadOnlyList<string> themeSceneNames = ["GameMainForest", "GameMainCity", "Military Base Environment"];
-
     public static int selectedThemeIndex
     {
         get => themeIndex.Value;
