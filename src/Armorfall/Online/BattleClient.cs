@@ -53,6 +53,15 @@ public sealed class BattleClient : INetEventListener, IDisposable
 
     public byte? Winner { get; private set; }
 
+    /// <summary>The side this client's seat fights on (0 or 1, as <see cref="Winner"/> names them); null until welcomed.</summary>
+    public byte? Side { get; private set; }
+
+    /// <summary>The battle is a duel of two tanks.</summary>
+    public bool Duel { get; private set; }
+
+    /// <summary>The server's outcome for this player: true won, false lost, null while the battle goes on.</summary>
+    public bool? Won => Winner is { } w && Side is { } s ? w == s : null;
+
     public uint LatestTick { get; private set; }
 
     /// <summary>Every tank's recent states, by seat.</summary>
@@ -84,6 +93,23 @@ public sealed class BattleClient : INetEventListener, IDisposable
         net.TriggerUpdate();
     }
 
+    /// <summary>The seat's wallet as the server last told it; null until welcomed.</summary>
+    public WalletState? Wallet { get; private set; }
+
+    /// <summary>Wallet messages taken, so a repeated answer can be told from the last.</summary>
+    public int WalletMessages { get; private set; }
+
+    /// <summary>Asks the server's wallet for a purchase, a health pack or an ammunition choice; the answer comes as <see cref="Wallet"/>.</summary>
+    public void RequestSupply(SupplyRequest request)
+    {
+        if (server == null || !Connected || Seat == null)
+            return;
+        writer.Reset();
+        SupplyMessage.Write(writer, request);
+        server.Send(writer, DeliveryMethod.ReliableOrdered);
+        net.TriggerUpdate();
+    }
+
     /// <summary>Sends raw bytes as they are, for tests of what a server does with a broken or hostile client.</summary>
     public void SendRaw(byte[] data, DeliveryMethod method = DeliveryMethod.Unreliable)
     {
@@ -108,12 +134,14 @@ public sealed class BattleClient : INetEventListener, IDisposable
             return;
         switch ((MessageKind)kind)
         {
-            case MessageKind.Welcome when reader.AvailableBytes == 1 + 1 + 4 + 4 + 4 + 8:
+            case MessageKind.Welcome when reader.AvailableBytes == 1 + 1 + 4 + 4 + 4 + 8 + 1 + 1:
                 Seat = reader.GetByte();
                 int rate = reader.GetByte();
                 float speed = reader.GetFloat(), turn = reader.GetFloat();
                 LatestTick = reader.GetUInt();
                 RejoinTicket = reader.GetULong();
+                Side = reader.GetByte();
+                Duel = reader.GetBool();
                 Own = new OwnTankPredictor(speed, turn, 1f / Math.Max(1, rate));
                 break;
             case MessageKind.Snapshot:
@@ -122,6 +150,10 @@ public sealed class BattleClient : INetEventListener, IDisposable
             case MessageKind.Kill when KillEvent.TryRead(reader, out KillEvent kill):
                 if (kill.Index == kills.Count)
                     kills.Add(kill);
+                break;
+            case MessageKind.Wallet when WalletState.TryRead(reader, out WalletState wallet):
+                Wallet = wallet;
+                WalletMessages++;
                 break;
             case MessageKind.End when reader.AvailableBytes == 3:
                 Winner = reader.GetByte();

@@ -161,15 +161,25 @@ public sealed class BattleServer : INetEventListener, IDisposable
         // Admit counts what it turns away.
         if (guard.Admit(reader.AvailableBytes))
         {
-            if (!reader.TryGetByte(out byte kind) || kind != (byte)MessageKind.Input || !PlayerInput.TryRead(reader, out PlayerInput input, out bool cut))
+            if (!reader.TryGetByte(out byte kind))
             {
                 guard.Drop(DropReason.Unparsed);
             }
-            else
+            else if (kind == (byte)MessageKind.Input && PlayerInput.TryRead(reader, out PlayerInput input, out bool cut))
             {
                 if (cut)
                     guard.CountCut();
                 seat.Driver?.Take(input);
+            }
+            else if (kind == (byte)MessageKind.Supply && SupplyMessage.TryRead(reader, out SupplyRequest request))
+            {
+                // A health pack changes the tank in the battle's own host.
+                seated.Battle.Host.MakeCurrent();
+                seated.Battle.Supply(seat, request);
+            }
+            else
+            {
+                guard.Drop(DropReason.Unparsed);
             }
         }
         if (!guard.OutOfPatience)

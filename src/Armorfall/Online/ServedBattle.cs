@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
@@ -109,7 +110,7 @@ public sealed class ServedBattle
         if (found.Count < 2 || !found.Skip(1).All(t => t.GameObject.ActiveInHierarchy))
             return;
         for (int i = 0; i < found.Count && i < 255; i++)
-            seats.Add(new ServerSeat((byte)i, found[i]));
+            seats.Add(new ServerSeat((byte)i, found[i], i == 0 ? manager.TankControl : null));
         Log.Info($"Battle {Number}: {seats.Count} seats");
     }
 
@@ -140,6 +141,7 @@ public sealed class ServedBattle
                 if (joining.Ticket != 0 && h.Peer == null && h.Living && h.HeldFor(Tick) && h.Ticket == joining.Ticket)
                     free = h;
             }
+            bool rejoin = free != null;
             foreach (int n in joinOrder)
             {
                 if (free == null && n < seats.Count && seats[n].Peer == null && seats[n].Living && !seats[n].HeldFor(Tick))
@@ -150,7 +152,8 @@ public sealed class ServedBattle
                 peer.Disconnect([(byte)OnlineProtocol.Refusal.Full]);
                 continue;
             }
-            free.Seat(peer, joining.Name, NextTicket(), joining.Drops);
+            GameBulletManagement? ammunition = GameBulletManagement._inst;
+            free.Seat(peer, joining.Name, NextTicket(), joining.Drops, rejoin, ammunition?.Bullet4x, ammunition?.MissileBullet);
             players.Add(peer);
             peer.Tag = new Seated(this, free);
             writer.Reset();
@@ -161,7 +164,10 @@ public sealed class ServedBattle
             writer.Put(free.Tank.TurnSpeed);
             writer.Put(Tick);
             writer.Put(free.Ticket);
+            writer.Put(SideOf(free.Number));
+            writer.Put(Duel);
             peer.Send(writer, DeliveryMethod.ReliableOrdered);
+            SendWallet(free, null, SupplyAnswer.None);
             Log.Info($"Battle {Number}: {free.Name} drives seat {free.Number}");
         }
     }
@@ -174,6 +180,26 @@ public sealed class ServedBattle
     }
 
     internal void Forget(NetPeer peer) => waiting.Remove(peer);
+
+    /// <summary>A request of the seat's wallet, by the offline battle's rules; the player is told the outcome.</summary>
+    internal SupplyAnswer Supply(ServerSeat seat, SupplyRequest request)
+    {
+        int hp = seat.Living ? seat.Tank.HP : 0;
+        SupplyAnswer answer = seat.Wallet.Apply(request, seat.Living, Winner != null, ref hp, seat.FullHP, Duel);
+        if (answer == SupplyAnswer.Done && request == SupplyRequest.UseHealthPack)
+            seat.Tank.HP = hp;
+        SendWallet(seat, request, answer);
+        return answer;
+    }
+
+    private void SendWallet(ServerSeat seat, SupplyRequest? request, SupplyAnswer answer)
+    {
+        if (seat.Peer == null)
+            return;
+        writer.Reset();
+        seat.Wallet.Write(writer, request, answer);
+        seat.Peer.Send(writer, DeliveryMethod.ReliableOrdered);
+    }
 
     private void CollectKills()
     {
@@ -193,6 +219,13 @@ public sealed class ServedBattle
             }
             var kill = new KillEvent((ushort)kills.Count, killer, s.Number, Tick);
             kills.Add(kill);
+            Log.Info($"Battle server: seat {s.Number} destroyed by {(killer == 255 ? "no tank" : "seat " + killer)} at tick {Tick}");
+            // A team battle pays for each enemy tank destroyed, as it pays the player offline.
+            if (!Duel && killer < seats.Count && SideOf(killer) != SideOf(s.Number) && seats[killer].Peer != null)
+            {
+                seats[killer].Wallet.Earn(BattleTally.TeamKillCash);
+                SendWallet(seats[killer], null, SupplyAnswer.None);
+            }
             writer.Reset();
             kill.Write(writer);
             SendToPlayers(DeliveryMethod.ReliableOrdered);
@@ -234,6 +267,11 @@ public sealed class ServedBattle
         {
             if (s.Peer == null)
                 continue;
+            if (s.Driver is { WalletChanged: true } d)
+            {
+                d.WalletChanged = false;
+                SendWallet(s, null, SupplyAnswer.None);
+            }
             writer.Reset();
             writer.Put((byte)MessageKind.Snapshot);
             writer.Put(Tick);

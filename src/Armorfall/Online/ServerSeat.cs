@@ -1,5 +1,7 @@
+using Armorfall.Battle;
 using Armorfall.Battle.AI;
 using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 using LiteNetLib;
 using LiteNetLib.Utils;
@@ -9,11 +11,23 @@ namespace Armorfall.Online;
 /// <summary>One tank of the battle and who drives it: a remote player, or its bot.</summary>
 public sealed class ServerSeat
 {
-    internal ServerSeat(byte number, Tank tank)
+    internal ServerSeat(byte number, Tank tank, Component? controls = null)
     {
         Number = number;
         Tank = tank;
+        this.controls = controls;
+        // Bots' tanks have no chassis level of the player's; their strength at the start is their full strength.
+        FullHP = Math.Max(tank.FullHP, tank.HP);
     }
+
+    // The local controls of the host's own tank, which would drive it alongside the player or its bot.
+    private readonly Component? controls;
+
+    /// <summary>What a health pack restores.</summary>
+    public int FullHP { get; }
+
+    /// <summary>The seat's in-battle wallet: a new one for each new player, kept for one who rejoins.</summary>
+    public SeatWallet Wallet { get; private set; } = new();
 
     public byte Number { get; }
 
@@ -39,8 +53,10 @@ public sealed class ServerSeat
 
     public bool Living => Component.Exists(Tank) && Tank.HP > 0 && !Tank.IsDead;
 
-    internal void Seat(NetPeer peer, string name, ulong ticket, DropCounts serverDrops)
+    internal void Seat(NetPeer peer, string name, ulong ticket, DropCounts serverDrops, bool rejoin, Template? shell4x, Template? missile)
     {
+        if (!rejoin)
+            Wallet = new SeatWallet();
         Peer = peer;
         Name = name;
         Ticket = ticket;
@@ -48,8 +64,11 @@ public sealed class ServerSeat
         Guard = new PeerGuard(serverDrops);
         if (Tank.GetComponent<TankAI>() is { } bot)
             bot.Enabled = false;
+        if (controls != null)
+            controls.Enabled = false;
         Driver = Tank.GetComponent<RemoteDriver>() ?? Tank.GameObject.AddComponent<RemoteDriver>();
         Driver.Enabled = true;
+        Driver.Arm(Wallet, shell4x, missile);
     }
 
     internal void Unseat(uint holdUntil)
@@ -60,7 +79,14 @@ public sealed class ServerSeat
             Ticket = 0;
         Guard = null;
         if (Driver != null && Component.Exists(Driver))
+        {
+            Driver.Disarm();
             Driver.Enabled = false;
+        }
+        // The host's own tank has no bot of its own; once a player has driven it, one takes over (its local
+        // controls stay off: nobody plays at the server).
+        if (controls != null && Component.Exists(Tank) && Tank.GetComponent<TankAI>() == null)
+            TankAI.AddTo(Tank.GameObject, Tags.Player);
         if (Component.Exists(Tank) && Tank.GetComponent<TankAI>() is { } bot)
             bot.Enabled = true;
     }
@@ -70,7 +96,11 @@ public sealed class ServerSeat
         if (!Living)
             return new TankState(Number, false, 0, Component.Exists(Tank) ? Tank.Transform.Position : default, 0f, 0f, 0f);
         float turret = Tank.Turret?.Transform.LocalEulerAngles.Y ?? 0f;
-        return new TankState(Number, true, (short)Math.Clamp(Tank.HP, 0, short.MaxValue), Tank.Transform.Position, Tank.Transform.EulerAngles.Y, turret, Tank.RotationX);
+        // Shots so far of the gun and the machine gun (wrapping): a client fires its copy when they go up.
+        List<WeaponLauncher>? guns = Tank.weapon?.WeaponLists;
+        byte shells = (byte)(guns is { Count: > 0 } ? guns[0].ShotsFired : 0);
+        byte bullets = (byte)(guns is { Count: > 1 } ? guns[1].ShotsFired : 0);
+        return new TankState(Number, true, (short)Math.Clamp(Tank.HP, 0, short.MaxValue), Tank.Transform.Position, Tank.Transform.EulerAngles.Y, turret, Tank.RotationX, shells, bullets);
     }
 }
 

@@ -28,6 +28,7 @@ public sealed class ReplayWatch : IFrameDriver
     private readonly bool[] held = new bool[Watched.Length];
     private int speed = 1;
     private double owed;
+    private bool leaving;
     private Camera? freeCamera;
     private Label? label;
     private float yaw, pitch;
@@ -60,8 +61,12 @@ public sealed class ReplayWatch : IFrameDriver
                 host.FrameDriver = null;
             return 1;
         }
-        if (Pressed(Key.Escape))
+        if (leaving || Pressed(Key.Escape))
         {
+            // Gone once Escape is let go: a key still down would reach the menu and close what opens there.
+            leaving = true;
+            if (host.Input.GetKey(Key.Escape))
+                return 0;
             Leave();
             return 1;
         }

@@ -44,6 +44,10 @@ public sealed class BattleServerTests : OnlineWorld
         { "aim infinite", InputBytes(aimX: float.PositiveInfinity), DropReason.Unparsed },
         { "unknown buttons", InputBytes(buttons: 0x80), DropReason.Unparsed },
         { "far too large", new byte[1000], DropReason.TooLarge },
+        { "a supply request of no kind", [(byte)MessageKind.Supply, 0], DropReason.Unparsed },
+        { "a supply request beyond the last", [(byte)MessageKind.Supply, (byte)SupplyRequest.LoadMissile + 1], DropReason.Unparsed },
+        { "a supply request with a tail", [(byte)MessageKind.Supply, (byte)SupplyRequest.Buy4x, 0], DropReason.Unparsed },
+        { "a wallet, which only servers send", [(byte)MessageKind.Wallet, 0xFF, 0xFF, 0xFF, 0x7F, 9, 0, 9, 0, 9, 0, 0, 0, 0], DropReason.Unparsed },
     };
 
     private static byte[] InputBytes(float aimX = 0f, byte buttons = 0)

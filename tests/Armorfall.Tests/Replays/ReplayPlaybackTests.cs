@@ -1,6 +1,7 @@
 using Armorfall.Platform;
 using Armorfall.Replays;
 using Armorfall.Scenes;
+using Armorfall.Settings;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
@@ -106,6 +107,37 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Assert.True(BattleReplays.Of(Host).Play(replay, out refusal), refusal);
         Host.Frames(600);
         Assert.Equal(played, ReplayTests.State());
+    }
+
+    [Fact]
+    public void A_battle_played_on_other_keys_and_aim_speed_replays_the_same_for_a_watcher_with_the_standard_ones()
+    {
+        Restart(11);
+        BattleReplays.RecordInto(Host, Folder);
+        // W and A swap (W steers left, A drives), and the mouse aims two and a half times as fast.
+        Assert.True(ControlBindings.Rebind(ControlAction.SteerLeft, Key.W));
+        GameSettings.Set(GameSetting.MouseSensitivity, 250);
+        SettingsEffects.ApplyInput();
+        Record.inGameSelectedTank = 4;
+        LoadBattle("GameMainForest", GameMode.multiplayer);
+        List<string> played = Drive(400);
+        BattleReplays.Of(Host).StopRecording();
+        ReplayFile replay = Read(BattleReplays.Of(Host).LastRecorded!);
+        Assert.Equal((Key.W, Key.A, 250), (replay.Header.Controls.Keys[(int)ControlAction.SteerLeft], replay.Header.Controls.Keys[(int)ControlAction.DriveForward], replay.Header.Controls.SensitivityPercent));
+
+        Restart(99);
+        ControlBindings.ResetToDefaults();
+        GameSettings.Set(GameSetting.MouseSensitivity, 100);
+        SettingsEffects.ApplyInput();
+        InputMap watchers = Input.Map;
+        BattleScenes.Register(Host);
+        BattleReplays replays = BattleReplays.Of(Host);
+        Assert.True(replays.Play(replay, out string refusal), refusal);
+        Host.Frames(400);
+        Assert.Equal(played, ReplayTests.State());
+        // The watcher's own controls are back once the replay ends.
+        replays.StopPlayback();
+        Assert.Same(watchers, Input.Map);
     }
 
     /// <summary>One window frame with <paramref name="key"/> pressed by the watcher (let go in the next).</summary>

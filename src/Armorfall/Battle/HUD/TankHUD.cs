@@ -78,7 +78,13 @@ public sealed partial class TankHUD : Component, IScoreBoard
     public GameObject? bullet4x;
 
     /// <summary>What the last notice to the player said (English).</summary>
-    public static string LastNotice { get; private set; } = "";
+    public static string LastNotice
+    {
+        get => lastNoticeCell.Value;
+        private set => lastNoticeCell.Value = value;
+    }
+
+    private static readonly HostValue<string> lastNoticeCell = new("");
 
     /// <summary>The text of the battle's briefing, as shown (title, then the task).</summary>
     public string BriefingTitle => briefingTitle?.Text ?? "";
@@ -183,6 +189,9 @@ public sealed partial class TankHUD : Component, IScoreBoard
 
     protected override void OnDestroy()
     {
+        // Left from the pause menu: the toasts of the next scene stand where they always do.
+        if (MenuShowing && ToastPanel.Instance is { } toast)
+            toast.KeepLow = false;
         if (walletChanged != null)
             Modules.UpdateTextData -= walletChanged;
         if (Instance == this)
@@ -458,6 +467,9 @@ public sealed partial class TankHUD : Component, IScoreBoard
         if (GameMenu == null)
             return;
         GameMenu.SetActive(active);
+        // The menu's box fills the middle; a toast meanwhile shows under it.
+        if (ToastPanel.Instance is { } toast)
+            toast.KeepLow = active;
         if (Manager?.mobileController is { } mobile && Manager.TankControl is { UseMobileControl: true })
             mobile.SetActive(!active);
         if (canvas != null)

@@ -88,6 +88,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     public bool isSwitch;
 
+    /// <summary>An online battle: tanks' hits and deaths come from the battle server, not from shells here.</summary>
+    public bool OutcomesFromNetwork { get; set; }
+
     public List<int> getOppFlagNumMultiplayer = new();
     public List<int> getPlayerFlagNumMultiplayer = new();
     public PlayerVsPlayerManager? playerVsplayer;
@@ -195,6 +198,8 @@ public sealed class GameManager : Singleton<GameManager>
         Outcome.singlePlayerCompleteReward = 0;
         Outcome.playerScore = 0;
         Outcome.playerReward = 0;
+        Outcome.othersScore = 0;
+        Outcome.othersReward = 0;
         Sounds?.StopBg_v();
         HitMarkers = HitMarkerOverlay.Create();
         modeSetUp ??= ModeSetUp;

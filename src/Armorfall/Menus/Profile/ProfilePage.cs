@@ -83,6 +83,9 @@ public sealed class ProfilePage : BasePopup
             details.FocusFlag();
     }
 
+    /// <summary>The kept replays, over the profile.</summary>
+    public void OnReplaysClicked() => ReplaysPage.Open();
+
     public void OnSwitchProfileClicked()
     {
         SoundsManager.Click();

@@ -85,6 +85,7 @@ public static class ProfilePageLayout
         s.txt_ShootRatio = Figure(sr, "Shooting ratio", 4);
         s.txt_totalInjuries = Figure(sr, "Injuries", 5);
 
+        Button(b, "Replays", "Replays", new Vector2(200f, -270f), new Vector2(160f, 44f), Muted, p.OnReplaysClicked);
         Button(b, "Close", "Close", new Vector2(380f, -270f), new Vector2(160f, 44f), Accent, p.Close);
         return p;
     }

@@ -77,6 +77,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-300f, -272f), new Vector2(260f, 60f), Muted, page.HomeClicked);
         p.playAgainButton = ResultWidgets.Button(b, "Play Again Button", "Play again", new Vector2(0f, -272f), new Vector2(260f, 60f), Muted, page.PlayAgainClicked);
         ResultWidgets.Button(b, "Watch Button", "Watch", new Vector2(300f, -272f), new Vector2(260f, 60f), Muted, p.Switch);
+        page.WatchReplayButton(b, new Vector2(450f, 186f), new Vector2(190f, 44f));
         panel.SetActive(false);
         return panel;
     }
