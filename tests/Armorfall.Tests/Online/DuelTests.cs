@@ -1,5 +1,6 @@
 using System.Numerics;
 using Armorfall.Battle.AI;
+using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Online;
 using Armorfall.State;
