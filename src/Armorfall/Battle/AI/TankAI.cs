@@ -61,7 +61,8 @@ public sealed class TankAI : Component
     /// <summary>The firing position was taken beside a solid prop.</summary>
     public bool InCover { get; private set; }
 
-    private readonly List<Collider> coverNear = new();
+    // Sized up front: the first search must not allocate in the middle of a fight.
+    private readonly List<Collider> coverNear = new(64);
 
     /// <summary>How near a firing position counts as reached.</summary>
     public const float ArriveDistance = 3f;
