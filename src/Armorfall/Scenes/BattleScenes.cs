@@ -3,13 +3,14 @@ using Armorfall.Battle.Manager;
 using Armorfall.Definitions;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Online;
 using Armorfall.Replays;
 using Armorfall.State;
 
 namespace Armorfall.Scenes;
 
 /// <summary>
-/// The battle scenes (<see cref="Modules.themeSceneNames"/>). Each builds its map, the battle manager with the
+/// The battle scenes, one per map of the content (<see cref="GameContent.BattleScenes"/>). Each builds its map, the battle manager with the
 /// player's tanks, the team-battle and duel tanks, the training missions and the infantry templates, and the camera
 /// rig with the player controls.
 /// </summary>
@@ -20,7 +21,7 @@ public static class BattleScenes
 
     public static void Register(GameHost host)
     {
-        foreach (string name in Modules.themeSceneNames)
+        foreach (string name in GameContent.Current.BattleScenes)
             host.Scenes.Register(name, scene => Build(scene, name));
     }
 
@@ -33,6 +34,9 @@ public static class BattleScenes
         GameContent content = GameContent.Current;
         ApplyLaunchChoice(data, LaunchChoice.Of(Engine.Host));
         BattleReplays.Of(Engine.Host).BattleBuilding(name, data);
+        OnlineTarget? online = data.battleMode == GameMode.multiplayer ? OnlineSession.Of(Engine.Host).Take() : null;
+        if (online != null)
+            BattleReplays.Of(Engine.Host).NotRecorded();
         BattleLessons.Current.Hints = TrainingHints.Shared;
         MapLayout map = MapBuilder.Build(content.Map(name));
         yield return 0.4f;
@@ -44,6 +48,8 @@ public static class BattleScenes
         // The scene's static objects are all made: its navigation is baked now, not in its first frame.
         foreach (float _ in map.Navigation.BakeAhead(scene))
             yield return 0.95f;
+        if (online != null)
+            OnlineBattleView.Attach(online);
         yield return 1f;
     }
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Armorfall.Battle;
+using Armorfall.Battle.Building;
 using Armorfall.Battle.Cameras;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Vehicles;
-using Armorfall.Battle.Building;
 using Armorfall.Definitions;
-using Armorfall.State;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.State;
 
 namespace Armorfall.Tests.Battle.Cameras;
 
@@ -205,7 +206,7 @@ public sealed class CameraTests : BattleWorld
     public static TheoryData<string, string> TallPropKinds()
     {
         var rows = new TheoryData<string, string>();
-        foreach (string scene in Modules.themeSceneNames)
+        foreach (string scene in GameContent.Current.BattleScenes)
         {
             foreach (string kind in GameContent.Current.Map(scene).Props.Where(p => p.Size.Y > ViewRise + 1.5f).Select(p => p.Kind).Distinct())
                 rows.Add(scene, kind);
@@ -241,7 +242,7 @@ public sealed class CameraTests : BattleWorld
     public static TheoryData<string, string> EnemyStructureKinds()
     {
         var rows = new TheoryData<string, string>();
-        foreach (string scene in Modules.themeSceneNames)
+        foreach (string scene in GameContent.Current.BattleScenes)
         {
             MapDefinition map = GameContent.Current.Map(scene);
             foreach (string kind in map.MissionMarkers.SelectMany(m => m).Concat(map.Structures).Select(m => m.Kind).Where(IsStandingStructure).Distinct())

@@ -6,6 +6,7 @@ using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Battle.Vehicles;
@@ -293,7 +294,7 @@ public sealed class TankTests : BattleWorld
     public static TheoryData<string, string> SolidPropKinds()
     {
         var rows = new TheoryData<string, string>();
-        foreach (string scene in Modules.themeSceneNames)
+        foreach (string scene in GameContent.Current.BattleScenes)
         {
             foreach (string kind in GameContent.Current.Map(scene).Props.Where(p => p.BlockedHalfExtents != Vector2.Zero).Select(p => p.Kind).Distinct())
                 rows.Add(scene, kind);

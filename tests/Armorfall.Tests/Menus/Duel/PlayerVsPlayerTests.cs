@@ -91,15 +91,26 @@ public sealed class PlayerVsPlayerTests
         Assert.True(p.oppSearch!.ActiveSelf);
         Assert.False(p.OpponentMain!.ActiveSelf);
         Assert.Equal("Ann", p.text_playerName!.Text);
-        // The search is drawn moving: the ring's bright dot goes round.
+        // The search is drawn moving: the bright dot runs along the row.
         w.Host.Seconds(0.5f);
         byte[] before = p.SearchDotAlphas.ToArray();
         w.Host.Seconds(0.25f);
         byte[] after = p.SearchDotAlphas.ToArray();
         Assert.True(after.Max() > after.Min() && !before.SequenceEqual(after), string.Join(",", before) + " / " + string.Join(",", after));
+        // Battle! waits for the opponent and for a stake; the line above it asks for the stake.
+        Assert.False(p.battleButton!.Interactable);
+        p.onBetPlus();
+        Assert.False(p.battleButton.Interactable);
+        Assert.False(p.stakeHint!.GameObject.ActiveSelf);
+        p.onBetMinus();
         w.Host.Seconds(2.4f);
         Assert.False(p.oppSearch.ActiveSelf);
         Assert.True(p.OpponentMain.ActiveSelf);
+        Assert.False(p.battleButton.Interactable);
+        Assert.True(p.stakeHint.GameObject.ActiveInHierarchy);
+        p.onBetPlus();
+        Assert.True(p.battleButton.Interactable);
+        Assert.False(p.stakeHint.GameObject.ActiveSelf);
         var names = new HashSet<string>();
         for (int i = 0; i < 300; i++)
         {

@@ -13,6 +13,7 @@ using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Wallet;
+using Armorfall.Scenes;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
@@ -404,7 +405,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
             page.HomeClicked();
             Assert.Equal(1, check.Calls);
             Assert.True(Host.Until(() => !Host.Scenes.IsLoading, 600));
-            Assert.Equal(Modules.themeSceneNames[0], SceneManager.ActiveScene.Name);
+            Assert.Equal(GameContent.Current.BattleScenes[0], SceneManager.ActiveScene.Name);
             Assert.NotSame(gm, GameManager.Instance);
         }
         finally
