@@ -27,13 +27,16 @@ public sealed class NewcomerWalletRun
     [BalanceFact]
     public void Tries_per_mission_over_seeds()
     {
-        const int seeds = 8, most = 6;
-        var table = new StringBuilder("| mission | " + string.Join(" | ", Enumerable.Range(1, seeds).Select(s => $"seed {s}")) + " | mean |\n");
+        // ARMORFALL_SEEDS=first,count splits the run over several processes.
+        int[] range = (Environment.GetEnvironmentVariable("ARMORFALL_SEEDS") ?? "1,8").Split(',').Select(int.Parse).ToArray();
+        int first = range[0], seeds = range[1];
+        const int most = 6;
+        var table = new StringBuilder("| mission | " + string.Join(" | ", Enumerable.Range(first, seeds).Select(s => $"seed {s}")) + " | mean |\n");
         table.Append("| --- |" + string.Concat(Enumerable.Repeat(" --- |", seeds + 1)) + "\n");
         var tries = new int?[Modules.totalMissions, seeds];
         for (int s = 0; s < seeds; s++)
         {
-            foreach (CampaignPlaythroughTests.Battle b in CampaignPlaythroughTests.PlayCampaign(seed: s + 1, maxTries: most))
+            foreach (CampaignPlaythroughTests.Battle b in CampaignPlaythroughTests.PlayCampaign(seed: first + s, maxTries: most))
             {
                 if (b.Won)
                     tries[b.Mission, s] = b.Try;
