@@ -26,7 +26,7 @@ public sealed class CampaignPlaythroughTests
     public CampaignPlaythroughTests(ITestOutputHelper output) => this.output = output;
 
     /// <summary>One battle of the run: which mission, which try, won or not, the wallet after it.</summary>
-    public readonly record struct Battle(int Mission, int Try, bool Won, float Seconds, int CashBefore, int CashAfter, int Kills, int Shots);
+    public readonly record struct Battle(int Mission, int Try, bool Won, float Seconds, int CashBefore, int CashAfter, int Kills, int Shots, int PacksUsed, string Ending);
 
     /// <summary>Plays missions 1-8 from a new record, at most <paramref name="maxTries"/> tries each; every battle in order.</summary>
     public static List<Battle> PlayCampaign(int seed, int maxTries, Action<string>? trace = null)
@@ -69,6 +69,8 @@ public sealed class CampaignPlaythroughTests
         string scene = Modules.themeSceneNames[mission < 3 ? 2 : 0];
         w.UntilScene(scene);
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
+        // The loading bar takes as many frames as the machine needs: the battle's dice start from the seed after it.
+        w.Host.Random.Reseed(seed);
 
         GameManager gm = GameManager.Instance!;
         var player = new ScriptedPlayer(w.Host.Input, Frame, seed) { Trace = trace };
@@ -82,6 +84,7 @@ public sealed class CampaignPlaythroughTests
         Assert.True(gm.CanvasComplete?.ActiveSelf, $"mission {mission + 1} try {attempt}: no result page after {t:0} s");
         bool won = gm.Outcome.Won && !gm.Outcome.isPlayerDead;
         int kills = gm.Outcome.playerScore;
+        string ending = won ? "won" : gm.Outcome.isPlayerDead ? "destroyed" : "time over";
         // A moment to read the rows, then Home; an achievement is claimed with Enter, a rating panel left with Escape.
         w.Host.Seconds(4f);
         ((PageCompleteController)gm.pageCompleteController!).HomeClicked();
@@ -97,18 +100,18 @@ public sealed class CampaignPlaythroughTests
         }
         Assert.True(MenuScene.Name == SceneManager.ActiveScene.Name, $"mission {mission + 1} try {attempt}: still in {SceneManager.ActiveScene.Name} after Home ({t:0} s, won {won}, errors: {string.Join("; ", w.Errors)})");
         w.Host.Frames(5);
-        return new Battle(mission, attempt, won, t, before, d.Cash, kills, player.Shots);
+        return new Battle(mission, attempt, won, t, before, d.Cash, kills, player.Shots, player.HealthPacksUsed, ending);
     }
 
     public static string Table(IEnumerable<Battle> battles)
     {
-        var s = new StringBuilder("| battle | mission | try | result | seconds | kills | clicks | cash after | change |\n| --- | --- | --- | --- | --- | --- | --- | --- | --- |\n");
+        var s = new StringBuilder("| battle | mission | try | result | seconds | kills | clicks | packs used | cash after | change |\n| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |\n");
         int n = 0;
         foreach (Battle b in battles)
         {
             n++;
             s.Append(string.Create(CultureInfo.InvariantCulture,
-                $"| {n} | {b.Mission + 1} | {b.Try} | {(b.Won ? "won" : "lost")} | {b.Seconds:0} | {b.Kills} | {b.Shots} | {b.CashAfter:N0} | {b.CashAfter - b.CashBefore:+#,0;-#,0;0} |\n"));
+                $"| {n} | {b.Mission + 1} | {b.Try} | {b.Ending} | {b.Seconds:0} | {b.Kills} | {b.Shots} | {b.PacksUsed} | {b.CashAfter:N0} | {b.CashAfter - b.CashBefore:+#,0;-#,0;0} |\n"));
         }
         return s.ToString();
     }

@@ -36,7 +36,10 @@ public sealed class NewcomerWalletRun
         var tries = new int?[Modules.totalMissions, seeds];
         for (int s = 0; s < seeds; s++)
         {
-            foreach (CampaignPlaythroughTests.Battle b in CampaignPlaythroughTests.PlayCampaign(seed: first + s, maxTries: most))
+            List<CampaignPlaythroughTests.Battle> battles = CampaignPlaythroughTests.PlayCampaign(seed: first + s, maxTries: most);
+            output.WriteLine($"seed {first + s}:");
+            output.WriteLine(CampaignPlaythroughTests.Table(battles));
+            foreach (CampaignPlaythroughTests.Battle b in battles)
             {
                 if (b.Won)
                     tries[b.Mission, s] = b.Try;

@@ -60,6 +60,9 @@ public sealed class ScriptedPlayer
     private Vector3 lastSpot;
     private float stuckClock;
     private float reverse;
+    private int stuckTimes;
+    private float detour;
+    private Key detourKey = Key.A;
     private int lastHp = -1;
     private float traceClock;
     private float clock;
@@ -408,7 +411,10 @@ public sealed class ScriptedPlayer
             repath = 1f;
             pathGoal = goal;
             path.Clear();
-            if (NavGrid.Current is not { } grid || !grid.FindPath(at, goal, path))
+            // A tank stands on no free cell of the grid: head for the free ground nearest it.
+            NavGrid? grid = NavGrid.Current;
+            Vector3 to = grid != null && grid.SamplePosition(goal, out Vector3 free, 20f) ? free : goal;
+            if (grid == null || !grid.FindPath(at, to, path))
             {
                 path.Clear();
                 path.Add(goal);
@@ -423,7 +429,18 @@ public sealed class ScriptedPlayer
         if (stuckClock >= 2f)
         {
             if (Flat(at - lastSpot).Length() < 1f)
+            {
+                // Stuck again soon after backing off: try another way round for a few seconds.
+                stuckTimes++;
                 reverse = 1.2f;
+                detourKey = dice.Next(2) == 0 ? Key.A : Key.D;
+                if (stuckTimes >= 2)
+                    detour = Roll(2.5f, 4f);
+            }
+            else
+            {
+                stuckTimes = 0;
+            }
             lastSpot = at;
             stuckClock = 0f;
         }
@@ -431,7 +448,16 @@ public sealed class ScriptedPlayer
         {
             reverse -= dt;
             Press(Key.S);
-            Press(Key.A);
+            Press(detourKey);
+            return;
+        }
+        if (detour > 0f)
+        {
+            detour -= dt;
+            Press(Key.W);
+            if (detour > 1.5f)
+                Press(detourKey == Key.A ? Key.D : Key.A);
+            repath = 0f;
             return;
         }
         float turn = MathUtil.DeltaAngle(Yaw(tank.Transform.Forward), Yaw(Flat(next - at)));
@@ -476,10 +502,12 @@ public sealed class ScriptedPlayer
         bool near = MathF.Abs(yawError) < 1.2f && MathF.Abs(pitchError) < 1.5f;
         if (onTarget && MathF.Abs(yawError) < 4f)
             error *= MathF.Exp(-dt * 1.1f / Settle);
+        if (error.LengthSquared() < 1e-4f)
+            error = Vector2.Zero;
         if (Trace != null && (traceClock += dt) >= 2f)
         {
             traceClock = 0f;
-            Trace($"t {clock:0} target {target?.Name} hp {target?.GetComponent<DamageManager>()?.HP} dist {(target != null ? Vector3.Distance(target.Transform.Position, tank.Transform.Position) : 0):0} unseen {unseenFor:0.0} radar {radarSpot} yawErr {yawError:0.0} err {error} hp {tank.HP}");
+            Trace($"t {clock:0} at {tank.Transform.Position.X:0},{tank.Transform.Position.Z:0} target {target?.Name} hp {target?.GetComponent<DamageManager>()?.HP} dist {(target != null ? Vector3.Distance(target.Transform.Position, tank.Transform.Position) : 0):0} unseen {unseenFor:0.0} radar {radarSpot} yawErr {yawError:0.0} err {error} hp {tank.HP}");
         }
         return near;
     }
