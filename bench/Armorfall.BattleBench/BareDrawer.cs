@@ -144,6 +144,25 @@ internal sealed unsafe class BareDrawer : IDisposable
                 Triangles += meshes[k].TriangleCount;
             }
         }
+        // Particles as they were drawn before they were batched: a mesh each.
+        Rl.SetShaderValue(lit, locTex, new Vector4(0f, 0f, 1f, 1f), ShaderUniformDataType.Vec4);
+        material.Maps[0].Texture = white;
+        foreach (ParticleEmitter e in world.Emitters)
+        {
+            int k = (int)e.Mesh;
+            Rl.SetShaderValue(lit, locUnlit, e.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            foreach (ref readonly Particle p in e.Particles)
+            {
+                if (!p.Alive)
+                    continue;
+                Matrix4x4 m = centre[k] * e.MatrixOf(p);
+                m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43; m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
+                material.Maps[0].Color = new RlColor(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+                Rl.DrawMesh(meshes[k], material, Matrix4x4.Transpose(m));
+                DrawCalls++;
+                Triangles += meshes[k].TriangleCount;
+            }
+        }
         Rl.EndMode3D();
     }
 

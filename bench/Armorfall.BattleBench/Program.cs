@@ -18,13 +18,13 @@ using Armorfall.Presentation;
 // Run under Xvfb: see the README.
 string scene = "GameMainForest", mode = "singleplayer", draw = "game";
 int seed = 1, frames = 600, warmup = 120, tanks = 0;
-float scale = 1f;
+float scale = 1f, tinyPixels = -1f;
 bool? msaaChoice = null;
 bool load = false, finish = false, countFragments = true;
 double soakSeconds = 0, soakStay = 20;
 string? open = null;
 bool trim = true;
-bool returning = false;
+bool returning = false, listBatches = false, listInterface = false, fragmentsByBatch = false;
 string? screenshot = null, loadShots = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -46,13 +46,17 @@ for (int i = 0; i < args.Length; i++)
         case "--open": open = Next(); break;
         case "--no-trim": trim = false; break;
         case "--returning": returning = true; break;
+        case "--batches": listBatches = true; break;
+        case "--interface": listInterface = true; break;
+        case "--fragments-by-batch": fragmentsByBatch = true; break;
+        case "--tiny-pixels": tinyPixels = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--soak": soakSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--soak-stay": soakStay = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--tanks": tanks = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = Next(); break;
         case "--load-shots": loadShots = Next(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --msaa --no-msaa --load --finish --no-fragments --open PAGE --returning --no-trim --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --mode NAME --seed N --frames N --warmup N --draw game|bare|each|layers --scale F --msaa --no-msaa --load --finish --no-fragments --open PAGE --returning --batches --interface --fragments-by-batch --tiny-pixels F --no-trim --soak SECONDS --soak-stay SECONDS --tanks N --screenshot FILE --load-shots PREFIX");
             return 2;
     }
 }
@@ -74,6 +78,8 @@ bool msaa = msaaChoice ?? OpenGLCheck.IsSoftwareRenderer(OpenGLProbe.PlainContex
 Rl.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
 Rl.InitWindow(1280, 720, "Armorfall battle bench");
 var renderer = new RaylibRenderer { Batching = draw != "each" };
+if (tinyPixels >= 0f)
+    renderer.Queue.TinyPixels = tinyPixels;
 BareDrawer? bare = draw == "bare" ? new BareDrawer() : null;
 var ui = new RaylibUIRenderer(FontSizesAhead.FirstFrame);
 var composer = new FrameComposer();
@@ -214,6 +220,58 @@ try
         double screen = Rl.GetRenderWidth() * (double)Rl.GetRenderHeight();
         double world = shadedWorld / (double)counted, all = world + shaded / (double)counted;
         fragments = string.Create(CultureInfo.InvariantCulture, $", {all / 1e6:F2}M fragments shaded ({all / screen:F2} screens: world {world / screen:F2}, interface {(all - world) / screen:F2})");
+    }
+    if (listBatches)
+    {
+        // The last frame's meshes by shape and level of detail, most triangles first.
+        var shapes = new Dictionary<(PrimitiveMesh, int, bool), (int Meshes, long Triangles)>();
+        foreach (Armorfall.Platform.RenderBatch b in renderer.Queue.Batches)
+        {
+            var k = (b.Mesh, b.Detail, b.Transparent);
+            shapes.TryGetValue(k, out var had);
+            shapes[k] = (had.Meshes + b.Count, had.Triangles + (long)b.Count * renderer.TrianglesOf(b.Mesh, b.Detail));
+        }
+        foreach (var (k, v) in shapes.OrderByDescending(x => x.Value.Triangles))
+            Console.WriteLine($"batches: {k.Item1} level {k.Item2}{(k.Item3 ? " see-through" : "")}: {v.Meshes} meshes, {v.Triangles} triangles");
+    }
+    if (fragmentsByBatch)
+    {
+        // Fragments each kind of batch of the world costs, over 60 frames of their own (a query cannot nest in
+        // the frame's).
+        var byKind = new Dictionary<string, (double Fragments, long Meshes)>();
+        string? drawing = null;
+        renderer.AroundBatch = (b, before) =>
+        {
+            if (before)
+            {
+                drawing = b is { } x ? $"{x.Mesh} level {x.Detail} {x.Texture ?? "plain"}{(x.Unlit ? " unlit" : "")}{(x.Transparent ? " see-through" : "")}{(x.Backdrop ? " backdrop" : "")}" : "sky";
+                Gl.BeginFragments();
+                return;
+            }
+            ulong n = Gl.EndFragments();
+            byKind.TryGetValue(drawing!, out var had);
+            byKind[drawing!] = (had.Fragments + n, had.Meshes + (b?.Count ?? 1));
+        };
+        for (int f = 0; f < counted; f++)
+            Frame();
+        renderer.AroundBatch = null;
+        double screen = Rl.GetRenderWidth() * (double)Rl.GetRenderHeight() * counted;
+        foreach (var (k, v) in byKind.OrderByDescending(x => x.Value.Fragments))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fragments: {k}: {v.Fragments / screen:F3} screens, {v.Meshes / (double)counted:F0} meshes"));
+    }
+    if (listInterface)
+    {
+        // The last frame's interface commands with the window area each covers, biggest first.
+        IReadOnlyList<UIDrawCommand> commands = ui.Commands;
+        double screenArea = Rl.GetScreenWidth() * (double)Rl.GetScreenHeight();
+        for (int i = 0; i < commands.Count; i++)
+        {
+            UIDrawCommand c = commands[i];
+            RectF r = c.HasClip ? RectF.Intersect(c.Rect, c.Clip) : c.Rect;
+            string what = c.Label?.Text is { } text ? "\"" + (text.Length > 24 ? text[..24] : text) + "\"" : c.Image?.Sprite ?? "";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"interface {i}: {c.Kind} {what} {c.Rect.X:F0},{c.Rect.Y:F0} {c.Rect.Width:F0}x{c.Rect.Height:F0} alpha {c.Color.A} area {Math.Max(0, r.Width) * Math.Max(0, r.Height) / screenArea:F3} ({(c.Image as Component ?? c.Label)?.GameObject.Name})"));
+        }
     }
     if (screenshot != null)
     {

@@ -29,7 +29,7 @@ public class BattleBenchmarks
         GameInput.Register(host);
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         host.Frames(1);
-        GameDataHandler.Instance!.GameData!.selectedModeis = selectedMode.multiplayer;
+        GameDataHandler.Instance!.GameData!.battleMode = GameMode.multiplayer;
         BattleScenes.Register(host);
         host.Scenes.LoadScene("GameMainForest");
         // Past the set-up (teams in at 0.5 s), starts and first-call costs; the player holds the throttle.

@@ -39,7 +39,7 @@ public class CombatBenchmarks
         host = new HeadlessHost(new GameHostOptions { Seed = 1, FixedDeltaTime = 0.02f }, 0.02f);
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         host.Frames(1);
-        GameDataHandler.Instance!.GameData!.selectedModeis = selectedMode.multiplayer;
+        GameDataHandler.Instance!.GameData!.battleMode = GameMode.multiplayer;
         BattleScenes.Register(host);
         host.Scenes.LoadScene("GameMainForest");
         host.Frames(30);

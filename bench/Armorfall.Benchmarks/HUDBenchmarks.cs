@@ -35,7 +35,7 @@ public class HUDBenchmarks
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         host.Frames(1);
         GameData data = GameDataHandler.Instance!.GameData!;
-        data.selectedModeis = selectedMode.singleplayer;
+        data.battleMode = GameMode.singleplayer;
         data.currentLevel = 11;
         BattleScenes.Register(host);
         host.Scenes.LoadScene("GameMainForest");

@@ -42,9 +42,12 @@ internal static class ReferenceRecord
     public static object From(GameData d)
     {
         object r = Activator.CreateInstance(GameData)!;
-        foreach (SaveMember<GameData> m in GameDataSchema.Record.Members)
+        // The record's fields are in the order of the stored members, whose names the reference classes carry.
+        FieldInfo[] ours = typeof(GameData).GetFields();
+        for (int i = 0; i < ours.Length; i++)
         {
-            object? v = typeof(GameData).GetField(m.Name)!.GetValue(d);
+            SaveMember<GameData> m = GameDataSchema.Record.Members[i];
+            object? v = ours[i].GetValue(d);
             GameData.GetField(m.Name)!.SetValue(r, v switch
             {
                 List<bool> l => new List<bool>(l),

@@ -37,7 +37,7 @@ public class ResultPageBenchmarks
     [IterationSetup]
     public void EndABattle()
     {
-        GameDataHandler.Instance!.GameData!.selectedModeis = selectedMode.singleplayer;
+        GameDataHandler.Instance!.GameData!.battleMode = GameMode.singleplayer;
         host.Scenes.LoadScene("GameMainForest");
         host.Frames(30);
         GameManager gm = GameManager.Instance!;

@@ -90,16 +90,16 @@ public class SaveFileBenchmarks
     {
         var d = new GameData
         {
-            totalStarCount = 17, isRated = true, currentMission = 6, currentLevel = 4, TimeofGame = 330, targetkils = 9,
-            MedalNumber = 3, inGameSelectedTank = 11, Cash = 1_234_567, bullets4xcount = 40, missilescount = 7,
-            helthpackscount = 3, selectedModeis = selectedMode.singleplayer, isNameSet = true, playerName = "Commander",
-            selectedFlagNum = 2, selectedPicNum = 3, Rankindex = 1, oppPvsPName = "Rival", oppPicNumber = 3,
-            oppFlagNumber = 1, pvpBetReward = 5000, InstalledDate = "2030-01-01", iSoundStatus = 1,
-            howManyTimesWinSinglePlayer = 12, howManytimesMultiplayerPlayed = 8, howManyTimesPvsPplayed = 5,
-            miniMoregames = ["com.example.one", "com.example.two", "com.example.three", "com.example.four"],
-            miniMoregamesVersion = 4, totalTanksDestroyd = 321, totalBattles = 77, totalDefeats = 20, shootRatio = 999,
-            totalVictories = 50, totalInjuries = 6, EventDateToPlay = "03/03/2030 10:00:00",
-            issinglePlayerPlayedOnce = true, isMultiplayerPlayedOnce = true,
+            totalStarCount = 17, isRated = true, currentMission = 6, currentLevel = 4, gameTime = 330, targetKills = 9,
+            MedalNumber = 3, inGameSelectedTank = 11, Cash = 1_234_567, bullets4xCount = 40, missileCount = 7,
+            healthPackCount = 3, battleMode = GameMode.singleplayer, isNameSet = true, playerName = "Commander",
+            selectedFlagNum = 2, selectedPicNum = 3, rankIndex = 1, duelOpponentName = "Rival", duelOpponentPicture = 3,
+            duelOpponentFlag = 1, duelBetReward = 5000, installedDate = "2030-01-01", soundStatus = 1,
+            singlePlayerWins = 12, teamBattlesPlayed = 8, duelsPlayed = 5,
+            moreGames = ["com.example.one", "com.example.two", "com.example.three", "com.example.four"],
+            moreGamesVersion = 4, totalTanksDestroyed = 321, totalBattles = 77, totalDefeats = 20, shootRatio = 999,
+            totalVictories = 50, totalInjuries = 6, eventDateToPlay = "03/03/2030 10:00:00",
+            isSinglePlayerPlayedOnce = true, isMultiplayerPlayedOnce = true,
         };
         for (int i = 0; i < Modules.totalTanks; i++)
         {
@@ -110,8 +110,8 @@ public class SaveFileBenchmarks
             d.unlockMissions.Add(i < 5);
         for (int i = 0; i < Modules.totalAchievements; i++)
         {
-            d.unlockAchiveMents.Add(i % 2 == 0);
-            d.showAchivement.Add(i % 4 == 0);
+            d.unlockAchievements.Add(i % 2 == 0);
+            d.showAchievements.Add(i % 4 == 0);
         }
         for (int i = 0; i < Modules.totalMedals; i++)
         {

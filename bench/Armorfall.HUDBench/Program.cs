@@ -27,7 +27,7 @@ var window = new RaylibHost(new WindowOptions
 });
 int code = window.Run(host =>
 {
-    GameBoot.Boot(host, new LaunchChoice { Mode = nameof(selectedMode.singleplayer), Level = 0 });
+    GameBoot.Boot(host, new LaunchChoice { Mode = nameof(GameMode.singleplayer), Level = 0 });
     HUDProbe.AddTo(host, frames);
 });
 Directory.Delete(dir, recursive: true);

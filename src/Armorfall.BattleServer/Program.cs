@@ -9,9 +9,10 @@ using Armorfall.Scenes;
 using Armorfall.Settings;
 using Armorfall.State;
 
-// A headless battle server: one team battle on the headless host, served on loopback or a given address, ticked at
-// 30 Hz until it ends or the process is told to stop. --bench runs a battle with nine clients in this process as fast
-// as it goes and prints the tick's cost and the bytes each client receives.
+// A headless battle server: several battles (team battles and duels), each on its own headless host, served on one
+// port of loopback or a given address, ticked at 30 Hz until they have all ended or the process is told to stop.
+// --bench runs battles with nine clients each in this process and prints the tick's cost and the bytes each client
+// receives.
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
 for (int i = 0; i < args.Length; i++)
 {
@@ -23,7 +24,7 @@ for (int i = 0; i < args.Length; i++)
 }
 foreach (string flag in options.Keys)
 {
-    if (flag is not ("--port" or "--key" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address" or "--listen"))
+    if (flag is not ("--port" or "--key" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address" or "--listen" or "--battles" or "--duels"))
         return Usage($"unknown option '{flag}'");
 }
 int port = options.TryGetValue("--port", out string? p) && int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int pp) && pp <= 65535 ? pp : 0;
@@ -39,15 +40,11 @@ DataFolder.Use(data);
 DataFolder.Ensure();
 Log.EchoToConsole = true;
 
-using var host = new HeadlessHost(new GameHostOptions { Seed = seed, FixedDeltaTime = 1f / BattleServer.TickRate, ContainComponentErrors = true }, 1f / BattleServer.TickRate);
-GameInput.Register(host);
-new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
-host.Frames(1);
-GameDataHandler.Instance!.GameData!.selectedModeis = selectedMode.multiplayer;
-BattleScenes.Register(host);
-if (!host.Scenes.IsRegistered(scene))
+int teams = Count("--battles", 1), duels = Count("--duels", 0);
+if (teams < 0 || duels < 0 || teams + duels is < 1 or > Armorfall.Online.BattleServer.MaxBattles)
+    return Usage($"--battles and --duels: 1 to {Armorfall.Online.BattleServer.MaxBattles} battles in all");
+if (!Modules.themeSceneNames.Contains(scene))
     return Usage($"--scene: no battle scene '{scene}'");
-host.Scenes.LoadScene(scene);
 
 if (options.ContainsKey("--bench"))
     return Bench();
@@ -55,50 +52,91 @@ if (options.ContainsKey("--bench"))
 System.Net.IPAddress listen = System.Net.IPAddress.Loopback;
 if (options.TryGetValue("--listen", out string? l) && !System.Net.IPAddress.TryParse(l, out listen!))
     return Usage("--listen needs an IP address (0.0.0.0 for every address)");
-using var server = new BattleServer(host, key, port, listen, scene);
+var hosts = new List<HeadlessHost>();
+using var server = new Armorfall.Online.BattleServer(port, listen);
+for (int b = 0; b < teams + duels; b++)
+{
+    bool duel = b >= teams;
+    hosts.Add(NewBattle(scene, duel, seed + b));
+    // The first battle's key is the one given; each other battle gets its own.
+    string battleKey = b == 0 ? key : Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
+    server.AddBattle(hosts[^1], battleKey, scene, duel);
+    Console.WriteLine($"Battle {b}: {(duel ? "duel" : "team battle")} on {scene}, key {battleKey}");
+}
 using var stop = new CancellationTokenSource();
 using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
 using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
-Console.WriteLine($"Serving {scene} on port {server.Port}");
+Console.WriteLine($"Serving {server.Battles.Count} battles on port {server.Port}");
 RegistryHeartbeat? heartbeat = null;
 if (options.TryGetValue("--registry", out string? registry))
 {
     if (!Uri.TryCreate(registry, UriKind.Absolute, out Uri? registryUri) || registryUri.Scheme is not ("http" or "https"))
         return Usage("--registry needs the services server's http or https address");
     string address = options.TryGetValue("--public-address", out string? a) && a.Length > 0 ? a : "127.0.0.1";
-    heartbeat = new RegistryHeartbeat(registryUri, options.GetValueOrDefault("--registry-key") ?? "", $"battle-{Environment.ProcessId}-{server.Port}", address, server.Port, scene);
+    heartbeat = new RegistryHeartbeat(registryUri, options.GetValueOrDefault("--registry-key") ?? "", $"battle-{Environment.ProcessId}-{server.Port}", address, server.Port);
 }
 var clock = Stopwatch.StartNew();
-long next = 0, tickTicks = Stopwatch.Frequency / BattleServer.TickRate;
+long next = 0, tickTicks = Stopwatch.Frequency / Armorfall.Online.BattleServer.TickRate;
 int afterEnd = 0;
-while (!stop.IsCancellationRequested && afterEnd < BattleServer.TickRate * 10)
+while (!stop.IsCancellationRequested && afterEnd < Armorfall.Online.BattleServer.TickRate * 10)
 {
     server.Step();
-    if (server.Winner != null)
+    if (server.Battles.All(b => b.Winner != null))
         afterEnd++;
-    // Every five seconds; the post runs beside the ticks and never holds one up.
-    if (heartbeat != null && server.Capacity > 0 && server.Tick % (BattleServer.TickRate * 5) == 1)
-        heartbeat.Send(server.Players, server.Capacity);
+    // Every five seconds; the post runs beside the ticks and never holds one up. An ended battle offers no seat.
+    if (heartbeat != null && server.Capacity > 0 && server.Tick % (Armorfall.Online.BattleServer.TickRate * 5) == 1)
+    {
+        heartbeat.Send(server.Battles.Where(b => b.Winner == null).Select(b => ((int)b.Number, b.Map, b.Players, b.Capacity, b.Key)),
+            (int)Math.Round(server.Load * 100));
+    }
     next += tickTicks;
     long wait = next - clock.ElapsedTicks;
     if (wait > 0)
         Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
 }
 heartbeat?.Dispose();
-Console.WriteLine(server.Winner is { } winner
-    ? $"Battle over: side {winner} won, {server.Kills.Count} kills, {server.Expelled} clients put out"
-    : $"Stopped before the end: {server.Kills.Count} kills, {server.Expelled} clients put out");
+foreach (Armorfall.Online.ServedBattle b in server.Battles)
+{
+    Console.WriteLine(b.Winner is { } winner
+        ? $"Battle {b.Number} over: side {winner} won, {b.Kills.Count} kills"
+        : $"Battle {b.Number} stopped before the end: {b.Kills.Count} kills");
+}
+Console.WriteLine($"{server.Expelled} clients put out; dropped {server.Drops} packets");
+hosts.ForEach(h => h.Dispose());
 return 0;
+
+int Count(string flag, int otherwise)
+    => !options.TryGetValue(flag, out string? v) ? otherwise : int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : -1;
+
+// A battle on its own host: the player record, the mode, the scene.
+static HeadlessHost NewBattle(string scene, bool duel, int seed)
+{
+    var host = new HeadlessHost(new GameHostOptions { Seed = seed, FixedDeltaTime = 1f / Armorfall.Online.BattleServer.TickRate, ContainComponentErrors = true }, 1f / Armorfall.Online.BattleServer.TickRate);
+    GameInput.Register(host);
+    new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+    host.Frames(1);
+    GameDataHandler.Instance!.GameData!.battleMode = duel ? GameMode.playerVsPlayer : GameMode.multiplayer;
+    BattleScenes.Register(host);
+    host.Scenes.LoadScene(scene);
+    return host;
+}
 
 int Bench()
 {
-    using var server = new BattleServer(host, "bench", map: scene);
+    // Team battles only: the figure is the cost of a ten-tank battle.
+    var hosts = new List<HeadlessHost>();
+    using var server = new Armorfall.Online.BattleServer();
     var clients = new List<BattleClient>();
-    for (int i = 0; i < 9; i++)
+    for (int b = 0; b < teams; b++)
     {
-        var c = new BattleClient(System.Net.IPAddress.Loopback);
-        c.Connect("127.0.0.1", server.Port, "bench", $"Bench {i}");
-        clients.Add(c);
+        hosts.Add(NewBattle(scene, duel: false, seed + b));
+        server.AddBattle(hosts[^1], "bench", scene);
+        for (int i = 0; i < 9; i++)
+        {
+            var c = new BattleClient(System.Net.IPAddress.Loopback);
+            c.Connect("127.0.0.1", server.Port, "bench", $"Bench {i}", battle: (byte)b);
+            clients.Add(c);
+        }
     }
     for (int i = 0; i < 3000 && clients.Any(c => c.Seat == null); i++)
     {
@@ -113,7 +151,6 @@ int Bench()
     }
     var random = new Random(seed);
     const int ticks = 1800;
-    var cost = new Stopwatch();
     long bytesBefore = clients.Sum(c => c.Statistics.BytesReceived);
     var tickMs = new List<double>(ticks);
     for (int t = 0; t < ticks; t++)
@@ -121,7 +158,7 @@ int Bench()
         foreach (BattleClient c in clients)
         {
             c.Poll();
-            c.Send(new Vector2(random.Next(-1, 2), 1f), new Vector2(random.Next(-3, 4), 0f), random.Next(5) == 0 ? InputButtons.Fire : InputButtons.None, 1f / BattleServer.TickRate);
+            c.Send(new Vector2(random.Next(-1, 2), 1f), new Vector2(random.Next(-3, 4), 0f), random.Next(5) == 0 ? InputButtons.Fire : InputButtons.None, 1f / Armorfall.Online.BattleServer.TickRate);
         }
         long start = Stopwatch.GetTimestamp();
         server.Step();
@@ -130,20 +167,21 @@ int Bench()
         Thread.Sleep(1);
     }
     clients.ForEach(c => c.Poll());
-    double seconds = ticks / (double)BattleServer.TickRate;
+    double seconds = ticks / (double)Armorfall.Online.BattleServer.TickRate;
     long bytes = clients.Sum(c => c.Statistics.BytesReceived) - bytesBefore;
     tickMs.Sort();
-    double mean = tickMs.Average();
+    double mean = tickMs.Average(), perBattle = mean / teams;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{ticks} ticks of a {server.Seats.Count}-tank battle, {clients.Count} clients: tick mean {mean:F3} ms, median {tickMs[ticks / 2]:F3} ms, 95th {tickMs[ticks * 95 / 100]:F3} ms; {1000.0 / BattleServer.TickRate / mean:F1} battles per core at {BattleServer.TickRate} Hz; {bytes / seconds / clients.Count / 1024.0:F2} KB/s received per client; {server.Kills.Count} kills"));
+        $"{ticks} ticks of {teams} battles of {server.Battles[0].Seats.Count} tanks in one process, {clients.Count} clients: tick mean {mean:F3} ms (median {tickMs[ticks / 2]:F3}, 95th {tickMs[ticks * 95 / 100]:F3}), {perBattle:F3} ms a battle; {1000.0 / Armorfall.Online.BattleServer.TickRate / perBattle:F1} battles per core at {Armorfall.Online.BattleServer.TickRate} Hz; {bytes / seconds / clients.Count / 1024.0:F2} KB/s received per client; {server.Battles.Sum(b => b.Kills.Count)} kills"));
     clients.ForEach(c => c.Dispose());
+    hosts.ForEach(h => h.Dispose());
     return 0;
 }
 
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"Armorfall.BattleServer: {problem}");
-    Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--port N] [--listen ADDRESS] [--scene NAME] [--seed N] [--data-dir DIR]");
-    Console.Error.WriteLine("           [--registry URL --registry-key KEY [--public-address ADDRESS]] | --bench");
+    Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--battles N] [--duels N] [--port N] [--listen ADDRESS] [--scene NAME] [--seed N]");
+    Console.Error.WriteLine("           [--data-dir DIR] [--registry URL --registry-key KEY [--public-address ADDRESS]] | --bench [--battles N]");
     return 2;
 }

@@ -21,6 +21,12 @@ public sealed class FrameComposer : IDisposable
     /// many frames: dimmed and soft, 15 pictures a second pass for smooth.</summary>
     public const int BackdropEveryFrames = 4;
 
+    /// <summary>Under shades that let at most <see cref="DimWorld"/> of the world's light through (a pop-up over a
+    /// dimmed page), its motion barely shows: the backdrop is drawn anew every this many frames.</summary>
+    public const int DimBackdropEveryFrames = 8;
+
+    public const float DimWorld = 0.15f;
+
     private RenderTexture2D backdrop;
     private int backdropSignature;
     private bool backdropValid;
@@ -70,7 +76,8 @@ public sealed class FrameComposer : IDisposable
         int under = plan.ShadeAt + 1;
         int signature = HashCode.Combine(renderer.WorldSignature(host), ui!.Signature(0, under), width, height);
         framesSinceBackdrop++;
-        if (UseBackdrop(width, height) || !backdropValid || (signature != backdropSignature && framesSinceBackdrop >= BackdropEveryFrames))
+        int every = ui.WorldShowing(under + 1) <= DimWorld ? DimBackdropEveryFrames : BackdropEveryFrames;
+        if (UseBackdrop(width, height) || !backdropValid || (signature != backdropSignature && framesSinceBackdrop >= every))
         {
             framesSinceBackdrop = 0;
             Rl.BeginTextureMode(backdrop);
@@ -88,20 +95,14 @@ public sealed class FrameComposer : IDisposable
         // Opaque: the shade's alpha is in the picture already.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        // Around the opaque panel of the pop-up, if it has one: the backdrop under it would be painted over.
-        RectF hole = ui.OpaqueHoleAbove(under);
+        // Around the opaque panel of the pop-up, if it has one, less its rounded corners: the backdrop under it
+        // would be painted over.
+        (RectF wide, RectF tall) = ui.OpaqueCrossAbove(under);
         float sx = screenWidth, sy = screenHeight;
-        if (hole.Width <= 0f || hole.Height <= 0f)
-        {
-            Lay(0f, 0f, sx, sy, width, height, sx, sy);
-        }
-        else
-        {
-            Lay(0f, 0f, sx, hole.Y, width, height, sx, sy);
-            Lay(0f, hole.Bottom, sx, sy - hole.Bottom, width, height, sx, sy);
-            Lay(0f, hole.Y, hole.X, hole.Height, width, height, sx, sy);
-            Lay(hole.Right, hole.Y, sx - hole.Right, hole.Height, width, height, sx, sy);
-        }
+        Span<RectF> around = stackalloc RectF[8];
+        int parts = UIFramePlan.AroundCross(new Vector2(sx, sy), wide, tall, around);
+        for (int i = 0; i < parts; i++)
+            Lay(around[i].X, around[i].Y, around[i].Width, around[i].Height, width, height, sx, sy);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         afterWorld?.Invoke();

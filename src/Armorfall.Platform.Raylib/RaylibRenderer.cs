@@ -33,6 +33,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // Moves each Raylib mesh onto the engine's unit shape (Raylib builds some of them standing on y = 0).
     private readonly Matrix4x4[] meshBase = new Matrix4x4[MeshKinds * Levels];
     private readonly RlMesh skyMesh;
+    private readonly RlMesh lowSkyMesh;
     private readonly RlShader lit;
     private readonly RlShader batch;
     private readonly RlShader sky;
@@ -128,6 +129,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Put(PrimitiveMesh.Capsule, 2, PrimitiveMeshes.Capsule(8, 2));
         // Down to 12° below the horizon: the sky shader reaches the fog colour at about 10°.
         skyMesh = PrimitiveMeshes.SkyDome(24, 10, 12f);
+        // From an eye near the ground, the ground reaches up to within a few degrees of the horizon all round (it
+        // runs 120 m past the map): the sky below that would only be drawn to be hidden.
+        lowSkyMesh = PrimitiveMeshes.SkyDome(24, 10, LowSkyDegrees);
 
         foreach (string name in ProceduralTextures.Names)
         {
@@ -136,6 +140,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.UnloadImage(image);
         }
     }
+
+    /// <summary>How far below the horizon the sky reaches for an eye at most <see cref="LowEyeHeight"/> above the
+    /// ground plane: the ground's far edge, 120 m off at least, stands 3.8° below the horizon from there.</summary>
+    public const float LowSkyDegrees = 4f;
+
+    public const float LowEyeHeight = 8f;
 
     private static int Slot(PrimitiveMesh mesh, int level) => (int)mesh * Levels + level;
 
@@ -175,6 +185,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>Meshes of the last frame left out because they were outside the view.</summary>
     public int CulledMeshes { get; private set; }
+
+    /// <summary>Called before (true) and after (false) each batch of the world is drawn, the sky's as null: a
+    /// bench counts what each costs. Unset in the game.</summary>
+    public Action<RenderBatch?, bool>? AroundBatch { get; set; }
+
+    /// <summary>What the last view drawn was made of.</summary>
+    public RenderQueue Queue => queue;
+
+    /// <summary>Triangles of one <paramref name="mesh"/> at level of detail <paramref name="detail"/>.</summary>
+    public int TrianglesOf(PrimitiveMesh mesh, int detail) => meshes[Slot(mesh, detail)].TriangleCount;
 
     /// <summary>Draw calls of the last frame's world (sky included).</summary>
     public int DrawCalls { get; private set; }
@@ -440,12 +460,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             Matrix4x4 skyMatrix = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
-            Rl.DrawMesh(skyMesh, skyMaterial, Matrix4x4.Transpose(skyMatrix));
+            RlMesh dome = eye.Y <= LowEyeHeight ? lowSkyMesh : skyMesh;
+            AroundBatch?.Invoke(null, true);
+            Rl.DrawMesh(dome, skyMaterial, Matrix4x4.Transpose(skyMatrix));
             Rlgl.DrawRenderBatchActive();
+            AroundBatch?.Invoke(null, false);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
             DrawCalls++;
-            Triangles += skyMesh.TriangleCount;
+            Triangles += dome.TriangleCount;
         }
         if (Batching)
             DrawBatched(view.Position, transparent: true);
@@ -525,10 +548,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (batchOf.Flipped)
                 Rlgl.DisableBackfaceCulling();
             GlDepth.PushBack(batchOf.Backdrop);
+            AroundBatch?.Invoke(batchOf, true);
             if (mesh.Indices != null)
                 Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, batchOf.Count);
             else
                 Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, batchOf.Count);
+            AroundBatch?.Invoke(batchOf, false);
             GlDepth.PushBack(false);
             if (batchOf.Flipped)
                 Rlgl.EnableBackfaceCulling();
@@ -633,6 +658,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.UnloadRenderTexture(target);
         RenderTargets.UnloadAll();
         Rl.UnloadMesh(skyMesh);
+        Rl.UnloadMesh(lowSkyMesh);
         foreach (RlTexture t in ownedTextures)
             Rl.UnloadTexture(t);
         // The default materials own only their map array; the shaders are ours and go separately.

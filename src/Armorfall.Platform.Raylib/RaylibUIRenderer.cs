@@ -85,6 +85,9 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
     }
 
     private IReadOnlyList<UIDrawCommand> list = Array.Empty<UIDrawCommand>();
+
+    /// <summary>The commands of the last <see cref="Plan"/>.</summary>
+    public IReadOnlyList<UIDrawCommand> Commands => list;
     private float drawScale = 1f;
 
     /// <summary>Lays out the interface for this frame's window and says what of the frame it hides; the
@@ -116,6 +119,14 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
     /// <summary>The inside of the largest opaque panel drawn from command <paramref name="from"/> on (its rounded
     /// corners left out), or an empty rectangle: what lies under it never shows.</summary>
     public RectF OpaqueHoleAbove(int from) => UIFramePlan.LargestOpaquePanel(list, from);
+
+    /// <summary>The largest opaque panel drawn from command <paramref name="from"/> on as a cross that leaves
+    /// out only its rounded corners (see <see cref="UIFramePlan.LargestOpaqueCross"/>).</summary>
+    /// <summary>The share of the world's light that shows through the full-window shades before command
+    /// <paramref name="to"/>.</summary>
+    public float WorldShowing(int to) => UIFramePlan.WorldShowing(list, to, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+
+    public (RectF Wide, RectF Tall) OpaqueCrossAbove(int from) => UIFramePlan.LargestOpaqueCross(list, from);
 
     /// <summary>Draws the planned commands <paramref name="from"/> to <paramref name="to"/> (not included),
     /// <paramref name="scale"/> times their window size (a picture smaller than the window).</summary>

@@ -44,6 +44,16 @@ public sealed class PostgresServerStore : ServerStore
             players integer NOT NULL, capacity integer NOT NULL, seen timestamptz NOT NULL);
         CREATE INDEX battle_servers_seen ON battle_servers (seen);
         """,
+        // 4: a battle server hosts several battles: one row per battle, with its key and its server's load. The rows
+        // live seconds, so the old table goes rather than being carried over.
+        """
+        DROP TABLE battle_servers;
+        CREATE TABLE battles (
+            server_id text NOT NULL, battle integer NOT NULL, address text NOT NULL, port integer NOT NULL,
+            map text NOT NULL, players integer NOT NULL, capacity integer NOT NULL, load integer NOT NULL,
+            key text NOT NULL, seen timestamptz NOT NULL, PRIMARY KEY (server_id, battle));
+        CREATE INDEX battles_seen ON battles (seen);
+        """,
     ];
 
     private readonly NpgsqlDataSource source;
@@ -122,33 +132,44 @@ public sealed class PostgresServerStore : ServerStore
         return await InstallCount(db, game, cancel);
     }
 
-    public override async Task BattleServerHeartbeatAsync(BattleServerRow row, CancellationToken cancel = default)
+    public override async Task BattleServerHeartbeatAsync(string serverId, IReadOnlyList<RegisteredBattle> battles, CancellationToken cancel = default)
     {
         await ReadyAsync(cancel);
         await using NpgsqlConnection db = await source.OpenConnectionAsync(cancel);
-        await using var upsert = new NpgsqlCommand("""
-            INSERT INTO battle_servers (id, address, port, map, players, capacity, seen) VALUES ($1, $2, $3, $4, $5, $6, $7)
-            ON CONFLICT (id) DO UPDATE SET address = $2, port = $3, map = $4, players = $5, capacity = $6, seen = $7
-            """, db);
-        foreach (object value in new object[] { row.Id, row.Address, row.Port, row.Map, row.Players, row.Capacity, row.Seen.ToUniversalTime() })
-            upsert.Parameters.Add(new NpgsqlParameter { Value = value });
-        await upsert.ExecuteNonQueryAsync(cancel);
+        await using NpgsqlTransaction tx = await db.BeginTransactionAsync(cancel);
+        await using (var clear = new NpgsqlCommand("DELETE FROM battles WHERE server_id = $1", db, tx))
+        {
+            clear.Parameters.Add(new NpgsqlParameter { Value = serverId });
+            await clear.ExecuteNonQueryAsync(cancel);
+        }
+        foreach (RegisteredBattle b in battles)
+        {
+            await using var add = new NpgsqlCommand("""
+                INSERT INTO battles (server_id, battle, address, port, map, players, capacity, load, key, seen)
+                VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, $10)
+                """, db, tx);
+            foreach (object value in new object[] { serverId, b.Battle, b.Address, b.Port, b.Map, b.Players, b.Capacity, b.Load, b.Key, b.Seen.ToUniversalTime() })
+                add.Parameters.Add(new NpgsqlParameter { Value = value });
+            await add.ExecuteNonQueryAsync(cancel);
+        }
+        await tx.CommitAsync(cancel);
     }
 
-    public override async Task<IReadOnlyList<BattleServerRow>> OpenBattleServersAsync(DateTime since, int max, CancellationToken cancel = default)
+    public override async Task<IReadOnlyList<RegisteredBattle>> OpenBattlesAsync(DateTime since, int max, CancellationToken cancel = default)
     {
         await ReadyAsync(cancel);
         await using NpgsqlConnection db = await source.OpenConnectionAsync(cancel);
         await using var list = new NpgsqlCommand("""
-            SELECT id, address, port, map, players, capacity, seen FROM battle_servers
-            WHERE seen >= $1 AND players < capacity ORDER BY players::real / capacity, id LIMIT $2
+            SELECT server_id, battle, address, port, map, players, capacity, load, key, seen FROM battles
+            WHERE seen >= $1 AND players < capacity
+            ORDER BY load, players::real / capacity, server_id, battle LIMIT $2
             """, db);
         list.Parameters.Add(new NpgsqlParameter { Value = since.ToUniversalTime() });
         list.Parameters.Add(new NpgsqlParameter { Value = max });
-        var rows = new List<BattleServerRow>();
+        var rows = new List<RegisteredBattle>();
         await using NpgsqlDataReader r = await list.ExecuteReaderAsync(cancel);
         while (await r.ReadAsync(cancel))
-            rows.Add(new BattleServerRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetDateTime(6)));
+            rows.Add(new RegisteredBattle(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetString(8), r.GetDateTime(9)));
         return rows;
     }
 

@@ -7,8 +7,11 @@ namespace Armorfall.Server;
 /// <summary>One page event of a batch, checked by the endpoint.</summary>
 public readonly record struct PageEventRow(string Name, int? Level, string Time);
 
-/// <summary>A battle server's last heartbeat: where players reach it and how full it is.</summary>
-public readonly record struct BattleServerRow(string Id, string Address, int Port, string Map, int Players, int Capacity, DateTime Seen);
+/// <summary>
+/// One battle of a battle server, as its last heartbeat told: where players reach it, its number there, how full
+/// it is, the key that lets a player in, and how busy its server is (percent of its tick time).
+/// </summary>
+public readonly record struct RegisteredBattle(string ServerId, int Battle, string Address, int Port, string Map, int Players, int Capacity, int Load, string Key, DateTime Seen);
 
 /// <summary>What the store holds, per kind.</summary>
 public readonly record struct StoreUsage(long Installs, long PageEvents, long CrashReports, long CrashReportBytes);
@@ -79,11 +82,14 @@ public abstract class ServerStore : IDisposable
 
     public abstract Task<long> InstallCountAsync(string game, CancellationToken cancel = default);
 
-    /// <summary>Records a battle server's heartbeat, replacing its last one.</summary>
-    public abstract Task BattleServerHeartbeatAsync(BattleServerRow row, CancellationToken cancel = default);
+    /// <summary>Records a battle server's heartbeat: its battles (all of one server) replace those of its last one.</summary>
+    public abstract Task BattleServerHeartbeatAsync(string serverId, IReadOnlyList<RegisteredBattle> battles, CancellationToken cancel = default);
 
-    /// <summary>Battle servers heard from since <paramref name="since"/> with a free seat, least loaded first, at most <paramref name="max"/>.</summary>
-    public abstract Task<IReadOnlyList<BattleServerRow>> OpenBattleServersAsync(DateTime since, int max, CancellationToken cancel = default);
+    /// <summary>
+    /// Battles heard from since <paramref name="since"/> with a free seat, at most <paramref name="max"/>: those of the
+    /// least busy server first, and on one server the emptiest first.
+    /// </summary>
+    public abstract Task<IReadOnlyList<RegisteredBattle>> OpenBattlesAsync(DateTime since, int max, CancellationToken cancel = default);
 
     /// <summary>Rows a game's install total is spread over, so concurrent new installations rarely wait on one row.</summary>
     public const int InstallShards = 16;

@@ -44,6 +44,16 @@ public sealed class SqliteServerStore : ServerStore
             players INTEGER NOT NULL, capacity INTEGER NOT NULL, seen TEXT NOT NULL);
         CREATE INDEX battle_servers_seen ON battle_servers (seen);
         """,
+        // 5: a battle server hosts several battles: one row per battle, with its key and its server's load. The rows
+        // live seconds, so the old table goes rather than being carried over.
+        """
+        DROP TABLE battle_servers;
+        CREATE TABLE battles (
+            server_id TEXT NOT NULL, battle INTEGER NOT NULL, address TEXT NOT NULL, port INTEGER NOT NULL,
+            map TEXT NOT NULL, players INTEGER NOT NULL, capacity INTEGER NOT NULL, load INTEGER NOT NULL,
+            key TEXT NOT NULL, seen TEXT NOT NULL, PRIMARY KEY (server_id, battle));
+        CREATE INDEX battles_seen ON battles (seen);
+        """,
     ];
 
     private readonly string connectionString;
@@ -174,44 +184,60 @@ public sealed class SqliteServerStore : ServerStore
         return InstallCount(db, game);
     }
 
-    public override async Task BattleServerHeartbeatAsync(BattleServerRow row, CancellationToken cancel = default)
+    public override async Task BattleServerHeartbeatAsync(string serverId, IReadOnlyList<RegisteredBattle> battles, CancellationToken cancel = default)
     {
         await ReadyAsync(cancel);
         await Write(db =>
         {
-            using SqliteCommand upsert = db.CreateCommand();
-            upsert.CommandText = """
-                INSERT INTO battle_servers (id, address, port, map, players, capacity, seen) VALUES ($i, $a, $p, $m, $n, $c, $s)
-                ON CONFLICT (id) DO UPDATE SET address = $a, port = $p, map = $m, players = $n, capacity = $c, seen = $s
-                """;
-            upsert.Parameters.AddWithValue("$i", row.Id);
-            upsert.Parameters.AddWithValue("$a", row.Address);
-            upsert.Parameters.AddWithValue("$p", row.Port);
-            upsert.Parameters.AddWithValue("$m", row.Map);
-            upsert.Parameters.AddWithValue("$n", row.Players);
-            upsert.Parameters.AddWithValue("$c", row.Capacity);
-            upsert.Parameters.AddWithValue("$s", row.Seen.ToUniversalTime().ToString("o"));
-            return upsert.ExecuteNonQuery();
+            using SqliteTransaction tx = db.BeginTransaction();
+            using SqliteCommand clear = db.CreateCommand();
+            clear.Transaction = tx;
+            clear.CommandText = "DELETE FROM battles WHERE server_id = $i";
+            clear.Parameters.AddWithValue("$i", serverId);
+            int changed = clear.ExecuteNonQuery();
+            foreach (RegisteredBattle b in battles)
+            {
+                using SqliteCommand add = db.CreateCommand();
+                add.Transaction = tx;
+                add.CommandText = """
+                    INSERT INTO battles (server_id, battle, address, port, map, players, capacity, load, key, seen)
+                    VALUES ($i, $b, $a, $p, $m, $n, $c, $l, $k, $s)
+                    """;
+                add.Parameters.AddWithValue("$i", serverId);
+                add.Parameters.AddWithValue("$b", b.Battle);
+                add.Parameters.AddWithValue("$a", b.Address);
+                add.Parameters.AddWithValue("$p", b.Port);
+                add.Parameters.AddWithValue("$m", b.Map);
+                add.Parameters.AddWithValue("$n", b.Players);
+                add.Parameters.AddWithValue("$c", b.Capacity);
+                add.Parameters.AddWithValue("$l", b.Load);
+                add.Parameters.AddWithValue("$k", b.Key);
+                add.Parameters.AddWithValue("$s", b.Seen.ToUniversalTime().ToString("o"));
+                changed += add.ExecuteNonQuery();
+            }
+            tx.Commit();
+            return changed;
         }, cancel);
     }
 
-    public override async Task<IReadOnlyList<BattleServerRow>> OpenBattleServersAsync(DateTime since, int max, CancellationToken cancel = default)
+    public override async Task<IReadOnlyList<RegisteredBattle>> OpenBattlesAsync(DateTime since, int max, CancellationToken cancel = default)
     {
         await ReadyAsync(cancel);
         using SqliteConnection db = Open();
         using SqliteCommand list = db.CreateCommand();
         list.CommandText = """
-            SELECT id, address, port, map, players, capacity, seen FROM battle_servers
-            WHERE seen >= $s AND players < capacity ORDER BY CAST(players AS REAL) / capacity, id LIMIT $max
+            SELECT server_id, battle, address, port, map, players, capacity, load, key, seen FROM battles
+            WHERE seen >= $s AND players < capacity
+            ORDER BY load, CAST(players AS REAL) / capacity, server_id, battle LIMIT $max
             """;
         list.Parameters.AddWithValue("$s", since.ToUniversalTime().ToString("o"));
         list.Parameters.AddWithValue("$max", max);
-        var rows = new List<BattleServerRow>();
+        var rows = new List<RegisteredBattle>();
         using SqliteDataReader r = list.ExecuteReader();
         while (r.Read())
         {
-            rows.Add(new BattleServerRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5),
-                DateTime.Parse(r.GetString(6), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind)));
+            rows.Add(new RegisteredBattle(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetString(8),
+                DateTime.Parse(r.GetString(9), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind)));
         }
         return rows;
     }

@@ -11,7 +11,7 @@ if (args.Length != 1)
 }
 Log.EchoToConsole = false;
 string path = Path.Combine(args[0], "GameData.dat");
-var record = new GameData { EventDateToPlay = DateTime.Now.ToString(), miniMoregames = ["com.example.one", "com.example.two"] };
+var record = new GameData { eventDateToPlay = DateTime.Now.ToString(), moreGames = ["com.example.one", "com.example.two"] };
 for (int i = 0; i < Modules.totalTanks; i++)
 {
     record.unlockTanks.Add(i % 2 == 0);

@@ -49,9 +49,9 @@ public sealed class ResultPanelWindowTests : IDisposable
             if (Time.RealtimeSinceStartup - startedAt < 1f)
                 return;
             Done = true;
-            var targets = new List<GameObject?>(gm.multiplayerEnemys);
-            if (GameDataHandler.Instance?.GameData is { selectedModeis: selectedMode.playerVsPlayer } d && gm.playerVsplayer != null)
-                targets = [gm.playerVsplayer.pvsEnemys[d.oppFlagNumber]];
+            var targets = new List<GameObject?>(gm.multiplayerEnemies);
+            if (GameDataHandler.Instance?.GameData is { battleMode: GameMode.playerVsPlayer } d && gm.playerVsplayer != null)
+                targets = [gm.playerVsplayer.duelEnemies[d.duelOpponentFlag]];
             var pack = new DamagePack(100000, player.GameObject);
             foreach (GameObject? t in targets)
             {
@@ -120,14 +120,14 @@ public sealed class ResultPanelWindowTests : IDisposable
             d.isNameSet = true;
             d.playerName = "Ann";
             d.Cash = 25000;
-            d.EventDateToPlay = "";
+            d.eventDateToPlay = "";
             menu.panelPlayerDetails?.SetActive(false);
             menu.ModeSelection(4);
             menu.OnBattleClick();
             if (menu.panelPVSP?.GetComponent<PlayerVsPlayer>() is { } duel)
             {
-                duel.onBetPluse();
-                duel.onBetPluse();
+                duel.onBetPlus();
+                duel.onBetPlus();
             }
         }
     }

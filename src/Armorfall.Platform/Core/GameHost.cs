@@ -6,9 +6,9 @@ namespace Armorfall.Platform;
 /// </summary>
 public class GameHost : IDisposable
 {
-    private readonly SlotList updates = new();
-    private readonly SlotList lateUpdates = new();
-    private readonly SlotList fixedUpdates = new();
+    private readonly SlotList updates = new(static c => ref c.updateSlot);
+    private readonly SlotList lateUpdates = new(static c => ref c.lateSlot);
+    private readonly SlotList fixedUpdates = new(static c => ref c.fixedSlot);
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startBatch = new();
     private readonly List<GameObject> destroyQueue = new();

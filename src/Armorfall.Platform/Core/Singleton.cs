@@ -2,35 +2,36 @@ namespace Armorfall.Platform;
 
 /// <summary>
 /// A component with one live instance per scene. The first instance created registers itself; a later, different
-/// one destroys itself and its object. Before any registers, <see cref="Instance"/> finds the live one in the scene.
+/// one destroys itself and its object. Each host keeps its own, so the battles of one server never share one. Before any registers, <see cref="Instance"/> finds the live one in the scene.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    private static T? instance;
+    private static readonly HostValue<T?> registered = new(null);
 
     public static T? Instance
     {
         get
         {
-            if (instance != null && !instance.Alive)
-                instance = null;
-            instance ??= GameObject.FindObjectOfType<T>();
-            return instance;
+            T? found = registered.Value;
+            if (found != null && found.Alive)
+                return found;
+            found = GameObject.FindObjectOfType<T>();
+            registered.Value = found;
+            return found;
         }
     }
 
     /// <summary>Forgets the registered instance (a new host or test starts clean).</summary>
-    public static void ResetInstance() => instance = null;
+    public static void ResetInstance() => registered.Value = null;
 
     protected internal override void Awake()
     {
-        if (instance != null && !instance.Alive)
-            instance = null;
-        if (instance == null)
+        T? found = registered.Value;
+        if (found == null || !found.Alive)
         {
-            instance = (T)this;
+            registered.Value = (T)this;
         }
-        else if (instance != this)
+        else if (found != this)
         {
             GameObject.Destroy(GameObject);
             return;
@@ -40,8 +41,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     protected internal override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        if (registered.Value == this)
+            registered.Value = null;
         base.OnDestroy();
     }
 }

@@ -339,36 +339,10 @@ public sealed class GridPathfinder
         int i = z * Width + x;
         if (!walkable[i])
             return false;
-        float ox = (a.X - Grid.Area.Min.X) / Grid.CellSize, oz = (a.Z - Grid.Area.Min.Z) / Grid.CellSize;
-        float dx = (b.X - a.X) / Grid.CellSize, dz = (b.Z - a.Z) / Grid.CellSize;
-        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0;
-        int sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
-        float tMaxX = sx > 0 ? (x + 1 - ox) / dx : sx < 0 ? (x - ox) / dx : float.PositiveInfinity;
-        float tMaxZ = sz > 0 ? (z + 1 - oz) / dz : sz < 0 ? (z - oz) / dz : float.PositiveInfinity;
-        float tDX = sx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
-        float tDZ = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
-        const float end = 1f - 1e-5f;
-        int guard = Width + Depth + 4;
-        while (MathF.Min(tMaxX, tMaxZ) < end && guard-- > 0)
+        var ray = new GridRay(a, b, Grid.Area.Min, Grid.CellSize, x, z, Width, Depth);
+        while (ray.Next(out int dir))
         {
             work++;
-            int dir;
-            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
-            {
-                dir = sx > 0 ? (sz > 0 ? 4 : 5) : (sz > 0 ? 6 : 7);
-                tMaxX += tDX;
-                tMaxZ += tDZ;
-            }
-            else if (tMaxX < tMaxZ)
-            {
-                dir = sx > 0 ? 0 : 1;
-                tMaxX += tDX;
-            }
-            else
-            {
-                dir = sz > 0 ? 2 : 3;
-                tMaxZ += tDZ;
-            }
             if ((moves[i] & (1 << dir)) == 0)
                 return false;
             i += offset[dir];

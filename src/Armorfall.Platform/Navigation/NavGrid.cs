@@ -460,36 +460,9 @@ public sealed class NavGrid
             return false;
         if (flags[z * Width + x] != Walkable)
             return false;
-        float ox = (a.X - Area.Min.X) / CellSize, oz = (a.Z - Area.Min.Z) / CellSize;
-        float dx = (b.X - a.X) / CellSize, dz = (b.Z - a.Z) / CellSize;
-        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0;
-        int sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
-        float tMaxX = sx > 0 ? (x + 1 - ox) / dx : sx < 0 ? (x - ox) / dx : float.PositiveInfinity;
-        float tMaxZ = sz > 0 ? (z + 1 - oz) / dz : sz < 0 ? (z - oz) / dz : float.PositiveInfinity;
-        float tDX = sx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
-        float tDZ = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
-        const float end = 1f - 1e-5f;
-        int guard = Width + Depth + 4;
-        while (MathF.Min(tMaxX, tMaxZ) < end && guard-- > 0)
+        var ray = new GridRay(a, b, Area.Min, CellSize, x, z, Width, Depth);
+        while (ray.Next(out int dir))
         {
-            int dir;
-            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
-            {
-                // Through a corner: a diagonal step, which needs both side cells.
-                dir = sx > 0 ? (sz > 0 ? 4 : 5) : (sz > 0 ? 6 : 7);
-                tMaxX += tDX;
-                tMaxZ += tDZ;
-            }
-            else if (tMaxX < tMaxZ)
-            {
-                dir = sx > 0 ? 0 : 1;
-                tMaxX += tDX;
-            }
-            else
-            {
-                dir = sz > 0 ? 2 : 3;
-                tMaxZ += tDZ;
-            }
             if (!Step(x, z, dir, out int j))
                 return false;
             x = j % Width;

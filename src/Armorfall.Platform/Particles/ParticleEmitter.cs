@@ -2,28 +2,35 @@ using System.Numerics;
 
 namespace Armorfall.Platform;
 
+/// <summary>One particle of an emitter: where it is and how it looks this frame.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Life;
+    /// <summary>Share of the emitter's size this particle was born with.</summary>
+    public float Jitter;
+    public float Spin;
+    public bool Alive;
+    /// <summary>Edge length (or diameter) now.</summary>
+    public float Size;
+    /// <summary>Turn about the vertical axis now, in radians.</summary>
+    public float Angle;
+    public Color Color;
+}
+
 /// <summary>
-/// A small particle system drawn with primitive meshes. Its particles are made once, when the emitter is created,
-/// and reused: emitting and simulating allocate nothing, so an emitter can sit in a pooled effect and play each
-/// time the effect is shown. A dead particle stays in the render list fully transparent (nothing is drawn for it),
-/// so particles coming and going never churn the list.
+/// A small particle system drawn with primitive meshes. Its particles are plain values in one array, made when the
+/// emitter is created and reused: emitting and simulating allocate nothing, so an emitter can sit in a pooled effect
+/// and play each time the effect is shown. They are not scene objects: the render queue reads the array of every
+/// enabled emitter and draws the particles of one kind in one batch.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private struct Particle
-    {
-        public Vector3 Position;
-        public Vector3 Velocity;
-        public float Age;
-        public float Life;
-        public float Size;
-        public float Spin;
-        public bool Alive;
-    }
-
     private Particle[] particles = [];
-    private Transform[] bodies = [];
-    private Material[] looks = [];
+    // Place in the render world's list while enabled, else -1.
+    internal int worldIndex = -1;
     private float emitDebt;
     private float age;
     private int alive;
@@ -83,32 +90,37 @@ public sealed class ParticleEmitter : Component
     /// <summary>Seconds since the emitter was last shown.</summary>
     public float Age => age;
 
-    protected internal override void Awake()
-    {
-        int n = Math.Max(0, MaxParticles);
-        particles = new Particle[n];
-        bodies = new Transform[n];
-        looks = new Material[n];
-        for (int i = 0; i < n; i++)
-        {
-            var o = new GameObject("Particle", Transform) { Layer = GameObject.Layer };
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh;
-            r.CastShadows = false;
-            r.Material = looks[i] = new Material { Color = Color.Clear, Unlit = Unlit };
-            o.Transform.LocalScale = Vector3.Zero;
-            bodies[i] = o.Transform;
-        }
-    }
+    /// <summary>Every slot, dead ones included (<see cref="Particle.Alive"/> false).</summary>
+    public ReadOnlySpan<Particle> Particles => particles;
+
+    /// <summary>The emitter's world scale, which sizes its particles as it would children's.</summary>
+    public Vector3 Scale { get; private set; } = Vector3.One;
+
+    protected internal override void Awake() => particles = new Particle[Math.Max(0, MaxParticles)];
 
     protected internal override void OnEnable()
     {
         age = 0f;
         emitDebt = 0f;
         for (int i = 0; i < particles.Length; i++)
-            Kill(i);
+            particles[i].Alive = false;
         alive = 0;
+        Scale = Transform.LossyScale;
+        RenderWorld.Of(Host).Add(this);
         Emit(BurstCount);
+    }
+
+    protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
+
+    /// <summary>The particle's world matrix: its size (times the emitter's scale), its turn, its place.</summary>
+    public Matrix4x4 MatrixOf(in Particle p)
+    {
+        Vector3 s = Scale * p.Size;
+        if (Mesh == PrimitiveMesh.Sphere)
+            return new Matrix4x4(s.X, 0f, 0f, 0f, 0f, s.Y, 0f, 0f, 0f, 0f, s.Z, 0f, p.Position.X, p.Position.Y, p.Position.Z, 1f);
+        float c = MathF.Cos(p.Angle), n = MathF.Sin(p.Angle);
+        // Scale, then the turn about y (as Matrix4x4.CreateRotationY), then the place.
+        return new Matrix4x4(s.X * c, 0f, -s.X * n, 0f, 0f, s.Y, 0f, 0f, s.Z * n, 0f, s.Z * c, 0f, p.Position.X, p.Position.Y, p.Position.Z, 1f);
     }
 
     /// <summary>Emits up to <paramref name="count"/> particles now (fewer if the emitter is full).</summary>
@@ -129,7 +141,7 @@ public sealed class ParticleEmitter : Component
             p.Velocity = dir * random.Range(SpeedMin, SpeedMax);
             p.Age = 0f;
             p.Life = MathF.Max(0.01f, random.Range(LifetimeMin, LifetimeMax));
-            p.Size = random.Range(SizeJitter, 1f);
+            p.Jitter = random.Range(SizeJitter, 1f);
             p.Spin = random.Range(0f, 360f);
             p.Alive = true;
             alive++;
@@ -141,6 +153,7 @@ public sealed class ParticleEmitter : Component
     {
         float dt = Time.DeltaTime;
         age += dt;
+        Scale = Transform.LossyScale;
         if (EmitRate > 0f && age <= Duration)
         {
             emitDebt += EmitRate * dt;
@@ -162,7 +175,7 @@ public sealed class ParticleEmitter : Component
             p.Age += dt;
             if (p.Age >= p.Life)
             {
-                Kill(i);
+                p.Alive = false;
                 alive--;
                 continue;
             }
@@ -176,22 +189,11 @@ public sealed class ParticleEmitter : Component
     private void Place(int i, float t)
     {
         ref Particle p = ref particles[i];
-        float size = (StartSize + (EndSize - StartSize) * t) * p.Size;
-        Transform body = bodies[i];
-        body.Position = p.Position;
-        body.LocalScale = new Vector3(size);
-        if (Mesh != PrimitiveMesh.Sphere)
-            body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (p.Spin + p.Age * 360f) * MathUtil.Deg2Rad);
+        p.Size = (StartSize + (EndSize - StartSize) * t) * p.Jitter;
+        p.Angle = Mesh == PrimitiveMesh.Sphere ? 0f : (p.Spin + p.Age * 360f) * MathUtil.Deg2Rad;
         Color c = Color.Lerp(StartColor, EndColor, t);
         // Alpha 0 means "not drawn", so a live particle keeps at least a trace.
-        looks[i].Color = c.A == 0 ? c with { A = 1 } : c;
-    }
-
-    private void Kill(int i)
-    {
-        particles[i].Alive = false;
-        looks[i].Color = Color.Clear;
-        bodies[i].LocalScale = Vector3.Zero;
+        p.Color = c.A == 0 ? c with { A = 1 } : c;
     }
 
     private static Vector3 ConeDirection(Vector3 axis, float spreadDegrees, GameRandom random)

@@ -59,6 +59,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < endedPairs.Count; i++)
             pairs.Remove(endedPairs[i]);
         endedPairs.Clear();
+        ForgetFreedPairs();
+    }
+
+    /// <summary>
+    /// A dictionary hands freed entries to new keys, which changes the order it lists them in (and so the order of
+    /// exit calls); once no overlap is left it starts afresh, so the next battle lists them as a new run would.
+    /// </summary>
+    private void ForgetFreedPairs()
+    {
+        if (pairs.Count == 0)
+            pairs.Clear();
     }
 
     private static long PairKey(Collider a, Collider b) => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
@@ -90,6 +101,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < endedPairs.Count; i++)
             pairs.Remove(endedPairs[i]);
         endedPairs.Clear();
+        ForgetFreedPairs();
     }
 
     private void Dispatch()

@@ -12,5 +12,6 @@ public struct RenderItem
     /// <summary>xy: texture offset, zw: texture scale.</summary>
     public Vector4 TexTransform;
 
-    public MeshRenderer Renderer;
+    /// <summary>The renderer drawn; none for a particle.</summary>
+    public MeshRenderer? Renderer;
 }

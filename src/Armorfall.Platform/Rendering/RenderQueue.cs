@@ -5,7 +5,8 @@ namespace Armorfall.Platform;
 /// <summary>
 /// What a frame draws, built fresh each frame from the render world: every renderer whose bounds touch the view,
 /// with a level of detail by its size on screen, gathered into batches a single draw call each can take. Opaque
-/// batches come sorted by what they share; see-through ones keep the order of the renderers, as they blend.
+/// batches come sorted by what they share; see-through ones keep the order of the renderers, as they blend. The
+/// particles of every emitter come last, one batch per kind (mesh and light), as their blending order does not show.
 /// Building allocates nothing once the arrays have grown to the scene.
 /// </summary>
 public sealed class RenderQueue
@@ -18,7 +19,8 @@ public sealed class RenderQueue
     private RenderItem[] items = new RenderItem[256];
     private RenderItem[] sorted = new RenderItem[256];
     private long[] opaqueKeys = new long[256];
-    private int[] transparentIndex = new int[64];
+    private int[] transparentIndex = new int[256];
+    private long[] transparentKeys = new long[256];
     private int[] itemKey = new int[256];
     private readonly List<RenderBatch> batches = new();
     private readonly Dictionary<string, int> textureIds = new();
@@ -95,6 +97,52 @@ public sealed class RenderQueue
                 opaqueKeys[opaque++] = ((long)key << 32) | (uint)count;
             count++;
         }
+        int particleStart = transparent;
+        foreach (ParticleEmitter e in world.Emitters)
+        {
+            if (e.AliveCount == 0)
+                continue;
+            int kind = (int)e.Mesh;
+            if ((uint)kind >= MeshKinds)
+                continue;
+            Grow(count + e.AliveCount);
+            int baseKey = ((e.Unlit ? 1 : 0) * 2) * MeshKinds + kind;
+            foreach (ref readonly Particle p in e.Particles)
+            {
+                if (!p.Alive)
+                    continue;
+                Matrix4x4 m = e.MatrixOf(p);
+                Bounds bounds = BoundsOf(e.Mesh, m);
+                if (!frustum.Intersects(bounds))
+                {
+                    Culled++;
+                    continue;
+                }
+                int detail = DetailOf(e.Mesh, bounds, view.Eye, pixelsPerUnit);
+                if (detail < 0)
+                {
+                    Culled++;
+                    continue;
+                }
+                int key = baseKey * DetailLevels + detail;
+                ref RenderItem item = ref items[count];
+                item.World = m;
+                item.Color = p.Color;
+                item.TexTransform = new Vector4(0f, 0f, 1f, 1f);
+                item.Renderer = null;
+                itemKey[count] = key;
+                if (p.Color.A < 255)
+                    // Sorted by kind below, so each kind's particles make one batch.
+                    transparentKeys[transparent++ - particleStart] = ((long)key << 32) | (uint)count;
+                else
+                    opaqueKeys[opaque++] = ((long)key << 32) | (uint)count;
+                count++;
+            }
+        }
+        int particles = transparent - particleStart;
+        Array.Sort(transparentKeys, 0, particles);
+        for (int i = 0; i < particles; i++)
+            transparentIndex[particleStart + i] = (int)(transparentKeys[i] & 0xffffffff);
         Array.Sort(opaqueKeys, 0, opaque);
         int n = 0;
         for (int i = 0; i < opaque; i++)
@@ -171,6 +219,7 @@ public sealed class RenderQueue
         if (items.Length >= n)
             return;
         int size = Math.Max(n, items.Length * 2);
+        Array.Resize(ref transparentKeys, size);
         Array.Resize(ref items, size);
         Array.Resize(ref sorted, size);
         Array.Resize(ref opaqueKeys, size);

@@ -53,6 +53,32 @@ public sealed class RenderWorld
         leaving++;
     }
 
+    private readonly List<ParticleEmitter> emitters = new();
+
+    /// <summary>The enabled particle emitters, in no particular order.</summary>
+    public List<ParticleEmitter> Emitters => emitters;
+
+    internal void Add(ParticleEmitter e)
+    {
+        if (e.worldIndex >= 0)
+            return;
+        e.worldIndex = emitters.Count;
+        emitters.Add(e);
+    }
+
+    internal void Remove(ParticleEmitter e)
+    {
+        int i = e.worldIndex;
+        if (i < 0)
+            return;
+        // The last one takes its place: effects come and go by the dozen in a battle.
+        ParticleEmitter last = emitters[^1];
+        emitters[i] = last;
+        last.worldIndex = i;
+        emitters.RemoveAt(emitters.Count - 1);
+        e.worldIndex = -1;
+    }
+
     public List<Camera> Cameras { get; } = new();
 
     public SceneEnvironment Environment { get; set; } = new();
@@ -97,6 +123,21 @@ public sealed class RenderWorld
             h.Add(c.R | c.G << 8 | c.B << 16 | c.A << 24);
             h.Add((int)r.Mesh);
             h.Add(r.Flipped);
+        }
+        foreach (ParticleEmitter e in emitters)
+        {
+            if (e.AliveCount == 0)
+                continue;
+            h.Add(e);
+            foreach (ref readonly Particle p in e.Particles)
+            {
+                if (!p.Alive)
+                    continue;
+                h.Add(p.Position);
+                h.Add(p.Size);
+                h.Add(p.Angle);
+                h.Add(p.Color.R | p.Color.G << 8 | p.Color.B << 16 | p.Color.A << 24);
+            }
         }
         return h.ToHashCode();
     }

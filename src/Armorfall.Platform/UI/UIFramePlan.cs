@@ -59,20 +59,93 @@ public readonly record struct UIFramePlan(int Count, int CoverAt, int ShadeAt)
     /// </summary>
     public static RectF LargestOpaquePanel(IReadOnlyList<UIDrawCommand> list, int from)
     {
-        RectF best = default;
+        (RectF wide, RectF tall) = LargestOpaqueCross(list, from);
+        return new RectF(tall.X, wide.Y, tall.Width, wide.Height);
+    }
+
+    /// <summary>
+    /// The largest opaque panel from command <paramref name="from"/> on as a cross of two rectangles that leaves out
+    /// only its rounded corners: <c>Wide</c> the full width less the edge's soft pixel, between the corners' rows;
+    /// <c>Tall</c> the full height between the corners' columns. Both empty when there is no such panel.
+    /// </summary>
+    public static (RectF Wide, RectF Tall) LargestOpaqueCross(IReadOnlyList<UIDrawCommand> list, int from)
+    {
+        (RectF Wide, RectF Tall) best = default;
+        float bestArea = 0f;
         for (int i = Math.Max(0, from); i < list.Count; i++)
         {
             UIDrawCommand c = list[i];
             if (c.Kind != UIDrawKind.Image || c.Color.A != 255 || c.HasClip || c.Rotation != 0f
                 || c.Image is not { Live: null, RenderTarget: null, FillAmount: >= 1f } image || image.Sprite is not (null or Image.Rounded))
                 continue;
-            float inset = image.Sprite == Image.Rounded ? MathF.Ceiling(image.CornerRadius * MathF.Max(c.Scale.X, c.Scale.Y)) + 1f : 0f;
-            var inner = new RectF(MathF.Ceiling(c.Rect.X + inset), MathF.Ceiling(c.Rect.Y + inset),
-                MathF.Floor(c.Rect.Width - 2f * inset), MathF.Floor(c.Rect.Height - 2f * inset));
-            if (inner.Width > 0f && inner.Height > 0f && inner.Width * inner.Height > best.Width * best.Height)
-                best = inner;
+            bool rounded = image.Sprite == Image.Rounded;
+            float inset = rounded ? MathF.Ceiling(image.CornerRadius * MathF.Max(c.Scale.X, c.Scale.Y)) + 1f : 0f;
+            // A rounded panel's straight edges are softened over a pixel.
+            float edge = rounded ? 1f : 0f;
+            RectF r = c.Rect;
+            RectF wide = Span(r.X + edge, r.Y + inset, r.Right - edge, r.Bottom - inset);
+            RectF tall = Span(r.X + inset, r.Y + edge, r.Right - inset, r.Bottom - edge);
+            float area = tall.Width * wide.Height;
+            if (wide.Width > 0f && wide.Height > 0f && tall.Width > 0f && tall.Height > 0f && area > bestArea)
+            {
+                bestArea = area;
+                best = (wide, tall);
+            }
         }
         return best;
+    }
+
+    // Whole pixels inside the edges.
+    private static RectF Span(float left, float top, float right, float bottom)
+    {
+        float x = MathF.Ceiling(left), y = MathF.Ceiling(top);
+        return new RectF(x, y, MathF.Floor(right) - x, MathF.Floor(bottom) - y);
+    }
+
+    /// <summary>
+    /// Rectangles that together cover the window of <paramref name="screen"/> pixels once, less the cross of
+    /// <paramref name="wide"/> and <paramref name="tall"/> (<see cref="LargestOpaqueCross"/>); all of it when the
+    /// cross is empty. Returns how many were written to <paramref name="into"/> (8 at most).
+    /// </summary>
+    public static int AroundCross(Vector2 screen, RectF wide, RectF tall, Span<RectF> into)
+    {
+        int n = 0;
+        void Add(Span<RectF> to, float x, float y, float right, float bottom)
+        {
+            if (right > x && bottom > y)
+                to[n++] = new RectF(x, y, right - x, bottom - y);
+        }
+        if (wide.Width <= 0f || wide.Height <= 0f || tall.Width <= 0f || tall.Height <= 0f)
+        {
+            Add(into, 0f, 0f, screen.X, screen.Y);
+            return n;
+        }
+        Add(into, 0f, 0f, screen.X, tall.Y);
+        // The corners' rows, above and below the wide part, beside the tall part.
+        Add(into, 0f, tall.Y, tall.X, wide.Y);
+        Add(into, tall.Right, tall.Y, screen.X, wide.Y);
+        Add(into, 0f, wide.Y, wide.X, wide.Bottom);
+        Add(into, wide.Right, wide.Y, screen.X, wide.Bottom);
+        Add(into, 0f, wide.Bottom, tall.X, tall.Bottom);
+        Add(into, tall.Right, wide.Bottom, screen.X, tall.Bottom);
+        Add(into, 0f, tall.Bottom, screen.X, screen.Y);
+        return n;
+    }
+
+    /// <summary>
+    /// The share of the world's light that reaches the window through the plain full-window shades among the
+    /// commands before <paramref name="to"/> (1 with none, 0 under an opaque one).
+    /// </summary>
+    public static float WorldShowing(IReadOnlyList<UIDrawCommand> list, int to, Vector2 screen)
+    {
+        float showing = 1f;
+        for (int i = 0; i < Math.Min(to, list.Count); i++)
+        {
+            UIDrawCommand c = list[i];
+            if (IsPlainFullWindow(c, screen))
+                showing *= 1f - c.Color.A / 255f;
+        }
+        return showing;
     }
 
     /// <summary>A hash of how the commands <paramref name="from"/> to <paramref name="to"/> (not included) draw:

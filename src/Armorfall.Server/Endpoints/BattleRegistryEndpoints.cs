@@ -9,19 +9,25 @@ using Microsoft.Extensions.Configuration;
 namespace Armorfall.Server;
 
 /// <summary>
-/// The registry of battle servers. A battle server posts a heartbeat every few seconds
-/// ({"id", "address", "port", "map", "players", "capacity"}) with the registry's key in a header; games ask for the
-/// servers heard from lately that have a free seat, least loaded first. Without a key in the settings the registry
-/// takes no heartbeats, so nobody can list a server of their own.
+/// The registry of battle servers. A battle server posts a heartbeat every few seconds with the registry's key in a
+/// header: {"id", "address", "port", "load", "battles": [{"battle", "map", "players", "capacity", "key"}, ...]}, its
+/// load being the percent of its tick time it spends. Games ask for the open battles (heard from lately, with a
+/// free seat), those of the least busy server first, or for the one battle to join. A battle's key is a join code
+/// of a public battle: the registry gives it to the game it sends there, so stray or stale clients stay out. Without
+/// a key in the settings the registry takes no heartbeats, so nobody can list a server of their own.
 /// </summary>
 public static class BattleRegistryEndpoints
 {
     public const string HeartbeatPath = "/battles/heartbeat";
     public const string ListPath = "/battles";
+    public const string PickPath = "/battles/pick";
     public const string KeySetting = "BattleRegistry:Key";
     public const string KeyHeader = "X-Battle-Registry-Key";
-    public const int MaxBodyBytes = 1024;
+    public const int MaxBodyBytes = 16 * 1024;
     public const int MaxListed = 50;
+
+    /// <summary>Battles one heartbeat may carry (a one-core server holds a few dozen).</summary>
+    public const int MaxBattles = 64;
 
     /// <summary>A server not heard from for this long is no longer listed.</summary>
     public static readonly TimeSpan Fresh = TimeSpan.FromSeconds(30);
@@ -36,39 +42,68 @@ public static class BattleRegistryEndpoints
             byte[]? body = await Bodies.ReadCapped(request, MaxBodyBytes);
             if (body == null)
                 return Results.Text($"a heartbeat is at most {MaxBodyBytes} bytes", "text/plain", statusCode: 413);
-            if (!TryRead(body, out BattleServerRow row, out string why))
+            if (!TryRead(body, DateTime.UtcNow, out string id, out List<RegisteredBattle> battles, out string why))
                 return Results.Text(why, "text/plain", statusCode: 400);
-            await store.BattleServerHeartbeatAsync(row, request.HttpContext.RequestAborted);
+            await store.BattleServerHeartbeatAsync(id, battles, request.HttpContext.RequestAborted);
             return Results.Text("ok", "text/plain");
         });
         app.MapGet(ListPath, async (HttpRequest request, ServerStore store) =>
         {
-            IReadOnlyList<BattleServerRow> rows = await store.OpenBattleServersAsync(DateTime.UtcNow - Fresh, MaxListed, request.HttpContext.RequestAborted);
-            return Results.Json(rows.Select(r => new { id = r.Id, address = r.Address, port = r.Port, map = r.Map, players = r.Players, capacity = r.Capacity }));
+            IReadOnlyList<RegisteredBattle> rows = await store.OpenBattlesAsync(DateTime.UtcNow - Fresh, MaxListed, request.HttpContext.RequestAborted);
+            return Results.Json(rows.Select(Shown));
+        });
+        app.MapGet(PickPath, async (HttpRequest request, ServerStore store) =>
+        {
+            IReadOnlyList<RegisteredBattle> rows = await store.OpenBattlesAsync(DateTime.UtcNow - Fresh, 1, request.HttpContext.RequestAborted);
+            return rows.Count == 0 ? Results.Text("no open battle", "text/plain", statusCode: 404) : Results.Json(Shown(rows[0]));
         });
     }
+
+    private static object Shown(RegisteredBattle r) => new
+    {
+        id = r.ServerId, battle = r.Battle, address = r.Address, port = r.Port, map = r.Map,
+        players = r.Players, capacity = r.Capacity, load = r.Load, key = r.Key,
+    };
 
     private static bool SameKey(string given, string key)
         => CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(key));
 
-    public static bool TryRead(byte[] body, out BattleServerRow row, out string why)
+    public static bool TryRead(byte[] body, DateTime now, out string id, out List<RegisteredBattle> battles, out string why)
     {
-        row = default;
-        why = "a heartbeat needs id, address, port, map, players and capacity";
+        id = "";
+        battles = new List<RegisteredBattle>();
+        why = "a heartbeat needs id, address, port, load and battles (each with battle, map, players, capacity and key)";
         try
         {
             using JsonDocument doc = JsonDocument.Parse(body);
             JsonElement r = doc.RootElement;
             if (r.ValueKind != JsonValueKind.Object
-                || !Text(r, "id", 64, out string id) || !Text(r, "address", 255, out string address) || !Text(r, "map", 64, out string map)
-                || !Number(r, "port", out int port) || !Number(r, "players", out int players) || !Number(r, "capacity", out int capacity))
+                || !Text(r, "id", 64, out id) || !Text(r, "address", 255, out string address)
+                || !Number(r, "port", out int port) || !Number(r, "load", out int load)
+                || !r.TryGetProperty("battles", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
                 return false;
-            if (port is < 1 or > 65535 || capacity is < 1 or > 64 || players < 0 || players > capacity)
+            if (port is < 1 or > 65535 || load is < 0 or > 10_000)
             {
-                why = "port, players or capacity out of range";
+                why = "port or load out of range";
                 return false;
             }
-            row = new BattleServerRow(id, address, port, map, players, capacity, DateTime.UtcNow);
+            if (list.GetArrayLength() is < 1 or > MaxBattles)
+            {
+                why = $"a heartbeat carries 1 to {MaxBattles} battles";
+                return false;
+            }
+            foreach (JsonElement b in list.EnumerateArray())
+            {
+                if (b.ValueKind != JsonValueKind.Object || !Number(b, "battle", out int number) || !Text(b, "map", 64, out string map, spaces: true)
+                    || !Number(b, "players", out int players) || !Number(b, "capacity", out int capacity) || !Text(b, "key", 64, out string battleKey))
+                    return false;
+                if (number is < 0 or > 254 || capacity is < 1 or > 64 || players < 0 || players > capacity || battles.Any(x => x.Battle == number))
+                {
+                    why = "a battle's number, players or capacity out of range, or a number twice";
+                    return false;
+                }
+                battles.Add(new RegisteredBattle(id, number, address, port, map, players, capacity, load, battleKey, now));
+            }
             return true;
         }
         catch (JsonException)
@@ -78,14 +113,16 @@ public static class BattleRegistryEndpoints
         }
     }
 
-    // Visible ASCII only: these are shown to players and put in addresses.
-    private static bool Text(JsonElement r, string name, int max, out string value)
+    // Visible ASCII only: these are shown to players and put in addresses. A map's name may have inner spaces
+    // ("Military Base Environment").
+    private static bool Text(JsonElement r, string name, int max, out string value, bool spaces = false)
     {
         value = "";
         if (!r.TryGetProperty(name, out JsonElement e) || e.ValueKind != JsonValueKind.String)
             return false;
         value = e.GetString()!;
-        return value.Length is > 0 && value.Length <= max && value.All(c => c is > ' ' and <= '~');
+        return value.Length is > 0 && value.Length <= max && value.All(c => c is > ' ' and <= '~' || (spaces && c == ' '))
+            && value[0] != ' ' && value[^1] != ' ';
     }
 
     private static bool Number(JsonElement r, string name, out int value)

@@ -28,10 +28,11 @@ public sealed class BattleClient : INetEventListener, IDisposable
         net.Start(local, local.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6Loopback, 0);
     }
 
-    public void Connect(string address, int port, string battleKey, string playerName, ushort version = OnlineProtocol.Version, ulong rejoinTicket = 0)
+    /// <summary>Joins battle <paramref name="battle"/> of the server at <paramref name="address"/> (a server hosts several, numbered from 0).</summary>
+    public void Connect(string address, int port, string battleKey, string playerName, ushort version = OnlineProtocol.Version, ulong rejoinTicket = 0, byte battle = 0)
     {
         writer.Reset();
-        OnlineProtocol.WriteHandshake(writer, battleKey, playerName, version, rejoinTicket);
+        OnlineProtocol.WriteHandshake(writer, battleKey, playerName, version, rejoinTicket, battle);
         server = net.Connect(address, port, writer);
     }
 
@@ -83,6 +84,23 @@ public sealed class BattleClient : INetEventListener, IDisposable
         net.TriggerUpdate();
     }
 
+    /// <summary>The seat's wallet as the server last told it; null until welcomed.</summary>
+    public WalletState? Wallet { get; private set; }
+
+    /// <summary>Wallet messages taken, so a repeated answer can be told from the last.</summary>
+    public int WalletMessages { get; private set; }
+
+    /// <summary>Asks the server's wallet for a purchase, a health pack or an ammunition choice; the answer comes as <see cref="Wallet"/>.</summary>
+    public void RequestSupply(SupplyRequest request)
+    {
+        if (server == null || !Connected || Seat == null)
+            return;
+        writer.Reset();
+        SupplyMessage.Write(writer, request);
+        server.Send(writer, DeliveryMethod.ReliableOrdered);
+        net.TriggerUpdate();
+    }
+
     /// <summary>Sends raw bytes as they are, for tests of what a server does with a broken or hostile client.</summary>
     public void SendRaw(byte[] data, DeliveryMethod method = DeliveryMethod.Unreliable)
     {
@@ -121,6 +139,10 @@ public sealed class BattleClient : INetEventListener, IDisposable
             case MessageKind.Kill when KillEvent.TryRead(reader, out KillEvent kill):
                 if (kill.Index == kills.Count)
                     kills.Add(kill);
+                break;
+            case MessageKind.Wallet when WalletState.TryRead(reader, out WalletState wallet):
+                Wallet = wallet;
+                WalletMessages++;
                 break;
             case MessageKind.End when reader.AvailableBytes == 3:
                 Winner = reader.GetByte();

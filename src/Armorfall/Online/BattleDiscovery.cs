@@ -6,14 +6,14 @@ using LiteNetLib.Utils;
 namespace Armorfall.Online;
 
 /// <summary>
-/// Finds battles on the local network: a broadcast question on the battle port, and every server's answer kept
-/// by its address. Answers of another version or that do not parse are ignored.
+/// Finds battles on the local network: a broadcast question on the battle port, and every server's answers kept
+/// by its address and battle (a server may host several). Answers of another version or that do not parse are ignored.
 /// </summary>
 public sealed class BattleDiscovery : INetEventListener, IDisposable
 {
     private readonly NetManager net;
     private readonly NetDataWriter writer = new();
-    private readonly Dictionary<IPEndPoint, BattleListing> found = new();
+    private readonly Dictionary<(IPEndPoint, byte), BattleListing> found = new();
 
     public BattleDiscovery(IPAddress? local = null)
     {
@@ -45,7 +45,7 @@ public sealed class BattleDiscovery : INetEventListener, IDisposable
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
         if (OnlineProtocol.TryReadDiscoveryAnswer(reader, remoteEndPoint, out BattleListing listing))
-            found[remoteEndPoint] = listing;
+            found[(remoteEndPoint, listing.Battle)] = listing;
     }
 
     public void OnPeerConnected(NetPeer peer)

@@ -1,8 +1,6 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Armorfall.Battle.AI;
-using Armorfall.Battle.Manager;
-using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
 using LiteNetLib;
 using LiteNetLib.Utils;
@@ -10,42 +8,36 @@ using LiteNetLib.Utils;
 namespace Armorfall.Online;
 
 /// <summary>
-/// The authority of one team battle: it steps the real battle scene on a headless host one tick at a time, seats
-/// remote players in the tanks bots drive today, takes only their inputs, and tells every client the state of each
-/// tank, each kill and the end. A seat without a player is driven by its bot; a player who leaves hands the tank
-/// back to it.
+/// A battle server: one port, one LiteNetLib manager, and several battles, each the real battle scene on its own
+/// headless host with its own key and seats. A connection request names its battle; from then on the server routes
+/// the player's packets to that battle's seat, and each battle sends only to its own players. The server takes only
+/// inputs from players, holds them to the protocol's limits, and counts what it drops.
 /// </summary>
 public sealed class BattleServer : INetEventListener, IDisposable
 {
-    /// <summary>The battle's tick rate.</summary>
+    /// <summary>The battles' tick rate.</summary>
     public const int TickRate = 30;
 
-    /// <summary>Seats the first players take, alternating sides so the first two are opponents; seat 0 is the host's own tank.</summary>
-    private static readonly int[] JoinOrder = [5, 1, 6, 2, 7, 3, 8, 4, 9];
-
-    /// <summary>Seats 0 to this one are the player's side; the rest the enemy side.</summary>
+    /// <summary>Seats 0 to this one are the player's side in a team battle; the rest the enemy side.</summary>
     public const int LastOwnSideSeat = 4;
-
-    private readonly HeadlessHost host;
-    private readonly string battleKey;
-    private readonly NetManager net;
-    private readonly NetDataWriter writer = new();
-    private readonly List<ServerSeat> seats = new();
-    private readonly Dictionary<int, ServerSeat> byPeer = new();
-    private readonly List<KillEvent> kills = new();
-    private readonly List<NetPeer> waiting = new();
 
     /// <summary>Discovery answers per tick at most, so a flood of questions cannot turn the server into a megaphone.</summary>
     public const int AnswersPerTick = 20;
 
-    private int answers;
+    /// <summary>The most battles one server hosts (the handshake names a battle in a byte).</summary>
+    public const int MaxBattles = 255;
 
-    /// <summary>A server on <paramref name="port"/> (0: any free one) of <paramref name="listen"/> (loopback unless told).</summary>
-    public BattleServer(HeadlessHost host, string battleKey, int port = 0, IPAddress? listen = null, string map = "")
+    private readonly NetManager net;
+    private readonly NetDataWriter writer = new();
+    private readonly List<ServedBattle> battles = new();
+    private readonly Func<byte, string?> keyOf;
+    private int answers;
+    private double tickMs;
+
+    /// <summary>A server with no battle yet, on <paramref name="port"/> (0: any free one) of <paramref name="listen"/> (loopback unless told).</summary>
+    public BattleServer(int port = 0, IPAddress? listen = null)
     {
-        this.host = host;
-        this.battleKey = battleKey;
-        Map = map;
+        keyOf = n => n < battles.Count ? battles[n].Key : null;
         net = new NetManager(this)
         {
             AutoRecycle = true, DisconnectTimeout = 5000, EnableStatistics = true, MaxFragmentsCount = 4,
@@ -58,192 +50,75 @@ public sealed class BattleServer : INetEventListener, IDisposable
         Log.Info($"Battle server listening on {listen}:{net.LocalPort}");
     }
 
-    /// <summary>The battle's map, as discovery tells it.</summary>
-    public string Map { get; }
+    /// <summary>A server of one team battle (number 0) on the scene loaded in <paramref name="host"/>.</summary>
+    public BattleServer(HeadlessHost host, string battleKey, int port = 0, IPAddress? listen = null, string map = "")
+        : this(port, listen)
+        => AddBattle(host, battleKey, map);
+
+    /// <summary>
+    /// Adds a battle on the scene loaded in <paramref name="host"/> (a host of its own: battles share nothing);
+    /// players join it with its number and <paramref name="key"/>.
+    /// </summary>
+    public ServedBattle AddBattle(HeadlessHost host, string key, string map, bool duel = false)
+    {
+        if (battles.Count >= MaxBattles)
+            throw new InvalidOperationException($"Battle server: at most {MaxBattles} battles");
+        if (battles.Any(b => b.Host == host))
+            throw new ArgumentException("Battle server: each battle needs its own host", nameof(host));
+        var battle = new ServedBattle((byte)battles.Count, host, key, map, duel);
+        battles.Add(battle);
+        return battle;
+    }
+
+    public IReadOnlyList<ServedBattle> Battles => battles;
 
     public int Port => net.LocalPort;
 
-    public uint Tick { get; private set; }
+    /// <summary>The first battle's map, seats, kills and end: the only battle of a server made for one.</summary>
+    public string Map => battles.Count > 0 ? battles[0].Map : "";
 
-    public IReadOnlyList<ServerSeat> Seats => seats;
+    public uint Tick => battles.Count > 0 ? battles[0].Tick : 0;
 
-    public IReadOnlyList<KillEvent> Kills => kills;
+    public IReadOnlyList<ServerSeat> Seats => battles.Count > 0 ? battles[0].Seats : [];
 
-    /// <summary>The winning side once the battle is over (0 the player's side, 1 the enemy side); null while it runs.</summary>
-    public byte? Winner { get; private set; }
+    public IReadOnlyList<KillEvent> Kills => battles.Count > 0 ? battles[0].Kills : [];
 
-    /// <summary>Seats driven by a connected player now.</summary>
-    public int Players => byPeer.Count;
+    public byte? Winner => battles.Count > 0 ? battles[0].Winner : null;
 
-    /// <summary>Seats a player may take: every seat but the host's own.</summary>
-    public int Capacity => Math.Max(0, seats.Count - 1);
+    /// <summary>Players seated in every battle.</summary>
+    public int Players => battles.Sum(b => b.Players);
+
+    /// <summary>Seats players may take in every battle.</summary>
+    public int Capacity => battles.Sum(b => b.Capacity);
+
+    /// <summary>The share of a tick's time the last ticks took, smoothed (1: the server is just keeping up).</summary>
+    public double Load => tickMs * TickRate / 1000.0;
 
     /// <summary>Connections closed for breaking the limits.</summary>
     public int Expelled { get; private set; }
 
-    /// <summary>Packets dropped for each reason, over all clients, including those since gone.</summary>
-    public int Unparsed { get; private set; }
-
-    public int TooLarge { get; private set; }
-
-    public int TooFast { get; private set; }
+    /// <summary>Packets dropped for each reason, over all clients of all battles, including those since gone.</summary>
+    public DropCounts Drops { get; } = new();
 
     public NetStatistics Statistics => net.Statistics;
 
-    /// <summary>One tick: what arrived, one frame of the battle, then the news to every client.</summary>
+    /// <summary>One tick: what arrived, then one frame of every battle with its news to its players.</summary>
     public void Step()
     {
+        long start = Stopwatch.GetTimestamp();
         answers = 0;
         net.PollEvents();
-        host.Frames(1);
-        Tick++;
-        if (seats.Count == 0)
-            FindSeats();
-        foreach (ServerSeat s in seats)
-            s.Guard?.Tick();
-        SeatWaiting();
-        CollectKills();
-        SendSnapshots();
+        foreach (ServedBattle b in battles)
+            b.Step();
         net.TriggerUpdate();
-    }
-
-    private void FindSeats()
-    {
-        GameManager? manager = GameManager.Instance;
-        if (manager == null || manager.TankControl?.TargetTank is not { Alive: true } mine)
-            return;
-        var found = new List<Tank> { mine };
-        foreach (GameObject? o in manager.multiplayerSupporters)
-            AddTank(found, o);
-        foreach (GameObject? o in manager.multiplayerEnemys)
-            AddTank(found, o);
-        // The bots are placed half a second in; before that the enemy side is still parked.
-        if (found.Count < 2 || !found.Skip(1).All(t => t.GameObject.ActiveInHierarchy))
-            return;
-        for (int i = 0; i < found.Count && i < 255; i++)
-            seats.Add(new ServerSeat((byte)i, found[i]));
-        Log.Info($"Battle server: {seats.Count} seats");
-    }
-
-    private static void AddTank(List<Tank> into, GameObject? o)
-    {
-        if (o != null && o.GetComponent<Tank>() is { } t)
-            into.Add(t);
-    }
-
-    private void SeatWaiting()
-    {
-        for (int i = waiting.Count - 1; i >= 0; i--)
-        {
-            NetPeer peer = waiting[i];
-            if (peer.ConnectionState != ConnectionState.Connected)
-            {
-                waiting.RemoveAt(i);
-                continue;
-            }
-            if (seats.Count == 0)
-                continue;
-            waiting.RemoveAt(i);
-            var joining = (Joining)peer.Tag!;
-            ServerSeat? free = null;
-            // A player back within the minute takes the seat held for them.
-            foreach (ServerSeat h in seats)
-            {
-                if (joining.Ticket != 0 && h.Peer == null && h.Living && h.HeldFor(Tick) && h.Ticket == joining.Ticket)
-                    free = h;
-            }
-            foreach (int n in JoinOrder)
-            {
-                if (free == null && n < seats.Count && seats[n].Peer == null && seats[n].Living && !seats[n].HeldFor(Tick))
-                    free = seats[n];
-            }
-            if (free == null)
-            {
-                peer.Disconnect([(byte)OnlineProtocol.Refusal.Full]);
-                continue;
-            }
-            free.Seat(peer, joining.Name, NextTicket());
-            byPeer[peer.Id] = free;
-            writer.Reset();
-            writer.Put((byte)MessageKind.Welcome);
-            writer.Put(free.Number);
-            writer.Put((byte)TickRate);
-            writer.Put(free.Tank.TankSpeed);
-            writer.Put(free.Tank.TurnSpeed);
-            writer.Put(Tick);
-            writer.Put(free.Ticket);
-            peer.Send(writer, DeliveryMethod.ReliableOrdered);
-            Log.Info($"Battle server: {free.Name} drives seat {free.Number}");
-        }
-    }
-
-    private void CollectKills()
-    {
-        foreach (ServerSeat s in seats)
-        {
-            if (!s.WasAlive || s.Living)
-                continue;
-            s.WasAlive = false;
-            byte killer = 255;
-            if (s.Tank.LatestHit is { } hit)
-            {
-                foreach (ServerSeat k in seats)
-                {
-                    if (k.Tank.GameObject == hit || k.Tank.GameObject == hit.Transform.Root.GameObject)
-                        killer = k.Number;
-                }
-            }
-            var kill = new KillEvent((ushort)kills.Count, killer, s.Number, Tick);
-            kills.Add(kill);
-            writer.Reset();
-            kill.Write(writer);
-            net.SendToAll(writer, DeliveryMethod.ReliableOrdered);
-        }
-        if (Winner != null || seats.Count == 0)
-            return;
-        bool own = false, enemy = false;
-        foreach (ServerSeat s in seats)
-        {
-            if (!s.Living)
-                continue;
-            if (s.Number <= LastOwnSideSeat)
-                own = true;
-            else
-                enemy = true;
-        }
-        if (own && enemy)
-            return;
-        Winner = own ? (byte)0 : (byte)1;
-        writer.Reset();
-        writer.Put((byte)MessageKind.End);
-        writer.Put(Winner.Value);
-        writer.Put((ushort)kills.Count);
-        net.SendToAll(writer, DeliveryMethod.ReliableOrdered);
-        Log.Info($"Battle server: side {Winner} won after {kills.Count} kills");
-    }
-
-    private void SendSnapshots()
-    {
-        if (seats.Count == 0)
-            return;
-        foreach (ServerSeat s in seats)
-        {
-            if (s.Peer == null)
-                continue;
-            writer.Reset();
-            writer.Put((byte)MessageKind.Snapshot);
-            writer.Put(Tick);
-            writer.Put(s.Driver?.Applied ?? 0u);
-            writer.Put((byte)seats.Count);
-            foreach (ServerSeat t in seats)
-                t.State().Write(writer);
-            s.Peer.Send(writer, DeliveryMethod.Sequenced);
-        }
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // About the last five seconds of ticks.
+        tickMs += (ms - tickMs) / (TickRate * 5);
     }
 
     public void OnConnectionRequest(ConnectionRequest request)
     {
-        OnlineProtocol.Refusal? refusal = OnlineProtocol.ReadHandshake(request.Data, battleKey, out string name, out ulong ticket);
+        OnlineProtocol.Refusal? refusal = OnlineProtocol.ReadHandshake(request.Data, keyOf, out byte number, out string name, out ulong ticket);
         if (refusal != null)
         {
             Log.Info($"Battle server: refused {request.RemoteEndPoint}: {refusal}");
@@ -252,73 +127,69 @@ public sealed class BattleServer : INetEventListener, IDisposable
         }
         NetPeer? peer = request.Accept();
         if (peer != null)
-            peer.Tag = new Joining(name, ticket);
+            peer.Tag = new Joining(battles[number], name, ticket, Drops);
     }
 
-    public void OnPeerConnected(NetPeer peer) => waiting.Add(peer);
+    public void OnPeerConnected(NetPeer peer)
+    {
+        if (peer.Tag is Joining j)
+            j.Battle.Join(peer);
+    }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        waiting.Remove(peer);
-        if (!byPeer.Remove(peer.Id, out ServerSeat? seat))
-            return;
-        Log.Info($"Battle server: {seat.Name} left ({info.Reason}); a bot drives seat {seat.Number}, held a minute");
-        seat.Unseat(holdUntil: Tick + (uint)(OnlineProtocol.RejoinSeconds * TickRate));
+        switch (peer.Tag)
+        {
+            case Joining j:
+                j.Battle.Forget(peer);
+                break;
+            case Seated s:
+                // The tank's bot wakes in the battle's own host.
+                s.Battle.Host.MakeCurrent();
+                Log.Info($"Battle {s.Battle.Number}: {s.Seat.Name} left ({info.Reason}); a bot drives seat {s.Seat.Number}, held a minute");
+                s.Battle.Leave(peer, s.Seat, expelled: false);
+                break;
+        }
+        peer.Tag = null;
     }
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        if (!byPeer.TryGetValue(peer.Id, out ServerSeat? seat) || seat.Guard is not { } guard)
+        if (peer.Tag is not Seated { Seat.Guard: { } guard } seated)
             return;
-        if (!guard.Admit(reader.AvailableBytes))
-            CountDrop(reader.AvailableBytes > OnlineProtocol.MaxClientPacketBytes ? DropReason.TooLarge : DropReason.TooFast);
-        else if (!reader.TryGetByte(out byte kind) || kind != (byte)MessageKind.Input || !PlayerInput.TryRead(reader, out PlayerInput input, out bool cut))
+        ServerSeat seat = seated.Seat;
+        // Admit counts what it turns away.
+        if (guard.Admit(reader.AvailableBytes))
         {
-            guard.Drop(DropReason.Unparsed);
-            CountDrop(DropReason.Unparsed);
+            if (!reader.TryGetByte(out byte kind))
+            {
+                guard.Drop(DropReason.Unparsed);
+            }
+            else if (kind == (byte)MessageKind.Input && PlayerInput.TryRead(reader, out PlayerInput input, out bool cut))
+            {
+                if (cut)
+                    guard.CountCut();
+                seat.Driver?.Take(input);
+            }
+            else if (kind == (byte)MessageKind.Supply && SupplyMessage.TryRead(reader, out SupplyRequest request))
+            {
+                // A health pack changes the tank in the battle's own host.
+                seated.Battle.Host.MakeCurrent();
+                seated.Battle.Supply(seat, request);
+            }
+            else
+            {
+                guard.Drop(DropReason.Unparsed);
+            }
         }
-        else
-        {
-            if (cut)
-                guard.CountCut();
-            seat.Driver?.Take(input);
-        }
-        if (guard.OutOfPatience)
-        {
-            Expelled++;
-            Log.Info($"Battle server: {seat.Name} disconnected for {guard.Unparsed} unreadable, {guard.TooLarge} too large and {guard.TooFast} too fast packets");
-            peer.Disconnect();
-            byPeer.Remove(peer.Id);
-            seat.Unseat(holdUntil: 0);
-        }
-    }
-
-    // Tickets are secrets a player shows to take a seat back: random, never 0.
-    private static ulong NextTicket()
-    {
-        ulong t;
-        do
-            t = BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
-        while (t == 0);
-        return t;
-    }
-
-    private sealed record Joining(string Name, ulong Ticket);
-
-    private void CountDrop(DropReason reason)
-    {
-        switch (reason)
-        {
-            case DropReason.Unparsed:
-                Unparsed++;
-                break;
-            case DropReason.TooLarge:
-                TooLarge++;
-                break;
-            default:
-                TooFast++;
-                break;
-        }
+        if (!guard.OutOfPatience)
+            return;
+        Expelled++;
+        Log.Info($"Battle {seated.Battle.Number}: {seat.Name} disconnected for {guard.Drops} packets");
+        seated.Battle.Host.MakeCurrent();
+        peer.Tag = null;
+        seated.Battle.Leave(peer, seat, expelled: true);
+        peer.Disconnect();
     }
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) => Log.Info($"Battle server: network error {socketError} from {endPoint}");
@@ -327,10 +198,16 @@ public sealed class BattleServer : INetEventListener, IDisposable
     {
         if (answers >= AnswersPerTick || reader.AvailableBytes > OnlineProtocol.MaxClientPacketBytes || !OnlineProtocol.IsDiscoveryRequest(reader))
             return;
-        answers++;
-        writer.Reset();
-        OnlineProtocol.WriteDiscoveryAnswer(writer, new BattleListing(remoteEndPoint, Map, (byte)Players, (byte)Math.Min(255, Capacity)));
-        net.SendUnconnectedMessage(writer, remoteEndPoint);
+        // One answer per battle with a free seat, within the tick's allowance.
+        foreach (ServedBattle b in battles)
+        {
+            if (answers >= AnswersPerTick || b.Winner != null || b.Players >= b.Capacity)
+                continue;
+            answers++;
+            writer.Reset();
+            OnlineProtocol.WriteDiscoveryAnswer(writer, new BattleListing(remoteEndPoint, b.Number, b.Map, (byte)b.Players, (byte)Math.Min(255, b.Capacity)));
+            net.SendUnconnectedMessage(writer, remoteEndPoint);
+        }
     }
 
     public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
@@ -350,94 +227,4 @@ public sealed class BattleServer : INetEventListener, IDisposable
     }
 
     public void Dispose() => net.Stop();
-}
-
-/// <summary>One tank of the battle and who drives it: a remote player, or its bot.</summary>
-public sealed class ServerSeat
-{
-    internal ServerSeat(byte number, Tank tank)
-    {
-        Number = number;
-        Tank = tank;
-    }
-
-    public byte Number { get; }
-
-    public Tank Tank { get; }
-
-    public NetPeer? Peer { get; private set; }
-
-    public string Name { get; private set; } = "";
-
-    public PeerGuard? Guard { get; private set; }
-
-    public RemoteDriver? Driver { get; private set; }
-
-    internal bool WasAlive = true;
-
-    private uint heldUntil;
-
-    /// <summary>The ticket the player of this seat rejoins with.</summary>
-    public ulong Ticket { get; private set; }
-
-    /// <summary>The seat waits for its player who dropped, until the minute is over.</summary>
-    public bool HeldFor(uint tick) => Ticket != 0 && tick < heldUntil;
-
-    public bool Living => Component.Exists(Tank) && Tank.HP > 0 && !Tank.IsDead;
-
-    internal void Seat(NetPeer peer, string name, ulong ticket)
-    {
-        Peer = peer;
-        Name = name;
-        Ticket = ticket;
-        heldUntil = 0;
-        Guard = new PeerGuard();
-        if (Tank.GetComponent<TankAI>() is { } bot)
-            bot.Enabled = false;
-        Driver = Tank.GetComponent<RemoteDriver>() ?? Tank.GameObject.AddComponent<RemoteDriver>();
-        Driver.Enabled = true;
-    }
-
-    internal void Unseat(uint holdUntil)
-    {
-        Peer = null;
-        heldUntil = holdUntil;
-        if (holdUntil == 0)
-            Ticket = 0;
-        Guard = null;
-        if (Driver != null && Component.Exists(Driver))
-            Driver.Enabled = false;
-        if (Component.Exists(Tank) && Tank.GetComponent<TankAI>() is { } bot)
-            bot.Enabled = true;
-    }
-
-    internal TankState State()
-    {
-        if (!Living)
-            return new TankState(Number, false, 0, Component.Exists(Tank) ? Tank.Transform.Position : default, 0f, 0f, 0f);
-        float turret = Tank.Turret?.Transform.LocalEulerAngles.Y ?? 0f;
-        return new TankState(Number, true, (short)Math.Clamp(Tank.HP, 0, short.MaxValue), Tank.Transform.Position, Tank.Transform.EulerAngles.Y, turret, Tank.RotationX);
-    }
-}
-
-/// <summary>A tank destroyed: by which seat (255 when not by a tank), which seat, at which tick; numbered in order.</summary>
-public readonly record struct KillEvent(ushort Index, byte Killer, byte Victim, uint Tick)
-{
-    public void Write(NetDataWriter w)
-    {
-        w.Put((byte)MessageKind.Kill);
-        w.Put(Index);
-        w.Put(Killer);
-        w.Put(Victim);
-        w.Put(Tick);
-    }
-
-    public static bool TryRead(NetDataReader r, out KillEvent kill)
-    {
-        kill = default;
-        if (r.AvailableBytes != 8)
-            return false;
-        kill = new KillEvent(r.GetUShort(), r.GetByte(), r.GetByte(), r.GetUInt());
-        return true;
-    }
 }

@@ -22,6 +22,12 @@ public enum MessageKind : byte
 
     /// <summary>Server to client, reliable: the battle is over.</summary>
     End = 5,
+
+    /// <summary>Client to server, reliable: a purchase, a health pack or an ammunition choice asked of the seat's wallet.</summary>
+    Supply = 6,
+
+    /// <summary>Server to client, reliable: the seat's wallet and what became of the last request.</summary>
+    Wallet = 7,
 }
 
 /// <summary>
@@ -32,7 +38,7 @@ public enum MessageKind : byte
 public static class OnlineProtocol
 {
     /// <summary>Raised whenever a message's layout changes; a client and a server of different versions do not connect.</summary>
-    public const ushort Version = 1;
+    public const ushort Version = 3;
 
     /// <summary>The first text of every connection request, so a stray peer of another program is turned away at once.</summary>
     public const string Greeting = "armorfall-battle";
@@ -60,30 +66,41 @@ public static class OnlineProtocol
         WrongKey = 3,
         Full = 4,
         BadName = 5,
+        NoSuchBattle = 6,
     }
 
     /// <summary>How long a player who dropped keeps the seat, in seconds of battle.</summary>
     public const float RejoinSeconds = 60f;
 
-    /// <summary>The connection request: the greeting, version, key, name and the ticket of a seat to take back (0: none).</summary>
-    public static void WriteHandshake(NetDataWriter w, string battleKey, string playerName, ushort version = Version, ulong rejoinTicket = 0)
+    /// <summary>
+    /// The connection request: the greeting, version, the battle's number on its server, its key, the name and the
+    /// ticket of a seat to take back (0: none).
+    /// </summary>
+    public static void WriteHandshake(NetDataWriter w, string battleKey, string playerName, ushort version = Version, ulong rejoinTicket = 0, byte battle = 0)
     {
         w.Put(Greeting);
         w.Put(version);
+        w.Put(battle);
         w.Put(battleKey);
         w.Put(playerName);
         w.Put(rejoinTicket);
     }
 
-    /// <summary>Reads a connection request: null, the name and the rejoin ticket, or the reason to refuse it.</summary>
-    public static Refusal? ReadHandshake(NetDataReader r, string battleKey, out string playerName, out ulong rejoinTicket)
+    /// <summary>
+    /// Reads a connection request: null, the name and the rejoin ticket, or the reason to refuse it.
+    /// <paramref name="keyOf"/> gives the key of a battle by its number, null when the server has no such battle.
+    /// </summary>
+    public static Refusal? ReadHandshake(NetDataReader r, Func<byte, string?> keyOf, out byte battle, out string playerName, out ulong rejoinTicket)
     {
+        battle = 0;
         playerName = "";
         rejoinTicket = 0;
         if (!TryGetString(r, Greeting.Length, out string greeting) || greeting != Greeting)
             return Refusal.NotAGame;
         if (!r.TryGetUShort(out ushort version) || version != Version)
             return Refusal.WrongVersion;
+        if (!r.TryGetByte(out battle) || keyOf(battle) is not { } battleKey)
+            return Refusal.NoSuchBattle;
         if (!TryGetString(r, MaxKeyLength, out string key) || !FixedTimeEquals(key, battleKey))
             return Refusal.WrongKey;
         if (!TryGetString(r, MaxNameChars, out string name) || !r.TryGetULong(out rejoinTicket) || !r.EndOfData)
@@ -110,6 +127,7 @@ public static class OnlineProtocol
     {
         w.Put(Greeting);
         w.Put(Version);
+        w.Put(listing.Battle);
         w.Put(listing.Map);
         w.Put(listing.Players);
         w.Put(listing.Capacity);
@@ -119,10 +137,10 @@ public static class OnlineProtocol
     {
         listing = default;
         if (!TryGetString(r, Greeting.Length, out string greeting) || greeting != Greeting
-            || !r.TryGetUShort(out ushort version) || version != Version
+            || !r.TryGetUShort(out ushort version) || version != Version || !r.TryGetByte(out byte battle)
             || !TryGetString(r, 64, out string map) || !r.TryGetByte(out byte players) || !r.TryGetByte(out byte capacity) || !r.EndOfData)
             return false;
-        listing = new BattleListing(from, map, players, capacity);
+        listing = new BattleListing(from, battle, map, players, capacity);
         return true;
     }
 
@@ -154,8 +172,33 @@ public static class OnlineProtocol
     }
 }
 
-/// <summary>A battle found on the local network: where it listens, its map, and its players and seats.</summary>
-public readonly record struct BattleListing(System.Net.IPEndPoint Address, string Map, byte Players, byte Capacity);
+/// <summary>The supply message: one request of <see cref="SupplyRequest"/>.</summary>
+public static class SupplyMessage
+{
+    public const int Bytes = 2;
+
+    public static void Write(NetDataWriter w, SupplyRequest request)
+    {
+        w.Put((byte)MessageKind.Supply);
+        w.Put((byte)request);
+    }
+
+    /// <summary>Reads a request after its kind byte; false for any other length or an unknown request.</summary>
+    public static bool TryRead(NetDataReader r, out SupplyRequest request)
+    {
+        request = default;
+        if (r.AvailableBytes != Bytes - 1)
+            return false;
+        byte b = r.GetByte();
+        if (b is < (byte)SupplyRequest.Buy4x or > (byte)SupplyRequest.LoadMissile)
+            return false;
+        request = (SupplyRequest)b;
+        return true;
+    }
+}
+
+/// <summary>A battle found on the local network: where its server listens, its number there, its map, and its players and seats.</summary>
+public readonly record struct BattleListing(System.Net.IPEndPoint Address, byte Battle, string Map, byte Players, byte Capacity);
 
 /// <summary>Buttons of one input, as bits.</summary>
 [Flags]

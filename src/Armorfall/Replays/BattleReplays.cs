@@ -1,5 +1,7 @@
 using Armorfall.Battle.Manager;
+using Armorfall.Missions.Result;
 using Armorfall.Platform;
+using Armorfall.Services;
 using Armorfall.State;
 
 namespace Armorfall.Replays;
@@ -9,7 +11,7 @@ namespace Armorfall.Replays;
 /// one back through the same battle scene. The battle scene's builder tells it when a battle starts; it follows
 /// the scene's load and unload from there.
 /// </summary>
-public sealed class BattleReplays
+public sealed class BattleReplays : IReplayOffer
 {
     /// <summary>Replays kept in the folder; a new one removes the oldest beyond this.</summary>
     public const int Kept = 20;
@@ -22,10 +24,13 @@ public sealed class BattleReplays
     private string? battleScene;
     private GameManager? recordedBattle;
     private float fixedDeltaBefore, maxDeltaBefore;
+    private string? shownBattle;
+    private InputMap? mapBefore;
 
     private BattleReplays(GameHost host)
     {
         this.host = host;
+        host.GetModule<IReplayOffer>(_ => this);
         host.Scenes.SceneLoaded += OnSceneLoaded;
         host.Scenes.SceneUnloaded += OnSceneUnloaded;
         host.Disposing += () =>
@@ -61,6 +66,7 @@ public sealed class BattleReplays
     {
         battleScene = null;
         starting = null;
+        shownBattle = null;
         if (Playback == null && startingPlayback is { } p && p.Replay.Header.Scene == scene)
         {
             host.Random.Restore(p.Replay.Header.Seed, p.Replay.Header.BuildDraws);
@@ -76,7 +82,7 @@ public sealed class BattleReplays
             BuildVersion = ReplayIdentity.BuildVersion,
             ContentHash = ReplayIdentity.ContentHash,
             Scene = scene,
-            Mode = data.selectedModeis.ToString(),
+            Mode = data.battleMode.ToString(),
             Mission = data.currentMission,
             Level = data.currentLevel,
             Seed = host.Random.Seed,
@@ -86,6 +92,7 @@ public sealed class BattleReplays
             FixedDeltaTime = host.Clock.FixedDeltaTime,
             MaxDeltaTime = host.Clock.MaxDeltaTime,
             Record = GameDataFile.ToBytes(data),
+            Controls = ReplayControls.Current(),
         };
     }
 
@@ -114,6 +121,9 @@ public sealed class BattleReplays
         maxDeltaBefore = host.Clock.MaxDeltaTime;
         host.Clock.FixedDeltaTime = replay.Header.FixedDeltaTime;
         host.Clock.MaxDeltaTime = replay.Header.MaxDeltaTime;
+        // The battle reads its keys and aim through the map: the recorded player's, whoever watches.
+        mapBefore ??= host.Input.Map;
+        host.Input.Map = replay.Header.Controls.Map();
         startingPlayback = new ReplayPlayback(replay);
         // Without loadScene the caller opens the replay's scene itself (the window's first scene).
         if (loadScene)
@@ -132,6 +142,31 @@ public sealed class BattleReplays
         var watch = new ReplayWatch(host, this, replay);
         host.FrameDriver = watch;
         return watch;
+    }
+
+    /// <summary>Set when watching began from the profile's replay list, so leaving the replay opens the list again.</summary>
+    public bool BackToList { get; set; }
+
+    public void ResultShown()
+    {
+        if (Recording is not { } r || recordedBattle != GameManager.Instance)
+            return;
+        StopRecording();
+        shownBattle = r.Path;
+    }
+
+    public bool CanWatch => Playback == null && startingPlayback == null && shownBattle != null && File.Exists(shownBattle);
+
+    public void WatchShownBattle()
+    {
+        if (!CanWatch)
+            return;
+        BackToList = false;
+        if (Watch(shownBattle!, out string refusal) == null)
+        {
+            Log.Error($"Replay {shownBattle} not watched: {refusal}");
+            PluginManager.Instance?.ShowToast(refusal);
+        }
     }
 
     /// <summary>Reads the replay in <paramref name="path"/> and plays it to be watched; null, with the reason, when it is refused.</summary>
@@ -245,6 +280,9 @@ public sealed class BattleReplays
             host.InputTap = null;
         host.Clock.FixedDeltaTime = fixedDeltaBefore;
         host.Clock.MaxDeltaTime = maxDeltaBefore;
+        if (mapBefore != null)
+            host.Input.Map = mapBefore;
+        mapBefore = null;
         GameDataHandler.Instance?.EndCopy();
     }
 

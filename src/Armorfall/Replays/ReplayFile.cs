@@ -15,7 +15,7 @@ public sealed class ReplayFile
     public const string Extension = ".replay";
 
     /// <summary>The format's own version: a file of another layout is refused by it, before anything else is read.</summary>
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
 
     internal static ReadOnlySpan<byte> Magic => "AFRP"u8;
 

@@ -6,7 +6,8 @@ namespace Armorfall.Replays;
 
 /// <summary>
 /// What a replay starts from: which build and content played it, the battle (scene, mode, mission, level), the
-/// seed, the clock, and the player's record as it stood when the battle opened (tank, upgrades and the rest).
+/// seed, the clock, the player's record as it stood when the battle opened (tank, upgrades and the rest) and the
+/// player's controls.
 /// </summary>
 public sealed record ReplayHeader
 {
@@ -47,6 +48,9 @@ public sealed record ReplayHeader
     /// <summary>The player record in the save file's form.</summary>
     public required byte[] Record { get; init; }
 
+    /// <summary>The keys and aim settings the battle was played with.</summary>
+    public ReplayControls Controls { get; init; } = ReplayControls.Defaults;
+
     internal const int MaxText = 256;
 
     /// <summary>Random draws before a battle, at most: far more than hours of play take, and well under a second to repeat.</summary>
@@ -78,6 +82,7 @@ public sealed record ReplayHeader
         w.Write(Prelude);
         w.Write(Record.Length);
         w.Write(Record);
+        Controls.Write(w);
     }
 
     /// <summary>The header in <paramref name="r"/>; throws <see cref="InvalidDataException"/> (or an end of stream) on anything unsound.</summary>
@@ -113,6 +118,7 @@ public sealed record ReplayHeader
         byte[] record = r.ReadBytes(length);
         if (record.Length != length)
             throw new EndOfStreamException();
+        ReplayControls controls = ReplayControls.Read(r);
         return new ReplayHeader
         {
             BuildVersion = build,
@@ -132,6 +138,7 @@ public sealed record ReplayHeader
             Clock = clock,
             Prelude = prelude,
             Record = record,
+            Controls = controls,
         };
     }
 

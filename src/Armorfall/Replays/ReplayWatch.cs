@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Platform;
 using Armorfall.State;
@@ -11,7 +12,7 @@ namespace Armorfall.Replays;
 /// </summary>
 public sealed class ReplayWatch : IFrameDriver
 {
-    public static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
+    public static readonly ImmutableArray<float> Speeds = [0.5f, 1f, 2f, 4f];
 
     public const double JumpBackSeconds = 10;
 
@@ -19,7 +20,7 @@ public sealed class ReplayWatch : IFrameDriver
 
     private const float CameraSpeed = 25f, LookSpeed = 0.15f;
 
-    private static readonly Key[] Watched = [Key.Space, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.B, Key.C, Key.Escape];
+    private static readonly ImmutableArray<Key> Watched = [Key.Space, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.B, Key.C, Key.Escape];
 
     private readonly GameHost host;
     private readonly BattleReplays replays;
@@ -27,6 +28,7 @@ public sealed class ReplayWatch : IFrameDriver
     private readonly bool[] held = new bool[Watched.Length];
     private int speed = 1;
     private double owed;
+    private bool leaving;
     private Camera? freeCamera;
     private Label? label;
     private float yaw, pitch;
@@ -59,8 +61,12 @@ public sealed class ReplayWatch : IFrameDriver
                 host.FrameDriver = null;
             return 1;
         }
-        if (Pressed(Key.Escape))
+        if (leaving || Pressed(Key.Escape))
         {
+            // Gone once Escape is let go: a key still down would reach the menu and close what opens there.
+            leaving = true;
+            if (host.Input.GetKey(Key.Escape))
+                return 0;
             Leave();
             return 1;
         }
@@ -127,7 +133,7 @@ public sealed class ReplayWatch : IFrameDriver
 
     private bool Pressed(Key key)
     {
-        int i = Array.IndexOf(Watched, key);
+        int i = Watched.IndexOf(key);
         bool down = host.Input.GetKey(key);
         bool pressed = down && !held[i];
         held[i] = down;

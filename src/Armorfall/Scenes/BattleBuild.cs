@@ -59,14 +59,14 @@ internal sealed class BattleBuild
             gm.multiplayerSupporters.Add(Inactive(templates.BotTank(content.Tank(roster.Supporters[i].TankIndex), Tags.Player,
                 map.SupporterSpawns[i], "Supporter " + roster.Supporters[i].Name, null)));
         for (int i = 0; i < roster.Enemies.Count && i < map.EnemyTeamSpawns.Count; i++)
-            gm.multiplayerEnemys.Add(Inactive(templates.BotTank(content.Tank(roster.Enemies[i].TankIndex), Tags.Enemy,
+            gm.multiplayerEnemies.Add(Inactive(templates.BotTank(content.Tank(roster.Enemies[i].TankIndex), Tags.Enemy,
                 map.EnemyTeamSpawns[i], "Enemy " + roster.Enemies[i].Name, null)));
 
         PlayerVsPlayerManager duel = manager.AddComponent<PlayerVsPlayerManager>();
         for (int f = 0; f < roster.DuelOpponents.Count; f++)
         {
             SpawnPoint at = f < map.DuelSpawns.Count ? map.DuelSpawns[f] : map.DuelSpawns.Count > 0 ? map.DuelSpawns[0] : new SpawnPoint();
-            duel.pvsEnemys.Add(Inactive(templates.BotTank(content.Tank(roster.DuelOpponents[f].TankIndex), Tags.Enemy, at,
+            duel.duelEnemies.Add(Inactive(templates.BotTank(content.Tank(roster.DuelOpponents[f].TankIndex), Tags.Enemy, at,
                 "Opponent " + roster.DuelOpponents[f].Name, null)));
         }
     }
@@ -173,7 +173,7 @@ internal sealed class BattleBuild
             mission.SetActive(false);
             TrainingObjects.Wire(mission, m, objects);
             gm.missions.Add(mission);
-            manager.enemysByMission.Add(enemies);
+            manager.enemyObjectsByMission.Add(enemies);
         }
         manager.Configure(content.Missions);
     }
@@ -201,9 +201,9 @@ internal sealed class BattleBuild
     {
         var handler = new GameObject("MultiplayerHandler").AddComponent<MultiplayerHandler>();
         for (int i = 0; i <= gm.multiplayerSupporters.Count; i++)
-            handler.playerDed.Add(false);
-        foreach (GameObject? _ in gm.multiplayerEnemys)
-            handler.enemysDed.Add(false);
+            handler.playerSideDead.Add(false);
+        foreach (GameObject? _ in gm.multiplayerEnemies)
+            handler.enemiesDead.Add(false);
     }
 
     private OnScreenControls CreateOnScreenControls()

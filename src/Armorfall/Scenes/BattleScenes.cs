@@ -53,11 +53,11 @@ public static class BattleScenes
     /// </summary>
     public static void ApplyLaunchChoice(GameData data, LaunchChoice choice)
     {
-        if (data.selectedModeis != selectedMode.noon)
+        if (data.battleMode != GameMode.None)
             return;
-        if (!Enum.TryParse(choice.EffectiveMode, out selectedMode mode))
-            mode = selectedMode.singleplayer;
-        data.selectedModeis = mode;
+        if (!Enum.TryParse(choice.EffectiveMode, out GameMode mode))
+            mode = GameMode.singleplayer;
+        data.battleMode = mode;
         if (choice.Mission is { } m)
         {
             if (m < Modules.totalMissions)

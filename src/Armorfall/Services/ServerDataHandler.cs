@@ -19,7 +19,7 @@ public sealed class ServerDataHandler : Component
     public CommonData CommonData = new();
 
     /// <summary>True once the loader has finished; never goes back.</summary>
-    public bool isInitilized;
+    public bool isInitialized;
 
     /// <summary>Name, without extension, of the server document's packaged copy in Content/Services.</summary>
     public string BaseDataFileName = "BaseData";
@@ -93,7 +93,7 @@ public sealed class ServerDataHandler : Component
         // A frame between reading and using, as the document's readers expect.
         yield return null;
         Normalise(BaseData);
-        isInitilized = true;
+        isInitialized = true;
         if (Exists(manager))
             manager.OnServerDataLoaded();
     }

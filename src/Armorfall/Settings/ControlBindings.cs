@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Battle.HUD;
 using Armorfall.Platform;
 
@@ -40,14 +41,14 @@ public static class ControlBindings
     /// <summary>The map before any rebinding; the game's own default bindings.</summary>
     public static Func<InputMap> BaseMap = GameInput.CreateMap;
 
-    private static readonly string[] keyNames = Enum.GetNames<Key>();
+    private static readonly ImmutableArray<string> keyNames = [.. Enum.GetNames<Key>()];
     private static readonly HashSet<ControlAction> reported = new();
 
     public static Definition Of(ControlAction action) => All[(int)action];
 
     public static string KeyName(Key key) => (uint)key < (uint)keyNames.Length ? keyNames[(int)key] : "?";
 
-    private static readonly string[] digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    private static readonly ImmutableArray<string> digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     /// <summary>A key as a player reads it: digits without their prefix, short names for the long ones.</summary>
     public static string Caption(Key key) => key switch
@@ -143,12 +144,24 @@ public static class ControlBindings
     /// action's axis or button (other keys, the mouse and the gamepad stay); sensitivity scales the mouse and
     /// inverted aim flips the vertical aim of mouse and right stick.
     /// </summary>
-    public static InputMap BuildMap(float mouseSensitivity, bool invertAim)
+    public static InputMap BuildMap(float mouseSensitivity, bool invertAim) => BuildMap(CurrentKeys(), mouseSensitivity, invertAim);
+
+    /// <summary>The player's key of every action, in the order of <see cref="All"/>.</summary>
+    public static Key[] CurrentKeys()
+    {
+        var keys = new Key[All.Count];
+        for (int i = 0; i < keys.Length; i++)
+            keys[i] = KeyOf(All[i].Action);
+        return keys;
+    }
+
+    /// <summary>The map <see cref="BuildMap(float, bool)"/> makes, from given keys (one per action of <see cref="All"/>) rather than the stored ones.</summary>
+    public static InputMap BuildMap(IReadOnlyList<Key> keys, float mouseSensitivity, bool invertAim)
     {
         InputMap map = BaseMap();
         foreach (Definition d in All)
         {
-            Key key = KeyOf(d.Action);
+            Key key = keys[(int)d.Action];
             if (key == d.Default)
                 continue;
             Key from = d.Default;

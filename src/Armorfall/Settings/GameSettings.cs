@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Platform;
 
 namespace Armorfall.Settings;
@@ -20,16 +21,19 @@ public static class GameSettings
     }
 
     /// <summary>The frame caps offered: the display's refresh rate, four rates, none.</summary>
-    public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, -1];
+    public static readonly ImmutableArray<int> FrameCaps = [0, 30, 60, 120, 144, -1];
 
     /// <summary>The value of a setting the game chooses itself.</summary>
     public const int Auto = 0;
 
-    private static readonly Definition[] definitions = new Definition[Enum.GetValues<GameSetting>().Length];
+    private static readonly ImmutableArray<Definition> definitions = MakeDefinitions();
     private static readonly HashSet<GameSetting> reported = new();
 
-    static GameSettings()
+    private static ImmutableArray<Definition> MakeDefinitions()
     {
+        var all = new Definition[Enum.GetValues<GameSetting>().Length];
+        void SetDefault(GameSetting setting, int value, int min, int max, int step = 1) =>
+            all[(int)setting] = new Definition(setting, "Settings." + setting, value, min, max, step);
         SetDefault(GameSetting.MusicVolume, 80, 0, 100, 5);
         SetDefault(GameSetting.EffectsVolume, 100, 0, 100, 5);
         SetDefault(GameSetting.FullScreen, 0, 0, 1);
@@ -38,15 +42,13 @@ public static class GameSettings
         SetDefault(GameSetting.MouseSensitivity, 100, 25, 300, 25);
         SetDefault(GameSetting.InvertAim, 0, 0, 1);
         SetDefault(GameSetting.Msaa, 1, 0, 1);
-        definitions[(int)GameSetting.RenderScale] = new Definition(GameSetting.RenderScale, "Settings." + GameSetting.RenderScale, Auto, 50, 100, 10, Automatic: true);
-        definitions[(int)GameSetting.FrameCap] = new Definition(GameSetting.FrameCap, "Settings." + GameSetting.FrameCap, 0, -1, 144, 1, Choices: FrameCaps);
+        all[(int)GameSetting.RenderScale] = new Definition(GameSetting.RenderScale, "Settings." + GameSetting.RenderScale, Auto, 50, 100, 10, Automatic: true);
+        all[(int)GameSetting.FrameCap] = new Definition(GameSetting.FrameCap, "Settings." + GameSetting.FrameCap, 0, -1, 144, 1, Choices: [.. FrameCaps]);
+        return [.. all];
     }
 
     /// <summary>Raised after a setting changed and was applied.</summary>
     public static event Action<GameSetting>? Changed;
-
-    private static void SetDefault(GameSetting setting, int value, int min, int max, int step = 1) =>
-        definitions[(int)setting] = new Definition(setting, "Settings." + setting, value, min, max, step);
 
     public static Definition DefinitionOf(GameSetting setting) => definitions[(int)setting];
 

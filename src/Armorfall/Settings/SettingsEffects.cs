@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Platform;
 using Armorfall.Presentation.Sound;
 
@@ -29,7 +30,7 @@ public static class SettingsEffects
         }
     }
 
-    private static readonly GameSetting[] WindowSettings = [GameSetting.FullScreen, GameSetting.WindowScale, GameSetting.VSync, GameSetting.RenderScale];
+    private static readonly ImmutableArray<GameSetting> WindowSettings = [GameSetting.FullScreen, GameSetting.WindowScale, GameSetting.VSync, GameSetting.RenderScale];
 
     /// <summary>0 once the first frames of a run with multisampling were too slow, 1 once the player chose; absent,
     /// the game may still decide.</summary>

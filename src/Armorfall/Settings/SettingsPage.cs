@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
@@ -22,7 +23,7 @@ public sealed partial class SettingsPage : BasePopup
     /// <summary>Shows or hides the menu's header and footer bars (set by the menu scene; none elsewhere).</summary>
     public static Action<bool>? ShowMenuBars;
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly ImmutableArray<Key> AllKeys = [.. Enum.GetValues<Key>()];
 
     private ControlAction? capturing;
     private Selectable? focusBefore;
@@ -108,20 +109,20 @@ public sealed partial class SettingsPage : BasePopup
             Log.Error("Sound switch: there is no player record; nothing changed");
             return;
         }
-        if (data.iSoundStatus == 1)
+        if (data.soundStatus == 1)
         {
-            data.iSoundStatus = 0;
+            data.soundStatus = 0;
             SetSoundCaption("Sound on");
         }
         else
         {
-            data.iSoundStatus = 1;
+            data.soundStatus = 1;
             SetSoundCaption("Sound off");
         }
         if (SoundsManager.instance is { } sounds)
             sounds.SetAudioSourceStatus();
         else
-            AudioListener.Volume = data.iSoundStatus == 1 ? 1f : 0f;
+            AudioListener.Volume = data.soundStatus == 1 ? 1f : 0f;
         // Heard only when sound has just come on.
         SoundsManager.Click();
     }

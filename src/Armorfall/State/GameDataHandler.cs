@@ -9,7 +9,13 @@ namespace Armorfall.State;
 /// </summary>
 public sealed class GameDataHandler : Component
 {
-    public static GameDataHandler? Instance;
+    private static readonly HostValue<GameDataHandler?> current = new(null);
+
+    public static GameDataHandler? Instance
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     /// <summary>The current date and time; the services' server time once they provide it.</summary>
     public static Func<DateTime> CurrentDateTime = static () => DateTime.Now;
@@ -134,7 +140,7 @@ public sealed class GameDataHandler : Component
     {
         GameData = new GameData
         {
-            EventDateToPlay = CurrentDateTime().AddDays(2).ToString(),
+            eventDateToPlay = CurrentDateTime().AddDays(2).ToString(),
         };
         SetData();
     }
@@ -159,8 +165,8 @@ public sealed class GameDataHandler : Component
     {
         d.unlockTanks ??= [];
         d.unlockMissions ??= [];
-        d.unlockAchiveMents ??= [];
-        d.showAchivement ??= [];
+        d.unlockAchievements ??= [];
+        d.showAchievements ??= [];
         d.unlockMedals ??= [];
         d.showMedal ??= [];
         d.tankUpgrades ??= [];
@@ -169,10 +175,10 @@ public sealed class GameDataHandler : Component
             d.unlockTanks.Add(i == 0);
         for (int i = d.unlockMissions.Count; i < Modules.totalMissions; i++)
             d.unlockMissions.Add(i == 0);
-        while (d.unlockAchiveMents.Count < Modules.totalAchievements)
+        while (d.unlockAchievements.Count < Modules.totalAchievements)
         {
-            d.unlockAchiveMents.Add(false);
-            d.showAchivement.Add(false);
+            d.unlockAchievements.Add(false);
+            d.showAchievements.Add(false);
         }
         while (d.unlockMedals.Count < Modules.totalMedals)
         {
@@ -180,13 +186,13 @@ public sealed class GameDataHandler : Component
             d.showMedal.Add(false);
         }
         // The loops above count the first list only; a stored second list that was shorter still needs its entries.
-        while (d.showAchivement.Count < Modules.totalAchievements)
-            d.showAchivement.Add(false);
+        while (d.showAchievements.Count < Modules.totalAchievements)
+            d.showAchievements.Add(false);
         while (d.showMedal.Count < Modules.totalMedals)
             d.showMedal.Add(false);
         while (d.tankUpgrades.Count < Modules.totalTanks)
             d.tankUpgrades.Add(new TankUpgrade());
         RecordRanges.Apply(d);
-        d.selectedModeis = selectedMode.noon;
+        d.battleMode = GameMode.None;
     }
 }

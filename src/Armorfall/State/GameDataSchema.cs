@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Formats.Nrbf;
 using System.Runtime.InteropServices;
 using UpgradeMember = Armorfall.State.SaveMember<Armorfall.State.TankUpgrade>;
@@ -15,6 +16,9 @@ internal static class GameDataSchema
     // The serializer numbers the root 1 and the first library 2, and so do we.
     public const int LibraryId = 2;
 
+    // The enumeration's class name as stored; the C# type may be named otherwise.
+    public const string SelectedModeClass = "selectedMode";
+
     public static readonly SaveSchema<TankUpgrade> Upgrade = new("TankUpgrade", LibraryId,
         UpgradeMember.Int("turretLevel", u => ref u.turretLevel),
         UpgradeMember.Int("barrelLevel", u => ref u.barrelLevel),
@@ -26,51 +30,58 @@ internal static class GameDataSchema
         RecordMember.Bool("isRated", d => ref d.isRated),
         RecordMember.Flags("unlockTanks", d => ref d.unlockTanks),
         RecordMember.Flags("unlockMissions", d => ref d.unlockMissions),
-        RecordMember.Flags("unlockAchiveMents", d => ref d.unlockAchiveMents),
-        RecordMember.Flags("showAchivement", d => ref d.showAchivement),
+        RecordMember.Flags("unlockAchiveMents", d => ref d.unlockAchievements),
+        RecordMember.Flags("showAchivement", d => ref d.showAchievements),
         RecordMember.Flags("unlockMedals", d => ref d.unlockMedals),
         RecordMember.Flags("showMedal", d => ref d.showMedal),
         RecordMember.Upgrades("tankUpgrades", d => ref d.tankUpgrades),
         RecordMember.Int("currentMission", d => ref d.currentMission),
         RecordMember.Int("currentLevel", d => ref d.currentLevel),
-        RecordMember.Int("TimeofGame", d => ref d.TimeofGame),
-        RecordMember.Int("targetkils", d => ref d.targetkils),
+        RecordMember.Int("TimeofGame", d => ref d.gameTime),
+        RecordMember.Int("targetkils", d => ref d.targetKills),
         RecordMember.Int("MedalNumber", d => ref d.MedalNumber),
         RecordMember.Int("inGameSelectedTank", d => ref d.inGameSelectedTank),
         RecordMember.Int("Cash", d => ref d.Cash),
-        RecordMember.Int("bullets4xcount", d => ref d.bullets4xcount),
-        RecordMember.Int("missilescount", d => ref d.missilescount),
-        RecordMember.Int("helthpackscount", d => ref d.helthpackscount),
-        RecordMember.Mode("selectedModeis", d => ref d.selectedModeis),
+        RecordMember.Int("bullets4xcount", d => ref d.bullets4xCount),
+        RecordMember.Int("missilescount", d => ref d.missileCount),
+        RecordMember.Int("helthpackscount", d => ref d.healthPackCount),
+        RecordMember.Mode("selectedModeis", d => ref d.battleMode),
         RecordMember.Bool("isNameSet", d => ref d.isNameSet),
         RecordMember.Text("playerName", d => ref d.playerName),
         RecordMember.Int("selectedFlagNum", d => ref d.selectedFlagNum),
         RecordMember.Int("selectedPicNum", d => ref d.selectedPicNum),
-        RecordMember.Int("Rankindex", d => ref d.Rankindex),
-        RecordMember.Int("setTheme_Temp", d => ref d.setTheme_Temp),
-        RecordMember.Text("oppPvsPName", d => ref d.oppPvsPName),
-        RecordMember.Int("oppPicNumber", d => ref d.oppPicNumber),
-        RecordMember.Int("oppFlagNumber", d => ref d.oppFlagNumber),
-        RecordMember.Int("pvpBetReward", d => ref d.pvpBetReward),
-        RecordMember.Text("InstalledDate", d => ref d.InstalledDate),
-        RecordMember.Int("iSoundStatus", d => ref d.iSoundStatus),
-        RecordMember.Int("howManyTimesWinSinglePlayer", d => ref d.howManyTimesWinSinglePlayer),
-        RecordMember.Int("howManytimesMultiplayerPlayed", d => ref d.howManytimesMultiplayerPlayed),
-        RecordMember.Int("howManyTimesPvsPplayed", d => ref d.howManyTimesPvsPplayed),
-        RecordMember.Texts("miniMoregames", d => ref d.miniMoregames),
-        RecordMember.Int("miniMoregamesVersion", d => ref d.miniMoregamesVersion),
-        RecordMember.Int("totalTanksDestroyd", d => ref d.totalTanksDestroyd),
+        RecordMember.Int("Rankindex", d => ref d.rankIndex),
+        RecordMember.Int("setTheme_Temp", d => ref d.selectedTheme),
+        RecordMember.Text("oppPvsPName", d => ref d.duelOpponentName),
+        RecordMember.Int("oppPicNumber", d => ref d.duelOpponentPicture),
+        RecordMember.Int("oppFlagNumber", d => ref d.duelOpponentFlag),
+        RecordMember.Int("pvpBetReward", d => ref d.duelBetReward),
+        RecordMember.Text("InstalledDate", d => ref d.installedDate),
+        RecordMember.Int("iSoundStatus", d => ref d.soundStatus),
+        RecordMember.Int("howManyTimesWinSinglePlayer", d => ref d.singlePlayerWins),
+        RecordMember.Int("howManytimesMultiplayerPlayed", d => ref d.teamBattlesPlayed),
+        RecordMember.Int("howManyTimesPvsPplayed", d => ref d.duelsPlayed),
+        RecordMember.Texts("miniMoregames", d => ref d.moreGames),
+        RecordMember.Int("miniMoregamesVersion", d => ref d.moreGamesVersion),
+        RecordMember.Int("totalTanksDestroyd", d => ref d.totalTanksDestroyed),
         RecordMember.Int("totalBattles", d => ref d.totalBattles),
         RecordMember.Int("totalDefeats", d => ref d.totalDefeats),
         RecordMember.Int("shootRatio", d => ref d.shootRatio),
         RecordMember.Int("totalVictories", d => ref d.totalVictories),
         RecordMember.Int("totalInjuries", d => ref d.totalInjuries),
-        RecordMember.Text("EventDateToPlay", d => ref d.EventDateToPlay),
-        RecordMember.Bool("issinglePlayerPlayedOnce", d => ref d.issinglePlayerPlayedOnce),
+        RecordMember.Text("EventDateToPlay", d => ref d.eventDateToPlay),
+        RecordMember.Bool("issinglePlayerPlayedOnce", d => ref d.isSinglePlayerPlayedOnce),
         RecordMember.Bool("isMultiplayerPlayedOnce", d => ref d.isMultiplayerPlayedOnce));
 
+    private static readonly FrozenDictionary<string, string> StoredNames = typeof(GameData).GetFields()
+        .Zip(Record.Members, (field, member) => (field.Name, member.Name))
+        .ToFrozenDictionary(p => p.Item1, p => p.Item2);
+
+    /// <summary>The stored name of the record's field of that name (the fields are in the order of the members).</summary>
+    public static string StoredName(string field) => StoredNames.GetValueOrDefault(field, field);
+
     // An enumeration is written inline as a record of its type with the one member "value__".
-    public static readonly NrbfClassLayout SelectedModeLayout = new("selectedMode", LibraryId, NrbfMember.Int32("value__"));
+    public static readonly NrbfClassLayout SelectedModeLayout = new(SelectedModeClass, LibraryId, NrbfMember.Int32("value__"));
 
     public static readonly NrbfClassLayout BoolListLayout = ListLayout(GameDataFile.BoolListClass, NrbfMember.BooleanArray("_items"));
     public static readonly NrbfClassLayout StringListLayout = ListLayout(GameDataFile.StringListClass, NrbfMember.StringArray("_items"));

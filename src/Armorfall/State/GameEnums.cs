@@ -1,9 +1,9 @@
 namespace Armorfall.State;
 
 /// <summary>The kind of battle chosen in the menu (stored in <see cref="GameData.selectedModeis"/>).</summary>
-public enum selectedMode
+public enum GameMode
 {
-    noon = 0,
+    None = 0,
     Training = 1,
     singleplayer = 2,
     multiplayer = 3,

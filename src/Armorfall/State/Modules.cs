@@ -39,10 +39,10 @@ public static class Modules
     /// <summary>4x shells.</summary>
     public static int TotalBullets_4X
     {
-        get => Record.bullets4xcount;
+        get => Record.bullets4xCount;
         set
         {
-            Record.bullets4xcount = value;
+            Record.bullets4xCount = value;
             UpdateTextData?.Invoke();
         }
     }
@@ -50,10 +50,10 @@ public static class Modules
     /// <summary>Missiles.</summary>
     public static int TotalBullets_8X
     {
-        get => Record.missilescount;
+        get => Record.missileCount;
         set
         {
-            Record.missilescount = value;
+            Record.missileCount = value;
             UpdateTextData?.Invoke();
         }
     }
@@ -61,10 +61,10 @@ public static class Modules
     /// <summary>Health packs.</summary>
     public static int TotalHealth
     {
-        get => Record.helthpackscount;
+        get => Record.healthPackCount;
         set
         {
-            Record.helthpackscount = value;
+            Record.healthPackCount = value;
             UpdateTextData?.Invoke();
         }
     }

@@ -31,58 +31,61 @@ internal static class RecordRanges
     /// </summary>
     public static void Apply(GameData d)
     {
-        d.Cash = AtLeastZero(d.Cash, nameof(GameData.Cash));
-        d.bullets4xcount = AtLeastZero(d.bullets4xcount, nameof(GameData.bullets4xcount));
-        d.missilescount = AtLeastZero(d.missilescount, nameof(GameData.missilescount));
-        d.helthpackscount = AtLeastZero(d.helthpackscount, nameof(GameData.helthpackscount));
+        d.Cash = AtLeastZero(d.Cash, Stored(nameof(GameData.Cash)));
+        d.bullets4xCount = AtLeastZero(d.bullets4xCount, Stored(nameof(GameData.bullets4xCount)));
+        d.missileCount = AtLeastZero(d.missileCount, Stored(nameof(GameData.missileCount)));
+        d.healthPackCount = AtLeastZero(d.healthPackCount, Stored(nameof(GameData.healthPackCount)));
         for (int i = 0; i < d.tankUpgrades.Count; i++)
         {
             if (d.tankUpgrades[i] is not { } u)
                 continue;
-            string at = $"{nameof(GameData.tankUpgrades)}[{i}].";
+            string at = $"{Stored(nameof(GameData.tankUpgrades))}[{i}].";
             u.turretLevel = Level(u.turretLevel, at + nameof(TankUpgrade.turretLevel));
             u.barrelLevel = Level(u.barrelLevel, at + nameof(TankUpgrade.barrelLevel));
             u.engineLevel = Level(u.engineLevel, at + nameof(TankUpgrade.engineLevel));
             u.chassisLevel = Level(u.chassisLevel, at + nameof(TankUpgrade.chassisLevel));
         }
         if (!Owned(d, d.inGameSelectedTank))
-            d.inGameSelectedTank = Changed(nameof(GameData.inGameSelectedTank), d.inGameSelectedTank, FirstOwnedTank(d), "is not an owned tank");
-        d.currentMission = Clamped(d.currentMission, Modules.totalMissions - 1, nameof(GameData.currentMission));
+            d.inGameSelectedTank = Changed(Stored(nameof(GameData.inGameSelectedTank)), d.inGameSelectedTank, FirstOwnedTank(d), "is not an owned tank");
+        d.currentMission = Clamped(d.currentMission, Modules.totalMissions - 1, Stored(nameof(GameData.currentMission)));
         // Past the last level the game itself starts again at the first.
         if (d.currentLevel < 0 || d.currentLevel >= TimedLevels)
-            d.currentLevel = Changed(nameof(GameData.currentLevel), d.currentLevel, 0, "is out of range");
+            d.currentLevel = Changed(Stored(nameof(GameData.currentLevel)), d.currentLevel, 0, "is out of range");
 
         // Counters only ever grow from 0.
-        d.totalStarCount = AtLeastZero(d.totalStarCount, nameof(GameData.totalStarCount));
-        d.TimeofGame = AtLeastZero(d.TimeofGame, nameof(GameData.TimeofGame));
-        d.targetkils = AtLeastZero(d.targetkils, nameof(GameData.targetkils));
-        d.Rankindex = AtLeastZero(d.Rankindex, nameof(GameData.Rankindex));
-        d.pvpBetReward = AtLeastZero(d.pvpBetReward, nameof(GameData.pvpBetReward));
-        d.howManyTimesWinSinglePlayer = AtLeastZero(d.howManyTimesWinSinglePlayer, nameof(GameData.howManyTimesWinSinglePlayer));
-        d.howManytimesMultiplayerPlayed = AtLeastZero(d.howManytimesMultiplayerPlayed, nameof(GameData.howManytimesMultiplayerPlayed));
-        d.howManyTimesPvsPplayed = AtLeastZero(d.howManyTimesPvsPplayed, nameof(GameData.howManyTimesPvsPplayed));
-        d.miniMoregamesVersion = AtLeastZero(d.miniMoregamesVersion, nameof(GameData.miniMoregamesVersion));
-        d.totalTanksDestroyd = AtLeastZero(d.totalTanksDestroyd, nameof(GameData.totalTanksDestroyd));
-        d.totalBattles = AtLeastZero(d.totalBattles, nameof(GameData.totalBattles));
-        d.totalDefeats = AtLeastZero(d.totalDefeats, nameof(GameData.totalDefeats));
-        d.shootRatio = AtLeastZero(d.shootRatio, nameof(GameData.shootRatio));
-        d.totalVictories = AtLeastZero(d.totalVictories, nameof(GameData.totalVictories));
-        d.totalInjuries = AtLeastZero(d.totalInjuries, nameof(GameData.totalInjuries));
+        d.totalStarCount = AtLeastZero(d.totalStarCount, Stored(nameof(GameData.totalStarCount)));
+        d.gameTime = AtLeastZero(d.gameTime, Stored(nameof(GameData.gameTime)));
+        d.targetKills = AtLeastZero(d.targetKills, Stored(nameof(GameData.targetKills)));
+        d.rankIndex = AtLeastZero(d.rankIndex, Stored(nameof(GameData.rankIndex)));
+        d.duelBetReward = AtLeastZero(d.duelBetReward, Stored(nameof(GameData.duelBetReward)));
+        d.singlePlayerWins = AtLeastZero(d.singlePlayerWins, Stored(nameof(GameData.singlePlayerWins)));
+        d.teamBattlesPlayed = AtLeastZero(d.teamBattlesPlayed, Stored(nameof(GameData.teamBattlesPlayed)));
+        d.duelsPlayed = AtLeastZero(d.duelsPlayed, Stored(nameof(GameData.duelsPlayed)));
+        d.moreGamesVersion = AtLeastZero(d.moreGamesVersion, Stored(nameof(GameData.moreGamesVersion)));
+        d.totalTanksDestroyed = AtLeastZero(d.totalTanksDestroyed, Stored(nameof(GameData.totalTanksDestroyed)));
+        d.totalBattles = AtLeastZero(d.totalBattles, Stored(nameof(GameData.totalBattles)));
+        d.totalDefeats = AtLeastZero(d.totalDefeats, Stored(nameof(GameData.totalDefeats)));
+        d.shootRatio = AtLeastZero(d.shootRatio, Stored(nameof(GameData.shootRatio)));
+        d.totalVictories = AtLeastZero(d.totalVictories, Stored(nameof(GameData.totalVictories)));
+        d.totalInjuries = AtLeastZero(d.totalInjuries, Stored(nameof(GameData.totalInjuries)));
 
         // The medal count runs to the number of medals (all of them presented).
-        d.MedalNumber = Clamped(d.MedalNumber, Modules.totalMedals, nameof(GameData.MedalNumber));
-        d.iSoundStatus = Clamped(d.iSoundStatus, 1, nameof(GameData.iSoundStatus));
+        d.MedalNumber = Clamped(d.MedalNumber, Modules.totalMedals, Stored(nameof(GameData.MedalNumber)));
+        d.soundStatus = Clamped(d.soundStatus, 1, Stored(nameof(GameData.soundStatus)));
 
         // Indexes into the game's tables.
-        d.selectedFlagNum = Index(d.selectedFlagNum, Flags, nameof(GameData.selectedFlagNum));
-        d.selectedPicNum = Index(d.selectedPicNum, Portraits, nameof(GameData.selectedPicNum));
-        d.oppFlagNumber = Index(d.oppFlagNumber, DuelOpponents, nameof(GameData.oppFlagNumber));
-        d.oppPicNumber = Index(d.oppPicNumber, Portraits, nameof(GameData.oppPicNumber));
-        d.setTheme_Temp = Index(d.setTheme_Temp, Modules.themeSceneNames.Count, nameof(GameData.setTheme_Temp));
+        d.selectedFlagNum = Index(d.selectedFlagNum, Flags, Stored(nameof(GameData.selectedFlagNum)));
+        d.selectedPicNum = Index(d.selectedPicNum, Portraits, Stored(nameof(GameData.selectedPicNum)));
+        d.duelOpponentFlag = Index(d.duelOpponentFlag, DuelOpponents, Stored(nameof(GameData.duelOpponentFlag)));
+        d.duelOpponentPicture = Index(d.duelOpponentPicture, Portraits, Stored(nameof(GameData.duelOpponentPicture)));
+        d.selectedTheme = Index(d.selectedTheme, Modules.themeSceneNames.Count, Stored(nameof(GameData.selectedTheme)));
 
-        d.playerName = Name(d.playerName, nameof(GameData.playerName));
-        d.oppPvsPName = Name(d.oppPvsPName, nameof(GameData.oppPvsPName));
+        d.playerName = Name(d.playerName, Stored(nameof(GameData.playerName)));
+        d.duelOpponentName = Name(d.duelOpponentName, Stored(nameof(GameData.duelOpponentName)));
     }
+
+    // Log lines name a value as the file stores it.
+    private static string Stored(string field) => GameDataSchema.StoredName(field);
 
     // An index outside its table starts again at the table's first entry.
     private static int Index(int value, int count, string name) =>

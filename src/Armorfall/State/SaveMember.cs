@@ -23,7 +23,7 @@ internal abstract class SaveMember<T> : SaveField
 
     public static SaveMember<T> Text(string name, FieldRef<T, string?> field) => new TextMember(name, field);
 
-    public static SaveMember<T> Mode(string name, FieldRef<T, selectedMode> field) => new ModeMember(name, field);
+    public static SaveMember<T> Mode(string name, FieldRef<T, GameMode> field) => new ModeMember(name, field);
 
     public static SaveMember<T> Flags(string name, FieldRef<T, List<bool>> field) => new FlagsMember(name, field);
 
@@ -66,14 +66,14 @@ internal abstract class SaveMember<T> : SaveField
         }
     }
 
-    private sealed class ModeMember(string name, FieldRef<T, selectedMode> field)
-        : SaveMember<T>(NrbfMember.Class(name, nameof(selectedMode), GameDataSchema.LibraryId), typeof(selectedMode), WriteAs.Mode, OffsetOf(field))
+    private sealed class ModeMember(string name, FieldRef<T, GameMode> field)
+        : SaveMember<T>(NrbfMember.Class(name, GameDataSchema.SelectedModeClass, GameDataSchema.LibraryId), typeof(GameMode), WriteAs.Mode, OffsetOf(field))
     {
         public override bool Read(object? stored, T owner, SaveReadDamage damage)
         {
             if (GameDataSchema.EnumValue(stored) is not int i)
                 return false;
-            Field<selectedMode>(owner) = (selectedMode)i;
+            Field<GameMode>(owner) = (GameMode)i;
             return true;
         }
     }

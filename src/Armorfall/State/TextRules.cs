@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Armorfall.State;
@@ -18,9 +19,9 @@ public static class TextRules
     public static Func<int> CurrentLanguage = static () => English;
 
     // Russian groups with a no-break space so a figure never breaks over two lines.
-    private static readonly string[] groupSeparators = [",", "\u00A0", ".", ".", "."];
+    private static readonly ImmutableArray<string> groupSeparators = [",", "\u00A0", ".", ".", "."];
 
-    private static readonly NumberFormatInfo[] formats = BuildFormats();
+    private static readonly ImmutableArray<NumberFormatInfo> formats = [.. BuildFormats()];
 
     private static NumberFormatInfo[] BuildFormats()
     {

@@ -107,7 +107,7 @@ public sealed class BattleSoundTests : BattleWorld
     {
         SoundsManager.Create();
         Frames(1);
-        GameManager gm = LoadBattle("GameMainForest", selectedMode.noon);
+        GameManager gm = LoadBattle("GameMainForest", GameMode.None);
         Play(1f);
         card.Opened.Clear();
         gm.LevelDone(won, 2f);

@@ -68,9 +68,9 @@ public class BattleWorld : TempGameFolder
     }
 
     /// <summary>Loads a battle scene with the record's choice set to <paramref name="mode"/>.</summary>
-    public GameManager LoadBattle(string scene, selectedMode mode)
+    public GameManager LoadBattle(string scene, GameMode mode)
     {
-        Record.selectedModeis = mode;
+        Record.battleMode = mode;
         BattleScenes.Register(Host);
         Host.Scenes.LoadScene(scene);
         return GameManager.Instance!;

@@ -38,7 +38,7 @@ public sealed class ReplayTests : BattleWorld
     {
         Restart(seed);
         Record.inGameSelectedTank = 4;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
         foreach (FrameInput f in script)
         {
             Input.SetKey(Key.W, f.W);

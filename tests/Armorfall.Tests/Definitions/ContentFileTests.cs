@@ -30,7 +30,7 @@ public sealed class ContentFileTests
         TankData starter = tanks[0].Data;
         int[] firstSteps = [starter.turretCosts[0], starter.barrelCosts[0], starter.engineCosts[0], starter.chassisCosts[0]];
         Assert.InRange(firstSteps.Min(), 2500 + 2 * 500, 2500 + 3 * 1000);
-        Assert.True(firstSteps.Sum() < UIManager.costofTankToBuy[1]);
+        Assert.True(firstSteps.Sum() < UIManager.costOfTankToBuy[1]);
         Assert.Equal(Modules.totalTanks, tanks.Select(t => t.Name).Distinct().Count());
     }
 

@@ -112,7 +112,7 @@ public class MenuWorld : TempGameFolder
         PluginManager? plugins = PluginManager.Instance;
         if (plugins == null)
             return true;
-        return plugins.StartupDone && plugins.ConnectivityKnown && ServerDataHandler.Instance is { isInitilized: true };
+        return plugins.StartupDone && plugins.ConnectivityKnown && ServerDataHandler.Instance is { isInitialized: true };
     }
 
     public void Load(string scene)

@@ -60,13 +60,13 @@ public sealed class ClaimKillTests : BattleWorld
     }
 
     private static int Owed(Claim claim, GameData d) => claim == Claim.DuelPrize
-        ? d.pvpBetReward
-        : d.unlockAchiveMents[0] && !d.showAchivement[0] ? AchievementReward : 0;
+        ? d.duelBetReward
+        : d.unlockAchievements[0] && !d.showAchievements[0] ? AchievementReward : 0;
 
     private PageCompleteController DuelWon()
     {
-        Record.pvpBetReward = Prize;
-        GameManager gm = LoadBattle("GameMainForest", selectedMode.playerVsPlayer);
+        Record.duelBetReward = Prize;
+        GameManager gm = LoadBattle("GameMainForest", GameMode.playerVsPlayer);
         Seconds(0.6f);
         gm.Outcome.isPVPWon = true;
         return End(gm);
@@ -75,7 +75,7 @@ public sealed class ClaimKillTests : BattleWorld
     private PageCompleteController TrainingResult()
     {
         Record.currentMission = 1;
-        GameManager gm = LoadBattle("GameMainForest", selectedMode.Training);
+        GameManager gm = LoadBattle("GameMainForest", GameMode.Training);
         Seconds(0.6f);
         return End(gm);
     }

@@ -18,9 +18,10 @@ public sealed class BattleServerTests : OnlineWorld
     [InlineData(Key, OnlineProtocol.Version, "   ", OnlineProtocol.Refusal.BadName)]
     [InlineData(Key, OnlineProtocol.Version, "A name far too long to show", OnlineProtocol.Refusal.BadName)]
     [InlineData(Key, OnlineProtocol.Version, "Bell\u0007", OnlineProtocol.Refusal.BadName)]
-    public void The_handshake_lets_in_only_this_battle_and_version_with_a_good_name(string key, ushort version, string name, OnlineProtocol.Refusal? refusal)
+    [InlineData(Key, OnlineProtocol.Version, "Tester", OnlineProtocol.Refusal.NoSuchBattle, 1)]
+    public void The_handshake_lets_in_only_this_battle_and_version_with_a_good_name(string key, ushort version, string name, OnlineProtocol.Refusal? refusal, byte battle = 0)
     {
-        BattleClient c = Client(name, key, version);
+        BattleClient c = Client(name, key, version, battle: battle);
         Assert.True(Run(1500, until: () => c.Seat != null || c.Disconnected != null));
         Assert.Equal(refusal, c.Refused);
         Assert.Equal(refusal == null, c.Seat != null);
@@ -43,6 +44,10 @@ public sealed class BattleServerTests : OnlineWorld
         { "aim infinite", InputBytes(aimX: float.PositiveInfinity), DropReason.Unparsed },
         { "unknown buttons", InputBytes(buttons: 0x80), DropReason.Unparsed },
         { "far too large", new byte[1000], DropReason.TooLarge },
+        { "a supply request of no kind", [(byte)MessageKind.Supply, 0], DropReason.Unparsed },
+        { "a supply request beyond the last", [(byte)MessageKind.Supply, (byte)SupplyRequest.LoadMissile + 1], DropReason.Unparsed },
+        { "a supply request with a tail", [(byte)MessageKind.Supply, (byte)SupplyRequest.Buy4x, 0], DropReason.Unparsed },
+        { "a wallet, which only servers send", [(byte)MessageKind.Wallet, 0xFF, 0xFF, 0xFF, 0x7F, 9, 0, 9, 0, 9, 0, 0, 0, 0], DropReason.Unparsed },
     };
 
     private static byte[] InputBytes(float aimX = 0f, byte buttons = 0)
@@ -75,12 +80,7 @@ public sealed class BattleServerTests : OnlineWorld
         Assert.Null(SeatOf(good).Peer == null ? "unseated" : null);
     }
 
-    private int Dropped(DropReason reason) => reason switch
-    {
-        DropReason.Unparsed => Server.Unparsed,
-        DropReason.TooLarge => Server.TooLarge,
-        _ => Server.TooFast,
-    };
+    private int Dropped(DropReason reason) => Server.Drops[reason];
 
     [Fact]
     public void A_flood_of_good_inputs_is_held_to_the_budget()
@@ -92,8 +92,8 @@ public sealed class BattleServerTests : OnlineWorld
             for (int i = 0; i < 400; i++)
                 Drive(c, Vector2.Zero);
         });
-        Assert.True(Run(1500, until: () => Server.TooFast > 0 || c.Disconnected != null));
-        Assert.True(Server.TooFast > 0);
+        Assert.True(Run(1500, until: () => Server.Drops.TooFast > 0 || c.Disconnected != null));
+        Assert.True(Server.Drops.TooFast > 0);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class BattleServerTests : OnlineWorld
         int shots = gun.ShotsFired - shotsBefore;
         Assert.InRange(shots, 1, Math.Min(gun.AmmoMax, (int)(seconds / gun.FireRate) + 1));
         Assert.True(seat.Guard!.Cut > 0);
-        Assert.Equal(0, Server.Unparsed);
+        Assert.Equal(0, Server.Drops.Unparsed);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public sealed class BattleServerTests : OnlineWorld
         discovery.Ask(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, Server.Port));
         Assert.True(Run(1500, _ => discovery.Poll(), () => discovery.Found.Count == 1));
         BattleListing found = discovery.Found.Single();
-        Assert.Equal(("GameMainForest", (byte)1, (byte)(Server.Seats.Count - 1), Server.Port), (found.Map, found.Players, found.Capacity, found.Address.Port));
+        Assert.Equal(("GameMainForest", (byte)0, (byte)1, (byte)(Server.Seats.Count - 1), Server.Port), (found.Map, found.Battle, found.Players, found.Capacity, found.Address.Port));
         Assert.True(player.Connected);
     }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Armorfall.Online;
+using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.Settings;
 using Armorfall.Services.Config;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
@@ -17,12 +20,13 @@ public class OnlineWorld : BattleWorld
 
     private readonly List<BattleClient> clients = new();
     private readonly List<LossyLink> links = new();
+    private readonly List<HeadlessHost> moreHosts = new();
 
     public OnlineWorld(int seed = 7)
         : base(seed)
     {
         Host.FrameDelta = 1f / BattleServer.TickRate;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
         Server = new BattleServer(Host, Key, map: "GameMainForest");
         // Until the seats exist (the bots are placed half a second in).
         for (int i = 0; i < 200 && Server.Seats.Count == 0; i++)
@@ -32,8 +36,30 @@ public class OnlineWorld : BattleWorld
 
     public BattleServer Server { get; }
 
+    /// <summary>
+    /// Another battle of the same server, on a host of its own with its own record (as the battle-server program
+    /// makes them); stepped until its seats exist. The world's own host is current again afterwards.
+    /// </summary>
+    public ServedBattle AddBattle(string scene, GameMode mode, string key, int seed = 11)
+    {
+        var host = new HeadlessHost(new GameHostOptions { Seed = seed, FixedDeltaTime = 1f / BattleServer.TickRate, ContainComponentErrors = true }, 1f / BattleServer.TickRate);
+        moreHosts.Add(host);
+        GameInput.Register(host);
+        new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
+        host.Frames(1);
+        GameDataHandler.Instance!.GameData!.battleMode = mode;
+        BattleScenes.Register(host);
+        host.Scenes.LoadScene(scene);
+        ServedBattle battle = Server.AddBattle(host, key, scene, duel: mode == GameMode.playerVsPlayer);
+        for (int i = 0; i < 200 && battle.Seats.Count == 0; i++)
+            Server.Step();
+        Assert.NotEmpty(battle.Seats);
+        Host.MakeCurrent();
+        return battle;
+    }
+
     /// <summary>A client, straight to the server or over a link of <paramref name="latencyMs"/> round trip and <paramref name="lossPercent"/> loss each way.</summary>
-    public BattleClient Client(string name = "Tester", string key = Key, ushort version = OnlineProtocol.Version, int latencyMs = 0, int lossPercent = 0, ulong rejoinTicket = 0)
+    public BattleClient Client(string name = "Tester", string key = Key, ushort version = OnlineProtocol.Version, int latencyMs = 0, int lossPercent = 0, ulong rejoinTicket = 0, byte battle = 0)
     {
         var client = new BattleClient(System.Net.IPAddress.Loopback);
         clients.Add(client);
@@ -44,7 +70,7 @@ public class OnlineWorld : BattleWorld
             links.Add(link);
             port = link.Port;
         }
-        client.Connect("127.0.0.1", port, key, name, version, rejoinTicket);
+        client.Connect("127.0.0.1", port, key, name, version, rejoinTicket, battle);
         return client;
     }
 
@@ -84,6 +110,9 @@ public class OnlineWorld : BattleWorld
         foreach (LossyLink l in links)
             l.Dispose();
         Server.Dispose();
+        foreach (HeadlessHost h in moreHosts)
+            h.Dispose();
+        Host.MakeCurrent();
         base.Dispose();
     }
 }

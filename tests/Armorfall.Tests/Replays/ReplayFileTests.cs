@@ -102,6 +102,9 @@ public sealed class ReplayFileTests : IDisposable
         { "other content", "other game content" },
         { "hostile text length", "header is unsound" },
         { "record size hostile", "header is unsound" },
+        { "control on a reserved key", "header is unsound" },
+        { "controls of another set of actions", "header is unsound" },
+        { "mouse sensitivity hostile", "header is unsound" },
         { "clock not a number", "header is unsound" },
         { "random draws hostile", "header is unsound" },
         { "block byte flipped", "block fails its check" },
@@ -170,10 +173,21 @@ public sealed class ReplayFileTests : IDisposable
                     using (var hw = new BinaryWriter(m))
                         Header().Write(hw);
                     byte[] body = m.ToArray();
-                    int recordAt = body.Length - Header().Record.Length - 4;
+                    var controls = new MemoryStream();
+                    using (var cw = new BinaryWriter(controls, System.Text.Encoding.UTF8, leaveOpen: true))
+                        Header().Controls.Write(cw);
+                    int recordAt = body.Length - (int)controls.Length - Header().Record.Length - 4;
                     BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(recordAt), int.MaxValue);
                     w.Write(body);
                 });
+            case "control on a reserved key":
+                Key[] keys = ReplayControls.Defaults.Keys;
+                keys[0] = Key.Escape;
+                return WithHeader(good, w => (Header() with { Controls = new ReplayControls(keys, 100, false) }).Write(w));
+            case "controls of another set of actions":
+                return WithHeader(good, w => (Header() with { Controls = new ReplayControls([Key.W], 100, false) }).Write(w));
+            case "mouse sensitivity hostile":
+                return WithHeader(good, w => (Header() with { Controls = ReplayControls.Defaults with { SensitivityPercent = int.MinValue } }).Write(w));
             case "clock not a number":
                 return WithHeader(good, w => (Header() with { Clock = new ClockState(double.NaN, 0, 0, 0, 1f, 0) }).Write(w));
             case "random draws hostile":

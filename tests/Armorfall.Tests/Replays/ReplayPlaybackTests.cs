@@ -1,6 +1,7 @@
 using Armorfall.Platform;
 using Armorfall.Replays;
 using Armorfall.Scenes;
+using Armorfall.Settings;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
@@ -17,7 +18,12 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Restart(seed);
         BattleReplays.RecordInto(Host, Folder);
         Record.inGameSelectedTank = 4;
-        LoadBattle("GameMainForest", selectedMode.multiplayer);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
+        return Drive(frames);
+    }
+
+    private List<string> Drive(int frames)
+    {
         var steps = new Random(5);
         int i = 0;
         foreach (ReplayTests.FrameInput f in ReplayTests.Script(frames))
@@ -69,6 +75,71 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Assert.Equal(1, SaveStore.Load(GameConstants.LocalGameDataPath)!.inGameSelectedTank);
     }
 
+    private static ReplayFile Read(string path) => ReplayFile.TryRead(path, out string refusal) ?? throw new Xunit.Sdk.XunitException(refusal);
+
+    [Fact]
+    public void A_battle_after_another_replays_to_the_bit_in_the_same_host_and_in_a_new_one()
+    {
+        // A whole fight first, then the battle that is recorded, in the same run of the game.
+        Restart(11);
+        Record.inGameSelectedTank = 4;
+        LoadBattle("GameMainForest", GameMode.multiplayer);
+        Drive(900);
+        BattleReplays replays = BattleReplays.Of(Host);
+        replays.Folder = Folder;
+        LoadBattle("GameMainForest", GameMode.multiplayer);
+        List<string> played = Drive(600);
+        replays.StopRecording();
+        ReplayFile replay = Read(replays.LastRecorded!);
+        Assert.Equal(600, replay.FrameCount);
+
+        // Watched at once in the run that played it (as the result page offers), then in a new run.
+        Assert.True(replays.Play(replay, out string refusal), refusal);
+        Host.Frames(600);
+        Assert.True(replays.Playback!.Finished);
+        Assert.Equal(played, ReplayTests.State());
+        Assert.True(replays.Play(replay, out refusal), refusal);
+        Host.Frames(600);
+        Assert.Equal(played, ReplayTests.State());
+
+        Restart(99);
+        BattleScenes.Register(Host);
+        Assert.True(BattleReplays.Of(Host).Play(replay, out refusal), refusal);
+        Host.Frames(600);
+        Assert.Equal(played, ReplayTests.State());
+    }
+
+    [Fact]
+    public void A_battle_played_on_other_keys_and_aim_speed_replays_the_same_for_a_watcher_with_the_standard_ones()
+    {
+        Restart(11);
+        BattleReplays.RecordInto(Host, Folder);
+        // W and A swap (W steers left, A drives), and the mouse aims two and a half times as fast.
+        Assert.True(ControlBindings.Rebind(ControlAction.SteerLeft, Key.W));
+        GameSettings.Set(GameSetting.MouseSensitivity, 250);
+        SettingsEffects.ApplyInput();
+        Record.inGameSelectedTank = 4;
+        LoadBattle("GameMainForest", GameMode.multiplayer);
+        List<string> played = Drive(400);
+        BattleReplays.Of(Host).StopRecording();
+        ReplayFile replay = Read(BattleReplays.Of(Host).LastRecorded!);
+        Assert.Equal((Key.W, Key.A, 250), (replay.Header.Controls.Keys[(int)ControlAction.SteerLeft], replay.Header.Controls.Keys[(int)ControlAction.DriveForward], replay.Header.Controls.SensitivityPercent));
+
+        Restart(99);
+        ControlBindings.ResetToDefaults();
+        GameSettings.Set(GameSetting.MouseSensitivity, 100);
+        SettingsEffects.ApplyInput();
+        InputMap watchers = Input.Map;
+        BattleScenes.Register(Host);
+        BattleReplays replays = BattleReplays.Of(Host);
+        Assert.True(replays.Play(replay, out string refusal), refusal);
+        Host.Frames(400);
+        Assert.Equal(played, ReplayTests.State());
+        // The watcher's own controls are back once the replay ends.
+        replays.StopPlayback();
+        Assert.Same(watchers, Input.Map);
+    }
+
     /// <summary>One window frame with <paramref name="key"/> pressed by the watcher (let go in the next).</summary>
     private void Press(Key key)
     {
@@ -80,7 +151,7 @@ public sealed class ReplayPlaybackTests : BattleWorld
     [Fact]
     public void Watching_runs_at_its_speed_pauses_and_jumps_back()
     {
-        PlayRecorded(11, 900);
+        List<string> played = PlayRecorded(11, 900);
         string path = BattleReplays.Of(Host).LastRecorded!;
         Restart(5);
         BattleScenes.Register(Host);
@@ -113,8 +184,9 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Press(Key.B);
         Assert.InRange(Playback().Seconds, before - ReplayWatch.JumpBackSeconds, before - ReplayWatch.JumpBackSeconds + 0.05);
 
-        // From there it plays on to its end, where it waits.
+        // From there it plays on to its end, the same battle to the bit, where it waits.
         Assert.True(Host.Until(() => Playback().Finished, 2000));
+        Assert.Equal(played, ReplayTests.State());
         Assert.Equal(0, Run(5));
     }
 
@@ -129,7 +201,7 @@ public sealed class ReplayPlaybackTests : BattleWorld
         // A new battle's recording makes room for itself.
         Restart(3);
         BattleReplays.RecordInto(Host, Folder);
-        LoadBattle("GameMainForest", selectedMode.singleplayer);
+        LoadBattle("GameMainForest", GameMode.singleplayer);
         Frames(3);
 
         string[] kept = Directory.GetFiles(Folder, "*" + ReplayFile.Extension).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;

@@ -17,7 +17,7 @@ public sealed class BattleScenesTests : BattleWorld
     [MemberData(nameof(Scenes))]
     public void A_battle_loaded_a_step_per_frame_is_the_battle_loaded_at_once(string scene)
     {
-        Record.selectedModeis = selectedMode.singleplayer;
+        Record.battleMode = GameMode.singleplayer;
         BattleScenes.Register(Host);
         Host.Scenes.LoadScene(scene);
         List<string> atOnce = Tree(Host.Scenes.ActiveScene);
@@ -56,7 +56,7 @@ public sealed class BattleScenesTests : BattleWorld
     [MemberData(nameof(Scenes))]
     public void A_battle_loaded_a_step_per_frame_bakes_its_navigation_before_it_wakes_as_a_bake_after_waking_would(string scene)
     {
-        Record.selectedModeis = selectedMode.singleplayer;
+        Record.battleMode = GameMode.singleplayer;
         BattleScenes.Register(Host);
         SceneLoad load = Host.Scenes.LoadSceneAsync(scene);
         int frames = 0;

@@ -5,13 +5,17 @@ using Armorfall.Server;
 
 namespace Armorfall.Tests.Server;
 
-/// <summary>Battle servers register with heartbeats; games get the fresh ones with a free seat, least loaded first.</summary>
+/// <summary>Battle servers register their battles with heartbeats; games get the fresh ones with a free seat, least busy server first.</summary>
 public sealed class BattleRegistryTests
 {
     private const string Key = "registry-test-key";
 
-    private static StringContent Beat(string id, int players, int capacity = 10, int port = 7000, string address = "10.0.0.1", string map = "GameMainForest")
-        => new($$"""{"id": "{{id}}", "address": "{{address}}", "port": {{port}}, "map": "{{map}}", "players": {{players}}, "capacity": {{capacity}}}""", Encoding.UTF8);
+    /// <summary>A heartbeat of server <paramref name="id"/> at <paramref name="load"/> percent with battles of these players (numbered 0, 1, ...).</summary>
+    private static StringContent Beat(string id, int load, int[] players, int capacity = 9, int port = 7000, string address = "10.0.0.1", string map = "GameMainForest")
+    {
+        string battles = string.Join(", ", players.Select((n, i) => $$"""{"battle": {{i}}, "map": "{{map}}", "players": {{n}}, "capacity": {{capacity}}, "key": "key-{{id}}-{{i}}"}"""));
+        return new($$"""{"id": "{{id}}", "address": "{{address}}", "port": {{port}}, "load": {{load}}, "battles": [{{battles}}]}""", Encoding.UTF8);
+    }
 
     private static async Task<HttpStatusCode> Post(HttpClient http, string baseUrl, HttpContent body, string? key = Key)
     {
@@ -24,21 +28,26 @@ public sealed class BattleRegistryTests
     [Theory]
     [Stores]
     [Postgres]
-    public async Task Heartbeats_list_fresh_servers_with_seats_least_loaded_first(string kind)
+    public async Task Heartbeats_list_open_battles_of_the_least_busy_server_first_and_the_pick_is_the_first(string kind)
     {
         await using StoreServer s = await StoreServer.Start(kind, "--" + BattleRegistryEndpoints.KeySetting, Key);
         using var http = new HttpClient();
-        Assert.Equal(HttpStatusCode.OK, await Post(http, s.Server.BaseUrl, Beat("busy", 8)));
-        Assert.Equal(HttpStatusCode.OK, await Post(http, s.Server.BaseUrl, Beat("quiet", 9)));
-        Assert.Equal(HttpStatusCode.OK, await Post(http, s.Server.BaseUrl, Beat("full", 10)));
-        // The next heartbeat replaces the last: "quiet" now has one player.
-        Assert.Equal(HttpStatusCode.OK, await Post(http, s.Server.BaseUrl, Beat("quiet", 1, port: 7001)));
+        Assert.Equal(HttpStatusCode.OK, await Post(http, s.Server.BaseUrl, Beat("busy", 70, [1, 0])));
+        Assert.Equal(HttpStatusCode.OK, await Post(http, s.Server.BaseUrl, Beat("quiet", 60, [8, 9, 2], map: "Military Base Environment")));
+        // The next heartbeat replaces the last: "quiet" is quieter now, and its full battle left the list.
+        Assert.Equal(HttpStatusCode.OK, await Post(http, s.Server.BaseUrl, Beat("quiet", 10, [8, 2], port: 7001, map: "Military Base Environment")));
         // Heard from too long ago.
-        await s.Store.BattleServerHeartbeatAsync(new BattleServerRow("gone", "10.0.0.2", 7000, "GameMainForest", 0, 10, DateTime.UtcNow.AddMinutes(-5)));
+        await s.Store.BattleServerHeartbeatAsync("gone", [new RegisteredBattle("gone", 0, "10.0.0.2", 7000, "GameMainForest", 0, 9, 0, "k", DateTime.UtcNow.AddMinutes(-5))]);
 
         using JsonDocument list = JsonDocument.Parse(await http.GetStringAsync(s.Server.BaseUrl + BattleRegistryEndpoints.ListPath));
-        var rows = list.RootElement.EnumerateArray().Select(e => (e.GetProperty("id").GetString(), e.GetProperty("port").GetInt32(), e.GetProperty("players").GetInt32())).ToList();
-        Assert.Equal([("quiet", 7001, 1), ("busy", 7000, 8)], rows);
+        var rows = list.RootElement.EnumerateArray()
+            .Select(e => (e.GetProperty("id").GetString(), e.GetProperty("battle").GetInt32(), e.GetProperty("port").GetInt32(), e.GetProperty("players").GetInt32()))
+            .ToList();
+        Assert.Equal([("quiet", 1, 7001, 2), ("quiet", 0, 7001, 8), ("busy", 1, 7000, 0), ("busy", 0, 7000, 1)], rows);
+        using JsonDocument pick = JsonDocument.Parse(await http.GetStringAsync(s.Server.BaseUrl + BattleRegistryEndpoints.PickPath));
+        JsonElement p = pick.RootElement;
+        Assert.Equal(("quiet", 1, "key-quiet-1", "Military Base Environment"),
+            (p.GetProperty("id").GetString(), p.GetProperty("battle").GetInt32(), p.GetProperty("key").GetString(), p.GetProperty("map").GetString()));
     }
 
     public static TheoryData<string, string?, HttpStatusCode> Refused => new()
@@ -47,11 +56,17 @@ public sealed class BattleRegistryTests
         { "wrong key", "guess", HttpStatusCode.Forbidden },
         { """{"id": "a"}""", Key, HttpStatusCode.BadRequest },
         { "not json", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a b", "address": "x", "port": 1, "map": "m", "players": 0, "capacity": 10}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 70000, "map": "m", "players": 0, "capacity": 10}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 1, "map": "m", "players": 11, "capacity": 10}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 1, "map": "m", "players": -1, "capacity": 10}""", Key, HttpStatusCode.BadRequest },
-        { "{\"id\": \"" + new string('a', 2000) + "\"}", Key, HttpStatusCode.RequestEntityTooLarge },
+        { """{"id": "a b", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 70000, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": -1, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": []}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 10, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": -1, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": " m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 1, "map": "m", "players": 0, "capacity": 9, "key": "k"}, {"battle": 1, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 255, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { "{\"id\": \"" + new string('a', 20_000) + "\"}", Key, HttpStatusCode.RequestEntityTooLarge },
     };
 
     [Theory]
@@ -60,9 +75,10 @@ public sealed class BattleRegistryTests
     {
         await using StoreServer s = await StoreServer.Start("SQLite", "--" + BattleRegistryEndpoints.KeySetting, Key);
         using var http = new HttpClient();
-        HttpContent content = body is "no key" or "wrong key" ? Beat("a", 0) : new StringContent(body, Encoding.UTF8);
+        HttpContent content = body is "no key" or "wrong key" ? Beat("a", 0, [0]) : new StringContent(body, Encoding.UTF8);
         Assert.Equal(status, await Post(http, s.Server.BaseUrl, content, key));
         Assert.Equal("[]", await http.GetStringAsync(s.Server.BaseUrl + BattleRegistryEndpoints.ListPath));
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(s.Server.BaseUrl + BattleRegistryEndpoints.PickPath)).StatusCode);
     }
 
     [Fact]
@@ -70,7 +86,7 @@ public sealed class BattleRegistryTests
     {
         await using StoreServer s = await StoreServer.Start("SQLite");
         using var http = new HttpClient();
-        Assert.Equal(HttpStatusCode.Forbidden, await Post(http, s.Server.BaseUrl, Beat("a", 0), key: ""));
-        Assert.Equal(HttpStatusCode.Forbidden, await Post(http, s.Server.BaseUrl, Beat("a", 0)));
+        Assert.Equal(HttpStatusCode.Forbidden, await Post(http, s.Server.BaseUrl, Beat("a", 0, [0]), key: ""));
+        Assert.Equal(HttpStatusCode.Forbidden, await Post(http, s.Server.BaseUrl, Beat("a", 0, [0])));
     }
 }

@@ -33,7 +33,7 @@ public sealed class PluginManagerServicesTests
     {
         using ServicesWorld world = new ServicesWorld().Boot();
         // The loaded document replaces the first one; the rule is set on the loaded one.
-        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized));
+        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitialized));
         var ads = new CountingAds();
         AdvertisingRegistry.instance = ads;
         ServerDataHandler.Instance!.BaseData.isalterAds = alternate;
@@ -83,7 +83,7 @@ public sealed class PluginManagerServicesTests
     {
         ServicesWorld world = new ServicesWorld().Boot();
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
-        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized));
+        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitialized));
         BrowserLinks.Opener = opened.Add;
         BaseData doc = ServerDataHandler.Instance!.BaseData;
         doc.RatingPromptRule = new RatingPromptRule { isEnabled = true, levelNumbers = [3, 7, 10] };

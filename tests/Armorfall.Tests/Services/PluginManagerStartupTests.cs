@@ -22,7 +22,7 @@ public sealed class PluginManagerStartupTests
         await using LoopbackServices server = await LoopbackServices.Start();
         using ServicesWorld world = new ServicesWorld(server.BaseUrl).BootGame();
 
-        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized && world.Active == StartupScene.MenuScene));
+        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitialized && world.Active == StartupScene.MenuScene));
         world.Host.Frames(5);
 
         Assert.True(world.Manager.isInternetAvailable);
@@ -54,7 +54,7 @@ public sealed class PluginManagerStartupTests
         var watch = Stopwatch.StartNew();
         world.BootGame();
 
-        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized && world.Active == expected));
+        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitialized && world.Active == expected));
         world.Host.Frames(5);
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"took {watch.Elapsed}");
         Assert.False(world.Manager.isInternetAvailable);
@@ -96,7 +96,7 @@ public sealed class PluginManagerStartupTests
 
         Assert.True(world.Pump(() => world.Active == StartupScene.MenuScene, realSeconds: 5));
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"menu after {watch.Elapsed}");
-        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized, realSeconds: 5));
+        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitialized, realSeconds: 5));
         Assert.Equal("packaged", ServerDataHandler.Instance!.Source);
         Assert.True(world.Logged(LogLevel.Error, logged), string.Join("\n", world.Log));
         Assert.True(world.Logged(LogLevel.Error, "the packaged copy is used"));
@@ -118,7 +118,7 @@ public sealed class PluginManagerStartupTests
         Assert.True(world.Logged(LogLevel.Info, "going on as offline while it waits"));
         // The probe answers later; the configuration follows it and nothing reloads the scene.
         world.Manager.GetComponent<InternetHandler>()!.timeOut = 0f;
-        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized, realSeconds: 5));
+        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitialized, realSeconds: 5));
         world.Host.Frames(3);
         Assert.Equal(LoginScene.Name, world.Active);
         Assert.Equal("packaged", ServerDataHandler.Instance!.Source);
@@ -128,7 +128,7 @@ public sealed class PluginManagerStartupTests
     public void The_login_scene_with_the_consent_question_open_does_not_allocate_per_frame()
     {
         using ServicesWorld world = new ServicesWorld().BootGame();
-        Assert.True(world.Pump(() => world.Active == LoginScene.Name && AlertDialog.Instance!.IsOpen && ServerDataHandler.Instance!.isInitilized));
+        Assert.True(world.Pump(() => world.Active == LoginScene.Name && AlertDialog.Instance!.IsOpen && ServerDataHandler.Instance!.isInitialized));
         world.Host.Frames(120);
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Host.Frames(240);
@@ -145,7 +145,7 @@ public sealed class PluginManagerStartupTests
         try
         {
             world.BootGame();
-            Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized && world.Active == LoginScene.Name));
+            Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitialized && world.Active == LoginScene.Name));
             Assert.Equal("built-in", ServerDataHandler.Instance!.Source);
             Assert.True(world.Logged(LogLevel.Error, "Packaged configuration:"));
             Assert.True(world.Logged(LogLevel.Error, "Built-in configuration:"));

@@ -34,7 +34,7 @@ public sealed class StartupSceneTests
             world.BootGame(_ => AdsBoot.CreatePersistentObjects());
             ImageFillController bar = Bar();
             Image fill = bar.fillImage!;
-            Assert.True(world.Pump(() => world.Active != StartupScene.Name && ServerDataHandler.Instance!.isInitilized));
+            Assert.True(world.Pump(() => world.Active != StartupScene.Name && ServerDataHandler.Instance!.isInitialized));
             RemoteConfigHandler.Instance!.AppOpenAd = switchOn;
             // The bar is still up over the scene that followed, part filled.
             Assert.True(bar.GameObject.ActiveInHierarchy);

@@ -44,7 +44,20 @@ public sealed class GameDataFileTests
     [Fact]
     public void Members_are_written_in_the_order_of_the_record_fields()
     {
-        Assert.Equal(typeof(GameData).GetFields().Select(f => f.Name), GameDataFile.RootMemberNames);
+        // The stored names are the file's, whatever the fields are called; the fields keep their order and types.
+        Assert.Equal(
+        [
+            "totalStarCount", "isRated", "unlockTanks", "unlockMissions", "unlockAchiveMents", "showAchivement",
+            "unlockMedals", "showMedal", "tankUpgrades", "currentMission", "currentLevel", "TimeofGame", "targetkils",
+            "MedalNumber", "inGameSelectedTank", "Cash", "bullets4xcount", "missilescount", "helthpackscount",
+            "selectedModeis", "isNameSet", "playerName", "selectedFlagNum", "selectedPicNum", "Rankindex",
+            "setTheme_Temp", "oppPvsPName", "oppPicNumber", "oppFlagNumber", "pvpBetReward", "InstalledDate",
+            "iSoundStatus", "howManyTimesWinSinglePlayer", "howManytimesMultiplayerPlayed", "howManyTimesPvsPplayed",
+            "miniMoregames", "miniMoregamesVersion", "totalTanksDestroyd", "totalBattles", "totalDefeats",
+            "shootRatio", "totalVictories", "totalInjuries", "EventDateToPlay", "issinglePlayerPlayedOnce",
+            "isMultiplayerPlayedOnce",
+        ], GameDataFile.RootMemberNames);
+        Assert.Equal(typeof(GameData).GetFields().Select(f => f.FieldType), GameDataSchema.Record.Members.Select(m => m.FieldType));
         Assert.Equal(["turretLevel", "barrelLevel", "engineLevel", "chassisLevel"], typeof(TankUpgrade).GetFields().Select(f => f.Name));
     }
 
@@ -71,7 +84,7 @@ public sealed class GameDataFileTests
         var damage = new SaveReadDamage();
         GameData d = GameDataFile.TryRead(file, file.Length, damage)!;
 
-        var expected = new GameData { missilescount = 9, showMedal = [true, true] };
+        var expected = new GameData { missileCount = 9, showMedal = [true, true] };
         Assert.Equal(Records.Text(expected), Records.Text(d));
         Assert.Equal(["Cash", "playerName", "selectedModeis", "tankUpgrades", "totalStarCount", "unlockMedals", "unlockMissions", "unlockTanks"],
             damage.Members.Order());

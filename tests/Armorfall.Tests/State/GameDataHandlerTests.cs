@@ -14,14 +14,14 @@ public sealed class GameDataHandlerTests : SaveFolder
         Assert.Equal(SavePath, GameConstants.LocalGameDataPath);
         GameData d = ReadSaved();
         Assert.Equal(Records.Text(handler.GameData!), Records.Text(d));
-        Assert.Equal((2500, 2, 0, 2), (d.Cash, d.bullets4xcount, d.missilescount, d.helthpackscount));
+        Assert.Equal((2500, 2, 0, 2), (d.Cash, d.bullets4xCount, d.missileCount, d.healthPackCount));
         Assert.Equal([true, .. Enumerable.Repeat(false, 14)], d.unlockTanks);
         Assert.Equal([true, .. Enumerable.Repeat(false, 7)], d.unlockMissions);
-        foreach (List<bool> list in new[] { d.unlockAchiveMents, d.showAchivement, d.unlockMedals, d.showMedal })
+        foreach (List<bool> list in new[] { d.unlockAchievements, d.showAchievements, d.unlockMedals, d.showMedal })
             Assert.Equal(Enumerable.Repeat(false, 20), list);
         Assert.Equal(15, d.tankUpgrades.Count);
         Assert.All(d.tankUpgrades, u => Assert.Equal((0, 0, 0, 0), (u.turretLevel, u.barrelLevel, u.engineLevel, u.chassisLevel)));
-        Assert.Equal(Now.AddDays(2).ToString(), d.EventDateToPlay);
+        Assert.Equal(Now.AddDays(2).ToString(), d.eventDateToPlay);
         Assert.Equal(1, SavedLines);
         Assert.DoesNotContain(Lines, l => l.Text.Contains("cannot be read"));
     }
@@ -45,12 +45,12 @@ public sealed class GameDataHandlerTests : SaveFolder
     {
         GameData stored = new()
         {
-            selectedModeis = selectedMode.multiplayer,
+            battleMode = GameMode.multiplayer,
             Cash = 42,
             unlockTanks = [false, true, .. Enumerable.Repeat(false, 13), true],
             unlockMissions = [],
-            unlockAchiveMents = [true, false, true],
-            showAchivement = [true],
+            unlockAchievements = [true, false, true],
+            showAchievements = [true],
             unlockMedals = Enumerable.Repeat(true, 22).ToList(),
             showMedal = [],
             tankUpgrades = [new TankUpgrade { turretLevel = 2 }],
@@ -59,14 +59,14 @@ public sealed class GameDataHandlerTests : SaveFolder
 
         GameData d = StartHandler().GameData!;
 
-        Assert.Equal(selectedMode.noon, d.selectedModeis);
+        Assert.Equal(GameMode.None, d.battleMode);
         Assert.Equal(42, d.Cash);
         Assert.Equal(16, d.unlockTanks.Count);
         Assert.False(d.unlockTanks[0]);
         Assert.True(d.unlockTanks[15]);
         Assert.Equal([true, .. Enumerable.Repeat(false, 7)], d.unlockMissions);
-        Assert.Equal([true, false, true, .. Enumerable.Repeat(false, 17)], d.unlockAchiveMents);
-        Assert.Equal([true, .. Enumerable.Repeat(false, 19)], d.showAchivement);
+        Assert.Equal([true, false, true, .. Enumerable.Repeat(false, 17)], d.unlockAchievements);
+        Assert.Equal([true, .. Enumerable.Repeat(false, 19)], d.showAchievements);
         Assert.Equal(22, d.unlockMedals.Count);
         Assert.Equal(Enumerable.Repeat(false, 20), d.showMedal);
         Assert.Equal(15, d.tankUpgrades.Count);
@@ -116,7 +116,7 @@ public sealed class GameDataHandlerTests : SaveFolder
 
         Host.Quit();
 
-        Assert.Equal(12, ReadSaved().missilescount);
+        Assert.Equal(12, ReadSaved().missileCount);
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public sealed class GameDataHandlerTests : SaveFolder
         GameData d = StartHandler().GameData!;
 
         GameData fresh = Records.Fresh();
-        fresh.EventDateToPlay = Now.AddDays(2).ToString();
+        fresh.eventDateToPlay = Now.AddDays(2).ToString();
         Assert.Equal(Records.Text(fresh), Records.Text(d));
         Assert.Equal("not a save file", File.ReadAllText(Assert.Single(Kept("GameData.dat"))));
         Assert.Empty(File.ReadAllBytes(Assert.Single(Kept("GameData.dat.bak"))));

@@ -161,9 +161,9 @@ public sealed class HostileDataFolderTests : SaveFolder
             t =>
             {
                 GameData d = Stored(cash: -5);
-                d.bullets4xcount = -1;
-                d.missilescount = 3;
-                d.helthpackscount = -2;
+                d.bullets4xCount = -1;
+                d.missileCount = 3;
+                d.healthPackCount = -2;
                 d.inGameSelectedTank = 99;
                 d.currentMission = 12;
                 d.currentLevel = 40;
@@ -175,7 +175,7 @@ public sealed class HostileDataFolderTests : SaveFolder
             },
             (t, d) =>
             {
-                Assert.Equal((0, 0, 3, 0), (d.Cash, d.bullets4xcount, d.missilescount, d.helthpackscount));
+                Assert.Equal((0, 0, 3, 0), (d.Cash, d.bullets4xCount, d.missileCount, d.healthPackCount));
                 Assert.Equal((0, 7, 0), (d.inGameSelectedTank, d.currentMission, d.currentLevel));
                 Assert.Equal((2, 0, 2), (d.tankUpgrades[2].engineLevel, d.tankUpgrades[5].turretLevel, d.tankUpgrades[6].chassisLevel));
                 Assert.Equal(16, d.unlockTanks.Count);
@@ -192,23 +192,23 @@ public sealed class HostileDataFolderTests : SaveFolder
                 GameData d = Stored(cash: 10);
                 d.totalStarCount = -3;
                 d.totalBattles = -1;
-                d.pvpBetReward = -4000;
+                d.duelBetReward = -4000;
                 d.MedalNumber = 21;
-                d.iSoundStatus = 2;
+                d.soundStatus = 2;
                 d.selectedFlagNum = 8;
                 d.selectedPicNum = -1;
-                d.oppFlagNumber = 4;
-                d.oppPicNumber = 1000;
-                d.setTheme_Temp = 3;
+                d.duelOpponentFlag = 4;
+                d.duelOpponentPicture = 1000;
+                d.selectedTheme = 3;
                 d.playerName = new string('A', 1000);
-                d.oppPvsPName = "Ünal";
+                d.duelOpponentName = "Ünal";
                 t.WriteSaved(d);
             },
             (t, d) =>
             {
-                Assert.Equal((0, 0, 0, 20, 1), (d.totalStarCount, d.totalBattles, d.pvpBetReward, d.MedalNumber, d.iSoundStatus));
-                Assert.Equal((0, 0, 0, 0, 0), (d.selectedFlagNum, d.selectedPicNum, d.oppFlagNumber, d.oppPicNumber, d.setTheme_Temp));
-                Assert.Equal((new string('A', 16), "Ünal"), (d.playerName, d.oppPvsPName));
+                Assert.Equal((0, 0, 0, 20, 1), (d.totalStarCount, d.totalBattles, d.duelBetReward, d.MedalNumber, d.soundStatus));
+                Assert.Equal((0, 0, 0, 0, 0), (d.selectedFlagNum, d.selectedPicNum, d.duelOpponentFlag, d.duelOpponentPicture, d.selectedTheme));
+                Assert.Equal((new string('A', 16), "Ünal"), (d.playerName, d.duelOpponentName));
                 string[] changed = ["totalStarCount -3", "totalBattles -1", "pvpBetReward -4000", "MedalNumber 21", "iSoundStatus 2", "selectedFlagNum 8",
                     "selectedPicNum -1", "oppFlagNumber 4", "oppPicNumber 1000", "setTheme_Temp 3", "playerName of"];
                 IEnumerable<string> logged = t.Errors.Where(e => e.StartsWith("Stored ", StringComparison.Ordinal)).Select(e => string.Join(' ', e.Split(' ')[1..3]));

@@ -10,6 +10,7 @@ using System.Runtime.Serialization.Formatters.Binary;
 namespace Armorfall.Tests.State;
 
 /// <summary>A record whose members have the right names and the wrong types.</summary>
+// Its fields carry the save file's stored names, misspellings included.
 [Serializable]
 public sealed class MistypedGameData
 {

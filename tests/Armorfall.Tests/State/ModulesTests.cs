@@ -25,7 +25,7 @@ public sealed class ModulesTests : SaveFolder
             Modules.TotalBullets_4X += 3;
             Modules.TotalBullets_8X = 4;
             Modules.TotalHealth -= 2;
-            Assert.Equal((-50, 5, 4, 0), (d.Cash, d.bullets4xcount, d.missilescount, d.helthpackscount));
+            Assert.Equal((-50, 5, 4, 0), (d.Cash, d.bullets4xCount, d.missileCount, d.healthPackCount));
             Assert.Equal((-50, 5, 4, 0), (Modules.TotalCash, Modules.TotalBullets_4X, Modules.TotalBullets_8X, Modules.TotalHealth));
             Assert.Equal(10, calls.Count);
 

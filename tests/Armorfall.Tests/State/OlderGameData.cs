@@ -9,6 +9,7 @@ using System.Runtime.Serialization.Formatters.Binary;
 // writes must read back in it.
 namespace Armorfall.Tests.State;
 
+// Its fields carry the save file's stored names, misspellings included.
 /// <summary>An older build's record: fewer fields, and some that the game no longer has.</summary>
 [Serializable]
 public sealed class OlderGameData

@@ -20,6 +20,9 @@ public sealed class PeerModel
     private static readonly Dictionary<string, PeerModel> Built = new();
     private static readonly FieldInfo[] OurFields = typeof(GameData).GetFields();
 
+    // The peer's fields carry the stored names; ours may be named otherwise, in the same order.
+    private static readonly string[] StoredNames = GameDataFile.RootMemberNames.ToArray();
+
     public Type GameData { get; }
     public Type TankUpgrade { get; }
     public Type SelectedMode { get; }
@@ -33,7 +36,7 @@ public sealed class PeerModel
         ModuleBuilder module = assembly.DefineDynamicModule(new AssemblyName(library).Name!);
 
         EnumBuilder mode = module.DefineEnum("selectedMode", TypeAttributes.Public, typeof(int));
-        foreach (selectedMode m in Enum.GetValues<selectedMode>())
+        foreach (GameMode m in Enum.GetValues<GameMode>())
             mode.DefineLiteral(m.ToString(), (int)m);
         SelectedMode = mode.CreateType();
 
@@ -45,8 +48,8 @@ public sealed class PeerModel
         UpgradeList = typeof(List<>).MakeGenericType(TankUpgrade);
 
         TypeBuilder data = module.DefineType("GameData", TypeAttributes.Public | TypeAttributes.Sealed | TypeAttributes.Serializable);
-        foreach (FieldInfo f in OurFields)
-            data.DefineField(f.Name, PeerTypeOf(f.FieldType), FieldAttributes.Public);
+        for (int i = 0; i < OurFields.Length; i++)
+            data.DefineField(StoredNames[i], PeerTypeOf(OurFields[i].FieldType), FieldAttributes.Public);
         data.DefineDefaultConstructor(MethodAttributes.Public);
         GameData = data.CreateType();
     }
@@ -63,7 +66,7 @@ public sealed class PeerModel
     }
 
     private Type PeerTypeOf(Type ours) =>
-        ours == typeof(List<TankUpgrade>) ? UpgradeList : ours == typeof(selectedMode) ? SelectedMode : ours;
+        ours == typeof(List<TankUpgrade>) ? UpgradeList : ours == typeof(GameMode) ? SelectedMode : ours;
 
     public byte[] Serialize(object graph, SerializationBinder? binder = null)
     {
@@ -93,18 +96,18 @@ public sealed class PeerModel
     public object ToPeer(GameData d)
     {
         object p = Activator.CreateInstance(GameData)!;
-        foreach (FieldInfo f in OurFields)
+        for (int i = 0; i < OurFields.Length; i++)
         {
-            object? v = f.GetValue(d);
+            object? v = OurFields[i].GetValue(d);
             object? pv = v switch
             {
                 List<bool> l => CopyList(l, typeof(List<bool>), x => x),
                 List<string?> l => CopyList(l, typeof(List<string?>), x => x),
                 List<TankUpgrade> l => CopyList(l, UpgradeList, u => u == null ? null : Convert(u, Activator.CreateInstance(TankUpgrade)!)),
-                selectedMode m => Enum.ToObject(SelectedMode, (int)m),
+                GameMode m => Enum.ToObject(SelectedMode, (int)m),
                 _ => v,
             };
-            GameData.GetField(f.Name)!.SetValue(p, pv);
+            GameData.GetField(StoredNames[i])!.SetValue(p, pv);
         }
         return p;
     }
@@ -113,18 +116,18 @@ public sealed class PeerModel
     public GameData FromPeer(object p)
     {
         var d = new GameData();
-        foreach (FieldInfo f in OurFields)
+        for (int i = 0; i < OurFields.Length; i++)
         {
-            object? v = GameData.GetField(f.Name)!.GetValue(p);
+            object? v = GameData.GetField(StoredNames[i])!.GetValue(p);
             object? ov = v switch
             {
                 List<bool> l => new List<bool>(l),
                 List<string?> l => new List<string?>(l),
                 IList l when v.GetType() == UpgradeList => l.Cast<object?>().Select(u => u == null ? null! : (TankUpgrade)Convert(u, new TankUpgrade())).ToList(),
-                Enum e => (selectedMode)(int)(object)e,
+                Enum e => (GameMode)(int)(object)e,
                 _ => v,
             };
-            f.SetValue(d, ov);
+            OurFields[i].SetValue(d, ov);
         }
         return d;
     }

@@ -26,7 +26,7 @@ public sealed class RecordRangesTests
     {
         GameData d = Records.Full();
         d.unlockTanks[11] = true;
-        d.helthpackscount = 0;
+        d.healthPackCount = 0;
         string before = Records.Text(d);
 
         RecordRanges.Apply(d);

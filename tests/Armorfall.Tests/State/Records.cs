@@ -9,7 +9,7 @@ internal static class Records
     /// <summary>A new player's record, lists at their full sizes.</summary>
     public static GameData Fresh()
     {
-        var d = new GameData { EventDateToPlay = "01/03/2030 10:00:00" };
+        var d = new GameData { eventDateToPlay = "01/03/2030 10:00:00" };
         GameDataHandler.Normalise(d);
         return d;
     }
@@ -23,8 +23,8 @@ internal static class Records
         d.unlockTanks[3] = true;
         d.unlockTanks.Add(true);
         d.unlockMissions[4] = true;
-        d.unlockAchiveMents[19] = true;
-        d.showAchivement[2] = true;
+        d.unlockAchievements[19] = true;
+        d.showAchievements[2] = true;
         d.unlockMedals[5] = true;
         d.showMedal[6] = true;
         d.tankUpgrades[0] = new TankUpgrade { turretLevel = 2, barrelLevel = 1, engineLevel = 2, chassisLevel = 1 };
@@ -32,41 +32,41 @@ internal static class Records
         d.tankUpgrades.Add(new TankUpgrade { engineLevel = 1 });
         d.currentMission = 6;
         d.currentLevel = 4;
-        d.TimeofGame = 330;
-        d.targetkils = 9;
+        d.gameTime = 330;
+        d.targetKills = 9;
         d.MedalNumber = 3;
         d.inGameSelectedTank = 11;
         d.Cash = 1_234_567;
-        d.bullets4xcount = 40;
-        d.missilescount = 7;
-        d.helthpackscount = -3;
-        d.selectedModeis = selectedMode.playerVsPlayer;
+        d.bullets4xCount = 40;
+        d.missileCount = 7;
+        d.healthPackCount = -3;
+        d.battleMode = GameMode.playerVsPlayer;
         d.isNameSet = true;
         d.playerName = "Žaneta ✓ 戦車";
         d.selectedFlagNum = 2;
         d.selectedPicNum = 3;
-        d.Rankindex = 1;
-        d.setTheme_Temp = 2;
-        d.oppPvsPName = d.playerName;
-        d.oppPicNumber = 3;
-        d.oppFlagNumber = 1;
-        d.pvpBetReward = 5000;
-        d.InstalledDate = null;
-        d.iSoundStatus = 0;
-        d.howManyTimesWinSinglePlayer = 12;
-        d.howManytimesMultiplayerPlayed = 8;
-        d.howManyTimesPvsPplayed = 5;
+        d.rankIndex = 1;
+        d.selectedTheme = 2;
+        d.duelOpponentName = d.playerName;
+        d.duelOpponentPicture = 3;
+        d.duelOpponentFlag = 1;
+        d.duelBetReward = 5000;
+        d.installedDate = null;
+        d.soundStatus = 0;
+        d.singlePlayerWins = 12;
+        d.teamBattlesPlayed = 8;
+        d.duelsPlayed = 5;
         string shared = "com.example.one";
-        d.miniMoregames = [shared, "com.example.two", null, null, shared, "", new string('x', 300)];
-        d.miniMoregamesVersion = 4;
-        d.totalTanksDestroyd = 321;
+        d.moreGames = [shared, "com.example.two", null, null, shared, "", new string('x', 300)];
+        d.moreGamesVersion = 4;
+        d.totalTanksDestroyed = 321;
         d.totalBattles = 77;
         d.totalDefeats = 20;
         d.shootRatio = 999;
         d.totalVictories = 50;
         d.totalInjuries = 6;
-        d.EventDateToPlay = "2030-03-01 10:00:00";
-        d.issinglePlayerPlayedOnce = true;
+        d.eventDateToPlay = "2030-03-01 10:00:00";
+        d.isSinglePlayerPlayedOnce = true;
         d.isMultiplayerPlayedOnce = true;
         return d;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Armorfall.Battle.Vehicles;
@@ -17,7 +18,7 @@ public static class ContentPreview
     public const string Name = "ContentPreview";
 
     /// <summary>Short names of the map views, by theme index.</summary>
-    private static readonly string[] MapViews = ["Forest", "City", "Base"];
+    private static readonly ImmutableArray<string> MapViews = ["Forest", "City", "Base"];
 
     public static void Register(GameHost host)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Armorfall.Definitions;
 using Armorfall.Platform;
@@ -16,7 +17,7 @@ public static class PropRecipes
 
     private delegate void Recipe(Transform t, Vector3 size, Color color, Color color2, int variant);
 
-    private static readonly Dictionary<string, Recipe> Recipes = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Recipe> Recipes = new Dictionary<string, Recipe>(StringComparer.Ordinal)
     {
         ["tree"] = (t, s, c, c2, v) => Tree(t, s, c, c2, v),
         ["pine"] = (t, s, c, c2, v) => Pine(t, s, c, c2, v),
@@ -50,7 +51,7 @@ public static class PropRecipes
         ["wall"] = (t, s, c, c2, v) => Wall(t, s, c, c2),
         ["mast"] = (t, s, c, c2, v) => Mast(t, s, c, c2),
         ["factory"] = (t, s, c, c2, v) => Factory(t, s, c, c2),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Whether a recipe draws props of <paramref name="kind"/>.</summary>
     public static bool Has(string kind) => Recipes.ContainsKey(kind);

@@ -70,7 +70,7 @@ public sealed class TankController : Component
             FireWeapon();
         if (input.GetVirtualButtonDown("Fire2"))
         {
-            SwithCamera();
+            SwitchCamera();
             ToggleZoomTag();
         }
         TargetTank!.Aim(new Vector2(input.GetVirtualAxis("Horizontal2") * 0.1f, input.GetVirtualAxis("Vertical2") * 0.1f));
@@ -112,7 +112,7 @@ public sealed class TankController : Component
             FireWeapon();
         if (Input.GetButtonDown("Fire2"))
         {
-            SwithCamera();
+            SwitchCamera();
             ToggleZoomTag();
         }
         if (Input.GetKeyDown(Key.Q) || Input.GetButtonDown("SwitchWeapon"))
@@ -136,7 +136,7 @@ public sealed class TankController : Component
     public void FireWeapon() => TargetTank?.FireWeapon();
 
     /// <summary>Next camera view.</summary>
-    public void SwithCamera()
+    public void SwitchCamera()
     {
         if (TargetTank != null)
             tankCamera?.SwitchCameras();

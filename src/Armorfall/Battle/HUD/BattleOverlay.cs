@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Weapons;
@@ -17,7 +18,7 @@ public sealed class BattleOverlay : Component
     private static readonly Color CrossOnEnemy = new(255, 70, 60);
     private static readonly Color ButtonUp = new(160, 40, 30, 150);
     private static readonly Color ButtonHeld = new(230, 90, 60, 210);
-    private static readonly Color[] BlipColors = [new(255, 70, 60), new(90, 170, 255), new(255, 220, 90)];
+    private static readonly ImmutableArray<Color> BlipColors = [new(255, 70, 60), new(90, 170, 255), new(255, 220, 90)];
 
     private readonly List<(Image Picture, UIRect Rect)> blips = new();
     private readonly List<(VirtualStick Stick, UIRect Knob)> knobs = new();

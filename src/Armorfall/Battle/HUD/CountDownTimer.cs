@@ -73,8 +73,8 @@ public sealed class CountDownTimer : Component, IBattleCountdown
         }
         manager.Outcome.textHeaderComplete = "Time Over !";
         manager.Outcome.appreciationText = "Play again";
-        if (data != null && data.selectedModeis == selectedMode.singleplayer)
-            manager.TargetKills = data.targetkils;
+        if (data != null && data.battleMode == GameMode.singleplayer)
+            manager.TargetKills = data.targetKills;
         manager.LevelDone(false, 2f);
         if (data != null)
             data.totalDefeats += 1;

@@ -14,7 +14,13 @@ namespace Armorfall.Battle.HUD;
 /// </summary>
 public sealed class GameBulletManagement : Component
 {
-    public static GameBulletManagement? _inst;
+    private static readonly HostValue<GameBulletManagement?> current = new(null);
+
+    public static GameBulletManagement? _inst
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     /// <summary>The player controls' object (the player's tank is found through it).</summary>
     public GameObject? SelectedTank;
@@ -32,8 +38,8 @@ public sealed class GameBulletManagement : Component
     public int[] sprite_Bullets = [ShellIcon.Standard, ShellIcon.Shell4x, ShellIcon.Missile];
 
     /// <summary>Pictures of the ammunition loaded.</summary>
-    public ShellIcon? Bullt_img;
-    public ShellIcon? Bullt_img2;
+    public ShellIcon? Bullet_img;
+    public ShellIcon? Bullet_img2;
 
     /// <summary>Faces of the three choice buttons.</summary>
     public Image? bullet2xImg;
@@ -117,10 +123,10 @@ public sealed class GameBulletManagement : Component
     private void Show(int choice)
     {
         Selected = choice;
-        if (Bullt_img != null)
-            Bullt_img.Kind = sprite_Bullets[choice];
-        if (Bullt_img2 != null && Bullt_img != null)
-            Bullt_img2.Kind = Bullt_img.Kind;
+        if (Bullet_img != null)
+            Bullet_img.Kind = sprite_Bullets[choice];
+        if (Bullet_img2 != null && Bullet_img != null)
+            Bullet_img2.Kind = Bullet_img.Kind;
         Face(bullet2xImg, sprite_bullet2X, choice == 0);
         Face(bullet4xImg, sprite_bullet4X, choice == 1);
         Face(bulletMSILimg, sprite_bulletMissile, choice == 2);

@@ -5,7 +5,13 @@ namespace Armorfall.Battle.HUD;
 /// <summary>The reload gauges of the current weapon: two fills that always show the same value.</summary>
 public sealed class ReloadImage : Component
 {
-    public static ReloadImage? _inst;
+    private static readonly HostValue<ReloadImage?> current = new(null);
+
+    public static ReloadImage? _inst
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     public Image? reload_img1;
     public Image? img_reload2;

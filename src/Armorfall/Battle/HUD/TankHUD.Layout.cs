@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Manager;
@@ -155,7 +156,7 @@ public sealed partial class TankHUD
         return back;
     }
 
-    private static readonly EnemyVehicleType[] Kinds = Enum.GetValues<EnemyVehicleType>();
+    private static readonly ImmutableArray<EnemyVehicleType> Kinds = [.. Enum.GetValues<EnemyVehicleType>()];
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
@@ -204,7 +205,7 @@ public sealed partial class TankHUD
         Image ring = Picture(p, "ReloadRing", Image.Ring, Gold, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(88f, 88f), Centre);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = 2;
-        bullets.Bullt_img = ShellIcon.Create(p, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 58f, ShellIcon.Standard);
+        bullets.Bullet_img = ShellIcon.Create(p, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 58f, ShellIcon.Standard);
         weaponText = Text(p, "Weapon", new Vector2(0f, 1f), new Vector2(112f, -10f), new Vector2(150f, 24f), 18f, TextAlign.MiddleLeft, Muted, pivot: new Vector2(0f, 1f));
         AmmoText = Text(p, "AmmoText", new Vector2(0f, 0.5f), new Vector2(112f, 0f), new Vector2(120f, 40f), 34f, TextAlign.MiddleLeft, Ink, pivot: new Vector2(0f, 0.5f));
         Picture(p, "BarBack", Image.Rounded, new Color(0, 0, 0, 160), new Vector2(0f, 0f), new Vector2(112f, 14f), new Vector2(120f, 10f), Vector2.Zero).CornerRadius = 4f;
@@ -212,8 +213,8 @@ public sealed partial class TankHUD
         bar.CornerRadius = 3f;
         reload.reload_img1 = bar;
         reload.img_reload2 = ring;
-        bullets.Bullt_img2 = ShellIcon.Create(p, new Vector2(0f, 0f), new Vector2(250f, 20f), 22f, ShellIcon.Standard);
-        bullets.Bullt_img2.GameObject.SetActive(false);
+        bullets.Bullet_img2 = ShellIcon.Create(p, new Vector2(0f, 0f), new Vector2(250f, 20f), 22f, ShellIcon.Standard);
+        bullets.Bullet_img2.GameObject.SetActive(false);
 
         // The three choices.
         float x = 272f;
@@ -250,8 +251,8 @@ public sealed partial class TankHUD
         Transform p = Panel(root, "SupplyPanel", new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(360f, 112f), new Vector2(1f, 0f)).Transform;
         SupplyButton(p, "Buy 4x shell", 8f, ControlAction.Buy4x, Buy4xBullets_inGame, Price4x, out _, b => ShellIcon.Create(b, Centre, new Vector2(0f, 10f), 42f, ShellIcon.Shell4x));
         SupplyButton(p, "Buy missile", 96f, ControlAction.BuyMissile, BuyMissiles_inGame, PriceMissile, out _, b => ShellIcon.Create(b, Centre, new Vector2(0f, 10f), 42f, ShellIcon.Missile));
-        SupplyButton(p, "Buy health pack", 184f, ControlAction.BuyHealthPack, Buyhelthpack_inGame, PriceHealthPack, out _, b => HealthCross(b));
-        SupplyButton(p, "Use health pack", 272f, ControlAction.UseHealthPack, UseHelthPack, 0, out countHealth, b => HealthCross(b));
+        SupplyButton(p, "Buy health pack", 184f, ControlAction.BuyHealthPack, BuyHealthPackInGame, PriceHealthPack, out _, b => HealthCross(b));
+        SupplyButton(p, "Use health pack", 272f, ControlAction.UseHealthPack, UseHealthPack, 0, out countHealth, b => HealthCross(b));
     }
 
     private static void HealthCross(Transform parent)
@@ -395,16 +396,16 @@ public sealed partial class TankHUD
             return;
         string title;
         string line;
-        switch (data.selectedModeis)
+        switch (data.battleMode)
         {
-            case selectedMode.singleplayer:
+            case GameMode.singleplayer:
                 if (data.currentLevel < 0 || data.currentLevel >= gm.levelData.Count)
                     return;
                 LevelData level = gm.levelData[data.currentLevel];
                 title = LanguageHandler.GetCurrentLanguageText(level.levelName);
                 line = LanguageHandler.GetCurrentLanguageText(level.levelTarget) + " " + GameManager.TimeText(level.timeToFinish);
                 break;
-            case selectedMode.Training:
+            case GameMode.Training:
                 IReadOnlyList<TrainingMission> missions = GameContent.Current.Missions;
                 int m = data.currentMission;
                 if (m < 0 || m >= missions.Count)
@@ -419,11 +420,11 @@ public sealed partial class TankHUD
                 };
                 line = goal + " " + GameManager.TimeText(missions[m].TimeLimit);
                 break;
-            case selectedMode.multiplayer:
+            case GameMode.multiplayer:
                 title = LanguageHandler.GetCurrentLanguageText("Team battle");
                 line = LanguageHandler.GetCurrentLanguageText("Destroy the enemy team");
                 break;
-            case selectedMode.playerVsPlayer:
+            case GameMode.playerVsPlayer:
                 title = LanguageHandler.GetCurrentLanguageText("Duel");
                 line = LanguageHandler.GetCurrentLanguageText("Destroy your opponent");
                 break;
@@ -445,9 +446,9 @@ public sealed partial class TankHUD
         if (objectiveText == null)
             return;
         text.Clear();
-        switch (data.selectedModeis)
+        switch (data.battleMode)
         {
-            case selectedMode.singleplayer:
+            case GameMode.singleplayer:
                 // Before the level's set-up the list is still the level's own (the same list the set-up hands on).
                 List<EnemyVehicleType>? left = Modules.enemyVehicleType
                     ?? (data.currentLevel >= 0 && data.currentLevel < gm.levelData.Count ? gm.levelData[data.currentLevel].targetEnemy : null);
@@ -474,15 +475,15 @@ public sealed partial class TankHUD
                     text.Append(n).Append(" × ").Append(LanguageHandler.GetCurrentLanguageText(name));
                 }
                 break;
-            case selectedMode.Training:
+            case GameMode.Training:
                 int need = data.currentMission < 2 ? 1 - gm.Outcome.tutorialTanksDestroyedCount : MissionTargets - gm.Outcome.playerScore;
                 if (need > 0 && !Won)
                     text.Append(LanguageHandler.GetCurrentLanguageText("Still to destroy")).Append(": ").Append(need);
                 break;
-            case selectedMode.multiplayer:
+            case GameMode.multiplayer:
                 text.Append(LanguageHandler.GetCurrentLanguageText("Destroy the enemy team"));
                 break;
-            case selectedMode.playerVsPlayer:
+            case GameMode.playerVsPlayer:
                 text.Append(LanguageHandler.GetCurrentLanguageText("Destroy your opponent"));
                 break;
         }

@@ -42,7 +42,13 @@ public sealed partial class TankHUD : Component, IScoreBoard
     /// <summary>The last training mission; winning it ends the campaign.</summary>
     public const int LastMission = Modules.totalMissions - 1;
 
-    public static TankHUD? Instance;
+    private static readonly HostValue<TankHUD?> current = new(null);
+
+    public static TankHUD? Instance
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     public Label? HPText;
     public Label? AmmoText;
@@ -123,19 +129,19 @@ public sealed partial class TankHUD : Component, IScoreBoard
         if (GameBulletManagement._inst is { } bullets && tankController != null)
             bullets.SelectedTank = tankController.GameObject;
         GameData? data = Record;
-        switch (data?.selectedModeis)
+        switch (data?.battleMode)
         {
-            case selectedMode.singleplayer:
+            case GameMode.singleplayer:
                 if (countDownTimer != null)
                     countDownTimer.Enabled = true;
                 break;
-            case selectedMode.multiplayer:
+            case GameMode.multiplayer:
                 multiplayerHud?.SetActive(true);
                 if (countDownTimer != null)
                     countDownTimer.Enabled = false;
                 hudTimer?.SetActive(false);
                 break;
-            case selectedMode.playerVsPlayer:
+            case GameMode.playerVsPlayer:
                 hudTimer?.SetActive(false);
                 if (countDownTimer != null)
                     countDownTimer.Enabled = false;
@@ -301,9 +307,9 @@ public sealed partial class TankHUD : Component, IScoreBoard
         GameData? data = Record;
         if (gm == null || data == null)
             return;
-        switch (data.selectedModeis)
+        switch (data.battleMode)
         {
-            case selectedMode.Training:
+            case GameMode.Training:
                 if (data.currentMission < 2)
                 {
                     SetScore(gm.Outcome.tutorialTanksDestroyedCount, 1);
@@ -315,14 +321,14 @@ public sealed partial class TankHUD : Component, IScoreBoard
                     Invoke(nameof(MissionCheck), missionCheck, 2f);
                 }
                 break;
-            case selectedMode.singleplayer:
-                SetScore(gm.Outcome.playerScore, data.targetkils);
+            case GameMode.singleplayer:
+                SetScore(gm.Outcome.playerScore, data.targetKills);
                 LevelCheck(gm, data);
                 break;
-            case selectedMode.multiplayer:
+            case GameMode.multiplayer:
                 SetScore(gm.Outcome.playerScore, -1);
                 break;
-            case selectedMode.playerVsPlayer:
+            case GameMode.playerVsPlayer:
                 SetScore(gm.Outcome.playerScore, 1);
                 break;
         }
@@ -362,7 +368,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
     {
         GameManager? gm = Manager;
         GameData? data = Record;
-        if (gm == null || data == null || data.selectedModeis != selectedMode.Training)
+        if (gm == null || data == null || data.battleMode != GameMode.Training)
             return;
         if (gm.Outcome.playerScore < MissionTargets || ResultShowing || Won)
             return;
@@ -391,20 +397,20 @@ public sealed partial class TankHUD : Component, IScoreBoard
 
     private void LevelCheck(GameManager gm, GameData data)
     {
-        if (gm.Outcome.playerScore < data.targetkils || ResultShowing || Won)
+        if (gm.Outcome.playerScore < data.targetKills || ResultShowing || Won)
             return;
         SetWon();
         gm.Outcome.Victory(AllDestroyed);
-        gm.Outcome.singlePlayerCompleteReward = data.howManyTimesWinSinglePlayer * 50 + 50;
+        gm.Outcome.singlePlayerCompleteReward = data.singlePlayerWins * 50 + 50;
         data.totalVictories += 1;
         data.currentLevel += 1;
-        data.TimeofGame += 30;
+        data.gameTime += 30;
         int levels = gm.levelData.Count;
         if (data.currentLevel >= levels)
             data.currentLevel = 0;
-        data.targetkils = TargetCountOf(gm, data.currentLevel);
-        gm.TargetKills = data.targetkils - 1;
-        data.howManyTimesWinSinglePlayer += 1;
+        data.targetKills = TargetCountOf(gm, data.currentLevel);
+        gm.TargetKills = data.targetKills - 1;
+        data.singlePlayerWins += 1;
         gm.LevelDone(true, 2f);
     }
 
@@ -497,13 +503,13 @@ public sealed partial class TankHUD : Component, IScoreBoard
         if (Input.GetButtonDown(AmmoMissileButton))
             GameBulletManagement._inst?.BulletMissileSelect();
         if (Input.GetButtonDown(UseHealthButton))
-            UseHelthPack();
+            UseHealthPack();
         if (Input.GetButtonDown(Buy4xButton))
             Buy4xBullets_inGame();
         if (Input.GetButtonDown(BuyMissileButton))
             BuyMissiles_inGame();
         if (Input.GetButtonDown(BuyHealthButton))
-            Buyhelthpack_inGame();
+            BuyHealthPackInGame();
     }
 
     /// <summary>Opens the settings page over the menu.</summary>
@@ -517,7 +523,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
 
     public void BuyMissiles_inGame() => Buy(PriceMissile, Supply.Missile);
 
-    public void Buyhelthpack_inGame() => Buy(PriceHealthPack, Supply.HealthPack);
+    public void BuyHealthPackInGame() => Buy(PriceHealthPack, Supply.HealthPack);
 
     private enum Supply
     {
@@ -558,7 +564,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
     }
 
     /// <summary>Restores the player's tank to its full chassis strength, spending one health pack.</summary>
-    public void UseHelthPack()
+    public void UseHealthPack()
     {
         GameData? data = Record;
         if (data == null)

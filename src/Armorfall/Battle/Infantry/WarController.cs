@@ -7,7 +7,13 @@ namespace Armorfall.Battle.Infantry;
 public sealed class WarController : Component
 {
     /// <summary>The scene's controller (the first one made).</summary>
-    public static WarController? Instance { get; private set; }
+    private static readonly HostValue<WarController?> current = new(null);
+
+    public static WarController? Instance
+    {
+        get => current.Value;
+        private set => current.Value = value;
+    }
 
     public List<GameObject?> mSoldiers = new();
 

@@ -36,7 +36,7 @@ public sealed class GameManager : Singleton<GameManager>
     public List<GameObject?> multiplayerSupporters = new();
 
     /// <summary>Enemies of a team battle (at most 5), inactive until it starts.</summary>
-    public List<GameObject?> multiplayerEnemys = new();
+    public List<GameObject?> multiplayerEnemies = new();
 
     public List<Transform> tankHeroSpawnPoints = new();
     public List<Transform> tankEnemySpawnPoints = new();
@@ -89,7 +89,7 @@ public sealed class GameManager : Singleton<GameManager>
     public bool isSwitch;
 
     public List<int> getOppFlagNumMultiplayer = new();
-    public List<int> getplayerFlagNumMultiplayer = new();
+    public List<int> getPlayerFlagNumMultiplayer = new();
     public PlayerVsPlayerManager? playerVsplayer;
 
     /// <summary>What wrecks drop when they go (a health pack, 4x shells, a missile); the last entry is never drawn.</summary>
@@ -102,7 +102,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     private Action? radioMessage;
     private Action? modeSetUp;
-    private Action? playerDedStatus;
+    private Action? playerDeadStatus;
 
     /// <summary>The player's tank made at creation (null without a record or template).</summary>
     public GameObject? PlayerTankObject { get; private set; }
@@ -141,13 +141,13 @@ public sealed class GameManager : Singleton<GameManager>
         {
             CreatePlayerTank(data);
             if (data.currentLevel >= 0 && data.currentLevel < levelData.Count)
-                data.targetkils = levelData[data.currentLevel].targetEnemy.Count;
+                data.targetKills = levelData[data.currentLevel].targetEnemy.Count;
             else
                 Log.Error($"No level {data.currentLevel} in this battle scene ({levelData.Count} levels)");
         }
         playerVsplayer = GetComponent<PlayerVsPlayerManager>();
         getOppFlagNumMultiplayer = [0, 0, 0, 0, 0];
-        getplayerFlagNumMultiplayer = [0, 0, 0, 0, 0];
+        getPlayerFlagNumMultiplayer = [0, 0, 0, 0, 0];
         if (powerUps.Count == 0)
             powerUps.AddRange(PowerUps.Drops);
         star ??= PowerUps.Star;
@@ -170,7 +170,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
         GameObject tank = GameObject.Instantiate(template);
         PlayerTankObject = tank;
-        if (data.selectedModeis != selectedMode.Training && tankHeroSpawnPoints.Count > 0)
+        if (data.battleMode != GameMode.Training && tankHeroSpawnPoints.Count > 0)
         {
             GameRandom random = GameRandom.Current;
             Transform at = tankHeroSpawnPoints[random.Range(0, tankHeroSpawnPoints.Count)];
@@ -256,18 +256,18 @@ public sealed class GameManager : Singleton<GameManager>
         GameData? data = Record;
         if (data == null)
             return;
-        switch (data.selectedModeis)
+        switch (data.battleMode)
         {
-            case selectedMode.Training:
+            case GameMode.Training:
                 SetUpMission(data, timer);
                 break;
-            case selectedMode.singleplayer:
+            case GameMode.singleplayer:
                 SetUpLevel(data, timer);
                 break;
-            case selectedMode.multiplayer:
+            case GameMode.multiplayer:
                 SetUpTeamBattle(data);
                 break;
-            case selectedMode.playerVsPlayer:
+            case GameMode.playerVsPlayer:
                 SetUpDuel(data);
                 break;
         }
@@ -285,18 +285,18 @@ public sealed class GameManager : Singleton<GameManager>
         Transform? keep1 = null;
         GameObject? keep2 = null;
         List<GameObject?>? keepList = null;
-        switch (data.selectedModeis)
+        switch (data.battleMode)
         {
-            case selectedMode.Training:
+            case GameMode.Training:
                 int m = data.currentMission;
                 keep1 = m >= 0 && m < missions.Count ? missions[m]?.Transform : null;
                 break;
-            case selectedMode.multiplayer:
-                keepList = multiplayerEnemys;
+            case GameMode.multiplayer:
+                keepList = multiplayerEnemies;
                 break;
-            case selectedMode.playerVsPlayer:
-                List<GameObject?>? opponents = playerVsplayer?.pvsEnemys;
-                int f = data.oppFlagNumber;
+            case GameMode.playerVsPlayer:
+                List<GameObject?>? opponents = playerVsplayer?.duelEnemies;
+                int f = data.duelOpponentFlag;
                 keep2 = opponents != null && f >= 0 && f < opponents.Count ? opponents[f] : null;
                 break;
             default:
@@ -324,7 +324,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
         tagged.Clear();
         if (untagged + parked > 0)
-            Log.Info($"Mode {data.selectedModeis}: {untagged} enemy structures of the map are scenery here, {parked} standing enemy tanks put away");
+            Log.Info($"Mode {data.battleMode}: {untagged} enemy structures of the map are scenery here, {parked} standing enemy tanks put away");
     }
 
     private static bool Kept(List<GameObject?> list, GameObject o)
@@ -386,7 +386,7 @@ public sealed class GameManager : Singleton<GameManager>
         // The result panel's columns are the tally's score table: the name tags and kills are written there.
         if (MultiplayerHandler._inst is { } tally && CanvasComplete?.GetComponentInChildren<ITeamScoreTable>(includeInactive: true) is { } panel)
             panel.Wire(tally);
-        getplayerFlagNumMultiplayer[0] = data.selectedFlagNum;
+        getPlayerFlagNumMultiplayer[0] = data.selectedFlagNum;
         if (TankControl?.TargetTank is { Alive: true } mine)
         {
             NameTag(mine.GameObject, 0, data.playerName ?? "", data.selectedFlagNum);
@@ -400,12 +400,12 @@ public sealed class GameManager : Singleton<GameManager>
             TeamTank? entry = i < roster.Supporters.Count ? roster.Supporters[i] : null;
             PlayerNames tag = NameTag(supporter, i + 1, entry?.Name ?? supporter.Name, entry?.FlagNumber ?? 0);
             TeamBot(supporter);
-            if (i + 1 < getplayerFlagNumMultiplayer.Count)
-                getplayerFlagNumMultiplayer[i + 1] = tag.flagNumber;
+            if (i + 1 < getPlayerFlagNumMultiplayer.Count)
+                getPlayerFlagNumMultiplayer[i + 1] = tag.flagNumber;
         }
-        for (int i = 0; i < multiplayerEnemys.Count; i++)
+        for (int i = 0; i < multiplayerEnemies.Count; i++)
         {
-            if (multiplayerEnemys[i] is not { } enemy)
+            if (multiplayerEnemies[i] is not { } enemy)
                 continue;
             enemy.SetActive(true);
             TeamTank? entry = i < roster.Enemies.Count ? roster.Enemies[i] : null;
@@ -448,8 +448,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void SetUpDuel(GameData data)
     {
-        int flag = data.oppFlagNumber;
-        List<GameObject?>? opponents = playerVsplayer?.pvsEnemys;
+        int flag = data.duelOpponentFlag;
+        List<GameObject?>? opponents = playerVsplayer?.duelEnemies;
         if (opponents != null && flag >= 0 && flag < opponents.Count && opponents[flag] is { } opponent)
         {
             opponent.SetActive(true);
@@ -480,7 +480,7 @@ public sealed class GameManager : Singleton<GameManager>
             System.Numerics.Vector3 p = point.Position;
             GameObject made = GameObject.Instantiate(template, new System.Numerics.Vector3(p.X + dx, p.Y, p.Z + dz), point.Rotation, soldiersParent?.Transform);
             // Thirteen riflemen on the player's side would decide a duel before the opponent's tank got to fight.
-            if (Record?.selectedModeis == selectedMode.playerVsPlayer && made.GetComponentInChildren<SoldierAI>(includeInactive: true) is { } soldier)
+            if (Record?.battleMode == GameMode.playerVsPlayer && made.GetComponentInChildren<SoldierAI>(includeInactive: true) is { } soldier)
                 soldier.FightsVehicles = false;
         }
     }
@@ -509,30 +509,30 @@ public sealed class GameManager : Singleton<GameManager>
         if (data == null)
             return;
         Outcome.isPlayerDead = true;
-        switch (data.selectedModeis)
+        switch (data.battleMode)
         {
-            case selectedMode.Training:
+            case GameMode.Training:
                 Outcome.textHeaderComplete = "Mission Failed!";
                 Outcome.appreciationText = "Try again";
                 data.totalDefeats += 1;
                 break;
-            case selectedMode.singleplayer:
+            case GameMode.singleplayer:
                 Outcome.textHeaderComplete = "Defeated!";
                 Outcome.appreciationText = "Try again";
                 data.totalDefeats += 1;
-                TargetKills = data.targetkils;
+                TargetKills = data.targetKills;
                 break;
-            case selectedMode.multiplayer:
+            case GameMode.multiplayer:
                 if (isSwitch)
                     return;
-                playerDedStatus ??= MultilplayPlayerDedStatus;
+                playerDeadStatus ??= MultiplayerPlayerDeadStatus;
                 foreach (GameObject? mate in multiplayerSupporters)
                 {
                     if (GameObject.Exists(mate))
-                        Invoke(nameof(MultilplayPlayerDedStatus), playerDedStatus, 0.5f);
+                        Invoke(nameof(MultiplayerPlayerDeadStatus), playerDeadStatus, 0.5f);
                 }
                 break;
-            case selectedMode.playerVsPlayer:
+            case GameMode.playerVsPlayer:
                 Outcome.isPVPWon = false;
                 break;
             default:
@@ -542,7 +542,7 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>Tells a team battle's result panel that the player's tank was lost.</summary>
-    public void MultilplayPlayerDedStatus() => pageCompleteController?.PlayerTankLost();
+    public void MultiplayerPlayerDeadStatus() => pageCompleteController?.PlayerTankLost();
 
     /// <summary>
     /// Ends the battle: hides the controls, the HUD and the radar, and after <paramref name="delay"/> seconds shows

@@ -8,16 +8,22 @@ namespace Armorfall.Battle.Manager;
 /// </summary>
 public sealed class MultiplayerHandler : Component
 {
-    public static MultiplayerHandler? _inst;
+    private static readonly HostValue<MultiplayerHandler?> current = new(null);
+
+    public static MultiplayerHandler? _inst
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     /// <summary>One flag per tank of the player's side, by the tank's number: destroyed.</summary>
-    public List<bool> playerDed = new();
+    public List<bool> playerSideDead = new();
 
     /// <summary>One flag per tank of the enemy side.</summary>
-    public List<bool> enemysDed = new();
+    public List<bool> enemiesDead = new();
 
-    public List<GameObject?> plyerImgs = new();
-    public List<GameObject?> ememyImgs = new();
+    public List<GameObject?> playerImages = new();
+    public List<GameObject?> enemyImages = new();
     public List<Label?> txt_playerNames = new();
     public List<Label?> txt_playerkills = new();
     public List<Label?> txt_playerReward = new();
@@ -25,10 +31,10 @@ public sealed class MultiplayerHandler : Component
     public List<Label?> txt_EnemyKills = new();
     public List<Label?> txt_EnemyReward = new();
     public int EnemyDedCount;
-    public int playerDedCout;
+    public int playerDeadCount;
 
     /// <summary>The result panel of a team battle.</summary>
-    public GameObject? panel_Complet;
+    public GameObject? panel_Complete;
 
     protected override void Awake() => _inst = this;
 
@@ -38,13 +44,13 @@ public sealed class MultiplayerHandler : Component
             _inst = null;
     }
 
-    public void IsEnemyDed(bool status, int index) => Mark(ememyImgs, status, index);
+    public void IsEnemyDed(bool status, int index) => Mark(enemyImages, status, index);
 
-    public void IsPlayerDed(bool status, int index) => Mark(plyerImgs, status, index);
+    public void IsPlayerDead(bool status, int index) => Mark(playerImages, status, index);
 
     private void Mark(List<GameObject?> markers, bool status, int index)
     {
-        if (panel_Complet != null && panel_Complet.ActiveInHierarchy)
+        if (panel_Complete != null && panel_Complete.ActiveInHierarchy)
             return;
         if (index < 0 || index >= markers.Count || markers[index] is not { } marker)
             return;

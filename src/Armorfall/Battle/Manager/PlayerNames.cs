@@ -14,7 +14,7 @@ public sealed class PlayerNames : Component
     /// <summary>Index in its side's lists (the player is 0 on the player's side).</summary>
     public int number;
 
-    public string FinalnameOfthePlayer = "";
+    public string FinalNameOfThePlayer = "";
 
     /// <summary>The tank fights on the player's side.</summary>
     public bool isplayer;
@@ -27,7 +27,7 @@ public sealed class PlayerNames : Component
     /// <summary>Draws the shown name: any entry but the last (a single entry is that one), "YOU" for an empty list.</summary>
     public void ChooseName(GameRandom random)
     {
-        FinalnameOfthePlayer = namesOfSupporter.Count switch
+        FinalNameOfThePlayer = namesOfSupporter.Count switch
         {
             0 => "YOU",
             1 => namesOfSupporter[0],
@@ -42,6 +42,6 @@ public sealed class PlayerNames : Component
             return;
         List<Label?> names = isplayer ? h.txt_playerNames : h.txt_EnemyName;
         if (number >= 0 && number < names.Count && names[number] is { } label)
-            label.Text = FinalnameOfthePlayer;
+            label.Text = FinalNameOfThePlayer;
     }
 }

@@ -51,7 +51,7 @@ public sealed class EnemySpawner : Component
         List<LevelData> levels = manager.levelData;
         if (data.currentLevel < 0 || data.currentLevel >= levels.Count)
         {
-            if (data.selectedModeis == selectedMode.singleplayer)
+            if (data.battleMode == GameMode.singleplayer)
                 Log.Error($"EnemySpawner: no level {data.currentLevel}; nothing will be spawned");
             canSpawnEnemy = false;
             return;
@@ -59,7 +59,7 @@ public sealed class EnemySpawner : Component
         // A copy: the kill accounting takes entries out of the level's own list.
         targetEnemy = new List<EnemyVehicleType>(levels[data.currentLevel].targetEnemy);
         totalTanks = targetEnemy.Count;
-        canSpawnEnemy = data.selectedModeis == selectedMode.singleplayer;
+        canSpawnEnemy = data.battleMode == GameMode.singleplayer;
     }
 
     protected override void Update()

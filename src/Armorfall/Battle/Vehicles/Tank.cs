@@ -40,7 +40,7 @@ public class Tank : DamageManager
     public float FlipRatio = 0.7f;
 
     private float rotationX;
-    private Vector3 turrentEulerAngle;
+    private Vector3 turretEulerAngle;
     private Vector3 maingunEulerAngle;
     private TankTrackAnimation? track;
     private AudioSource? audioSource;
@@ -138,7 +138,7 @@ public class Tank : DamageManager
     protected override void Start()
     {
         if (Turret != null)
-            turrentEulerAngle = Turret.Transform.LocalEulerAngles;
+            turretEulerAngle = Turret.Transform.LocalEulerAngles;
         if (MainGun != null)
             maingunEulerAngle = MainGun.Transform.LocalEulerAngles;
         if (tankType == TankType.Player)
@@ -283,7 +283,7 @@ public class Tank : DamageManager
         {
             Transform tt = Turret.Transform;
             float a = tt.LocalEulerAngles.Y + aimVector.X * TurretSpeed * dt;
-            tt.LocalEulerAngles = Mask(TurretBaseAxis, new Vector3(a), turrentEulerAngle);
+            tt.LocalEulerAngles = Mask(TurretBaseAxis, new Vector3(a), turretEulerAngle);
         }
         if (MainGun != null)
         {
@@ -302,7 +302,7 @@ public class Tank : DamageManager
             Transform tt = Turret.Transform;
             Vector3 local = tt.Parent != null ? tt.Parent.InverseTransformPoint(target) : target;
             float h = MathUtil.ToEuler(MathUtil.LookRotation(local - tt.LocalPosition)).Y;
-            Quaternion desired = MathUtil.Euler(Mask(TurretBaseAxis, new Vector3(h), turrentEulerAngle));
+            Quaternion desired = MathUtil.Euler(Mask(TurretBaseAxis, new Vector3(h), turretEulerAngle));
             tt.LocalRotation = MathUtil.Lerp(tt.LocalRotation, desired, blend);
             a = MathUtil.Angle(desired, tt.LocalRotation);
         }

@@ -103,7 +103,7 @@ public class DamageManager : Component, IDamageReceiver
     /// </summary>
     private void CountTeamLoss()
     {
-        if (GameDataHandler.Instance?.GameData is not { selectedModeis: selectedMode.multiplayer })
+        if (GameDataHandler.Instance?.GameData is not { battleMode: GameMode.multiplayer })
             return;
         MultiplayerHandler? h = MultiplayerHandler._inst;
         PlayerNames? d = GetComponent<PlayerNames>();
@@ -118,25 +118,25 @@ public class DamageManager : Component, IDamageReceiver
         bool wipedOut = false;
         if (CompareTagOf(Tags.Player))
         {
-            if (BattleTally.MarkDead(h.playerDed, d.number, "player-side"))
+            if (BattleTally.MarkDead(h.playerSideDead, d.number, "player-side"))
             {
-                h.IsPlayerDed(true, d.number);
-                h.playerDedCout += 1;
-                wipedOut = h.playerDedCout == h.playerDed.Count;
+                h.IsPlayerDead(true, d.number);
+                h.playerDeadCount += 1;
+                wipedOut = h.playerDeadCount == h.playerSideDead.Count;
             }
             if (killer != null && k != null)
-                BattleTally.WriteRow(h.txt_EnemyName, h.txt_EnemyKills, h.txt_EnemyReward, k.number, k.FinalnameOfthePlayer, killer.kills);
+                BattleTally.WriteRow(h.txt_EnemyName, h.txt_EnemyKills, h.txt_EnemyReward, k.number, k.FinalNameOfThePlayer, killer.kills);
         }
         else if (CompareTagOf(Tags.Enemy))
         {
-            if (BattleTally.MarkDead(h.enemysDed, d.number, "enemy-side"))
+            if (BattleTally.MarkDead(h.enemiesDead, d.number, "enemy-side"))
             {
                 h.IsEnemyDed(true, d.number);
                 h.EnemyDedCount += 1;
-                wipedOut = h.EnemyDedCount == h.enemysDed.Count;
+                wipedOut = h.EnemyDedCount == h.enemiesDead.Count;
             }
             if (killer != null && k != null)
-                BattleTally.WriteRow(h.txt_playerNames, h.txt_playerkills, h.txt_playerReward, k.number, k.FinalnameOfthePlayer, killer.kills);
+                BattleTally.WriteRow(h.txt_playerNames, h.txt_playerkills, h.txt_playerReward, k.number, k.FinalNameOfThePlayer, killer.kills);
         }
         // Only the death that wipes its side out ends the battle; a later one does not open the result again.
         if (wipedOut)

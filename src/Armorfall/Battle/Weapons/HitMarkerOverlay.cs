@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
@@ -161,8 +162,8 @@ public sealed class HitMarkerOverlay : Component
     public static string ShownName(GameObject victim)
     {
         GameObject root = victim.Transform.Root.GameObject;
-        if (root.GetComponent<PlayerNames>() is { FinalnameOfthePlayer.Length: > 0 } tag)
-            return tag.FinalnameOfthePlayer;
+        if (root.GetComponent<PlayerNames>() is { FinalNameOfThePlayer.Length: > 0 } tag)
+            return tag.FinalNameOfThePlayer;
         string kind = KindOf(root.Name) ?? KindOf(victim.Name) ?? "";
         string key = kind switch
         {
@@ -177,7 +178,7 @@ public sealed class HitMarkerOverlay : Component
     // The content kind an object's name starts with ("TankSmall", "TankSmall(Clone)", "TankSmall 2"); no copy made.
     private static string? KindOf(string name)
     {
-        int end = name.IndexOfAny(NameEnds);
+        int end = name.AsSpan().IndexOfAny(NameEnds.AsSpan());
         ReadOnlySpan<char> start = end < 0 ? name : name.AsSpan(0, end);
         foreach (string kind in NamedKinds)
         {
@@ -187,7 +188,7 @@ public sealed class HitMarkerOverlay : Component
         return null;
     }
 
-    private static readonly string[] NamedKinds = [.. Enum.GetNames<EnemyVehicleType>(), MarkerKinds.TutorialTank, MarkerKinds.BaseCamp];
+    private static readonly ImmutableArray<string> NamedKinds = [.. Enum.GetNames<EnemyVehicleType>(), MarkerKinds.TutorialTank, MarkerKinds.BaseCamp];
 
-    private static readonly char[] NameEnds = [' ', '('];
+    private static readonly ImmutableArray<char> NameEnds = [' ', '('];
 }

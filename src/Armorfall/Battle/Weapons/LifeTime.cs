@@ -25,7 +25,7 @@ public sealed class LifeTime : Component
 
     protected override void Awake()
     {
-        if (GameDataHandler.Instance?.GameData is { selectedModeis: selectedMode.Training })
+        if (GameDataHandler.Instance?.GameData is { battleMode: GameMode.Training })
             Lifetime = 2f;
     }
 
@@ -44,7 +44,7 @@ public sealed class LifeTime : Component
         dropped = true;
         GameData? data = GameDataHandler.Instance?.GameData;
         Template? what;
-        if (data is { selectedModeis: selectedMode.Training, currentMission: 0 })
+        if (data is { battleMode: GameMode.Training, currentMission: 0 })
         {
             what = star;
             if (what == null)

@@ -9,7 +9,7 @@ namespace Armorfall.Battle.Weapons;
 /// </summary>
 public sealed class ObjectPool : Component
 {
-    private static ObjectPool? current;
+    private static readonly HostValue<ObjectPool?> running = new(null);
     private readonly Dictionary<Template, Stack<GameObject>> free = new();
 
     /// <summary>The pool of the running scene, or null when the scene has none.</summary>
@@ -17,22 +17,21 @@ public sealed class ObjectPool : Component
     {
         get
         {
-            if (current != null && !current.Alive)
-                current = null;
-            return current;
+            ObjectPool? pool = running.Value;
+            return pool != null && pool.Alive ? pool : null;
         }
     }
 
     protected override void Awake()
     {
         if (Current == null)
-            current = this;
+            running.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (current == this)
-            current = null;
+        if (running.Value == this)
+            running.Value = null;
     }
 
     /// <summary>Objects waiting for reuse, for a template.</summary>

@@ -18,7 +18,7 @@ public sealed class StarPowerup : Component
     public const int StarCash = 100;
 
     public GameObject? powerUp;
-    public CountDownTimer? countdontimer;
+    public CountDownTimer? countdownTimer;
     public bool isstar;
     public bool ishealthPack;
     public bool is4xbullet;
@@ -40,7 +40,7 @@ public sealed class StarPowerup : Component
     protected override void Awake()
     {
         powerUp = GameObject;
-        countdontimer = GameObject.FindObjectOfType<CountDownTimer>();
+        countdownTimer = GameObject.FindObjectOfType<CountDownTimer>();
     }
 
     protected override void Update()
@@ -83,7 +83,7 @@ public sealed class StarPowerup : Component
                 data.totalStarCount += 1;
             if (GameManager.Instance is { } gm)
                 gm.Outcome.gameStartCount += 1;
-            BattleLessons.Current.Hints?.StarCollected(countdontimer);
+            BattleLessons.Current.Hints?.StarCollected(countdownTimer);
             Modules.TotalCash += StarCash;
         }
         if (ishealthPack)

@@ -36,8 +36,8 @@ public sealed class TankIsDead : Component, IDeathListener
         if (player == null || !player.Alive || tank.LatestHit == null || tank.LatestHit != player.GameObject || !GameObject.CompareTag(Tags.Enemy))
             return;
         counted = true;
-        selectedMode mode = data.selectedModeis;
-        if (mode == selectedMode.singleplayer)
+        GameMode mode = data.battleMode;
+        if (mode == GameMode.singleplayer)
         {
             if (BattleTally.TakeTarget(enemyVehicleType))
                 manager.Outcome.playerScore += ScorePlus;
@@ -49,16 +49,16 @@ public sealed class TankIsDead : Component, IDeathListener
             manager.Outcome.playerScore += ScorePlus;
         }
         BattleTally.UpdateScore(manager);
-        data.totalTanksDestroyd += 1;
-        if (mode == selectedMode.playerVsPlayer)
+        data.totalTanksDestroyed += 1;
+        if (mode == GameMode.playerVsPlayer)
         {
-            data.howManyTimesPvsPplayed += 1;
+            data.duelsPlayed += 1;
             data.MedalNumber += 1;
             data.totalVictories += 1;
             manager.Outcome.isPVPWon = true;
             manager.LevelDone(true, 2f);
         }
-        else if (mode == selectedMode.multiplayer)
+        else if (mode == GameMode.multiplayer)
         {
             Modules.TotalCash += BattleTally.TeamKillCash;
             MultiplayerHandler? h = MultiplayerHandler._inst;
@@ -68,11 +68,11 @@ public sealed class TankIsDead : Component, IDeathListener
                 Log.Error($"Team battle: {Name} fell to the player but the tally or its name tag is missing");
                 return;
             }
-            if (BattleTally.MarkDead(h.enemysDed, tag.number, "enemy-side"))
+            if (BattleTally.MarkDead(h.enemiesDead, tag.number, "enemy-side"))
             {
                 h.IsEnemyDed(true, tag.number);
                 h.EnemyDedCount += 1;
-                if (h.EnemyDedCount == h.enemysDed.Count)
+                if (h.EnemyDedCount == h.enemiesDead.Count)
                     manager.LevelDone(true, 2f);
             }
         }

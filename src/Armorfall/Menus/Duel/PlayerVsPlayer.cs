@@ -23,14 +23,14 @@ public sealed class PlayerVsPlayer : Component
     private const float DotsPerSecond = 10f;
     public const string MaxStakeToast = "Maximum stake reached";
 
-    public Label? text_playerName, text_opponetname;
-    public CodePicture? playerFlag, playerPic, opponent_Flag, OpponetnPic;
+    public Label? text_playerName, text_opponentName;
+    public CodePicture? playerFlag, playerPic, opponent_Flag, OpponentPic;
     public int GetCash;
-    public Label? txt_TotlaCash, txt_BatCash, txt_BetReward;
+    public Label? txt_TotalCash, txt_BatCash, txt_BetReward;
     public GameObject? loadRotator;
     public GameObject? oppSearch, OpponentMain;
     public Button? battleButton;
-    public int BetAmout;
+    public int BetAmount;
 
     /// <summary>"Guest", then 21 given names (Mika twice); the last entry is never drawn.</summary>
     public List<string> duelOpponentNames = new();
@@ -66,8 +66,8 @@ public sealed class PlayerVsPlayer : Component
         p.OpponentMain = Rect(b, "Opponent", new Vector2(250f, 80f), new Vector2(300f, 140f)).GameObject;
         Transform o = p.OpponentMain.Transform;
         p.opponent_Flag = Picture(o, "Opponent Flag", new Vector2(-50f, 30f), new Vector2(90f, 58f));
-        p.OpponetnPic = Picture(o, "Opponent Portrait", new Vector2(50f, 20f), new Vector2(84f, 84f));
-        p.text_opponetname = Text(o, "Opponent Name", "", new Vector2(0f, -40f), new Vector2(280f, 36f), 26f, TextAlign.Middle, Ink, bold: true);
+        p.OpponentPic = Picture(o, "Opponent Portrait", new Vector2(50f, 20f), new Vector2(84f, 84f));
+        p.text_opponentName = Text(o, "Opponent Name", "", new Vector2(0f, -40f), new Vector2(280f, 36f), 26f, TextAlign.Middle, Ink, bold: true);
         p.oppSearch = Rect(b, "Opponent Search", new Vector2(250f, 80f), new Vector2(300f, 140f)).GameObject;
         // An empty portrait with a question mark where the opponent will be, circled by a ring of dots that
         // chase one another while the search lasts.
@@ -83,13 +83,13 @@ public sealed class PlayerVsPlayer : Component
         }
         p.loadRotator = spinner.GameObject;
         Text(p.oppSearch.Transform, "Searching", "Searching for an opponent", new Vector2(0f, -40f), new Vector2(300f, 30f), 20f, TextAlign.Middle, Dim);
-        Row(b, "Cash", -20f, out p.txt_TotlaCash);
+        Row(b, "Cash", -20f, out p.txt_TotalCash);
         Row(b, "Stake", -60f, out p.txt_BatCash);
         Row(b, "Prize", -100f, out p.txt_BetReward);
         ResultWidgets.Button(b, "Stake Minus", "-", new Vector2(-250f, -60f), new Vector2(60f, 40f), Muted, p.onBetMinus);
-        ResultWidgets.Button(b, "Stake Plus", "+", new Vector2(250f, -60f), new Vector2(60f, 40f), Muted, p.onBetPluse);
+        ResultWidgets.Button(b, "Stake Plus", "+", new Vector2(250f, -60f), new Vector2(60f, 40f), Muted, p.onBetPlus);
         ResultWidgets.Button(b, "Back", "Back", new Vector2(-150f, -168f), new Vector2(220f, 56f), Muted, menu.PvsPBack);
-        p.battleButton = ResultWidgets.Button(b, "Battle", "Battle!", new Vector2(150f, -168f), new Vector2(220f, 56f), Accent, p.onBattliClickPvsP);
+        p.battleButton = ResultWidgets.Button(b, "Battle", "Battle!", new Vector2(150f, -168f), new Vector2(220f, 56f), Accent, p.onBattleClickPvsP);
         return p;
     }
 
@@ -109,17 +109,17 @@ public sealed class PlayerVsPlayer : Component
             PlayerPictures.Pick(PlayerPictures.Portraits, data.selectedPicNum, "portrait"));
         // The list's last entry is never drawn.
         int last = Math.Min(21, duelOpponentNames.Count - 1);
-        data.oppPvsPName = last > 0 ? duelOpponentNames[random.Range(0, last)] : duelOpponentNames.Count > 0 ? duelOpponentNames[0] : "";
-        data.oppFlagNumber = random.Range(0, 4);
-        data.oppPicNumber = random.Range(0, 4);
-        Set_opponetntDetails(data.oppPvsPName, PlayerPictures.Pick(PlayerPictures.Flags, data.oppFlagNumber, "flag"),
-            PlayerPictures.Pick(PlayerPictures.Portraits, data.oppPicNumber, "portrait"));
-        SearchEnabel();
+        data.duelOpponentName = last > 0 ? duelOpponentNames[random.Range(0, last)] : duelOpponentNames.Count > 0 ? duelOpponentNames[0] : "";
+        data.duelOpponentFlag = random.Range(0, 4);
+        data.duelOpponentPicture = random.Range(0, 4);
+        SetOpponentDetails(data.duelOpponentName, PlayerPictures.Pick(PlayerPictures.Flags, data.duelOpponentFlag, "flag"),
+            PlayerPictures.Pick(PlayerPictures.Portraits, data.duelOpponentPicture, "portrait"));
+        SearchEnable();
     }
 
     public void Set_playerDetails(string name, IReadOnlyList<PictureShape> flag, IReadOnlyList<PictureShape> portrait)
     {
-        BetAmout = 0;
+        BetAmount = 0;
         GetCash = GameDataHandler.Instance?.GameData?.Cash ?? 0;
         Refresh();
         SetText(text_playerName, name);
@@ -127,22 +127,22 @@ public sealed class PlayerVsPlayer : Component
         playerPic?.Show(portrait);
     }
 
-    public void Set_opponetntDetails(string name, IReadOnlyList<PictureShape> flag, IReadOnlyList<PictureShape> portrait)
+    public void SetOpponentDetails(string name, IReadOnlyList<PictureShape> flag, IReadOnlyList<PictureShape> portrait)
     {
-        SetText(text_opponetname, name);
+        SetText(text_opponentName, name);
         opponent_Flag?.Show(flag);
-        OpponetnPic?.Show(portrait);
+        OpponentPic?.Show(portrait);
     }
 
-    public void SearchEnabel()
+    public void SearchEnable()
     {
         oppSearch?.SetActive(true);
         OpponentMain?.SetActive(false);
-        CancelInvoke(nameof(SerchDisabel));
-        Invoke(nameof(SerchDisabel), SerchDisabel, SearchSeconds);
+        CancelInvoke(nameof(SearchDisable));
+        Invoke(nameof(SearchDisable), SearchDisable, SearchSeconds);
     }
 
-    public void SerchDisabel()
+    public void SearchDisable()
     {
         oppSearch?.SetActive(false);
         OpponentMain?.SetActive(true);
@@ -166,16 +166,16 @@ public sealed class PlayerVsPlayer : Component
     /// <summary>The brightness of the search ring's dots, lead first (for tests).</summary>
     public IEnumerable<byte> SearchDotAlphas => searchDots.Select(d => d?.Color.A ?? (byte)0);
 
-    public void onBetPluse()
+    public void onBetPlus()
     {
         if (GetCash < StakeStep)
         {
             Log.Info("Not Enough cahs");
         }
-        else if (BetAmout < MaxStake)
+        else if (BetAmount < MaxStake)
         {
             GetCash -= StakeStep;
-            BetAmout += StakeStep;
+            BetAmount += StakeStep;
             Refresh();
         }
         else if (PluginManager.Instance is { } p)
@@ -187,9 +187,9 @@ public sealed class PlayerVsPlayer : Component
 
     public void onBetMinus()
     {
-        if (BetAmout >= StakeStep)
+        if (BetAmount >= StakeStep)
         {
-            BetAmout -= StakeStep;
+            BetAmount -= StakeStep;
             GetCash += StakeStep;
             Refresh();
         }
@@ -201,31 +201,31 @@ public sealed class PlayerVsPlayer : Component
     /// Takes the stake from the wallet, records the prize and the next event date, writes the record at once (a
     /// crash or a quit in the duel must not give the stake back or lose it twice), then loads the battle.
     /// </summary>
-    public void onBattliClickPvsP()
+    public void onBattleClickPvsP()
     {
         SoundsManager.instance?.PlaySound(0);
-        if (BetAmout < StakeStep || GameDataHandler.Instance is not { GameData: { } data } handler)
+        if (BetAmount < StakeStep || GameDataHandler.Instance is not { GameData: { } data } handler)
             return;
-        if (data.Cash < BetAmout)
+        if (data.Cash < BetAmount)
         {
-            Log.Error($"Duel stake {BetAmout} exceeds the wallet's {data.Cash}; the stake is reset");
+            Log.Error($"Duel stake {BetAmount} exceeds the wallet's {data.Cash}; the stake is reset");
             Set_playerDetails(data.playerName ?? "", playerFlag?.Shown ?? [], playerPic?.Shown ?? []);
             return;
         }
-        data.pvpBetReward = 2 * BetAmout;
-        data.Cash -= BetAmout;
-        SetText(txt_TotlaCash, Separated(data.Cash));
-        data.EventDateToPlay = UIManager.Now.AddDays(2).ToString();
+        data.duelBetReward = 2 * BetAmount;
+        data.Cash -= BetAmount;
+        SetText(txt_TotalCash, Separated(data.Cash));
+        data.eventDateToPlay = UIManager.Now.AddDays(2).ToString();
         handler.SetLocalData(GameConstants.LocalGameDataPath, data);
-        BetAmout = 0;
+        BetAmount = 0;
         (menu ?? UIManager.Instance)?.GotoPlayGame();
     }
 
     private void Refresh()
     {
-        SetText(txt_TotlaCash, Separated(GetCash));
-        SetText(txt_BatCash, Separated(BetAmout));
-        SetText(txt_BetReward, Separated(2 * BetAmout));
+        SetText(txt_TotalCash, Separated(GetCash));
+        SetText(txt_BatCash, Separated(BetAmount));
+        SetText(txt_BetReward, Separated(2 * BetAmount));
     }
 
     public static string Separated(int cash) => Armorfall.State.TextRules.Money(cash);

@@ -18,7 +18,7 @@ public sealed class BulletsUpgradeManager : Singleton<BulletsUpgradeManager>
 
     public void BuyMissiles(int count) => Buy(PriceMissiles(count), count, static (m, c) => m.BuyMissilesDone(c));
 
-    public void BuyHelthPacks(int count) => Buy(PriceHealth(count), count, static (m, c) => m.BuyHelthDone(c));
+    public void BuyHealthPacks(int count) => Buy(PriceHealth(count), count, static (m, c) => m.BuyHealthDone(c));
 
     private static void Buy(int? price, int count, Action<UIManager, int> done)
     {

@@ -33,9 +33,9 @@ public sealed class MenuCameraOrbit : Component
         initialRotOfCam = Transform.Rotation;
     }
 
-    public void OnpointerEnterd() => itsClicked = true;
+    public void OnPointerEntered() => itsClicked = true;
 
-    public void OnpointerOut() => itsClicked = false;
+    public void OnPointerOut() => itsClicked = false;
 
     public void InitialPosRot()
     {
@@ -87,8 +87,8 @@ public sealed class MenuCameraOrbit : Component
             return;
         bool over = touchArea.IsActiveAndEnabled && UISystem.Of(Engine.Host).RaycastAt(Input.MousePosition) == touchArea;
         if (over && !itsClicked)
-            OnpointerEnterd();
+            OnPointerEntered();
         else if (!over && itsClicked && !Input.GetMouseButton(MouseButton.Left))
-            OnpointerOut();
+            OnPointerOut();
     }
 }

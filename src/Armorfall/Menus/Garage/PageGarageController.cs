@@ -9,8 +9,8 @@ namespace Armorfall.Menus.Garage;
 /// <summary>The garage page: the tank carousel that snaps to a tank, and the characteristic bars.</summary>
 public sealed class PageGarageController : Component
 {
-    public Image? img_SpeedFillOrenge, img_speedFillGreen, img_handlingOrenge, img_handlingGreen,
-        img_bulletOrenge, img_bulletGreen, img_damageorenge, img_damageGreen;
+    public Image? img_SpeedFillOrange, img_speedFillGreen, img_handlingOrange, img_handlingGreen,
+        img_bulletOrange, img_bulletGreen, img_damageOrange, img_damageGreen;
 
     public ScrollRect? mScrollRectGarage;
     public Scrollbar? mScrollbarGarageHorizontal;
@@ -157,13 +157,13 @@ public sealed class PageGarageController : Component
         TankUpgrade u = d.tankUpgrades[selectedTank];
         TankData t = m.tanksData[selectedTank];
         if (updateValue is 0 or -1)
-            Fill(img_SpeedFillOrenge, img_speedFillGreen, Scaled(m.tanksData, 0, t.engineStrength, u.engineLevel));
+            Fill(img_SpeedFillOrange, img_speedFillGreen, Scaled(m.tanksData, 0, t.engineStrength, u.engineLevel));
         if (updateValue is 1 or -1)
-            Fill(img_handlingOrenge, img_handlingGreen, Scaled(m.tanksData, 1, t.turretStrength, u.turretLevel));
+            Fill(img_handlingOrange, img_handlingGreen, Scaled(m.tanksData, 1, t.turretStrength, u.turretLevel));
         if (updateValue is 2 or -1)
-            Fill(img_bulletOrenge, img_bulletGreen, Scaled(m.tanksData, 2, t.barrelStrength, u.barrelLevel));
+            Fill(img_bulletOrange, img_bulletGreen, Scaled(m.tanksData, 2, t.barrelStrength, u.barrelLevel));
         if (updateValue is 3 or -1)
-            Fill(img_damageorenge, img_damageGreen, Scaled(m.tanksData, 3, t.chassisStrength, u.chassisLevel));
+            Fill(img_damageOrange, img_damageGreen, Scaled(m.tanksData, 3, t.chassisStrength, u.chassisLevel));
     }
 
     /// <summary>What the driver feels of the engine's strength: the speed shown beside the bar is this, in m/s.</summary>
@@ -218,6 +218,6 @@ public sealed class PageGarageController : Component
         if (tank < 0 || tank >= cardPrices.Count || Data is not { } d)
             return;
         bool owned = tank < d.unlockTanks.Count && d.unlockTanks[tank];
-        cardPrices[tank].Text = owned ? "" : MenuWidgets.Grouped(UIManager.costofTankToBuy[tank]);
+        cardPrices[tank].Text = owned ? "" : MenuWidgets.Grouped(UIManager.costOfTankToBuy[tank]);
     }
 }

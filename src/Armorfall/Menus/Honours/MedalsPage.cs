@@ -57,7 +57,7 @@ public sealed class MedalsPage : BasePopup
     /// <summary>Whether the menu should open the page: the last battle was a duel and its medal is neither claimed nor presented.</summary>
     public static bool ShouldOpen(GameData d)
     {
-        if (d.selectedModeis != selectedMode.playerVsPlayer || d.MedalNumber < 0)
+        if (d.battleMode != GameMode.playerVsPlayer || d.MedalNumber < 0)
             return false;
         if (d.MedalNumber >= Modules.totalMedals)
             return d.unlockMedals.Count >= Modules.totalMedals && !d.unlockMedals[Modules.totalMedals - 1];

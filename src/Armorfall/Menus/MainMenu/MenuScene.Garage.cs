@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
@@ -9,7 +10,7 @@ namespace Armorfall.Menus.MainMenu;
 
 public static partial class MenuScene
 {
-    private static readonly string[] StatNames = ["Speed", "Handling", "Bullet power", "Damage density"];
+    private static readonly ImmutableArray<string> StatNames = ["Speed", "Handling", "Bullet power", "Damage density"];
 
     private static void BuildGarage(Transform root, UIManager m, GameContent content, GameObject stand, Camera camera)
     {
@@ -21,7 +22,7 @@ public static partial class MenuScene
         // Tabs.
         Image[] tabs = new Image[4];
         string[] tabNames = ["Tanks", "Bullets", "Missiles", "Health"];
-        Action[] tabActions = [m.BtnTanksClicked, m.BtnBulletsClicked, m.BtnMissileClicked, m.BtnHelthClicked];
+        Action[] tabActions = [m.BtnTanksClicked, m.BtnBulletsClicked, m.BtnMissileClicked, m.BtnHealthClicked];
         for (int i = 0; i < 4; i++)
         {
             Image tab = MenuWidgets.Box(page.Transform, "Tab " + tabNames[i], new Vector2(0.5f, 1f), new Vector2(-282f + i * 188f, -110f), new Vector2(176f, 48f), MenuWidgets.Steel, 12f);
@@ -35,7 +36,7 @@ public static partial class MenuScene
             MenuWidgets.Box(tab.Transform, "Highlight", new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(120f, 5f), new Color(255, 236, 150), 2f, catchesPointer: false);
             tabs[i] = tab;
         }
-        (m.BtnTankImg, m.BtnBulletImg, m.BtnMessileImg, m.BtnHelthImg) = (tabs[0], tabs[1], tabs[2], tabs[3]);
+        (m.BtnTankImg, m.BtnBulletImg, m.BtnMissileImg, m.BtnHealthImg) = (tabs[0], tabs[1], tabs[2], tabs[3]);
 
         GameObject tanks = MenuWidgets.Page(page.Transform, "panelTanks");
         m.panelTanks = tanks;
@@ -97,10 +98,10 @@ public static partial class MenuScene
             up.OnClick.AddListener(upgrades[k]);
             m.txt_UpgradeCost[k] = Plain(up.Transform, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -12f), new Vector2(100f, 26f), 20f, bold: true);
         }
-        (g.img_SpeedFillOrenge, g.img_speedFillGreen) = (orange[0], green[0]);
-        (g.img_handlingOrenge, g.img_handlingGreen) = (orange[1], green[1]);
-        (g.img_bulletOrenge, g.img_bulletGreen) = (orange[2], green[2]);
-        (g.img_damageorenge, g.img_damageGreen) = (orange[3], green[3]);
+        (g.img_SpeedFillOrange, g.img_speedFillGreen) = (orange[0], green[0]);
+        (g.img_handlingOrange, g.img_handlingGreen) = (orange[1], green[1]);
+        (g.img_bulletOrange, g.img_bulletGreen) = (orange[2], green[2]);
+        (g.img_damageOrange, g.img_damageGreen) = (orange[3], green[3]);
     }
 
     private const float CardStep = 140f, ViewWidth = 940f;
@@ -174,7 +175,7 @@ public static partial class MenuScene
             {
                 0 => () => BulletsUpgradeManager.Instance?.Buy4xBullets(count),
                 1 => () => BulletsUpgradeManager.Instance?.BuyMissiles(count),
-                _ => () => BulletsUpgradeManager.Instance?.BuyHelthPacks(count),
+                _ => () => BulletsUpgradeManager.Instance?.BuyHealthPacks(count),
             });
         }
         panel.SetActive(false);

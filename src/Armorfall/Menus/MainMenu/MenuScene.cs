@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Armorfall.Battle.Building;
@@ -115,7 +116,7 @@ public static partial class MenuScene
 
     // ---- Main menu ----
 
-    private static readonly (int Mode, string Title, string Line)[] Modes =
+    private static readonly ImmutableArray<(int Mode, string Title, string Line)> Modes =
     [
         (1, "Campaign", "Training missions with an instructor"),
         (2, "Single player", "Timed battles against a kill list"),

@@ -22,15 +22,15 @@ public sealed class PanelInstructorController : BasePopup
     {
         if (d == null || info == null)
             return "";
-        List<string>? list = d.selectedModeis switch
+        List<string>? list = d.battleMode switch
         {
-            selectedMode.Training when d.currentMission is 0 or 1 => info.trainingInformation,
-            selectedMode.singleplayer => info.singlePlayerInformation,
-            selectedMode.multiplayer => info.multiplyerInformaton,
-            selectedMode.playerVsPlayer => info.eventsInformation,
+            GameMode.Training when d.currentMission is 0 or 1 => info.trainingInformation,
+            GameMode.singleplayer => info.singlePlayerInformation,
+            GameMode.multiplayer => info.multiplayerInformation,
+            GameMode.playerVsPlayer => info.eventsInformation,
             _ => null,
         };
-        int i = d.selectedModeis == selectedMode.Training ? d.currentMission : 0;
+        int i = d.battleMode == GameMode.Training ? d.currentMission : 0;
         return list != null && i < list.Count ? list[i] : "";
     }
 

@@ -9,6 +9,6 @@ public sealed class SelectedModeReset : Component
     protected override void OnEnable()
     {
         if (GameDataHandler.Instance?.GameData is { } d)
-            d.selectedModeis = selectedMode.noon;
+            d.battleMode = GameMode.None;
     }
 }

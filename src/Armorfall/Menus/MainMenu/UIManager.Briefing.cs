@@ -12,7 +12,7 @@ public sealed partial class UIManager
     {
         Show(panelInstructor, true);
         if (txt_BriefingTitle != null)
-            txt_BriefingTitle.Text = d.selectedModeis == selectedMode.multiplayer
+            txt_BriefingTitle.Text = d.battleMode == GameMode.multiplayer
                 ? LanguageHandler.GetCurrentLanguageText("Team battle") : MissionTitle(d.currentMission);
         if (panelInstructor?.GetComponent<PanelInstructorController>() is { } controller)
             controller.CallStart();

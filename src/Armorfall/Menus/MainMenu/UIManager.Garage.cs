@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
@@ -12,7 +13,7 @@ namespace Armorfall.Menus.MainMenu;
 public sealed partial class UIManager
 {
     /// <summary>Tank prices by tank index, from the tank content.</summary>
-    public static IReadOnlyList<int> costofTankToBuy => GameContent.Current.TankPrices;
+    public static IReadOnlyList<int> costOfTankToBuy => GameContent.Current.TankPrices;
 
     public List<GameObject> allTanks = new();
     public int selectedTankNumber;
@@ -20,13 +21,13 @@ public sealed partial class UIManager
     public Label? txt_UpgradeBuy, txt_CostOfTank, txt_TankName;
     public Button? buttonBuy;
     public GameObject? panelTanks, panelBullets, panelMissiles, panelHealth;
-    public Image? BtnTankImg, BtnBulletImg, BtnMessileImg, BtnHelthImg;
+    public Image? BtnTankImg, BtnBulletImg, BtnMissileImg, BtnHealthImg;
 
     /// <summary>Each tab button's look: entry 0 when selected, entry 1 otherwise.</summary>
     public Color[] sprite_BtnTank = [MenuWidgets.Accent, MenuWidgets.Steel];
-    public Color[] sprite_BtnBullt = [MenuWidgets.Accent, MenuWidgets.Steel];
-    public Color[] sprite_BtnMessiles = [MenuWidgets.Accent, MenuWidgets.Steel];
-    public Color[] sprite_BtnHelth = [MenuWidgets.Accent, MenuWidgets.Steel];
+    public Color[] sprite_BtnBullet = [MenuWidgets.Accent, MenuWidgets.Steel];
+    public Color[] sprite_BtnMissiles = [MenuWidgets.Accent, MenuWidgets.Steel];
+    public Color[] sprite_BtnHealth = [MenuWidgets.Accent, MenuWidgets.Steel];
 
     public int requiredCashToBuy;
 
@@ -94,7 +95,7 @@ public sealed partial class UIManager
             if (txt_CostOfTank != null)
             {
                 txt_CostOfTank.GameObject.SetActive(true);
-                txt_CostOfTank.Text = t >= 0 && t < costofTankToBuy.Count ? MenuWidgets.Grouped(costofTankToBuy[t]) : "";
+                txt_CostOfTank.Text = t >= 0 && t < costOfTankToBuy.Count ? MenuWidgets.Grouped(costOfTankToBuy[t]) : "";
             }
             SetBuyCaption("Buy");
         }
@@ -185,9 +186,9 @@ public sealed partial class UIManager
             return;
         }
         int t = selectedTankNumber;
-        if (Owned(d, t) || t < 0 || t >= d.unlockTanks.Count || t >= costofTankToBuy.Count)
+        if (Owned(d, t) || t < 0 || t >= d.unlockTanks.Count || t >= costOfTankToBuy.Count)
             return;
-        int price = costofTankToBuy[t];
+        int price = costOfTankToBuy[t];
         if (Modules.TotalCash < price)
         {
             Toast("You don't have enough cash");
@@ -201,7 +202,7 @@ public sealed partial class UIManager
         if (txt_CostOfTank != null)
             txt_CostOfTank.GameObject.SetActive(false);
         SetBuyCaption("Equipped");
-        ReqiredCashHandler();
+        RequiredCashHandler();
         InitialTankLocks();
         if (buttonBattle != null)
             buttonBattle.Interactable = true;
@@ -213,7 +214,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Takes the price of what was just added and saves both at once, so a kill keeps neither or both.</summary>
-    public void ReqiredCashHandler()
+    public void RequiredCashHandler()
     {
         Modules.TotalCash -= requiredCashToBuy;
         requiredCashToBuy = 0;
@@ -236,9 +237,9 @@ public sealed partial class UIManager
 
     public void ButtonTankHPUpgrade() => Upgrade(3);
 
-    private static readonly string[] StatKeys = ["Speed", "Handling", "Bullet power", "Damage density"];
+    private static readonly ImmutableArray<string> StatKeys = ["Speed", "Handling", "Bullet power", "Damage density"];
 
-    private static readonly string[] MaxTexts = ["Max Speed Level Reached", "Max Turret Level Reached", "Max Barrel Level Reached", "Max HP Level Reached"];
+    private static readonly ImmutableArray<string> MaxTexts = ["Max Speed Level Reached", "Max Turret Level Reached", "Max Barrel Level Reached", "Max HP Level Reached"];
 
     /// <summary>One step of characteristic <paramref name="k"/>: 0 speed, 1 handling, 2 bullet power, 3 damage density.</summary>
     private void Upgrade(int k) => Upgrade(k, false);
@@ -345,7 +346,7 @@ public sealed partial class UIManager
 
     // ---- Tabs ----
 
-    public void InitalyComeWtihTankSelecton() => SetTabs(0);
+    public void InitiallyComeWithTankSelection() => SetTabs(0);
 
     public void BtnTanksClicked()
     {
@@ -361,7 +362,7 @@ public sealed partial class UIManager
 
     public void BtnMissileClicked() => SupplyTab(2, panelMissiles);
 
-    public void BtnHelthClicked() => SupplyTab(3, panelHealth);
+    public void BtnHealthClicked() => SupplyTab(3, panelHealth);
 
     private void SupplyTab(int tab, GameObject? panel)
     {
@@ -378,9 +379,9 @@ public sealed partial class UIManager
     private void SetTabs(int selected)
     {
         SetTab(BtnTankImg, sprite_BtnTank, "Tanks", selected == 0);
-        SetTab(BtnBulletImg, sprite_BtnBullt, "Bullets", selected == 1);
-        SetTab(BtnMessileImg, sprite_BtnMessiles, "Missiles", selected == 2);
-        SetTab(BtnHelthImg, sprite_BtnHelth, "Health", selected == 3);
+        SetTab(BtnBulletImg, sprite_BtnBullet, "Bullets", selected == 1);
+        SetTab(BtnMissileImg, sprite_BtnMissiles, "Missiles", selected == 2);
+        SetTab(BtnHealthImg, sprite_BtnHealth, "Health", selected == 3);
     }
 
     private static void SetTab(Image? button, Color[] sprites, string name, bool selected)
@@ -411,11 +412,11 @@ public sealed partial class UIManager
             MissilePurchsedWithGameCash(count);
     }
 
-    public void BuyHelthDone(int count)
+    public void BuyHealthDone(int count)
     {
         Click();
         if (count is 3 or 5 or 10)
-            HelthpurchasedWithGameCash(count);
+            HealthPurchasedWithGameCash(count);
     }
 
     public void Bullet4xPurchasedWithGameCash(int count)
@@ -424,7 +425,7 @@ public sealed partial class UIManager
             return;
         Modules.TotalBullets_4X += count;
         ToastText(Armorfall.State.TextRules.Counted(LanguageHandler.GetCurrentLanguageText("4X-Bullets added"), count));
-        ReqiredCashHandler();
+        RequiredCashHandler();
     }
 
     public void MissilePurchsedWithGameCash(int count)
@@ -433,16 +434,16 @@ public sealed partial class UIManager
             return;
         Modules.TotalBullets_8X += count;
         ToastText(Armorfall.State.TextRules.Counted(LanguageHandler.GetCurrentLanguageText("Missiles added"), count));
-        ReqiredCashHandler();
+        RequiredCashHandler();
     }
 
-    public void HelthpurchasedWithGameCash(int count)
+    public void HealthPurchasedWithGameCash(int count)
     {
         if (!CanPay())
             return;
         Modules.TotalHealth += count;
         ToastText(Armorfall.State.TextRules.Counted(LanguageHandler.GetCurrentLanguageText("Health packs added"), count));
-        ReqiredCashHandler();
+        RequiredCashHandler();
     }
 
     private bool CanPay()

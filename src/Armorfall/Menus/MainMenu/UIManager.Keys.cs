@@ -1,3 +1,4 @@
+using Armorfall.Menus.Profile;
 using Armorfall.Platform;
 using Armorfall.Services;
 using Armorfall.Services.Bridge;
@@ -100,6 +101,8 @@ public sealed partial class UIManager
         if (panelLoading is { ActiveSelf: true })
             return;
         if (MenuScene.HouseAdsBack())
+            return;
+        if (ReplaysPage.CloseOpen())
             return;
         if (panelPlayerDetails is { ActiveSelf: true })
             CancelDetails();

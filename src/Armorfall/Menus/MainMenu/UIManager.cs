@@ -61,22 +61,22 @@ public sealed partial class UIManager : Singleton<UIManager>
     /// <summary>The briefing's and the duel's fight buttons, which take the focus when their popup opens.</summary>
     public Button? buttonBriefingFight, buttonDuelFight;
 
-    private string nameOfthePlayer = "";
+    private string nameOfThePlayer = "";
     private bool firstFrameLogged;
     private bool medalWaiting;
     private DateTime eventDateTime = DateTime.MinValue;
-    private int selectedModeis;
+    private int battleMode;
     private int shownCountdown = int.MinValue;
     private bool eventTextIsWord;
     private bool settingsOpenLastFrame;
 
     /// <summary>The mode last chosen on this screen (not the record's field).</summary>
-    public int ScreenMode => selectedModeis;
+    public int ScreenMode => battleMode;
 
     /// <summary>The moment read from the record at start.</summary>
     public DateTime EventDateTime => eventDateTime;
 
-    public string NameOfThePlayer => nameOfthePlayer;
+    public string NameOfThePlayer => nameOfThePlayer;
 
     private static GameData? Data => GameDataHandler.Instance?.GameData;
 
@@ -86,7 +86,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     /// <summary>"Training complete" shows once: the first menu after the training was finished, while no
     /// single-player battle has been played yet.</summary>
     public static bool ShouldAnnounceTraining(GameData d)
-        => TrainingComplete(d) && !d.issinglePlayerPlayedOnce && Prefs.GetInt(TrainingAnnouncedKey, 0) == 0;
+        => TrainingComplete(d) && !d.isSinglePlayerPlayedOnce && Prefs.GetInt(TrainingAnnouncedKey, 0) == 0;
 
     private static void TrainingAnnounced()
     {
@@ -136,7 +136,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         InitialTankLocks();
         AfterCmpltPageInital();
         bool trainingDone = TrainingComplete(d);
-        bool offerSingle = !d.issinglePlayerPlayedOnce && trainingDone;
+        bool offerSingle = !d.isSinglePlayerPlayedOnce && trainingDone;
         if (ShouldAnnounceTraining(d) && d.isNameSet)
         {
             TrainingAnnounced();
@@ -149,10 +149,16 @@ public sealed partial class UIManager : Singleton<UIManager>
             Btn_SinglePlayer.Interactable = offerSingle;
         if (Btn_Multiplayer != null)
             Btn_Multiplayer.Interactable = !d.isMultiplayerPlayedOnce && trainingDone;
-        eventDateTime = ReadEventDate(d.EventDateToPlay);
+        eventDateTime = ReadEventDate(d.eventDateToPlay);
         RefreshModeLocks();
         SetReachedPage("Mode selection Page");
         FocusFirstOf(panelPlayerDetails is { ActiveSelf: true } ? panelPlayerDetails : panelTrainingCompleted is { ActiveSelf: true } ? panelTrainingCompleted : CurrentPage());
+        // Back from a replay watched from the profile's list: the list again, over the profile.
+        if (ReplaysPage.TakeReturn(Engine.Host) && d.isNameSet)
+        {
+            ProfileClicked();
+            ReplaysPage.Open();
+        }
     }
 
     /// <summary>
@@ -196,9 +202,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     public static void ClampChoices(GameData d)
     {
         ClampTank(d);
-        if (d.selectedModeis == selectedMode.Training)
+        if (d.battleMode == GameMode.Training)
             ClampMission(d);
-        else if (d.selectedModeis == selectedMode.singleplayer)
+        else if (d.battleMode == GameMode.singleplayer)
             ClampLevel(d);
     }
 
@@ -307,22 +313,22 @@ public sealed partial class UIManager : Singleton<UIManager>
         GameData? d = Data;
         if (d == null)
             return;
-        switch (d.selectedModeis)
+        switch (d.battleMode)
         {
-            case selectedMode.Training:
+            case GameMode.Training:
                 Show(panelMenu, false);
                 Show(panelMissionsTraining, true);
-                selectedModeis = 1;
+                battleMode = 1;
                 LockStatusOfMissions();
                 break;
-            case selectedMode.singleplayer:
-            case selectedMode.multiplayer:
+            case GameMode.singleplayer:
+            case GameMode.multiplayer:
                 Show(panelMenu, true);
                 Animate(panelMenu);
-                selectedModeis = (int)d.selectedModeis;
+                battleMode = (int)d.battleMode;
                 break;
-            case selectedMode.playerVsPlayer:
-                selectedModeis = 4;
+            case GameMode.playerVsPlayer:
+                battleMode = 4;
                 break;
         }
     }
@@ -353,7 +359,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         ListOfMissions();
         RefreshUpgradeCaptions();
         if (panelGarage is { ActiveSelf: true })
-            ShowGarageTitle(selectedModeis);
+            ShowGarageTitle(battleMode);
     }
 
     /// <summary>Tells the controller when the language changes.</summary>
@@ -414,8 +420,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public void SubmitName()
     {
         Click();
-        nameOfthePlayer = InputFieldName?.Text ?? "";
-        string? refusal = NameRefusal(nameOfthePlayer);
+        nameOfThePlayer = InputFieldName?.Text ?? "";
+        string? refusal = NameRefusal(nameOfThePlayer);
         if (refusal != null)
         {
             Toast(refusal);
@@ -424,7 +430,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         GameData? d = Data;
         if (d == null)
             return;
-        d.playerName = nameOfthePlayer.Trim();
+        d.playerName = nameOfThePlayer.Trim();
         TakePicks(d);
         d.isNameSet = true;
         CloseNamePopup();
@@ -439,7 +445,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (d == null)
             return;
         TakePicks(d);
-        nameOfthePlayer = "Guest";
+        nameOfThePlayer = "Guest";
         d.playerName = "Guest";
         d.isNameSet = true;
         CloseNamePopup();
@@ -494,7 +500,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         {
             case 1:
                 if (d != null)
-                    d.selectedModeis = selectedMode.Training;
+                    d.battleMode = GameMode.Training;
                 Show(panelMenu, false);
                 Show(panelMissionsTraining, true);
                 LockStatusOfMissions();
@@ -507,7 +513,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                     Toast(LockedModeText);
                     break;
                 }
-                d!.selectedModeis = selectedMode.singleplayer;
+                d!.battleMode = GameMode.singleplayer;
                 GarageEntry(2);
                 Prefs.SetInt("SinglePlayerClicked", 1);
                 SetReachedPage("From Singleplayer to garage");
@@ -524,7 +530,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                     Toast(OfflineModeText);
                     break;
                 }
-                d!.selectedModeis = selectedMode.multiplayer;
+                d!.battleMode = GameMode.multiplayer;
                 GarageEntry(3);
                 break;
             case 4:
@@ -533,26 +539,26 @@ public sealed partial class UIManager : Singleton<UIManager>
                     Toast(LockedModeText);
                     break;
                 }
-                d!.selectedModeis = selectedMode.playerVsPlayer;
-                d.pvpBetReward = 0;
+                d!.battleMode = GameMode.playerVsPlayer;
+                d.duelBetReward = 0;
                 GarageEntry(4);
                 SetReachedPage("From Eventsmode to Garage");
                 break;
             case 5:
                 if (d != null)
-                    d.selectedModeis = selectedMode.missions;
+                    d.battleMode = GameMode.missions;
                 Show(panelMenu, false);
                 Show(panelMissions, true);
                 ListOfMissions();
                 panelMissions?.GetComponent<MissionsAndAchievements>()?.ListOfMissions();
                 ShowMenuBars(false);
-                InitalyComeWtihTankSelecton();
-                Invoke(nameof(Centrel), Centrel, 0.5f);
+                InitiallyComeWithTankSelection();
+                Invoke(nameof(CentreCarousel), CentreCarousel, 0.5f);
                 SetReachedPage("From missions to List of missins-page");
                 FocusFirstOf(panelMissions);
                 break;
         }
-        selectedModeis = modeNumber;
+        battleMode = modeNumber;
     }
 
     /// <summary>Entering the garage shows the tank the player owns and drives, not the last one browsed.</summary>
@@ -578,7 +584,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         panelGarage?.GetComponent<PageGarageController>()?.CallStart();
         PopupMotion.ShowButton(buttonBattle);
         Show(panelFooterMenu, false);
-        InitalyComeWtihTankSelecton();
+        InitiallyComeWithTankSelection();
         ShowGarageTitle(mode);
         buttonBattle?.Focus();
     }
@@ -651,14 +657,14 @@ public sealed partial class UIManager : Singleton<UIManager>
             InitialTankLocks();
             Show(panelHeaderMenu, false);
             Show(panelHeaderGarage, true);
-            if (d.selectedModeis == selectedMode.Training)
+            if (d.battleMode == GameMode.Training)
                 Show(panelMissionsTraining, false);
             PopupMotion.ShowButton(buttonBattle);
             Show(panelFooterMenu, false);
             Show(panelGarage, true);
             panelGarage?.GetComponent<PageGarageController>()?.CallStart();
             Show(panelBG, false);
-            InitalyComeWtihTankSelecton();
+            InitiallyComeWithTankSelection();
             MenuCameraOrbit.isCanRotate = true;
             d.currentMission = missionNumber;
             ShowGarageTitle(1);
@@ -687,7 +693,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         }
     }
 
-    public void Centrel()
+    public void CentreCarousel()
     {
         if (content_ListOfMissions == null)
             return;
@@ -709,18 +715,18 @@ public sealed partial class UIManager : Singleton<UIManager>
             Toast("Unlock the tank");
             return;
         }
-        switch (d.selectedModeis)
+        switch (d.battleMode)
         {
-            case selectedMode.Training:
+            case GameMode.Training:
                 if (d.currentMission > 1)
                     GotoPlayGame();
                 else
                     OpenBriefing(d);
                 break;
-            case selectedMode.multiplayer:
+            case GameMode.multiplayer:
                 OpenBriefing(d);
                 break;
-            case selectedMode.playerVsPlayer:
+            case GameMode.playerVsPlayer:
                 OpenDuel(d);
                 break;
             default:
@@ -760,7 +766,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         d.inGameSelectedTank = selectedTankNumber;
         ClampChoices(d);
         int t;
-        if (d.selectedModeis == selectedMode.Training)
+        if (d.battleMode == GameMode.Training)
         {
             t = d.currentMission < 3 ? 2 : 0;
         }
@@ -804,16 +810,16 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     public void GarageToBack()
     {
-        if (selectedModeis is >= 1 and <= 4)
+        if (battleMode is >= 1 and <= 4)
         {
             Show(panelMenu, true);
             Animate(panelMenu);
         }
-        else if (selectedModeis == 5)
+        else if (battleMode == 5)
         {
             Show(panelMissions, true);
         }
-        if (selectedModeis is >= 1 and <= 5)
+        if (battleMode is >= 1 and <= 5)
         {
             Show(panelGarage, false);
             PopupMotion.HideButton(buttonBattle);
@@ -834,7 +840,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         Show(panelGarage, true);
         Show(panelBG, false);
         panelGarage?.GetComponent<PageGarageController>()?.CallStart();
-        InitalyComeWtihTankSelecton();
+        InitiallyComeWithTankSelection();
         buttonBattle?.Focus();
     }
 

@@ -20,7 +20,7 @@ public sealed class ProfilePage : BasePopup
 {
     public GameObject? pop_Ach, pop_Medal, pop_Training, pop_ServiceRecord;
     public List<string?> sprt_btn = new() { null, null };
-    public Image? img_AchBtn, img_MedalBtn, img_ServiceBtn, img_TrainigBtn;
+    public Image? img_AchBtn, img_MedalBtn, img_ServiceBtn, img_TrainingBtn;
     public GameObject? Panel_SetPlayerDetails;
     public Label? txt_Rank, txt_Name, txt_NameTitle, txt_StarsEarned, txt_CashEarned;
     public int starsEarned;
@@ -33,7 +33,7 @@ public sealed class ProfilePage : BasePopup
     public Image? trngFillbar;
     public List<GameObject> AchLocks = new(), medalLocks = new();
 
-    public void EnabelProfile()
+    public void EnableProfile()
     {
         GameObject.SetActive(true);
         CallStart();
@@ -46,9 +46,9 @@ public sealed class ProfilePage : BasePopup
     {
         if (GameDataHandler.Instance?.GameData is not { } d)
             return;
-        Locks(AchLocks, d.unlockAchiveMents);
+        Locks(AchLocks, d.unlockAchievements);
         Locks(medalLocks, d.unlockMedals);
-        rankIndex = d.Rankindex;
+        rankIndex = d.rankIndex;
         flagImg?.Show(PlayerPictures.Pick(flags, d.selectedFlagNum, "flag"));
         picImg?.Show(PlayerPictures.Pick(pics, d.selectedPicNum, "portrait"));
         string rank = LanguageHandler.GetCurrentLanguageText(ProfileFigures.RankTitle(ranks, rankIndex));
@@ -65,14 +65,14 @@ public sealed class ProfilePage : BasePopup
 
     public void OnBntAchClick() => Tab(pop_Ach, img_AchBtn);
 
-    public void OnBtnTrainingClick() => Tab(pop_Training, img_TrainigBtn);
+    public void OnBtnTrainingClick() => Tab(pop_Training, img_TrainingBtn);
 
     public void OnBtnMedalsClick() => Tab(pop_Medal, img_MedalBtn);
 
     public void OnBtnServiceRecordClick()
     {
         Tab(pop_ServiceRecord, img_ServiceBtn);
-        pop_ServiceRecord?.GetComponent<ServiceRecord>()?.OnEnabelServicerecords();
+        pop_ServiceRecord?.GetComponent<ServiceRecord>()?.OnEnableServiceRecords();
     }
 
     public void OnEditClicked()
@@ -82,6 +82,9 @@ public sealed class ProfilePage : BasePopup
         if (Panel_SetPlayerDetails?.GetComponent<PlayerData>() is { } details)
             details.FocusFlag();
     }
+
+    /// <summary>The kept replays, over the profile.</summary>
+    public void OnReplaysClicked() => ReplaysPage.Open();
 
     public void OnSwitchProfileClicked()
     {
@@ -103,7 +106,7 @@ public sealed class ProfilePage : BasePopup
     {
         foreach (GameObject? c in new[] { pop_Ach, pop_Medal, pop_Training, pop_ServiceRecord })
             c?.SetActive(c == content);
-        foreach (Image? b in new[] { img_AchBtn, img_MedalBtn, img_ServiceBtn, img_TrainigBtn })
+        foreach (Image? b in new[] { img_AchBtn, img_MedalBtn, img_ServiceBtn, img_TrainingBtn })
         {
             if (b == null)
                 continue;

@@ -18,7 +18,7 @@ public static class ProfilePageLayout
     {
         ProfilePage page = GameObject.FindObjectOfType<ProfilePage>(includeInactive: true) ?? Build();
         page.OnBntAchClick();
-        page.EnabelProfile();
+        page.EnableProfile();
         return page;
     }
 
@@ -57,7 +57,7 @@ public static class ProfilePageLayout
 
         // Tabs.
         p.img_AchBtn = TabButton(b, "Achievements", -270f, p.OnBntAchClick);
-        p.img_TrainigBtn = TabButton(b, "Training", -90f, p.OnBtnTrainingClick);
+        p.img_TrainingBtn = TabButton(b, "Training", -90f, p.OnBtnTrainingClick);
         p.img_MedalBtn = TabButton(b, "Medals", 90f, p.OnBtnMedalsClick);
         p.img_ServiceBtn = TabButton(b, "Service Record", 270f, p.OnBtnServiceRecordClick);
         p.sprt_btn = [Image.Rounded, Image.Rounded];
@@ -78,13 +78,14 @@ public static class ProfilePageLayout
         p.pop_ServiceRecord = Pane(b, "Service Record Tab");
         ServiceRecord s = p.pop_ServiceRecord.AddComponent<ServiceRecord>();
         Transform sr = p.pop_ServiceRecord.Transform;
-        s.txt_totlaBattles = Figure(sr, "Total battles", 0);
+        s.txt_totalBattles = Figure(sr, "Total battles", 0);
         s.txt_TotalVictories = Figure(sr, "Victories", 1);
         s.txt_totalDefeats = Figure(sr, "Defeats", 2);
-        s.txt_totalEnemysDestroyd = Figure(sr, "Enemies destroyed", 3);
+        s.txt_totalEnemiesDestroyed = Figure(sr, "Enemies destroyed", 3);
         s.txt_ShootRatio = Figure(sr, "Shooting ratio", 4);
         s.txt_totalInjuries = Figure(sr, "Injuries", 5);
 
+        Button(b, "Replays", "Replays", new Vector2(200f, -270f), new Vector2(160f, 44f), Muted, p.OnReplaysClicked);
         Button(b, "Close", "Close", new Vector2(380f, -270f), new Vector2(160f, 44f), Accent, p.Close);
         return p;
     }

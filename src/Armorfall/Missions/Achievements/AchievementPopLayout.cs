@@ -22,7 +22,7 @@ public static class AchievementPopLayout
         Text(b, "Title", "Achievement Unlocked", new Vector2(0f, 190f), new Vector2(560f, 50f), 34f, TextAlign.Middle, Accent, bold: true);
         UIRect pic = Rect(b, "Achievement Picture", new Vector2(0f, 50f), new Vector2(180f, 180f));
         pop.img_AchSprite = pic.GameObject.AddComponent<CodePicture>();
-        pop.txt_Achname = Text(b, "Achievement Name", "", new Vector2(0f, -70f), new Vector2(560f, 44f), 30f, TextAlign.Middle, Ink, bold: true);
+        pop.txt_AchName = Text(b, "Achievement Name", "", new Vector2(0f, -70f), new Vector2(560f, 44f), 30f, TextAlign.Middle, Ink, bold: true);
         pop.rewardAt = new Vector2(0f, -125f);
         Image coin = Disc(b, "Cash Icon", pop.rewardAt, 34f, Coin);
         Text(coin.Transform, "Sign", "", Vector2.Zero, new Vector2(34f, 34f), 22f, TextAlign.Middle, new Color(80, 56, 10), bold: true).Text = "$";

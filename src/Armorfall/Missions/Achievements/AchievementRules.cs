@@ -21,14 +21,14 @@ public static class AchievementRules
         int last = previous;
         foreach (int i in Order)
         {
-            if (i >= d.unlockAchiveMents.Count)
+            if (i >= d.unlockAchievements.Count)
             {
-                Log.Error($"The record holds {d.unlockAchiveMents.Count} achievements; achievement {i} is not tested");
+                Log.Error($"The record holds {d.unlockAchievements.Count} achievements; achievement {i} is not tested");
                 continue;
             }
             if (!Holds(d, cash, i))
                 continue;
-            d.unlockAchiveMents[i] = true;
+            d.unlockAchievements[i] = true;
             last = i;
         }
         return last;
@@ -37,25 +37,25 @@ public static class AchievementRules
     /// <summary>Whether achievement <paramref name="i"/>'s condition holds now.</summary>
     public static bool Holds(GameData d, long cash, int i)
     {
-        selectedMode mode = d.selectedModeis;
-        bool fresh = !Flag(d.showAchivement, i);
+        GameMode mode = d.battleMode;
+        bool fresh = !Flag(d.showAchievements, i);
         return i switch
         {
-            0 => mode == selectedMode.Training && d.currentMission >= 1 && fresh,
-            4 => mode == selectedMode.Training && d.currentMission >= 6 && fresh,
-            1 => mode == selectedMode.singleplayer && d.howManyTimesWinSinglePlayer == 2,
-            2 => mode == selectedMode.multiplayer && d.howManytimesMultiplayerPlayed == 1,
-            5 => mode == selectedMode.multiplayer && d.howManytimesMultiplayerPlayed == 4,
-            3 => mode == selectedMode.playerVsPlayer && d.howManyTimesPvsPplayed == 3,
+            0 => mode == GameMode.Training && d.currentMission >= 1 && fresh,
+            4 => mode == GameMode.Training && d.currentMission >= 6 && fresh,
+            1 => mode == GameMode.singleplayer && d.singlePlayerWins == 2,
+            2 => mode == GameMode.multiplayer && d.teamBattlesPlayed == 1,
+            5 => mode == GameMode.multiplayer && d.teamBattlesPlayed == 4,
+            3 => mode == GameMode.playerVsPlayer && d.duelsPlayed == 3,
             6 => Flag(d.unlockTanks, 4) && fresh,
             11 => Flag(d.unlockTanks, 7) && fresh,
-            7 => d.totalTanksDestroyd >= 20 && fresh,
-            8 => d.totalTanksDestroyd >= 100 && fresh,
+            7 => d.totalTanksDestroyed >= 20 && fresh,
+            8 => d.totalTanksDestroyed >= 100 && fresh,
             9 => cash >= 500_000 && fresh,
             12 => d.totalStarCount >= 100,
-            13 => d.howManyTimesWinSinglePlayer >= 20,
+            13 => d.singlePlayerWins >= 20,
             14 => d.totalStarCount >= 200,
-            15 => d.howManytimesMultiplayerPlayed >= 20,
+            15 => d.teamBattlesPlayed >= 20,
             16 => cash >= 2_000_000,
             17 => cash >= 10_000_000,
             18 => d.totalStarCount >= 500,

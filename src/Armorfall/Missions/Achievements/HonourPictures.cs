@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Platform;
 using static Armorfall.Missions.Result.PictureShape;
 using Armorfall.Missions.Result;
@@ -12,15 +13,15 @@ namespace Armorfall.Missions.Achievements;
 /// </summary>
 public static class HonourPictures
 {
-    private static readonly Color[] Rings = [new(168, 62, 40), new(34, 52, 98), new(32, 122, 118), new(112, 30, 52)];
-    private static readonly Color[] Tints = [new(232, 178, 48), new(236, 236, 228), new(98, 156, 214), new(150, 200, 90), new(240, 130, 60)];
-    private static readonly Color[] Metals = [new(176, 112, 60), new(196, 200, 206), new(232, 190, 60), new(120, 214, 226)];
-    private static readonly Color[] Ribbons = [new(168, 40, 40), new(34, 70, 140), new(40, 120, 60), new(110, 50, 130), new(30, 30, 34)];
+    private static readonly ImmutableArray<Color> Rings = [new(168, 62, 40), new(34, 52, 98), new(32, 122, 118), new(112, 30, 52)];
+    private static readonly ImmutableArray<Color> Tints = [new(232, 178, 48), new(236, 236, 228), new(98, 156, 214), new(150, 200, 90), new(240, 130, 60)];
+    private static readonly ImmutableArray<Color> Metals = [new(176, 112, 60), new(196, 200, 206), new(232, 190, 60), new(120, 214, 226)];
+    private static readonly ImmutableArray<Color> Ribbons = [new(168, 40, 40), new(34, 70, 140), new(40, 120, 60), new(110, 50, 130), new(30, 30, 34)];
     private static readonly Color Coal = new(36, 38, 40);
     private static readonly Color Snow = new(236, 236, 228);
 
     // By achievement index, in the order of the honours content's names (before the badges: they read it).
-    private static readonly Emblem[] Emblems =
+    private static readonly ImmutableArray<Emblem> Emblems =
     [
         Emblem.RankBars, // Recruit Graduate
         Emblem.Flag, // Double Victory

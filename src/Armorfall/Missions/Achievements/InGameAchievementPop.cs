@@ -25,8 +25,8 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
     public const string RewardToast = "Reward added successfully";
 
     public CodePicture? img_AchSprite;
-    public Label? txt_Achname, txt_Reward;
-    public GameObject? cashIcon, rewardCashIcon, maincasAnim;
+    public Label? txt_AchName, txt_Reward;
+    public GameObject? cashIcon, rewardCashIcon, mainCashAnim;
     public Button? BtnAchBtn;
 
     /// <summary>Where the cash icon and the reward figure are centred together.</summary>
@@ -64,16 +64,16 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
         waiting.Clear();
         if (Record is { } data)
         {
-            int count = Math.Min(data.showAchivement.Count, data.unlockAchiveMents.Count);
+            int count = Math.Min(data.showAchievements.Count, data.unlockAchievements.Count);
             for (int i = 0; i < count; i++)
             {
-                if (data.showAchivement[i] || !data.unlockAchiveMents[i])
+                if (data.showAchievements[i] || !data.unlockAchievements[i])
                     continue;
                 waiting.Add(i);
                 if (i < spriteAchievement.Count)
                     img_AchSprite?.Show(spriteAchievement[i]);
-                if (txt_Achname != null && i < AchName.Count)
-                    txt_Achname.Text = LanguageHandler.GetCurrentLanguageText(AchName[i]);
+                if (txt_AchName != null && i < AchName.Count)
+                    txt_AchName.Text = LanguageHandler.GetCurrentLanguageText(AchName[i]);
             }
         }
         if (img_AchSprite != null)
@@ -100,8 +100,8 @@ public sealed class InGameAchievementPop : Component, IAchievementPop
         {
             foreach (int i in waiting)
             {
-                if (i < data.showAchivement.Count)
-                    data.showAchivement[i] = true;
+                if (i < data.showAchievements.Count)
+                    data.showAchievements[i] = true;
             }
             waiting.Clear();
             Modules.TotalCash += CurrentReward(GameManager.Instance);

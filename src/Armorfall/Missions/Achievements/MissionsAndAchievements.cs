@@ -14,7 +14,7 @@ public sealed class MissionsAndAchievements : Component
             tick.SetActive(false);
         if (GameDataHandler.Instance?.GameData is not { } data)
             return;
-        for (int i = 0; i < ticMarks.Count && i < data.unlockAchiveMents.Count; i++)
-            ticMarks[i].SetActive(data.unlockAchiveMents[i]);
+        for (int i = 0; i < ticMarks.Count && i < data.unlockAchievements.Count; i++)
+            ticMarks[i].SetActive(data.unlockAchievements[i]);
     }
 }

@@ -25,7 +25,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
     public Label? txt_Reward;
     public int rewardAmount;
     public IReadOnlyList<PictureShape> sprit_FailCup = DuelPictures.FailCup;
-    public Label? txt_btnclime;
+    public Label? txt_btnClaim;
 
     private PageCompleteController? page;
     private bool won;
@@ -49,7 +49,8 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         Text(b, "Prize", "Prize", new Vector2(-90f, -70f), new Vector2(200f, 40f), 24f, TextAlign.MiddleLeft, Dim);
         p.txt_Reward = Text(b, "Prize Value", "", new Vector2(100f, -70f), new Vector2(180f, 40f), 30f, TextAlign.MiddleRight, Coin, bold: true);
         Button claim = ResultWidgets.Button(b, "Claim Button", "Claim", new Vector2(0f, -170f), new Vector2(260f, 60f), Accent, p.OnClaimClicked);
-        p.txt_btnclime = claim.GetComponentInChildren<Label>();
+        p.txt_btnClaim = claim.GetComponentInChildren<Label>();
+        page.WatchReplayButton(b, new Vector2(235f, -170f), new Vector2(190f, 50f));
         panel.SetActive(false);
         return panel;
     }
@@ -59,13 +60,13 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         base.CallStart();
         GameData? data = GameDataHandler.Instance?.GameData;
         won = GameManager.Instance is { Outcome.isPVPWon: true };
-        rewardAmount = data?.pvpBetReward ?? 0;
+        rewardAmount = data?.duelBetReward ?? 0;
         if (!won)
         {
             SetText(txt_Reward, "0000");
             CupImg?.Show(sprit_FailCup);
             SetKey(txt_win, "DEFEATED");
-            SetKey(txt_btnclime, "Next");
+            SetKey(txt_btnClaim, "Next");
             // A lost duel has nothing left to pay: clear the prize so nothing can pay it later.
             ClearPrize(data);
         }
@@ -77,15 +78,22 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
 
     public void OnClaimClicked()
     {
+        if (PayPrize())
+            Invoke(nameof(CallHome), CallHome, HomeDelay);
+    }
+
+    /// <summary>Pays a won duel's prize, once (Claim, or leaving the page to watch the duel's replay); false when it was claimed.</summary>
+    internal bool PayPrize()
+    {
         if (claimed)
-            return;
+            return false;
         claimed = true;
         GameData? data = GameDataHandler.Instance?.GameData;
         // The record's prize is the one still owed: paid once, cleared and credited in one save.
-        int owed = data?.pvpBetReward ?? 0;
+        int owed = data?.duelBetReward ?? 0;
         if (won && owed > 0 && owed == rewardAmount)
         {
-            data!.pvpBetReward = 0;
+            data!.duelBetReward = 0;
             Modules.TotalCash += owed;
             Save();
             PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText("Reward Added"));
@@ -94,7 +102,7 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
         {
             Log.Info($"Duel prize {rewardAmount} already paid or not owed; nothing added");
         }
-        Invoke(nameof(CallHome), CallHome, HomeDelay);
+        return true;
     }
 
     public void CallHome()
@@ -105,9 +113,9 @@ public sealed class DuelResultPage : BasePopup, IDuelResultPanel
 
     private static void ClearPrize(GameData? data)
     {
-        if (data == null || data.pvpBetReward == 0)
+        if (data == null || data.duelBetReward == 0)
             return;
-        data.pvpBetReward = 0;
+        data.duelBetReward = 0;
         Save();
     }
 

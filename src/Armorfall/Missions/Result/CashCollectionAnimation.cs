@@ -8,11 +8,11 @@ public sealed class CashCollectionAnimation : Component
     public const float Seconds = 0.4f;
 
     /// <summary>The interface object the fly-in starts from.</summary>
-    public GameObject? FromPositons;
+    public GameObject? FromPositions;
 
     protected override void OnEnable()
     {
-        if (FromPositons != null && GetComponent<UIRect>() is { } rect && FromPositons.GetComponent<UIRect>() is { } from)
+        if (FromPositions != null && GetComponent<UIRect>() is { } rect && FromPositions.GetComponent<UIRect>() is { } from)
             StartRoutine(UIFlight.FlyIn(rect, from, Seconds));
     }
 }

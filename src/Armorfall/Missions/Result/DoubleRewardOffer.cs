@@ -28,7 +28,7 @@ public sealed class DoubleRewardOffer : Component
     }
 
     /// <summary>The button: asks for a rewarded advertisement that pays on completion.</summary>
-    public void DoubelRwd()
+    public void DoubleReward()
     {
         ILevelEndAds? ads = LevelEndAds.Current;
         if (ads == null || Paid)
@@ -39,11 +39,11 @@ public sealed class DoubleRewardOffer : Component
             Log.Info("Double reward: no rewarded advertisement ready; nothing asked");
             return;
         }
-        ads.ShowRewarded(onEarned ??= _DoubelRwd);
+        ads.ShowRewarded(onEarned ??= PayDoubleReward);
     }
 
     /// <summary>The advertisement was watched: pays the reward a second time, once, and saves.</summary>
-    public void _DoubelRwd()
+    public void PayDoubleReward()
     {
         // An advertisement may report its reward twice; the offer pays once.
         if (Paid || GameManager.Instance is not { } manager || GameDataHandler.Instance is not { GameData: { } record } handler)

@@ -43,13 +43,13 @@ public sealed partial class PageCompleteController
         if (manager == null || Record is not { } data)
             return false;
         int i = manager.Outcome.achievementIndex;
-        if (i < 0 || i >= data.unlockAchiveMents.Count || i >= data.showAchivement.Count)
+        if (i < 0 || i >= data.unlockAchievements.Count || i >= data.showAchievements.Count)
         {
-            Log.Error($"Achievement index {i} is outside the record's {data.unlockAchiveMents.Count} achievements; going home");
+            Log.Error($"Achievement index {i} is outside the record's {data.unlockAchievements.Count} achievements; going home");
             return false;
         }
         // Open already (Home pressed again): the achievement stays waiting and the page goes home.
-        if (!data.unlockAchiveMents[i] || data.showAchivement[i] || panelAchievementUnlock is { ActiveSelf: true })
+        if (!data.unlockAchievements[i] || data.showAchievements[i] || panelAchievementUnlock is { ActiveSelf: true })
             return false;
         if (panelAchievementUnlock?.GetComponent<IAchievementPop>() is not { } pop)
         {
@@ -79,7 +79,7 @@ public sealed partial class PageCompleteController
     {
         if (leaving || Record is not { } data || GameManager.Instance is not { } manager || !NextOffered(data, manager))
             return;
-        if (data.selectedModeis == selectedMode.Training)
+        if (data.battleMode == GameMode.Training)
             data.currentMission = manager.Outcome.StartedMission + 1;
         Replay(manager);
     }
@@ -90,11 +90,11 @@ public sealed partial class PageCompleteController
         BattleOutcome o = manager.Outcome;
         if (!o.Won || o.isPlayerDead)
             return false;
-        return data.selectedModeis switch
+        return data.battleMode switch
         {
-            selectedMode.Training => o.StartedMission >= 0 && o.StartedMission + 1 < Modules.totalMissions
+            GameMode.Training => o.StartedMission >= 0 && o.StartedMission + 1 < Modules.totalMissions
                 && o.StartedMission + 1 < data.unlockMissions.Count && data.unlockMissions[o.StartedMission + 1],
-            selectedMode.singleplayer => true,
+            GameMode.singleplayer => true,
             _ => false,
         };
     }

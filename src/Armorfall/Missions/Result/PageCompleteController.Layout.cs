@@ -53,7 +53,7 @@ public sealed partial class PageCompleteController
         Box(b, "Header Band", new Vector2(0f, 262f), new Vector2(1000f, 116f), Band, 22f);
         txt_Header = Text(b, "Header", "", new Vector2(0f, 280f), new Vector2(560f, 62f), 50f, TextAlign.Middle, Accent, bold: true);
         txt_Header.ShadowColor = new Color(0, 0, 0, 140);
-        txt_Appriciation = Text(b, "Appreciation", "", new Vector2(0f, 230f), new Vector2(560f, 34f), 24f, TextAlign.Middle, Ink);
+        txt_Appreciation = Text(b, "Appreciation", "", new Vector2(0f, 230f), new Vector2(560f, 34f), 24f, TextAlign.Middle, Ink);
 
         // The player's card: flag, portrait, name, stars.
         Box(b, "Card", new Vector2(-320f, -8f), new Vector2(300f, 392f), Row, 16f);
@@ -72,8 +72,9 @@ public sealed partial class PageCompleteController
         homeButton = ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-385f, -262f), new Vector2(190f, 60f), Muted, HomeClicked);
         playAgainButton = ResultWidgets.Button(b, "Play Again Button", "Play again", new Vector2(-165f, -262f), new Vector2(230f, 60f), Muted, PlayAgainClicked);
         nextButton = ResultWidgets.Button(b, "Next Button", "Next", new Vector2(45f, -262f), new Vector2(170f, 60f), Accent, NextClicked);
-        var doubleButton = ResultWidgets.Button(b, "Double Reward Button", "Double reward", new Vector2(315f, -262f), new Vector2(330f, 60f), Accent, () => doubleRewardButton?.DoubelRwd());
+        var doubleButton = ResultWidgets.Button(b, "Double Reward Button", "Double reward", new Vector2(315f, -262f), new Vector2(330f, 60f), Accent, () => doubleRewardButton?.DoubleReward());
         doubleRewardButton = doubleButton.GameObject.AddComponent<DoubleRewardOffer>();
+        WatchReplayButton(b, new Vector2(-380f, 272f), new Vector2(200f, 48f));
         Disc(doubleButton.Transform, "Coin", new Vector2(-138f, 0f), 26f, Coin);
         BuildWallet(b);
         panel.SetActive(false);
@@ -86,7 +87,7 @@ public sealed partial class PageCompleteController
         Transform t = block.Transform;
         BreakdownRow(t, reveal, "Enemies destroyed", 158f, BlockWidth, false, out txt_tutDestroyedCount, out txt_tutDestroyedBonus);
         BreakdownRow(t, reveal, "Time remaining", 102f, BlockWidth, false, out txt_tutTimeremaining, out txt_tutTimeBonus);
-        BreakdownRow(t, reveal, "Health", 46f, BlockWidth, false, out tx_tutHelthcount, out txt_tutHelthBonus);
+        BreakdownRow(t, reveal, "Health", 46f, BlockWidth, false, out tx_tutHealthCount, out txt_tutHealthBonus);
         BreakdownRow(t, reveal, "Mission reward", -10f, BlockWidth, false, out txt_tutreward, out txt_tutBonus);
         GameObject total = BreakdownRow(t, reveal, "Total reward", -92f, BlockWidth, true, out _, out txt_tutFinalReward);
         TotalFlights(total, reveal.allAttributes[0].Transform.Parent!.GameObject);
@@ -101,8 +102,8 @@ public sealed partial class PageCompleteController
         Transform t = block.Transform;
         BreakdownRow(t, reveal, "Target", 168f, BlockWidth, false, out txt_target, out _, coin: false);
         BreakdownRow(t, reveal, "Enemies destroyed", 114f, BlockWidth, false, out txt_DestroyedCount, out txt_DestroyedReward);
-        BreakdownRow(t, reveal, "Time remaining", 60f, BlockWidth, false, out txt_TimeReminig, out txt_TimeBouns);
-        BreakdownRow(t, reveal, "Health", 6f, BlockWidth, false, out txt_Helthcount, out txt_HelthBous);
+        BreakdownRow(t, reveal, "Time remaining", 60f, BlockWidth, false, out txt_TimeRemaining, out txt_TimeBonus);
+        BreakdownRow(t, reveal, "Health", 6f, BlockWidth, false, out txt_HealthCount, out txt_HealthBonus);
         BreakdownRow(t, reveal, "Level reward", -48f, BlockWidth, false, out txt_RewardCount, out txt_RewardFinal);
         GameObject total = BreakdownRow(t, reveal, "Grand total", -122f, BlockWidth, true, out _, out txt_GrandTotal);
         TotalFlights(total, reveal.allAttributes[1].Transform.Parent!.GameObject);
@@ -116,7 +117,7 @@ public sealed partial class PageCompleteController
     private void TotalFlights(GameObject total, GameObject killsSlot)
     {
         Image arriving = Disc(total.Transform, "Cash Coin", new Vector2(BlockWidth * 0.5f - 14f, 0f), 22f, Coin);
-        arriving.GameObject.AddComponent<CashCollectionAnimation>().FromPositons = killsSlot;
+        arriving.GameObject.AddComponent<CashCollectionAnimation>().FromPositions = killsSlot;
         Image leaving = Disc(total.Transform, "Reward Coin", new Vector2(BlockWidth * 0.5f - 14f, 0f), 22f, Coin);
         walletFlights.Add(leaving.GameObject.AddComponent<RewardClaimAnimation>());
     }

@@ -8,7 +8,7 @@ namespace Armorfall.Missions.Result;
 public sealed partial class PageCompleteController
 {
     /// <summary>The first two training missions' breakdown; credits the total.</summary>
-    public void TutorialRewrd()
+    public void TutorialReward()
     {
         if (GameManager.Instance is not { } gm)
             return;
@@ -21,8 +21,8 @@ public sealed partial class PageCompleteController
         gm.Outcome.healthCount = r.Health;
         gm.Outcome.bonusHealthCount = r.HealthBonus;
         rewardTutorialComplete = r.Completion;
-        SetText(tx_tutHelthcount, Percent(r.Health));
-        SetText(txt_tutHelthBonus, Grouped(r.HealthBonus));
+        SetText(tx_tutHealthCount, Percent(r.Health));
+        SetText(txt_tutHealthBonus, Grouped(r.HealthBonus));
         SetText(txt_tutreward, Grouped(rewardTutorialComplete));
         SetText(txt_tutBonus, Grouped(rewardTutorialComplete));
         Pay(gm, r.Total);
@@ -47,8 +47,8 @@ public sealed partial class PageCompleteController
             gm.Outcome.bonusTime = 0;
             gm.Outcome.rewardCompleteMission3 = 0;
         }
-        SetText(tx_tutHelthcount, Percent(r.Health));
-        SetText(txt_tutHelthBonus, Grouped(r.HealthBonus));
+        SetText(tx_tutHealthCount, Percent(r.Health));
+        SetText(txt_tutHealthBonus, Grouped(r.HealthBonus));
         SetText(txt_tutreward, Grouped(r.Completion));
         SetText(txt_tutBonus, Grouped(r.Completion));
         SetText(txt_tutTimeBonus, Grouped(r.TimeBonus));
@@ -62,8 +62,8 @@ public sealed partial class PageCompleteController
     /// <summary>A timed level's breakdown; credits the grand total.</summary>
     private void SinglePlayerResult(GameData data, GameManager gm)
     {
-        data.issinglePlayerPlayedOnce = true;
-        ConvertIntToTime(gm.Outcome.bonusTime, txt_TimeReminig);
+        data.isSinglePlayerPlayedOnce = true;
+        ConvertIntToTime(gm.Outcome.bonusTime, txt_TimeRemaining);
         ShowSinglePlayerPanel();
         RewardBreakdown r = Level(gm.Outcome.playerScore, gm.Outcome.playerReward, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.singlePlayerCompleteReward, gm.Outcome.isPlayerDead);
         SetText(txt_target, Plain(TargetKills));
@@ -76,9 +76,9 @@ public sealed partial class PageCompleteController
             gm.Outcome.bonusHealthCount = 0;
             gm.Outcome.singlePlayerCompleteReward = 0;
         }
-        SetText(txt_TimeBouns, Grouped(r.TimeBonus));
-        SetText(txt_Helthcount, Percent(r.Health));
-        SetText(txt_HelthBous, Grouped(r.HealthBonus));
+        SetText(txt_TimeBonus, Grouped(r.TimeBonus));
+        SetText(txt_HealthCount, Percent(r.Health));
+        SetText(txt_HealthBonus, Grouped(r.HealthBonus));
         SetText(txt_RewardCount, Grouped(r.Completion));
         SetText(txt_RewardFinal, Grouped(r.Completion));
         SetText(txt_GrandTotal, Grouped(r.Total));

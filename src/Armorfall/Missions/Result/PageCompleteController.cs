@@ -32,11 +32,11 @@ public sealed partial class PageCompleteController : Component, IResultPage
     public GameObject? pageTutorialAttributes;
     public GameObject? pageSinglePlayerAttributes;
 
-    public Label? txt_Header, txt_target, txt_DestroyedCount, txt_DestroyedReward, txt_GrandTotal, txt_Appriciation,
-        txt_TimeReminig, txt_TimeBouns, txt_Helthcount, txt_HelthBous, txt_RewardCount, txt_RewardFinal;
+    public Label? txt_Header, txt_target, txt_DestroyedCount, txt_DestroyedReward, txt_GrandTotal, txt_Appreciation,
+        txt_TimeRemaining, txt_TimeBonus, txt_HealthCount, txt_HealthBonus, txt_RewardCount, txt_RewardFinal;
 
-    public Label? txt_tutDestroyedCount, txt_tutDestroyedBonus, txt_tutTimeremaining, txt_tutTimeBonus, tx_tutHelthcount,
-        txt_tutHelthBonus, txt_tutreward, txt_tutBonus, txt_tutFinalReward;
+    public Label? txt_tutDestroyedCount, txt_tutDestroyedBonus, txt_tutTimeremaining, txt_tutTimeBonus, tx_tutHealthCount,
+        txt_tutHealthBonus, txt_tutreward, txt_tutBonus, txt_tutFinalReward;
 
     public CodePicture? img_flag, img_pic;
     public List<IReadOnlyList<PictureShape>> flags = new(PlayerPictures.Flags);
@@ -113,20 +113,21 @@ public sealed partial class PageCompleteController : Component, IResultPage
         if (manager?.TankControl is { } controls)
             controls.Enabled = false;
         Input.CursorLocked = false;
+        OfferReplay();
     }
 
     private void Open(GameData data, GameManager manager, bool again)
     {
-        selectedMode mode = data.selectedModeis;
-        if (again && mode is selectedMode.Training or selectedMode.singleplayer)
+        GameMode mode = data.battleMode;
+        if (again && mode is GameMode.Training or GameMode.singleplayer)
         {
             // The battle was reported over twice: the first report's figures were shown and paid; show them again.
             Log.Info($"Battle end reported again in mode {mode}; the result stands as first shown and paid");
             panelSinglePlayerLC?.SetActive(true);
-            (mode == selectedMode.Training ? pageTutorialAttributes : pageSinglePlayerAttributes)?.SetActive(true);
+            (mode == GameMode.Training ? pageTutorialAttributes : pageSinglePlayerAttributes)?.SetActive(true);
             return;
         }
-        if (mode != selectedMode.playerVsPlayer)
+        if (mode != GameMode.playerVsPlayer)
         {
             foreach (GameObject star in stars)
                 star.SetActive(false);
@@ -136,15 +137,15 @@ public sealed partial class PageCompleteController : Component, IResultPage
             img_pic?.Show(PlayerPictures.Pick(avatars, data.selectedPicNum, "portrait"));
             SetText(txt_PlayerName, data.playerName ?? "");
             SetText(txt_Header, LanguageHandler.GetCurrentLanguageText(manager.Outcome.textHeaderComplete));
-            SetText(txt_Appriciation, LanguageHandler.GetCurrentLanguageText(manager.Outcome.appreciationText));
+            SetText(txt_Appreciation, LanguageHandler.GetCurrentLanguageText(manager.Outcome.appreciationText));
         }
         switch (mode)
         {
-            case selectedMode.Training:
+            case GameMode.Training:
                 ShowSinglePlayerPanel();
                 if (data.currentMission is 0 or 1)
                 {
-                    TutorialRewrd();
+                    TutorialReward();
                     manager.Outcome.isTutorialCompleted = false;
                 }
                 else
@@ -153,13 +154,13 @@ public sealed partial class PageCompleteController : Component, IResultPage
                 }
                 Reveal(pageTutorialAttributes);
                 break;
-            case selectedMode.singleplayer:
+            case GameMode.singleplayer:
                 SinglePlayerResult(data, manager);
                 break;
-            case selectedMode.multiplayer:
+            case GameMode.multiplayer:
                 TeamBattleResult(data, again);
                 break;
-            case selectedMode.playerVsPlayer:
+            case GameMode.playerVsPlayer:
                 panelPVPLC?.SetActive(true);
                 panelPVPLC?.GetComponent<IDuelResultPanel>()?.CallStart();
                 break;
@@ -170,7 +171,7 @@ public sealed partial class PageCompleteController : Component, IResultPage
     {
         if (!again)
         {
-            data.howManytimesMultiplayerPlayed += 1;
+            data.teamBattlesPlayed += 1;
             data.isMultiplayerPlayedOnce = true;
             Save();
         }
@@ -185,9 +186,9 @@ public sealed partial class PageCompleteController : Component, IResultPage
         panel?.CallStart();
         if (MultiplayerHandler._inst is not { } tally)
             return;
-        if (tally.EnemyDedCount == tally.enemysDed.Count)
+        if (tally.EnemyDedCount == tally.enemiesDead.Count)
             panel?.PlayerWin();
-        if (tally.playerDedCout == tally.playerDed.Count)
+        if (tally.playerDeadCount == tally.playerSideDead.Count)
             panel?.OpponentWin();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Platform;
 using static Armorfall.Missions.Result.PictureShape;
 namespace Armorfall.Missions.Result;
@@ -34,9 +35,9 @@ public static class PlayerPictures
         [Box(Olive, 0f, 0f, 1f, 1f), Box(Coal, 0f, 0f, 1f, 0.2f), Box(Coal, 0f, 0.8f, 1f, 1f), Emblem(Gold, 0.5f, 0.24f), Emblem(Olive, 0.5f, 0.12f)],
     ];
 
-    private static readonly Color[] Skins = [new(236, 196, 160), new(198, 150, 110), new(150, 104, 72), new(104, 70, 48)];
-    private static readonly Color[] Backs = [new(58, 82, 110), new(96, 74, 46), new(52, 88, 60), new(104, 48, 48)];
-    private static readonly Color[] Helmets = [new(80, 96, 56), new(120, 104, 72), new(60, 64, 70), new(92, 110, 70)];
+    private static readonly ImmutableArray<Color> Skins = [new(236, 196, 160), new(198, 150, 110), new(150, 104, 72), new(104, 70, 48)];
+    private static readonly ImmutableArray<Color> Backs = [new(58, 82, 110), new(96, 74, 46), new(52, 88, 60), new(104, 48, 48)];
+    private static readonly ImmutableArray<Color> Helmets = [new(80, 96, 56), new(120, 104, 72), new(60, 64, 70), new(92, 110, 70)];
 
     public static readonly IReadOnlyList<IReadOnlyList<PictureShape>> Portraits = MakePortraits();
 

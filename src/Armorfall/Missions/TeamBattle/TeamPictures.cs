@@ -21,7 +21,7 @@ public static class TeamPictures
         Box(Track, 0.64f, 0.63f, 0.98f, 0.7f),
     ];
 
-    public static readonly IReadOnlyList<PictureShape> DedTank =
+    public static readonly IReadOnlyList<PictureShape> DeadTank =
     [
         Round(Track, 0.08f, 0.08f, 0.92f, 0.3f, 6f),
         Round(Burnt, 0.12f, 0.26f, 0.88f, 0.5f, 4f),

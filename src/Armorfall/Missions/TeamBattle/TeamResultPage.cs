@@ -21,9 +21,9 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
     private const float SlideFrom = -1000f, SlideSeconds = 0.2f, SlideStep = 0.1f;
 
     public Label? txt_Victory;
-    public Label? txt_Appriciation;
-    public GameObject? statuInfo;
-    public IReadOnlyList<PictureShape> dedTank = TeamPictures.DedTank;
+    public Label? txt_Appreciation;
+    public GameObject? statusInfo;
+    public IReadOnlyList<PictureShape> deadTank = TeamPictures.DeadTank;
     public List<GameObject> ranksPlayer = new();
     public List<GameObject> ranksOpponent = new();
     public List<CodePicture> playerFlags = new();
@@ -61,9 +61,9 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         p.txt_Victory = Text(b, "Title", "Team battle", new Vector2(-160f, 280f), new Vector2(640f, 62f), 50f, TextAlign.Middle, Accent, bold: true);
         p.txt_Victory.ShadowColor = new Color(0, 0, 0, 140);
         p.title = p.txt_Victory.GetComponent<UITextObserver>();
-        p.txt_Appriciation = Text(b, "Appreciation", "Battle over", new Vector2(-160f, 230f), new Vector2(640f, 34f), 24f, TextAlign.Middle, Ink);
-        p.line = p.txt_Appriciation.GetComponent<UITextObserver>();
-        p.statuInfo = Text(b, "Status", "The battle goes on", new Vector2(0f, 186f), new Vector2(640f, 30f), 20f, TextAlign.Middle, Dim).GameObject;
+        p.txt_Appreciation = Text(b, "Appreciation", "Battle over", new Vector2(-160f, 230f), new Vector2(640f, 34f), 24f, TextAlign.Middle, Ink);
+        p.line = p.txt_Appreciation.GetComponent<UITextObserver>();
+        p.statusInfo = Text(b, "Status", "The battle goes on", new Vector2(0f, 186f), new Vector2(640f, 30f), 20f, TextAlign.Middle, Dim).GameObject;
         for (int s = 0; s < 3; s++)
         {
             Label star = Text(b, "Star " + s, "", new Vector2(320f + s * 70f, 262f), new Vector2(60f, 60f), 56f, TextAlign.Middle, StarOn);
@@ -77,6 +77,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         ResultWidgets.Button(b, "Home Button", "Home", new Vector2(-300f, -272f), new Vector2(260f, 60f), Muted, page.HomeClicked);
         p.playAgainButton = ResultWidgets.Button(b, "Play Again Button", "Play again", new Vector2(0f, -272f), new Vector2(260f, 60f), Muted, page.PlayAgainClicked);
         ResultWidgets.Button(b, "Watch Button", "Watch", new Vector2(300f, -272f), new Vector2(260f, 60f), Muted, p.Switch);
+        page.WatchReplayButton(b, new Vector2(450f, 186f), new Vector2(190f, 44f));
         panel.SetActive(false);
         return panel;
     }
@@ -114,7 +115,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         Fill(tally.txt_EnemyName, enemyNames);
         Fill(tally.txt_EnemyKills, enemyKills);
         Fill(tally.txt_EnemyReward, enemyRewards);
-        tally.panel_Complet = GameObject;
+        tally.panel_Complete = GameObject;
     }
 
     private static void Fill(List<Label?> into, List<Label?> from)
@@ -134,10 +135,10 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         for (int s = 0; s < starCount && s < stars.Count; s++)
             stars[s].SetActive(true);
         if (gm != null && !(gm.TankControl?.TargetTank is { Alive: true }) && imgPlayerTanks.Count > 0)
-            imgPlayerTanks[0].Show(dedTank);
+            imgPlayerTanks[0].Show(deadTank);
         if (gm != null)
         {
-            ShowFlags(playerFlags, gm.getplayerFlagNumMultiplayer, gm);
+            ShowFlags(playerFlags, gm.getPlayerFlagNumMultiplayer, gm);
             ShowFlags(opponentFlags, gm.getOppFlagNumMultiplayer, gm);
         }
         int kills = gm?.Outcome.playerScore ?? 0;
@@ -151,7 +152,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
             VictoryZoom(txt_Victory.GameObject);
         // The player's tank is gone and the enemy still stands: the battle is lost for the player, counted now so
         // that leaving by Home cannot skip the defeat. The title stays "You'r Destroyed!" while teammates fight on.
-        if (gm is { Outcome.isPlayerDead: true } && MultiplayerHandler._inst is { } tally && tally.EnemyDedCount < tally.enemysDed.Count)
+        if (gm is { Outcome.isPlayerDead: true } && MultiplayerHandler._inst is { } tally && tally.EnemyDedCount < tally.enemiesDead.Count)
             CountOutcome(won: false);
     }
 
@@ -180,8 +181,8 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
     {
         if (MultiplayerHandler._inst is not { } tally)
             return;
-        Mark(imgPlayerTanks, tally.playerDed);
-        Mark(imgOppTanks, tally.enemysDed);
+        Mark(imgPlayerTanks, tally.playerSideDead);
+        Mark(imgOppTanks, tally.enemiesDead);
     }
 
     private void Mark(List<CodePicture> tanks, List<bool> dead)
@@ -189,7 +190,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         for (int i = 0; i < tanks.Count && i < dead.Count; i++)
         {
             if (dead[i])
-                tanks[i].Show(dedTank);
+                tanks[i].Show(deadTank);
         }
     }
 
@@ -233,7 +234,7 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
 
     public void PlayerTankLost()
     {
-        txt_Appriciation?.GameObject.SetActive(false);
+        txt_Appreciation?.GameObject.SetActive(false);
         SetKey(title, "You'r Destroyed!");
     }
 
@@ -266,9 +267,9 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
     private void Declare(string header, string appreciation)
     {
         SetKey(title, header);
-        txt_Appriciation?.GameObject.SetActive(true);
+        txt_Appreciation?.GameObject.SetActive(true);
         SetKey(line, appreciation);
-        statuInfo?.SetActive(false);
+        statusInfo?.SetActive(false);
     }
 
     private static void SetKey(UITextObserver? observer, string key)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
 using Armorfall.Settings;
@@ -8,7 +9,7 @@ namespace Armorfall.Missions.Training;
 public static class ControlPrompt
 {
     /// <summary>The gamepad's fixed inputs by action; actions the gamepad has no input for read as their key.</summary>
-    private static readonly string?[] PadCaptions =
+    private static readonly ImmutableArray<string?> PadCaptions =
     [
         "Left stick up", // DriveForward
         "Left stick down", // DriveBack

@@ -34,7 +34,7 @@ public sealed class EnemyWave : Component
     {
         if (MissionsManagement.Instance is not { } mm || heldHp.Count == 0)
             return;
-        List<GameObject?> enemies = mm.Enemys;
+        List<GameObject?> enemies = mm.MissionEnemies;
         Vector3? player = GameManager.Instance?.TankControl?.TargetTank is { Alive: true } mine ? mine.Transform.Position : null;
         int fighting = 0;
         foreach (GameObject? e in enemies)

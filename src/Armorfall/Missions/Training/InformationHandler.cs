@@ -11,7 +11,7 @@ public sealed class InformationHandler : Singleton<InformationHandler>
 {
     public List<string>? trainingInformation;
     public List<string>? singlePlayerInformation;
-    public List<string>? multiplyerInformaton;
+    public List<string>? multiplayerInformation;
     public List<string>? eventsInformation;
 
     // Each line translated with the figures put in, one line under the other.
@@ -34,16 +34,16 @@ public sealed class InformationHandler : Singleton<InformationHandler>
     {
         trainingInformation ??= new List<string>();
         singlePlayerInformation ??= new List<string>();
-        multiplyerInformaton ??= new List<string>();
+        multiplayerInformation ??= new List<string>();
         eventsInformation ??= new List<string>();
         GameData? d = GameDataHandler.Instance?.GameData;
         string name = d?.playerName ?? "";
-        string kills = (d?.targetkils ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string time = TimeConver(d?.TimeofGame ?? 0);
+        string kills = (d?.targetKills ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string time = TimeConver(d?.gameTime ?? 0);
         if (BriefingTexts.Current is not { } texts)
             return;
         singlePlayerInformation.Add(Briefing(texts.SinglePlayer, kills, time));
-        multiplyerInformaton.Add(Briefing(texts.TeamBattle, "", ""));
+        multiplayerInformation.Add(Briefing(texts.TeamBattle, "", ""));
         eventsInformation.Add(Briefing(texts.Duel, kills, time));
         foreach (IReadOnlyList<string> lesson in texts.Training)
             trainingInformation.Add(Briefing(lesson, name, ""));
@@ -59,7 +59,7 @@ public sealed class InformationHandler : Singleton<InformationHandler>
             return;
         trainingInformation.Clear();
         singlePlayerInformation?.Clear();
-        multiplyerInformaton?.Clear();
+        multiplayerInformation?.Clear();
         eventsInformation?.Clear();
         SetInformation();
     }

@@ -11,22 +11,22 @@ public sealed class MissionTwo : Singleton<MissionTwo>
 {
     public const int MissileCash = 2500;
 
-    public GameObject? buyMissilesInGame, zoomBtn, firingBtn, touchpad, btnMissielSelect;
-    public GameObject? zoomArrow, firingArrow, missileArrow, btnmissileSelectArrow, imgDummy, imgBGmissiel;
-    public bool ismissielUsed;
-    public CountDownTimer? countdontimer;
-    public int missinTwoInfo = 3;
+    public GameObject? buyMissilesInGame, zoomBtn, firingBtn, touchpad, btnMissileSelect;
+    public GameObject? zoomArrow, firingArrow, missileArrow, btnmissileSelectArrow, imgDummy, imgBGMissile;
+    public bool isMissileUsed;
+    public CountDownTimer? countdownTimer;
+    public int missionTwoInfo = 3;
 
     /// <summary>The base camp to destroy.</summary>
     public GameObject? baseCamp;
 
     private bool campSeen;
     private bool campDown;
-    private Action? seeTheBlost;
+    private Action? seeTheBlast;
 
     protected override void Start()
     {
-        countdontimer ??= GameObject.FindObjectOfType<CountDownTimer>();
+        countdownTimer ??= GameObject.FindObjectOfType<CountDownTimer>();
         MissionTwoHints.Wire(this, GameManager.Instance?.HUD);
         ShowInformation(3);
         imgDummy?.SetActive(true);
@@ -48,23 +48,23 @@ public sealed class MissionTwo : Singleton<MissionTwo>
         if (GameObject.Exists(baseCamp) && baseCamp!.ActiveInHierarchy && baseCamp.GetComponent<DamageManagerObjects>() is not { IsDead: true })
             campSeen = true;
         else if (campSeen && !campDown)
-            DED_helicopter();
+            HelicopterDestroyed();
     }
 
     /// <summary>The base camp has fallen.</summary>
-    public void DED_helicopter()
+    public void HelicopterDestroyed()
     {
         if (campDown)
             return;
         campDown = true;
-        seeTheBlost ??= SeeTheBlost;
-        Invoke(nameof(SeeTheBlost), seeTheBlost, 1f);
+        seeTheBlast ??= SeeTheBlast;
+        Invoke(nameof(SeeTheBlast), seeTheBlast, 1f);
     }
 
-    private void SeeTheBlost()
+    private void SeeTheBlast()
     {
-        if (countdontimer != null)
-            countdontimer.gameCompleted = true;
+        if (countdownTimer != null)
+            countdownTimer.gameCompleted = true;
         ShowInformation(6);
         if (GameManager.Instance is { } gm)
         {
@@ -81,7 +81,7 @@ public sealed class MissionTwo : Singleton<MissionTwo>
     public void Fired(bool missile)
     {
         if (missile)
-            ismissielUsed = true;
+            isMissileUsed = true;
         if (missile || firingArrow is { ActiveSelf: true })
             firingArrow?.SetActive(false);
     }
@@ -89,20 +89,20 @@ public sealed class MissionTwo : Singleton<MissionTwo>
     /// <summary>A missile was bought: the hints move from the shop to the ammunition choice.</summary>
     public void MissileBought()
     {
-        if (ismissielUsed)
+        if (isMissileUsed)
             return;
         missileArrow?.SetActive(false);
         imgDummy?.SetActive(false);
-        btnMissielSelect?.SetActive(true);
-        imgBGmissiel?.SetActive(true);
+        btnMissileSelect?.SetActive(true);
+        imgBGMissile?.SetActive(true);
         btnmissileSelectArrow?.SetActive(true);
     }
 
     /// <summary>The missile was loaded: the hints move to aiming and firing.</summary>
     public void MissileSelected()
     {
-        if (imgBGmissiel is { ActiveSelf: true })
-            imgBGmissiel.SetActive(false);
+        if (imgBGMissile is { ActiveSelf: true })
+            imgBGMissile.SetActive(false);
         btnmissileSelectArrow?.SetActive(false);
         firingArrow?.SetActive(true);
     }

@@ -30,9 +30,9 @@ public static class MissionTwoHints
         }
         if (select != null)
         {
-            two.btnMissielSelect ??= select.GameObject;
+            two.btnMissileSelect ??= select.GameObject;
             two.btnmissileSelectArrow ??= HintArrow.Create(select, "SelectArrow", "Select the missile", ControlAction.AmmoMissile, textBeside: true).GameObject;
-            two.imgBGmissiel ??= Frame(select, "SelectGlow");
+            two.imgBGMissile ??= Frame(select, "SelectGlow");
         }
         if (buy == null || select == null)
             Log.Error("The missile lesson misses a HUD button to point at; those arrows are left out");

@@ -11,10 +11,10 @@ namespace Armorfall.Missions.Training;
 public sealed class MissionsManagement : Singleton<MissionsManagement>
 {
     /// <summary>The current mission's enemies, released in list order.</summary>
-    public List<GameObject?> Enemys = new();
+    public List<GameObject?> MissionEnemies = new();
 
     /// <summary>Each mission's enemies (the scene picks the current mission's list at start).</summary>
-    public List<List<GameObject?>> enemysByMission = new();
+    public List<List<GameObject?>> enemyObjectsByMission = new();
 
     public int Targets = 2;
     public List<int> timeFrmMission3 = new();
@@ -55,14 +55,14 @@ public sealed class MissionsManagement : Singleton<MissionsManagement>
         int m = Record?.currentMission ?? -1;
         if (m >= 0 && m < enemiesByMission.Count)
             Targets = enemiesByMission[m];
-        if (m >= 0 && m < enemysByMission.Count)
-            Enemys = enemysByMission[m];
+        if (m >= 0 && m < enemyObjectsByMission.Count)
+            MissionEnemies = enemyObjectsByMission[m];
     }
 
     protected override void Start()
     {
         GameData? data = Record;
-        if (data != null && data.selectedModeis == selectedMode.Training)
+        if (data != null && data.battleMode == GameMode.Training)
         {
             if (data.currentMission > 1)
                 ShowControls();
@@ -83,7 +83,7 @@ public sealed class MissionsManagement : Singleton<MissionsManagement>
     private void InfoMsg()
     {
         GameData? data = Record;
-        if (data == null || data.selectedModeis != selectedMode.Training)
+        if (data == null || data.battleMode != GameMode.Training)
             return;
         if (data.currentMission == 2)
             ShowInformation(mission4Messages);
@@ -96,11 +96,11 @@ public sealed class MissionsManagement : Singleton<MissionsManagement>
     /// <summary>Brings the first <paramref name="count"/> enemies of the mission to life.</summary>
     public void EnableMissionEnemies(int count)
     {
-        int n = Math.Min(count, Enemys.Count);
+        int n = Math.Min(count, MissionEnemies.Count);
         if (n < count)
-            Log.Error($"Mission wants {count} enemies but has {Enemys.Count}");
+            Log.Error($"Mission wants {count} enemies but has {MissionEnemies.Count}");
         for (int i = 0; i < n; i++)
-            Enemys[i]?.SetActive(true);
+            MissionEnemies[i]?.SetActive(true);
         Released = Math.Max(Released, n);
     }
 

@@ -18,9 +18,9 @@ public sealed class MissionsOne : Singleton<MissionsOne>
 
     public Transform? target;
     public float speed = 10f;
-    public GameObject? Turrent;
+    public GameObject? TurretObject;
     public GameObject? PlayerTank;
-    public Template? DedTankobj;
+    public Template? DeadTankTemplate;
     public GameObject? Enemy;
     public GameObject? TouchPad, Hand, ZoomBtn, FireBtn, FireBtn2, JoySticArrow, BulletFire1Arrow;
     public bool isTutorialStarCollected;
@@ -80,7 +80,7 @@ public sealed class MissionsOne : Singleton<MissionsOne>
         Hand?.SetActive(true);
         stringToEdit = DestroyTank;
         if (GameManager.Instance?.selectedEnemyTutorial?.GetComponent<TutorialEnemy>() is { } t)
-            t.Canimove = true;
+            t.CanMove = true;
     }
 
     /// <summary>The navigation line over the battle view, in yellow, in its box near the top.</summary>
@@ -158,12 +158,12 @@ public sealed class MissionsOne : Singleton<MissionsOne>
                 Drive(t);
         }
         else if (enemySeen && !enemyDown)
-            DED_TankTutorial(Enemy);
+            TutorialTankDestroyed(Enemy);
     }
 
     private void Drive(TutorialEnemy t)
     {
-        if (t.Canimove && target != null)
+        if (t.CanMove && target != null)
         {
             Vector3 at = t.Transform.Position;
             Vector3 to = target.Position;
@@ -172,24 +172,24 @@ public sealed class MissionsOne : Singleton<MissionsOne>
             float left = d.Length();
             t.Transform.Position = left <= step ? to : at + d / left * step;
             if (left <= step)
-                t.Canimove = false;
+                t.CanMove = false;
         }
-        if (t.canirotate && Turrent != null && GameObject.Exists(PlayerTank))
+        if (t.canirotate && TurretObject != null && GameObject.Exists(PlayerTank))
         {
-            Vector3 d = PlayerTank!.Transform.Position - Turrent.Transform.Position;
+            Vector3 d = PlayerTank!.Transform.Position - TurretObject.Transform.Position;
             if (d.X * d.X + d.Z * d.Z > 1e-6f)
-                Turrent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), 0f, 0f);
+                TurretObject.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), 0f, 0f);
         }
     }
 
     /// <summary>The tutorial tank is gone: a wreck where it stood, then the instructor sends the player to the star.</summary>
-    public void DED_TankTutorial(GameObject? dead)
+    public void TutorialTankDestroyed(GameObject? dead)
     {
         if (enemyDown)
             return;
         enemyDown = true;
-        if (DedTankobj != null)
-            GameObject.Instantiate(DedTankobj, lastPosition, lastRotation);
+        if (DeadTankTemplate != null)
+            GameObject.Instantiate(DeadTankTemplate, lastPosition, lastRotation);
         if (GameManager.Instance is { } gm)
         {
             gm.Outcome.isTutorialCompleted = true;

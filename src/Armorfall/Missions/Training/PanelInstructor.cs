@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Battle.Manager;
 using Armorfall.Platform;
@@ -17,7 +18,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
     /// <summary>The messages as last built (rebuilt each time a numbered one is shown).</summary>
     public List<string> informationStrings = new();
 
-    private Action? contentMissonTwo;
+    private Action? contentMissionTwo;
     private Action? contentMission3;
 
     private string text = "";
@@ -29,7 +30,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
     private bool promptsForGamepad;
 
     /// <summary>The controls a message talks about, shown under it with the player's own keys.</summary>
-    private static readonly ControlAction[][] MessageControls =
+    private static readonly ImmutableArray<ImmutableArray<ControlAction>> MessageControls =
     [
         [ControlAction.DriveForward, ControlAction.SteerLeft, ControlAction.SteerRight, ControlAction.Fire],
         [],
@@ -210,15 +211,15 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         MissionTwo? two = MissionTwo.Instance;
         if (two != null)
         {
-            two.missinTwoInfo += 1;
+            two.missionTwoInfo += 1;
             gm?.panelInstructor?.SetActive(false);
-            if (two.missinTwoInfo >= 6)
+            if (two.missionTwoInfo >= 6)
             {
                 MissionTwoWin();
                 return;
             }
-            contentMissonTwo ??= ContentMissonTwo;
-            Invoke(nameof(ContentMissonTwo), contentMissonTwo, 0.5f);
+            contentMissionTwo ??= ContentMissionTwo;
+            Invoke(nameof(ContentMissionTwo), contentMissionTwo, 0.5f);
         }
         else
         {
@@ -235,7 +236,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             GameObject.SetActive(false);
         }
         GameData? d = Record;
-        if (d != null && d.selectedModeis == selectedMode.Training && MissionsManagement.Instance is { } mm)
+        if (d != null && d.battleMode == GameMode.Training && MissionsManagement.Instance is { } mm)
         {
             if (d.currentMission == 2)
             {
@@ -269,7 +270,7 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         // The lesson spends a newcomer's whole purse on one missile: the first win pays the fired missile back,
         // once. A replay, or a quit before the shot, gets nothing, so it cannot be farmed.
         int next = data.currentMission + 1;
-        bool refund = MissionTwo.Instance is { ismissielUsed: true } && next < data.unlockMissions.Count && !data.unlockMissions[next];
+        bool refund = MissionTwo.Instance is { isMissileUsed: true } && next < data.unlockMissions.Count && !data.unlockMissions[next];
         if (refund)
             Modules.TotalCash += MissionTwo.MissileCash;
         gm.Outcome.Victory(refund ? MissileRefundedLine : "Your training skills are awesome!");
@@ -283,9 +284,9 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             Show(mm.mission4Messages);
     }
 
-    public void ContentMissonTwo()
+    public void ContentMissionTwo()
     {
         if (MissionTwo.Instance is { } two)
-            Show(two.missinTwoInfo);
+            Show(two.missionTwoInfo);
     }
 }

@@ -12,7 +12,7 @@ public sealed class TrainingHints : ILessonHints
     public static readonly TrainingHints Shared = new();
 
     // The lessons exist only in training; elsewhere their lookups would walk the scene on every shot.
-    private static bool InTraining => GameDataHandler.Instance?.GameData?.selectedModeis == selectedMode.Training;
+    private static bool InTraining => GameDataHandler.Instance?.GameData?.battleMode == GameMode.Training;
 
     /// <summary>The player fired; <paramref name="missile"/>: the gun had a missile loaded.</summary>
     public void Fired(bool missile)

@@ -121,7 +121,7 @@ public static class TrainingObjects
                 Log.Error($"Training mission {index + 1} has no tutorial tank; its lesson cannot be finished");
             MissionsOne one = mission.AddComponent<MissionsOne>();
             one.Enemy = tutorialTank;
-            one.DedTankobj ??= TutorialStar;
+            one.DeadTankTemplate ??= TutorialStar;
             one.target = objects.Find(o => o.Kind == MarkerKinds.TutorialTarget).Obj?.Transform ?? stopPoint?.Transform;
         }
         else if (index == 1)

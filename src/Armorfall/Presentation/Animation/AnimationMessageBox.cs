@@ -12,13 +12,13 @@ public sealed class AnimationMessageBox : Component
     public const float HideAfterReturnSeconds = 1f;
 
     public GameObject? positionStar;
-    public GameObject? posiontEnd;
+    public GameObject? positionEnd;
 
     protected override void OnEnable()
     {
         CancelInvoke();
-        if (posiontEnd != null)
-            Slide(posiontEnd);
+        if (positionEnd != null)
+            Slide(positionEnd);
         Invoke("GoBack", GoBack, StaySeconds);
         // Timed from the show, not from the way back, so the two delays do not add a frame each.
         Invoke("Hide", Hide, StaySeconds + HideAfterReturnSeconds);

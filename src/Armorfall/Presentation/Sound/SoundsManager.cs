@@ -12,7 +12,13 @@ namespace Armorfall.Presentation.Sound;
 /// </summary>
 public sealed class SoundsManager : Component, IBattleSounds
 {
-    public static SoundsManager? instance;
+    private static readonly HostValue<SoundsManager?> current = new(null);
+
+    public static SoundsManager? instance
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     public AudioSource? music_audio_source;
     public AudioSource? sound_audio_source;
@@ -211,7 +217,7 @@ public sealed class SoundsManager : Component, IBattleSounds
     }
 
     /// <summary>The record's switch; without a record sound is on.</summary>
-    public static bool SoundIsOn => GameDataHandler.Instance?.GameData is not { } data || data.iSoundStatus == 1;
+    public static bool SoundIsOn => GameDataHandler.Instance?.GameData is not { } data || data.soundStatus == 1;
 
     /// <summary>The click of every button; skipped when there is no sound manager.</summary>
     public static void Click() => instance?.PlaySound(0);

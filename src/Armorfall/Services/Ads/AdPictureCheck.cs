@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Buffers.Binary;
 
 namespace Armorfall.Services.Ads;
@@ -138,7 +139,7 @@ public static class AdPictureCheck
         return true;
     }
 
-    private static readonly uint[] CrcTable = MakeCrcTable();
+    private static readonly ImmutableArray<uint> CrcTable = [.. MakeCrcTable()];
 
     private static uint[] MakeCrcTable()
     {
@@ -158,7 +159,7 @@ public static class AdPictureCheck
     {
         uint c = 0xFFFFFFFFu;
         foreach (byte b in data)
-            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+            c = CrcTable[(int)((c ^ b) & 0xFF)] ^ (c >> 8);
         return c ^ 0xFFFFFFFFu;
     }
 }

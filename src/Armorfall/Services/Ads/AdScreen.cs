@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Platform;
 using Armorfall.Services.HouseAds;
@@ -26,7 +27,7 @@ public sealed class AdScreen : Component
     /// <summary>Size the video is decoded at; the screen scales it up.</summary>
     public const int VideoWidth = 640, VideoHeight = 360;
 
-    private static readonly string[] SecondsTexts = Enumerable.Range(0, 121).Select(s => s + " s").ToArray();
+    private static readonly ImmutableArray<string> SecondsTexts = Enumerable.Range(0, 121).Select(s => s + " s").ToImmutableArray();
 
     private GameObject? full;
     private Image? picture;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Text.Json;
 using Armorfall.Platform;
@@ -14,7 +15,7 @@ public sealed class RemoteConfigHandler : Component
 {
     public static RemoteConfigHandler? Instance;
 
-    public static readonly string[] Keys = ["BannerAd", "InterstitialAd", "RewardedAd", "RewardedInterstitialAd", "AppOpenAd", "MrecAd"];
+    public static readonly ImmutableArray<string> Keys = ["BannerAd", "InterstitialAd", "RewardedAd", "RewardedInterstitialAd", "AppOpenAd", "MrecAd"];
 
     public bool BannerAd = true;
     public bool InterstitialAd = true;
@@ -53,7 +54,7 @@ public sealed class RemoteConfigHandler : Component
 
     private IEnumerator WaitForConfiguration()
     {
-        while (!Exists(ServerDataHandler.Instance) || !ServerDataHandler.Instance!.isInitilized)
+        while (!Exists(ServerDataHandler.Instance) || !ServerDataHandler.Instance!.isInitialized)
             yield return null;
         ServerDataHandler handler = ServerDataHandler.Instance!;
         if (handler.Source != "server")

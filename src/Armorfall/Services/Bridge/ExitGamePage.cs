@@ -35,13 +35,13 @@ public sealed class ExitGamePage : Component
             exitTexture.Color = Color.White;
         }
         if (Exists(StackManager.Instance))
-            StackManager.Instance!.PageShown(ref callMethod, cancleQuit);
+            StackManager.Instance!.PageShown(ref callMethod, cancelQuit);
     }
 
     public void onExitPage() => Engine.Host.Quit();
 
     /// <summary>Closes the page and takes its own record off the stack (never another page's above it).</summary>
-    public void cancleQuit()
+    public void cancelQuit()
     {
         if (Exists(NativeBridge.Instance) && Exists(StackManager.Instance))
             StackManager.Instance!.Remove(callMethod);
@@ -88,7 +88,7 @@ public sealed class ExitGamePage : Component
         pictureButton.OnClick.AddListener(page.openExitgameURL);
         Button(p, "Yes", new Vector2(-270f, 50f), ServicesUI.Grey, page.onExitPage);
         Button(p, "Play", new Vector2(0f, 50f), ServicesUI.Gold, page.openExitgameURL);
-        Button(p, "No", new Vector2(270f, 50f), ServicesUI.Grey, page.cancleQuit);
+        Button(p, "No", new Vector2(270f, 50f), ServicesUI.Grey, page.cancelQuit);
         return page;
     }
 

@@ -18,7 +18,7 @@ public sealed class NativeBridge : Component, INativeToast
     public static NativeBridge? Instance;
 
     /// <summary>Name of the empty object handed to a back action that takes a scene object.</summary>
-    public const string BACKBUTONCODE = "BTN_BACK";
+    public const string BACKBUTTONCODE = "BTN_BACK";
 
     /// <summary>The object the answers are addressed to.</summary>
     public const string CallbackObjectName = "PluginManager";
@@ -385,7 +385,7 @@ public sealed class NativeBridge : Component, INativeToast
                 top.function?.Invoke(top.parameter);
                 break;
             case MethodType.GAMEOBJECTPARAM:
-                var button = new GameObject(BACKBUTONCODE);
+                var button = new GameObject(BACKBUTTONCODE);
                 top.functionGameObject?.Invoke(button);
                 // Made for the call only; one per press would pile up otherwise.
                 GameObject.Destroy(button);

@@ -30,6 +30,23 @@ internal static class DailyCache
     }
 
     /// <summary>
+    /// Downloads the advertisement when its check says so, or counts the kept one as loaded; an unreadable stored
+    /// date does neither.
+    /// </summary>
+    public static void Refresh(string? package, string packageKey, string dateKey, DateTime today, string what, Action download, Action loaded)
+    {
+        switch (Check(package, packageKey, dateKey, today, what))
+        {
+            case Need.Download:
+                download();
+                break;
+            case Need.Fresh:
+                loaded();
+                break;
+        }
+    }
+
+    /// <summary>
     /// Downloads one house advertisement file; once it is written, today's date and its package are stored so the
     /// next check waits a day. <paramref name="done"/> runs on the main thread with whether the file came. A bad
     /// address or package downloads nothing, says so and returns false.

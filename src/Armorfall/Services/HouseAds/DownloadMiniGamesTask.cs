@@ -71,8 +71,8 @@ public sealed class DownloadMiniGamesTask
             Log.Error("More games: no player record; the list is not stored");
             return;
         }
-        record.miniMoregames = new List<string?>(batch);
-        record.miniMoregamesVersion = version;
+        record.moreGames = new List<string?>(batch);
+        record.moreGamesVersion = version;
         Log.Info($"More games: {batch.Count} games of version {version} on disk");
     }
 }

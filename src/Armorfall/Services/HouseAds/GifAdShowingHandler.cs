@@ -14,7 +14,7 @@ namespace Armorfall.Services.HouseAds;
 /// </summary>
 public sealed class GifAdShowingHandler : Component
 {
-    public static GifAdShowingHandler? Instace;
+    public static GifAdShowingHandler? Instance;
 
     public Image? board;
     public FfmpegVideo? videoPlayer;
@@ -31,13 +31,13 @@ public sealed class GifAdShowingHandler : Component
 
     private static GifAd? Ad => Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.CommonData.GifAd : null;
 
-    protected override void Awake() => Instace = this;
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
         StopVideo();
-        if (Instace == this)
-            Instace = null;
+        if (Instance == this)
+            Instance = null;
     }
 
     /// <summary>Real seconds the panel waits, out of sight, for the video check the start-up began.</summary>

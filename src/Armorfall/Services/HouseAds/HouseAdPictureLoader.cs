@@ -19,7 +19,7 @@ public sealed class HouseAdPictureLoader : Component
     public static HouseAdPictureLoader? Instance;
 
     /// <summary>The menu picture is known to be current.</summary>
-    public bool isIntialized;
+    public bool isInitialized;
 
     /// <summary>A check or its download is under way (the menu waits a moment for it on its first start).</summary>
     public bool IsChecking { get; private set; }
@@ -64,21 +64,13 @@ public sealed class HouseAdPictureLoader : Component
     {
         yield return null;
         IsChecking = false;
-        switch (DailyCache.Check(Common?.MenuAd?.VantrelAd?.PackageName, GameConstants.PreviousAdPkg, GameConstants.MENUAD_DOWNLOADED, Today(), "Menu advertisement"))
-        {
-            case DailyCache.Need.Download:
-                DownLoadAd();
-                break;
-            case DailyCache.Need.Fresh:
-                Loaded();
-                break;
-        }
+        DailyCache.Refresh(Common?.MenuAd?.VantrelAd?.PackageName, GameConstants.PreviousAdPkg, GameConstants.MENUAD_DOWNLOADED, Today(), "Menu advertisement", DownLoadAd, Loaded);
     }
 
     private void Loaded()
     {
         IsChecking = false;
-        isIntialized = true;
+        isInitialized = true;
         if (Exists(PluginManager.Instance))
             PluginManager.Instance!.OnVantrelAdLoaded();
     }

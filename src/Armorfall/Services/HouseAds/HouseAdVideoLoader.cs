@@ -40,15 +40,7 @@ public sealed class HouseAdVideoLoader : Component
     private IEnumerator DownloadRoutine()
     {
         yield return null;
-        switch (DailyCache.Check(Ad?.gamePackage, GameConstants.PreviousGifAdPkg, GameConstants.GifAD_DOWNLOADED, Today(), "Video advertisement"))
-        {
-            case DailyCache.Need.Download:
-                DownLoadAd();
-                break;
-            case DailyCache.Need.Fresh:
-                Loaded();
-                break;
-        }
+        DailyCache.Refresh(Ad?.gamePackage, GameConstants.PreviousGifAdPkg, GameConstants.GifAD_DOWNLOADED, Today(), "Video advertisement", DownLoadAd, Loaded);
     }
 
     private void Loaded()

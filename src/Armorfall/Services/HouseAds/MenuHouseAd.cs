@@ -74,7 +74,7 @@ public sealed class MenuHouseAd : Component
     private static bool PictureChecking() => Exists(HouseAdPictureLoader.Instance) && HouseAdPictureLoader.Instance!.IsChecking
         || (Exists(HouseAdsBoot.Instance) && !HouseAdsBoot.Instance!.Started);
 
-    private static bool ConfigurationLoading() => Exists(ServerDataHandler.Instance) && !ServerDataHandler.Instance!.isInitilized;
+    private static bool ConfigurationLoading() => Exists(ServerDataHandler.Instance) && !ServerDataHandler.Instance!.isInitialized;
 
     private static CommonData? Common => Exists(ServerDataHandler.Instance) ? ServerDataHandler.Instance!.CommonData : null;
 
@@ -170,7 +170,7 @@ public sealed class MenuHouseAd : Component
         GameData? record = GameDataHandler.Instance?.GameData;
         MiniMoreGames? games = Common?.MiniMoreGames;
         if (!miniGamesStarted && Exists(PluginManager.Instance) && PluginManager.Instance!.isInternetAvailable
-            && games != null && record != null && games.version != record.miniMoregamesVersion && Exists(HouseAdPictureLoader.Instance))
+            && games != null && record != null && games.version != record.moreGamesVersion && Exists(HouseAdPictureLoader.Instance))
         {
             miniGamesStarted = true;
             HouseAdPictureLoader.Instance!.DownloadMiniMoreGames();

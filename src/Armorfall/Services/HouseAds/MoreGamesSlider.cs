@@ -45,7 +45,7 @@ public sealed class MoreGamesSlider : Component
     protected override void Start()
     {
         SliderMenuAdHandler? handler = SliderMenuAdHandler.Instance;
-        List<string?>? recorded = GameDataHandler.Instance?.GameData?.miniMoregames;
+        List<string?>? recorded = GameDataHandler.Instance?.GameData?.moreGames;
         if (Exists(handler) && recorded != null && Content != null && ItemPrefab != null)
         {
             // The same games, in the same order, as the icon and the download button use.

@@ -55,14 +55,14 @@ public sealed class SliderMenuAdHandler : Component
         MiniMoreGames? games = Games;
         bool online = Exists(PluginManager.Instance) && PluginManager.Instance!.isInternetAvailable;
         if (online && games is { isEnabled: true })
-            return record.miniMoregames != null && record.miniMoregamesVersion == games.version;
-        return record.miniMoregames is { Count: > 0 };
+            return record.moreGames != null && record.moreGamesVersion == games.version;
+        return record.moreGames is { Count: > 0 };
     }
 
     private void BuildPackages()
     {
         pkgs.Clear();
-        pkgs.AddRange(HouseAdChoice.PackagesToShow(Record?.miniMoregames));
+        pkgs.AddRange(HouseAdChoice.PackagesToShow(Record?.moreGames));
     }
 
     public void ShowMenuAdIcon()
@@ -92,7 +92,7 @@ public sealed class SliderMenuAdHandler : Component
             yield break;
         }
         iconIndex = GameRandom.Current.Range(0, pkgs.Count);
-        int j = Record?.miniMoregames?.IndexOf(pkgs[iconIndex]) ?? -1;
+        int j = Record?.moreGames?.IndexOf(pkgs[iconIndex]) ?? -1;
         string? icon = j >= 0 ? HouseAdChoice.GamePicture(j, icon: true) : null;
         if (icon == null)
         {

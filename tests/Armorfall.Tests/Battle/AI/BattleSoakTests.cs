@@ -34,11 +34,11 @@ public sealed class BattleSoakTests : BattleWorld
     }
 
     [Theory]
-    [InlineData("GameMainForest", selectedMode.singleplayer, 3)]
-    [InlineData("GameMainCity", selectedMode.multiplayer, 0)]
-    [InlineData("Military Base Environment", selectedMode.playerVsPlayer, 0)]
-    [InlineData("GameMainForest", selectedMode.Training, 0)]
-    public void A_400_second_battle_runs_without_errors_and_its_object_count_stays_bounded(string scene, selectedMode mode, int level)
+    [InlineData("GameMainForest", GameMode.singleplayer, 3)]
+    [InlineData("GameMainCity", GameMode.multiplayer, 0)]
+    [InlineData("Military Base Environment", GameMode.playerVsPlayer, 0)]
+    [InlineData("GameMainForest", GameMode.Training, 0)]
+    public void A_400_second_battle_runs_without_errors_and_its_object_count_stays_bounded(string scene, GameMode mode, int level)
     {
         var errors = new List<string>();
         Action<LogLevel, string> listen = (l, m) =>

@@ -30,7 +30,7 @@ public sealed class FactoryBuildingTests : BattleWorld
     [Fact]
     public void The_factory_falls_once_to_the_players_shells_and_leaves_its_slab()
     {
-        GameManager gm = LoadBattle(Base, selectedMode.singleplayer);
+        GameManager gm = LoadBattle(Base, GameMode.singleplayer);
         Seconds(0.6f);
         HoldTheFight();
         FactoryBuilding factory = Factory();
@@ -61,10 +61,10 @@ public sealed class FactoryBuildingTests : BattleWorld
     }
 
     [Theory]
-    [InlineData(selectedMode.Training)]
-    [InlineData(selectedMode.multiplayer)]
-    [InlineData(selectedMode.playerVsPlayer)]
-    public void A_mode_that_does_not_fight_the_maps_structures_keeps_the_factory_as_scenery(selectedMode mode)
+    [InlineData(GameMode.Training)]
+    [InlineData(GameMode.multiplayer)]
+    [InlineData(GameMode.playerVsPlayer)]
+    public void A_mode_that_does_not_fight_the_maps_structures_keeps_the_factory_as_scenery(GameMode mode)
     {
         Record.currentMission = 3;
         LoadBattle(Base, mode);

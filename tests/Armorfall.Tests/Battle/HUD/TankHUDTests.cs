@@ -33,7 +33,7 @@ public sealed class TankHUDTests : BattleWorld
         }
     }
 
-    private (GameManager Gm, TankHUD Hud, ResultPage Page) Battle(selectedMode mode, int level = 0, int mission = 0)
+    private (GameManager Gm, TankHUD Hud, ResultPage Page) Battle(GameMode mode, int level = 0, int mission = 0)
     {
         Record.currentLevel = level;
         Record.currentMission = mission;
@@ -65,7 +65,7 @@ public sealed class TankHUDTests : BattleWorld
     public void A_purchase_takes_its_price_for_one_supply_or_is_refused_with_the_wallet_untouched(string button, int cash,
         int cashAfter, int more4x, int moreMissiles, int moreHealth, string notice)
     {
-        var (_, hud, _) = Battle(selectedMode.singleplayer);
+        var (_, hud, _) = Battle(GameMode.singleplayer);
         Modules.TotalCash = cash;
         int shells = Modules.TotalBullets_4X, missiles = Modules.TotalBullets_8X, packs = Modules.TotalHealth;
         int events = 0;
@@ -82,7 +82,7 @@ public sealed class TankHUDTests : BattleWorld
                     hud.BuyMissiles_inGame();
                     break;
                 default:
-                    hud.Buyhelthpack_inGame();
+                    hud.BuyHealthPackInGame();
                     break;
             }
         }
@@ -111,7 +111,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void The_purchase_keys_follow_the_players_bindings_and_their_buttons_name_them()
     {
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         Modules.TotalCash = 5000;
         int shells = Modules.TotalBullets_4X;
         Assert.Equal("4", hud.KeyCaptionOf(ControlAction.Buy4x));
@@ -144,25 +144,25 @@ public sealed class TankHUDTests : BattleWorld
     {
         Record.inGameSelectedTank = 3;
         Record.tankUpgrades[3] = new TankUpgrade { chassisLevel = 1 };
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         Tank tank = PlayerTank(gm);
         int full = (int)GameContent.Current.Tank(3).Data.chassisStrength[1];
         Assert.Equal(full, tank.HP);
 
         Modules.TotalHealth = 0;
         tank.HP = 40;
-        hud.UseHelthPack();
+        hud.UseHealthPack();
         Assert.Equal("Not having enough Health Packs", TankHUD.LastNotice);
         Assert.Equal(40, tank.HP);
 
         Modules.TotalHealth = 2;
         tank.HP = full;
-        hud.UseHelthPack();
+        hud.UseHealthPack();
         Assert.Equal("Use it when your health is Low", TankHUD.LastNotice);
         Assert.Equal(2, Modules.TotalHealth);
 
         tank.HP = 40;
-        hud.UseHelthPack();
+        hud.UseHealthPack();
         Assert.Equal(full, tank.HP);
         Assert.Equal(1, Modules.TotalHealth);
     }
@@ -170,7 +170,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void Health_fills_the_bar_against_the_tanks_own_strength_and_counts_out_of_200_in_the_battle_figures()
     {
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         Tank tank = PlayerTank(gm);
         int full = tank.HP;
         Assert.True(full < 200, "the first tank is weaker than the fully upgraded one");
@@ -189,7 +189,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void The_magazine_then_the_reload_rising_to_100_percent_shows_on_the_label_and_both_gauges()
     {
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         WeaponLauncher gun = PlayerTank(gm).weapon!.CurrentLauncher!;
         Frames(1);
         Assert.Equal(gun.AmmoMax.ToString(), hud.AmmoText!.Text);
@@ -214,7 +214,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void Special_ammunition_is_chosen_only_while_the_wallet_holds_it_and_the_last_missile_fired_goes_back_to_shells()
     {
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         GameBulletManagement ammo = GameBulletManagement._inst!;
         WeaponLauncher gun = PlayerTank(gm).cannon75mm!.GetComponent<WeaponLauncher>()!;
         Assert.Same(ammo.Bullet2x, gun.Missile);
@@ -267,7 +267,7 @@ public sealed class TankHUDTests : BattleWorld
     [InlineData(6000f, "100:00")]
     public void The_countdown_reads_minutes_and_seconds_with_two_digits_each(float seconds, string shown)
     {
-        var (_, hud, _) = Battle(selectedMode.singleplayer);
+        var (_, hud, _) = Battle(GameMode.singleplayer);
         hud.countDownTimer!.UpdateLevelTimer(seconds);
         Assert.Equal(shown, hud.TimerText!.Text);
     }
@@ -275,7 +275,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void A_timed_level_counts_down_and_is_lost_with_one_second_left()
     {
-        var (gm, hud, page) = Battle(selectedMode.singleplayer, level: 1);
+        var (gm, hud, page) = Battle(GameMode.singleplayer, level: 1);
         CountDownTimer timer = hud.countDownTimer!;
         Assert.True(timer.isTimerStart);
         int defeats = Record.totalDefeats;
@@ -287,7 +287,7 @@ public sealed class TankHUDTests : BattleWorld
         Assert.True(timer.TimeOver);
         Assert.Equal("Time Over !", gm.Outcome.textHeaderComplete);
         Assert.Equal("Play again", gm.Outcome.appreciationText);
-        Assert.Equal(Record.targetkils, gm.TargetKills);
+        Assert.Equal(Record.targetKills, gm.TargetKills);
         Assert.Equal(defeats + 1, Record.totalDefeats);
         Assert.False(gm.HUD!.ActiveSelf);
         Seconds(2.5f);
@@ -300,26 +300,26 @@ public sealed class TankHUDTests : BattleWorld
     [InlineData(11)]
     public void A_timed_level_is_won_once_on_its_target_which_stops_the_countdown_and_moves_to_the_next_level(int level)
     {
-        var (gm, hud, page) = Battle(selectedMode.singleplayer, level);
-        int victories = Record.totalVictories, time = Record.TimeofGame;
-        Record.howManyTimesWinSinglePlayer = 2;
+        var (gm, hud, page) = Battle(GameMode.singleplayer, level);
+        int victories = Record.totalVictories, time = Record.gameTime;
+        Record.singlePlayerWins = 2;
         Assert.StartsWith(LanguageHandler.GetCurrentLanguageText("Still to destroy"), hud.ObjectiveLine);
-        gm.Outcome.playerScore = Record.targetkils - 1;
+        gm.Outcome.playerScore = Record.targetKills - 1;
         hud.UpdateScore();
         Assert.False(hud.countDownTimer!.gameCompleted);
-        gm.Outcome.playerScore = Record.targetkils;
+        gm.Outcome.playerScore = Record.targetKills;
         hud.UpdateScore();
         hud.UpdateScore();
         Assert.True(hud.countDownTimer.gameCompleted);
         Assert.Equal("VICTORY !", gm.Outcome.textHeaderComplete);
         Assert.Equal(150, gm.Outcome.singlePlayerCompleteReward);
         Assert.Equal(victories + 1, Record.totalVictories);
-        Assert.Equal(time + 30, Record.TimeofGame);
+        Assert.Equal(time + 30, Record.gameTime);
         int next = level + 1 < gm.levelData.Count ? level + 1 : 0;
         Assert.Equal(next, Record.currentLevel);
-        Assert.Equal(GameContent.Current.Levels[next].TargetEnemy.Count, Record.targetkils);
-        Assert.Equal(Record.targetkils - 1, gm.TargetKills);
-        Assert.Equal(3, Record.howManyTimesWinSinglePlayer);
+        Assert.Equal(GameContent.Current.Levels[next].TargetEnemy.Count, Record.targetKills);
+        Assert.Equal(Record.targetKills - 1, gm.TargetKills);
+        Assert.Equal(3, Record.singlePlayerWins);
         // The countdown stops where it was and never ends the won battle in a loss.
         hud.countDownTimer.totalTime = 1f;
         Seconds(3f);
@@ -331,7 +331,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void A_second_kill_within_two_seconds_of_reaching_a_missions_target_wins_it_once()
     {
-        var (gm, hud, page) = Battle(selectedMode.Training, mission: 2);
+        var (gm, hud, page) = Battle(GameMode.Training, mission: 2);
         int target = hud.MissionTargets;
         Assert.Equal(GameContent.Current.Missions[2].EnemyCount, target);
         int victories = Record.totalVictories;
@@ -351,7 +351,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void The_menu_stops_the_game_clock_and_continue_starts_it_again()
     {
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         Tank tank = PlayerTank(gm);
         Input.SetKey(Key.Escape, true);
         Frames(1);
@@ -389,7 +389,7 @@ public sealed class TankHUDTests : BattleWorld
         GameObject.DontDestroyOnLoad(services);
         services.AddComponent<NativeBridge>();
         StackManager stack = services.AddComponent<StackManager>();
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         void Escape()
         {
             Input.SetKey(Key.Escape, true);
@@ -424,7 +424,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void Back_to_the_menu_without_a_menu_scene_goes_to_the_first_scene_and_unpauses()
     {
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         hud.Pause();
         Assert.Equal(0f, Time.TimeScale);
         gm.HUD!.GetComponent<GameMainmenu>()!.BackToMainmenu();
@@ -436,7 +436,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void The_battles_end_hides_the_whole_HUD_with_the_aiming_cross_and_radar()
     {
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         BattleOverlay overlay = gm.HUD!.GetComponentInChildren<BattleOverlay>(includeInactive: true)!;
         Assert.True(overlay.IsActiveAndEnabled);
         gm.LevelDone(false, 2f);
@@ -447,7 +447,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void Enemy_tanks_get_a_health_bar_full_at_their_own_strength_named_by_their_kind()
     {
-        var (gm, _, _) = Battle(selectedMode.singleplayer);
+        var (gm, _, _) = Battle(GameMode.singleplayer);
         GameObject enemy = new BattleTemplates(GameContent.Current).EnemyObject(
             new MapMarker { Kind = nameof(EnemyVehicleType.TankSmall), Position = new System.Numerics.Vector3(0f, 0f, -400f) }, null!);
         Tank tank = enemy.GetComponent<Tank>()!;
@@ -464,7 +464,7 @@ public sealed class TankHUDTests : BattleWorld
     [Fact]
     public void A_steady_battle_frame_builds_no_HUD_text()
     {
-        var (gm, hud, _) = Battle(selectedMode.singleplayer);
+        var (gm, hud, _) = Battle(GameMode.singleplayer);
         // Spawned enemies are new objects; the HUD's own text is what is measured.
         HoldTheFight();
         Tank tank = PlayerTank(gm);

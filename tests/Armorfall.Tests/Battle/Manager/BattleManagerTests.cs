@@ -67,7 +67,7 @@ public sealed class BattleManagerTests : BattleWorld
         int battles = Record.totalBattles;
         // Left on by an earlier battle: the new one must clear it.
         Modules.drawCrossHair = true;
-        GameManager gm = LoadBattle(Forest, selectedMode.multiplayer);
+        GameManager gm = LoadBattle(Forest, GameMode.multiplayer);
         Assert.False(Modules.drawCrossHair);
         Frames(1);
 
@@ -89,23 +89,23 @@ public sealed class BattleManagerTests : BattleWorld
         Assert.Equal(0, gm.soldiersParent!.Transform.ChildCount);
         Seconds(0.06f);
         Assert.Equal(4, gm.multiplayerSupporters.Count);
-        Assert.Equal(5, gm.multiplayerEnemys.Count);
+        Assert.Equal(5, gm.multiplayerEnemies.Count);
         Assert.All(gm.multiplayerSupporters, s => Assert.True(s!.ActiveSelf));
-        Assert.All(gm.multiplayerEnemys, s => Assert.True(s!.ActiveSelf));
+        Assert.All(gm.multiplayerEnemies, s => Assert.True(s!.ActiveSelf));
         Assert.All(gm.multiplayerSupporters, s => Assert.Equal(Tags.Player, s!.Tag));
-        Assert.All(gm.multiplayerEnemys, s => Assert.Equal(Tags.Enemy, s!.Tag));
+        Assert.All(gm.multiplayerEnemies, s => Assert.Equal(Tags.Enemy, s!.Tag));
         Assert.True(Modules.drawCrossHair);
         Assert.Equal(GameManager.SoldierCount, gm.soldiersParent.Transform.ChildCount);
         // The flags come from each tank's name tag, made from the team roster.
         TeamRoster roster = GameContent.Current.Teams;
-        Assert.Equal([Record.selectedFlagNum, .. roster.Supporters.Select(t => t.FlagNumber)], gm.getplayerFlagNumMultiplayer);
+        Assert.Equal([Record.selectedFlagNum, .. roster.Supporters.Select(t => t.FlagNumber)], gm.getPlayerFlagNumMultiplayer);
         Assert.Equal(roster.Enemies.Select(t => t.FlagNumber), gm.getOppFlagNumMultiplayer);
         Assert.Same(gm.CameraIngame!.GetComponent<TankCamera>()!.OwnCamera, Camera.Main);
         // The interface camera is stacked over the tank's own view.
         Assert.Same(gm.cameraUI, Assert.Single(tank.cameraFPS!.OverlayCameras));
 
         // Another battle scene counts another battle, finished or not.
-        LoadBattle(Forest, selectedMode.multiplayer);
+        LoadBattle(Forest, GameMode.multiplayer);
         Frames(1);
         Assert.Equal(battles + 2, Record.totalBattles);
     }
@@ -116,11 +116,11 @@ public sealed class BattleManagerTests : BattleWorld
     [InlineData("Military Base Environment")]
     public void Every_battle_scene_holds_a_whole_battle_and_runs_it(string scene)
     {
-        GameManager gm = LoadBattle(scene, selectedMode.multiplayer);
+        GameManager gm = LoadBattle(scene, GameMode.multiplayer);
         Assert.Equal(Modules.totalTanks, gm.tanksInGame.Count);
         Assert.Equal(Modules.totalMissions, gm.missions.Count);
         Assert.All(gm.missions, m => Assert.True(m!.Transform.ChildCount > 0));
-        Assert.Equal(4, gm.playerVsplayer!.pvsEnemys.Count);
+        Assert.Equal(4, gm.playerVsplayer!.duelEnemies.Count);
         Assert.NotEmpty(gm.levelData);
         Assert.NotEmpty(gm.tankHeroSpawnPoints);
         Assert.NotEmpty(gm.spawnPointSoldiers);
@@ -134,7 +134,7 @@ public sealed class BattleManagerTests : BattleWorld
         Seconds(3f);
         Tank tank = gm.TankControl!.TargetTank!;
         Assert.True(tank.weapon!.CurrentLauncher!.ShotsFired > 0);
-        Assert.True(gm.multiplayerEnemys.All(e => e!.ActiveSelf));
+        Assert.True(gm.multiplayerEnemies.All(e => e!.ActiveSelf));
         // Still on the ground and upright after driving into whatever stood ahead.
         Assert.InRange(tank.Transform.Position.Y, -0.5f, 1.5f);
         Assert.True(Vector3.Dot(tank.Transform.Up, Vector3.UnitY) > 0.7f);
@@ -144,7 +144,7 @@ public sealed class BattleManagerTests : BattleWorld
     public void A_battle_built_for_on_screen_controls_shows_them_and_drives_with_them()
     {
         BattleScenes.UseMobileControl = true;
-        GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);
+        GameManager gm = LoadBattle(Forest, GameMode.singleplayer);
         Frames(2);
         Assert.True(gm.mobileController!.ActiveSelf);
         Assert.True(gm.TankControl!.UseMobileControl);
@@ -166,7 +166,7 @@ public sealed class BattleManagerTests : BattleWorld
     [Fact]
     public void The_battle_view_starts_behind_the_player_gun_and_the_view_button_goes_to_the_gun_sight_and_back()
     {
-        GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);
+        GameManager gm = LoadBattle(Forest, GameMode.singleplayer);
         Frames(3);
         TankCamera rig = gm.CameraIngame!.GetComponent<TankCamera>()!;
         Tank tank = gm.TankControl!.TargetTank!;
@@ -189,7 +189,7 @@ public sealed class BattleManagerTests : BattleWorld
     public void A_training_mission_shows_its_objects_and_puts_the_tank_on_its_start()
     {
         Record.currentMission = 3;
-        GameManager gm = LoadBattle(Forest, selectedMode.Training);
+        GameManager gm = LoadBattle(Forest, GameMode.Training);
         var timer = gm.HUD = new GameObject("HUD");
         Countdown countdown = timer.AddComponent<Countdown>();
         Seconds(0.6f);
@@ -210,8 +210,8 @@ public sealed class BattleManagerTests : BattleWorld
     public void A_timed_level_briefs_its_task_with_the_time_loads_its_targets_and_places_the_infantry_in_turn()
     {
         Record.currentLevel = 1;
-        GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);
-        Assert.Equal(gm.levelData[1].targetEnemy.Count, Record.targetkils);
+        GameManager gm = LoadBattle(Forest, GameMode.singleplayer);
+        Assert.Equal(gm.levelData[1].targetEnemy.Count, Record.targetKills);
         gm.levelData[1] = gm.levelData[1] with { timeToFinish = 95 };
         var hud = gm.HUD = new GameObject("HUD");
         Countdown countdown = hud.AddComponent<Countdown>();
@@ -249,21 +249,21 @@ public sealed class BattleManagerTests : BattleWorld
     [Fact]
     public void A_duel_brings_in_the_opponent_of_the_chosen_flag_only()
     {
-        Record.oppFlagNumber = 2;
-        GameManager gm = LoadBattle(Forest, selectedMode.playerVsPlayer);
+        Record.duelOpponentFlag = 2;
+        GameManager gm = LoadBattle(Forest, GameMode.playerVsPlayer);
         Seconds(0.6f);
-        List<GameObject?> opponents = gm.playerVsplayer!.pvsEnemys;
+        List<GameObject?> opponents = gm.playerVsplayer!.duelEnemies;
         Assert.Equal(4, opponents.Count);
         for (int f = 0; f < 4; f++)
             Assert.Equal(f == 2, opponents[f]!.ActiveSelf);
-        Assert.All(gm.multiplayerEnemys, e => Assert.False(e!.ActiveSelf));
+        Assert.All(gm.multiplayerEnemies, e => Assert.False(e!.ActiveSelf));
         Assert.Equal(24, gm.soldiersParent!.Transform.ChildCount);
     }
 
     [Fact]
     public void Losing_the_tank_in_a_timed_level_is_one_defeat_and_the_result_follows_two_seconds_later()
     {
-        GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);
+        GameManager gm = LoadBattle(Forest, GameMode.singleplayer);
         ResultPage page = ResultOf(gm);
         Seconds(1f);
         int defeats = Record.totalDefeats;
@@ -289,15 +289,15 @@ public sealed class BattleManagerTests : BattleWorld
     }
 
     [Theory]
-    [InlineData(selectedMode.Training, "Mission Failed!", "Try again", 1, 1)]
-    [InlineData(selectedMode.playerVsPlayer, "", "", 0, 1)]
-    [InlineData(selectedMode.multiplayer, "", "", 0, 1)]
-    [InlineData(selectedMode.noon, "", "", 0, 0)]
-    public void What_losing_the_tank_means_in_each_mode(selectedMode mode, string header, string line, int defeats, int results)
+    [InlineData(GameMode.Training, "Mission Failed!", "Try again", 1, 1)]
+    [InlineData(GameMode.playerVsPlayer, "", "", 0, 1)]
+    [InlineData(GameMode.multiplayer, "", "", 0, 1)]
+    [InlineData(GameMode.None, "", "", 0, 0)]
+    public void What_losing_the_tank_means_in_each_mode(GameMode mode, string header, string line, int defeats, int results)
     {
         // A scene opened with no mode would take the launch default, so the mode is set once it is loaded.
-        GameManager gm = LoadBattle(Forest, mode == selectedMode.noon ? selectedMode.singleplayer : mode);
-        Record.selectedModeis = mode;
+        GameManager gm = LoadBattle(Forest, mode == GameMode.None ? GameMode.singleplayer : mode);
+        Record.battleMode = mode;
         ResultPage page = ResultOf(gm);
         Seconds(1f);
         gm.Outcome.isPVPWon = true;
@@ -309,15 +309,15 @@ public sealed class BattleManagerTests : BattleWorld
         Assert.Equal(line, gm.Outcome.appreciationText);
         Assert.Equal(before + defeats, Record.totalDefeats);
         Assert.Equal(results, page.Opened);
-        Assert.Equal(mode != selectedMode.playerVsPlayer, gm.Outcome.isPVPWon);
+        Assert.Equal(mode != GameMode.playerVsPlayer, gm.Outcome.isPVPWon);
         // A team battle tells the result panel once per teammate still fighting.
-        Assert.Equal(mode == selectedMode.multiplayer ? 4 : 0, page.PlayerLost);
+        Assert.Equal(mode == GameMode.multiplayer ? 4 : 0, page.PlayerLost);
     }
 
     [Fact]
     public void A_team_battle_watched_after_the_loss_does_not_end_again_with_the_lost_tank()
     {
-        GameManager gm = LoadBattle(Forest, selectedMode.multiplayer);
+        GameManager gm = LoadBattle(Forest, GameMode.multiplayer);
         ResultPage page = ResultOf(gm);
         Seconds(1f);
         gm.isSwitch = true;
@@ -340,7 +340,7 @@ public sealed class BattleManagerTests : BattleWorld
     {
         var sounds = new GameObject("SoundsManager").AddComponent<Radio>();
         GameObject.DontDestroyOnLoad(sounds.GameObject);
-        GameManager gm = LoadBattle(Forest, selectedMode.noon);
+        GameManager gm = LoadBattle(Forest, GameMode.None);
         Frames(1);
         Assert.Equal(1, sounds.MusicStopped);
         Assert.True(Host.Until(() => Time.GameTime >= 4.97f));
@@ -380,7 +380,7 @@ public sealed class BattleManagerTests : BattleWorld
     [Fact]
     public void A_second_battle_manager_in_the_scene_removes_itself()
     {
-        GameManager gm = LoadBattle(Forest, selectedMode.singleplayer);
+        GameManager gm = LoadBattle(Forest, GameMode.singleplayer);
         Frames(1);
         var second = new GameObject("Another").AddComponent<GameManager>();
         Frames(1);
@@ -398,30 +398,30 @@ public sealed class BattleManagerTests : BattleWorld
     }
 
     [Theory]
-    [InlineData("Training", 2, null, selectedMode.Training)]
-    [InlineData(null, null, 1, selectedMode.singleplayer)]
-    [InlineData("multiplayer", null, null, selectedMode.multiplayer)]
-    public void A_battle_opened_from_the_command_line_takes_its_mode_from_the_launch_choice(string? mode, int? mission, int? level, selectedMode expected)
+    [InlineData("Training", 2, null, GameMode.Training)]
+    [InlineData(null, null, 1, GameMode.singleplayer)]
+    [InlineData("multiplayer", null, null, GameMode.multiplayer)]
+    public void A_battle_opened_from_the_command_line_takes_its_mode_from_the_launch_choice(string? mode, int? mission, int? level, GameMode expected)
     {
         new LaunchChoice { Mode = mode, Mission = mission, Level = level }.HandTo(Host);
         BattleScenes.Register(Host);
         Host.Scenes.LoadScene(Forest);
-        Assert.Equal(expected, Record.selectedModeis);
+        Assert.Equal(expected, Record.battleMode);
         Assert.Equal(mission ?? 1, Record.currentMission);
         Assert.Equal(level ?? 0, Record.currentLevel);
 
         // A mode chosen in the menu wins over the launch choice.
-        Record.selectedModeis = selectedMode.playerVsPlayer;
+        Record.battleMode = GameMode.playerVsPlayer;
         Host.Scenes.LoadScene(Forest);
-        Assert.Equal(selectedMode.playerVsPlayer, Record.selectedModeis);
+        Assert.Equal(GameMode.playerVsPlayer, Record.battleMode);
     }
 
     // Training turns the sight on at the instructor's OK; the other modes wait for nothing.
     [Theory]
-    [InlineData(selectedMode.singleplayer)]
-    [InlineData(selectedMode.multiplayer)]
-    [InlineData(selectedMode.playerVsPlayer)]
-    public void A_battle_outside_training_has_the_sight_on_once_set_up(selectedMode mode)
+    [InlineData(GameMode.singleplayer)]
+    [InlineData(GameMode.multiplayer)]
+    [InlineData(GameMode.playerVsPlayer)]
+    public void A_battle_outside_training_has_the_sight_on_once_set_up(GameMode mode)
     {
         GameManager gm = LoadBattle(Forest, mode);
         Assert.False(Modules.drawCrossHair);

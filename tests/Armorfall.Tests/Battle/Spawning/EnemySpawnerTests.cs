@@ -12,7 +12,7 @@ namespace Armorfall.Tests.Battle.Spawning;
 
 public sealed class EnemySpawnerTests : BattleWorld
 {
-    private EnemySpawner Load(selectedMode mode, params EnemyVehicleType[] targets)
+    private EnemySpawner Load(GameMode mode, params EnemyVehicleType[] targets)
     {
         Record.currentLevel = 0;
         GameManager gm = LoadBattle("GameMainForest", mode);
@@ -39,7 +39,7 @@ public sealed class EnemySpawnerTests : BattleWorld
     [Fact]
     public void Targets_come_in_list_order_one_per_interval_towers_use_a_turn_and_then_it_stops()
     {
-        EnemySpawner spawner = Load(selectedMode.singleplayer, EnemyVehicleType.TankSmall, EnemyVehicleType.Helicopter,
+        EnemySpawner spawner = Load(GameMode.singleplayer, EnemyVehicleType.TankSmall, EnemyVehicleType.Helicopter,
             EnemyVehicleType.WatchTowers, EnemyVehicleType.Truck);
         var seen = new List<(EnemyVehicleType? Kind, float Time, Vector3 At, WaypointMaster? Mover, float? Range)>();
         spawner.Spawned += o => seen.Add((KindOf(o), Time.GameTime, o.Transform.Position, o.GetComponent<WaypointMaster>(), o.GetComponent<TankAI>()?.FireDistance));
@@ -63,7 +63,7 @@ public sealed class EnemySpawnerTests : BattleWorld
     [Fact]
     public void Destroying_a_spawned_target_does_not_change_what_comes_next()
     {
-        EnemySpawner spawner = Load(selectedMode.singleplayer, EnemyVehicleType.TankSmall, EnemyVehicleType.Truck, EnemyVehicleType.TankSmall);
+        EnemySpawner spawner = Load(GameMode.singleplayer, EnemyVehicleType.TankSmall, EnemyVehicleType.Truck, EnemyVehicleType.TankSmall);
         var kinds = new List<EnemyVehicleType?>();
         spawner.Spawned += o => kinds.Add(KindOf(o));
         Seconds(7f);
@@ -78,10 +78,10 @@ public sealed class EnemySpawnerTests : BattleWorld
     }
 
     [Theory]
-    [InlineData(selectedMode.Training)]
-    [InlineData(selectedMode.multiplayer)]
-    [InlineData(selectedMode.playerVsPlayer)]
-    public void Outside_timed_levels_nothing_is_spawned(selectedMode mode)
+    [InlineData(GameMode.Training)]
+    [InlineData(GameMode.multiplayer)]
+    [InlineData(GameMode.playerVsPlayer)]
+    public void Outside_timed_levels_nothing_is_spawned(GameMode mode)
     {
         EnemySpawner spawner = Load(mode, EnemyVehicleType.TankSmall, EnemyVehicleType.Truck);
         Seconds(20f);
@@ -95,7 +95,7 @@ public sealed class EnemySpawnerTests : BattleWorld
         var lines = new List<string>();
         Action<LogLevel, string> listen = (_, m) => lines.Add(m);
         IDisposable hearing = Log.Listen(listen);
-        EnemySpawner spawner = Load(selectedMode.singleplayer, EnemyVehicleType.Truck, EnemyVehicleType.TankBig,
+        EnemySpawner spawner = Load(GameMode.singleplayer, EnemyVehicleType.Truck, EnemyVehicleType.TankBig,
             EnemyVehicleType.TankSmall, EnemyVehicleType.TankSmall);
         spawner.enemyData.RemoveAll(e => e.enemyVehicleType == EnemyVehicleType.Truck);
         spawner.enemyData.First(e => e.enemyVehicleType == EnemyVehicleType.TankBig).enemies.Clear();

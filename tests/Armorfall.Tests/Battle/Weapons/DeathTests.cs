@@ -30,7 +30,7 @@ public sealed class DeathTests : BattleWorld
             Updates++;
             GameManager gm = GameManager.Instance!;
             GameData data = GameDataHandler.Instance!.GameData!;
-            if (data.selectedModeis == selectedMode.singleplayer && gm.Outcome.playerScore >= data.targetkils && !Won)
+            if (data.battleMode == GameMode.singleplayer && gm.Outcome.playerScore >= data.targetKills && !Won)
             {
                 Won = true;
                 gm.LevelDone(true, 2f);
@@ -51,10 +51,10 @@ public sealed class DeathTests : BattleWorld
         }
     }
 
-    private (GameManager Gm, ScoreBoard Board, ResultPage Page) Battle(selectedMode mode, int level = 0)
+    private (GameManager Gm, ScoreBoard Board, ResultPage Page) Battle(GameMode mode, int level = 0)
     {
         Record.currentLevel = level;
-        Record.oppFlagNumber = 1;
+        Record.duelOpponentFlag = 1;
         GameManager gm = LoadBattle(Forest, mode);
         Frames(1);
         var hud = new GameObject("HUD");
@@ -83,37 +83,37 @@ public sealed class DeathTests : BattleWorld
         }
     }
 
-    private sealed record Figures(int Score, int Reward, int Destroyed, int EnemyDed, int PlayerDed, int Cash, int Medals, int Victories, int Duels);
+    private sealed record Figures(int Score, int Reward, int Destroyed, int EnemyDed, int PlayerDead, int Cash, int Medals, int Victories, int Duels);
 
     private Figures Read(GameManager gm)
     {
         MultiplayerHandler h = MultiplayerHandler._inst!;
-        return new Figures(gm.Outcome.playerScore, gm.Outcome.playerReward, Record.totalTanksDestroyd, h.EnemyDedCount, h.playerDedCout,
-            Modules.TotalCash, Record.MedalNumber, Record.totalVictories, Record.howManyTimesPvsPplayed);
+        return new Figures(gm.Outcome.playerScore, gm.Outcome.playerReward, Record.totalTanksDestroyed, h.EnemyDedCount, h.playerDeadCount,
+            Modules.TotalCash, Record.MedalNumber, Record.totalVictories, Record.duelsPlayed);
     }
 
-    public static TheoryData<selectedMode, string, string, int, bool, int, int, int, int, bool> Deaths => new()
+    public static TheoryData<GameMode, string, string, int, bool, int, int, int, int, bool> Deaths => new()
     {
         // mode, victim, killer, score, reward?, destroyed, enemy-side losses, player-side losses, cash, ends the battle
-        { selectedMode.singleplayer, "MapTank", "Player", 1, true, 1, 0, 0, 0, false },
-        { selectedMode.singleplayer, "MapTank", "Nobody", 0, false, 0, 0, 0, 0, false },
-        { selectedMode.singleplayer, "MapTruck", "Player", 1, true, 0, 0, 0, 0, false },
-        { selectedMode.singleplayer, "MapTruck", "Nobody", 1, true, 0, 0, 0, 0, false },
-        { selectedMode.multiplayer, "TeamEnemy", "Player", 1, false, 1, 1, 0, BattleTally.TeamKillCash, false },
-        { selectedMode.multiplayer, "TeamEnemy", "Mate", 0, false, 0, 1, 0, 0, false },
+        { GameMode.singleplayer, "MapTank", "Player", 1, true, 1, 0, 0, 0, false },
+        { GameMode.singleplayer, "MapTank", "Nobody", 0, false, 0, 0, 0, 0, false },
+        { GameMode.singleplayer, "MapTruck", "Player", 1, true, 0, 0, 0, 0, false },
+        { GameMode.singleplayer, "MapTruck", "Nobody", 1, true, 0, 0, 0, 0, false },
+        { GameMode.multiplayer, "TeamEnemy", "Player", 1, false, 1, 1, 0, BattleTally.TeamKillCash, false },
+        { GameMode.multiplayer, "TeamEnemy", "Mate", 0, false, 0, 1, 0, 0, false },
         // Lost to a shell whose bot was destroyed before it landed, or to no one: still one loss of its side.
-        { selectedMode.multiplayer, "TeamEnemy", "GoneMate", 0, false, 0, 1, 0, 0, false },
-        { selectedMode.multiplayer, "TeamEnemy", "Nobody", 0, false, 0, 1, 0, 0, false },
-        { selectedMode.multiplayer, "TeamMate", "EnemyBot", 0, false, 0, 0, 1, 0, false },
-        { selectedMode.multiplayer, "MapTruck", "Player", 0, false, 0, 0, 0, 0, false },
-        { selectedMode.playerVsPlayer, "Opponent", "Player", 1, false, 1, 0, 0, 0, true },
-        { selectedMode.playerVsPlayer, "MapTruck", "Player", 0, false, 0, 0, 0, 0, false },
+        { GameMode.multiplayer, "TeamEnemy", "GoneMate", 0, false, 0, 1, 0, 0, false },
+        { GameMode.multiplayer, "TeamEnemy", "Nobody", 0, false, 0, 1, 0, 0, false },
+        { GameMode.multiplayer, "TeamMate", "EnemyBot", 0, false, 0, 0, 1, 0, false },
+        { GameMode.multiplayer, "MapTruck", "Player", 0, false, 0, 0, 0, 0, false },
+        { GameMode.playerVsPlayer, "Opponent", "Player", 1, false, 1, 0, 0, 0, true },
+        { GameMode.playerVsPlayer, "MapTruck", "Player", 0, false, 0, 0, 0, 0, false },
     };
 
     [Theory]
     [MemberData(nameof(Deaths))]
-    public void Each_death_counts_once_toward_each_tally_it_feeds(selectedMode mode, string victimKind, string killerKind,
-        int score, bool rewarded, int destroyed, int enemyDed, int playerDed, int cash, bool ends)
+    public void Each_death_counts_once_toward_each_tally_it_feeds(GameMode mode, string victimKind, string killerKind,
+        int score, bool rewarded, int destroyed, int enemyDed, int playerSideDead, int cash, bool ends)
     {
         // Level 1 lists TankSmall, Truck, TankSmall.
         var (gm, board, page) = Battle(mode, level: 1);
@@ -121,7 +121,7 @@ public sealed class DeathTests : BattleWorld
         {
             "Player" => PlayerTank(gm),
             "Mate" or "GoneMate" => gm.multiplayerSupporters[0],
-            "EnemyBot" => gm.multiplayerEnemys[0],
+            "EnemyBot" => gm.multiplayerEnemies[0],
             _ => null,
         };
         // A map structure stands in every map; in a team battle and a duel it is scenery (set up before it exists
@@ -130,11 +130,11 @@ public sealed class DeathTests : BattleWorld
         {
             "MapTank" => MapEnemy(EnemyVehicleType.TankSmall, 0f),
             "MapTruck" => MapEnemy(EnemyVehicleType.Truck, 0f),
-            "TeamEnemy" => gm.multiplayerEnemys[0]!,
+            "TeamEnemy" => gm.multiplayerEnemies[0]!,
             "TeamMate" => gm.multiplayerSupporters[0]!,
-            _ => gm.playerVsplayer!.pvsEnemys[Record.oppFlagNumber]!,
+            _ => gm.playerVsplayer!.duelEnemies[Record.duelOpponentFlag]!,
         };
-        if (victimKind.StartsWith("Map") && mode != selectedMode.singleplayer)
+        if (victimKind.StartsWith("Map") && mode != GameMode.singleplayer)
             victim.Tag = "Untagged";
         if (killerKind == "GoneMate")
             KillTwice(killer!, null);
@@ -159,9 +159,9 @@ public sealed class DeathTests : BattleWorld
         Assert.Equal(rewarded ? reward : 0, after.Reward - before.Reward);
         Assert.Equal(destroyed, after.Destroyed - before.Destroyed);
         Assert.Equal(enemyDed, after.EnemyDed - before.EnemyDed);
-        Assert.Equal(playerDed, after.PlayerDed - before.PlayerDed);
+        Assert.Equal(playerSideDead, after.PlayerDead - before.PlayerDead);
         Assert.Equal(cash, after.Cash - before.Cash);
-        bool duelWon = mode == selectedMode.playerVsPlayer && ends;
+        bool duelWon = mode == GameMode.playerVsPlayer && ends;
         Assert.Equal(duelWon ? 1 : 0, Record.MedalNumber - medals);
         Assert.Equal(duelWon ? 1 : 0, after.Victories - before.Victories);
         Assert.Equal(duelWon ? 1 : 0, after.Duels - before.Duels);
@@ -172,18 +172,18 @@ public sealed class DeathTests : BattleWorld
         if (killerKind == "Mate")
         {
             Assert.Equal(1, killer!.GetComponent<MultiplayerIndividualKillCount>()!.kills);
-            Assert.True(MultiplayerHandler._inst!.enemysDed[0]);
+            Assert.True(MultiplayerHandler._inst!.enemiesDead[0]);
         }
     }
 
     [Fact]
     public void The_kill_list_empties_in_the_levels_order_and_the_level_is_then_won()
     {
-        var (gm, board, page) = Battle(selectedMode.singleplayer, level: 1);
+        var (gm, board, page) = Battle(GameMode.singleplayer, level: 1);
         List<EnemyVehicleType> targets = gm.levelData[1].targetEnemy;
         Assert.Equal([EnemyVehicleType.TankSmall, EnemyVehicleType.Truck, EnemyVehicleType.TankSmall], targets);
         Assert.Same(targets, Modules.enemyVehicleType);
-        Assert.Equal(targets.Count, Record.targetkils);
+        Assert.Equal(targets.Count, Record.targetKills);
         GameObject player = PlayerTank(gm);
 
         // A kind that is no target gives its reward but no score.
@@ -270,7 +270,7 @@ public sealed class DeathTests : BattleWorld
     [Fact]
     public void Two_shells_in_one_frame_kill_once_and_the_wreck_burns_then_drops_a_power_up()
     {
-        var (gm, board, _) = Battle(selectedMode.singleplayer, level: 1);
+        var (gm, board, _) = Battle(GameMode.singleplayer, level: 1);
         Ground();
         GameObject enemy = MapEnemy(EnemyVehicleType.TankSmall, 0f);
         enemy.Transform.Position = new Vector3(0f, 0f, 30f);
@@ -281,7 +281,7 @@ public sealed class DeathTests : BattleWorld
         player.Transform.Rotation = Quaternion.Identity;
         Template shell = Shell(damage: 20);
         Frames(1);
-        int destroyed = Record.totalTanksDestroyd;
+        int destroyed = Record.totalTanksDestroyed;
         for (int i = 0; i < 2; i++)
         {
             GameObject s = ObjectPool.Spawn(shell, new Vector3(i * 0.2f, 1f, 20f), Quaternion.Identity);
@@ -290,7 +290,7 @@ public sealed class DeathTests : BattleWorld
         Frames(10);
         Assert.False(GameObject.Exists(enemy));
         Assert.Equal(1, gm.Outcome.playerScore);
-        Assert.Equal(destroyed + 1, Record.totalTanksDestroyd);
+        Assert.Equal(destroyed + 1, Record.totalTanksDestroyed);
         Assert.Equal(1, board.Updates);
 
         var wrecks = new List<LifeTime>();
@@ -313,7 +313,7 @@ public sealed class DeathTests : BattleWorld
     [InlineData(3, 0, 1)]
     public void The_power_up_drawn_is_never_the_last_of_a_longer_list(int count, int low, int high)
     {
-        Record.selectedModeis = selectedMode.singleplayer;
+        Record.battleMode = GameMode.singleplayer;
         var drops = new List<Template>();
         for (int i = 0; i < count; i++)
             drops.Add(new Template("Drop" + i, _ => { }));
@@ -338,14 +338,14 @@ public sealed class DeathTests : BattleWorld
         IDisposable hearing = Log.Listen(OnLine);
         try
         {
-            Record.selectedModeis = selectedMode.singleplayer;
+            Record.battleMode = GameMode.singleplayer;
             LifeTime empty = new GameObject("Wreck").AddComponent<LifeTime>();
             Seconds(3.05f);
             Assert.False(empty.GameObject.Alive);
             Assert.Null(empty.Dropped);
             Assert.Contains(lines, l => l.Contains("no power-ups to drop"));
 
-            Record.selectedModeis = selectedMode.Training;
+            Record.battleMode = GameMode.Training;
             Record.currentMission = 0;
             LifeTime first = new GameObject("Wreck").AddComponent<LifeTime>();
             first.star = PowerUps.Star;
@@ -360,16 +360,16 @@ public sealed class DeathTests : BattleWorld
     }
 
     [Theory]
-    [InlineData(selectedMode.Training)]
-    [InlineData(selectedMode.singleplayer)]
-    [InlineData(selectedMode.multiplayer)]
-    [InlineData(selectedMode.playerVsPlayer)]
-    public void Each_mode_fights_only_its_own_enemies(selectedMode mode)
+    [InlineData(GameMode.Training)]
+    [InlineData(GameMode.singleplayer)]
+    [InlineData(GameMode.multiplayer)]
+    [InlineData(GameMode.playerVsPlayer)]
+    public void Each_mode_fights_only_its_own_enemies(GameMode mode)
     {
         Record.currentMission = 2;
         var (gm, _, _) = Battle(mode, level: 1);
         // A mission's enemies come when the instructor releases them.
-        if (mode == selectedMode.Training)
+        if (mode == GameMode.Training)
             MissionsManagement.ReleaseMissionEnemies();
         var enemies = new List<GameObject>();
         GameObject.FindGameObjectsWithTag(Tags.Enemy, enemies);
@@ -378,21 +378,21 @@ public sealed class DeathTests : BattleWorld
         {
             bool ok = mode switch
             {
-                selectedMode.Training => e.Transform.IsChildOf(gm.missions[2]!.Transform),
-                selectedMode.multiplayer => gm.multiplayerEnemys.Any(t => e.Transform.IsChildOf(t!.Transform)),
-                selectedMode.playerVsPlayer => e.Transform.IsChildOf(gm.playerVsplayer!.pvsEnemys[Record.oppFlagNumber]!.Transform),
+                GameMode.Training => e.Transform.IsChildOf(gm.missions[2]!.Transform),
+                GameMode.multiplayer => gm.multiplayerEnemies.Any(t => e.Transform.IsChildOf(t!.Transform)),
+                GameMode.playerVsPlayer => e.Transform.IsChildOf(gm.playerVsplayer!.duelEnemies[Record.duelOpponentFlag]!.Transform),
                 _ => true,
             };
             Assert.True(ok, $"{e.Name} is an enemy in mode {mode}");
         }
-        if (mode == selectedMode.singleplayer)
+        if (mode == GameMode.singleplayer)
             Assert.Contains(enemies, e => e.GetComponent<ObjectIsDead>() != null);
     }
 
     [Fact]
     public void A_hit_by_the_player_shows_a_marker_and_the_targets_health_and_a_hit_on_the_player_shows_on_his_bar()
     {
-        var (gm, _, _) = Battle(selectedMode.singleplayer, level: 1);
+        var (gm, _, _) = Battle(GameMode.singleplayer, level: 1);
         HitMarkerOverlay overlay = gm.HitMarkers!;
         Tank player = gm.TankControl!.TargetTank!;
         GameObject enemy = MapEnemy(EnemyVehicleType.TankSmall, 0f);
@@ -437,7 +437,7 @@ public sealed class DeathTests : BattleWorld
     [Fact]
     public void A_fight_with_burning_wrecks_pooled_bursts_and_hit_markers_allocates_nothing_per_frame()
     {
-        var (gm, _, _) = Battle(selectedMode.singleplayer, level: 1);
+        var (gm, _, _) = Battle(GameMode.singleplayer, level: 1);
         GameObject player = PlayerTank(gm);
         KillTwice(MapEnemy(EnemyVehicleType.TankSmall, 0f), player);
         KillTwice(MapEnemy(EnemyVehicleType.Truck, 15f), player);
@@ -465,16 +465,16 @@ public sealed class DeathTests : BattleWorld
     [Fact]
     public void The_players_tank_lost_to_two_shells_at_once_counts_one_injury_and_one_defeat()
     {
-        var (gm, _, page) = Battle(selectedMode.singleplayer, level: 1);
+        var (gm, _, page) = Battle(GameMode.singleplayer, level: 1);
         GameObject enemy = MapEnemy(EnemyVehicleType.TankSmall, 0f);
         GameObject player = PlayerTank(gm);
-        int injuries = Record.totalInjuries, defeats = Record.totalDefeats, destroyed = Record.totalTanksDestroyd;
+        int injuries = Record.totalInjuries, defeats = Record.totalDefeats, destroyed = Record.totalTanksDestroyed;
         KillTwice(player, enemy);
         Seconds(2.5f);
         Assert.False(GameObject.Exists(player));
         Assert.Equal(injuries + 1, Record.totalInjuries);
         Assert.Equal(defeats + 1, Record.totalDefeats);
-        Assert.Equal(destroyed, Record.totalTanksDestroyd);
+        Assert.Equal(destroyed, Record.totalTanksDestroyed);
         Assert.True(gm.Outcome.isPlayerDead);
         Assert.Equal(1, page.Opened);
     }
@@ -509,23 +509,23 @@ public sealed class DeathTests : BattleWorld
     [Fact]
     public void A_team_battle_ends_once_when_the_last_enemy_falls_whoever_shot_them()
     {
-        var (gm, _, page) = Battle(selectedMode.multiplayer);
+        var (gm, _, page) = Battle(GameMode.multiplayer);
         GameObject player = PlayerTank(gm);
         GameObject mate = gm.multiplayerSupporters[0]!;
         MultiplayerHandler h = MultiplayerHandler._inst!;
         int cash = Modules.TotalCash;
-        for (int i = 0; i < gm.multiplayerEnemys.Count; i++)
+        for (int i = 0; i < gm.multiplayerEnemies.Count; i++)
         {
             // Every other one falls to the player, the rest to a teammate.
-            KillTwice(gm.multiplayerEnemys[i]!, i % 2 == 0 ? player : mate);
+            KillTwice(gm.multiplayerEnemies[i]!, i % 2 == 0 ? player : mate);
             Frames(1);
             Assert.Equal(i + 1, h.EnemyDedCount);
         }
-        Assert.All(h.enemysDed, Assert.True);
-        int byPlayer = (gm.multiplayerEnemys.Count + 1) / 2;
+        Assert.All(h.enemiesDead, Assert.True);
+        int byPlayer = (gm.multiplayerEnemies.Count + 1) / 2;
         Assert.Equal(byPlayer, gm.Outcome.playerScore);
         Assert.Equal(cash + byPlayer * BattleTally.TeamKillCash, Modules.TotalCash);
-        Assert.Equal(gm.multiplayerEnemys.Count - byPlayer, mate.GetComponent<MultiplayerIndividualKillCount>()!.kills);
+        Assert.Equal(gm.multiplayerEnemies.Count - byPlayer, mate.GetComponent<MultiplayerIndividualKillCount>()!.kills);
         // A teammate lost after the wipe does not end the battle again.
         KillTwice(gm.multiplayerSupporters[1]!, null);
         Seconds(2.5f);

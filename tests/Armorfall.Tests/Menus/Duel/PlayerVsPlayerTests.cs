@@ -17,7 +17,7 @@ public sealed class PlayerVsPlayerTests
         d.isNameSet = true;
         d.playerName = "Ann";
         d.Cash = cash;
-        d.EventDateToPlay = "";
+        d.eventDateToPlay = "";
     });
 
     /// <summary>The duel panel as the menu's battle button opens it in the Event mode.</summary>
@@ -69,11 +69,11 @@ public sealed class PlayerVsPlayerTests
     {
         using var w = Menu(cash);
         PlayerVsPlayer p = OpenDuel(w);
-        Press(p.onBetPluse, plus);
+        Press(p.onBetPlus, plus);
         Press(p.onBetMinus, minus);
-        Assert.Equal(stake, p.BetAmout);
+        Assert.Equal(stake, p.BetAmount);
         Assert.Equal(left, p.GetCash);
-        Assert.Equal(PlayerVsPlayer.Separated(left), p.txt_TotlaCash!.Text);
+        Assert.Equal(PlayerVsPlayer.Separated(left), p.txt_TotalCash!.Text);
         Assert.Equal(PlayerVsPlayer.Separated(stake), p.txt_BatCash!.Text);
         Assert.Equal(PlayerVsPlayer.Separated(prize), p.txt_BetReward!.Text);
         Assert.Equal(Enumerable.Repeat(PlayerVsPlayer.MaxStakeToast, toasts), w.Toasts);
@@ -104,10 +104,10 @@ public sealed class PlayerVsPlayerTests
         for (int i = 0; i < 300; i++)
         {
             p.Open(w.Record, GameRandom.Current);
-            names.Add(w.Record.oppPvsPName!);
-            Assert.InRange(w.Record.oppFlagNumber, 0, 3);
-            Assert.InRange(w.Record.oppPicNumber, 0, 3);
-            Assert.Equal(w.Record.oppPvsPName, p.text_opponetname!.Text);
+            names.Add(w.Record.duelOpponentName!);
+            Assert.InRange(w.Record.duelOpponentFlag, 0, 3);
+            Assert.InRange(w.Record.duelOpponentPicture, 0, 3);
+            Assert.Equal(w.Record.duelOpponentName, p.text_opponentName!.Text);
         }
         Assert.DoesNotContain(p.duelOpponentNames[^1], names);
         Assert.Contains("Guest", names);
@@ -131,21 +131,21 @@ public sealed class PlayerVsPlayerTests
     {
         using var w = Menu(7000);
         PlayerVsPlayer p = OpenDuel(w);
-        p.onBattliClickPvsP();
+        p.onBattleClickPvsP();
         Assert.Equal(7000, w.Record.Cash);
-        Press(p.onBetPluse, 2);
-        p.onBattliClickPvsP();
+        Press(p.onBetPlus, 2);
+        p.onBattleClickPvsP();
         // Gone from the wallet and from the save file at once, with the prize owed.
         Assert.Equal(5000, w.Record.Cash);
         GameData saved = SaveStore.Load(GameConstants.LocalGameDataPath)!;
         Assert.Equal(5000, saved.Cash);
-        Assert.Equal(4000, saved.pvpBetReward);
+        Assert.Equal(4000, saved.duelBetReward);
 
         w.UntilScene("GameMainForest");
         GameManager gm = GameManager.Instance!;
         w.Host.Seconds(0.7f);
         GameObject mine = gm.TankControl!.TargetTank!.GameObject;
-        GameObject opponent = gm.playerVsplayer!.pvsEnemys[w.Record.oppFlagNumber]!;
+        GameObject opponent = gm.playerVsplayer!.duelEnemies[w.Record.duelOpponentFlag]!;
         if (win)
             Kill(opponent, mine);
         else
@@ -157,7 +157,7 @@ public sealed class PlayerVsPlayerTests
         if (!win)
         {
             Assert.Equal("DEFEATED", panel.txt_win!.Text);
-            Assert.Equal("Next", panel.txt_btnclime!.Text);
+            Assert.Equal("Next", panel.txt_btnClaim!.Text);
             Assert.Same(DuelPictures.FailCup, panel.CupImg!.Shown);
         }
         panel.OnClaimClicked();
@@ -175,7 +175,7 @@ public sealed class PlayerVsPlayerTests
 
         w.RestartGame();
         Assert.Equal(after, w.Record.Cash);
-        Assert.Equal(0, w.Record.pvpBetReward);
+        Assert.Equal(0, w.Record.duelBetReward);
     }
 
     [Fact]
@@ -183,9 +183,9 @@ public sealed class PlayerVsPlayerTests
     {
         using var w = Menu(3000);
         PlayerVsPlayer p = OpenDuel(w);
-        p.onBetPluse();
+        p.onBetPlus();
         DateTime start = UIManager.Now;
-        p.onBattliClickPvsP();
+        p.onBattleClickPvsP();
         w.UntilScene("GameMainForest");
         w.Host.Seconds(1f);
 
@@ -200,7 +200,7 @@ public sealed class PlayerVsPlayerTests
 
         // Choosing the duel again clears the old prize: nothing of the cut-short duel can be paid.
         w.Menu.ModeSelection(4);
-        Assert.Equal(0, w.Record.pvpBetReward);
+        Assert.Equal(0, w.Record.duelBetReward);
         Assert.Equal(2000, w.Record.Cash);
     }
 }

@@ -16,7 +16,7 @@ public sealed class GarageTests
         var w = new MenuSceneWorld(d =>
         {
             d.isNameSet = true;
-            d.issinglePlayerPlayedOnce = true;
+            d.isSinglePlayerPlayedOnce = true;
             MenuSceneWorld.OpenMissions(d, 8);
             d.Cash = cash;
             more?.Invoke(d);
@@ -122,7 +122,7 @@ public sealed class GarageTests
         Assert.Equal(cash, w.Record.Cash);
         Assert.Equal(2, w.Record.tankUpgrades[0].engineLevel);
         // The first tank at its top level is still slower than the fastest tank: its bar stops short of the end.
-        Assert.InRange(w.Garage.img_SpeedFillOrenge!.FillAmount, 0.5f, 0.95f);
+        Assert.InRange(w.Garage.img_SpeedFillOrange!.FillAmount, 0.5f, 0.95f);
     }
 
     [Theory]
@@ -174,15 +174,15 @@ public sealed class GarageTests
     public void Supplies_are_bought_with_cash_in_the_priced_counts(string kind, int count, int cash, int added, string toast, int cashAfter)
     {
         using var w = Garage(cash);
-        int before = kind switch { "missiles" => w.Record.missilescount, "shells" => w.Record.bullets4xcount, _ => w.Record.helthpackscount };
+        int before = kind switch { "missiles" => w.Record.missileCount, "shells" => w.Record.bullets4xCount, _ => w.Record.healthPackCount };
         BulletsUpgradeManager shop = BulletsUpgradeManager.Instance!;
         switch (kind)
         {
             case "missiles": shop.BuyMissiles(count); break;
             case "shells": shop.Buy4xBullets(count); break;
-            default: shop.BuyHelthPacks(count); break;
+            default: shop.BuyHealthPacks(count); break;
         }
-        int after = kind switch { "missiles" => w.Record.missilescount, "shells" => w.Record.bullets4xcount, _ => w.Record.helthpackscount };
+        int after = kind switch { "missiles" => w.Record.missileCount, "shells" => w.Record.bullets4xCount, _ => w.Record.healthPackCount };
         Assert.Equal(before + added, after);
         Assert.Equal(cashAfter, w.Record.Cash);
         Assert.Equal(toast.Length == 0 ? [] : [toast], w.Toasts);
@@ -275,10 +275,10 @@ public sealed class GarageTests
         using var w = Garage(2500, d => d.tankUpgrades[0].turretLevel = 1);
         PageGarageController g = w.Garage;
         g.TweenProperties(0, -1);
-        Assert.Equal(g.img_SpeedFillOrenge!.FillAmount, g.img_speedFillGreen!.FillAmount);
-        Assert.Equal(g.img_handlingOrenge!.FillAmount, g.img_handlingGreen!.FillAmount);
-        Assert.Equal(g.img_bulletOrenge!.FillAmount, g.img_bulletGreen!.FillAmount);
-        Assert.Equal(g.img_damageorenge!.FillAmount, g.img_damageGreen!.FillAmount);
+        Assert.Equal(g.img_SpeedFillOrange!.FillAmount, g.img_speedFillGreen!.FillAmount);
+        Assert.Equal(g.img_handlingOrange!.FillAmount, g.img_handlingGreen!.FillAmount);
+        Assert.Equal(g.img_bulletOrange!.FillAmount, g.img_bulletGreen!.FillAmount);
+        Assert.Equal(g.img_damageOrange!.FillAmount, g.img_damageGreen!.FillAmount);
         TankData cadet = w.Menu.tanksData[0];
         float best = w.Menu.tanksData.Max(t => t.turretStrength.Max());
         Assert.Equal(cadet.turretStrength[1] / best, g.img_handlingGreen.FillAmount, 4);
@@ -306,7 +306,7 @@ public sealed class GarageTests
         w.Menu.PickTank(2);
         w.Menu.Btn_BuyTank();
         w.Menu.ButtonTankTurretUpgrade();
-        BulletsUpgradeManager.Instance!.BuyHelthPacks(3);
+        BulletsUpgradeManager.Instance!.BuyHealthPacks(3);
         w.Menu.OnBattleClick();
         int cash = w.Record.Cash;
         Assert.Equal(2, w.Record.inGameSelectedTank);
@@ -315,7 +315,7 @@ public sealed class GarageTests
 
         Assert.True(w.Record.unlockTanks[2]);
         Assert.Equal(1, w.Record.tankUpgrades[2].turretLevel);
-        Assert.Equal(5, w.Record.helthpackscount);
+        Assert.Equal(5, w.Record.healthPackCount);
         Assert.Equal(cash, w.Record.Cash);
         Assert.Equal(2, w.Record.inGameSelectedTank);
         // The menu shows the tank the player last took into battle.
@@ -349,7 +349,7 @@ public sealed class GarageTests
     [Fact]
     public void An_open_garage_with_the_turntable_turning_allocates_nothing_per_frame()
     {
-        using var w = Garage(2500, d => d.EventDateToPlay = "");
+        using var w = Garage(2500, d => d.eventDateToPlay = "");
         MenuCameraOrbit cam = GameObject.FindObjectOfType<MenuCameraOrbit>()!;
         w.Host.Input.MousePosition = cam.touchArea!.ScreenRect.Center;
         w.Host.Input.SetMouseButton(MouseButton.Left, true);

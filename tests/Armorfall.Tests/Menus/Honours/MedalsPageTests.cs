@@ -32,7 +32,7 @@ public sealed class MedalsPageTests : BattleWorld
     [Fact]
     public void The_first_duel_win_presents_medal_one_and_its_claim_pays_once_across_a_save_and_load()
     {
-        Record.selectedModeis = selectedMode.playerVsPlayer;
+        Record.battleMode = GameMode.playerVsPlayer;
         Record.MedalNumber = 1;
         int cash = Record.Cash;
         Assert.True(MedalsPage.ShouldOpen(Record));
@@ -47,7 +47,7 @@ public sealed class MedalsPageTests : BattleWorld
         Assert.Equal(cash + 2000, Record.Cash);
 
         Restart(seed: 3);
-        Record.selectedModeis = selectedMode.playerVsPlayer;
+        Record.battleMode = GameMode.playerVsPlayer;
         Assert.True(Record.showMedal[1]);
         Assert.False(MedalsPage.ShouldOpen(Record));
         MedalsPage again = Page();
@@ -58,7 +58,7 @@ public sealed class MedalsPageTests : BattleWorld
     [Fact]
     public void A_lost_first_duel_presents_medal_one_and_a_later_first_win_pays_again_without_presenting_it_anew()
     {
-        Record.selectedModeis = selectedMode.playerVsPlayer;
+        Record.battleMode = GameMode.playerVsPlayer;
         int cash = Record.Cash;
         Claim(Page());
         Assert.True(Record.showMedal[0]);
@@ -79,7 +79,7 @@ public sealed class MedalsPageTests : BattleWorld
     [InlineData(35, false, true, 19)]
     public void From_twenty_wins_on_the_last_medal_is_presented_and_paid_once(int wins, bool lastPresented, bool opens, int shown)
     {
-        Record.selectedModeis = selectedMode.playerVsPlayer;
+        Record.battleMode = GameMode.playerVsPlayer;
         Record.MedalNumber = wins;
         Record.unlockMedals[19] = lastPresented;
         Assert.Equal(opens, MedalsPage.ShouldOpen(Record));
@@ -100,7 +100,7 @@ public sealed class MedalsPageTests : BattleWorld
         var list = new GameObject("Checklist").AddComponent<MissionsAndAchievements>();
         for (int i = 0; i < 20; i++)
             list.ticMarks.Add(new GameObject("Tick " + i, list.Transform));
-        Record.unlockAchiveMents[3] = Record.unlockAchiveMents[19] = true;
+        Record.unlockAchievements[3] = Record.unlockAchievements[19] = true;
         list.ListOfMissions();
         Assert.Equal([3, 19], Enumerable.Range(0, 20).Where(i => list.ticMarks[i].ActiveSelf));
     }

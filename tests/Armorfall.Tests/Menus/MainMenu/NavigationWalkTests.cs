@@ -15,7 +15,7 @@ public sealed class NavigationWalkTests
     {
         d.isNameSet = true;
         MenuSceneWorld.OpenMissions(d, 8);
-        d.issinglePlayerPlayedOnce = true;
+        d.isSinglePlayerPlayedOnce = true;
     });
 
     private static Selectable Focus(MenuSceneWorld w, string step)

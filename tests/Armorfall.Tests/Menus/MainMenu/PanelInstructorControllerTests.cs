@@ -15,10 +15,10 @@ public sealed class PanelInstructorControllerTests
     {
         d.isNameSet = true;
         d.playerName = "Ava";
-        d.targetkils = 6;
-        d.TimeofGame = 125;
+        d.targetKills = 6;
+        d.gameTime = 125;
         MenuSceneWorld.OpenMissions(d, 8);
-        d.issinglePlayerPlayedOnce = true;
+        d.isSinglePlayerPlayedOnce = true;
     });
 
     private static PanelInstructorController Popup(MenuSceneWorld w) => w.Menu.panelInstructor!.GetComponent<PanelInstructorController>()!;
@@ -47,23 +47,23 @@ public sealed class PanelInstructorControllerTests
         w.UntilScene("Military Base Environment");
     }
 
-    public static TheoryData<selectedMode, int, string> Briefings => new()
+    public static TheoryData<GameMode, int, string> Briefings => new()
     {
-        { selectedMode.Training, 0, FirstBriefing },
-        { selectedMode.Training, 1, "You are going to learn how to use a <color=yellow>missile</color>. Good luck!" },
-        { selectedMode.Training, 2, "" },
-        { selectedMode.singleplayer, 0, "Destroy <color=yellow>6</color> tanks within the time limit of <color=yellow>02:05</color>" },
-        { selectedMode.multiplayer, 0, "Destroy the enemy tanks with the help of your team. You will be rewarded with <color=yellow>250 cash</color> for each kill. Good luck!" },
-        { selectedMode.playerVsPlayer, 0, "Destroy <color=yellow>6</color> enemy tanks within the time limit of <color=yellow>02:05</color>" },
-        { selectedMode.missions, 0, "" },
+        { GameMode.Training, 0, FirstBriefing },
+        { GameMode.Training, 1, "You are going to learn how to use a <color=yellow>missile</color>. Good luck!" },
+        { GameMode.Training, 2, "" },
+        { GameMode.singleplayer, 0, "Destroy <color=yellow>6</color> tanks within the time limit of <color=yellow>02:05</color>" },
+        { GameMode.multiplayer, 0, "Destroy the enemy tanks with the help of your team. You will be rewarded with <color=yellow>250 cash</color> for each kill. Good luck!" },
+        { GameMode.playerVsPlayer, 0, "Destroy <color=yellow>6</color> enemy tanks within the time limit of <color=yellow>02:05</color>" },
+        { GameMode.missions, 0, "" },
     };
 
     [Theory]
     [MemberData(nameof(Briefings))]
-    public void Each_mode_takes_its_own_briefing_and_later_missions_none(selectedMode mode, int mission, string expected)
+    public void Each_mode_takes_its_own_briefing_and_later_missions_none(GameMode mode, int mission, string expected)
     {
         using var w = Menu();
-        w.Record.selectedModeis = mode;
+        w.Record.battleMode = mode;
         w.Record.currentMission = mission;
         w.Menu.panelInstructor!.SetActive(true);
         Popup(w).CallStart();
@@ -101,7 +101,7 @@ public sealed class PanelInstructorControllerTests
         LanguageHandler.Instance!.SetLanguageIndex(2);
         w.Host.Frames(1);
         Assert.Equal("Hallo Bo,\nDas ist Oberst Brannock.", string.Join("\n", info.trainingInformation[0].Split('\n')[..2]));
-        Assert.Single(info.multiplyerInformaton!);
+        Assert.Single(info.multiplayerInformation!);
     }
 
     [Theory]

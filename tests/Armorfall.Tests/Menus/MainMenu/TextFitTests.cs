@@ -26,7 +26,7 @@ public sealed class TextFitTests
         {
             d.isNameSet = true;
             MenuSceneWorld.OpenMissions(d, 8);
-            d.issinglePlayerPlayedOnce = true;
+            d.isSinglePlayerPlayedOnce = true;
         });
         string fonts = ContentFiles.PathOf("Fonts");
         UISystem.Of(w.Host).TextMeasurer = new FontTextMeasurer(

@@ -25,8 +25,8 @@ public sealed class UIManagerHonoursTests
     {
         d.isNameSet = true;
         MenuSceneWorld.OpenMissions(d, 8);
-        d.issinglePlayerPlayedOnce = true;
-        d.selectedModeis = selectedMode.playerVsPlayer;
+        d.isSinglePlayerPlayedOnce = true;
+        d.battleMode = GameMode.playerVsPlayer;
         d.MedalNumber = wins;
     }
 
@@ -59,7 +59,7 @@ public sealed class UIManagerHonoursTests
         Assert.True(w.Record.showMedal[1]);
 
         // Killed right after the claim: the pay and its flag were written with it.
-        w.RestartGame(d => d.selectedModeis = selectedMode.playerVsPlayer);
+        w.RestartGame(d => d.battleMode = GameMode.playerVsPlayer);
         w.Host.Seconds(0.6f);
         Assert.Equal(cash + 2000, w.Record.Cash);
         Assert.True(w.Record.showMedal[1]);
@@ -114,7 +114,7 @@ public sealed class UIManagerHonoursTests
         using var w = new MenuSceneWorld(d =>
         {
             d.isNameSet = true;
-            d.unlockAchiveMents[0] = d.unlockAchiveMents[12] = true;
+            d.unlockAchievements[0] = d.unlockAchievements[12] = true;
         });
         ButtonNamed("Mode Missions").Press();
         w.Host.Frames(2);
@@ -125,7 +125,7 @@ public sealed class UIManagerHonoursTests
 
         // Reached later in the run: the next opening shows it.
         w.Menu.MissionBack();
-        w.Record.unlockAchiveMents[5] = true;
+        w.Record.unlockAchievements[5] = true;
         w.Menu.ModeSelection(5);
         Assert.Equal([0, 5, 12], Enumerable.Range(0, 20).Where(i => list.ticMarks[i].ActiveSelf));
     }

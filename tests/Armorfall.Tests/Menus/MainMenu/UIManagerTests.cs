@@ -15,18 +15,18 @@ public sealed class UIManagerTests
 
     // Missions open, online, mode -> the page that shows, the record's mode, the toast, the log line.
     [Theory]
-    [InlineData(3, true, 1, "panelMissionsTraining", selectedMode.Training, NoToast, "")]
+    [InlineData(3, true, 1, "panelMissionsTraining", GameMode.Training, NoToast, "")]
     // A locked card says what unlocks it, whatever the network; a card open but offline says so.
-    [InlineData(3, true, 2, "panelMenu", selectedMode.noon, UIManager.LockedModeText, "")]
-    [InlineData(3, true, 3, "panelMenu", selectedMode.noon, UIManager.LockedModeText, "")]
-    [InlineData(3, false, 3, "panelMenu", selectedMode.noon, UIManager.LockedModeText, "")]
-    [InlineData(3, true, 4, "panelMenu", selectedMode.noon, UIManager.LockedModeText, "")]
-    [InlineData(3, true, 5, "panelMissions", selectedMode.missions, NoToast, "")]
-    [InlineData(4, true, 2, "panelGarage", selectedMode.singleplayer, NoToast, "")]
-    [InlineData(4, true, 3, "panelGarage", selectedMode.multiplayer, NoToast, "")]
-    [InlineData(4, false, 3, "panelMenu", selectedMode.noon, UIManager.OfflineModeText, "")]
-    [InlineData(4, true, 4, "panelGarage", selectedMode.playerVsPlayer, NoToast, "")]
-    public void Each_mode_button_opens_its_page_or_says_why_not(int open, bool online, int mode, string page, selectedMode recorded, string toast, string log)
+    [InlineData(3, true, 2, "panelMenu", GameMode.None, UIManager.LockedModeText, "")]
+    [InlineData(3, true, 3, "panelMenu", GameMode.None, UIManager.LockedModeText, "")]
+    [InlineData(3, false, 3, "panelMenu", GameMode.None, UIManager.LockedModeText, "")]
+    [InlineData(3, true, 4, "panelMenu", GameMode.None, UIManager.LockedModeText, "")]
+    [InlineData(3, true, 5, "panelMissions", GameMode.missions, NoToast, "")]
+    [InlineData(4, true, 2, "panelGarage", GameMode.singleplayer, NoToast, "")]
+    [InlineData(4, true, 3, "panelGarage", GameMode.multiplayer, NoToast, "")]
+    [InlineData(4, false, 3, "panelMenu", GameMode.None, UIManager.OfflineModeText, "")]
+    [InlineData(4, true, 4, "panelGarage", GameMode.playerVsPlayer, NoToast, "")]
+    public void Each_mode_button_opens_its_page_or_says_why_not(int open, bool online, int mode, string page, GameMode recorded, string toast, string log)
     {
         using var w = new MenuSceneWorld(d => MenuSceneWorld.OpenMissions(d, open), online);
         w.Menu.GuestSubmit();
@@ -36,7 +36,7 @@ public sealed class UIManagerTests
 
         GameObject?[] pages = [w.Menu.panelMenu, w.Menu.panelMissionsTraining, w.Menu.panelMissions, w.Menu.panelGarage];
         Assert.Equal([page], pages.Where(w.Shown).Select(p => p!.Name));
-        Assert.Equal(recorded, w.Record.selectedModeis);
+        Assert.Equal(recorded, w.Record.battleMode);
         Assert.Equal(mode, w.Menu.ScreenMode);
         Assert.Equal(toast.Length == 0 ? [] : [toast], w.Toasts);
         if (log.Length > 0)
@@ -79,15 +79,15 @@ public sealed class UIManagerTests
     [MemberData(nameof(Flows))]
     public void Each_mode_button_leads_to_its_battle_with_the_choice_in_the_record(string modeName, int mission, string scene, bool briefing, bool duel)
     {
-        selectedMode mode = Enum.Parse<selectedMode>(modeName);
+        GameMode mode = Enum.Parse<GameMode>(modeName);
         using var w = new MenuSceneWorld(d =>
         {
             MenuSceneWorld.OpenMissions(d, 8);
             d.unlockTanks[2] = true;
-            d.issinglePlayerPlayedOnce = true;
+            d.isSinglePlayerPlayedOnce = true;
         });
         w.Menu.GuestSubmit();
-        if (mode == selectedMode.Training)
+        if (mode == GameMode.Training)
         {
             w.Menu.ModeSelection(1);
             w.Menu.SelectedMission(mission);
@@ -108,14 +108,14 @@ public sealed class UIManagerTests
             w.Menu.GotoPlayGame();
         }
         if (duel)
-            Assert.NotEqual(w.Menu.duelOpponentNames[^1], w.Record.oppPvsPName);
+            Assert.NotEqual(w.Menu.duelOpponentNames[^1], w.Record.duelOpponentName);
 
         List<float> fills = w.UntilScene(scene);
 
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
-        Assert.Equal(mode, w.Record.selectedModeis);
+        Assert.Equal(mode, w.Record.battleMode);
         Assert.Equal(2, w.Record.inGameSelectedTank);
-        if (mode == selectedMode.Training)
+        if (mode == GameMode.Training)
             Assert.Equal(mission, w.Record.currentMission);
         Assert.NotNull(GameManager.Instance);
         Assert.Equal(1f, fills[^1]);
@@ -157,26 +157,26 @@ public sealed class UIManagerTests
     }
 
     [Theory]
-    [InlineData(selectedMode.noon, "panelMenu")]
-    [InlineData(selectedMode.Training, "panelMissionsTraining")]
-    [InlineData(selectedMode.singleplayer, "panelMenu")]
-    [InlineData(selectedMode.multiplayer, "panelMenu")]
-    [InlineData(selectedMode.playerVsPlayer, "panelMenu")]
-    public void After_a_battle_the_menu_opens_on_the_page_that_fits_it(selectedMode played, string page)
+    [InlineData(GameMode.None, "panelMenu")]
+    [InlineData(GameMode.Training, "panelMissionsTraining")]
+    [InlineData(GameMode.singleplayer, "panelMenu")]
+    [InlineData(GameMode.multiplayer, "panelMenu")]
+    [InlineData(GameMode.playerVsPlayer, "panelMenu")]
+    public void After_a_battle_the_menu_opens_on_the_page_that_fits_it(GameMode played, string page)
     {
         using var w = new MenuSceneWorld(d =>
         {
             d.isNameSet = true;
             MenuSceneWorld.OpenMissions(d, 3);
-            d.selectedModeis = played;
+            d.battleMode = played;
         });
         Assert.True(w.Shown(page == "panelMenu" ? w.Menu.panelMenu : w.Menu.panelMissionsTraining));
         Assert.False(w.Shown(page == "panelMenu" ? w.Menu.panelMissionsTraining : w.Menu.panelMenu));
-        Assert.Equal(played is selectedMode.noon ? 0 : (int)played, w.Menu.ScreenMode);
+        Assert.Equal(played is GameMode.None ? 0 : (int)played, w.Menu.ScreenMode);
         Assert.False(w.Shown(w.Menu.panelMedals));
         w.Host.Seconds(0.6f);
         // After a duel, the medal still to be won pops up.
-        Assert.Equal(played == selectedMode.playerVsPlayer, w.Shown(w.Menu.panelMedals));
+        Assert.Equal(played == GameMode.playerVsPlayer, w.Shown(w.Menu.panelMedals));
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public sealed class UIManagerTests
             Assert.False(w.Shown(w.Menu.panelTrainingCompleted));
             Assert.True(w.Shown(w.Menu.panelHeaderMenu));
         }
-        using (var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 4); d.issinglePlayerPlayedOnce = true; }))
+        using (var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 4); d.isSinglePlayerPlayedOnce = true; }))
         {
             Assert.False(w.Shown(w.Menu.panelTrainingCompleted));
             Assert.False(w.Menu.Btn_SinglePlayer!.Interactable);
@@ -229,7 +229,7 @@ public sealed class UIManagerTests
         using var w = new MenuSceneWorld(d =>
         {
             d.isNameSet = true;
-            d.EventDateToPlay = stored ?? now.AddSeconds(secondsAhead).ToString();
+            d.eventDateToPlay = stored ?? now.AddSeconds(secondsAhead).ToString();
         });
         w.Menu.UpdateCountdown(now);
         if (caption.StartsWith('^'))
@@ -303,7 +303,7 @@ public sealed class UIManagerTests
         Assert.Equal(0, w.Record.currentLevel);
 
         var d = w.Record;
-        d.selectedModeis = selectedMode.Training;
+        d.battleMode = GameMode.Training;
         d.currentMission = 12;
         MenuSceneWorld.OpenMissions(d, 5);
         UIManager.ClampChoices(d);
@@ -316,7 +316,7 @@ public sealed class UIManagerTests
     [Fact]
     public void Escape_walks_back_page_by_page_and_asks_before_quitting_on_the_main_menu()
     {
-        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.issinglePlayerPlayedOnce = true; });
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.isSinglePlayerPlayedOnce = true; });
         w.Menu.ModeSelection(1);
         w.Menu.SelectedMission(3);
         w.Host.Frames(2);
@@ -331,7 +331,7 @@ public sealed class UIManagerTests
     [Fact]
     public void Escape_closes_popups_then_pages_then_asks_to_quit()
     {
-        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.issinglePlayerPlayedOnce = true; });
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.isSinglePlayerPlayedOnce = true; });
         w.Menu.ModeSelection(3);
         w.Menu.OnBattleClick();
         Assert.True(w.Shown(w.Menu.panelInstructor));
@@ -364,7 +364,7 @@ public sealed class UIManagerTests
     [Fact]
     public void The_menu_keeps_one_back_record_while_a_page_is_open_and_none_on_the_main_page_without_allocating()
     {
-        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.issinglePlayerPlayedOnce = true; });
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.isSinglePlayerPlayedOnce = true; });
         StackManager stack = StackManager.Instance!;
         w.Menu.ModeSelection(1);
         w.Host.Frames(60);
@@ -388,7 +388,7 @@ public sealed class UIManagerTests
     [Fact]
     public void The_keyboard_alone_goes_from_the_main_menu_into_the_garage_and_the_battle()
     {
-        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.issinglePlayerPlayedOnce = true; });
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.isSinglePlayerPlayedOnce = true; });
         Assert.Equal("Mode Campaign", UISystem.Of(w.Host).Focused?.Name);
         w.Press(Key.Right);
         Assert.Equal("Mode Single player", UISystem.Of(w.Host).Focused?.Name);
@@ -397,13 +397,13 @@ public sealed class UIManagerTests
         Assert.Equal("Battle! Button", UISystem.Of(w.Host).Focused?.Name);
         w.Press(Key.Enter);
         w.UntilScene("Military Base Environment");
-        Assert.Equal(selectedMode.singleplayer, w.Record.selectedModeis);
+        Assert.Equal(GameMode.singleplayer, w.Record.battleMode);
     }
 
     [Fact]
     public void Texts_the_menu_writes_itself_follow_a_change_of_language()
     {
-        using var w = new MenuSceneWorld(d => { d.isNameSet = true; d.EventDateToPlay = ""; }, online: false);
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; d.eventDateToPlay = ""; }, online: false);
         w.Host.Frames(2);
         Assert.Equal("Open", w.Menu.eventText!.Text);
         LanguageHandler.Instance!.SetLanguageIndex("Russian");

@@ -35,11 +35,11 @@ public sealed class ProfilePageTests : BattleWorld
         p.pop_Training = new GameObject("Training", root.Transform);
         p.pop_ServiceRecord = new GameObject("Service", root.Transform);
         ServiceRecord s = p.pop_ServiceRecord.AddComponent<ServiceRecord>();
-        s.txt_totlaBattles = L(p.pop_ServiceRecord, "Battles");
+        s.txt_totalBattles = L(p.pop_ServiceRecord, "Battles");
         s.txt_totalDefeats = L(p.pop_ServiceRecord, "Defeats");
         s.txt_ShootRatio = L(p.pop_ServiceRecord, "Ratio");
         s.txt_TotalVictories = L(p.pop_ServiceRecord, "Victories");
-        s.txt_totalEnemysDestroyd = L(p.pop_ServiceRecord, "Destroyed");
+        s.txt_totalEnemiesDestroyed = L(p.pop_ServiceRecord, "Destroyed");
         s.txt_totalInjuries = L(p.pop_ServiceRecord, "Injuries");
         return p;
     }
@@ -49,7 +49,7 @@ public sealed class ProfilePageTests : BattleWorld
     {
         Record.playerName = "Ana";
         ProfilePage p = Page();
-        p.EnabelProfile();
+        p.EnableProfile();
         p.OnBtnServiceRecordClick();
 
         Assert.Equal("Private", p.txt_Rank!.Text);
@@ -69,10 +69,10 @@ public sealed class ProfilePageTests : BattleWorld
         Record.Cash = 1_234_567;
         for (int i = 0; i <= 3; i++)
             Record.unlockMissions[i] = true;
-        Record.unlockAchiveMents[2] = Record.unlockMedals[5] = true;
+        Record.unlockAchievements[2] = Record.unlockMedals[5] = true;
         Record.selectedFlagNum = 3;
         ProfilePage p = Page();
-        p.EnabelProfile();
+        p.EnableProfile();
 
         Assert.Equal("7 × 100 = 700", p.txt_StarsEarned!.Text);
         Assert.Equal("1,234,567", p.txt_CashEarned!.Text);
@@ -92,9 +92,9 @@ public sealed class ProfilePageTests : BattleWorld
     [InlineData(-1, "Private")]
     public void The_rank_title_follows_the_rank_index_and_stays_inside_the_list(int rank, string title)
     {
-        Record.Rankindex = rank;
+        Record.rankIndex = rank;
         ProfilePage p = Page();
-        p.EnabelProfile();
+        p.EnableProfile();
         Assert.Equal(title, p.txt_Rank!.Text);
     }
 
@@ -110,25 +110,25 @@ public sealed class ProfilePageTests : BattleWorld
     public void The_service_record_shows_the_figures_a_battle_left()
     {
         int battles = Record.totalBattles;
-        LoadBattle("GameMainForest", selectedMode.singleplayer);
+        LoadBattle("GameMainForest", GameMode.singleplayer);
         Seconds(0.6f);
         Assert.Equal(battles + 1, Record.totalBattles);
-        Record.totalTanksDestroyd += 30;
+        Record.totalTanksDestroyed += 30;
         Record.shootRatio += 120;
         Record.totalDefeats = 1_500;
         Record.totalInjuries = 2;
         Record.totalVictories = 4;
         ProfilePage p = Page();
-        p.EnabelProfile();
+        p.EnableProfile();
         p.OnBtnServiceRecordClick();
         ServiceRecord s = p.pop_ServiceRecord!.GetComponent<ServiceRecord>()!;
 
-        Assert.Equal(ResultRewards.Grouped(battles + 1), s.txt_totlaBattles!.Text);
+        Assert.Equal(ResultRewards.Grouped(battles + 1), s.txt_totalBattles!.Text);
         Assert.Equal("1,500", s.txt_totalDefeats!.Text);
         Assert.Equal("4", s.txt_TotalVictories!.Text);
-        Assert.Equal(ResultRewards.Grouped(Record.totalTanksDestroyd), s.txt_totalEnemysDestroyd!.Text);
+        Assert.Equal(ResultRewards.Grouped(Record.totalTanksDestroyed), s.txt_totalEnemiesDestroyed!.Text);
         Assert.Equal("2", s.txt_totalInjuries!.Text);
-        Assert.Equal(ProfileFigures.ShootRatio(Record.shootRatio, Record.totalTanksDestroyd), s.txt_ShootRatio!.Text);
+        Assert.Equal(ProfileFigures.ShootRatio(Record.shootRatio, Record.totalTanksDestroyed), s.txt_ShootRatio!.Text);
     }
 
     [Fact]

@@ -13,21 +13,21 @@ public sealed class AchievementRulesTests : BattleWorld
         int step = reach ? 0 : 1;
         switch (index)
         {
-            case 0: d.selectedModeis = selectedMode.Training; d.currentMission = 1 - step; break;
-            case 4: d.selectedModeis = selectedMode.Training; d.currentMission = 6 - step; break;
-            case 1: d.selectedModeis = selectedMode.singleplayer; d.howManyTimesWinSinglePlayer = 2 - step; break;
-            case 2: d.selectedModeis = selectedMode.multiplayer; d.howManytimesMultiplayerPlayed = 1 - step; break;
-            case 5: d.selectedModeis = selectedMode.multiplayer; d.howManytimesMultiplayerPlayed = 4 - step; break;
-            case 3: d.selectedModeis = selectedMode.playerVsPlayer; d.howManyTimesPvsPplayed = 3 - step; break;
+            case 0: d.battleMode = GameMode.Training; d.currentMission = 1 - step; break;
+            case 4: d.battleMode = GameMode.Training; d.currentMission = 6 - step; break;
+            case 1: d.battleMode = GameMode.singleplayer; d.singlePlayerWins = 2 - step; break;
+            case 2: d.battleMode = GameMode.multiplayer; d.teamBattlesPlayed = 1 - step; break;
+            case 5: d.battleMode = GameMode.multiplayer; d.teamBattlesPlayed = 4 - step; break;
+            case 3: d.battleMode = GameMode.playerVsPlayer; d.duelsPlayed = 3 - step; break;
             case 6: d.unlockTanks[4] = reach; break;
             case 11: d.unlockTanks[7] = reach; break;
-            case 7: d.totalTanksDestroyd = 20 - step; break;
-            case 8: d.totalTanksDestroyd = 100 - step; break;
+            case 7: d.totalTanksDestroyed = 20 - step; break;
+            case 8: d.totalTanksDestroyed = 100 - step; break;
             case 9: d.Cash = 500_000 - step; break;
             case 12: d.totalStarCount = 100 - step; break;
-            case 13: d.howManyTimesWinSinglePlayer = 20 - step; break;
+            case 13: d.singlePlayerWins = 20 - step; break;
             case 14: d.totalStarCount = 200 - step; break;
-            case 15: d.howManytimesMultiplayerPlayed = 20 - step; break;
+            case 15: d.teamBattlesPlayed = 20 - step; break;
             case 16: d.Cash = 2_000_000 - step; break;
             case 17: d.Cash = 10_000_000 - step; break;
             case 18: d.totalStarCount = 500 - step; break;
@@ -50,12 +50,12 @@ public sealed class AchievementRulesTests : BattleWorld
         Arrange(index, reach: false);
         // Whatever the arrangement also reaches on the way (all tanks owned reach 6 and 11), it must not be this one.
         int below = AchievementRules.Check(Record, Record.Cash, previous: -1);
-        Assert.False(Record.unlockAchiveMents[index]);
+        Assert.False(Record.unlockAchievements[index]);
         Assert.NotEqual(index, below);
 
         Arrange(index, reach: true);
         AchievementRules.Check(Record, Record.Cash, previous: -1);
-        Assert.True(Record.unlockAchiveMents[index]);
+        Assert.True(Record.unlockAchievements[index]);
     }
 
     [Theory]
@@ -65,9 +65,9 @@ public sealed class AchievementRulesTests : BattleWorld
     [InlineData(3, 4, false)]
     public void Counters_tested_for_an_exact_value_hold_only_at_that_value(int index, int count, bool holds)
     {
-        Record.selectedModeis = index == 1 ? selectedMode.singleplayer : selectedMode.playerVsPlayer;
-        Record.howManyTimesWinSinglePlayer = count;
-        Record.howManyTimesPvsPplayed = count;
+        Record.battleMode = index == 1 ? GameMode.singleplayer : GameMode.playerVsPlayer;
+        Record.singlePlayerWins = count;
+        Record.duelsPlayed = count;
         Assert.Equal(holds, AchievementRules.Holds(Record, Record.Cash, index));
     }
 
@@ -79,13 +79,13 @@ public sealed class AchievementRulesTests : BattleWorld
         for (int i = 0; i < Record.unlockMissions.Count; i++)
             Record.unlockMissions[i] = true;
         Assert.Equal(10, AchievementRules.Check(Record, Record.Cash, previous: 0));
-        Assert.True(Record.unlockAchiveMents[11]);
-        Assert.True(Record.unlockAchiveMents[6]);
+        Assert.True(Record.unlockAchievements[11]);
+        Assert.True(Record.unlockAchievements[6]);
 
         GameData fresh = Record;
         for (int i = 0; i < fresh.unlockTanks.Count; i++)
             fresh.unlockTanks[i] = false;
-        fresh.showAchivement[6] = fresh.showAchivement[11] = true;
+        fresh.showAchievements[6] = fresh.showAchievements[11] = true;
         fresh.unlockMissions[7] = false;
         Assert.Equal(10, AchievementRules.Check(fresh, fresh.Cash, previous: 10));
         Assert.Equal(3, AchievementRules.Check(fresh, fresh.Cash, previous: 3));

@@ -15,7 +15,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
     private PageCompleteController TrainingResult(int mission)
     {
         Record.currentMission = mission;
-        GameManager gm = LoadBattle("GameMainForest", selectedMode.Training);
+        GameManager gm = LoadBattle("GameMainForest", GameMode.Training);
         Seconds(0.6f);
         gm.LevelDone(true, 2f);
         Seconds(2.1f);
@@ -33,11 +33,11 @@ public sealed class InGameAchievementPopTests : BattleWorld
 
         Assert.True(page.panelAchievementUnlock.ActiveSelf);
         Assert.False(Host.Scenes.IsLoading);
-        Assert.True(Record.unlockAchiveMents[0]);
+        Assert.True(Record.unlockAchievements[0]);
         // Marked as shown only with its reward paid.
-        Assert.False(Record.showAchivement[0]);
+        Assert.False(Record.showAchievements[0]);
         Assert.Equal("250", pop.txt_Reward!.Text);
-        Assert.Equal("Recruit Graduate", pop.txt_Achname!.Text);
+        Assert.Equal("Recruit Graduate", pop.txt_AchName!.Text);
         Assert.Same(HonourPictures.Achievements[0], pop.img_AchSprite!.Shown);
         Assert.Same(pop.BtnAchBtn, UISystem.Of(Host).Focused);
 
@@ -45,7 +45,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
         pop.ClaimAchievementReward();
         Assert.False(pop.BtnAchBtn.Interactable);
         Assert.Equal(cash + 250, Record.Cash);
-        Assert.True(Record.showAchivement[0]);
+        Assert.True(Record.showAchievements[0]);
 
         // Without a rating switch the pop-up goes home by itself 1.5 seconds on.
         Seconds(1.4f);
@@ -56,7 +56,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
         // Pressed again: the achievement is shown already, nothing more is paid.
         page.HomeClicked();
         Assert.Equal(cash + 250, Record.Cash);
-        Assert.Equal(1, Record.unlockAchiveMents.Count(f => f));
+        Assert.Equal(1, Record.unlockAchievements.Count(f => f));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class InGameAchievementPopTests : BattleWorld
             Record.unlockTanks[i] = true;
         for (int i = 0; i < Record.unlockMissions.Count; i++)
             Record.unlockMissions[i] = true;
-        Record.showAchivement[6] = true;
+        Record.showAchievements[6] = true;
         PageCompleteController page = TrainingResult(mission: 0);
         InGameAchievementPop pop = page.panelAchievementUnlock!.GetComponent<InGameAchievementPop>()!;
         int cash = Record.Cash;
@@ -89,26 +89,26 @@ public sealed class InGameAchievementPopTests : BattleWorld
         page.HomeClicked();
 
         Assert.Equal(10, Manager.Outcome.achievementIndex);
-        Assert.Equal("Eighth Tank", pop.txt_Achname!.Text);
-        Assert.False(Record.showAchivement[10] || Record.showAchivement[11]);
+        Assert.Equal("Eighth Tank", pop.txt_AchName!.Text);
+        Assert.False(Record.showAchievements[10] || Record.showAchievements[11]);
         pop.ClaimAchievementReward();
         Assert.Equal(cash + 2750, Record.Cash);
-        Assert.True(Record.showAchivement[10] && Record.showAchivement[11]);
+        Assert.True(Record.showAchievements[10] && Record.showAchievements[11]);
     }
 
     [Fact]
     public void A_reached_achievement_that_the_check_does_not_name_waits_for_the_next_pop_up()
     {
         Record.totalStarCount = 150;
-        Record.unlockAchiveMents[12] = Record.showAchivement[12] = true;
-        Record.totalTanksDestroyd = 20;
+        Record.unlockAchievements[12] = Record.showAchievements[12] = true;
+        Record.totalTanksDestroyed = 20;
         PageCompleteController page = TrainingResult(mission: 0);
 
         page.HomeClicked();
 
         Assert.Equal(12, Manager.Outcome.achievementIndex);
-        Assert.True(Record.unlockAchiveMents[7]);
-        Assert.False(Record.showAchivement[7]);
+        Assert.True(Record.unlockAchievements[7]);
+        Assert.False(Record.showAchievements[7]);
         Assert.False(page.panelAchievementUnlock!.ActiveSelf);
         Assert.True(Host.Scenes.IsLoading);
     }

@@ -15,8 +15,8 @@ public sealed class DuelFightTests : BattleWorld
     [InlineData("GameMainForest", 3)]
     public void The_duel_opponent_finds_and_hits_a_player_who_stands_still(string scene, int opponent)
     {
-        Record.oppFlagNumber = opponent;
-        GameManager gm = LoadBattle(scene, selectedMode.playerVsPlayer);
+        Record.duelOpponentFlag = opponent;
+        GameManager gm = LoadBattle(scene, GameMode.playerVsPlayer);
         Seconds(1f);
         Tank player = gm.TankControl!.TargetTank!;
         int full = player.HP;

@@ -32,7 +32,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
             LoadingWhenCalled = Engine.Host.Scenes.IsLoading;
             if (Unlock < 0)
                 return;
-            GameDataHandler.Instance!.GameData!.unlockAchiveMents[Unlock] = true;
+            GameDataHandler.Instance!.GameData!.unlockAchievements[Unlock] = true;
             GameManager.Instance!.Outcome.achievementIndex = Unlock;
         }
     }
@@ -45,7 +45,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     }
 
     /// <summary>A battle of <paramref name="mode"/> past its set-up, with the figures the battle would leave.</summary>
-    private GameManager Battle(selectedMode mode, int mission = 0)
+    private GameManager Battle(GameMode mode, int mission = 0)
     {
         Record.currentMission = mission;
         GameManager gm = LoadBattle(Forest, mode);
@@ -83,7 +83,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         int kills, int rewards, int time, float health, bool dead, int levelReward,
         string destroyed, string destroyedCash, string timeRow, string timeBonus, string healthRow, string healthBonus, string reward, string grand, int total)
     {
-        GameManager gm = Battle(selectedMode.singleplayer);
+        GameManager gm = Battle(GameMode.singleplayer);
         Figures(gm, kills, rewards, time, health, dead, levelReward);
         PageCompleteController.TargetKills = 7;
         int cash = Record.Cash;
@@ -98,12 +98,12 @@ public sealed class PageCompleteControllerTests : BattleWorld
             Assert.False(page.pageTutorialAttributes!.ActiveSelf);
             Assert.Equal("7", page.txt_target!.Text);
             Assert.Equal([destroyed, destroyedCash, timeRow, timeBonus, healthRow, healthBonus, reward, reward, grand],
-                Rows(page.txt_DestroyedCount, page.txt_DestroyedReward, page.txt_TimeReminig, page.txt_TimeBouns, page.txt_Helthcount,
-                    page.txt_HelthBous, page.txt_RewardCount, page.txt_RewardFinal, page.txt_GrandTotal));
+                Rows(page.txt_DestroyedCount, page.txt_DestroyedReward, page.txt_TimeRemaining, page.txt_TimeBonus, page.txt_HealthCount,
+                    page.txt_HealthBonus, page.txt_RewardCount, page.txt_RewardFinal, page.txt_GrandTotal));
             Assert.Equal(cash + total, Record.Cash);
             Assert.True(updates > 0);
             Assert.Equal(total, gm.Outcome.doubleReward);
-            Assert.True(Record.issinglePlayerPlayedOnce);
+            Assert.True(Record.isSinglePlayerPlayedOnce);
             Assert.False(Modules.drawCrossHair);
 
             // The same battle reported over again pays nothing more and keeps what it showed.
@@ -134,7 +134,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         int mission, int kills, int time, float health, bool dead, bool won,
         string destroyed, string destroyedCash, string timeRow, string timeBonus, string healthRow, string healthBonus, string reward, string final, int total)
     {
-        GameManager gm = Battle(selectedMode.Training, mission);
+        GameManager gm = Battle(GameMode.Training, mission);
         Figures(gm, kills, 0, time, health, dead);
         gm.Outcome.tutorialTanksDestroyedCount = kills;
         gm.Outcome.isTutorialCompleted = true;
@@ -149,7 +149,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.True(page.pageTutorialAttributes!.ActiveSelf);
         Assert.Equal([destroyed, destroyedCash, timeRow, timeBonus, healthRow, healthBonus, reward, reward, final],
             Rows(page.txt_tutDestroyedCount, page.txt_tutDestroyedBonus, page.txt_tutTimeremaining, page.txt_tutTimeBonus,
-                page.tx_tutHelthcount, page.txt_tutHelthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
+                page.tx_tutHealthCount, page.txt_tutHealthBonus, page.txt_tutreward, page.txt_tutBonus, page.txt_tutFinalReward));
         Assert.Equal(cash + total, Record.Cash);
         Assert.Equal(total, gm.Outcome.doubleReward);
         // The first two missions clear the tutorial flag; the later ones leave it and clear the kill target.
@@ -160,7 +160,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     [Fact]
     public void A_lost_level_reads_its_header_and_kill_target_and_the_record_it_saved_reads_back_after_a_restart()
     {
-        GameManager gm = Battle(selectedMode.singleplayer);
+        GameManager gm = Battle(GameMode.singleplayer);
         // The battle's figures are the test's own: the countdown would write the time left over them.
         GameObject.FindObjectOfType<CountDownTimer>()!.Enabled = false;
         Figures(gm, 2, 350, 30, 40f);
@@ -170,15 +170,15 @@ public sealed class PageCompleteControllerTests : BattleWorld
         PageCompleteController page = gm.CanvasComplete!.GetComponent<PageCompleteController>()!;
 
         Assert.Equal("Defeated!", page.txt_Header!.Text);
-        Assert.Equal("Try again", page.txt_Appriciation!.Text);
-        Assert.Equal(Record.targetkils.ToString(System.Globalization.CultureInfo.InvariantCulture), page.txt_target!.Text);
-        Assert.Equal("00:30", page.txt_TimeReminig!.Text);
+        Assert.Equal("Try again", page.txt_Appreciation!.Text);
+        Assert.Equal(Record.targetKills.ToString(System.Globalization.CultureInfo.InvariantCulture), page.txt_target!.Text);
+        Assert.Equal("00:30", page.txt_TimeRemaining!.Text);
         Assert.Equal("350", page.txt_GrandTotal!.Text);
         Assert.Equal(cash + 350, Record.Cash);
 
         Restart(seed: 3);
         Assert.Equal(cash + 350, Record.Cash);
-        Assert.True(Record.issinglePlayerPlayedOnce);
+        Assert.True(Record.isSinglePlayerPlayedOnce);
     }
 
     [Theory]
@@ -192,12 +192,12 @@ public sealed class PageCompleteControllerTests : BattleWorld
         LanguageHandler.currentLanguageIndex = language;
         try
         {
-            GameManager gm = Battle(selectedMode.singleplayer);
+            GameManager gm = Battle(GameMode.singleplayer);
             gm.Outcome.textHeaderComplete = header;
             gm.Outcome.appreciationText = line;
             PageCompleteController page = End(gm);
             Assert.Equal(shownHeader, page.txt_Header!.Text);
-            Assert.Equal(shownLine, page.txt_Appriciation!.Text);
+            Assert.Equal(shownLine, page.txt_Appreciation!.Text);
         }
         finally
         {
@@ -211,7 +211,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     [Fact]
     public void Rows_fly_in_one_by_one_the_coins_fly_to_the_wallet_and_an_open_page_then_allocates_nothing_per_frame()
     {
-        GameManager gm = Battle(selectedMode.singleplayer);
+        GameManager gm = Battle(GameMode.singleplayer);
         Figures(gm, 6, 1200, 45, 80f, levelReward: 150);
         Input.SetKey(Key.W, true);
         Frames(2);
@@ -259,7 +259,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     [InlineData(4, -1)]
     public void The_star_display_for_the_stars_collected_pops_in_shortly_after_the_page_opens(int collected, int shown)
     {
-        GameManager gm = Battle(selectedMode.singleplayer);
+        GameManager gm = Battle(GameMode.singleplayer);
         gm.Outcome.gameStartCount = collected;
         gm.LevelDone(true, 2f);
         Seconds(2.05f);
@@ -275,7 +275,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     {
         Record.selectedFlagNum = 3;
         Record.selectedPicNum = 99;
-        GameManager gm = Battle(selectedMode.singleplayer);
+        GameManager gm = Battle(GameMode.singleplayer);
         PageCompleteController page = End(gm);
         Assert.Same(PlayerPictures.Flags[3], page.img_flag!.Shown);
         Assert.Same(PlayerPictures.Portraits[0], page.img_pic!.Shown);
@@ -284,28 +284,28 @@ public sealed class PageCompleteControllerTests : BattleWorld
     [Fact]
     public void A_team_battle_counts_one_play_however_often_it_ends_and_declares_the_side_that_was_wiped_out()
     {
-        GameManager gm = Battle(selectedMode.multiplayer);
-        int played = Record.howManytimesMultiplayerPlayed;
+        GameManager gm = Battle(GameMode.multiplayer);
+        int played = Record.teamBattlesPlayed;
         int cash = Record.Cash;
         MultiplayerHandler tally = MultiplayerHandler._inst!;
         PageCompleteController page = End(gm, won: false);
         var panel = page.PanelMultiplayerLC!.GetComponent<TeamResultPage>()!;
         Assert.True(page.PanelMultiplayerLC.ActiveSelf);
         Assert.False(page.panelSinglePlayerLC!.ActiveSelf);
-        Assert.Equal(played + 1, Record.howManytimesMultiplayerPlayed);
+        Assert.Equal(played + 1, Record.teamBattlesPlayed);
         Assert.True(Record.isMultiplayerPlayedOnce);
         Assert.Equal("Team battle", panel.txt_Victory!.Text);
 
         // The enemy side wiped out later: the battle ends again.
-        tally.EnemyDedCount = tally.enemysDed.Count;
+        tally.EnemyDedCount = tally.enemiesDead.Count;
         End(gm);
-        Assert.Equal(played + 1, Record.howManytimesMultiplayerPlayed);
+        Assert.Equal(played + 1, Record.teamBattlesPlayed);
         Assert.Equal("Victory!", panel.txt_Victory.Text);
-        Assert.Equal("Great team work.", panel.txt_Appriciation!.Text);
+        Assert.Equal("Great team work.", panel.txt_Appreciation!.Text);
         Assert.Equal(0, gm.Outcome.doubleReward);
         Assert.False(page.doubleRewardButton!.GameObject.ActiveInHierarchy);
         Assert.Equal(cash, Record.Cash);
-        Assert.Equal(played + 1, SaveStore.Load(GameConstants.LocalGameDataPath)!.howManytimesMultiplayerPlayed);
+        Assert.Equal(played + 1, SaveStore.Load(GameConstants.LocalGameDataPath)!.teamBattlesPlayed);
     }
 
     [Theory]
@@ -313,7 +313,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     [InlineData(false, "DEFEATED")]
     public void A_duel_shows_its_own_panel_and_pays_nothing_here(bool won, string title)
     {
-        GameManager gm = Battle(selectedMode.playerVsPlayer);
+        GameManager gm = Battle(GameMode.playerVsPlayer);
         gm.Outcome.isPVPWon = won;
         int cash = Record.Cash;
         PageCompleteController page = End(gm, won);
@@ -327,7 +327,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     [Fact]
     public void Home_runs_the_achievement_check_before_it_leaves_and_goes_to_the_first_scene_while_there_is_no_menu()
     {
-        GameManager gm = Battle(selectedMode.singleplayer);
+        GameManager gm = Battle(GameMode.singleplayer);
         GameObject.Destroy(gm.GetComponent<Armorfall.Missions.Achievements.AchievementCheck>());
         AchievementCheck check = gm.GameObject.AddComponent<AchievementCheck>();
         Prefs.SetInt(PageCompleteController.SinglePlayerClickedKey, 1);
@@ -360,7 +360,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
     [Fact]
     public void Home_with_a_new_unseen_achievement_opens_its_pop_up_instead_of_the_menu()
     {
-        GameManager gm = Battle(selectedMode.singleplayer);
+        GameManager gm = Battle(GameMode.singleplayer);
         GameObject.Destroy(gm.GetComponent<Armorfall.Missions.Achievements.AchievementCheck>());
         gm.GameObject.AddComponent<AchievementCheck>().Unlock = 5;
         PageCompleteController page = End(gm);
@@ -373,7 +373,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         Assert.True(page.panelAchievementUnlock.ActiveSelf);
         Assert.False(Host.Scenes.IsLoading);
         // Seen already, or an index the record lacks: straight home.
-        Record.showAchivement[5] = true;
+        Record.showAchievements[5] = true;
         gm.GetComponent<AchievementCheck>()!.Unlock = -1;
         gm.Outcome.achievementIndex = 40;
         page.HomeClicked();
@@ -392,7 +392,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
         for (int i = 0; i < Record.unlockMissions.Count; i++)
             Record.unlockMissions[i] = true;
         Record.currentMission = mission;
-        GameManager gm = LoadBattle("GameMainForest", selectedMode.Training);
+        GameManager gm = LoadBattle("GameMainForest", GameMode.Training);
         Seconds(0.6f);
         gm.LevelDone(won, 0.1f);
         Seconds(0.5f);

@@ -37,12 +37,12 @@ public sealed class TeamBalanceRun : BattleWorld
         for (int seed = 1; seed <= 20; seed++)
         {
             Restart(seed);
-            GameManager gm = LoadBattle("GameMainForest", selectedMode.multiplayer);
+            GameManager gm = LoadBattle("GameMainForest", GameMode.multiplayer);
             Seconds(1f);
             var mine = gm.multiplayerSupporters.ToList();
             GameObject player = gm.TankControl!.TargetTank!.GameObject;
             mine.Add(player);
-            var theirs = gm.multiplayerEnemys.ToList();
+            var theirs = gm.multiplayerEnemies.ToList();
             float t = 1f;
             int ours = Standing(mine), enemies = Standing(theirs);
             while (t < 300f && ours > 0 && enemies > 0)

@@ -57,7 +57,7 @@ public sealed class CampaignPlaythroughTests
         GameData d = w.Record;
         int before = d.Cash;
         // The missions page: training, then the mission's row, then the battle button (and the briefing's OK).
-        w.Menu.ModeSelection((int)selectedMode.Training);
+        w.Menu.ModeSelection((int)GameMode.Training);
         w.Host.Frames(2);
         w.Menu.SelectedMission(mission);
         w.Host.Frames(2);

@@ -14,7 +14,7 @@ public sealed class ControlPromptTests : BattleWorld
     {
         Record.playerName = "Ava";
         Record.currentMission = 0;
-        GameManager gm = LoadBattle("GameMainForest", selectedMode.Training);
+        GameManager gm = LoadBattle("GameMainForest", GameMode.Training);
         Seconds(0.6f);
         return gm.panelInstructor!.GetComponent<PanelInstructor>()!;
     }

@@ -24,7 +24,7 @@ public sealed class EnemyWaveTests : BattleWorld
     {
         Record.playerName = "Ava";
         Record.currentMission = Mission;
-        GameManager gm = LoadBattle("GameMainForest", selectedMode.Training);
+        GameManager gm = LoadBattle("GameMainForest", GameMode.Training);
         Seconds(2.6f);
         gm.panelInstructor!.GetComponent<PanelInstructor>()!.ButtonOkClick();
         Seconds(0.3f);
@@ -36,7 +36,7 @@ public sealed class EnemyWaveTests : BattleWorld
     {
         Assert.InRange(Content.EnemyWave, 1, Content.EnemyCount - 2);
         MissionsManagement mm = Release();
-        List<GameObject?> enemies = mm.Enemys;
+        List<GameObject?> enemies = mm.MissionEnemies;
         Assert.Equal(Content.EnemyCount, enemies.Count(e => e!.ActiveSelf));
         Assert.Equal(Content.EnemyWave, enemies.Count(Fighting));
         // The fighting ones are the first in the list.
@@ -62,7 +62,7 @@ public sealed class EnemyWaveTests : BattleWorld
     {
         Assert.NotEqual(100, Content.EnemyDamage);
         MissionsManagement mm = Release();
-        GameObject enemy = mm.Enemys[0]!;
+        GameObject enemy = mm.MissionEnemies[0]!;
         WeaponLauncher cannon = enemy.GetComponent<WeaponController>()!.WeaponLists[0];
         int full = GameContent.Current.Tank(GameContent.Current.Enemy(MarkerKinds.EnemyKind(enemy.Name))!.Tanks[0]).ShellDamage;
         var hits = new List<int>();

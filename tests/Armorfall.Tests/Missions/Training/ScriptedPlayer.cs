@@ -195,7 +195,7 @@ public sealed class ScriptedPlayer
         else if (MissionTwo.Instance is { } two)
         {
             want = two.baseCamp is { ActiveInHierarchy: true } camp && camp.GetComponent<DamageManagerObjects>() is not { IsDead: true } ? camp : null;
-            if (want != null && !two.ismissielUsed)
+            if (want != null && !two.isMissileUsed)
             {
                 if (Modules.TotalBullets_8X == 0 && MissilesBought == 0)
                 {

@@ -44,7 +44,7 @@ public sealed class TrainingCampaignTests : BattleWorld
         Record.currentMission = mission;
         for (int i = 0; i <= mission; i++)
             Record.unlockMissions[i] = true;
-        GameManager gm = LoadBattle(SceneOf(mission), selectedMode.Training);
+        GameManager gm = LoadBattle(SceneOf(mission), GameMode.Training);
         page = gm.CanvasComplete!.AddComponent<ResultPage>();
         gm.pageCompleteController = page;
         return gm;

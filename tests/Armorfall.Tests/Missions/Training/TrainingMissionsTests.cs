@@ -35,7 +35,7 @@ public sealed class TrainingMissionsTests : BattleWorld
     {
         Record.playerName = "Ava";
         Record.currentMission = mission;
-        GameManager gm = LoadBattle(Forest, selectedMode.Training);
+        GameManager gm = LoadBattle(Forest, GameMode.Training);
         page = gm.CanvasComplete!.AddComponent<ResultPage>();
         gm.pageCompleteController = page;
         Seconds(0.6f);
@@ -138,7 +138,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         Assert.False(box.ActiveSelf);
         Assert.Equal(MissionsOne.DestroyTank, one.stringToEdit);
         TutorialEnemy tutor = one.Enemy!.GetComponent<TutorialEnemy>()!;
-        Assert.True(tutor.Canimove || tutor.Transform.Position == one.target!.Position);
+        Assert.True(tutor.CanMove || tutor.Transform.Position == one.target!.Position);
         Seconds(8f);
         Vector3 stop = one.target!.Position;
         Assert.True(Vector3.Distance(one.Enemy.Transform.Position, stop) < 0.01f, $"tutorial tank at {one.Enemy.Transform.Position}, stop {stop}");
@@ -227,7 +227,7 @@ public sealed class TrainingMissionsTests : BattleWorld
         MissionsManagement mm = MissionsManagement.Instance!;
         int target = GameContent.Current.Missions[mission].EnemyCount;
         Assert.Equal(target, mm.Targets);
-        Assert.All(mm.Enemys, e => Assert.False(e!.ActiveSelf));
+        Assert.All(mm.MissionEnemies, e => Assert.False(e!.ActiveSelf));
         Seconds(1f);
         Assert.False(PanelUp(gm));
         Seconds(1.2f);
@@ -242,10 +242,10 @@ public sealed class TrainingMissionsTests : BattleWorld
             Seconds(0.3f);
         }
         Assert.Equal($"Now your target is to Destroy {target} Enemy Tanks.", panel.textDescription);
-        Assert.Equal(0, mm.Enemys.Count(e => e!.ActiveSelf));
+        Assert.Equal(0, mm.MissionEnemies.Count(e => e!.ActiveSelf));
         Ok(gm);
         Seconds(0.3f);
-        Assert.Equal(target, mm.Enemys.Count(e => e!.ActiveSelf));
+        Assert.Equal(target, mm.MissionEnemies.Count(e => e!.ActiveSelf));
 
         gm.Outcome.playerScore = target;
         TankHUD.Instance!.UpdateScore();
@@ -310,11 +310,11 @@ public sealed class TrainingMissionsTests : BattleWorld
             GameManager gm = Play(4);
             MissionsManagement mm = MissionsManagement.Instance!;
             // The scene lost one enemy and holds fewer than the mission asks for.
-            mm.Enemys = [null, mm.Enemys[1]];
+            mm.MissionEnemies = [null, mm.MissionEnemies[1]];
             Seconds(2.2f);
             Ok(gm);
             Frames(2);
-            Assert.True(mm.Enemys[1]!.ActiveSelf);
+            Assert.True(mm.MissionEnemies[1]!.ActiveSelf);
             Assert.Contains(lines, l => l.Contains("has 2"));
 
             // A first lesson without its tutorial tank still starts and talks.
@@ -354,28 +354,28 @@ public sealed class TrainingMissionsTests : BattleWorld
         }
         static bool On(GameObject? o) => o is { ActiveInHierarchy: true };
         Assert.True(On(two.missileArrow) && On(two.imgDummy));
-        Assert.False(On(two.btnmissileSelectArrow) || On(two.imgBGmissiel) || On(two.firingArrow));
+        Assert.False(On(two.btnmissileSelectArrow) || On(two.imgBGMissile) || On(two.firingArrow));
         Assert.Equal("Buy a missile (5)", two.missileArrow!.GetComponent<HintArrow>()!.Text);
 
         // A shell fired before the purchase is not the lesson's shot: the shop's arrow stays.
         Tap(Key.Space);
-        Assert.False(two.ismissielUsed);
+        Assert.False(two.isMissileUsed);
         Assert.True(On(two.missileArrow));
 
         Tap(Key.Alpha5);
         Assert.Equal(1, Modules.TotalBullets_8X);
         Assert.False(On(two.missileArrow) || On(two.imgDummy));
-        Assert.True(On(two.btnmissileSelectArrow) && On(two.imgBGmissiel) && On(two.btnMissielSelect));
+        Assert.True(On(two.btnmissileSelectArrow) && On(two.imgBGMissile) && On(two.btnMissileSelect));
         Assert.Equal("Select the missile (3)", two.btnmissileSelectArrow!.GetComponent<HintArrow>()!.Text);
 
         Tap(Key.Alpha3);
-        Assert.False(On(two.btnmissileSelectArrow) || On(two.imgBGmissiel));
+        Assert.False(On(two.btnmissileSelectArrow) || On(two.imgBGMissile));
         Assert.True(On(two.firingArrow));
         Assert.Equal("Aim at the base camp and fire (Space)", two.firingArrow!.GetComponent<HintArrow>()!.Text);
 
         Seconds(2f);
         Tap(Key.Space);
-        Assert.True(two.ismissielUsed);
+        Assert.True(two.isMissileUsed);
         Assert.False(On(two.firingArrow));
         Assert.Equal(0, Modules.TotalBullets_8X);
         // A second purchase after the lesson's shot leaves the arrows alone.

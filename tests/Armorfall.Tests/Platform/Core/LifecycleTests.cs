@@ -96,6 +96,46 @@ public sealed class LifecycleTests : IDisposable
         }
     }
 
+    private sealed class Orderly : Component
+    {
+        public List<string>? Ran;
+
+        protected override void Update() => Ran!.Add(GameObject.Name);
+
+        protected override void FixedUpdate() => Ran!.Add("fixed " + GameObject.Name);
+
+        protected override void LateUpdate() => Ran!.Add("late " + GameObject.Name);
+    }
+
+    [Fact]
+    public void Components_run_in_the_order_they_joined_whatever_went_before()
+    {
+        // What was removed before must not decide where newcomers run: a freed place handed to a newcomer made a
+        // battle after another one run its parts in another order than the same battle in a new run.
+        var ran = new List<string>();
+        GameObject Make(string name)
+        {
+            var o = new GameObject(name);
+            o.AddComponent<Orderly>().Ran = ran;
+            return o;
+        }
+        GameObject a = Make("a"), b = Make("b");
+        Make("c");
+        GameObject d = Make("d");
+        host.FrameDelta = 0.02f;
+        host.Frames(1);
+        GameObject.Destroy(b);
+        d.GetComponent<Orderly>()!.Enabled = false;
+        GameObject.Destroy(a);
+        host.Frames(1);
+        Make("e");
+        Make("f");
+        d.GetComponent<Orderly>()!.Enabled = true;
+        ran.Clear();
+        host.Frames(1);
+        Assert.Equal(["fixed c", "fixed e", "fixed f", "fixed d", "c", "e", "f", "d", "late c", "late e", "late f", "late d"], ran);
+    }
+
     private sealed class Timed : Component
     {
         public readonly List<string> Log = new();

@@ -53,6 +53,22 @@ public sealed class UIFramePlanTests : IDisposable
     }
 
     [Fact]
+    public void The_world_shows_through_stacked_full_window_shades_by_the_product_of_their_transparency()
+    {
+        Canvas canvas = NewCanvas();
+        Layer(canvas.Transform, "page dim", new Color(0, 0, 0, 185));
+        Layer(canvas.Transform, "card", new Color(40, 40, 40, 120), Image.Rounded, new Vector2(300, 200));
+        Layer(canvas.Transform, "pop-up shade", new Color(6, 8, 6, 170));
+        Image cover = Layer(canvas.Transform, "cover", new Color(0, 0, 0, 0));
+        // A card is no shade; a command at or past the end counts nothing.
+        Assert.Equal(70f / 255f, UIFramePlan.WorldShowing(List(), 2, Window), 4);
+        Assert.Equal(70f / 255f * 85f / 255f, UIFramePlan.WorldShowing(List(), 4, Window), 4);
+        Assert.True(UIFramePlan.WorldShowing(List(), 3, Window) <= 0.15f);
+        cover.Color = Color.Black;
+        Assert.Equal(0f, UIFramePlan.WorldShowing(List(), 99, Window));
+    }
+
+    [Fact]
     public void The_opaque_panel_over_a_backdrop_leaves_its_rounded_corners_out()
     {
         Canvas canvas = NewCanvas();
@@ -63,9 +79,43 @@ public sealed class UIFramePlanTests : IDisposable
         RectF hole = UIFramePlan.LargestOpaquePanel(List(), 1);
         Assert.Equal(new RectF(260 + 19, 110 + 19, 760 - 38, 500 - 38), hole);
 
+        // As a cross, only the corners and the soft pixel of the straight edges are left to the backdrop.
+        (RectF wide, RectF tall) = UIFramePlan.LargestOpaqueCross(List(), 1);
+        Assert.Equal(new RectF(261, 129, 758, 462), wide);
+        Assert.Equal(new RectF(279, 111, 722, 498), tall);
+
         // Not opaque: the backdrop shows through it, so it is laid under it.
         box.Color = new Color(30, 36, 28, 250);
         Assert.Equal(new RectF(590, 310, 100, 100), UIFramePlan.LargestOpaquePanel(List(), 1));
+        Assert.Equal((new RectF(590, 310, 100, 100), new RectF(590, 310, 100, 100)), UIFramePlan.LargestOpaqueCross(List(), 1));
+    }
+
+    [Theory]
+    [InlineData(5, 8, 30, 10, 9, 6, 22, 18)]   // a cross in the middle
+    [InlineData(0, 3, 40, 20, 4, 0, 32, 30)]   // touching every edge of the window
+    [InlineData(10, 10, 10, 5, 12, 8, 6, 9)]   // a small one, corners' rows above and below
+    [InlineData(0, 0, 0, 0, 0, 0, 0, 0)]       // no panel: the whole window
+    public void Around_a_cross_every_pixel_of_the_window_is_laid_once_and_none_of_the_cross(
+        int wx, int wy, int ww, int wh, int tx, int ty, int tw, int th)
+    {
+        var screen = new Vector2(40, 30);
+        var wide = new RectF(wx, wy, ww, wh);
+        var tall = new RectF(tx, ty, tw, th);
+        Span<RectF> parts = stackalloc RectF[8];
+        int n = UIFramePlan.AroundCross(screen, wide, tall, parts);
+        static bool In(RectF r, int x, int y) => x >= r.X && x < r.Right && y >= r.Y && y < r.Bottom;
+        bool noCross = ww == 0;
+        for (int y = 0; y < 30; y++)
+        {
+            for (int x = 0; x < 40; x++)
+            {
+                int laid = 0;
+                for (int i = 0; i < n; i++)
+                    laid += In(parts[i], x, y) ? 1 : 0;
+                bool hidden = !noCross && (In(wide, x, y) || In(tall, x, y));
+                Assert.True(laid == (hidden ? 0 : 1), $"pixel {x},{y} laid {laid} times");
+            }
+        }
     }
 
     [Fact]

@@ -152,7 +152,7 @@ public sealed class AnimationTests : MenuWorld
                 o.SetActive(false);
                 AnimationMessageBox box = o.AddComponent<AnimationMessageBox>();
                 box.positionStar = start;
-                box.posiontEnd = end;
+                box.positionEnd = end;
                 o.SetActive(true);
                 return () => o.Transform.Position.Y / 5f;
             }

@@ -71,7 +71,7 @@ public sealed class SoundsManagerTests : MenuWorld
 
         Device.Calls.Clear();
         page.SoundsOnOff();
-        Assert.Equal(0, Record.iSoundStatus);
+        Assert.Equal(0, Record.soundStatus);
         Assert.True(Sounds.music_audio_source!.Mute && Sounds.sound_audio_source!.Mute);
         Assert.Equal(0f, AudioListener.Volume);
         Assert.Equal("Sound on", page.soundText.Text);
@@ -86,7 +86,7 @@ public sealed class SoundsManagerTests : MenuWorld
         // The record's save point, then a new run: still off.
         Host.SetPaused(true);
         Restart();
-        Assert.Equal(0, Record.iSoundStatus);
+        Assert.Equal(0, Record.soundStatus);
         Assert.Equal(0f, AudioListener.Volume);
         Assert.True(Sounds.music_audio_source!.Mute);
 
@@ -96,7 +96,7 @@ public sealed class SoundsManagerTests : MenuWorld
         Assert.Equal("Sound on", page.soundText!.Text);
         Device.Calls.Clear();
         page.SoundsOnOff();
-        Assert.Equal((1, 1f, "Sound off"), (Record.iSoundStatus, AudioListener.Volume, page.soundText.Text));
+        Assert.Equal((1, 1f, "Sound off"), (Record.soundStatus, AudioListener.Volume, page.soundText.Text));
         Assert.Equal(["once button_click"], Device.Calls);
         Assert.False(Sounds.sound_audio_source!.Mute);
     }
@@ -104,14 +104,14 @@ public sealed class SoundsManagerTests : MenuWorld
     [Fact]
     public void An_object_following_the_switch_keeps_the_state_it_started_with()
     {
-        Record.iSoundStatus = 0;
+        Record.soundStatus = 0;
         Sounds.SetAudioSourceStatus();
         var o = new GameObject("Horn");
         AudioSource horn = o.AddComponent<AudioSource>();
         o.AddComponent<SoundStatus>();
         Host.Frames(1);
         Assert.False(horn.Enabled);
-        Record.iSoundStatus = 1;
+        Record.soundStatus = 1;
         Sounds.SetAudioSourceStatus();
         Host.Frames(1);
         Assert.False(horn.Enabled);
@@ -122,7 +122,7 @@ public sealed class SoundsManagerTests : MenuWorld
     {
         Load("One");
         Assert.True(Sounds.music_audio_source!.IsPlaying);
-        Record.selectedModeis = selectedMode.singleplayer;
+        Record.battleMode = GameMode.singleplayer;
         BattleScenes.Register(Host);
         Device.Calls.Clear();
         Host.Scenes.LoadScene("GameMainCity");

@@ -43,7 +43,7 @@ public sealed class BattleBannerTests : BattleWorld
             ads.ShowBanner(AdPosition.Bottom, AdSize.Banner);
             Assert.True(PumpReal(() => AdScreen.Instance!.IsBannerVisible));
 
-            LoadBattle("GameMainForest", selectedMode.singleplayer);
+            LoadBattle("GameMainForest", GameMode.singleplayer);
             Frames(3);
             Assert.False(AdScreen.Instance!.IsBannerVisible);
             // A banner asked for meanwhile is taken down by the next battle frame.

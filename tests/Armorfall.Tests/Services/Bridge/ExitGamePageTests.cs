@@ -28,7 +28,7 @@ public sealed class ExitGamePageTests
         // A dialog above the page stays on the stack when the page is cancelled.
         var dialog = new CallMethod();
         StackManager.Instance.Push(dialog);
-        page.cancleQuit();
+        page.cancelQuit();
         Assert.False(page.GameObject.ActiveSelf);
         Assert.Equal([dialog], StackManager.Instance.pages);
 

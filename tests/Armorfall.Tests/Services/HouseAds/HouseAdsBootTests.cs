@@ -31,7 +31,7 @@ public sealed class HouseAdsBootTests
         using ServicesWorld world = Boot(server.BaseUrl);
         try
         {
-            Assert.True(world.Pump(() => HouseAdVideoLoader.Instance!.isDownloaded && HouseAdPictureLoader.Instance!.isIntialized, 30));
+            Assert.True(world.Pump(() => HouseAdVideoLoader.Instance!.isDownloaded && HouseAdPictureLoader.Instance!.isInitialized, 30));
             Assert.True(HouseAdsBoot.Instance!.Started);
             Assert.True(AdPictureCheck.IsWholePicture(File.ReadAllBytes(HouseAdPictureLoader.MenuPicturePath), out _));
             Assert.Equal("com.armorfall.convoy", Prefs.GetString(GameConstants.PreviousAdPkg));
@@ -62,7 +62,7 @@ public sealed class HouseAdsBootTests
             Assert.True(world.Pump(() => world.Active == LoginScene.Name && HouseAdsBoot.Instance!.Started));
             Assert.True(world.Pump(() => !HouseAdPictureLoader.Instance!.IsChecking));
             world.Pump(() => false, 0.5);
-            Assert.False(HouseAdPictureLoader.Instance!.isIntialized);
+            Assert.False(HouseAdPictureLoader.Instance!.isInitialized);
             Assert.False(File.Exists(HouseAdPictureLoader.MenuPicturePath));
             Assert.False(Prefs.HasKey(GameConstants.MENUAD_DOWNLOADED));
             Assert.Equal([StartupScene.Name, LoginScene.Name], world.Entered);

@@ -8,7 +8,7 @@ using Armorfall.Tests.Menus;
 
 namespace Armorfall.Tests.Settings;
 
-public sealed class Panel_SettingsTests : MenuWorld
+public sealed class SettingsPageTests : MenuWorld
 {
     private SettingsPage Open()
     {

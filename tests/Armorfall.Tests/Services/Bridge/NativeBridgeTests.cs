@@ -7,7 +7,7 @@ using Armorfall.State;
 
 namespace Armorfall.Tests.Services.Bridge;
 
-public sealed class VantrelLibHandler_VantrelTests
+public sealed class NativeBridgeTests
 {
     /// <summary>A services server that answers every path, so the probe finds the network.</summary>
     private static RawHttpServer AnyAnswer() => new(_ => RawHttpServer.Text(200, "{}"));
@@ -19,7 +19,7 @@ public sealed class VantrelLibHandler_VantrelTests
         before?.Invoke();
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         world.Boot();
-        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized));
+        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitialized));
         Assert.Equal(online != null, world.Manager.isInternetAvailable);
         return world;
     }
@@ -137,8 +137,8 @@ public sealed class VantrelLibHandler_VantrelTests
         string? got = null;
         StackManager.Instance!.Push(new CallMethod { MethodType = MethodType.GAMEOBJECTPARAM, functionGameObject = o => got = o?.Name });
         Press(world);
-        Assert.Equal(NativeBridge.BACKBUTONCODE, got);
-        Assert.Null(GameObject.Find(NativeBridge.BACKBUTONCODE));
+        Assert.Equal(NativeBridge.BACKBUTTONCODE, got);
+        Assert.Null(GameObject.Find(NativeBridge.BACKBUTTONCODE));
     }
 
     // Dialog type, answer -> quit, time scale, rated, store page opened, type afterwards.

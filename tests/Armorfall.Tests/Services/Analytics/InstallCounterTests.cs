@@ -6,7 +6,7 @@ using Armorfall.State;
 
 namespace Armorfall.Tests.Services.Analytics;
 
-public sealed class TrackInstallsHandlerTests
+public sealed class InstallCounterTests
 {
     [Fact]
     public async Task An_installation_is_counted_once_across_restarts_of_the_game_and_the_server_and_a_failure_is_retried()

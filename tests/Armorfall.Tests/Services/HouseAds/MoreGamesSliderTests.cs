@@ -9,7 +9,7 @@ using Armorfall.Tests.Menus.MainMenu;
 namespace Armorfall.Tests.Services.HouseAds;
 
 /// <summary>The more-games icon and slider in the real menu scene, offline, with the record's four games on disk.</summary>
-public sealed class SliderView_VantrelTests
+public sealed class MoreGamesSliderTests
 {
     private static readonly string[] Four = ["com.armorfall.convoy", "com.armorfall.skyguard", "com.armorfall.harbour", "com.armorfall.ironfront"];
 
@@ -25,8 +25,8 @@ public sealed class SliderView_VantrelTests
             ServicesSettings.CommandLineBaseUrl = RawHttpServer.DeadUrl();
             Menu = new MenuSceneWorld(d =>
             {
-                d.miniMoregames = [.. Four];
-                d.miniMoregamesVersion = 1;
+                d.moreGames = [.. Four];
+                d.moreGamesVersion = 1;
                 for (int i = 0; i < Four.Length; i++)
                 {
                     HouseAdPictures.Game game = HouseAdPictures.Games[i];

@@ -8,7 +8,7 @@ using Armorfall.Tests.Battle;
 
 namespace Armorfall.Tests.Missions.Result;
 
-public sealed class DoubelRewardTests : BattleWorld
+public sealed class DoubleRewardOfferTests : BattleWorld
 {
     /// <summary>Stands in for the advertising layer: ready or not, and it pays (or not) when an advertisement ends.</summary>
     private sealed class Ads : ILevelEndAds
@@ -46,7 +46,7 @@ public sealed class DoubelRewardTests : BattleWorld
 
     private (GameManager Manager, PageCompleteController Page) WonLevel(bool won = true)
     {
-        GameManager gm = LoadBattle("GameMainForest", selectedMode.singleplayer);
+        GameManager gm = LoadBattle("GameMainForest", GameMode.singleplayer);
         Seconds(0.6f);
         gm.Outcome.playerScore = 6;
         gm.Outcome.playerReward = 1200;
@@ -67,7 +67,7 @@ public sealed class DoubelRewardTests : BattleWorld
         DoubleRewardOffer button = page.doubleRewardButton!;
         Frames(2);
         Assert.False(button.GameObject.ActiveSelf);
-        button.DoubelRwd();
+        button.DoubleReward();
         page.HomeClicked();
         Assert.Equal(cash, Record.Cash);
     }
@@ -106,7 +106,7 @@ public sealed class DoubelRewardTests : BattleWorld
         // Paid: it does not come back, and a late callback pays nothing.
         Frames(3);
         Assert.False(button.GameObject.ActiveSelf);
-        button._DoubelRwd();
+        button.PayDoubleReward();
         Assert.Equal(cash + 1475, Record.Cash);
     }
 

@@ -8,7 +8,7 @@ using Armorfall.State;
 
 namespace Armorfall.Tests.Services.HouseAds;
 
-public sealed class MenuAdHandler_VantrelTests
+public sealed class MenuHouseAdTests
 {
     private sealed class World : IDisposable
     {

@@ -7,7 +7,7 @@ using Armorfall.State;
 
 namespace Armorfall.Tests.Services.HouseAds;
 
-public sealed class VantrelAdHandler_VantrelTests
+public sealed class HouseAdPictureLoaderTests
 {
     private sealed class World : IDisposable
     {
@@ -36,9 +36,9 @@ public sealed class VantrelAdHandler_VantrelTests
         /// <summary>Runs the menu picture check; true when it completed (a download or a current picture).</summary>
         public bool Check()
         {
-            Handler.isIntialized = false;
+            Handler.isInitialized = false;
             Handler.Initialize();
-            return Pump(() => Handler.isIntialized, 5);
+            return Pump(() => Handler.isInitialized, 5);
         }
 
         public void Dispose()
@@ -105,15 +105,15 @@ public sealed class VantrelAdHandler_VantrelTests
         string[] three = ["com.armorfall.convoy", "com.armorfall.skyguard", "com.armorfall.harbour"];
         world.Common.MiniMoreGames = new MiniMoreGames { isEnabled = true, folderLocation = "/ads/", miniGamesPkg = [.. three], version = 2 };
         world.Handler.DownloadMiniMoreGames();
-        Assert.True(world.Pump(() => world.Record.miniMoregamesVersion == 2));
-        Assert.Equal(three, world.Record.miniMoregames!);
+        Assert.True(world.Pump(() => world.Record.moreGamesVersion == 2));
+        Assert.Equal(three, world.Record.moreGames!);
         for (int i = 0; i < 3; i++)
         {
             Assert.NotNull(HouseAdChoice.GamePicture(i, icon: false));
             Assert.NotNull(HouseAdChoice.GamePicture(i, icon: true));
         }
         Prefs.SetString(InstalledGames.PreferenceKey, "com.armorfall.skyguard");
-        Assert.Equal(["com.armorfall.convoy", "com.armorfall.harbour"], HouseAdChoice.PackagesToShow(world.Record.miniMoregames));
+        Assert.Equal(["com.armorfall.convoy", "com.armorfall.harbour"], HouseAdChoice.PackagesToShow(world.Record.moreGames));
     }
 
     [Theory]
@@ -127,8 +127,8 @@ public sealed class VantrelAdHandler_VantrelTests
         world.Handler.DownloadMiniMoreGames();
         Assert.True(world.Pump(() => DownloadMiniGamesTask.count == 2));
         world.Services.Pump(() => false, 0.5);
-        Assert.Null(world.Record.miniMoregames);
-        Assert.Equal(0, world.Record.miniMoregamesVersion);
+        Assert.Null(world.Record.moreGames);
+        Assert.Equal(0, world.Record.moreGamesVersion);
         Assert.Null(HouseAdChoice.GamePicture(1, icon: false));
         // Nothing escaped the data folder.
         // (The temp folder is shared with other programs, so only a file the name would make counts.)

@@ -6,7 +6,7 @@ using Armorfall.Services.Consent;
 
 namespace Armorfall.Tests.Services.Ads;
 
-public sealed class AD_WrapperTests
+public sealed class AdvertisingWrapperTests
 {
     private static void Ask(AdvertisingWrapper ads, AdKind kind)
     {
@@ -145,7 +145,7 @@ public sealed class AD_WrapperTests
         }
         using (var offline = new AdsWorld())
         {
-            Assert.True(offline.Pump(() => ServerDataHandler.Instance!.isInitilized));
+            Assert.True(offline.Pump(() => ServerDataHandler.Instance!.isInitialized));
             offline.World.Host.Frames(3);
             Assert.False(offline.Switches.isInitialized);
             Assert.True(offline.Switches.RewardedAd);

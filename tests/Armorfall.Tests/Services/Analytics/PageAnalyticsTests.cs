@@ -4,7 +4,7 @@ using Armorfall.Services.Consent;
 
 namespace Armorfall.Tests.Services.Analytics;
 
-public sealed class AnalyticsHandler_VantrelTests
+public sealed class PageAnalyticsTests
 {
     private static ServicesWorld Online(string baseUrl, bool consent)
     {

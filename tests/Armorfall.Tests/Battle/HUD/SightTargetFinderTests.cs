@@ -7,7 +7,7 @@ using Armorfall.Platform;
 
 namespace Armorfall.Tests.Battle.HUD;
 
-public sealed class FindEnemysWithRayTests : BattleWorld
+public sealed class SightTargetFinderTests : BattleWorld
 {
     [Fact]
     public void The_cursor_turns_red_over_an_enemy_back_over_anything_else_and_keeps_its_colour_over_nothing()

@@ -4,7 +4,7 @@ using Armorfall.Services.Consent;
 
 namespace Armorfall.Tests.Services.Analytics;
 
-public sealed class CrashlyticsHandler_VantrelTests
+public sealed class CrashReporterTests
 {
     [Theory]
     [InlineData(false)]

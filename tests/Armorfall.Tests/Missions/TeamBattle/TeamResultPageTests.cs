@@ -11,11 +11,11 @@ using Armorfall.Tests.Battle;
 
 namespace Armorfall.Tests.Missions.TeamBattle;
 
-public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
+public sealed class TeamResultPageTests : BattleWorld
 {
     private GameManager TeamBattle()
     {
-        GameManager gm = LoadBattle("GameMainForest", selectedMode.multiplayer);
+        GameManager gm = LoadBattle("GameMainForest", GameMode.multiplayer);
         Seconds(0.6f);
         return gm;
     }
@@ -41,7 +41,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         TeamResultPage panel = Panel(gm);
         int cash = Record.Cash, victories = Record.totalVictories, defeats = Record.totalDefeats;
         GameObject mine = gm.TankControl!.TargetTank!.GameObject;
-        foreach (GameObject? enemy in gm.multiplayerEnemys)
+        foreach (GameObject? enemy in gm.multiplayerEnemies)
         {
             Kill(enemy!, mine);
             Frames(1);
@@ -49,14 +49,14 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         Seconds(2.5f);
         Assert.True(panel.GameObject.ActiveInHierarchy);
         Assert.Equal("Victory!", panel.txt_Victory!.Text);
-        Assert.Equal("Great team work.", panel.txt_Appriciation!.Text);
-        Assert.True(panel.txt_Appriciation.GameObject.ActiveSelf);
-        Assert.False(panel.statuInfo!.ActiveSelf);
+        Assert.Equal("Great team work.", panel.txt_Appreciation!.Text);
+        Assert.True(panel.txt_Appreciation.GameObject.ActiveSelf);
+        Assert.False(panel.statusInfo!.ActiveSelf);
         Assert.Equal(victories + 1, Record.totalVictories);
         Assert.Equal(defeats, Record.totalDefeats);
         Assert.Equal(["YOU", "5", "1,250"], new[] { panel.playerNames[0], panel.playerKills[0], panel.playerRewards[0] }.Select(l => l!.Text));
         Assert.Equal(cash + 1250, Record.Cash);
-        Assert.All(panel.imgOppTanks, t => Assert.Same(panel.dedTank, t.Shown));
+        Assert.All(panel.imgOppTanks, t => Assert.Same(panel.deadTank, t.Shown));
         Assert.All(panel.imgPlayerTanks, t => Assert.Same(TeamPictures.Tank, t.Shown));
         TeamRoster roster = GameContent.Current.Teams;
         Assert.Equal(roster.Enemies.Select(e => e.Name), panel.enemyNames.Select(l => l!.Text));
@@ -102,12 +102,12 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         GameManager gm = TeamBattle();
         TeamResultPage panel = Panel(gm);
         int defeats = Record.totalDefeats, victories = Record.totalVictories;
-        Kill(gm.TankControl!.TargetTank!.GameObject, gm.multiplayerEnemys[0]);
+        Kill(gm.TankControl!.TargetTank!.GameObject, gm.multiplayerEnemies[0]);
         Seconds(2.7f);
         Assert.True(panel.GameObject.ActiveInHierarchy);
         Assert.Equal("You'r Destroyed!", panel.txt_Victory!.Text);
-        Assert.False(panel.txt_Appriciation!.GameObject.ActiveSelf);
-        Assert.Same(panel.dedTank, panel.imgPlayerTanks[0].Shown);
+        Assert.False(panel.txt_Appreciation!.GameObject.ActiveSelf);
+        Assert.Same(panel.deadTank, panel.imgPlayerTanks[0].Shown);
         Assert.Equal(defeats + 1, Record.totalDefeats);
 
         // Watching on: the teammates fall one by one, each marked; the last one ends the battle as lost.
@@ -115,14 +115,14 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         Assert.True(gm.isSwitch);
         for (int i = 0; i < gm.multiplayerSupporters.Count; i++)
         {
-            Kill(gm.multiplayerSupporters[i]!, gm.multiplayerEnemys[1]);
+            Kill(gm.multiplayerSupporters[i]!, gm.multiplayerEnemies[1]);
             Frames(1);
-            Assert.True(MultiplayerHandler._inst!.playerDed[i + 1]);
+            Assert.True(MultiplayerHandler._inst!.playerSideDead[i + 1]);
         }
         Seconds(2.5f);
         Assert.Equal("Defeated!", panel.txt_Victory.Text);
-        Assert.Equal("Try again.", panel.txt_Appriciation.Text);
-        Assert.All(panel.imgPlayerTanks, t => Assert.Same(panel.dedTank, t.Shown));
+        Assert.Equal("Try again.", panel.txt_Appreciation.Text);
+        Assert.All(panel.imgPlayerTanks, t => Assert.Same(panel.deadTank, t.Shown));
         Assert.Equal(defeats + 1, Record.totalDefeats);
         Assert.Equal(victories, Record.totalVictories);
     }
@@ -133,18 +133,18 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         GameManager gm = TeamBattle();
         TeamResultPage panel = Panel(gm);
         int defeats = Record.totalDefeats, victories = Record.totalVictories;
-        Kill(gm.TankControl!.TargetTank!.GameObject, gm.multiplayerEnemys[0]);
+        Kill(gm.TankControl!.TargetTank!.GameObject, gm.multiplayerEnemies[0]);
         Seconds(2.7f);
         Assert.Equal(defeats + 1, Record.totalDefeats);
-        foreach (GameObject? enemy in gm.multiplayerEnemys)
+        foreach (GameObject? enemy in gm.multiplayerEnemies)
         {
             Kill(enemy!, gm.multiplayerSupporters[0]);
             Frames(1);
         }
         Seconds(2.5f);
         Assert.Equal("Your team won.", panel.txt_Victory!.Text);
-        Assert.Equal("Your tank was lost: the battle counts as a defeat.", panel.txt_Appriciation!.Text);
-        Assert.True(panel.txt_Appriciation.GameObject.ActiveSelf);
+        Assert.Equal("Your tank was lost: the battle counts as a defeat.", panel.txt_Appreciation!.Text);
+        Assert.True(panel.txt_Appreciation.GameObject.ActiveSelf);
         Assert.Equal(defeats + 1, Record.totalDefeats);
         Assert.Equal(victories, Record.totalVictories);
 
@@ -154,7 +154,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         Assert.True(Host.Until(() => !Host.Scenes.IsLoading && GameManager.Instance != null && GameManager.Instance != gm));
         Frames(2);
         Assert.Equal("GameMainForest", Host.Scenes.ActiveScene.Name);
-        Assert.Equal(selectedMode.multiplayer, Record.selectedModeis);
+        Assert.Equal(GameMode.multiplayer, Record.battleMode);
         Assert.Equal(defeats + 1, Record.totalDefeats);
     }
 
@@ -187,7 +187,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         for (int i = 0; i < 200; i++)
         {
             tag.ChooseName(random);
-            drawn.Add(tag.FinalnameOfthePlayer);
+            drawn.Add(tag.FinalNameOfThePlayer);
         }
         Assert.Equal(possible.ToHashSet(), drawn);
     }
@@ -197,7 +197,7 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
     {
         GameManager gm = TeamBattle();
         PlayerNames tag = gm.TankControl!.TargetTank!.GetComponent<PlayerNames>()!;
-        Assert.Equal("YOU", tag.FinalnameOfthePlayer);
+        Assert.Equal("YOU", tag.FinalNameOfThePlayer);
         Assert.False(tag.isZoomActive);
         Input.SetKey(Key.C, true);
         Frames(1);
@@ -214,22 +214,22 @@ public sealed class PageMultiplayerCompleteControllerTests : BattleWorld
         MultiplayerHandler h = MultiplayerHandler._inst!;
         int before = Record.totalVictories + Record.totalDefeats;
         // The player stays put; when its tank is lost the player watches on until a side is wiped out.
-        bool Wiped() => h.EnemyDedCount == h.enemysDed.Count || h.playerDedCout == h.playerDed.Count;
+        bool Wiped() => h.EnemyDedCount == h.enemiesDead.Count || h.playerDeadCount == h.playerSideDead.Count;
         for (int t = 0; t < 240 && !Wiped(); t++)
         {
             Seconds(5f);
             if (gm.CanvasComplete!.ActiveSelf && !Wiped())
                 panel.Switch();
         }
-        Assert.True(Wiped(), $"after 20 minutes: {h.EnemyDedCount} enemies and {h.playerDedCout} of the player's side down");
+        Assert.True(Wiped(), $"after 20 minutes: {h.EnemyDedCount} enemies and {h.playerDeadCount} of the player's side down");
         Seconds(3f);
-        Assert.Equal(h.enemysDed.Count(d => d), h.EnemyDedCount);
-        Assert.Equal(h.playerDed.Count(d => d), h.playerDedCout);
-        for (int i = 0; i < h.enemysDed.Count; i++)
-            Assert.Equal(h.enemysDed[i], ReferenceEquals(panel.dedTank, panel.imgOppTanks[i].Shown));
-        for (int i = 0; i < h.playerDed.Count; i++)
-            Assert.Equal(h.playerDed[i], ReferenceEquals(panel.dedTank, panel.imgPlayerTanks[i].Shown));
-        bool won = h.EnemyDedCount == h.enemysDed.Count;
+        Assert.Equal(h.enemiesDead.Count(d => d), h.EnemyDedCount);
+        Assert.Equal(h.playerSideDead.Count(d => d), h.playerDeadCount);
+        for (int i = 0; i < h.enemiesDead.Count; i++)
+            Assert.Equal(h.enemiesDead[i], ReferenceEquals(panel.deadTank, panel.imgOppTanks[i].Shown));
+        for (int i = 0; i < h.playerSideDead.Count; i++)
+            Assert.Equal(h.playerSideDead[i], ReferenceEquals(panel.deadTank, panel.imgPlayerTanks[i].Shown));
+        bool won = h.EnemyDedCount == h.enemiesDead.Count;
         Assert.Equal(won ? "Victory!" : "Defeated!", panel.txt_Victory!.Text);
         Assert.Equal(before + 1, Record.totalVictories + Record.totalDefeats);
     }

@@ -5,7 +5,7 @@ using Armorfall.Services.Consent;
 
 namespace Armorfall.Tests.Services.Consent;
 
-public sealed class GDPRAndATTTests
+public sealed class ConsentQuestionTests
 {
     private sealed class CountingAds : IAdWrapper
     {

@@ -3,7 +3,7 @@ using Armorfall.Services;
 
 namespace Armorfall.Tests.Services;
 
-public sealed class ToastPopupScriptTests : IDisposable
+public sealed class ToastPanelTests : IDisposable
 {
     private readonly ServicesWorld world = new ServicesWorld().Boot();
 

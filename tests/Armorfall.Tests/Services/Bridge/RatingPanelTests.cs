@@ -6,7 +6,7 @@ using Armorfall.State;
 
 namespace Armorfall.Tests.Services.Bridge;
 
-public sealed class RatePopUp_VantrelTests
+public sealed class RatingPanelTests
 {
     private static ServicesWorld World(bool notNow = true)
     {
@@ -14,7 +14,7 @@ public sealed class RatePopUp_VantrelTests
         world.Host.MakeCurrent();
         new GameObject("GameDataHandler").AddComponent<GameDataHandler>();
         world.Boot();
-        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitilized));
+        Assert.True(world.Pump(() => ServerDataHandler.Instance!.isInitialized));
         ServerDataHandler.Instance!.BaseData.RatingPromptRule = new RatingPromptRule { isEnabled = true, levelNumbers = [3, 7, 10], isNotNowButton = notNow };
         return world;
     }
