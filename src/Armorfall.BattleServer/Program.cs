@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Armorfall.BattleServer;
+using Armorfall.Definitions;
 using Armorfall.Online;
 using Armorfall.Platform;
 using Armorfall.Scenes;
@@ -34,7 +35,7 @@ string key = options.TryGetValue("--key", out string? k) && k.Length is > 0 and 
 if (key.Length == 0 && !options.ContainsKey("--bench"))
     return Usage($"--key needs the battle's connection key (1 to {OnlineProtocol.MaxKeyLength} characters)");
 int seed = options.TryGetValue("--seed", out string? s) && int.TryParse(s, CultureInfo.InvariantCulture, out int ss) ? ss : Environment.TickCount;
-string scene = options.TryGetValue("--scene", out string? sc) && sc.Length > 0 ? sc : Modules.themeSceneNames[0];
+string scene = options.TryGetValue("--scene", out string? sc) && sc.Length > 0 ? sc : GameContent.Current.BattleScenes[0];
 string data = options.TryGetValue("--data-dir", out string? d) && d.Length > 0 ? d : Path.Combine(Path.GetTempPath(), "armorfall-battle-server-" + Environment.ProcessId);
 DataFolder.Use(data);
 DataFolder.Ensure();
@@ -43,7 +44,7 @@ Log.EchoToConsole = true;
 int teams = Count("--battles", 1), duels = Count("--duels", 0);
 if (teams < 0 || duels < 0 || teams + duels is < 1 or > Armorfall.Online.BattleServer.MaxBattles)
     return Usage($"--battles and --duels: 1 to {Armorfall.Online.BattleServer.MaxBattles} battles in all");
-if (!Modules.themeSceneNames.Contains(scene))
+if (!GameContent.Current.BattleScenes.Contains(scene))
     return Usage($"--scene: no battle scene '{scene}'");
 
 if (options.ContainsKey("--bench"))

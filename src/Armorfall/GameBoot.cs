@@ -62,6 +62,7 @@ public static class GameBoot
                 throw new ContentException(PropKinds.File, PropKinds.EntryName(i, kind), "no recipe draws this kind");
             i++;
         }
+        RecordLimits.Current.BattleMaps = content.Maps.Count;
         Log.Info($"Content read and checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({content.Maps.Count} maps, {content.Tanks.Count} tanks)");
         GameInput.Register(host);
         // Every battle is recorded into the data folder, so it can be watched again or handed over as a file.

@@ -175,24 +175,40 @@ public sealed partial class GameContent
             }
         }
 
-        /// <summary>Each battle scene has exactly one map; returns the maps in scene order, or null when one is missing or doubled.</summary>
+        /// <summary>
+        /// Each map file makes one battle scene: scenes differ, theme numbers run from 0 with none missing or
+        /// doubled, one map is the opening map and at least one is in the rotation. Returns the maps in theme
+        /// order, or null on a fault.
+        /// </summary>
         public List<MapDefinition>? OneMapPerScene(ContentSource source, IReadOnlyList<MapDefinition> maps)
         {
-            var ordered = new List<MapDefinition>();
             bool whole = true;
-            foreach (string scene in Modules.themeSceneNames)
+            foreach (IGrouping<string, MapDefinition> scene in maps.GroupBy(m => m.Scene))
             {
-                List<MapDefinition> mine = maps.Where(m => m.Scene == scene).ToList();
+                foreach (MapDefinition twin in scene.Skip(1))
+                {
+                    That(false, twin.File, "scene", $"\"{scene.Key}\" already has its map in {scene.First().File}");
+                    whole = false;
+                }
+            }
+            // A map file that did not load has its own fault; a gap it leaves is not reported again.
+            bool allLoaded = MapCatalog.Files(source).Count == maps.Count;
+            int themes = maps.Count == 0 ? 0 : maps.Max(m => m.Theme) + 1;
+            var ordered = new List<MapDefinition>();
+            for (int theme = 0; theme < themes; theme++)
+            {
+                List<MapDefinition> mine = maps.Where(m => m.Theme == theme).ToList();
                 for (int i = 1; i < mine.Count; i++)
-                    That(false, mine[i].File, "scene", $"\"{scene}\" already has its map in {mine[0].File}");
-                // A map file that did not load has its own fault; only a scene no file names is reported here.
-                bool named = mine.Count > 0 || MapCatalog.Files(source).Count > maps.Count;
-                That(named, MapCatalog.Folder, $"scene \"{scene}\"", "no map file is for this battle scene");
+                    That(false, mine[i].File, "theme", $"{theme} is already the theme of {mine[0].File}");
+                That(mine.Count > 0 || !allLoaded, MapCatalog.Folder, $"theme {theme}", $"no map file has this theme (the themes run 0 to {themes - 1})");
                 whole &= mine.Count == 1;
                 if (mine.Count > 0)
                     ordered.Add(mine[0]);
             }
-            return whole ? ordered : null;
+            That(maps.Count(m => m.Opening) == 1 || !allLoaded, MapCatalog.Folder, "opening", "exactly one map must be the opening map");
+            That(maps.Any(m => m.Rotation) || !allLoaded, MapCatalog.Folder, "rotation", "at least one map must be in the rotation");
+            whole &= maps.Count(m => m.Opening) == 1 && maps.Any(m => m.Rotation);
+            return whole && ordered.Count > 0 ? ordered : null;
         }
 
         public void MapsHoldTheTowersLevelsNeed(IReadOnlyList<MapDefinition> maps, IReadOnlyList<LevelDefinition> levels)

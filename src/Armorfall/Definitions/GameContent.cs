@@ -1,4 +1,5 @@
 using Armorfall.Battle.Vehicles;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Definitions;
@@ -38,8 +39,21 @@ public sealed partial class GameContent
     /// <summary>The training missions (<see cref="Modules.totalMissions"/> of them).</summary>
     public required IReadOnlyList<TrainingMission> Missions { get; init; }
 
-    /// <summary>The map of each battle scene, in the order of <see cref="Modules.themeSceneNames"/>.</summary>
+    /// <summary>The battle maps, one per battle scene, in the order of their theme numbers.</summary>
     public required IReadOnlyList<MapDefinition> Maps { get; init; }
+
+    /// <summary>The battle scenes' names, by theme number: one per map file.</summary>
+    public IReadOnlyList<string> BattleScenes => battleScenes ??= Maps.Select(m => m.Scene).ToArray();
+
+    private IReadOnlyList<string>? battleScenes;
+
+    /// <summary>The map of a new player's first battle and first lessons.</summary>
+    public MapDefinition OpeningMap => Maps.First(m => m.Opening);
+
+    /// <summary>The maps the menu draws from for a battle once the first is played, by theme number.</summary>
+    public IReadOnlyList<MapDefinition> RotationMaps => rotation ??= Maps.Where(m => m.Rotation).ToArray();
+
+    private IReadOnlyList<MapDefinition>? rotation;
 
     public TankDefinition Tank(int index)
     {

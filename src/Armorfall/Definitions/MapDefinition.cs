@@ -9,10 +9,19 @@ namespace Armorfall.Definitions;
 /// </summary>
 public sealed record MapDefinition
 {
-    /// <summary>The battle scene that uses this map, one of <see cref="Modules.themeSceneNames"/>.</summary>
+    /// <summary>The battle scene that uses this map: each map file makes one.</summary>
     public string Scene { get; init; } = "";
 
     public string Name { get; init; } = "";
+
+    /// <summary>The map's number among the battle maps (<see cref="GameContent.Maps"/> is in this order).</summary>
+    public int Theme { get; init; }
+
+    /// <summary>A new player's first battle and first lessons are on this map.</summary>
+    public bool Opening { get; init; }
+
+    /// <summary>The menu may draw this map for a battle once the first is played.</summary>
+    public bool Rotation { get; init; }
 
     /// <summary>The content file it came from.</summary>
     public string File { get; init; } = "";

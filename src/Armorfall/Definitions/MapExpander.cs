@@ -104,6 +104,9 @@ public static class MapExpander
         {
             Scene = src.Scene,
             Name = src.Name,
+            Theme = src.Theme,
+            Opening = src.Opening,
+            Rotation = src.Rotation,
             File = file,
             Size = src.Size,
             Seed = src.Seed,
@@ -140,7 +143,10 @@ public static class MapExpander
     {
         var c = new EntryCheck(file, $"map \"{s.Name}\"");
         c.Text(s.Name, "name");
-        c.That(Modules.themeSceneNames.Contains(s.Scene), $"scene \"{s.Scene}\" is not a battle scene");
+        c.Text(s.Scene, "scene");
+        // Each map makes a battle scene of its name, which must not take the name of one of the other scenes.
+        c.That(s.Scene is not (SceneNames.Menu or SceneNames.Login), $"scene \"{s.Scene}\" is not a battle scene: another scene has that name");
+        c.That(s.Theme >= 0, "theme is missing (the map's number among the battle maps, from 0)");
         c.That(s.Size.X is >= 100f and <= 800f && s.Size.Y is >= 100f and <= 800f, "size must be 100-800 on each side");
         c.Positive(s.TimeSpawn, "timeSpawn");
         c.That(s.Boundary.Height > 0f && s.Boundary.Thickness > 0f, "boundary needs a height and thickness");

@@ -12,6 +12,15 @@ public sealed record MapSource
 
     public string Name { get; init; } = "";
 
+    /// <summary>The map's number among the battle maps, from 0 with none left out: the record keeps it.</summary>
+    public int Theme { get; init; } = -1;
+
+    /// <summary>The map a new player's first battle and first lessons are on.</summary>
+    public bool Opening { get; init; }
+
+    /// <summary>The menu may draw this map for a battle once the first is played.</summary>
+    public bool Rotation { get; init; }
+
     public Vector2 Size { get; init; }
 
     public int Seed { get; init; }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Armorfall.Definitions;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
+using Armorfall.Scenes;
 using Armorfall.Settings;
 using Armorfall.State;
 
@@ -68,7 +70,7 @@ public static class TitleScene
     }
 
     /// <summary>The scenes "Play" opens, in order of preference: the menu once it exists, else the first battle.</summary>
-    public static readonly IReadOnlyList<string> PlayTargets = ["GameMenu", .. Modules.themeSceneNames];
+    public static IReadOnlyList<string> PlayTargets => ["GameMenu", .. GameContent.Current.BattleScenes];
 
     /// <summary>
     /// Opens the first registered scene of <see cref="PlayTargets"/>; with none, says so in the log. The scene is

@@ -53,6 +53,15 @@ public sealed class BattleClient : INetEventListener, IDisposable
 
     public byte? Winner { get; private set; }
 
+    /// <summary>The side this client's seat fights on (0 or 1, as <see cref="Winner"/> names them); null until welcomed.</summary>
+    public byte? Side { get; private set; }
+
+    /// <summary>The battle is a duel of two tanks.</summary>
+    public bool Duel { get; private set; }
+
+    /// <summary>The server's outcome for this player: true won, false lost, null while the battle goes on.</summary>
+    public bool? Won => Winner is { } w && Side is { } s ? w == s : null;
+
     public uint LatestTick { get; private set; }
 
     /// <summary>Every tank's recent states, by seat.</summary>
@@ -125,12 +134,14 @@ public sealed class BattleClient : INetEventListener, IDisposable
             return;
         switch ((MessageKind)kind)
         {
-            case MessageKind.Welcome when reader.AvailableBytes == 1 + 1 + 4 + 4 + 4 + 8:
+            case MessageKind.Welcome when reader.AvailableBytes == 1 + 1 + 4 + 4 + 4 + 8 + 1 + 1:
                 Seat = reader.GetByte();
                 int rate = reader.GetByte();
                 float speed = reader.GetFloat(), turn = reader.GetFloat();
                 LatestTick = reader.GetUInt();
                 RejoinTicket = reader.GetULong();
+                Side = reader.GetByte();
+                Duel = reader.GetBool();
                 Own = new OwnTankPredictor(speed, turn, 1f / Math.Max(1, rate));
                 break;
             case MessageKind.Snapshot:

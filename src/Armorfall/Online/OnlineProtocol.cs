@@ -38,7 +38,7 @@ public enum MessageKind : byte
 public static class OnlineProtocol
 {
     /// <summary>Raised whenever a message's layout changes; a client and a server of different versions do not connect.</summary>
-    public const ushort Version = 3;
+    public const ushort Version = 4;
 
     /// <summary>The first text of every connection request, so a stray peer of another program is turned away at once.</summary>
     public const string Greeting = "armorfall-battle";

@@ -28,6 +28,9 @@ public enum SupplyAnswer : byte
 
     /// <summary>The tank is destroyed or the battle is over: nothing is bought, used or loaded.</summary>
     NotNow = 5,
+
+    /// <summary>A purchase in a duel: its stake is each player's own bet at home, and the server handles no cash there.</summary>
+    NotInThisBattle = 6,
 }
 
 /// <summary>The main gun's ammunition.</summary>
@@ -42,7 +45,8 @@ public enum LoadedShell : byte
 /// A seat's wallet on the server, kept by the offline battle's rules: a purchase needs the cash and adds one, a
 /// health pack needs one left and a tank below full strength, special ammunition loads only while some is left and
 /// each one fired is spent, the last one putting the gun back on standard shells. The server never asks the client
-/// what it holds: each seat starts with what a new player's record holds and earns in the battle.
+/// what it holds: each seat starts with what a new player's record holds and earns in the battle. A duel buys
+/// nothing: the server handles no cash there (the stake is each player's own bet), so both fight with the same stock.
 /// </summary>
 public sealed class SeatWallet
 {
@@ -69,10 +73,12 @@ public sealed class SeatWallet
     /// Applies <paramref name="request"/> for a tank of <paramref name="hp"/> out of <paramref name="fullHp"/>; a
     /// health pack used sets <paramref name="hp"/> to full.
     /// </summary>
-    public SupplyAnswer Apply(SupplyRequest request, bool tankAlive, bool battleOver, ref int hp, int fullHp)
+    public SupplyAnswer Apply(SupplyRequest request, bool tankAlive, bool battleOver, ref int hp, int fullHp, bool duel = false)
     {
         if (!tankAlive || battleOver)
             return SupplyAnswer.NotNow;
+        if (duel && request is SupplyRequest.Buy4x or SupplyRequest.BuyMissile or SupplyRequest.BuyHealthPack)
+            return SupplyAnswer.NotInThisBattle;
         switch (request)
         {
             case SupplyRequest.Buy4x:
@@ -160,7 +166,7 @@ public readonly record struct WalletState(int Cash, int Shells4x, int Missiles, 
         int cash = r.GetInt();
         ushort s4 = r.GetUShort(), m = r.GetUShort(), h = r.GetUShort();
         byte loaded = r.GetByte(), answered = r.GetByte(), answer = r.GetByte();
-        if (loaded > (byte)LoadedShell.Missile || answered > (byte)SupplyRequest.LoadMissile || answer > (byte)SupplyAnswer.NotNow)
+        if (loaded > (byte)LoadedShell.Missile || answered > (byte)SupplyRequest.LoadMissile || answer > (byte)SupplyAnswer.NotInThisBattle)
             return false;
         state = new WalletState(cash, s4, m, h, (LoadedShell)loaded, answered == 0 ? null : (SupplyRequest)answered, (SupplyAnswer)answer);
         return true;

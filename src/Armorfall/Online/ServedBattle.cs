@@ -164,6 +164,8 @@ public sealed class ServedBattle
             writer.Put(free.Tank.TurnSpeed);
             writer.Put(Tick);
             writer.Put(free.Ticket);
+            writer.Put(SideOf(free.Number));
+            writer.Put(Duel);
             peer.Send(writer, DeliveryMethod.ReliableOrdered);
             SendWallet(free, null, SupplyAnswer.None);
             Log.Info($"Battle {Number}: {free.Name} drives seat {free.Number}");
@@ -183,7 +185,7 @@ public sealed class ServedBattle
     internal SupplyAnswer Supply(ServerSeat seat, SupplyRequest request)
     {
         int hp = seat.Living ? seat.Tank.HP : 0;
-        SupplyAnswer answer = seat.Wallet.Apply(request, seat.Living, Winner != null, ref hp, seat.FullHP);
+        SupplyAnswer answer = seat.Wallet.Apply(request, seat.Living, Winner != null, ref hp, seat.FullHP, Duel);
         if (answer == SupplyAnswer.Done && request == SupplyRequest.UseHealthPack)
             seat.Tank.HP = hp;
         SendWallet(seat, request, answer);

@@ -1,3 +1,4 @@
+using Armorfall.Battle;
 using Armorfall.Battle.AI;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
@@ -18,7 +19,7 @@ public sealed class ServerSeat
         FullHP = Math.Max(tank.FullHP, tank.HP);
     }
 
-    // The local controls of the host's own tank, which would drive it alongside the player.
+    // The local controls of the host's own tank, which would drive it alongside the player or its bot.
     private readonly Component? controls;
 
     /// <summary>What a health pack restores.</summary>
@@ -81,8 +82,10 @@ public sealed class ServerSeat
             Driver.Disarm();
             Driver.Enabled = false;
         }
-        if (controls != null && Component.Exists(controls))
-            controls.Enabled = true;
+        // The host's own tank has no bot of its own; once a player has driven it, one takes over (its local
+        // controls stay off: nobody plays at the server).
+        if (controls != null && Component.Exists(Tank) && Tank.GetComponent<TankAI>() == null)
+            TankAI.AddTo(Tank.GameObject, Tags.Player);
         if (Component.Exists(Tank) && Tank.GetComponent<TankAI>() is { } bot)
             bot.Enabled = true;
     }

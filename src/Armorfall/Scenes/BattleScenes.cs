@@ -9,7 +9,7 @@ using Armorfall.State;
 namespace Armorfall.Scenes;
 
 /// <summary>
-/// The battle scenes (<see cref="Modules.themeSceneNames"/>). Each builds its map, the battle manager with the
+/// The battle scenes, one per map of the content (<see cref="GameContent.BattleScenes"/>). Each builds its map, the battle manager with the
 /// player's tanks, the team-battle and duel tanks, the training missions and the infantry templates, and the camera
 /// rig with the player controls.
 /// </summary>
@@ -20,7 +20,7 @@ public static class BattleScenes
 
     public static void Register(GameHost host)
     {
-        foreach (string name in Modules.themeSceneNames)
+        foreach (string name in GameContent.Current.BattleScenes)
             host.Scenes.Register(name, scene => Build(scene, name));
     }
 

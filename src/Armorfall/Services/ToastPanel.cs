@@ -17,11 +17,31 @@ public sealed class ToastPanel : Component
     public const float ShownY = 150f;
     public const float HiddenY = -250f;
 
+    /// <summary>Anchored height of a toast while a panel stands over the middle of the screen (a battle's pause
+    /// menu): under the panel's box, clear of its buttons.</summary>
+    public const float LowY = 52f;
+
     /// <summary>Most toasts waiting behind the one showing; past it the oldest waiting one is dropped.</summary>
     public const int MaxWaiting = 4;
 
     private readonly Queue<string> waiting = new();
     private string? current;
+
+    // 0 hidden below the screen, 1 at the height it shows at; the height follows KeepLow even mid-way.
+    private float raised;
+    private bool low;
+
+    /// <summary>Toasts show at <see cref="LowY"/> instead of <see cref="ShownY"/>; one already up moves down.</summary>
+    public bool KeepLow
+    {
+        get => low;
+        set
+        {
+            low = value;
+            if (rectTransform != null)
+                Place(rectTransform);
+        }
+    }
 
     /// <summary>The panel's placement rectangle, read when the panel starts.</summary>
     public UIRect? rectTransform;
@@ -134,9 +154,11 @@ public sealed class ToastPanel : Component
         UIRect rect = rectTransform;
         GameObject.SetActive(true);
         Tweens.Kill(rect);
-        Tweens.To(() => rect.AnchoredPosition.Y, y => SetY(rect, y), ShownY, 0.5f)
+        raised = 0f;
+        Place(rect);
+        Tweens.To(() => raised, r => Raise(rect, r), 1f, 0.5f)
             .SetDelay(0.5f).SetEase(Ease.OutBack).SetRealTime().SetTarget(rect).SetLink(GameObject);
-        Tweens.To(() => rect.AnchoredPosition.Y, y => SetY(rect, y), HiddenY, 0.5f)
+        Tweens.To(() => raised, r => Raise(rect, r), 0f, 0.5f)
             .SetDelay(2f).SetEase(Ease.InBack).SetRealTime().SetTarget(rect).SetLink(GameObject)
             .OnComplete(Next);
     }
@@ -149,7 +171,8 @@ public sealed class ToastPanel : Component
         if (rectTransform != null)
         {
             Tweens.Kill(rectTransform);
-            SetY(rectTransform, HiddenY);
+            raised = 0f;
+            Place(rectTransform);
         }
         GameObject.SetActive(false);
     }
@@ -161,5 +184,15 @@ public sealed class ToastPanel : Component
             Begin(waiting.Dequeue());
     }
 
-    private static void SetY(UIRect rect, float y) => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+    private void Raise(UIRect rect, float r)
+    {
+        raised = r;
+        Place(rect);
+    }
+
+    private void Place(UIRect rect)
+    {
+        float y = HiddenY + ((low ? LowY : ShownY) - HiddenY) * raised;
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using Armorfall.Platform;
 using Armorfall.Presentation.Sound;
 
@@ -9,8 +8,8 @@ namespace Armorfall.Settings;
 /// from when it opened.</summary>
 public static class SettingsEffects
 {
-    /// <summary>At start: everything, except that the window and the render scale are left as the command line
-    /// opened them unless the player stored a choice.</summary>
+    /// <summary>At start: every setting as its declaration says, so the window and the render scale stay as the
+    /// command line opened them unless the player stored a choice.</summary>
     public static void ApplyAll()
     {
         if (Engine.HasHost)
@@ -20,17 +19,15 @@ public static class SettingsEffects
             render.FirstFramesMeasured += OnFirstFrames;
             RememberRenderer(render.Renderer);
         }
-        ApplyVolumes();
-        ApplyInput();
-        Apply(GameSetting.FrameCap);
-        foreach (GameSetting s in WindowSettings)
+        foreach (GameSetting s in GameSetting.All)
         {
-            if (GameSettings.IsStored(s))
+            if (s.AtStart == StartUse.Always || (s.AtStart == StartUse.WhenStored && GameSettings.IsStored(s)))
                 Apply(s);
         }
     }
 
-    private static readonly ImmutableArray<GameSetting> WindowSettings = [GameSetting.FullScreen, GameSetting.WindowScale, GameSetting.VSync, GameSetting.RenderScale];
+    /// <summary>The window host, where there is one.</summary>
+    internal static IWindowControl? Window => Engine.HasHost ? Engine.Host.FindModule<IWindowControl>() : null;
 
     /// <summary>0 once the first frames of a run with multisampling were too slow, 1 once the player chose; absent,
     /// the game may still decide.</summary>
@@ -99,36 +96,25 @@ public static class SettingsEffects
 
     public static void Apply(GameSetting setting)
     {
+        if (Engine.HasHost)
+            setting.Apply?.Invoke();
+    }
+
+    public static void ApplyFrameCap() => RenderSettings.Of(Engine.Host).FrameCap = GameSettings.Get(GameSetting.FrameCap);
+
+    public static void ApplyRenderScale()
+    {
+        int percent = GameSettings.Get(GameSetting.RenderScale);
+        RenderSettings.Of(Engine.Host).RenderScale = percent == GameSettings.Auto ? null : percent / 100f;
+    }
+
+    /// <summary>The render scale the first frames chose, once they have.</summary>
+    public static int? ChosenRenderScale()
+    {
         if (!Engine.HasHost)
-            return;
-        IWindowControl? window = Engine.Host.FindModule<IWindowControl>();
-        switch (setting)
-        {
-            case GameSetting.MusicVolume:
-            case GameSetting.EffectsVolume:
-                ApplyVolumes();
-                break;
-            case GameSetting.MouseSensitivity:
-            case GameSetting.InvertAim:
-                ApplyInput();
-                break;
-            case GameSetting.FullScreen when window != null:
-                window.FullScreen = GameSettings.GetBool(GameSetting.FullScreen);
-                break;
-            case GameSetting.WindowScale when window != null:
-                window.WindowScale = GameSettings.Get(GameSetting.WindowScale) / 100f;
-                break;
-            case GameSetting.VSync when window != null:
-                window.VSync = GameSettings.GetBool(GameSetting.VSync);
-                break;
-            case GameSetting.FrameCap:
-                RenderSettings.Of(Engine.Host).FrameCap = GameSettings.Get(GameSetting.FrameCap);
-                break;
-            case GameSetting.RenderScale:
-                int percent = GameSettings.Get(GameSetting.RenderScale);
-                RenderSettings.Of(Engine.Host).RenderScale = percent == GameSettings.Auto ? null : percent / 100f;
-                break;
-        }
+            return null;
+        RenderSettings r = RenderSettings.Of(Engine.Host);
+        return r.AutoChosen ? (int)MathF.Round(r.AutoScale * 100f) : null;
     }
 
     public static void ApplyVolumes()

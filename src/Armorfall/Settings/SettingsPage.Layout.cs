@@ -16,14 +16,20 @@ public sealed partial class SettingsPage
     private static readonly Color Ink = new(238, 242, 232);
     private static readonly Color Warning = new(236, 98, 72);
 
-    private Slider? musicSlider, effectsSlider, sensitivitySlider;
-    private Label? musicValue, effectsValue, sensitivityValue, scaleValue, renderScaleValue, frameCapValue;
-    private Label? msaaNote;
-    private Toggle? fullScreenToggle, vsyncToggle, invertToggle, msaaToggle, consentToggle;
+    /// <summary>A setting's controls on the page.</summary>
+    private struct RowControls
+    {
+        public Slider? Slider;
+        public Toggle? Toggle;
+        public Label? Value, Note;
+        public Button? Less, More;
+    }
+
+    private readonly RowControls[] rows = new RowControls[GameSetting.All.Length];
+    private Toggle? consentToggle;
     private LanguageSelection? languages;
     private readonly Label?[] bindingKeys = new Label?[ControlBindings.All.Count];
     private UITextObserver? bindingNote;
-    private Button? scaleLess, scaleMore;
     // The last rebinding that took a key from another action, for the note line.
     private string swapNote = "";
     private bool refreshing;
@@ -68,32 +74,15 @@ public sealed partial class SettingsPage
         Button sound = WideButton(box, "Sound off", new Vector2(lx, y), new Vector2(480f, 40f), Muted, out soundText);
         sound.OnClick.AddListener(SoundsOnOff);
         y -= step;
-        musicSlider = SliderRow(box, "Music volume", lx, y, GameSetting.MusicVolume, out musicValue);
-        y -= step;
-        effectsSlider = SliderRow(box, "Effects volume", lx, y, GameSetting.EffectsVolume, out effectsValue);
-        y -= step;
+        y = Rows(box, SettingSection.Sound, lx, y, step);
         Caption(box, "Language", lx, y);
         y -= step - 6f;
         languages = LanguageBoard(box, lx, y);
         // Texts the page writes itself (the render scale's "Auto") follow the new language at once.
         languages.Changed = Refresh;
         y -= step;
-        fullScreenToggle = ToggleRow(box, "Full screen", lx, y, GameSetting.FullScreen);
-        y -= step;
-        scaleValue = StepperRow(box, "Window scale", lx, y, GameSetting.WindowScale, out scaleLess, out scaleMore);
-        y -= step;
-        vsyncToggle = ToggleRow(box, "Vertical sync", lx, y, GameSetting.VSync);
-        y -= step;
-        msaaToggle = ToggleRow(box, "Antialiasing (MSAA 4x)", lx, y, GameSetting.Msaa, SettingsEffects.ChooseMsaa);
-        // The window keeps the multisampling it opened with.
-        msaaNote = Text(box, "Applies at next start", new Vector2(lx + 112f, y), new Vector2(170f, 30f), 15f, TextAlign.MiddleRight);
-        msaaNote.Color = Warning;
-        y -= step;
-        renderScaleValue = StepperRow(box, "Render scale", lx, y, GameSetting.RenderScale, out _, out _);
-        y -= step;
-        sensitivitySlider = SliderRow(box, "Mouse sensitivity", lx, y, GameSetting.MouseSensitivity, out sensitivityValue);
-        y -= step;
-        invertToggle = ToggleRow(box, "Invert aim", lx, y, GameSetting.InvertAim);
+        y = Rows(box, SettingSection.Window, lx, y, step);
+        Rows(box, SettingSection.Aim, lx, y, step);
 
         // Right column: the keys.
         const float rx = 270f;
@@ -132,10 +121,9 @@ public sealed partial class SettingsPage
         y -= step;
         Button reset = WideButton(box, "Reset to defaults", new Vector2(rx, y), new Vector2(300f, 40f), Muted, out _);
         // The left column is full down to the bottom row.
-        frameCapValue = StepperRow(box, "Frame rate cap", rx, y - step - 4f, GameSetting.FrameCap, out _, out _);
         reset.OnClick.AddListener(ResetBindings);
+        y = Rows(box, SettingSection.Frames, rx, y - step - 4f, step);
         // The consent dialog promises the answer can be changed here: the row under the frame cap's.
-        y -= 2f * step + 4f;
         consentToggle = ToggleRow(box, "Send anonymous reports", rx, y, null, ChooseConsent);
 
         // Bottom row.
@@ -155,30 +143,9 @@ public sealed partial class SettingsPage
         try
         {
             SetSoundCaption(SoundsManager.SoundIsOn ? "Sound off" : "Sound on");
-            ShowSlider(musicSlider, musicValue, GameSetting.MusicVolume);
-            ShowSlider(effectsSlider, effectsValue, GameSetting.EffectsVolume);
-            ShowSlider(sensitivitySlider, sensitivityValue, GameSetting.MouseSensitivity);
-            fullScreenToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.FullScreen));
-            vsyncToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.VSync));
-            invertToggle?.SetIsOnWithoutNotify(GameSettings.GetBool(GameSetting.InvertAim));
+            foreach (GameSetting setting in GameSetting.All)
+                ShowRow(setting, rows[setting.Index]);
             consentToggle?.SetIsOnWithoutNotify(MenuRequests.ConsentGiven);
-            // A full screen has no window to scale: the stepper rests until the window comes back.
-            bool windowed = !GameSettings.GetBool(GameSetting.FullScreen);
-            if (scaleValue != null)
-            {
-                scaleValue.Text = Percent(GameSettings.Get(GameSetting.WindowScale));
-                scaleValue.Color = windowed ? Ink : Muted;
-            }
-            if (scaleLess != null)
-                scaleLess.Interactable = windowed;
-            if (scaleMore != null)
-                scaleMore.Interactable = windowed;
-            msaaToggle?.SetIsOnWithoutNotify(SettingsEffects.WindowMsaa);
-            msaaNote?.GameObject.SetActive(SettingsEffects.MsaaWaitsForRestart);
-            if (renderScaleValue != null)
-                renderScaleValue.Text = RenderScaleCaption();
-            if (frameCapValue != null)
-                frameCapValue.Text = FrameCapCaption(GameSettings.Get(GameSetting.FrameCap));
             languages?.HighLightButton();
             bool anyConflict = false;
             foreach (ControlBindings.Definition d in ControlBindings.All)
@@ -226,10 +193,57 @@ public sealed partial class SettingsPage
         }
     }
 
-    // "Auto" with the scale the first frames chose, once they have.
-    private static string RenderScaleCaption()
+    /// <summary>The rows of one section, one under the other from <paramref name="y"/>; returns the next row's height.</summary>
+    private float Rows(Transform box, SettingSection section, float x, float y, float step)
     {
-        int v = GameSettings.Get(GameSetting.RenderScale);
+        foreach (GameSetting setting in GameSetting.All)
+        {
+            if (setting.Section != section)
+                continue;
+            ref RowControls row = ref rows[setting.Index];
+            switch (setting.Kind)
+            {
+                case SettingKind.Slider:
+                    row.Slider = SliderRow(box, setting.CaptionKey, x, y, setting, out row.Value);
+                    break;
+                case SettingKind.Toggle:
+                    row.Toggle = ToggleRow(box, setting.CaptionKey, x, y, setting, setting.Choose);
+                    break;
+                default:
+                    row.Value = StepperRow(box, setting.CaptionKey, x, y, setting, out row.Less, out row.More);
+                    break;
+            }
+            if (setting.NoteKey != null)
+            {
+                row.Note = Text(box, setting.NoteKey, new Vector2(x + 112f, y), new Vector2(170f, 30f), 15f, TextAlign.MiddleRight);
+                row.Note.Color = Warning;
+            }
+            y -= step;
+        }
+        return y;
+    }
+
+    private static void ShowRow(GameSetting setting, in RowControls row)
+    {
+        int v = GameSettings.Get(setting);
+        bool enabled = setting.Enabled?.Invoke() ?? true;
+        row.Slider?.SetValueWithoutNotify(v);
+        row.Toggle?.SetIsOnWithoutNotify(setting.Shown?.Invoke() ?? v != 0);
+        if (row.Value != null)
+        {
+            row.Value.Text = setting.Format?.Invoke(v) ?? Percent(v);
+            row.Value.Color = enabled ? Ink : Muted;
+        }
+        if (row.Less != null)
+            row.Less.Interactable = enabled;
+        if (row.More != null)
+            row.More.Interactable = enabled;
+        row.Note?.GameObject.SetActive(setting.NoteShown?.Invoke() ?? false);
+    }
+
+    /// <summary>The render scale's caption: a percentage, or "Auto" with the scale the first frames chose, once they have.</summary>
+    internal static string RenderScaleCaption(int v)
+    {
         if (v != GameSettings.Auto)
             return Percent(v);
         string auto = LanguageHandler.GetCurrentLanguageText("Auto");
@@ -246,18 +260,10 @@ public sealed partial class SettingsPage
 
     private static string Percent(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
-    private static void ShowSlider(Slider? slider, Label? value, GameSetting setting)
-    {
-        int v = GameSettings.Get(setting);
-        slider?.SetValueWithoutNotify(v);
-        if (value != null)
-            value.Text = Percent(v);
-    }
-
     private Slider SliderRow(Transform box, string key, float x, float y, GameSetting setting, out Label value)
     {
         Caption(box, key, x, y);
-        GameSettings.Definition d = GameSettings.DefinitionOf(setting);
+        GameSetting d = setting;
         UIRect track = Rect(box, key + " Slider", new Vector2(0.5f, 0.5f), new Vector2(x + 95f, y), new Vector2(160f, 12f));
         Image trackImage = track.GameObject.AddComponent<Image>();
         trackImage.Sprite = Image.Rounded;
@@ -338,7 +344,7 @@ public sealed partial class SettingsPage
         less.OnClick.AddListener(() =>
         {
             SoundsManager.Click();
-            GameSettings.Step(setting, -1, Chosen(setting));
+            GameSettings.Step(setting, -1, setting.Chosen?.Invoke());
         });
         // The full gap between the buttons, two lines tall: a worded value such as "Display refresh" takes two.
         Label value = Text(box, "", new Vector2(x + 135f, y), new Vector2(108f, 40f), 22f, TextAlign.Middle, localized: false);
@@ -347,18 +353,9 @@ public sealed partial class SettingsPage
         more.OnClick.AddListener(() =>
         {
             SoundsManager.Click();
-            GameSettings.Step(setting, 1, Chosen(setting));
+            GameSettings.Step(setting, 1, setting.Chosen?.Invoke());
         });
         return value;
-    }
-
-    // What the game chose for a setting it chooses itself, once it has: the render scale its first frames picked.
-    private static int? Chosen(GameSetting setting)
-    {
-        if (setting != GameSetting.RenderScale)
-            return null;
-        RenderSettings r = RenderSettings.Of(Engine.Host);
-        return r.AutoChosen ? (int)MathF.Round(r.AutoScale * 100f) : null;
     }
 
     private static LanguageSelection LanguageBoard(Transform box, float x, float y)

@@ -21,9 +21,6 @@ public static class Modules
 
     public static bool drawCrossHair;
 
-    /// <summary>The battle scenes, by theme index; the one list of their names.</summary>
-    public static readonly IReadOnlyList<string> themeSceneNames = ["GameMainForest", "GameMainCity", "Military Base Environment"];
-
     public static int selectedThemeIndex;
 
     public static int TotalCash

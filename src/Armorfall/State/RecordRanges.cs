@@ -78,7 +78,7 @@ internal static class RecordRanges
         d.selectedPicNum = Index(d.selectedPicNum, Portraits, Stored(nameof(GameData.selectedPicNum)));
         d.duelOpponentFlag = Index(d.duelOpponentFlag, DuelOpponents, Stored(nameof(GameData.duelOpponentFlag)));
         d.duelOpponentPicture = Index(d.duelOpponentPicture, Portraits, Stored(nameof(GameData.duelOpponentPicture)));
-        d.selectedTheme = Index(d.selectedTheme, Modules.themeSceneNames.Count, Stored(nameof(GameData.selectedTheme)));
+        d.selectedTheme = Index(d.selectedTheme, RecordLimits.BattleMapsNow, Stored(nameof(GameData.selectedTheme)));
 
         d.playerName = Name(d.playerName, Stored(nameof(GameData.playerName)));
         d.duelOpponentName = Name(d.duelOpponentName, Stored(nameof(GameData.duelOpponentName)));

@@ -1,7 +1,7 @@
 namespace Armorfall.State;
 
 /// <summary>
-/// The scene keys every subsystem may load by name. The battle scenes' names are <see cref="Modules.themeSceneNames"/>.
+/// The scene keys every subsystem may load by name. The battle scenes' names come from the map files (one scene per map).
 /// </summary>
 public static class SceneNames
 {

@@ -91,7 +91,7 @@ public sealed class BadContentTests
     [InlineData(LevelCatalog.File, "levels/0/targetEnemy", "[\"WatchTowers\", \"WatchTowers\", \"WatchTowers\", \"WatchTowers\", \"WatchTowers\", \"WatchTowers\", \"WatchTowers\"]",
         "Maps/base.json", "structures", "level 0 \"Border Patrol\" in Battles/levels.json needs 7")]
     [InlineData("Maps/city.json", "scene", "\"GameMainForest\"", "Maps/forest.json", "scene", "\"GameMainForest\" already has its map in Maps/city.json")]
-    [InlineData("Maps/city.json", "scene", "\"GameMainForest\"", MapCatalog.Folder, "scene \"GameMainCity\"", "no map file is for this battle scene")]
+    [InlineData("Maps/city.json", "theme", "5", MapCatalog.Folder, "theme 1", "no map file has this theme (the themes run 0 to 5)")]
     public void A_reference_across_files_is_named_where_it_is_made(string file, string path, string value, string faultFile, string entry, string problem)
     {
         IReadOnlyList<ContentException> faults = Faults(file, Mutate(file, path, value));

@@ -1,6 +1,7 @@
 
 using Armorfall.Definitions;
 using Armorfall.Menus.MainMenu;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Definitions;
@@ -85,7 +86,7 @@ public sealed class ContentFileTests
         Assert.Equal(TeamRoster.MaxEnemies, roster.Enemies.Count);
         Assert.Equal(Enumerable.Range(0, TeamRoster.DuelOpponentCount), roster.DuelOpponents.Select(d => d.FlagNumber));
 
-        foreach (string scene in Modules.themeSceneNames)
+        foreach (string scene in GameContent.Current.BattleScenes)
         {
             MapDefinition map = Content.Map(scene);
             Assert.Equal(scene, map.Scene);

@@ -1,6 +1,7 @@
 using Armorfall.Battle.Building;
 using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Definitions;
@@ -48,7 +49,7 @@ public sealed class GameContentTests : IDisposable
         GameContent content = GameContent.Load(new ContentSource(root));
         Assert.Equal(Modules.totalTanks, content.Tanks.Count);
         Assert.Equal(Modules.totalMissions, content.Missions.Count);
-        Assert.Equal(Modules.themeSceneNames, content.Maps.Select(m => m.Scene));
+        Assert.Equal(GameContent.Current.BattleScenes, content.Maps.Select(m => m.Scene));
         Assert.Equal(GameContent.Current.Maps.Select(m => m.Props.Count), content.Maps.Select(m => m.Props.Count));
     }
 
@@ -78,6 +79,35 @@ public sealed class GameContentTests : IDisposable
         File.Delete(PathOf("Maps/city.json"));
         (int code, string[] lines) = Run();
         Assert.Equal(1, code);
-        Assert.Contains($"Maps: scene \"{Modules.themeSceneNames[1]}\": no map file is for this battle scene", lines);
+        Assert.Contains("Maps: theme 1: no map file has this theme (the themes run 0 to 2)", lines);
+    }
+
+    [Theory]
+    [InlineData("\"theme\": 1,", "\"theme\": 0,", "Maps/forest.json: theme: 0 is already the theme of Maps/city.json")]
+    [InlineData("\"scene\": \"GameMainCity\",", "\"scene\": \"GameMainForest\",", "Maps/forest.json: scene: \"GameMainForest\" already has its map in Maps/city.json")]
+    [InlineData("\"rotation\": true,", "\"opening\": true,", "Maps: opening: exactly one map must be the opening map")]
+    public void Maps_that_share_a_theme_a_scene_or_the_opening_are_named(string from, string to, string fault)
+    {
+        Replace("Maps/city.json", from, to);
+        (int code, string[] lines) = Run();
+        Assert.Equal(1, code);
+        Assert.Contains(fault, lines);
+    }
+
+    [Fact]
+    public void A_new_map_file_is_a_new_battle_scene_in_the_rotation()
+    {
+        string desert = File.ReadAllText(PathOf("Maps/city.json"))
+            .Replace("\"scene\": \"GameMainCity\",", "\"scene\": \"GameMainDesert\",")
+            .Replace("\"name\": \"City\",", "\"name\": \"Desert\",")
+            .Replace("\"theme\": 1,", "\"theme\": 3,");
+        File.WriteAllText(PathOf("Maps/desert.json"), desert);
+        (int code, string[] lines) = Run();
+        Assert.True(code == 0, string.Join("\n", lines));
+
+        GameContent content = GameContent.Load(new ContentSource(root));
+        Assert.Equal(["GameMainForest", "GameMainCity", "Military Base Environment", "GameMainDesert"], content.BattleScenes);
+        Assert.Equal(["Forest", "City", "Desert"], content.RotationMaps.Select(m => m.Name));
+        Assert.Equal("Military Base", content.OpeningMap.Name);
     }
 }

@@ -1,5 +1,7 @@
+using Armorfall.Definitions;
 using Armorfall.Menus;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Menus;
@@ -49,7 +51,7 @@ public sealed class TitleSceneTests : IDisposable
     public void Play_opens_the_menu_when_there_is_one_and_otherwise_the_first_battle()
     {
         // Only the second battle scene is there, so it is the first one Play can open.
-        string city = Modules.themeSceneNames[1];
+        string city = GameContent.Current.BattleScenes[1];
         host.Scenes.Register(city, _ => new GameObject("city"));
         ButtonNamed("Play").Press();
         host.Frames(1);

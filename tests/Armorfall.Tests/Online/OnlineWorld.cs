@@ -22,12 +22,13 @@ public class OnlineWorld : BattleWorld
     private readonly List<LossyLink> links = new();
     private readonly List<HeadlessHost> moreHosts = new();
 
-    public OnlineWorld(int seed = 7)
+    public OnlineWorld(int seed = 7, GameMode mode = GameMode.multiplayer)
         : base(seed)
     {
         Host.FrameDelta = 1f / BattleServer.TickRate;
-        LoadBattle("GameMainForest", GameMode.multiplayer);
-        Server = new BattleServer(Host, Key, map: "GameMainForest");
+        LoadBattle("GameMainForest", mode);
+        Server = new BattleServer();
+        Server.AddBattle(Host, Key, "GameMainForest", duel: mode == GameMode.playerVsPlayer);
         // Until the seats exist (the bots are placed half a second in).
         for (int i = 0; i < 200 && Server.Seats.Count == 0; i++)
             Server.Step();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armorfall.Definitions;
 using Armorfall.Battle;
 using Armorfall.Battle.Building;
 using Armorfall.Platform;
@@ -10,7 +11,7 @@ namespace Armorfall.Tests.Scenes;
 
 public sealed class BattleScenesTests : BattleWorld
 {
-    public static TheoryData<string> Scenes() => new(Modules.themeSceneNames);
+    public static TheoryData<string> Scenes() => new(GameContent.Current.BattleScenes);
 
     /// <summary>Built a step per frame behind a loading page, a battle holds the same objects as built at once.</summary>
     [Theory]

@@ -22,15 +22,16 @@ public sealed class GameSettingsTests : MenuWorld
     }
 
     [Theory]
-    [InlineData(GameSetting.MusicVolume, 80, 101, 35)]
-    [InlineData(GameSetting.EffectsVolume, 100, -1, 0)]
-    [InlineData(GameSetting.WindowScale, 100, 25, 150)]
-    [InlineData(GameSetting.MouseSensitivity, 100, 1000, 300)]
-    [InlineData(GameSetting.VSync, 1, 2, 0)]
-    [InlineData(GameSetting.Msaa, 1, -3, 0)]
-    [InlineData(GameSetting.RenderScale, GameSettings.Auto, 130, 80)]
-    public void Defaults_ranges_and_only_what_differs_is_stored(GameSetting setting, int byDefault, int outOfRange, int other)
+    [InlineData(nameof(GameSetting.MusicVolume), 80, 101, 35)]
+    [InlineData(nameof(GameSetting.EffectsVolume), 100, -1, 0)]
+    [InlineData(nameof(GameSetting.WindowScale), 100, 25, 150)]
+    [InlineData(nameof(GameSetting.MouseSensitivity), 100, 1000, 300)]
+    [InlineData(nameof(GameSetting.VSync), 1, 2, 0)]
+    [InlineData(nameof(GameSetting.Msaa), 1, -3, 0)]
+    [InlineData(nameof(GameSetting.RenderScale), GameSettings.Auto, 130, 80)]
+    public void Defaults_ranges_and_only_what_differs_is_stored(string name, int byDefault, int outOfRange, int other)
     {
+        GameSetting setting = GameSetting.Named(name)!;
         string key = "Settings." + setting;
         Assert.Equal(byDefault, GameSettings.Get(setting));
 
@@ -43,8 +44,7 @@ public sealed class GameSettingsTests : MenuWorld
 
         // Set clamps into the range; a stored value out of range (an edited file) reads as the default, logged once.
         GameSettings.Set(setting, outOfRange);
-        GameSettings.Definition d = GameSettings.DefinitionOf(setting);
-        Assert.Equal(Math.Clamp(outOfRange, d.Min, d.Max), GameSettings.Get(setting));
+        Assert.Equal(Math.Clamp(outOfRange, setting.Min, setting.Max), GameSettings.Get(setting));
         Prefs.SetInt(key, outOfRange);
         Assert.Equal(byDefault, GameSettings.Get(setting));
         Prefs.SetString(key, "loud");

@@ -215,6 +215,52 @@ public sealed class SettingsPageTests : MenuWorld
         Assert.True(less.Interactable);
     }
 
+    public static TheoryData<string> Settings() => new(GameSetting.All.Select(s => s.Name));
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void Every_declared_setting_has_its_row_on_the_page_and_the_row_changes_the_stored_value(string name)
+    {
+        GameSetting setting = GameSetting.Named(name)!;
+        Open();
+        Host.Frames(90);
+        Vector2 at = Resources(setting.CaptionKey).GetComponent<UIRect>()!.AnchoredPosition;
+        bool OnRow(Component c) => c.GetComponent<UIRect>()!.AnchoredPosition is var p && MathF.Abs(p.Y - at.Y) < 1f && p.X > at.X && p.X < at.X + 360f;
+        var selectables = new List<Selectable>();
+        GameObject.FindObjectsOfType(selectables);
+        List<Selectable> row = selectables.Where(OnRow).ToList();
+        int before = GameSettings.Get(setting);
+        switch (setting.Kind)
+        {
+            case SettingKind.Toggle:
+                Toggle toggle = Assert.IsType<Toggle>(Assert.Single(row));
+                toggle.IsOn = !toggle.IsOn;
+                break;
+            case SettingKind.Slider:
+                Slider slider = Assert.IsType<Slider>(Assert.Single(row));
+                slider.Value = before == setting.Max ? setting.Min : setting.Max;
+                break;
+            default:
+                Assert.Equal(2, row.Count);
+                Button Stepper(string caption) => (Button)row.Single(b => b.GetComponentInChildren<Label>()?.Text == caption);
+                Stepper("−").Press();
+                if (GameSettings.Get(setting) == before)
+                    Stepper("+").Press();
+                break;
+        }
+        Host.Frames(1);
+        Assert.NotEqual(before, GameSettings.Get(setting));
+        Assert.True(GameSettings.IsStored(setting));
+    }
+
+    [Fact]
+    public void The_settings_keep_the_preference_keys_stored_files_have()
+    {
+        string[] stored = ["Settings.MusicVolume", "Settings.EffectsVolume", "Settings.FullScreen", "Settings.WindowScale", "Settings.VSync",
+            "Settings.Msaa", "Settings.RenderScale", "Settings.MouseSensitivity", "Settings.InvertAim", "Settings.FrameCap"];
+        Assert.Subset(GameSetting.All.Select(s => s.Key).ToHashSet(), stored.ToHashSet());
+    }
+
     private static Label Resources(string text)
     {
         var labels = new List<Label>();

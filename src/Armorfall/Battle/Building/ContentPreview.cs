@@ -24,15 +24,17 @@ public static class ContentPreview
     {
         host.Scenes.Register(Name, _ => Tanks(GameContent.Current));
         host.Scenes.Register(Name + " Props", _ => Props(GameContent.Current));
-        for (int i = 0; i < Modules.themeSceneNames.Count && i < MapViews.Length; i++)
+        IReadOnlyList<MapDefinition> maps = GameContent.Current.Maps;
+        for (int i = 0; i < maps.Count; i++)
         {
-            string scene = Modules.themeSceneNames[i];
-            host.Scenes.Register(Name + " " + MapViews[i], _ => Map(GameContent.Current.Map(scene)));
+            MapDefinition map = maps[i];
+            // A map past the short names goes by its own name.
+            host.Scenes.Register(Name + " " + (i < MapViews.Length ? MapViews[i] : map.Name), _ => Map(map));
         }
     }
 
-    /// <summary>The tanks and props stand on the military base's map.</summary>
-    private static MapDefinition Stage(GameContent content) => content.Map(Modules.themeSceneNames[2]);
+    /// <summary>The tanks and props stand on the opening map, the military base.</summary>
+    private static MapDefinition Stage(GameContent content) => content.OpeningMap;
 
     private static void Tanks(GameContent content)
     {

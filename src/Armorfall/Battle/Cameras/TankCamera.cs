@@ -205,9 +205,15 @@ public sealed class TankCamera : Component
         float reach = length;
         if (Physics.SphereCast(pivot, CameraRadius, dir, out RaycastHit hit, length, OcclusionMask))
             reach = hit.Distance;
-        Physics.OverlapSphere(pivot + d * 0.5f, length * 0.5f + 8f, near, 1 << Layers.Obstacle, hitTriggers: false);
+        // Enemy structures (a base camp's flagpole, a radar mast) stand on the vehicle layer; tanks there move
+        // and are not pulled in front of.
+        Physics.OverlapSphere(pivot + d * 0.5f, length * 0.5f + 8f, near, (1 << Layers.Obstacle) | (1 << Layers.Vehicle), hitTriggers: false);
         foreach (Collider c in near)
+        {
+            if (c.GameObject.Layer == Layers.Vehicle && c.GetComponentInParent<Tank>() != null)
+                continue;
             reach = MathF.Min(reach, FirstDrawn(c.Transform, pivot, d, length));
+        }
         near.Clear();
         if (reach >= length)
             return place;

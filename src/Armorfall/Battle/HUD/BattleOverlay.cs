@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Numerics;
+using Armorfall.Battle.Cameras;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
@@ -9,7 +10,8 @@ namespace Armorfall.Battle.HUD;
 
 /// <summary>
 /// Draws the weapon kit's overlays on the HUD: the aiming cross where the gun points, the radar with its marks, and
-/// the on-screen sticks and buttons when they are in use. It lives under the HUD, so the battle's end hides it too.
+/// the on-screen sticks and buttons when they are in use, and arrows at the screen's edge toward goals out of view
+/// (or, with no goal, toward the nearest enemy). It lives under the HUD, so the battle's end hides it too.
 /// </summary>
 public sealed class BattleOverlay : Component
 {
@@ -19,6 +21,39 @@ public sealed class BattleOverlay : Component
     private static readonly Color ButtonUp = new(160, 40, 30, 150);
     private static readonly Color ButtonHeld = new(230, 90, 60, 210);
     private static readonly ImmutableArray<Color> BlipColors = [new(255, 70, 60), new(90, 170, 255), new(255, 220, 90)];
+    private static readonly Color GoalColor = new(90, 240, 110);
+    private static readonly Color PickupColor = new(255, 214, 64);
+
+    /// <summary>How many goals can be pointed to at once.</summary>
+    public const int ArrowCount = 3;
+
+    // Edge arrows keep this far from the canvas's sides, below the radar and objective line, above the weapon panel.
+    public const float ArrowSide = 56f, ArrowTop = 232f, ArrowBottom = 156f;
+
+    /// <summary>An edge arrow: where it stands (reference pixels from the bottom-left) and what it points to.</summary>
+    public readonly record struct EdgeArrow(GameObject Target, Vector2 Position, Vector2 Direction);
+
+    private sealed class ArrowParts
+    {
+        public required UIRect Root;
+        public required UIRect ArmA, ArmB;
+        public required Image Dot, HeadA, HeadB;
+        public required UIRect TextRect;
+        public required Label Distance;
+        public int ShownMetres = -1;
+    }
+
+    private readonly ArrowParts[] arrows = new ArrowParts[ArrowCount];
+    private readonly EdgeArrow[] pointed = new EdgeArrow[ArrowCount];
+    private readonly GameObject?[] aims = new GameObject?[ArrowCount];
+    // Five-metre steps, made once, so a moving target does not allocate a string per frame.
+    private static readonly ImmutableArray<string> MetreTexts = Enumerable.Range(0, 200)
+        .Select(i => (i * 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m").ToImmutableArray();
+
+    /// <summary>The arrows shown this frame.</summary>
+    public int ArrowsShown { get; private set; }
+
+    public ReadOnlySpan<EdgeArrow> Arrows => pointed.AsSpan(0, ArrowsShown);
 
     private readonly List<(Image Picture, UIRect Rect)> blips = new();
     private readonly List<(VirtualStick Stick, UIRect Knob)> knobs = new();
@@ -95,6 +130,25 @@ public sealed class BattleOverlay : Component
         Picture(radarRoot.Transform, "AxisH", null, new Color(110, 220, 140, 70), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize - 8f, 1.5f));
         Picture(radarRoot.Transform, "Self", Image.Circle, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(9f, 9f));
         Picture(radarRoot.Transform, "Heading", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 9f), new Vector2(2f, 12f));
+
+        for (int i = 0; i < ArrowCount; i++)
+        {
+            var o = new GameObject("GoalArrow", root);
+            UIRect r = Rect(o, Vector2.Zero, Vector2.Zero, new Vector2(40f, 40f), new Vector2(0.5f, 0.5f));
+            Picture(o.Transform, "Back", Image.Circle, new Color(0, 0, 0, 150), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
+            Image dot = Picture(o.Transform, "Dot", Image.Circle, GoalColor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16f, 16f));
+            Image a = Picture(o.Transform, "Head", null, GoalColor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 6f));
+            Image b = Picture(o.Transform, "Head", null, GoalColor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 6f));
+            Label distance = Text(o.Transform, "Distance", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 24f), 19f, TextAlign.Middle);
+            UIRect textRect = distance.GetComponent<UIRect>()!;
+            textRect.Pivot = new Vector2(0.5f, 0.5f);
+            arrows[i] = new ArrowParts
+            {
+                Root = r, Dot = dot, HeadA = a, HeadB = b, ArmA = a.GetComponent<UIRect>()!, ArmB = b.GetComponent<UIRect>()!,
+                TextRect = textRect, Distance = distance,
+            };
+            o.SetActive(false);
+        }
     }
 
     private void BuildControls(GameObject mobile, OnScreenControls controls)
@@ -126,6 +180,7 @@ public sealed class BattleOverlay : Component
     {
         ShowCross();
         ShowRadar();
+        ShowArrows();
         foreach (var (stick, knob) in knobs)
             knob.AnchoredPosition = stick.Value * (stick.Radius * Canvas.ReferenceResolution.Y);
         foreach (var (button, picture) in buttons)
@@ -174,8 +229,120 @@ public sealed class BattleOverlay : Component
                 b.GameObject.SetActive(used);
             if (!used)
                 continue;
-            rect.AnchoredPosition = marks[i].Position * half;
-            b.Color = BlipColors[Math.Min(marks[i].TagIndex, BlipColors.Length - 1)];
+            RadarBlip mark = marks[i];
+            rect.AnchoredPosition = mark.Position * half;
+            // Goals are squares, bigger than the dots of tanks, so they read at a glance.
+            b.Sprite = mark.IsGoal ? null : Image.Circle;
+            rect.SizeDelta = mark.IsGoal ? new Vector2(12f, 12f) : new Vector2(8f, 8f);
+            b.Color = mark.TagIndex switch
+            {
+                RadarBlip.GoalMark => GoalColor,
+                RadarBlip.PickupMark => PickupColor,
+                int t => BlipColors[Math.Min(t, BlipColors.Length - 1)],
+            };
+        }
+    }
+
+    private void ShowArrows()
+    {
+        int count = 0;
+        GameObject? player = radar?.Player;
+        Camera? cam = Camera.Main;
+        bool on = radarRoot != null && radarRoot.ActiveSelf && GameObject.Exists(player) && cam != null;
+        if (on)
+        {
+            List<RadarGoal> goals = RadarGoals.Current.Goals;
+            for (int i = 0; i < goals.Count && count < ArrowCount; i++)
+                if (!goals[i].Pickup && goals[i].GameObject.ActiveInHierarchy)
+                    aims[count++] = goals[i].GameObject;
+            if (count == 0 && TargetRegistry.Current.Nearest(Tags.Enemy, player!.Transform.Position, player) is { } enemy
+                && Vector3.Distance(enemy.Transform.Position, player.Transform.Position) <= radar!.Range)
+                aims[count++] = enemy;
+        }
+        bool goalsShown = count > 0 && aims[0]!.GetComponent<RadarGoal>() != null;
+        Vector2 screen = Input.State.ScreenSize;
+        float scale = Canvas.ScaleFor(screen);
+        Vector2 canvas = screen / scale;
+        int shown = 0;
+        for (int i = 0; i < count; i++)
+        {
+            GameObject target = aims[i]!;
+            aims[i] = null;
+            if (!EdgePoint(cam!, target.Transform.Position + new Vector3(0f, 1.5f, 0f), screen, canvas, out Vector2 at, out Vector2 dir))
+                continue;
+            pointed[shown] = new EdgeArrow(target, at, dir);
+            Place(arrows[shown], at, dir, goalsShown ? GoalColor : BlipColors[0],
+                Vector3.Distance(target.Transform.Position, player!.Transform.Position));
+            shown++;
+        }
+        ArrowsShown = shown;
+        for (int i = 0; i < ArrowCount; i++)
+        {
+            GameObject o = arrows[i].Root.GameObject;
+            if (o.ActiveSelf != (i < shown))
+                o.SetActive(i < shown);
+        }
+    }
+
+    /// <summary>
+    /// Where an arrow toward <paramref name="world"/> stands on a canvas of <paramref name="canvas"/> reference pixels
+    /// (from its bottom-left), and the way it points; false while the point is well inside the view.
+    /// </summary>
+    public static bool EdgePoint(Camera cam, Vector3 world, Vector2 screen, Vector2 canvas, out Vector2 at, out Vector2 direction)
+    {
+        at = direction = default;
+        if (CameraMath.WorldToScreen(cam, world, screen, out Vector2 px))
+        {
+            float margin = 0.04f * screen.Y;
+            if (px.X > margin && px.X < screen.X - margin && px.Y > margin && px.Y < screen.Y - margin)
+                return false;
+        }
+        Transform t = cam.Transform;
+        Vector3 p = Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
+        Vector2 d;
+        if (p.Z > 0.1f)
+            d = new Vector2(p.X, p.Y);
+        else
+        {
+            // Behind the view: by its bearing, so a target straight behind is pointed to from the bottom.
+            float bearing = MathF.Atan2(p.X, p.Z);
+            d = new Vector2(MathF.Sin(bearing), MathF.Cos(bearing));
+        }
+        if (d.LengthSquared() < 1e-8f)
+            d = new Vector2(0f, -1f);
+        direction = Vector2.Normalize(d);
+        Vector2 centre = canvas * 0.5f;
+        float hx = centre.X - ArrowSide;
+        float hy = direction.Y > 0f ? centre.Y - ArrowTop : centre.Y - ArrowBottom;
+        float reach = MathF.Min(MathF.Abs(direction.X) > 1e-5f ? hx / MathF.Abs(direction.X) : float.MaxValue,
+            MathF.Abs(direction.Y) > 1e-5f ? Math.Max(0f, hy) / MathF.Abs(direction.Y) : float.MaxValue);
+        at = centre + direction * reach;
+        return true;
+    }
+
+    private static void Place(ArrowParts a, Vector2 at, Vector2 dir, Color color, float metres)
+    {
+        a.Root.AnchoredPosition = at;
+        // Two arms meeting in a point past the dot, like a chevron aimed at the target.
+        float angle = MathF.Atan2(dir.Y, dir.X);
+        Vector2 tip = dir * 24f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float arm = angle + MathF.PI + side * 0.7f;
+            var armDir = new Vector2(MathF.Cos(arm), MathF.Sin(arm));
+            UIRect r = side < 0 ? a.ArmA : a.ArmB;
+            r.AnchoredPosition = tip + armDir * 9f;
+            r.Transform.LocalRotation = MathUtil.Euler(0f, 0f, arm * MathUtil.Rad2Deg);
+        }
+        a.Dot.Color = color;
+        a.HeadA.Color = color;
+        a.HeadB.Color = color;
+        a.TextRect.AnchoredPosition = -dir * 34f;
+        int rounded = (int)MathF.Round(metres / 5f);
+        if (rounded != a.ShownMetres)
+        {
+            a.ShownMetres = rounded;
+            a.Distance.Text = rounded < MetreTexts.Length ? MetreTexts[rounded] : "1000+ m";
         }
     }
 }

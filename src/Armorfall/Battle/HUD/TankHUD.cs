@@ -183,6 +183,9 @@ public sealed partial class TankHUD : Component, IScoreBoard
 
     protected override void OnDestroy()
     {
+        // Left from the pause menu: the toasts of the next scene stand where they always do.
+        if (MenuShowing && ToastPanel.Instance is { } toast)
+            toast.KeepLow = false;
         if (walletChanged != null)
             Modules.UpdateTextData -= walletChanged;
         if (Instance == this)
@@ -458,6 +461,9 @@ public sealed partial class TankHUD : Component, IScoreBoard
         if (GameMenu == null)
             return;
         GameMenu.SetActive(active);
+        // The menu's box fills the middle; a toast meanwhile shows under it.
+        if (ToastPanel.Instance is { } toast)
+            toast.KeepLow = active;
         if (Manager?.mobileController is { } mobile && Manager.TankControl is { UseMobileControl: true })
             mobile.SetActive(!active);
         if (canvas != null)

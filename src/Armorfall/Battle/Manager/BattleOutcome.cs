@@ -19,6 +19,12 @@ public sealed class BattleOutcome
     /// <summary>Cash earned in the battle by destroying enemies.</summary>
     public int playerReward;
 
+    /// <summary>The part of <see cref="playerScore"/> from enemies someone else destroyed (they count whoever fells them).</summary>
+    public int othersScore;
+
+    /// <summary>The part of <see cref="playerReward"/> from enemies someone else destroyed.</summary>
+    public int othersReward;
+
     public int tutorialTanksDestroyedCount;
     public int singlePlayerCompleteReward;
 

@@ -195,6 +195,8 @@ public sealed class GameManager : Singleton<GameManager>
         Outcome.singlePlayerCompleteReward = 0;
         Outcome.playerScore = 0;
         Outcome.playerReward = 0;
+        Outcome.othersScore = 0;
+        Outcome.othersReward = 0;
         Sounds?.StopBg_v();
         HitMarkers = HitMarkerOverlay.Create();
         modeSetUp ??= ModeSetUp;

@@ -201,8 +201,10 @@ public class Tank : DamageManager
             return;
         float dt = Time.DeltaTime;
         positionTemp = Transform.Position;
+        Quaternion before = Transform.Rotation;
         Transform.Rotate(Vector3.UnitY, moveVector.X * TurnSpeed * dt, worldSpace: true);
-        Transform.Position = positionTemp + KeepClearOfTanks(Slide(Transform.Forward * (TankSpeed * moveVector.Y * dt)));
+        KeepTurnClear(before);
+        Transform.Position = CornersClear(positionTemp, positionTemp + KeepClearOfTanks(Slide(Transform.Forward * (TankSpeed * moveVector.Y * dt))));
         if (track != null)
         {
             float x = moveVector.X, y = moveVector.Y;
@@ -221,11 +223,76 @@ public class Tank : DamageManager
         Vector3 own = Transform.EulerAngles;
         float heading = MathUtil.Repeat360(navigator.EulerAngles.Y);
         Quaternion goal = MathUtil.Euler(own.X, heading, own.Z);
+        Quaternion before = Transform.Rotation;
         Transform.Rotation = MathUtil.Lerp(Transform.Rotation, goal, TurnSpeed * 0.1f * dt);
         positionTemp = Transform.Position;
-        Transform.Position = positionTemp + KeepClearOfTanks(Slide(Transform.Forward * (TankSpeed * dt)));
+        KeepTurnClear(before);
+        Transform.Position = CornersClear(positionTemp, positionTemp + KeepClearOfTanks(Slide(Transform.Forward * (TankSpeed * dt))));
         track?.MoveTrack(new Vector2(1f, 0f));
         EngineSound();
+    }
+
+    /// <summary>
+    /// Takes back a turn that swings the hull's corners into an obstacle (a fence alongside); the drive step's sweep
+    /// does not see them. A hull that already stood in one may turn, so it can get out.
+    /// </summary>
+    private void KeepTurnClear(Quaternion before)
+    {
+        Vector3 at = Transform.Position;
+        if (hull == null || Transform.Rotation == before || !HullBlocked(at, Transform.Rotation))
+            return;
+        if (!HullBlocked(at, before))
+            Transform.Rotation = before;
+    }
+
+    /// <summary>
+    /// Where the hull may go with this frame's drive step: the step's sweep sees the hull's middle, not its corners,
+    /// so a hull at an angle to a fence could put a corner into it. Then only the part of the step along what it met
+    /// is kept, or as much of the step as stays clear. A hull that already stood in something moves freely.
+    /// </summary>
+    private Vector3 CornersClear(Vector3 from, Vector3 to)
+    {
+        Quaternion rotation = Transform.Rotation;
+        if (hull == null || to == from || !HullBlocked(to, rotation) || HullBlocked(from, rotation))
+            return to;
+        Vector3 step = to - from;
+        Vector3 centre = from + Vector3.Transform(hull.Center * Transform.LossyScale, rotation);
+        Physics.OverlapBox(to + (centre - from), HullHalf(), rotation, blockers, Layers.BlockingMask, hitTriggers: false);
+        Vector3 along = step;
+        for (int i = 0; i < blockers.Count; i++)
+        {
+            Vector3 n = centre - blockers[i].ClosestPoint(centre);
+            n.Y = 0f;
+            if (n.LengthSquared() < 1e-8f)
+                continue;
+            n = Vector3.Normalize(n);
+            float into = Vector3.Dot(along, n);
+            if (into < 0f)
+                along -= n * into;
+        }
+        blockers.Clear();
+        if (!HullBlocked(from + along, rotation))
+            return from + along;
+        float clear = 0f, blocked = 1f;
+        for (int i = 0; i < 5; i++)
+        {
+            float mid = (clear + blocked) * 0.5f;
+            if (HullBlocked(from + step * mid, rotation))
+                blocked = mid;
+            else
+                clear = mid;
+        }
+        return from + step * clear;
+    }
+
+    private readonly List<Collider> blockers = new();
+
+    private Vector3 HullHalf() => Vector3.Max(hull!.Size * Transform.LossyScale * 0.5f - new Vector3(0.01f), new Vector3(0.01f));
+
+    private bool HullBlocked(Vector3 position, Quaternion rotation)
+    {
+        Vector3 centre = position + Vector3.Transform(hull!.Center * Transform.LossyScale, rotation);
+        return Physics.CheckBox(centre, HullHalf(), rotation, Layers.BlockingMask);
     }
 
     /// <summary>

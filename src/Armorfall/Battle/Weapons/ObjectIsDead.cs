@@ -28,9 +28,25 @@ public sealed class ObjectIsDead : Component, IDeathListener
             return;
         counted = true;
         enemyData = GameContent.Current.Enemy(enemyVehicleType);
-        manager.Outcome.playerReward += enemyData?.EnemyReward ?? 0;
+        int reward = enemyData?.EnemyReward ?? 0;
+        // The result page shows what others felled on a row of its own, so its rows add up to what is paid.
+        bool byOthers = !ByPlayer(manager);
+        manager.Outcome.playerReward += reward;
+        if (byOthers)
+            manager.Outcome.othersReward += reward;
         if (BattleTally.TakeTarget(enemyVehicleType))
+        {
             manager.Outcome.playerScore += ScorePlus;
+            if (byOthers)
+                manager.Outcome.othersScore += ScorePlus;
+        }
         BattleTally.UpdateScore(manager);
+    }
+
+    private bool ByPlayer(GameManager manager)
+    {
+        GameObject? killer = GetComponent<DamageManagerObjects>()?.LatestHit;
+        GameObject? player = manager.TankControl?.TargetTank?.GameObject;
+        return killer != null && player != null && killer == player;
     }
 }

@@ -5,7 +5,8 @@ namespace Armorfall.Battle.Weapons;
 
 /// <summary>
 /// A small top-down map of tagged objects around the player: each frame it gathers the marks within
-/// <see cref="Range"/>, turned so the player's heading points up.
+/// <see cref="Range"/>, turned so the player's heading points up. Goal marks show too; a goal beyond the range
+/// sits on the rim in its direction, so the way to it is always shown.
 /// </summary>
 public sealed class RadarOverlay : Component
 {
@@ -48,10 +49,34 @@ public sealed class RadarOverlay : Component
                 var local = new Vector2(d.X * cos - d.Z * sin, d.X * sin + d.Z * cos) / Range;
                 if (local.LengthSquared() > 1f)
                     continue;
-                if (BlipCount == blips.Length)
-                    Array.Resize(ref blips, blips.Length * 2);
-                blips[BlipCount++] = new RadarBlip(local, t);
+                Add(new RadarBlip(local, t));
             }
         }
+        // Goals last, so they are drawn over an enemy's mark on the same spot.
+        List<RadarGoal> goals = RadarGoals.Current.Goals;
+        for (int i = 0; i < goals.Count; i++)
+        {
+            RadarGoal goal = goals[i];
+            if (!goal.GameObject.ActiveInHierarchy || goal.Transform.IsChildOf(player))
+                continue;
+            Vector3 d = goal.Transform.Position - centre;
+            var local = new Vector2(d.X * cos - d.Z * sin, d.X * sin + d.Z * cos) / Range;
+            float length = local.Length();
+            if (length > 1f)
+            {
+                // Pickups out of range are not worth the rim.
+                if (goal.Pickup)
+                    continue;
+                local /= length;
+            }
+            Add(new RadarBlip(local, goal.Pickup ? RadarBlip.PickupMark : RadarBlip.GoalMark));
+        }
+    }
+
+    private void Add(RadarBlip blip)
+    {
+        if (BlipCount == blips.Length)
+            Array.Resize(ref blips, blips.Length * 2);
+        blips[BlipCount++] = blip;
     }
 }

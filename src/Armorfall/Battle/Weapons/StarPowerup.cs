@@ -34,6 +34,7 @@ public sealed class StarPowerup : Component
         p.ishealthPack = kind == MarkerKinds.HealthPack;
         p.is4xbullet = kind == MarkerKinds.Bullets4x;
         p.ismissile = kind == MarkerKinds.Missile;
+        RadarGoal.Mark(root, pickup: true);
         return p;
     }
 

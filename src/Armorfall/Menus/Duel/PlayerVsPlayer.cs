@@ -29,8 +29,12 @@ public sealed class PlayerVsPlayer : Component
     public Label? txt_TotalCash, txt_BatCash, txt_BetReward;
     public GameObject? loadRotator;
     public GameObject? oppSearch, OpponentMain;
-    public Button? battleButton;
+    public Button? battleButton, plusButton;
+    public Label? stakeHint;
     public int BetAmount;
+
+    // The empty flag and portrait of an opponent not found yet.
+    private static readonly Color Slot = new(48, 56, 44);
 
     /// <summary>"Guest", then 21 given names (Mika twice); the last entry is never drawn.</summary>
     public List<string> duelOpponentNames = new();
@@ -68,26 +72,24 @@ public sealed class PlayerVsPlayer : Component
         p.opponent_Flag = Picture(o, "Opponent Flag", new Vector2(-50f, 30f), new Vector2(90f, 58f));
         p.OpponentPic = Picture(o, "Opponent Portrait", new Vector2(50f, 20f), new Vector2(84f, 84f));
         p.text_opponentName = Text(o, "Opponent Name", "", new Vector2(0f, -40f), new Vector2(280f, 36f), 26f, TextAlign.Middle, Ink, bold: true);
+        // While the search lasts, the opponent's side is laid out as it will be once found: an empty flag in which
+        // a row of dots chase one another, an empty portrait with a question mark, and the search where the name goes.
         p.oppSearch = Rect(b, "Opponent Search", new Vector2(250f, 80f), new Vector2(300f, 140f)).GameObject;
-        // An empty portrait with a question mark where the opponent will be, circled by a ring of dots that
-        // chase one another while the search lasts.
-        UIRect spinner = Rect(p.oppSearch.Transform, "Spinner", new Vector2(0f, 20f), new Vector2(120f, 120f));
-        Box(spinner.Transform, "Unknown Portrait", Vector2.Zero, new Vector2(70f, 70f), new Color(48, 56, 44), 10f);
-        // Not a word: set after the helper, so no translation is looked up for it.
-        Text(spinner.Transform, "Unknown", "", Vector2.Zero, new Vector2(70f, 70f), 44f, TextAlign.Middle, Dim, bold: true).Text = "?";
+        Transform search = p.oppSearch.Transform;
+        Image flag = Box(search, "Unknown Flag", new Vector2(-50f, 30f), new Vector2(90f, 58f), Slot, 6f);
         for (int i = 0; i < SearchDots; i++)
-        {
-            float a = i * MathF.Tau / SearchDots;
-            // Clockwise from the top.
-            p.searchDots[i] = Box(spinner.Transform, "Dot " + i, new Vector2(MathF.Sin(a) * 50f, MathF.Cos(a) * 50f), new Vector2(12f, 12f), Accent, 6f);
-        }
-        p.loadRotator = spinner.GameObject;
-        Text(p.oppSearch.Transform, "Searching", "Searching for an opponent", new Vector2(0f, -40f), new Vector2(300f, 30f), 20f, TextAlign.Middle, Dim);
+            p.searchDots[i] = Box(flag.Transform, "Dot " + i, new Vector2((i - (SearchDots - 1) / 2f) * 10f, 0f), new Vector2(7f, 7f), Accent, 3.5f);
+        p.loadRotator = flag.GameObject;
+        Image portrait = Box(search, "Unknown Portrait", new Vector2(50f, 20f), new Vector2(84f, 84f), Slot, 10f);
+        // Not a word: set after the helper, so no translation is looked up for it.
+        Text(portrait.Transform, "Unknown", "", Vector2.Zero, new Vector2(84f, 84f), 48f, TextAlign.Middle, Dim, bold: true).Text = "?";
+        Text(search, "Searching", "Searching for an opponent", new Vector2(0f, -40f), new Vector2(300f, 30f), 20f, TextAlign.Middle, Dim);
         Row(b, "Cash", -20f, out p.txt_TotalCash);
         Row(b, "Stake", -60f, out p.txt_BatCash);
         Row(b, "Prize", -100f, out p.txt_BetReward);
         ResultWidgets.Button(b, "Stake Minus", "-", new Vector2(-250f, -60f), new Vector2(60f, 40f), Muted, p.onBetMinus);
-        ResultWidgets.Button(b, "Stake Plus", "+", new Vector2(250f, -60f), new Vector2(60f, 40f), Muted, p.onBetPlus);
+        p.plusButton = ResultWidgets.Button(b, "Stake Plus", "+", new Vector2(250f, -60f), new Vector2(60f, 40f), Muted, p.onBetPlus);
+        p.stakeHint = Text(b, "Stake Hint", "Set a stake to fight", new Vector2(0f, -129f), new Vector2(500f, 22f), 16f, TextAlign.Middle, Dim);
         ResultWidgets.Button(b, "Back", "Back", new Vector2(-150f, -168f), new Vector2(220f, 56f), Muted, menu.PvsPBack);
         p.battleButton = ResultWidgets.Button(b, "Battle", "Battle!", new Vector2(150f, -168f), new Vector2(220f, 56f), Accent, p.onBattleClickPvsP);
         return p;
@@ -140,12 +142,26 @@ public sealed class PlayerVsPlayer : Component
         OpponentMain?.SetActive(false);
         CancelInvoke(nameof(SearchDisable));
         Invoke(nameof(SearchDisable), SearchDisable, SearchSeconds);
+        ShowBattleButton();
     }
 
     public void SearchDisable()
     {
         oppSearch?.SetActive(false);
         OpponentMain?.SetActive(true);
+        ShowBattleButton();
+    }
+
+    /// <summary>Whether there is an opponent and a stake to fight for.</summary>
+    public bool CanFight => oppSearch is not { ActiveSelf: true } && BetAmount >= StakeStep;
+
+    // Battle! waits for both, and the line above it says what is missing while the stake is.
+    private void ShowBattleButton()
+    {
+        if (battleButton != null)
+            battleButton.Interactable = CanFight;
+        if (stakeHint != null && stakeHint.GameObject.ActiveSelf != BetAmount < StakeStep)
+            stakeHint.GameObject.SetActive(BetAmount < StakeStep);
     }
 
     protected override void Update()
@@ -226,6 +242,7 @@ public sealed class PlayerVsPlayer : Component
         SetText(txt_TotalCash, Separated(GetCash));
         SetText(txt_BatCash, Separated(BetAmount));
         SetText(txt_BetReward, Separated(2 * BetAmount));
+        ShowBattleButton();
     }
 
     public static string Separated(int cash) => Armorfall.State.TextRules.Money(cash);

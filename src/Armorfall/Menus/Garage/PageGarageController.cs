@@ -18,21 +18,63 @@ public sealed class PageGarageController : Component
     public List<float> mItemsPosGarage = new();
     public List<float> mItemsPosDiffGarage = new();
     public int mSelectedIndexGarage;
-    public float mDiffSpace;
     public int totalTanks;
 
     /// <summary>The carousel's cards, by tank: their price line (hidden once owned).</summary>
     public List<Label> cardPrices = new();
 
+    /// <summary>The carousel's cards, by tank: the line under the tank on show.</summary>
+    public List<GameObject> cardMarks = new();
+
     private Action<float>? onScroll;
 
     private static GameData? Data => GameDataHandler.Instance?.GameData;
 
-    // The carousel's stops: one per tank of the content, evenly along the scroll bar.
+    /// <summary>The carousel's geometry, in canvas units: a card, the step from one card to the next, and the
+    /// view, seven steps wide so a stop shows seven whole cards.</summary>
+    public const float CardWidth = 128f, CardStep = 140f, ViewWidth = 7 * CardStep;
+
+    /// <summary>The first card's left edge sits half a gap in from the strip's left edge, as each card from the next.</summary>
+    public const float EdgeGap = (CardStep - CardWidth) / 2f;
+
+    /// <summary>Whole cards the view shows at once.</summary>
+    public const int VisibleCards = (int)(ViewWidth / CardStep);
+
+    /// <summary>The centre of card <paramref name="index"/> from the strip's left edge.</summary>
+    public static float CardCentre(int index) => EdgeGap + CardWidth / 2f + index * CardStep;
+
+    /// <summary>The strip holding <paramref name="cards"/> cards: never narrower than the view.</summary>
+    public static float StripWidth(int cards) => MathF.Max(ViewWidth, cards * CardStep);
+
+    /// <summary>
+    /// The carousel's stops, as scroll values: stop k puts card k at the view's left edge, and the last stop is
+    /// the strip's right end. The strip is filled from its left edge, so a stop is where the view starts, not a
+    /// tank; which tank is selected is the player's pick (a click, Enter or the arrows), never where a drag ends.
+    /// </summary>
+    public static List<float> Stops(int cards)
+    {
+        float travel = StripWidth(cards) - ViewWidth;
+        var stops = new List<float> { 0f };
+        for (int k = 1; travel > 0f && (k - 1) * CardStep < travel - 0.5f; k++)
+            stops.Add(MathF.Min(k * CardStep, travel) / travel);
+        return stops;
+    }
+
+    /// <summary>The stop nearest to <paramref name="stop"/> from which card <paramref name="card"/> and its neighbours
+    /// are wholly in view: the view moves only as far as it must, and the next card the arrows go to is never
+    /// hidden past the edge.</summary>
+    public static int StopShowing(int card, int stop, int stops)
+    {
+        if (card - 1 < stop)
+            stop = card - 1;
+        else if (card + 1 > stop + VisibleCards - 1)
+            stop = card + 2 - VisibleCards;
+        return Math.Clamp(stop, 0, Math.Max(0, stops - 1));
+    }
+
     private void CountTanks()
     {
         totalTanks = GameContent.Current.Tanks.Count;
-        mDiffSpace = 1f / Math.Max(1, totalTanks - 1);
     }
 
     protected override void Awake()
@@ -53,9 +95,7 @@ public sealed class PageGarageController : Component
         }
         mStartedScroll = false;
         CountTanks();
-        mItemsPosGarage = new List<float>(totalTanks + 2);
-        for (int i = 0; i < totalTanks + 2; i++)
-            mItemsPosGarage.Add(i * mDiffSpace);
+        mItemsPosGarage = Stops(totalTanks);
         mItemsPosDiffGarage = new List<float>(mItemsPosGarage.Count);
         for (int i = 0; i < mItemsPosGarage.Count; i++)
             mItemsPosDiffGarage.Add(0f);
@@ -66,16 +106,18 @@ public sealed class PageGarageController : Component
             RefreshCard(i);
     }
 
-    /// <summary>The carousel back at the first tank. The shown tank stays the one selected, so the carousel
-    /// comes to it rather than jumping the selection to tank 0.</summary>
+    /// <summary>The carousel on entry: the selected tank's card in the middle of the view where the strip allows,
+    /// else as near it as the strip's ends let it be.</summary>
     public void ResetScroll()
     {
         if (mScrollRectGarage != null)
             mScrollRectGarage.Enabled = true;
         int t = UIManager.Instance?.selectedTankNumber ?? 0;
         mStableScroll = true;
-        if (mScrollbarGarageHorizontal != null)
-            mScrollbarGarageHorizontal.Value = t * mDiffSpace;
+        int stop = Math.Clamp(t - VisibleCards / 2, 0, Math.Max(0, mItemsPosGarage.Count - 1));
+        mSelectedIndexGarage = stop;
+        if (mScrollbarGarageHorizontal != null && mItemsPosGarage.Count > 0)
+            mScrollbarGarageHorizontal.Value = mItemsPosGarage[stop];
         mStableScroll = false;
         mStartedScroll = false;
     }
@@ -86,17 +128,23 @@ public sealed class PageGarageController : Component
             mStartedScroll = true;
     }
 
-    /// <summary>Glides the carousel to tank <paramref name="index"/> without a new snap (keyboard and arrows).</summary>
+    /// <summary>Glides the carousel until tank <paramref name="index"/>'s card is wholly in view, moving no further
+    /// than that (keyboard, arrows and clicks); a card already in view leaves the carousel where it is.</summary>
     public void ShowSlot(int index)
     {
         if (mScrollbarGarageHorizontal == null || mItemsPosGarage.Count == 0)
             return;
-        index = Math.Clamp(index, 0, mItemsPosGarage.Count - 1);
-        mStableScroll = true;
+        float v = mScrollbarGarageHorizontal.Value;
+        // From where the carousel is heading, which a glide under way has not reached yet.
+        int from = mStableScroll ? mSelectedIndexGarage : Nearest(mItemsPosGarage, mItemsPosDiffGarage, v);
+        int stop = StopShowing(index, from, mItemsPosGarage.Count);
         mStartedScroll = false;
-        mSelectedIndexGarage = index;
+        mSelectedIndexGarage = stop;
+        if (stop == from && MathF.Abs(v - mItemsPosGarage[stop]) < 1e-4f)
+            return;
+        mStableScroll = true;
         mScrollRectGarage?.StopMovement();
-        GetScroller()?.Scroll(mScrollbarGarageHorizontal.Value, mItemsPosGarage[index], 0.15f);
+        GetScroller()?.Scroll(v, mItemsPosGarage[stop], 0.15f);
         CancelInvoke(nameof(EndGlide));
         Invoke(nameof(EndGlide), EndGlide, 0.25f);
     }
@@ -119,8 +167,6 @@ public sealed class PageGarageController : Component
         float v = mScrollbarGarageHorizontal.Value;
         int best = Nearest(mItemsPosGarage, mItemsPosDiffGarage, v);
         mSelectedIndexGarage = best;
-        if (UIManager.Instance is { } m)
-            m.selectedTankNumber = best;
         GetScroller()?.Scroll(v, mItemsPosGarage[best], 0.15f);
         mStartedScroll = false;
         Invoke(nameof(RemoveStableScrollGarage), RemoveStableScrollGarage, 0.25f);
@@ -141,11 +187,7 @@ public sealed class PageGarageController : Component
         return best;
     }
 
-    public void RemoveStableScrollGarage()
-    {
-        mStableScroll = false;
-        UIManager.Instance?.SelectTank();
-    }
+    public void RemoveStableScrollGarage() => mStableScroll = false;
 
     /// <summary>Fills the bars of tank <paramref name="selectedTank"/>: 0 speed, 1 handling, 2 bullet power, 3 damage density, −1 all.</summary>
     public void TweenProperties(int selectedTank, int updateValue)
@@ -210,6 +252,16 @@ public sealed class PageGarageController : Component
             orange.FillAmount = fill;
         if (green != null)
             green.FillAmount = fill;
+    }
+
+    /// <summary>Underlines the card of tank <paramref name="tank"/> alone.</summary>
+    public void MarkSelected(int tank)
+    {
+        for (int i = 0; i < cardMarks.Count; i++)
+        {
+            if (cardMarks[i].ActiveSelf != (i == tank))
+                cardMarks[i].SetActive(i == tank);
+        }
     }
 
     /// <summary>A carousel card's price: shown while the tank is not owned.</summary>

@@ -104,24 +104,28 @@ public static partial class MenuScene
         (g.img_damageOrange, g.img_damageGreen) = (orange[3], green[3]);
     }
 
-    private const float CardStep = 140f, ViewWidth = 940f;
-
     private static void BuildCarousel(Transform parent, UIManager m, PageGarageController g, GameContent content)
     {
+        const float ViewWidth = PageGarageController.ViewWidth;
         Image view = MenuWidgets.Box(parent, "Carousel", new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(ViewWidth, 116f), new Color(20, 24, 20, 210), 14f);
         view.GameObject.AddComponent<RectMask>();
         ScrollRect scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Vertical = false;
         scroll.MovementType = MovementType.Clamped;
         int n = content.Tanks.Count;
-        float width = ViewWidth + (n - 1) * CardStep;
+        // Filled from the strip's left edge: the first card starts there, the last ends at the right end.
+        float width = PageGarageController.StripWidth(n);
         UIRect list = MenuWidgets.Rect(view.Transform, "Carousel Content", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(width, 116f));
         list.Pivot = new Vector2(0f, 0.5f);
         scroll.Content = list;
         for (int i = 0; i < n; i++)
         {
             TankDefinition def = content.Tanks[i];
-            Image card = MenuWidgets.Box(list.Transform, "Card " + i, new Vector2(0f, 0.5f), new Vector2(ViewWidth / 2f + i * CardStep, 0f), new Vector2(128f, 104f), MenuWidgets.CardLight, 12f);
+            Image card = MenuWidgets.Box(list.Transform, "Card " + i, new Vector2(0f, 0.5f), new Vector2(PageGarageController.CardCentre(i), 0f), new Vector2(PageGarageController.CardWidth, 104f), MenuWidgets.CardLight, 12f);
+            // The tank on show is underlined just below its card, as the chosen tab is: the strip no longer centres it.
+            Image mark = MenuWidgets.Box(card.Transform, "Selected", new Vector2(0.5f, 0f), new Vector2(0f, -3f), new Vector2(104f, 4f), MenuWidgets.Accent, 2f, catchesPointer: false);
+            mark.GameObject.SetActive(false);
+            g.cardMarks.Add(mark.GameObject);
             Button b = card.GameObject.AddComponent<Button>();
             b.TargetGraphic = card;
             b.Colors = MenuWidgets.ButtonColors;
@@ -136,7 +140,8 @@ public static partial class MenuScene
             GameObject padlock = MenuWidgets.Padlock(card.Transform, new Vector2(44f, 34f), 0.55f, MenuWidgets.LockGrey);
             m.Locks_Tanks.Add(padlock);
         }
-        // The scrollbar under it: its value is the carousel's position, 0 at the first tank and 1 at the last.
+        // The scrollbar under it: its value is the carousel's position, 0 with the first card at the left edge, 1
+        // with the last at the right.
         Image barBack = MenuWidgets.Box(parent, "Carousel Bar", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(600f, 10f), new Color(30, 34, 30, 220), 5f);
         UIRect handle = new GameObject("Handle", barBack.Transform).AddComponent<UIRect>().Stretch();
         Image handleImage = handle.GameObject.AddComponent<Image>();

@@ -106,6 +106,7 @@ public sealed partial class UIManager
         if (txt_TankName != null && t >= 0 && t < tanksData.Count)
             txt_TankName.Text = tanksData[t].tankName;
         Garage?.TweenProperties(t, -1);
+        Garage?.MarkSelected(t);
         RefreshUpgradeCaptions();
     }
 

@@ -749,7 +749,8 @@ public sealed partial class UIManager : Singleton<UIManager>
         PlayerVsPlayer duel = panelPVSP.GetComponent<PlayerVsPlayer>() ?? PlayerVsPlayer.Build(panelPVSP, this);
         buttonDuelFight?.GameObject.SetActive(false);
         duel.Open(d, GameRandom.Current);
-        duel.battleButton?.Focus();
+        // The stake comes first: Battle! waits for it.
+        duel.plusButton?.Focus();
     }
 
     /// <summary>Starts the battle of the record's mode with the selected tank, behind the loading bar.</summary>
@@ -765,23 +766,21 @@ public sealed partial class UIManager : Singleton<UIManager>
             selectedTankNumber = 0;
         d.inGameSelectedTank = selectedTankNumber;
         ClampChoices(d);
-        int t;
+        // The first battle and the first three lessons on the opening map; later lessons on the first map of the
+        // rotation, and other battles on one drawn from it.
+        GameContent content = GameContent.Current;
+        IReadOnlyList<MapDefinition> rotation = content.RotationMaps;
+        MapDefinition map;
         if (d.battleMode == GameMode.Training)
-        {
-            t = d.currentMission < 3 ? 2 : 0;
-        }
+            map = d.currentMission < 3 ? content.OpeningMap : rotation[0];
         else if (Prefs.GetInt("FirstLevelPlay", 0) == 1)
-        {
-            t = GameRandom.Current.Range(0, 2);
-        }
+            map = rotation[GameRandom.Current.Range(0, rotation.Count)];
         else
-        {
-            t = 2;
-        }
-        Modules.selectedThemeIndex = t;
+            map = content.OpeningMap;
+        Modules.selectedThemeIndex = map.Theme;
         MenuCameraOrbit.isCanRotate = false;
         Show(panelLoading, true);
-        panelLoading?.GetComponent<LoadingBar>()?.LoadScene(Modules.themeSceneNames[t]);
+        panelLoading?.GetComponent<LoadingBar>()?.LoadScene(map.Scene);
     }
 
     // ---- Back ----

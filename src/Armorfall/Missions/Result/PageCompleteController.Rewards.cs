@@ -17,6 +17,7 @@ public sealed partial class PageCompleteController
         ConvertIntToTime(gm.Outcome.bonusTime, txt_tutTimeremaining);
         SetText(txt_tutDestroyedCount, Plain(n) + " × " + Plain(ResultRewards.CashPerKill));
         SetText(txt_tutDestroyedBonus, Grouped(r.KillsCash));
+        Others(txt_tutOthersCount, txt_tutOthersCash, r, perKill: true);
         SetText(txt_tutTimeBonus, Grouped(r.TimeBonus));
         gm.Outcome.healthCount = r.Health;
         gm.Outcome.bonusHealthCount = r.HealthBonus;
@@ -36,10 +37,12 @@ public sealed partial class PageCompleteController
             return;
         int k = gm.Outcome.playerScore;
         int m = data.currentMission;
-        RewardBreakdown r = LaterMission(k, m, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.rewardCompleteMission3, gm.Outcome.isPlayerDead);
+        RewardBreakdown r = LaterMission(k, m, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.rewardCompleteMission3, gm.Outcome.isPlayerDead,
+            gm.Outcome.othersScore);
         ConvertIntToTime(gm.Outcome.bonusTime, txt_tutTimeremaining);
-        SetText(txt_tutDestroyedCount, Plain(k) + " × " + Plain(ResultRewards.CashPerKill));
+        SetText(txt_tutDestroyedCount, Plain(r.Kills) + " × " + Plain(ResultRewards.CashPerKill));
         SetText(txt_tutDestroyedBonus, Grouped(r.KillsCash));
+        Others(txt_tutOthersCount, txt_tutOthersCash, r, perKill: true);
         if (gm.Outcome.bonusTime == 0 || gm.Outcome.isPlayerDead)
         {
             gm.Outcome.healthCount = 0f;
@@ -65,10 +68,13 @@ public sealed partial class PageCompleteController
         data.isSinglePlayerPlayedOnce = true;
         ConvertIntToTime(gm.Outcome.bonusTime, txt_TimeRemaining);
         ShowSinglePlayerPanel();
-        RewardBreakdown r = Level(gm.Outcome.playerScore, gm.Outcome.playerReward, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.singlePlayerCompleteReward, gm.Outcome.isPlayerDead);
+        RewardBreakdown r = Level(gm.Outcome.playerScore, gm.Outcome.playerReward, gm.Outcome.bonusTime, gm.Outcome.healthCount, gm.Outcome.bonusHealthCount, gm.Outcome.singlePlayerCompleteReward, gm.Outcome.isPlayerDead,
+            gm.Outcome.othersScore, gm.Outcome.othersReward);
         SetText(txt_target, Plain(TargetKills));
-        SetText(txt_DestroyedCount, Plain(gm.Outcome.playerScore) + " × " + Plain(ResultRewards.CashPerKill));
+        // Each enemy pays its own reward here, so the row shows what was paid rather than kills × 250.
+        SetText(txt_DestroyedCount, Plain(r.Kills));
         SetText(txt_DestroyedReward, Grouped(r.KillsCash));
+        Others(txt_OthersCount, txt_OthersCash, r, perKill: false);
         if (gm.Outcome.isPlayerDead)
         {
             gm.Outcome.bonusTime = 0;
@@ -86,6 +92,12 @@ public sealed partial class PageCompleteController
         Reveal(pageSinglePlayerAttributes);
         PanelMultiplayerLC?.SetActive(false);
         pageTutorialAttributes?.SetActive(false);
+    }
+
+    private static void Others(Label? count, Label? cash, RewardBreakdown r, bool perKill)
+    {
+        SetText(count, perKill ? Plain(r.OthersKills) + " × " + Plain(ResultRewards.CashPerKill) : Plain(r.OthersKills));
+        SetText(cash, Grouped(r.OthersCash));
     }
 
     /// <summary>Credits the battle's reward, once per battle, offers it for doubling and saves at once.</summary>

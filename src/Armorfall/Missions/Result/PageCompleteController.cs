@@ -38,6 +38,9 @@ public sealed partial class PageCompleteController : Component, IResultPage
     public Label? txt_tutDestroyedCount, txt_tutDestroyedBonus, txt_tutTimeremaining, txt_tutTimeBonus, tx_tutHealthCount,
         txt_tutHealthBonus, txt_tutreward, txt_tutBonus, txt_tutFinalReward;
 
+    /// <summary>The rows of enemies someone else destroyed, on the missions' and the levels' breakdowns.</summary>
+    public Label? txt_tutOthersCount, txt_tutOthersCash, txt_OthersCount, txt_OthersCash;
+
     public CodePicture? img_flag, img_pic;
     public List<IReadOnlyList<PictureShape>> flags = new(PlayerPictures.Flags);
     public List<IReadOnlyList<PictureShape>> avatars = new(PlayerPictures.Portraits);

@@ -29,32 +29,41 @@ public static class ResultRewards
 
     /// <summary>
     /// The third and later missions: kills × 250, the seconds left, the health bonus and the per-mission reward
-    /// times the mission's index. A lost mission earns its kills only.
+    /// times the mission's index. A lost mission earns its kills only. <paramref name="othersKills"/> of the kills
+    /// were destroyed by someone else: paid the same, shown on their own row.
     /// </summary>
-    public static RewardBreakdown LaterMission(int kills, int mission, int bonusTime, float healthCount, int bonusHealthCount, int rewardPerMission, bool playerDead)
+    public static RewardBreakdown LaterMission(int kills, int mission, int bonusTime, float healthCount, int bonusHealthCount, int rewardPerMission, bool playerDead,
+        int othersKills = 0)
     {
+        othersKills = Math.Clamp(othersKills, 0, Math.Max(0, kills));
         bool lost = bonusTime == 0 || playerDead;
         int time = lost ? 0 : bonusTime;
         float health = lost ? 0f : healthCount;
         int healthBonus = lost ? 0 : bonusHealthCount;
         int completion = lost ? 0 : Times(rewardPerMission, mission);
         int killsCash = Times(kills, CashPerKill);
-        return new RewardBreakdown(kills, killsCash, bonusTime, time, health, healthBonus, completion,
-            Sum(killsCash, time, healthBonus, completion));
+        int othersCash = Times(othersKills, CashPerKill);
+        return new RewardBreakdown(kills - othersKills, killsCash - othersCash, bonusTime, time, health, healthBonus, completion,
+            Sum(killsCash, time, healthBonus, completion), othersKills, othersCash);
     }
 
     /// <summary>
     /// A timed level: the enemies' own rewards, the seconds left, the health bonus and the level reward. The kills
-    /// row shows kills × 250, which is not part of the total. A destroyed tank earns the enemy rewards alone.
+    /// row shows the rewards of the enemies the player destroyed (not kills × 250, which is not paid), and the
+    /// others' row the rest of <paramref name="enemyRewards"/>: <paramref name="othersReward"/> from
+    /// <paramref name="othersKills"/> targets someone else destroyed. A destroyed tank earns the enemy rewards alone.
     /// </summary>
-    public static RewardBreakdown Level(int kills, int enemyRewards, int bonusTime, float healthCount, int bonusHealthCount, int levelReward, bool playerDead)
+    public static RewardBreakdown Level(int kills, int enemyRewards, int bonusTime, float healthCount, int bonusHealthCount, int levelReward, bool playerDead,
+        int othersKills = 0, int othersReward = 0)
     {
+        othersReward = Math.Clamp(othersReward, 0, Math.Max(0, enemyRewards));
+        othersKills = Math.Clamp(othersKills, 0, Math.Max(0, kills));
         int time = playerDead ? 0 : bonusTime;
         float health = playerDead ? 0f : healthCount;
         int healthBonus = playerDead ? 0 : bonusHealthCount;
         int completion = playerDead ? 0 : levelReward;
-        return new RewardBreakdown(kills, Times(kills, CashPerKill), bonusTime, time, health, healthBonus, completion,
-            Sum(enemyRewards, time, healthBonus, completion));
+        return new RewardBreakdown(kills - othersKills, enemyRewards - othersReward, bonusTime, time, health, healthBonus, completion,
+            Sum(enemyRewards, time, healthBonus, completion), othersKills, othersReward);
     }
 
     /// <summary>The wallet after adding <paramref name="amount"/>, held at the largest figure instead of wrapping round.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
 
@@ -80,7 +81,11 @@ public sealed class MissionsOne : Singleton<MissionsOne>
         Hand?.SetActive(true);
         stringToEdit = DestroyTank;
         if (GameManager.Instance?.selectedEnemyTutorial?.GetComponent<TutorialEnemy>() is { } t)
+        {
             t.CanMove = true;
+            if (t.GetComponent<RadarGoal>() is { } goal)
+                goal.Enabled = true;
+        }
     }
 
     /// <summary>The navigation line over the battle view, in yellow, in its box near the top.</summary>

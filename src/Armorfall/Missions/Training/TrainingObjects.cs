@@ -26,6 +26,7 @@ public static class TrainingObjects
         if (root.Transform.ChildCount > 0)
             root.Transform.GetChild(0).LocalPosition = new Vector3(0f, 3.4f, 0f);
         StarPowerup.AddTo(root, MarkerKinds.Star);
+        RadarGoal.Mark(root);
     });
 
     /// <summary>A mission enemy's hit points, the damage of its fire and its firing pauses, as its mission sets them.</summary>
@@ -80,6 +81,7 @@ public static class TrainingObjects
             {
                 case MarkerKinds.GreenBox:
                     obj.AddComponent<TargetsToReach>();
+                    RadarGoal.Mark(obj);
                     break;
                 case MarkerKinds.EnemyStop:
                     obj.AddComponent<EnemyStop>();
@@ -90,10 +92,13 @@ public static class TrainingObjects
                     break;
                 case MarkerKinds.TutorialTank:
                     obj.AddComponent<TutorialEnemy>();
+                    // Pointed to once the box sends it out.
+                    RadarGoal.Mark(obj, on: false);
                     tutorialTank = obj;
                     break;
                 case MarkerKinds.BaseCamp:
                     baseCamp = obj;
+                    RadarGoal.Mark(obj);
                     // The instructor promises one missile fells it: below the weakest tank's missile (4 × 18).
                     if (obj.GetComponent<DamageManagerObjects>() is { } camp)
                         camp.HP = CampHP;

@@ -59,12 +59,20 @@ public sealed class BattleSoakTests : BattleWorld
         // so the count is compared over the last 100 s of four.
         Seconds(200f);
         int midway = CountObjects();
+        bool aliveMidway = gm.TankControl?.TargetTank is { Alive: true };
         Seconds(100f);
         int end = CountObjects();
+        if (aliveMidway && gm.TankControl?.TargetTank is not { Alive: true })
+        {
+            // The one-off jump came in the last 100 s: compare over the next 100 s instead.
+            midway = end;
+            Seconds(100f);
+            end = CountObjects();
+        }
         hearing.Dispose();
         int spawned = gm.enemySpawner?.GetComponent<EnemySpawner>()?.SpawnedList.Count ?? -1;
         PathRequestQueue paths = PathRequestQueue.Current;
-        output.WriteLine($"{scene} {mode}: {midway} objects at 300 s, {end} at 400 s; {paths.Completed} paths, " +
+        output.WriteLine($"{scene} {mode}: {midway} objects, {end} 100 s later; {paths.Completed} paths, " +
             $"{paths.Pending} waiting, {SoldierRoster.Current.Count} soldiers standing, score {gm.Outcome.playerScore}, {spawned} spawned");
         foreach (string e in errors.Take(10))
             output.WriteLine("  " + e);

@@ -48,7 +48,7 @@ public sealed class MapBuildTests : IDisposable
             yield return ($"structure {k.Kind}", k.Position);
     }
 
-    public static TheoryData<string> BattleScenes() => new(Modules.themeSceneNames);
+    public static TheoryData<string> BattleScenes() => new(GameContent.Current.BattleScenes);
 
     [Theory]
     [MemberData(nameof(BattleScenes))]
@@ -82,7 +82,7 @@ public sealed class MapBuildTests : IDisposable
     [Fact]
     public void The_map_sets_the_scene_lighting_and_blocks_shells_at_its_edge()
     {
-        MapDefinition def = GameContent.Current.Map(Modules.themeSceneNames[1]);
+        MapDefinition def = GameContent.Current.Map(GameContent.Current.BattleScenes[1]);
         MapLayout map = MapBuilder.Build(def);
         host.Frames(1);
         Assert.Equal(def.Environment.FogColor, RenderWorld.Of(host).Environment.FogColor);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Armorfall.Battle;
+using Armorfall.Battle.Building;
 using Armorfall.Battle.Cameras;
 using Armorfall.Battle.Controls;
 using Armorfall.Battle.Vehicles;
-using Armorfall.Battle.Building;
 using Armorfall.Definitions;
-using Armorfall.State;
 using Armorfall.Platform;
+using Armorfall.Scenes;
+using Armorfall.State;
 
 namespace Armorfall.Tests.Battle.Cameras;
 
@@ -205,7 +206,7 @@ public sealed class CameraTests : BattleWorld
     public static TheoryData<string, string> TallPropKinds()
     {
         var rows = new TheoryData<string, string>();
-        foreach (string scene in Modules.themeSceneNames)
+        foreach (string scene in GameContent.Current.BattleScenes)
         {
             foreach (string kind in GameContent.Current.Map(scene).Props.Where(p => p.Size.Y > ViewRise + 1.5f).Select(p => p.Kind).Distinct())
                 rows.Add(scene, kind);
@@ -231,6 +232,54 @@ public sealed class CameraTests : BattleWorld
             }))
             .First(c => map.Props.All(o => o.DistanceToFootprint(c.at) > 3.5f)
                 && MathF.Abs(c.at.X) < map.Size.X / 2f - 5f && MathF.Abs(c.at.Z) < map.Size.Y / 2f - 5f);
+        AssertViewInFront(PropObject(layout, prop), at, away, $"{kind} at {prop.Position}");
+    }
+
+    /// <summary>
+    /// Every enemy structure that stands still (and the missile lesson's base camp with its flagpole) that a
+    /// mission or a level places in each battle map. They stand on the vehicle layer, apart from the map's props.
+    /// </summary>
+    public static TheoryData<string, string> EnemyStructureKinds()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (string scene in GameContent.Current.BattleScenes)
+        {
+            MapDefinition map = GameContent.Current.Map(scene);
+            foreach (string kind in map.MissionMarkers.SelectMany(m => m).Concat(map.Structures).Select(m => m.Kind).Where(IsStandingStructure).Distinct())
+                rows.Add(scene, kind);
+        }
+        return rows;
+    }
+
+    private static bool IsStandingStructure(string kind)
+        => kind == MarkerKinds.BaseCamp
+            || MarkerKinds.IsEnemy(kind) && MarkerKinds.EnemyKind(kind) != EnemyVehicleType.Helicopter && GameContent.Current.Enemy(MarkerKinds.EnemyKind(kind)) is { IsTank: false };
+
+    [Theory]
+    [MemberData(nameof(EnemyStructureKinds))]
+    public void The_follow_view_never_ends_inside_an_enemy_structure_behind_the_tank(string scene, string kind)
+    {
+        MapDefinition map = GameContent.Current.Map(scene);
+        MapBuilder.Build(map);
+        var templates = new BattleTemplates(GameContent.Current);
+        MapMarker marker = map.MissionMarkers.SelectMany(m => m).Concat(map.Structures).First(m => m.Kind == kind);
+        GameObject built = kind == MarkerKinds.BaseCamp ? templates.MissionObject(marker, null!)! : templates.EnemyObject(marker, null!);
+        Frames(1);
+        Vector3 size = built.GetComponent<BoxCollider>()!.Size;
+        // The tank stands half the view's distance in front of it with its back to it, on free ground.
+        (Vector3 at, Vector3 away) = Enumerable.Range(0, 8).Select(i =>
+            {
+                Vector3 dir = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, i * 45f, 0f));
+                return (at: marker.Position + dir * (ViewDistance + MathF.Max(size.X, size.Z)) * 0.5f, away: dir);
+            })
+            .First(c => map.Props.All(o => o.DistanceToFootprint(c.at) > 3.5f)
+                && MathF.Abs(c.at.X) < map.Size.X / 2f - 5f && MathF.Abs(c.at.Z) < map.Size.Y / 2f - 5f);
+        AssertViewInFront(built.Transform, at, away, $"{kind} at {marker.Position}");
+    }
+
+    /// <summary>A follow view set as in battle behind a tank at <paramref name="at"/> facing <paramref name="away"/> stands in front of <paramref name="obstacle"/>'s drawn parts.</summary>
+    private void AssertViewInFront(Transform obstacle, Vector3 at, Vector3 away, string what)
+    {
         TankController controller = Rig();
         TankCamera rig = controller.GetComponent<TankCamera>()!;
         rig.Damping = 1f;
@@ -241,17 +290,16 @@ public sealed class CameraTests : BattleWorld
         tank.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(away.X, away.Z) * 180f / MathF.PI, 0f);
         Frames(3);
 
-        Transform built = PropObject(layout, prop);
         var parts = new List<MeshRenderer>();
-        built.GameObject.GetComponentsInChildren(parts);
+        obstacle.GameObject.GetComponentsInChildren(parts);
         Vector3 gun = tank.MainGun!.Transform.Position, view = rig.Transform.Position;
-        Assert.True(Vector3.Distance(rig.FreePosition, gun) > ViewDistance - 0.5f, "the free view is not behind the prop");
-        // Nothing of the prop between the gun and the view: the view stands in front of it.
+        Assert.True(Vector3.Distance(rig.FreePosition, gun) > ViewDistance - 0.5f, "the free view is not behind it");
+        // Nothing of it between the gun and the view: the view stands in front of it.
         for (int i = 0; i <= 40; i++)
         {
             Vector3 q = Vector3.Lerp(gun, view, i / 40f);
             foreach (MeshRenderer r in parts)
-                Assert.False(Inside(r, q), $"{kind} at {prop.Position}: its {r.GameObject.Name} is between the gun and the view at {q}");
+                Assert.False(Inside(r, q), $"{what}: its {r.GameObject.Name} is between the gun and the view at {q}");
         }
     }
 

@@ -6,6 +6,7 @@ using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 
 namespace Armorfall.Tests.Battle.Vehicles;
@@ -256,11 +257,44 @@ public sealed class TankTests : BattleWorld
         Assert.True(p.X > 12f, $"x {p.X}");
     }
 
+    // steer, throttle: on the spot either way, and turning while driving on or backing off
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 0.4f)]
+    [InlineData(-1f, -0.4f)]
+    public void A_hull_turning_beside_a_thin_fence_never_swings_into_it(float steer, float throttle)
+    {
+        Ground();
+        // A fence of logs along the tank's right side, 0.3 from the hull (half width 1.5, half length 2.5).
+        var fence = new GameObject("Fence") { Layer = Layers.Obstacle };
+        fence.Transform.Position = new Vector3(1.8f + 0.2f, 1f, 0f);
+        BoxCollider logs = fence.AddComponent<BoxCollider>();
+        logs.Size = new Vector3(0.4f, 2f, 14f);
+        Tank tank = HandTank();
+        BoxCollider hull = tank.GetComponent<BoxCollider>()!;
+        Drive(tank).MoveVector = new Vector2(steer, throttle);
+        for (int i = 0; i < (int)(3f / Frame); i++)
+        {
+            Frames(1);
+            Vector3 half = hull.Size * 0.5f - new Vector3(0.02f);
+            Vector3 centre = tank.Transform.Position + Vector3.Transform(hull.Center, tank.Transform.Rotation);
+            Assert.False(Physics.CheckBox(centre, half, tank.Transform.Rotation, 1 << Layers.Obstacle),
+                $"frame {i}: the hull at {tank.Transform.Position}, turned {tank.Transform.EulerAngles.Y:0.0}, is in the fence");
+        }
+        // Away from the fence it turns freely.
+        fence.SetActive(false);
+        Drive(tank).MoveVector = new Vector2(steer, 0f);
+        float yaw = tank.Transform.EulerAngles.Y;
+        Seconds(0.5f);
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(yaw, tank.Transform.EulerAngles.Y)) > 5f);
+    }
+
     /// <summary>Every solid prop kind each battle map places, with the map it is taken from.</summary>
     public static TheoryData<string, string> SolidPropKinds()
     {
         var rows = new TheoryData<string, string>();
-        foreach (string scene in Modules.themeSceneNames)
+        foreach (string scene in GameContent.Current.BattleScenes)
         {
             foreach (string kind in GameContent.Current.Map(scene).Props.Where(p => p.BlockedHalfExtents != Vector2.Zero).Select(p => p.Kind).Distinct())
                 rows.Add(scene, kind);

@@ -91,15 +91,26 @@ public sealed class PlayerVsPlayerTests
         Assert.True(p.oppSearch!.ActiveSelf);
         Assert.False(p.OpponentMain!.ActiveSelf);
         Assert.Equal("Ann", p.text_playerName!.Text);
-        // The search is drawn moving: the ring's bright dot goes round.
+        // The search is drawn moving: the bright dot runs along the row.
         w.Host.Seconds(0.5f);
         byte[] before = p.SearchDotAlphas.ToArray();
         w.Host.Seconds(0.25f);
         byte[] after = p.SearchDotAlphas.ToArray();
         Assert.True(after.Max() > after.Min() && !before.SequenceEqual(after), string.Join(",", before) + " / " + string.Join(",", after));
+        // Battle! waits for the opponent and for a stake; the line above it asks for the stake.
+        Assert.False(p.battleButton!.Interactable);
+        p.onBetPlus();
+        Assert.False(p.battleButton.Interactable);
+        Assert.False(p.stakeHint!.GameObject.ActiveSelf);
+        p.onBetMinus();
         w.Host.Seconds(2.4f);
         Assert.False(p.oppSearch.ActiveSelf);
         Assert.True(p.OpponentMain.ActiveSelf);
+        Assert.False(p.battleButton.Interactable);
+        Assert.True(p.stakeHint.GameObject.ActiveInHierarchy);
+        p.onBetPlus();
+        Assert.True(p.battleButton.Interactable);
+        Assert.False(p.stakeHint.GameObject.ActiveSelf);
         var names = new HashSet<string>();
         for (int i = 0; i < 300; i++)
         {
@@ -176,6 +187,55 @@ public sealed class PlayerVsPlayerTests
         w.RestartGame();
         Assert.Equal(after, w.Record.Cash);
         Assert.Equal(0, w.Record.duelBetReward);
+    }
+
+    [Theory]
+    // wallet, stake presses, won → rematch offered, wallet after the rematch's stake is taken
+    [InlineData(7000, 2, false, true, 3000)]
+    [InlineData(7000, 2, true, true, 7000)]
+    [InlineData(3000, 3, false, false, 0)]
+    [InlineData(3000, 3, true, true, 3000)]
+    public void Play_again_on_the_duel_page_stakes_the_same_again_against_the_same_opponent(int cash, int presses, bool win, bool offered, int after)
+    {
+        using var w = Menu(cash);
+        PlayerVsPlayer p = OpenDuel(w);
+        Press(p.onBetPlus, presses);
+        p.onBattleClickPvsP();
+        int stake = presses * 1000;
+        (string name, int flag, int pic) opponent = (w.Record.duelOpponentName!, w.Record.duelOpponentFlag, w.Record.duelOpponentPicture);
+        w.UntilScene("GameMainForest");
+        GameManager gm = GameManager.Instance!;
+        w.Host.Seconds(0.7f);
+        GameObject mine = gm.TankControl!.TargetTank!.GameObject;
+        GameObject rival = gm.playerVsplayer!.duelEnemies[opponent.flag]!;
+        if (win)
+            Kill(rival, mine);
+        else
+            Kill(mine, rival);
+        w.Host.Seconds(2.5f);
+        var panel = gm.CanvasComplete!.GetComponentInChildren<DuelResultPage>()!;
+        Assert.Equal(stake, panel.Stake);
+        Assert.Equal(offered, panel.playAgainButton!.Interactable);
+        Assert.EndsWith(PlayerVsPlayer.Separated(stake), panel.txt_Rematch!.Text);
+        panel.OnPlayAgainClicked();
+        if (!offered)
+        {
+            w.Host.Seconds(1.5f);
+            Assert.Same(gm, GameManager.Instance);
+            Assert.Equal(cash - stake, w.Record.Cash);
+            return;
+        }
+        // Taken and saved before the battle loads, with the prize of the new duel owed.
+        GameData saved = SaveStore.Load(GameConstants.LocalGameDataPath)!;
+        Assert.Equal((after, 2 * stake), (saved.Cash, saved.duelBetReward));
+        w.Host.Until(() => GameManager.Instance is { } m && m != gm, 600);
+        w.Host.Seconds(0.7f);
+        GameManager again = GameManager.Instance!;
+        Assert.NotSame(gm, again);
+        Assert.Equal(GameMode.playerVsPlayer, w.Record.battleMode);
+        Assert.Equal(opponent, (w.Record.duelOpponentName!, w.Record.duelOpponentFlag, w.Record.duelOpponentPicture));
+        Assert.True(again.playerVsplayer!.duelEnemies[opponent.flag]!.ActiveInHierarchy);
+        Assert.Equal(after, w.Record.Cash);
     }
 
     [Fact]

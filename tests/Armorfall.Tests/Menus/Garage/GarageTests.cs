@@ -257,16 +257,49 @@ public sealed class GarageTests
     }
 
     [Fact]
-    public void A_released_carousel_settles_on_a_tank_and_shows_it()
+    public void A_released_carousel_settles_with_a_card_at_its_left_edge_and_keeps_the_tank_on_show()
     {
         using var w = Garage(2500);
         PageGarageController g = w.Garage;
-        g.mScrollbarGarageHorizontal!.Value = 4.3f / 14f;
+        w.Menu.PickTank(2);
+        w.Host.Seconds(0.5f);
+        // Between the stops of cards 4 and 5 at the left edge, nearer 4.
+        g.mScrollbarGarageHorizontal!.Value = (4.3f * PageGarageController.CardStep) / (15 * PageGarageController.CardStep - PageGarageController.ViewWidth);
         w.Host.Seconds(0.6f);
-        Assert.Equal(4, w.Menu.selectedTankNumber);
-        Assert.True(w.Menu.allTanks[4].ActiveSelf);
-        Assert.Equal(4f / 14f, g.mScrollbarGarageHorizontal.Value, 3);
-        Assert.Equal("Lancer", w.Menu.txt_TankName!.Text);
+        Assert.Equal(g.mItemsPosGarage[4], g.mScrollbarGarageHorizontal.Value, 3);
+        Assert.Equal(2, w.Menu.selectedTankNumber);
+        Assert.True(w.Menu.allTanks[2].ActiveSelf);
+        Assert.Equal([2], Enumerable.Range(0, 15).Where(i => g.cardMarks[i].ActiveSelf));
+        // A card out of view, picked by the keys, brings the view just far enough to show it and the card after it.
+        w.Menu.PickTank(12);
+        w.Host.Seconds(0.5f);
+        Assert.Equal(g.mItemsPosGarage[12 + 2 - PageGarageController.VisibleCards], g.mScrollbarGarageHorizontal.Value, 3);
+        Assert.Equal([12], Enumerable.Range(0, 15).Where(i => g.cardMarks[i].ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_carousel_is_filled_from_its_left_edge_to_its_right_end_at_every_window_size(int width, int height)
+    {
+        using var w = Garage(2500);
+        PageGarageController g = w.Garage;
+        UISystem ui = UISystem.Of(w.Host);
+        var size = new System.Numerics.Vector2(width, height);
+        RectF Card(int i) => g.cardMarks[i].Transform.Parent!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        float gap = PageGarageController.EdgeGap * Canvas.ScaleFor(size);
+
+        ui.Layout(size);
+        RectF view = g.mScrollRectGarage!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.Equal(view.X + gap, Card(0).X, 1);
+        Assert.True(Card(PageGarageController.VisibleCards - 1).Right <= view.Right + 0.5f, "the seventh card is cut off");
+
+        w.Menu.PreviousTank();
+        w.Host.Seconds(0.5f);
+        ui.Layout(size);
+        Assert.Equal(1f, g.mScrollbarGarageHorizontal!.Value, 3);
+        Assert.Equal(view.Right - gap, Card(14).Right, 1);
     }
 
     [Fact]

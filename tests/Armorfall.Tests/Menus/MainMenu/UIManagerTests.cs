@@ -1,9 +1,11 @@
 using System.Numerics;
 using Armorfall.Battle.Manager;
+using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
+using Armorfall.Scenes;
 using Armorfall.Services;
 using Armorfall.State;
 
@@ -135,7 +137,7 @@ public sealed class UIManagerTests
             w.Menu.GuestSubmit();
             w.Menu.ModeSelection(2);
             w.Menu.GotoPlayGame();
-            seen.Add(Modules.themeSceneNames[Modules.selectedThemeIndex]);
+            seen.Add(GameContent.Current.BattleScenes[Modules.selectedThemeIndex]);
         }
         Assert.DoesNotContain("Military Base Environment", seen);
         Assert.Subset(new HashSet<string> { "GameMainForest", "GameMainCity" }, seen);

@@ -1,5 +1,8 @@
+using Armorfall.Battle;
 using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
+using Armorfall.Battle.Weapons;
+using Armorfall.Definitions;
 using Armorfall.Menus.Garage;
 using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Duel;
@@ -10,6 +13,7 @@ using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Wallet;
+using Armorfall.Scenes;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 
@@ -75,10 +79,10 @@ public sealed class PageCompleteControllerTests : BattleWorld
 
     [Theory]
     // kills, enemy rewards, seconds left, health, dead, level reward → target .. grand total
-    [InlineData(6, 1200, 45, 80f, false, 150, "6 × 250", "1,500", "00:45", "45", "80%", "80", "150", "1,475", 1475)]
-    [InlineData(2, 400, 30, 40f, true, 100, "2 × 250", "500", "00:30", "0", "0%", "0", "0", "400", 400)]
-    [InlineData(3, 650, 1, 50.5f, false, 0, "3 × 250", "750", "00:01", "1", "50.5%", "50", "0", "701", 701)]
-    [InlineData(40, 9000, 95, 100f, false, 600, "40 × 250", "10,000", "01:35", "95", "100%", "100", "600", "9,795", 9795)]
+    [InlineData(6, 1200, 45, 80f, false, 150, "6", "1,200", "00:45", "45", "80%", "80", "150", "1,475", 1475)]
+    [InlineData(2, 400, 30, 40f, true, 100, "2", "400", "00:30", "0", "0%", "0", "0", "400", 400)]
+    [InlineData(3, 650, 1, 50.5f, false, 0, "3", "650", "00:01", "1", "50.5%", "50", "0", "701", 701)]
+    [InlineData(40, 9000, 95, 100f, false, 600, "40", "9,000", "01:35", "95", "100%", "100", "600", "9,795", 9795)]
     public void A_level_result_shows_its_rows_credits_the_grand_total_once_and_offers_it_for_doubling(
         int kills, int rewards, int time, float health, bool dead, int levelReward,
         string destroyed, string destroyedCash, string timeRow, string timeBonus, string healthRow, string healthBonus, string reward, string grand, int total)
@@ -155,6 +159,59 @@ public sealed class PageCompleteControllerTests : BattleWorld
         // The first two missions clear the tutorial flag; the later ones leave it and clear the kill target.
         Assert.Equal(mission >= 2, gm.Outcome.isTutorialCompleted);
         Assert.Equal(mission >= 2 ? 0 : targets, MissionsManagement.Instance!.Targets);
+    }
+
+    private static int Cash(Label? label) => int.Parse(label!.Text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_levels_enemy_destroyed_by_someone_else_is_paid_on_its_own_row_and_the_rows_add_up_to_what_is_credited()
+    {
+        GameManager gm = Battle(GameMode.singleplayer);
+        var enemies = new List<GameObject>();
+        GameObject.FindGameObjectsWithTag(Armorfall.Battle.Tags.Enemy, enemies);
+        List<DamageManagerObjects> objects = enemies.Select(e => e.GetComponent<DamageManagerObjects>()).OfType<DamageManagerObjects>()
+            .Where(o => o.GetComponent<ObjectIsDead>() != null).Take(2).ToList();
+        Assert.Equal(2, objects.Count);
+        GameObject mine = gm.TankControl!.TargetTank!.GameObject;
+        int[] rewards = objects.Select(o => Armorfall.Definitions.GameContent.Current.Enemy(o.GetComponent<ObjectIsDead>()!.enemyVehicleType)!.EnemyReward).ToArray();
+        Assert.All(rewards, r => Assert.True(r > 0));
+        int reward(int i) => rewards[i];
+        // One by the player, one by a blast with no shooter (another's shell counts the same).
+        objects[0].ApplyDamage(new DamagePack(100000, mine));
+        objects[1].ApplyDamage(new DamagePack(100000, null));
+        Frames(2);
+        Assert.Equal(reward(0) + reward(1), gm.Outcome.playerReward);
+        Assert.Equal(reward(1), gm.Outcome.othersReward);
+        int cash = Record.Cash;
+
+        PageCompleteController page = End(gm);
+
+        Assert.Equal(reward(0), Cash(page.txt_DestroyedReward));
+        Assert.Equal(reward(1), Cash(page.txt_OthersCash));
+        int rows = Cash(page.txt_DestroyedReward) + Cash(page.txt_OthersCash) + Cash(page.txt_TimeBonus) + Cash(page.txt_HealthBonus) + Cash(page.txt_RewardFinal);
+        Assert.Equal(Cash(page.txt_GrandTotal), rows);
+        Assert.Equal(cash + rows, Record.Cash);
+    }
+
+    [Theory]
+    // kills, of them by others, won → own row, others' row
+    [InlineData(4, 1, true, "3 × 250", "1 × 250")]
+    [InlineData(2, 2, false, "0 × 250", "2 × 250")]
+    [InlineData(3, 0, true, "3 × 250", "0 × 250")]
+    public void A_mission_page_shows_what_others_destroyed_on_its_own_row_and_its_rows_add_up_to_what_is_credited(int kills, int byOthers, bool won, string own, string others)
+    {
+        GameManager gm = Battle(GameMode.Training, 3);
+        Figures(gm, kills, 0, 40, 70f, dead: false);
+        gm.Outcome.othersScore = byOthers;
+        int cash = Record.Cash;
+
+        PageCompleteController page = End(gm, won);
+
+        Assert.Equal((own, others), (page.txt_tutDestroyedCount!.Text, page.txt_tutOthersCount!.Text));
+        Assert.Equal(byOthers * 250, Cash(page.txt_tutOthersCash));
+        int rows = Cash(page.txt_tutDestroyedBonus) + Cash(page.txt_tutOthersCash) + Cash(page.txt_tutTimeBonus) + Cash(page.txt_tutHealthBonus) + Cash(page.txt_tutBonus);
+        Assert.Equal(Cash(page.txt_tutFinalReward), rows);
+        Assert.Equal(cash + rows, Record.Cash);
     }
 
     [Fact]
@@ -348,7 +405,7 @@ public sealed class PageCompleteControllerTests : BattleWorld
             page.HomeClicked();
             Assert.Equal(1, check.Calls);
             Assert.True(Host.Until(() => !Host.Scenes.IsLoading, 600));
-            Assert.Equal(Modules.themeSceneNames[0], SceneManager.ActiveScene.Name);
+            Assert.Equal(GameContent.Current.BattleScenes[0], SceneManager.ActiveScene.Name);
             Assert.NotSame(gm, GameManager.Instance);
         }
         finally

@@ -35,16 +35,32 @@ public sealed class ResultRewardsTests
 
     [Theory]
     // kills, enemy rewards, seconds left, health %, level reward, dead → kills row, time bonus, health bonus, completion, total
-    [InlineData(6, 1200, 45, 80f, 150, false, 1500, 45, 80, 150, 1475)]
-    [InlineData(2, 400, 30, 40f, 100, true, 500, 0, 0, 0, 400)]
-    [InlineData(3, 650, 1, 50.5f, 0, false, 750, 1, 50, 0, 701)]
+    [InlineData(6, 1200, 45, 80f, 150, false, 1200, 45, 80, 150, 1475)]
+    [InlineData(2, 400, 30, 40f, 100, true, 400, 0, 0, 0, 400)]
+    [InlineData(3, 650, 1, 50.5f, 0, false, 650, 1, 50, 0, 701)]
     [InlineData(0, 0, 0, 0f, 0, true, 0, 0, 0, 0, 0)]
-    public void A_level_pays_the_enemies_own_rewards_not_the_kills_row_and_a_destroyed_tank_earns_those_alone(
+    public void A_level_pays_the_enemies_own_rewards_which_its_kills_row_shows_and_a_destroyed_tank_earns_those_alone(
         int kills, int rewards, int time, float health, int levelReward, bool dead, int killsRow, int timeBonus, int healthBonus, int completion, int total)
     {
         RewardBreakdown r = ResultRewards.Level(kills, rewards, time, health, (int)health, levelReward, dead);
         Assert.Equal((killsRow, timeBonus, healthBonus, completion, total), (r.KillsCash, r.TimeBonus, r.HealthBonus, r.Completion, r.Total));
         Assert.Equal(time, r.TimeLeft);
+    }
+
+    [Theory]
+    // level?, kills, of them by others, enemy rewards, of them by others → own kills, own cash, others' cash
+    [InlineData(true, 5, 2, 900, 300, 3, 600, 300)]
+    [InlineData(true, 1, 3, 100, 500, 0, 0, 100)]
+    [InlineData(false, 4, 1, 0, 0, 3, 750, 250)]
+    [InlineData(false, 2, 2, 0, 0, 0, 0, 500)]
+    public void What_others_destroyed_is_paid_on_its_own_row_and_the_rows_add_up_to_the_total(
+        bool level, int kills, int byOthers, int rewards, int othersRewards, int ownKills, int ownCash, int othersCash)
+    {
+        RewardBreakdown r = level
+            ? ResultRewards.Level(kills, rewards, 30, 60f, 60, 100, false, byOthers, othersRewards)
+            : ResultRewards.LaterMission(kills, 3, 30, 60f, 60, 50, false, byOthers);
+        Assert.Equal((ownKills, ownCash, othersCash), (r.Kills, r.KillsCash, r.OthersCash));
+        Assert.Equal(r.Total, r.KillsCash + r.OthersCash + r.TimeBonus + r.HealthBonus + r.Completion);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Armorfall.Battle.Weapons;
 using Armorfall.Definitions;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Scenes;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
 using Xunit.Abstractions;
@@ -34,7 +35,7 @@ public sealed class TrainingCampaignTests : BattleWorld
     }
 
     /// <summary>The scene the menu loads for a mission.</summary>
-    public static string SceneOf(int mission) => Modules.themeSceneNames[mission < 3 ? 2 : 0];
+    public static string SceneOf(int mission) => GameContent.Current.BattleScenes[mission < 3 ? 2 : 0];
 
     private ResultPage page = null!;
 

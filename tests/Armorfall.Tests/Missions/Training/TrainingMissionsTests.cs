@@ -137,6 +137,9 @@ public sealed class TrainingMissionsTests : BattleWorld
         Seconds(0.2f);
         Assert.False(box.ActiveSelf);
         Assert.Equal(MissionsOne.DestroyTank, one.stringToEdit);
+        // The radar's goal moves from the box to the tutorial tank, and later to the star on its wreck.
+        Frames(1);
+        Assert.Same(one.Enemy, Assert.Single(RadarGoals.Current.Goals, g => !g.Pickup).GameObject);
         TutorialEnemy tutor = one.Enemy!.GetComponent<TutorialEnemy>()!;
         Assert.True(tutor.CanMove || tutor.Transform.Position == one.target!.Position);
         Seconds(8f);
@@ -162,6 +165,8 @@ public sealed class TrainingMissionsTests : BattleWorld
         // The star rides on the tutorial tank's wreck.
         StarPowerup star = Assert.Single(pickups, p => p.isstar && p.GameObject.Name.StartsWith("Tutorial Star", StringComparison.Ordinal));
         Assert.True(Vector3.Distance(star.Transform.Position, one.Enemy.Transform.Position) < 0.5f);
+        Assert.Same(star.GameObject, Assert.Single(RadarGoals.Current.Goals, g => !g.Pickup).GameObject);
+        Assert.Contains(gm.CameraIngame!.GetComponent<RadarOverlay>()!.Blips.ToArray(), b => b.IsGoal);
         // Touched directly: the wreck may also have dropped a pickup of its own beside it.
         star.Touched(tank.GameObject);
         Seconds(0.2f);
@@ -181,6 +186,64 @@ public sealed class TrainingMissionsTests : BattleWorld
         Assert.True(Record.unlockMissions[1]);
         Assert.True(Saved().unlockMissions[1]);
         Assert.Equal(victories + 1, Record.totalVictories);
+    }
+
+    private static BattleOverlay Overlay(GameManager gm) => gm.HUD!.GetComponentInChildren<BattleOverlay>(true)!;
+
+    /// <summary>The goal's mark on the radar, as an angle from the player's heading (clockwise, degrees).</summary>
+    private static float GoalBearingOnRadar(GameManager gm)
+    {
+        RadarBlip goal = Assert.Single(gm.CameraIngame!.GetComponent<RadarOverlay>()!.Blips.ToArray(), b => b.IsGoal);
+        return MathF.Atan2(goal.Position.X, goal.Position.Y) * MathUtil.Rad2Deg;
+    }
+
+    private static float BearingFrom(Tank tank, GameObject goal)
+    {
+        Vector3 d = goal.Transform.Position - tank.Transform.Position;
+        Vector3 f = tank.Transform.Forward;
+        return MathUtil.DeltaAngle(MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
+    }
+
+    // mission, how many instructor messages open it
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 3)]
+    public void A_missions_goal_is_on_the_radar_and_an_edge_arrow_points_to_it_while_it_is_behind(int mission, int messages)
+    {
+        GameManager gm = Play(mission);
+        for (int i = 0; i < messages; i++)
+        {
+            Ok(gm);
+            Seconds(0.6f);
+        }
+        GameObject goal = mission == 0 ? gm.missions[0]!.Transform.Find(MarkerKinds.GreenBox)!.GameObject : MissionTwo.Instance!.baseCamp!;
+        Tank tank = Mine(gm);
+        BattleOverlay overlay = Overlay(gm);
+        var screen = new Vector2(1280f, 720f);
+        foreach (float turn in (ReadOnlySpan<float>)[180f, 90f, -90f])
+        {
+            Vector3 d = goal.Transform.Position - tank.Transform.Position;
+            tank.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg + turn, 0f);
+            Seconds(1.5f);
+            Assert.Equal(BearingFrom(tank, goal), GoalBearingOnRadar(gm), 1f);
+            BattleOverlay.EdgeArrow arrow = Assert.Single(overlay.Arrows.ToArray());
+            Assert.Same(goal, arrow.Target);
+            // Behind points down, to the left points left, to the right points right.
+            Vector2 expected = turn == 180f ? new Vector2(0f, -1f) : new Vector2(turn > 0f ? -1f : 1f, 0f);
+            Assert.True(Vector2.Dot(expected, arrow.Direction) > 0.8f, $"turned {turn}: arrow points {arrow.Direction}");
+            RectF drawn = UIRect.ScreenRectAt(overlay.Transform.Find("GoalArrow")!.GameObject, screen);
+            foreach (string part in new[] { "ScorePanel", "Objective", "HealthPanel", "Radar", "WeaponPanel" })
+            {
+                RectF other = UIRect.ScreenRectAt(GameObject.Find(part)!, screen);
+                Assert.True(drawn.Width > 0f && RectF.Intersect(drawn, other).IsEmpty, $"turned {turn}: the arrow {drawn} covers {part} {other}");
+            }
+        }
+        // Facing it, the goal is in view and needs no arrow.
+        Vector3 ahead = goal.Transform.Position - tank.Transform.Position;
+        tank.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(ahead.X, ahead.Z) * MathUtil.Rad2Deg, 0f);
+        Seconds(1.5f);
+        Assert.Equal(0f, GoalBearingOnRadar(gm), 1f);
+        Assert.Equal(0, overlay.ArrowsShown);
     }
 
     [Fact]
