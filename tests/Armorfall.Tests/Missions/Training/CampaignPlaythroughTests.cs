@@ -66,7 +66,7 @@ public sealed class CampaignPlaythroughTests
         w.Host.Frames(2);
         if (w.Shown(w.Menu.panelInstructor))
             w.Menu.panelInstructor!.GetComponent<PanelInstructorController>()!.ButtonOkClick();
-        string scene = Modules.themeSceneNames[mission < 3 ? 2 : 0];
+        string scene = TrainingCampaignTests.SceneOf(mission);
         w.UntilScene(scene);
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
         // The loading bar takes as many frames as the machine needs: the battle's dice start from the seed after it.
