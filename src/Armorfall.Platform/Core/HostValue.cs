@@ -6,8 +6,9 @@ namespace Armorfall.Platform;
 /// </summary>
 public sealed class HostValue<T>(T initial)
 {
-    // The last host's cell, so a hot singleton costs a compare rather than two lookups; one reference, read whole.
-    private Cache? last;
+    // The last host's cell, so a hot singleton costs a compare rather than two lookups; one reference, read whole,
+    // and made once per host, so switching between hosts (a server's battles) allocates nothing.
+    private Holder? last;
 
     public T Value
     {
@@ -22,20 +23,19 @@ public sealed class HostValue<T>(T initial)
     private Holder Cell()
     {
         GameHost host = Engine.Host;
-        Cache? seen = last;
+        Holder? seen = last;
         if (seen != null && ReferenceEquals(seen.Host, host))
-            return seen.Holder;
+            return seen;
         Dictionary<HostValue<T>, Holder> cells = host.GetModule(static _ => new Dictionary<HostValue<T>, Holder>());
         if (!cells.TryGetValue(this, out Holder? h))
-            cells[this] = h = new Holder { Value = initial };
-        last = new Cache(host, h);
+            cells[this] = h = new Holder(host) { Value = initial };
+        last = h;
         return h;
     }
 
-    private sealed class Holder
+    private sealed class Holder(GameHost host)
     {
+        public readonly GameHost Host = host;
         public T Value = default!;
     }
-
-    private sealed record Cache(GameHost Host, Holder Holder);
 }
