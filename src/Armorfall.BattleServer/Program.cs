@@ -25,7 +25,7 @@ for (int i = 0; i < args.Length; i++)
 }
 foreach (string flag in options.Keys)
 {
-    if (flag is not ("--port" or "--key" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address" or "--listen" or "--battles" or "--duels"))
+    if (flag is not ("--port" or "--key" or "--speed" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address" or "--listen" or "--battles" or "--duels"))
         return Usage($"unknown option '{flag}'");
 }
 int port = options.TryGetValue("--port", out string? p) && int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int pp) && pp <= 65535 ? pp : 0;
@@ -35,6 +35,10 @@ string key = options.TryGetValue("--key", out string? k) && k.Length is > 0 and 
 if (key.Length == 0 && !options.ContainsKey("--bench"))
     return Usage($"--key needs the battle's connection key (1 to {OnlineProtocol.MaxKeyLength} characters)");
 int seed = options.TryGetValue("--seed", out string? s) && int.TryParse(s, CultureInfo.InvariantCulture, out int ss) ? ss : Environment.TickCount;
+// Ticks per 30th of a second: tests and demonstrations play a battle faster than real time.
+int speed = options.TryGetValue("--speed", out string? sp) && int.TryParse(sp, NumberStyles.None, CultureInfo.InvariantCulture, out int spp) && spp is >= 1 and <= 16 ? spp : 1;
+if (options.ContainsKey("--speed") && speed.ToString(CultureInfo.InvariantCulture) != options["--speed"])
+    return Usage("--speed needs a whole number from 1 to 16");
 string scene = options.TryGetValue("--scene", out string? sc) && sc.Length > 0 ? sc : GameContent.Current.BattleScenes[0];
 string data = options.TryGetValue("--data-dir", out string? d) && d.Length > 0 ? d : Path.Combine(Path.GetTempPath(), "armorfall-battle-server-" + Environment.ProcessId);
 DataFolder.Use(data);
@@ -81,14 +85,17 @@ long next = 0, tickTicks = Stopwatch.Frequency / Armorfall.Online.BattleServer.T
 int afterEnd = 0;
 while (!stop.IsCancellationRequested && afterEnd < Armorfall.Online.BattleServer.TickRate * 10)
 {
-    server.Step();
-    if (server.Battles.All(b => b.Winner != null))
-        afterEnd++;
-    // Every five seconds; the post runs beside the ticks and never holds one up. An ended battle offers no seat.
-    if (heartbeat != null && server.Capacity > 0 && server.Tick % (Armorfall.Online.BattleServer.TickRate * 5) == 1)
+    for (int i = 0; i < speed; i++)
     {
-        heartbeat.Send(server.Battles.Where(b => b.Winner == null).Select(b => ((int)b.Number, b.Map, b.Players, b.Capacity, b.Key)),
-            (int)Math.Round(server.Load * 100));
+        server.Step();
+        if (server.Battles.All(b => b.Winner != null))
+            afterEnd++;
+        // Every five seconds; the post runs beside the ticks and never holds one up. An ended battle offers no seat.
+        if (heartbeat != null && server.Capacity > 0 && server.Tick % (Armorfall.Online.BattleServer.TickRate * 5) == 1)
+        {
+            heartbeat.Send(server.Battles.Where(b => b.Winner == null).Select(b => ((int)b.Number, b.Map, b.Players, b.Capacity, b.Key)),
+                (int)Math.Round(server.Load * 100));
+        }
     }
     next += tickTicks;
     long wait = next - clock.ElapsedTicks;
@@ -183,6 +190,6 @@ static int Usage(string problem)
 {
     Console.Error.WriteLine($"Armorfall.BattleServer: {problem}");
     Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--battles N] [--duels N] [--port N] [--listen ADDRESS] [--scene NAME] [--seed N]");
-    Console.Error.WriteLine("           [--data-dir DIR] [--registry URL --registry-key KEY [--public-address ADDRESS]] | --bench [--battles N]");
+    Console.Error.WriteLine("           [--speed N] [--data-dir DIR] [--registry URL --registry-key KEY [--public-address ADDRESS]] | --bench [--battles N]");
     return 2;
 }

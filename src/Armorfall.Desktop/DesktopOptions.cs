@@ -1,6 +1,7 @@
 using System.Globalization;
 using Armorfall;
 using Armorfall.Definitions;
+using Armorfall.Online;
 using Armorfall.Platform;
 using Armorfall.Scenes;
 using Armorfall.Services;
@@ -31,6 +32,8 @@ public sealed record DesktopOptions
           --seed N               seed of the game's random numbers
           --replay FILE          watch a recorded battle again (a .replay file from the data folder's replays)
           --check-content        check every content file and exit (1 and each fault named if one is wrong)
+          --join ADDRESS:PORT    play a team battle on that battle server (with --key; the map is --scene)
+          --key KEY              the battle's connection key, for --join
           --services URL         base address of the game's services (default http://127.0.0.1:5080)
           --help                 show this text
         """;
@@ -60,6 +63,13 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
 
     public string? Services { get; init; }
+
+    /// <summary>A battle server to play the team battle on, and its key.</summary>
+    public string? JoinHost { get; init; }
+
+    public int JoinPort { get; init; }
+
+    public string? JoinKey { get; init; }
 
     /// <summary>A replay file to watch instead of playing.</summary>
     public string? Replay { get; init; }
@@ -217,6 +227,16 @@ public sealed record DesktopOptions
                     problem = TakeValue(out v) ? null : "needs a replay file";
                     o = problem == null ? o with { Replay = v } : o;
                     break;
+                case "--join":
+                    string joinHost = "";
+                    int joinPort = 0;
+                    problem = TakeValue(out v) ? Armorfall.Online.OnlineAddress.Refusal(v, out joinHost, out joinPort) : "needs ADDRESS:PORT";
+                    o = problem == null ? o with { JoinHost = joinHost, JoinPort = joinPort } : o;
+                    break;
+                case "--key":
+                    problem = TakeValue(out v) ? Armorfall.Online.OnlineAddress.KeyRefusal(v) : "needs the battle's key";
+                    o = problem == null ? o with { JoinKey = v.Trim() } : o;
+                    break;
                 case "--services":
                     problem = TakeValue(out v) && ServicesSettings.IsServiceAddress(v) ? null : "needs an http or https address";
                     o = problem == null ? o with { Services = v } : o;
@@ -230,6 +250,20 @@ public sealed record DesktopOptions
                 error = $"{flag} {problem}";
                 return false;
             }
+        }
+        if ((o.JoinHost == null) != (o.JoinKey == null))
+        {
+            error = "--join and --key go together";
+            return false;
+        }
+        if (o.JoinHost != null)
+        {
+            if (o.Mode is { } m && m != "multiplayer")
+            {
+                error = "--join plays a team battle (--mode multiplayer)";
+                return false;
+            }
+            o = o with { Mode = "multiplayer", Scene = o.Scene ?? Armorfall.Definitions.GameContent.Current.BattleScenes[0] };
         }
         if (o.Windowed && o.Fullscreen)
         {

@@ -5,6 +5,7 @@ using Armorfall.Definitions;
 using Armorfall.Desktop;
 using Armorfall.Platform;
 using Armorfall.Platform.Raylib;
+using Armorfall.Online;
 using Armorfall.Replays;
 using Armorfall.Presentation;
 using Armorfall.Scenes;
@@ -98,6 +99,8 @@ try
     {
         GameBoot.Boot(host, choice);
         PlayerTankReport.AddTo(host);
+        if (options.JoinHost != null)
+            OnlineSession.Of(host).Target = new OnlineTarget(options.JoinHost, options.JoinPort, options.JoinKey!, firstScene);
         // The window opens the replay's battle as its first scene; the replay takes it from there.
         if (replay != null && BattleReplays.Of(host).Watch(replay, out string refusal, loadScene: false) == null)
             Log.Error($"Replay not played: {refusal}");

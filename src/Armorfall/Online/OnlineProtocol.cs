@@ -38,7 +38,7 @@ public enum MessageKind : byte
 public static class OnlineProtocol
 {
     /// <summary>Raised whenever a message's layout changes; a client and a server of different versions do not connect.</summary>
-    public const ushort Version = 4;
+    public const ushort Version = 5;
 
     /// <summary>The first text of every connection request, so a stray peer of another program is turned away at once.</summary>
     public const string Greeting = "armorfall-battle";
@@ -261,9 +261,9 @@ public readonly record struct PlayerInput(uint Sequence, Vector2 Drive, Vector2 
 }
 
 /// <summary>One tank at one tick, as a snapshot carries it.</summary>
-public readonly record struct TankState(byte Seat, bool Alive, short HP, Vector3 Position, float Heading, float TurretYaw, float GunPitch)
+public readonly record struct TankState(byte Seat, bool Alive, short HP, Vector3 Position, float Heading, float TurretYaw, float GunPitch, byte Shells = 0, byte Bullets = 0)
 {
-    public const int Bytes = 1 + 1 + 2 + 12 + 2 + 2 + 2;
+    public const int Bytes = 1 + 1 + 2 + 12 + 2 + 2 + 2 + 1 + 1;
 
     public void Write(NetDataWriter w)
     {
@@ -276,6 +276,8 @@ public readonly record struct TankState(byte Seat, bool Alive, short HP, Vector3
         w.Put(Angle(Heading));
         w.Put(Angle(TurretYaw));
         w.Put(Angle(GunPitch));
+        w.Put(Shells);
+        w.Put(Bullets);
     }
 
     // Angles to a hundredth of a degree in a short: −327…327 after folding into −180…180.
@@ -299,9 +301,10 @@ public readonly record struct TankState(byte Seat, bool Alive, short HP, Vector3
         short hp = r.GetShort();
         var p = new Vector3(r.GetFloat(), r.GetFloat(), r.GetFloat());
         float h = r.GetShort() / 100f, t = r.GetShort() / 100f, g = r.GetShort() / 100f;
+        byte shells = r.GetByte(), bullets = r.GetByte();
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
             return false;
-        state = new TankState(seat, alive, hp, p, h, t, g);
+        state = new TankState(seat, alive, hp, p, h, t, g, shells, bullets);
         return true;
     }
 }

@@ -56,7 +56,10 @@ public sealed class OwnTankPredictor
     public void Correct(uint acknowledged, in TankState state)
     {
         Vector3 before = Shown;
-        pending.RemoveAll(p => p.Sequence <= acknowledged);
+        int used = 0;
+        while (used < pending.Count && pending[used].Sequence <= acknowledged)
+            used++;
+        pending.RemoveRange(0, used);
         Position = state.Position;
         Heading = state.Heading;
         bool first = !HasState;

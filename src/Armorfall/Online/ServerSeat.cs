@@ -1,6 +1,7 @@
 using Armorfall.Battle;
 using Armorfall.Battle.AI;
 using Armorfall.Battle.Vehicles;
+using Armorfall.Battle.Weapons;
 using Armorfall.Platform;
 using LiteNetLib;
 using LiteNetLib.Utils;
@@ -95,7 +96,11 @@ public sealed class ServerSeat
         if (!Living)
             return new TankState(Number, false, 0, Component.Exists(Tank) ? Tank.Transform.Position : default, 0f, 0f, 0f);
         float turret = Tank.Turret?.Transform.LocalEulerAngles.Y ?? 0f;
-        return new TankState(Number, true, (short)Math.Clamp(Tank.HP, 0, short.MaxValue), Tank.Transform.Position, Tank.Transform.EulerAngles.Y, turret, Tank.RotationX);
+        // Shots so far of the gun and the machine gun (wrapping): a client fires its copy when they go up.
+        List<WeaponLauncher>? guns = Tank.weapon?.WeaponLists;
+        byte shells = (byte)(guns is { Count: > 0 } ? guns[0].ShotsFired : 0);
+        byte bullets = (byte)(guns is { Count: > 1 } ? guns[1].ShotsFired : 0);
+        return new TankState(Number, true, (short)Math.Clamp(Tank.HP, 0, short.MaxValue), Tank.Transform.Position, Tank.Transform.EulerAngles.Y, turret, Tank.RotationX, shells, bullets);
     }
 }
 

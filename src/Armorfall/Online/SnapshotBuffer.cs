@@ -39,9 +39,13 @@ public sealed class SnapshotBuffer
     /// The tank's position at <paramref name="tick"/> (fractional), between the two states around it; the nearest
     /// kept state when the moment is outside them.
     /// </summary>
-    public bool TryAt(byte seat, float tick, out Vector3 position)
+    public bool TryAt(byte seat, float tick, out Vector3 position) => TryAt(seat, tick, out position, out _);
+
+    /// <summary>The position and heading at <paramref name="tick"/>; the heading turns the short way round.</summary>
+    public bool TryAt(byte seat, float tick, out Vector3 position, out float heading)
     {
         position = default;
+        heading = 0f;
         if (!bySeat.TryGetValue(seat, out var ring) || counts[seat] == 0)
             return false;
         int n = counts[seat], oldest = Math.Max(0, n - Kept);
@@ -61,6 +65,9 @@ public sealed class SnapshotBuffer
         float span = after.Tick - (float)before.Tick;
         float t = span <= 0f ? 1f : Math.Clamp((tick - before.Tick) / span, 0f, 1f);
         position = Vector3.Lerp(before.State.Position, after.State.Position, t);
+        float turn = after.State.Heading - before.State.Heading;
+        turn -= 360f * MathF.Round(turn / 360f);
+        heading = before.State.Heading + turn * t;
         return true;
     }
 }

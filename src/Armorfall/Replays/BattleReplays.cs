@@ -96,6 +96,13 @@ public sealed class BattleReplays : IReplayOffer
         };
     }
 
+    /// <summary>The battle being built is not recorded: an online battle's outcome is the server's, not its input's.</summary>
+    public void NotRecorded()
+    {
+        battleScene = null;
+        starting = null;
+    }
+
     /// <summary>
     /// Plays <paramref name="replay"/>: the battle opens on a copy of the record the replay holds (nothing paid,
     /// earned or saved stays), with the replay's seed and clock, and its frames replace the player's input.

@@ -3,6 +3,7 @@ using Armorfall.Battle.Manager;
 using Armorfall.Definitions;
 using Armorfall.Missions.Training;
 using Armorfall.Platform;
+using Armorfall.Online;
 using Armorfall.Replays;
 using Armorfall.State;
 
@@ -33,6 +34,9 @@ public static class BattleScenes
         GameContent content = GameContent.Current;
         ApplyLaunchChoice(data, LaunchChoice.Of(Engine.Host));
         BattleReplays.Of(Engine.Host).BattleBuilding(name, data);
+        OnlineTarget? online = data.battleMode == GameMode.multiplayer ? OnlineSession.Of(Engine.Host).Take() : null;
+        if (online != null)
+            BattleReplays.Of(Engine.Host).NotRecorded();
         BattleLessons.Current.Hints = TrainingHints.Shared;
         MapLayout map = MapBuilder.Build(content.Map(name));
         yield return 0.4f;
@@ -44,6 +48,8 @@ public static class BattleScenes
         // The scene's static objects are all made: its navigation is baked now, not in its first frame.
         foreach (float _ in map.Navigation.BakeAhead(scene))
             yield return 0.95f;
+        if (online != null)
+            OnlineBattleView.Attach(online);
         yield return 1f;
     }
 

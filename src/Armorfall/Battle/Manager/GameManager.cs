@@ -88,6 +88,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     public bool isSwitch;
 
+    /// <summary>An online battle: tanks' hits and deaths come from the battle server, not from shells here.</summary>
+    public bool OutcomesFromNetwork { get; set; }
+
     public List<int> getOppFlagNumMultiplayer = new();
     public List<int> getPlayerFlagNumMultiplayer = new();
     public PlayerVsPlayerManager? playerVsplayer;

@@ -197,6 +197,7 @@ public class Tank : DamageManager
     /// <summary>Player driving: x steers (−1 left … 1 right), y is throttle (−1 back … 1 forward).</summary>
     public void Move(Vector2 moveVector)
     {
+        LastDrive = moveVector;
         if (!CheckUpright())
             return;
         float dt = Time.DeltaTime;
@@ -346,6 +347,7 @@ public class Tank : DamageManager
     public void Aim(Vector2 aimVector)
     {
         float dt = Time.DeltaTime;
+        AimedSoFar += aimVector * dt;
         if (Turret != null)
         {
             Transform tt = Turret.Transform;
@@ -393,6 +395,7 @@ public class Tank : DamageManager
     /// <summary>Fires the current weapon.</summary>
     public void FireWeapon()
     {
+        FireCalls++;
         // Read before the launch: the last missile puts the gun back on standard shells as it leaves.
         bool missile = GameBulletManagement._inst is { Selected: 2 };
         weapon?.LaunchWeapon();
@@ -404,5 +407,32 @@ public class Tank : DamageManager
     public void FireWeapon(int index) => weapon?.LaunchWeapon(index);
 
     /// <summary>Makes the next weapon current.</summary>
-    public void SwitchWeapon() => weapon?.SwitchWeapon();
+    public void SwitchWeapon()
+    {
+        SwitchCalls++;
+        weapon?.SwitchWeapon();
+    }
+
+    /// <summary>The last drive the controls asked for, as an online battle sends it on.</summary>
+    public Vector2 LastDrive { get; private set; }
+
+    /// <summary>Player aim so far, each frame's input times its time step (an online battle sends the change).</summary>
+    public Vector2 AimedSoFar { get; private set; }
+
+    /// <summary>How often the controls fired and switched weapon; an online battle sends that they did.</summary>
+    public int FireCalls { get; private set; }
+
+    public int SwitchCalls { get; private set; }
+
+    /// <summary>Shows a turret and gun angle given from elsewhere (an online battle's other tanks).</summary>
+    public void ShowAim(float turretYaw, float gunPitch)
+    {
+        if (Turret != null)
+            Turret.Transform.LocalEulerAngles = Mask(TurretBaseAxis, new Vector3(turretYaw), turretEulerAngle);
+        if (MainGun != null)
+        {
+            rotationX = MathUtil.Clamp(gunPitch, MaingunMinTurnX, MaingunMaxTurnX);
+            MainGun.Transform.LocalEulerAngles = maingunEulerAngle - MainGunBaseAxis * rotationX;
+        }
+    }
 }

@@ -56,6 +56,9 @@ public class DamageManager : Component, IDamageReceiver
     /// <summary>Takes hit points straight from the tank (a weak spot passes its amplified damage here).</summary>
     internal void TakeDamage(int damage, GameObject? owner)
     {
+        // Online, the server decides every tank's hits; shells here only show.
+        if (this is Tank && GameManager.Instance is { OutcomesFromNetwork: true })
+            return;
         HP -= damage;
         HitFeed.Report(this, damage, owner);
         if (HP <= 0)

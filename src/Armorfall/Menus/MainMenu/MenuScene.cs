@@ -156,6 +156,9 @@ public static partial class MenuScene
                 GameObject padlock = MenuWidgets.Padlock(card.Transform, new Vector2(80f, 134f), 0.8f, MenuWidgets.LockGrey);
                 padlock.SetActive(false);
             }
+            // Beside the bots' battle, the same battle against people.
+            if (mode == 3)
+                m.buttonOnline = MenuWidgets.Button(page.Transform, "Play online", Center, new Vector2(-500f + i * 250f, -222f), new Vector2(228f, 48f), MenuWidgets.Steel, m.OpenOnline, 22f);
             if (mode == 4)
             {
                 m.eventButton = button;
@@ -392,6 +395,7 @@ public static partial class MenuScene
         MenuWidgets.Button(ask, "No", Center, new Vector2(-120f, -60f), new Vector2(200f, 56f), MenuWidgets.Steel, m.ConfirmPurchaseNo);
         MenuWidgets.Button(ask, "Yes", Center, new Vector2(120f, -60f), new Vector2(200f, 56f), MenuWidgets.Accent, m.ConfirmPurchaseYes);
 
+        BuildOnline(root, m);
         BuildPlayerDetails(m);
     }
 }

@@ -58,14 +58,15 @@ public sealed partial class UIManager
     private void BackKey()
     {
         // The settings page and a text being typed take their own Escape.
-        if (settingsOpenLastFrame || SettingsOpen() || (InputFieldName != null && InputFieldName.IsEditing))
+        if (settingsOpenLastFrame || SettingsOpen() || (InputFieldName != null && InputFieldName.IsEditing)
+            || (InputFieldAddress != null && InputFieldAddress.IsEditing) || (InputFieldKey != null && InputFieldKey.IsEditing))
             return;
         Back();
     }
 
     /// <summary>True when back would close something rather than ask to quit.</summary>
     private bool AboveMainPage()
-        => panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true } || panelProfile is { ActiveSelf: true } || panelQuit is { ActiveSelf: true } || panelConfirmBuy is { ActiveSelf: true }
+        => panelLoading is { ActiveSelf: true } || panelPlayerDetails is { ActiveSelf: true } || panelProfile is { ActiveSelf: true } || panelQuit is { ActiveSelf: true } || panelOnline is { ActiveSelf: true } || panelConfirmBuy is { ActiveSelf: true }
             || panelMedals is { ActiveSelf: true } || panelTrainingCompleted is { ActiveSelf: true } || panelInstructor is { ActiveSelf: true }
             || CurrentPage() != panelMenu;
 
@@ -110,6 +111,8 @@ public sealed partial class UIManager
             CloseProfile();
         else if (panelQuit is { ActiveSelf: true })
             QuitNo();
+        else if (panelOnline is { ActiveSelf: true })
+            CloseOnline();
         else if (panelConfirmBuy is { ActiveSelf: true })
             ConfirmPurchaseNo();
         else if (panelMedals is { ActiveSelf: true })

@@ -7,6 +7,7 @@ using Armorfall.Missions.Achievements;
 using Armorfall.Missions.Duel;
 using Armorfall.Missions.Profile;
 using Armorfall.Missions.Training;
+using Armorfall.Online;
 using Armorfall.Platform;
 using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
@@ -491,6 +492,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public void ModeSelection(int modeNumber)
     {
         Click();
+        // A card's battle is the bots' one; the online page sets its battle after this.
+        OnlineSession.Of(Engine.Host).Target = null;
         SelectTank();
         InitialTankLocks();
         MenuCameraOrbit.isCanRotate = true;
@@ -777,6 +780,10 @@ public sealed partial class UIManager : Singleton<UIManager>
             map = rotation[GameRandom.Current.Range(0, rotation.Count)];
         else
             map = content.OpeningMap;
+        // An online battle plays on its server's map.
+        if (d.battleMode == GameMode.multiplayer && OnlineSession.Of(Engine.Host).Target is { Scene.Length: > 0 } online
+            && content.Maps.FirstOrDefault(m => m.Scene == online.Scene) is { } served)
+            map = served;
         Modules.selectedThemeIndex = map.Theme;
         MenuCameraOrbit.isCanRotate = false;
         Show(panelLoading, true);

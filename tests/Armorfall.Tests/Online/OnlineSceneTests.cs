@@ -1,0 +1,183 @@
+using System.Numerics;
+using Armorfall.Battle.AI;
+using Armorfall.Battle.Manager;
+using Armorfall.Battle.Vehicles;
+using Armorfall.Menus.MainMenu;
+using Armorfall.Online;
+using Armorfall.Platform;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
+
+namespace Armorfall.Tests.Online;
+
+/// <summary>
+/// Today's team battle scene joined to a battle server. The server is the real battle-server program in a process of
+/// its own (a battle scene's managers are single per process), on loopback, playing faster than real time so its bots
+/// fight within seconds; the scene runs on the headless host here.
+/// </summary>
+public sealed class OnlineSceneWorld : BattleWorld
+{
+    public OnlineSceneWorld(string? key = null, int speed = 6, int seed = 3, int latencyMs = 0, int lossPercent = 0)
+        : base(seed)
+    {
+        Server = HostedBattle.Start(out string problem, key: "scene-test", listen: "127.0.0.1", speed: speed, seed: seed, dataFolder: Path.Combine(Dir, "server"))
+            ?? throw new InvalidOperationException(problem);
+        int port = Server.Port;
+        if (latencyMs > 0 || lossPercent > 0)
+        {
+            Link = new LossyLink(port, latencyMs, lossPercent, seed);
+            port = Link.Port;
+        }
+        OnlineSession.Of(Host).Target = new OnlineTarget("127.0.0.1", port, key ?? Server.Key);
+        LoadBattle("GameMainForest", GameMode.multiplayer);
+    }
+
+    public HostedBattle Server { get; }
+
+    public LossyLink? Link { get; }
+
+    /// <summary>Frames take their own length of real time, as in a window: for a server that plays in real time.</summary>
+    public bool RealTime { get; set; }
+
+    public OnlineBattleView? View => GameObject.FindObjectOfType<OnlineBattleView>();
+
+    /// <summary>Frames with a moment of real time each (the server and the sockets run in real time); stops when <paramref name="until"/> holds.</summary>
+    public bool RunUntil(Func<bool> until, int frames = 3000)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Frames(1);
+            if (until())
+                return true;
+            int wait = RealTime ? (int)((i + 1) * Frame * 1000f - clock.ElapsedMilliseconds) : 3;
+            if (wait > 0)
+                Thread.Sleep(wait);
+        }
+        return false;
+    }
+
+    public override void Dispose()
+    {
+        Link?.Dispose();
+        Server.Dispose();
+        base.Dispose();
+    }
+}
+
+public class OnlineSceneTests
+{
+    [Fact]
+    public void The_scene_shows_the_servers_tanks_and_counts_only_the_servers_kills()
+    {
+        using var world = new OnlineSceneWorld();
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Client.Own.HasState: true } v && v.TankOf(v.Seat!.Value) != null),
+            "not seated");
+        OnlineBattleView view = world.View!;
+        BattleClient client = view.Client!;
+        byte own = view.Seat!.Value;
+        Tank mine = world.Manager.TankControl!.TargetTank!;
+        Assert.Same(mine, view.TankOf(own));
+        Assert.True(world.Manager.OutcomesFromNetwork);
+
+        // Every other tank is a puppet: its bot is off and it stands where the server says, a few ticks behind.
+        world.RunUntil(() => false, frames: 60);
+        int puppets = 0;
+        for (byte n = 0; n < 10; n++)
+        {
+            if (n == own || view.TankOf(n) is not { Alive: true } t || !client.Others.TryLatest(n, out TankState s) || !s.Alive)
+                continue;
+            puppets++;
+            Assert.False(t.GetComponent<TankAI>()!.Enabled);
+            Assert.True(Vector3.Distance(t.Transform.Position, s.Position) < 4f, $"seat {n} at {t.Transform.Position}, server {s.Position}");
+        }
+        Assert.True(puppets >= 5, $"{puppets} puppets");
+        // The own tank stands where the server has it (it is not driven here).
+        Assert.True(client.Others.TryLatest(own, out TankState me));
+        if (me.Alive)
+            Assert.True(Vector3.Distance(mine.Transform.Position, me.Position) < 1f, $"own tank at {mine.Transform.Position}, server {me.Position}");
+
+        // The server's bots fight; each kill it reports is one death here, and nothing else dies.
+        MultiplayerHandler tally = MultiplayerHandler._inst!;
+        Assert.True(world.RunUntil(() => client.Kills.Count >= 3, frames: 6000), $"{client.Kills.Count} kills from the server");
+        world.RunUntil(() => false, frames: 5);
+        int kills = client.Kills.Count;
+        int gone = 0;
+        for (byte n = 0; n < 10; n++)
+        {
+            if (view.TankOf(n) is null || !view.TankOf(n)!.Alive)
+                gone++;
+        }
+        Assert.Equal(kills, tally.playerDeadCount + tally.EnemyDedCount);
+        Assert.Equal(kills, gone);
+        foreach (KillEvent k in client.Kills)
+            Assert.False(view.TankOf(k.Victim) is { Alive: true }, $"seat {k.Victim} was destroyed on the server and still stands here");
+    }
+
+    [Fact]
+    public void The_servers_end_opens_todays_result_page_paying_only_the_servers_kills()
+    {
+        using var world = new OnlineSceneWorld(speed: 10, seed: 5);
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Client.Own.HasState: true }), "not seated");
+        OnlineBattleView view = world.View!;
+        BattleClient client = view.Client!;
+        int cashBefore = Modules.TotalCash;
+        Assert.True(world.RunUntil(() => client.Winner != null, frames: 12000), $"no end after {client.Kills.Count} kills");
+        // The page opens two seconds after the end.
+        world.RunUntil(() => world.Manager.CanvasComplete!.ActiveInHierarchy, frames: 400);
+        Assert.True(world.Manager.CanvasComplete!.ActiveInHierarchy);
+        byte own = view.Seat!.Value;
+        bool ownSide = own <= BattleServer.LastOwnSideSeat;
+        bool ownSideWon = client.Winner == (ownSide ? 0 : 1);
+        Assert.Equal(ownSideWon && !world.Manager.Outcome.isPlayerDead, world.Manager.Outcome.Won);
+        // The tank here fired nothing that counts: the wallet moves only by the server's kills of the own seat.
+        int ownKills = client.Kills.Count(k => k.Killer == own);
+        Assert.Equal(cashBefore + ownKills * BattleTally.TeamKillCash, Modules.TotalCash);
+    }
+
+    [Fact]
+    public void The_own_tank_driven_over_a_slow_lossy_link_follows_the_controls_and_settles_on_the_servers_place()
+    {
+        using var world = new OnlineSceneWorld(speed: 1, latencyMs: 100, lossPercent: 5) { RealTime = true };
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Client.Own.HasState: true } v && v.TankOf(v.Seat!.Value) != null), "not seated");
+        OnlineBattleView view = world.View!;
+        BattleClient client = view.Client!;
+        Tank mine = world.Manager.TankControl!.TargetTank!;
+        Vector3 start = mine.Transform.Position;
+        var errors = new List<float>();
+        OwnTankPredictor own = client.Own!;
+        uint seen = client.LatestTick;
+        world.Input.SetKey(Key.W, true);
+        world.RunUntil(() =>
+        {
+            world.Input.SetKey(Key.A, client.LatestTick % 90 < 30);
+            if (client.LatestTick != seen)
+                errors.Add(own.LastError);
+            seen = client.LatestTick;
+            return false;
+        }, frames: 150);
+        world.Input.ReleaseAll();
+        float driven = Vector3.Distance(start, mine.Transform.Position);
+        Assert.True(driven > 5f, $"drove {driven} m");
+        Assert.True(client.RoundTripMs >= 80, $"round trip {client.RoundTripMs} ms");
+        world.RunUntil(() => false, frames: 100);
+        Assert.True(client.Others.TryLatest(view.Seat!.Value, out TankState server));
+        float off = Vector3.Distance(mine.Transform.Position, server.Position);
+        Assert.True(off < 0.3f, $"own tank {off} m from the server's after stopping");
+        errors.Sort();
+        Console.WriteLine(FormattableString.Invariant(
+            $"Correction at {client.RoundTripMs} ms round trip, 5 % loss, in the scene: mean {errors.Average():F3} m, median {errors[errors.Count / 2]:F3} m, worst {errors[^1]:F3} m over {errors.Count} snapshots, drove {driven:F1} m"));
+    }
+
+    [Fact]
+    public void A_wrong_key_leaves_the_battle_with_the_reason()
+    {
+        using var world = new OnlineSceneWorld(key: "not-the-key");
+        Armorfall.Menus.MainMenu.MenuScene.Register(world.Host);
+        Assert.True(world.RunUntil(() => OnlineSession.Of(world.Host).LastProblem != null, frames: 2000));
+        Assert.Equal("The battle's key is wrong", OnlineSession.Of(world.Host).LastProblem);
+        world.RunUntil(() => world.Host.Scenes.ActiveScene.Name == SceneNames.Menu, frames: 300);
+        Assert.Equal(SceneNames.Menu, world.Host.Scenes.ActiveScene.Name);
+        Assert.Null(GameManager.Instance);
+    }
+}
