@@ -4,20 +4,36 @@ namespace Armorfall.Platform;
 /// One value kept per game host instead of in a static field, so two hosts (two test worlds, or the battles of one
 /// battle server) never share it. With no host running it reads as its initial value and ignores writes.
 /// </summary>
-public sealed class HostValue<T>(T initial)
+public sealed class HostValue<T>
 {
+    private readonly T initial;
+    private readonly Func<T>? make;
+
     // The last host's cell, so a hot singleton costs a compare rather than two lookups; one reference, read whole.
     private Cache? last;
 
+    public HostValue(T initial) => this.initial = initial;
+
+    private HostValue(Func<T> make)
+    {
+        initial = default!;
+        this.make = make;
+    }
+
+    /// <summary>A value each host makes for itself on first use: a collection, which hosts must not share.</summary>
+    public static HostValue<T> Made(Func<T> make) => new(make);
+
     public T Value
     {
-        get => Engine.HasHost ? Cell().Value : initial;
+        get => Engine.HasHost ? Cell().Value : Initial();
         set
         {
             if (Engine.HasHost)
                 Cell().Value = value;
         }
     }
+
+    private T Initial() => make != null ? make() : initial;
 
     private Holder Cell()
     {
@@ -27,7 +43,7 @@ public sealed class HostValue<T>(T initial)
             return seen.Holder;
         Dictionary<HostValue<T>, Holder> cells = host.GetModule(static _ => new Dictionary<HostValue<T>, Holder>());
         if (!cells.TryGetValue(this, out Holder? h))
-            cells[this] = h = new Holder { Value = initial };
+            cells[this] = h = new Holder { Value = Initial() };
         last = new Cache(host, h);
         return h;
     }

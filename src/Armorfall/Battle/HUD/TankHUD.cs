@@ -78,7 +78,13 @@ public sealed partial class TankHUD : Component, IScoreBoard
     public GameObject? bullet4x;
 
     /// <summary>What the last notice to the player said (English).</summary>
-    public static string LastNotice { get; private set; } = "";
+    public static string LastNotice
+    {
+        get => lastNoticeCell.Value;
+        private set => lastNoticeCell.Value = value;
+    }
+
+    private static readonly HostValue<string> lastNoticeCell = new("");
 
     /// <summary>The text of the battle's briefing, as shown (title, then the task).</summary>
     public string BriefingTitle => briefingTitle?.Text ?? "";

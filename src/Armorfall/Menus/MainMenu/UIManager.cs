@@ -99,7 +99,13 @@ public sealed partial class UIManager : Singleton<UIManager>
     public static bool TrainingComplete(GameData d) => d.unlockMissions.Count > 3 && d.unlockMissions[3];
 
     /// <summary>The start-up connectivity result (tests replace it).</summary>
-    public static Func<bool> InternetAvailable = static () => PluginManager.Instance?.isInternetAvailable ?? false;
+    public static Func<bool> InternetAvailable
+    {
+        get => internetAvailableCell.Value;
+        set => internetAvailableCell.Value = value;
+    }
+
+    private static readonly HostValue<Func<bool>> internetAvailableCell = new(static () => PluginManager.Instance?.isInternetAvailable ?? false);
 
     /// <summary>The current date and time: the server's when it has been fetched, else the device's.</summary>
     public static DateTime Now => PluginManager.Instance is { TimeKnown: true } p ? p.CurrentDateTime : DateTime.Now;

@@ -6,6 +6,7 @@ public sealed class HostValueTests
 {
     private static readonly HostValue<int> Picked = new(7);
     private static readonly HostValue<int> Other = new(0);
+    private static readonly HostValue<List<int>> Seen = HostValue<List<int>>.Made(static () => new List<int>());
 
     [Fact]
     public void Each_host_keeps_its_own_value_and_two_values_of_one_type_stay_apart()
@@ -33,5 +34,22 @@ public sealed class HostValueTests
         Assert.False(Engine.HasHost);
         Picked.Value = 1;
         Assert.Equal(7, Picked.Value);
+    }
+
+    [Fact]
+    public void A_made_value_is_made_again_for_each_host_so_no_two_share_one()
+    {
+        using var first = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        first.MakeCurrent();
+        Seen.Value.Add(1);
+        Assert.Same(Seen.Value, Seen.Value);
+        using (var second = new HeadlessHost(new GameHostOptions { Seed = 1 }))
+        {
+            second.MakeCurrent();
+            Assert.Empty(Seen.Value);
+            Seen.Value.Add(2);
+        }
+        first.MakeCurrent();
+        Assert.Equal([1], Seen.Value);
     }
 }
