@@ -1,5 +1,6 @@
 using System.Numerics;
 using Armorfall.Battle.AI;
+using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Menus.MainMenu;
