@@ -200,7 +200,7 @@ try
     double processorMs = (Process.GetCurrentProcess().TotalProcessorTime - processorBefore).TotalMilliseconds / frames;
     // Counted apart from the timed frames: reading the count waits for the rasteriser each frame.
     string fragments = "";
-    const int counted = 60;
+    const int counted = 120;
     ulong shaded = 0, shadedWorld = 0;
     for (int f = 0; f < counted && countFragments; f++)
     {
@@ -219,7 +219,18 @@ try
     {
         double screen = Rl.GetRenderWidth() * (double)Rl.GetRenderHeight();
         double world = shadedWorld / (double)counted, all = world + shaded / (double)counted;
-        fragments = string.Create(CultureInfo.InvariantCulture, $", {all / 1e6:F2}M fragments shaded ({all / screen:F2} screens: world {world / screen:F2}, interface {(all - world) / screen:F2})");
+        fragments = string.Create(CultureInfo.InvariantCulture, $", {all / 1e6:F2}M fragments shaded ({all / screen:F3} screens: world {world / screen:F3}, interface {(all - world) / screen:F3})");
+    }
+    if (listBatches && RenderWorld.Of(host).MainCamera is { } eye)
+    {
+        // What gathering the frame costs the processor, apart from drawing it.
+        var gather = new RenderQueue();
+        RenderView seen = RenderView.Of(eye, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        gather.Build(RenderWorld.Of(host), seen);
+        long g0 = Stopwatch.GetTimestamp();
+        for (int k = 0; k < 100; k++)
+            gather.Build(RenderWorld.Of(host), seen);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"batches: gathering {Stopwatch.GetElapsedTime(g0).TotalMilliseconds / 100:F2} ms for {RenderWorld.Of(host).Renderers.Count} renderers"));
     }
     if (listBatches)
     {

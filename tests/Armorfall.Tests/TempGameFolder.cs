@@ -18,7 +18,6 @@ public abstract class TempGameFolder : IDisposable
     {
         Dir = Directory.CreateTempSubdirectory(prefix).FullName;
         DataFolder.Use(Dir);
-        GameConstants.ResetPathForTests();
         GameDataHandler.Instance = null;
         Log.EchoToConsole = false;
         // A services server a developer has running on the default address must not reach into tests.
@@ -37,7 +36,6 @@ public abstract class TempGameFolder : IDisposable
         GameDataHandler.Instance = null;
         Log.EchoToConsole = echo;
         DataFolder.Reset();
-        GameConstants.ResetPathForTests();
         if (ownsServicesUrl)
             ServicesSettings.CommandLineBaseUrl = null;
         try

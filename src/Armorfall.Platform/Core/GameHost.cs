@@ -92,6 +92,10 @@ public class GameHost : IDisposable
     public void Frame(float realDelta)
     {
         int frames = FrameDriver?.FramesFor(realDelta) ?? 1;
+        // A window frame that runs no frame (a paused replay) still ends its input: keys typed meanwhile must not
+        // pile up for the first frame that runs.
+        if (frames <= 0)
+            Input.EndFrame();
         for (int i = 0; i < frames && !QuitRequested; i++)
             Step(realDelta);
     }

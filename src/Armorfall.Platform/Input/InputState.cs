@@ -204,6 +204,8 @@ public sealed class InputState
         Array.Clear(padAxes);
         virtualAxes.Clear();
         virtualButtons.Clear();
+        typed.Clear();
+        keyPresses.Clear();
         ReleasedAll = true;
     }
 }

@@ -17,27 +17,22 @@ public sealed class BriefingTexts
 
     public required IReadOnlyList<IReadOnlyList<string>> Training { get; init; }
 
-    private static BriefingTexts? loaded;
-    private static bool failed;
+    // Content does not change while the game runs: read once, shared by every host.
+    private static readonly Lazy<BriefingTexts?> packaged = new(LoadPackaged);
 
     /// <summary>The packaged briefings; a missing or broken file is logged once and the briefings stay empty.</summary>
-    public static BriefingTexts? Current
+    public static BriefingTexts? Current => packaged.Value;
+
+    private static BriefingTexts? LoadPackaged()
     {
-        get
+        try
         {
-            if (loaded == null && !failed)
-            {
-                try
-                {
-                    loaded = Load(ContentSource.Packaged);
-                }
-                catch (ContentException e)
-                {
-                    failed = true;
-                    Armorfall.Platform.Log.Error($"Briefings are off: {e.Message}");
-                }
-            }
-            return loaded;
+            return Load(ContentSource.Packaged);
+        }
+        catch (ContentException e)
+        {
+            Armorfall.Platform.Log.Error($"Briefings are off: {e.Message}");
+            return null;
         }
     }
 

@@ -19,9 +19,6 @@ public sealed class HonoursContent
     /// <summary>Medal names by medal index.</summary>
     public required IReadOnlyList<string> Medals { get; init; }
 
-    private static HonoursContent? loaded;
-    private static bool failed;
-
     public static HonoursContent Parse(string file, string json)
     {
         HonoursContent c = ContentJson.Parse<HonoursContent>(file, json);
@@ -40,24 +37,22 @@ public sealed class HonoursContent
         return c;
     }
 
+    // Content does not change while the game runs: read once, shared by every host.
+    private static readonly Lazy<HonoursContent?> packaged = new(LoadPackaged);
+
     /// <summary>The packaged names; a missing or broken file is logged once and the names stay empty.</summary>
-    public static HonoursContent? Current
+    public static HonoursContent? Current => packaged.Value;
+
+    private static HonoursContent? LoadPackaged()
     {
-        get
+        try
         {
-            if (loaded == null && !failed)
-            {
-                try
-                {
-                    loaded = Parse(File, ContentSource.Packaged.ReadText(File));
-                }
-                catch (ContentException e)
-                {
-                    failed = true;
-                    Log.Error($"Achievement names and ranks are missing: {e.Message}");
-                }
-            }
-            return loaded;
+            return Parse(File, ContentSource.Packaged.ReadText(File));
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"Achievement names and ranks are missing: {e.Message}");
+            return null;
         }
     }
 }

@@ -26,6 +26,7 @@ public sealed class BattleReplays : IReplayOffer
     private float fixedDeltaBefore, maxDeltaBefore;
     private string? shownBattle;
     private InputMap? mapBefore;
+    private RecordingTap? recordingTap;
 
     private BattleReplays(GameHost host)
     {
@@ -216,7 +217,8 @@ public sealed class BattleReplays : IReplayOffer
         Recording = recorder;
         recordedBattle = GameManager.Instance;
         LastRecorded = recorder.Path;
-        host.InputTap = recorder;
+        recordingTap = new RecordingTap(this, recorder);
+        host.InputTap = recordingTap;
     }
 
     private ReplayRecorder? Open(ReplayHeader header)
@@ -261,19 +263,23 @@ public sealed class BattleReplays : IReplayOffer
 
     private void OnSceneUnloaded(Scene scene)
     {
-        StopRecording();
+        // The scene goes because of something in the last frame (a click on the pause menu, mostly).
+        StopRecording(lastFrameLeaves: true);
         StopPlayback();
     }
 
-    /// <summary>Ends the battle's recording with its outcome so far (the scene goes, the game quits).</summary>
-    public void StopRecording()
+    /// <summary>Ends the battle's recording with its outcome so far (the result shows, the game quits).</summary>
+    public void StopRecording() => StopRecording(lastFrameLeaves: false);
+
+    private void StopRecording(bool lastFrameLeaves)
     {
         if (Recording is not { } r)
             return;
         Recording = null;
-        if (host.InputTap == r)
+        if (host.InputTap == recordingTap)
             host.InputTap = null;
-        r.Finish(EndOf(recordedBattle));
+        recordingTap = null;
+        r.Finish(EndOf(recordedBattle) with { LastFrameLeaves = lastFrameLeaves });
         recordedBattle = null;
     }
 
@@ -291,6 +297,23 @@ public sealed class BattleReplays : IReplayOffer
             host.Input.Map = mapBefore;
         mapBefore = null;
         GameDataHandler.Instance?.EndCopy();
+    }
+
+    /// <summary>
+    /// Records each frame, until a frame begins with a scene change asked for: the frame before asked (a click on
+    /// the pause menu's Main menu or Restart), so the recording ends with it, and a replay stops short of it.
+    /// </summary>
+    private sealed class RecordingTap(BattleReplays owner, ReplayRecorder recorder) : IInputTap
+    {
+        public void BeforeFrame(InputState input, ref float realDelta)
+        {
+            if (owner.host.Scenes.IsLoading)
+            {
+                owner.StopRecording(lastFrameLeaves: true);
+                return;
+            }
+            recorder.BeforeFrame(input, ref realDelta);
+        }
     }
 
     private static ReplayEnd EndOf(GameManager? battle)

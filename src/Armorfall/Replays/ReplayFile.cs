@@ -225,7 +225,9 @@ public sealed class ReplayFile
 }
 
 /// <summary>How a recorded battle ended, written as the replay's last block.</summary>
-public sealed record ReplayEnd(string Outcome, int Score)
+/// <param name="LastFrameLeaves">The last frame's input left the battle (the pause menu's Main menu or Restart): a
+/// replay stops before it, so watching never leaves for a battle or page of its own.</param>
+public sealed record ReplayEnd(string Outcome, int Score, bool LastFrameLeaves = false)
 {
     /// <summary>The battle was won, lost, or left (home, restart) before its result.</summary>
     public const string Won = "won", Lost = "lost", Left = "left";
@@ -237,6 +239,7 @@ public sealed record ReplayEnd(string Outcome, int Score)
         {
             w.Write(Outcome);
             w.Write(Score);
+            w.Write(LastFrameLeaves);
         }
         return m.ToArray();
     }
@@ -248,7 +251,8 @@ public sealed record ReplayEnd(string Outcome, int Score)
             using var r = new BinaryReader(new MemoryStream(bytes.ToArray()));
             string outcome = r.ReadString();
             int score = r.ReadInt32();
-            return outcome is Won or Lost or Left && r.BaseStream.Position == bytes.Length ? new ReplayEnd(outcome, score) : null;
+            bool leaves = r.ReadBoolean();
+            return outcome is Won or Lost or Left && r.BaseStream.Position == bytes.Length ? new ReplayEnd(outcome, score, leaves) : null;
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException)
         {

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Armorfall.Platform;
+using Armorfall.Presentation.Languages;
 using Armorfall.State;
 
 namespace Armorfall.Replays;
@@ -17,6 +18,11 @@ public sealed class ReplayWatch : IFrameDriver
     public const double JumpBackSeconds = 10;
 
     public const string Help = "Space pause · 1-4 speed · B back 10 s · C camera (WASD, Q/E, right drag) · Esc leave";
+
+    // The overlay's texts, translated where they are shown.
+    public const string Title = "REPLAY", EndText = "end of replay", PausedText = "paused", FreeCameraText = "free camera";
+
+    private static string Translated(string key) => LanguageHandler.GetCurrentLanguageText(key);
 
     private const float CameraSpeed = 25f, LookSpeed = 0.15f;
 
@@ -85,8 +91,10 @@ public sealed class ReplayWatch : IFrameDriver
         if (FreeCamera)
             MoveFreeCamera(realDelta);
         ShowState(playback);
-        if (Paused || playback.Finished)
+        if (Paused)
             return 0;
+        if (playback.Finished)
+            return 1;
         owed += Speeds[speed];
         int frames = (int)owed;
         owed -= frames;
@@ -204,8 +212,8 @@ public sealed class ReplayWatch : IFrameDriver
         var canvas = new GameObject("Replay Canvas").AddComponent<Canvas>();
         canvas.SortOrder = 150;
         var bar = new GameObject("Replay Bar", canvas.Transform).AddComponent<UIRect>();
-        // Under the battle's score and objective, clear of its weapon bar.
-        bar.Place(new Vector2(0.5f, 1f), new Vector2(0f, -162f), new Vector2(1100f, 36f));
+        // Under the battle's score and a lesson's objective, above the instructor's box and the weapon bar.
+        bar.Place(new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(1100f, 36f));
         bar.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 150);
         var text = new GameObject("Replay Text", bar.Transform).AddComponent<UIRect>();
         text.Stretch();
@@ -227,7 +235,7 @@ public sealed class ReplayWatch : IFrameDriver
         if (shown == (at, stateKey, FreeCamera))
             return;
         shown = (at, stateKey, FreeCamera);
-        string state = playback.Finished ? "end of replay" : Paused ? "paused" : $"{Speeds[speed]:0.#}x";
-        label.Text = $"REPLAY {at / 60}:{at % 60:00} / {of / 60}:{of % 60:00} · {state}{(FreeCamera ? " · free camera" : "")}   ({Help})";
+        string state = playback.Finished ? Translated(EndText) : Paused ? Translated(PausedText) : $"{Speeds[speed]:0.#}x";
+        label.Text = $"{Translated(Title)} {at / 60}:{at % 60:00} / {of / 60}:{of % 60:00} · {state}{(FreeCamera ? " · " + Translated(FreeCameraText) : "")}   ({Translated(Help)})";
     }
 }

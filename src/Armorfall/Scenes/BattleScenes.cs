@@ -17,7 +17,13 @@ namespace Armorfall.Scenes;
 public static class BattleScenes
 {
     /// <summary>Battle scenes use the on-screen sticks and buttons instead of keyboard, mouse and gamepad.</summary>
-    public static bool UseMobileControl { get; set; }
+    public static bool UseMobileControl
+    {
+        get => useMobileControlCell.Value;
+        set => useMobileControlCell.Value = value;
+    }
+
+    private static readonly HostValue<bool> useMobileControlCell = new(false);
 
     public static void Register(GameHost host)
     {

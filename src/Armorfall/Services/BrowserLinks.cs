@@ -14,7 +14,13 @@ public static class BrowserLinks
     public const string StoreWebPrefix = "https://play.google.com/store/apps/details?id=";
 
     /// <summary>Hands a checked address to the system browser; tests replace it. Throws when no browser starts.</summary>
-    public static Action<string> Opener = OpenInSystemBrowser;
+    public static Action<string> Opener
+    {
+        get => opener.Value;
+        set => opener.Value = value;
+    }
+
+    private static readonly HostValue<Action<string>> opener = new(OpenInSystemBrowser);
 
     /// <summary>The toast shown when no browser can be started: the player still gets the address.</summary>
     public const string NoBrowserText = "No web browser could be opened. The page is at:";

@@ -13,10 +13,11 @@ namespace Armorfall.Services;
 /// </summary>
 public sealed class MainThread : Component
 {
-    private static List<CallInfo> calls = new();
-    private static List<Action> functions = new();
-    private static readonly object callsLock = new();
-    private static readonly object functionsLock = new();
+    // The queues are the executor's own: work queued with no executor running would be dropped when one starts.
+    private List<CallInfo> calls = new();
+    private List<Action> functions = new();
+    private readonly object callsLock = new();
+    private readonly object functionsLock = new();
 
     public static MainThread? Instance;
 
@@ -31,8 +32,10 @@ public sealed class MainThread : Component
             if (from == Instance)
                 Func(p);
         };
-        lock (callsLock)
-            calls.Add(new CallInfo { func = func, parameter = Parameter });
+        if (Instance is not { } to)
+            return;
+        lock (to.callsLock)
+            to.calls.Add(new CallInfo { func = func, parameter = Parameter });
     }
 
     public static void Call(Action func)
@@ -43,8 +46,10 @@ public sealed class MainThread : Component
             if (from == Instance)
                 func();
         };
-        lock (functionsLock)
-            functions.Add(run);
+        if (Instance is not { } to)
+            return;
+        lock (to.functionsLock)
+            to.functions.Add(run);
     }
 
     protected override void Awake()
@@ -70,7 +75,7 @@ public sealed class MainThread : Component
             Instance = null;
     }
 
-    private static IEnumerator Executor()
+    private IEnumerator Executor()
     {
         var tick = Wait.Seconds(0.01f);
         while (true)
@@ -81,7 +86,7 @@ public sealed class MainThread : Component
     }
 
     /// <summary>Runs everything queued, including what the callbacks queue meanwhile.</summary>
-    internal static void Drain()
+    internal void Drain()
     {
         while (true)
         {

@@ -11,7 +11,13 @@ namespace Armorfall.Services;
 public sealed partial class PluginManager
 {
     /// <summary>Level-failed interstitial requests made in this process.</summary>
-    public static int LevelFailCount;
+    public static int LevelFailCount
+    {
+        get => levelFailCountCell.Value;
+        set => levelFailCountCell.Value = value;
+    }
+
+    private static readonly HostValue<int> levelFailCountCell = new(0);
 
     /// <summary>True when the "RATED" preference exists; nothing here writes it.</summary>
     public bool IsRated => Prefs.HasKey(GameConstants.RATED);

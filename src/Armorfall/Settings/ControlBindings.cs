@@ -39,10 +39,10 @@ public static class ControlBindings
     public static bool IsReserved(Key key) => key is Key.None or Key.Escape or Key.F11 or Key.F3 or < Key.None or >= Key.Count;
 
     /// <summary>The map before any rebinding; the game's own default bindings.</summary>
-    public static Func<InputMap> BaseMap = GameInput.CreateMap;
+    public static readonly Func<InputMap> BaseMap = GameInput.CreateMap;
 
     private static readonly ImmutableArray<string> keyNames = [.. Enum.GetNames<Key>()];
-    private static readonly HashSet<ControlAction> reported = new();
+    private static readonly HostValue<HashSet<ControlAction>> reported = HostValue<HashSet<ControlAction>>.Made(static () => new());
 
     public static Definition Of(ControlAction action) => All[(int)action];
 
@@ -72,7 +72,7 @@ public static class ControlBindings
         string name = Prefs.GetString(d.PrefKey);
         if (Enum.TryParse(name, ignoreCase: false, out Key key) && Enum.IsDefined(key) && !IsReserved(key))
             return key;
-        if (reported.Add(action))
+        if (reported.Value.Add(action))
             Log.Error($"Preference {d.PrefKey} = '{name}' is not a key the game can bind; using {d.Default}");
         return d.Default;
     }
@@ -114,7 +114,7 @@ public static class ControlBindings
             Prefs.DeleteKey(d.PrefKey);
         else
             Prefs.SetString(d.PrefKey, KeyName(key));
-        reported.Remove(d.Action);
+        reported.Value.Remove(d.Action);
     }
 
     /// <summary>Every action back on its default key.</summary>
@@ -122,7 +122,7 @@ public static class ControlBindings
     {
         foreach (Definition d in All)
             Prefs.DeleteKey(d.PrefKey);
-        reported.Clear();
+        reported.Value.Clear();
         Prefs.Save();
         SettingsEffects.ApplyInput();
     }
@@ -182,5 +182,5 @@ public static class ControlBindings
         return map;
     }
 
-    public static void ResetForTests() => reported.Clear();
+    public static void ResetForTests() => reported.Value.Clear();
 }

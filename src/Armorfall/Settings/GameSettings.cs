@@ -16,10 +16,16 @@ public static class GameSettings
     /// <summary>The value of a setting the game chooses itself.</summary>
     public const int Auto = 0;
 
-    private static readonly HashSet<GameSetting> reported = new();
+    private static readonly HostValue<HashSet<GameSetting>> reported = HostValue<HashSet<GameSetting>>.Made(static () => new());
 
     /// <summary>Raised after a setting changed and was applied.</summary>
-    public static event Action<GameSetting>? Changed;
+    public static event Action<GameSetting>? Changed
+    {
+        add => changed.Value += value;
+        remove => changed.Value -= value;
+    }
+
+    private static readonly HostValue<Action<GameSetting>?> changed = new(null);
 
     public static int Get(GameSetting setting)
     {
@@ -30,7 +36,7 @@ public static class GameSettings
         int v = Prefs.GetInt(d.Key, Missing);
         if (v != Missing && d.Allows(v))
             return v;
-        if (reported.Add(setting))
+        if (reported.Value.Add(setting))
             Log.Error($"Preference {d.Key} = {Prefs.GetString(d.Key, v == Missing ? "(not a number)" : v.ToString(System.Globalization.CultureInfo.InvariantCulture))} is outside {d.Min}..{d.Max}; using {d.Default}");
         return d.Default;
     }
@@ -53,10 +59,10 @@ public static class GameSettings
             Prefs.DeleteKey(d.Key);
         else
             Prefs.SetInt(d.Key, value);
-        reported.Remove(setting);
+        reported.Value.Remove(setting);
         Prefs.Save();
         SettingsEffects.Apply(setting);
-        Changed?.Invoke(setting);
+        changed.Value?.Invoke(setting);
     }
 
     public static void Set(GameSetting setting, bool on) => Set(setting, on ? 1 : 0);
@@ -95,5 +101,5 @@ public static class GameSettings
     public static bool IsStored(GameSetting setting) => Prefs.HasKey(setting.Key);
 
     /// <summary>Forgets which bad values were logged (a fresh process, for tests).</summary>
-    public static void ResetForTests() => reported.Clear();
+    public static void ResetForTests() => reported.Value.Clear();
 }

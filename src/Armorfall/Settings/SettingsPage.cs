@@ -21,7 +21,13 @@ public sealed partial class SettingsPage : BasePopup
     public Label? soundText;
 
     /// <summary>Shows or hides the menu's header and footer bars (set by the menu scene; none elsewhere).</summary>
-    public static Action<bool>? ShowMenuBars;
+    public static Action<bool>? ShowMenuBars
+    {
+        get => showMenuBars.Value;
+        set => showMenuBars.Value = value;
+    }
+
+    private static readonly HostValue<Action<bool>?> showMenuBars = new(null);
 
     private static readonly ImmutableArray<Key> AllKeys = [.. Enum.GetValues<Key>()];
 

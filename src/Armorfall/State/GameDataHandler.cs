@@ -18,7 +18,13 @@ public sealed class GameDataHandler : Component
     }
 
     /// <summary>The current date and time; the services' server time once they provide it.</summary>
-    public static Func<DateTime> CurrentDateTime = static () => DateTime.Now;
+    public static Func<DateTime> CurrentDateTime
+    {
+        get => clock.Value;
+        set => clock.Value = value;
+    }
+
+    private static readonly HostValue<Func<DateTime>> clock = new(static () => DateTime.Now);
 
     /// <summary>The record; null until the first load.</summary>
     public GameData? GameData;

@@ -1,10 +1,11 @@
 using Armorfall.Menus.Garage;
+using Armorfall.Platform;
 using Armorfall.Presentation.Wallet;
 
 namespace Armorfall.State;
 
 /// <summary>
-/// Process-wide state: the wallet over the player record, and a few battle-wide values that are not saved.
+/// The wallet over the player record, and a few battle-wide values that are not saved (kept per host).
 /// </summary>
 public static class Modules
 {
@@ -13,15 +14,36 @@ public static class Modules
     public const int totalAchievements = 20;
     public const int totalMedals = 20;
 
+    private static readonly HostValue<Action?> walletChanged = new(null);
+    private static readonly HostValue<List<EnemyVehicleType>?> enemiesLeft = new(null);
+    private static readonly HostValue<bool> crossHair = new(false);
+    private static readonly HostValue<int> themeIndex = new(0);
+
     /// <summary>Raised after every write of a wallet property, also when the value did not change.</summary>
-    public static event Action? UpdateTextData;
+    public static event Action? UpdateTextData
+    {
+        add => walletChanged.Value += value;
+        remove => walletChanged.Value -= value;
+    }
 
     /// <summary>In a timed level, the enemy kinds still to destroy (the level's own list, not a copy).</summary>
-    public static List<EnemyVehicleType>? enemyVehicleType;
+    public static List<EnemyVehicleType>? enemyVehicleType
+    {
+        get => enemiesLeft.Value;
+        set => enemiesLeft.Value = value;
+    }
 
-    public static bool drawCrossHair;
+    public static bool drawCrossHair
+    {
+        get => crossHair.Value;
+        set => crossHair.Value = value;
+    }
 
-    public static int selectedThemeIndex;
+    public static int selectedThemeIndex
+    {
+        get => themeIndex.Value;
+        set => themeIndex.Value = value;
+    }
 
     public static int TotalCash
     {
@@ -29,7 +51,7 @@ public static class Modules
         set
         {
             Record.Cash = value;
-            UpdateTextData?.Invoke();
+            walletChanged.Value?.Invoke();
         }
     }
 
@@ -40,7 +62,7 @@ public static class Modules
         set
         {
             Record.bullets4xCount = value;
-            UpdateTextData?.Invoke();
+            walletChanged.Value?.Invoke();
         }
     }
 
@@ -51,7 +73,7 @@ public static class Modules
         set
         {
             Record.missileCount = value;
-            UpdateTextData?.Invoke();
+            walletChanged.Value?.Invoke();
         }
     }
 
@@ -62,7 +84,7 @@ public static class Modules
         set
         {
             Record.healthPackCount = value;
-            UpdateTextData?.Invoke();
+            walletChanged.Value?.Invoke();
         }
     }
 

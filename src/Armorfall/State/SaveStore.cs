@@ -11,7 +11,13 @@ public static class SaveStore
     public static string BackupPathOf(string path) => path + ".bak";
 
     /// <summary>Told the path after each completed write: what a kill right then would leave (tests read it).</summary>
-    internal static Action<string>? Written;
+    internal static Action<string>? Written
+    {
+        get => written.Value;
+        set => written.Value = value;
+    }
+
+    private static readonly HostValue<Action<string>?> written = new(null);
 
     /// <summary>Reads one file without side effects.</summary>
     public static SaveReadStatus TryReadFile(string path, out GameData? data) => TryReadFile(path, out data, out _);

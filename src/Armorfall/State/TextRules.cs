@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Globalization;
+using Armorfall.Platform;
 
 namespace Armorfall.State;
 
@@ -16,7 +17,13 @@ public static class TextRules
     public const char FormSeparator = '|';
 
     /// <summary>The chosen language's column.</summary>
-    public static Func<int> CurrentLanguage = static () => English;
+    public static Func<int> CurrentLanguage
+    {
+        get => currentLanguage.Value;
+        set => currentLanguage.Value = value;
+    }
+
+    private static readonly HostValue<Func<int>> currentLanguage = new(static () => English);
 
     // Russian groups with a no-break space so a figure never breaks over two lines.
     private static readonly ImmutableArray<string> groupSeparators = [",", "\u00A0", ".", ".", "."];

@@ -13,23 +13,22 @@ namespace Armorfall.Tests.Menus;
 /// </summary>
 public class MenuWorld : TempGameFolder
 {
-    private readonly Func<string> systemLanguage = LanguageHandler.SystemLanguage;
-    private readonly Action<string> opener = BrowserLinks.Opener;
 
     public MenuWorld(bool boot = true, string deviceLanguage = "English")
         : base("armorfall-menus-")
     {
         Prefs.Reload();
         ResetStatics();
-        LanguageHandler.SystemLanguage = () => deviceLanguage;
-        // No test opens a real browser.
-        BrowserLinks.Opener = address => Opened.Add(new Uri(address));
+        DeviceLanguage = deviceLanguage;
         Host = NewHost();
         if (boot)
             Boot();
     }
 
     public HeadlessHost Host { get; private set; }
+
+    /// <summary>The device's language every host of this world reports.</summary>
+    public string DeviceLanguage { get; set; }
 
     public LogLines Lines { get; } = new();
 
@@ -65,6 +64,9 @@ public class MenuWorld : TempGameFolder
     private HeadlessHost NewHost()
     {
         var host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        LanguageHandler.SystemLanguage = () => DeviceLanguage;
+        // No test opens a real browser.
+        BrowserLinks.Opener = address => Opened.Add(new Uri(address));
         Device = new DeviceLog();
         AudioSystem.Of(host).Backend = Device;
         host.Scenes.Register("One", _ => new GameObject("one"));
@@ -127,7 +129,6 @@ public class MenuWorld : TempGameFolder
         GameSettings.ResetForTests();
         ControlBindings.ResetForTests();
         Localization.TextReader.Instance = null;
-        Localization.TextReader.numberOfLanguages = 0;
         SoundsManager.instance = null;
     }
 
@@ -136,8 +137,6 @@ public class MenuWorld : TempGameFolder
         Host.Dispose();
         Lines.Dispose();
         ResetStatics();
-        LanguageHandler.SystemLanguage = systemLanguage;
-        BrowserLinks.Opener = opener;
         Prefs.Reload();
         base.Dispose();
     }

@@ -103,6 +103,34 @@ public sealed class ReplayPagesTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_left_through_its_pause_menu_replays_up_to_the_leaving_and_the_watcher_stays_in_the_replay()
+    {
+        Record.battleMode = GameMode.singleplayer;
+        world.Load(Forest);
+        Host.Seconds(1f);
+        // The pause menu with the keys: Escape, down to Main menu, Enter.
+        world.Press(Key.Escape);
+        for (int i = 0; i < 3; i++)
+            world.Press(Key.Down);
+        world.Press(Key.Enter);
+        Assert.True(Host.Until(() => SceneManager.ActiveScene.Name == SceneNames.Menu && !Host.Scenes.IsLoading, 600));
+        ReplayFile replay = ReplayFile.TryRead(Replays.LastRecorded!, out string refusal) ?? throw new Xunit.Sdk.XunitException(refusal);
+        Assert.Equal(new ReplayEnd(ReplayEnd.Left, 0, LastFrameLeaves: true), replay.End);
+
+        Assert.NotNull(Replays.Watch(replay, out refusal));
+        ReplayPlayback playback = WatchToTheEnd();
+        Assert.Equal(replay.FrameCount - 1, playback.Frame);
+        // The replayed click is not played: the battle waits on its pause menu, nothing leaves and nothing records.
+        for (int i = 0; i < 120; i++)
+            Host.Frame(1f / 60f);
+        Assert.Equal(Forest, SceneManager.ActiveScene.Name);
+        Assert.False(Host.Scenes.IsLoading);
+        Assert.Same(playback, Replays.Playback);
+        Assert.Null(Replays.Recording);
+        LeaveTheReplay();
+    }
+
+    [Fact]
     public void The_profile_lists_the_kept_replays_newest_first_and_back_from_watching_one_is_the_list_again()
     {
         LoseALevel().HomeClicked();

@@ -175,6 +175,10 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Press(Key.Space);
         Assert.True(watch.Paused);
         Assert.Equal(0, Run(20));
+        // Keys typed while nothing runs end with their window frame instead of piling up for the next one that runs.
+        Input.AddTyped('x');
+        Host.Frame(1f / 60f);
+        Assert.Equal("", Input.TypedText);
         Press(Key.Space);
         Press(Key.Alpha2);
         Run(600);

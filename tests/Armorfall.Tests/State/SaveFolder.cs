@@ -8,13 +8,10 @@ namespace Armorfall.Tests.State;
 /// </summary>
 public class SaveFolder : TempGameFolder
 {
-    private readonly Func<DateTime> clock = GameDataHandler.CurrentDateTime;
-
     public SaveFolder()
         : base("armorfall-save-")
     {
-        GameDataHandler.CurrentDateTime = () => Now;
-        Host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        Host = NewHost();
     }
 
     public string SavePath => Dir + "/GameData.dat";
@@ -42,7 +39,14 @@ public class SaveFolder : TempGameFolder
     {
         Host.Dispose();
         GameDataHandler.Instance = null;
-        Host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        Host = NewHost();
+    }
+
+    private HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        GameDataHandler.CurrentDateTime = () => Now;
+        return host;
     }
 
     public GameData ReadSaved()
@@ -61,7 +65,6 @@ public class SaveFolder : TempGameFolder
     {
         Host.Dispose();
         Lines.Dispose();
-        GameDataHandler.CurrentDateTime = clock;
         base.Dispose();
     }
 }

@@ -6,7 +6,7 @@ using Armorfall.State;
 namespace Armorfall.Battle.HUD;
 
 /// <summary>
-/// Texts the HUD shows every frame, made once per value and kept, so a frame whose figures did not change builds
+/// Texts the HUD shows every frame, made once per value and kept (per host), so a frame whose figures did not change builds
 /// no text and one whose figures did takes a kept one: small numbers, percentages, cash with thousands separators,
 /// countdown readings and key captions.
 /// </summary>
@@ -15,11 +15,16 @@ public static class HUDText
     private const int KeptNumbers = 4096;
     private const int KeptMinutes = 100;
 
-    private static readonly string?[] numbers = new string?[KeptNumbers];
-    private static readonly string?[] percents = new string?[101];
-    private static readonly string?[] clock = new string?[KeptMinutes * 60];
-    private static readonly Dictionary<int, string> cash = new();
-    private static int cashLanguage = -1;
+    private static readonly HostValue<Kept> kept = HostValue<Kept>.Made(static () => new Kept());
+
+    private sealed class Kept
+    {
+        public readonly string?[] Numbers = new string?[KeptNumbers];
+        public readonly string?[] Percents = new string?[101];
+        public readonly string?[] Clock = new string?[KeptMinutes * 60];
+        public readonly Dictionary<int, string> Cash = new();
+        public int CashLanguage = -1;
+    }
 
     /// <summary>Makes the texts a battle's HUD needs at once (hit points, magazines, percentages) before the fight.</summary>
     public static void Warm()
@@ -42,7 +47,7 @@ public static class HUDText
     public static string Number(int value)
     {
         if ((uint)value < KeptNumbers)
-            return numbers[value] ??= value.ToString(CultureInfo.InvariantCulture);
+            return kept.Value.Numbers[value] ??= value.ToString(CultureInfo.InvariantCulture);
         return value.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -50,17 +55,19 @@ public static class HUDText
     public static string Percent(int value)
     {
         value = Math.Clamp(value, 0, 100);
-        return percents[value] ??= value.ToString(CultureInfo.InvariantCulture) + "%";
+        return kept.Value.Percents[value] ??= value.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>Cash with the chosen language's thousands separators ("12,500", "12.500").</summary>
     public static string Cash(int value)
     {
         int language = Armorfall.State.TextRules.CurrentLanguage();
-        if (language != cashLanguage)
+        Kept k = kept.Value;
+        Dictionary<int, string> cash = k.Cash;
+        if (language != k.CashLanguage)
         {
             cash.Clear();
-            cashLanguage = language;
+            k.CashLanguage = language;
         }
         if (cash.TryGetValue(value, out string? s))
             return s;
@@ -80,7 +87,7 @@ public static class HUDText
         if (minutes < KeptMinutes)
         {
             int i = minutes * 60 + seconds;
-            return clock[i] ??= Format(minutes, seconds);
+            return kept.Value.Clock[i] ??= Format(minutes, seconds);
         }
         return Format(minutes, seconds);
     }

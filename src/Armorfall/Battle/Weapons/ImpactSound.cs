@@ -17,7 +17,7 @@ public sealed class ImpactSound : Component
     /// <summary>Every this many hits on armour, one glances off. Counted, not drawn: the game's random numbers stay the battle's.</summary>
     public int RicochetEvery = 3;
 
-    private static int armourHits;
+    private static readonly HostValue<int> armourHits = new(0);
     private AudioSource? source;
 
     protected override void Awake() => source = GetComponent<AudioSource>();
@@ -29,7 +29,7 @@ public sealed class ImpactSound : Component
             return;
         AudioClip? clip = layer switch
         {
-            Layers.Vehicle => ++armourHits % Math.Max(1, RicochetEvery) == 0 ? Ricochet : Armour,
+            Layers.Vehicle => ++armourHits.Value % Math.Max(1, RicochetEvery) == 0 ? Ricochet : Armour,
             Layers.Obstacle => Building,
             _ => Ground,
         };

@@ -22,8 +22,8 @@ public sealed class FreeCashOffer : Component
 
     public Button? button;
 
-    private static int showing;
-    private static int paidFor;
+    private static readonly HostValue<int> showing = new(0);
+    private static readonly HostValue<int> paidFor = new(0);
     private float nextCheck;
 
     protected override void OnEnable()
@@ -64,16 +64,16 @@ public sealed class FreeCashOffer : Component
             UIManager.Toast(NotReadyText);
             return;
         }
-        int ticket = ++showing;
+        int ticket = ++showing.Value;
         ads.ShowRewarded(() => Paid(ticket));
     }
 
     private static void Paid(int ticket)
     {
         // A second report of the same showing, or of one replaced by a newer one, pays nothing.
-        if (ticket != showing || ticket == paidFor)
+        if (ticket != showing.Value || ticket == paidFor.Value)
             return;
-        paidFor = ticket;
+        paidFor.Value = ticket;
         Pay();
         UIManager.Toast(PaidText);
     }

@@ -24,7 +24,13 @@ public static partial class MenuScene
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     /// <summary>When the menu's last build began (for the log line of its first frame).</summary>
-    public static long BuildStarted { get; private set; }
+    public static long BuildStarted
+    {
+        get => buildStartedCell.Value;
+        private set => buildStartedCell.Value = value;
+    }
+
+    private static readonly HostValue<long> buildStartedCell = new(0);
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
 

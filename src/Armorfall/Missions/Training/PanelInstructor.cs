@@ -257,6 +257,8 @@ public sealed class PanelInstructor : Component, IInstructorPanel
             SoundsManager.instance!.PlaySound(0);
     }
 
+    public const string MissileRefundedLine = "Your training skills are awesome! The lesson's missile is refunded.";
+
     /// <summary>The second mission is won once its target has fallen.</summary>
     public void MissionTwoWin()
     {
@@ -265,7 +267,13 @@ public sealed class PanelInstructor : Component, IInstructorPanel
         if (gm == null || data == null || !gm.Outcome.isTutorialCompleted)
             return;
         data.totalVictories += 1;
-        gm.Outcome.Victory("Your training skills are awesome!");
+        // The lesson spends a newcomer's whole purse on one missile: the first win pays the fired missile back,
+        // once. A replay, or a quit before the shot, gets nothing, so it cannot be farmed.
+        int next = data.currentMission + 1;
+        bool refund = MissionTwo.Instance is { isMissileUsed: true } && next < data.unlockMissions.Count && !data.unlockMissions[next];
+        if (refund)
+            Modules.TotalCash += MissionTwo.MissileCash;
+        gm.Outcome.Victory(refund ? MissileRefundedLine : "Your training skills are awesome!");
         MissionProgress.UnlockNext(data);
         gm.LevelDone(true, 2f);
     }

@@ -20,7 +20,13 @@ public sealed class ImageFillController : Component
     public bool isFilling;
 
     /// <summary>The advertising layer's app-open request; nothing is asked while it is not there.</summary>
-    public static Action? ShowAppOpen;
+    public static Action? ShowAppOpen
+    {
+        get => showAppOpen.Value;
+        set => showAppOpen.Value = value;
+    }
+
+    private static readonly HostValue<Action?> showAppOpen = new(null);
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 

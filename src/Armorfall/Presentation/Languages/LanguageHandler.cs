@@ -14,26 +14,37 @@ public sealed class LanguageHandler : Component
     public const string LanguageIndexKey = GameConstants.LANGUAGE_INDEX;
 
     private static LanguageHandler? instance;
-    private static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
-    private static int reportedIndex = int.MinValue;
-    private static int englishIndex = -1;
-    private static Localization.TextReader? englishOf;
+    private static readonly HostValue<HashSet<string>> reportedKeys = HostValue<HashSet<string>>.Made(static () => new(StringComparer.Ordinal));
+    private static readonly HostValue<int> reportedIndex = new(int.MinValue);
+    private static readonly HostValue<int> englishIndex = new(-1);
+    private static readonly HostValue<Localization.TextReader?> englishOf = new(null);
     // The preference read once: reading the store builds its path, and look-ups must not allocate.
-    private static int storedIndex = int.MinValue;
+    private static readonly HostValue<int> storedIndex = new(int.MinValue);
 
     private SceneDirector? scenes;
 
-    // Numbers and counted words follow the chosen language.
-    static LanguageHandler() => Armorfall.State.TextRules.CurrentLanguage = static () => Localization.TextReader.Instance == null ? 0 : currentLanguageIndex;
-
     /// <summary>The active localized elements, in the order they became active.</summary>
-    public static readonly List<Observer> observers = new();
+    public static List<Observer> observers => observerList.Value;
+
+    private static readonly HostValue<List<Observer>> observerList = HostValue<List<Observer>>.Made(static () => new());
 
     /// <summary>True from start until a scene has finished loading, and again while the next one loads.</summary>
-    public static bool isSceneLoading = true;
+    public static bool isSceneLoading
+    {
+        get => sceneLoading.Value;
+        set => sceneLoading.Value = value;
+    }
+
+    private static readonly HostValue<bool> sceneLoading = new(true);
 
     /// <summary>The device's language as an English name ("English", "Russian", ...); tests replace it.</summary>
-    public static Func<string> SystemLanguage = static () => NeutralCulture(CultureInfo.CurrentUICulture).EnglishName;
+    public static Func<string> SystemLanguage
+    {
+        get => systemLanguage.Value;
+        set => systemLanguage.Value = value;
+    }
+
+    private static readonly HostValue<Func<string>> systemLanguage = new(static () => NeutralCulture(CultureInfo.CurrentUICulture).EnglishName);
 
     /// <summary>The last handler created, or one found in the loaded scenes.</summary>
     public static LanguageHandler? Instance
@@ -51,15 +62,16 @@ public sealed class LanguageHandler : Component
     {
         get
         {
-            if (storedIndex == int.MinValue)
-                storedIndex = Prefs.GetInt(LanguageIndexKey, 0);
-            int stored = storedIndex;
+            // One read of the host's value: every look-up passes here.
+            int stored = storedIndex.Value;
+            if (stored == int.MinValue)
+                storedIndex.Value = stored = Prefs.GetInt(LanguageIndexKey, 0);
             int n = Localization.TextReader.numberOfLanguages;
             if (n > 0 && (stored < 0 || stored >= n))
             {
-                if (reportedIndex != stored)
+                if (reportedIndex.Value != stored)
                 {
-                    reportedIndex = stored;
+                    reportedIndex.Value = stored;
                     Log.Error($"Preference {LanguageIndexKey} is {stored}, outside the {n} languages; using language 0");
                 }
                 return 0;
@@ -68,7 +80,7 @@ public sealed class LanguageHandler : Component
         }
         set
         {
-            storedIndex = value;
+            storedIndex.Value = value;
             Prefs.SetInt(LanguageIndexKey, value);
             Prefs.Save();
         }
@@ -95,23 +107,23 @@ public sealed class LanguageHandler : Component
         if (english != index && languages[english].TryGetValue(key, out text))
         {
             // The message is made only the first time, so repeated look-ups stay free.
-            if (reportedKeys.Add(key))
+            if (reportedKeys.Value.Add(key))
                 Log.Error($"Text '{key}' has no {languages[index].name} translation; showing English");
             return text;
         }
-        if (reportedKeys.Add(key))
+        if (reportedKeys.Value.Add(key))
             Log.Error($"Text '{key}' is not in the translation table; showing the key");
         return key;
     }
 
     private static int EnglishIndex(Localization.TextReader reader)
     {
-        if (englishOf != reader)
+        if (englishOf.Value != reader)
         {
-            englishOf = reader;
-            englishIndex = Math.Max(0, reader.allLanguages.FindIndex(static l => l.name == "ENGLISH"));
+            englishOf.Value = reader;
+            englishIndex.Value = Math.Max(0, reader.allLanguages.FindIndex(static l => l.name == "ENGLISH"));
         }
-        return englishIndex;
+        return englishIndex.Value;
     }
 
     private static CultureInfo NeutralCulture(CultureInfo c)
@@ -124,10 +136,10 @@ public sealed class LanguageHandler : Component
     /// <summary>Forgets what was logged and the scene state (a fresh process, for tests).</summary>
     public static void ResetForTests()
     {
-        reportedKeys.Clear();
-        reportedIndex = int.MinValue;
-        englishOf = null;
-        storedIndex = int.MinValue;
+        reportedKeys.Value.Clear();
+        reportedIndex.Value = int.MinValue;
+        englishOf.Value = null;
+        storedIndex.Value = int.MinValue;
         observers.Clear();
         isSceneLoading = true;
         instance = null;
@@ -137,7 +149,7 @@ public sealed class LanguageHandler : Component
     {
         instance = this;
         // A new run (or another data folder) reads the preference afresh.
-        storedIndex = int.MinValue;
+        storedIndex.Value = int.MinValue;
     }
 
     protected override void OnEnable()

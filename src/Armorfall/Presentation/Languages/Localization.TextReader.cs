@@ -1,4 +1,5 @@
 using Armorfall.Platform;
+using Armorfall.State;
 
 namespace Armorfall.Presentation.Languages;
 
@@ -13,7 +14,10 @@ public static partial class Localization
     {
         public static TextReader? Instance;
 
-        public static int numberOfLanguages;
+        /// <summary>The registered reader's language count; 0 with none.</summary>
+        public static int numberOfLanguages => Instance?.languageCount ?? 0;
+
+        private int languageCount;
 
         public string resourceFileName = "MultiLanguageData";
 
@@ -29,6 +33,8 @@ public static partial class Localization
         protected override void Awake()
         {
             Instance = this;
+            // Numbers and counted words follow the chosen language.
+            TextRules.CurrentLanguage = static () => Instance == null ? 0 : LanguageHandler.currentLanguageIndex;
             GameObject.DontDestroyOnLoad(GameObject);
             ReadTextAndSplitFromResources();
             CountLanguagesAndSetTexts();
@@ -39,7 +45,6 @@ public static partial class Localization
             if (Instance == this)
             {
                 Instance = null;
-                numberOfLanguages = 0;
             }
         }
 
@@ -73,7 +78,7 @@ public static partial class Localization
 
         public void CountLanguagesAndSetTexts()
         {
-            numberOfLanguages = Parse(splitTextsIntoLines, allLanguages, resourceFileName);
+            languageCount = Parse(splitTextsIntoLines, allLanguages, resourceFileName);
         }
 
         /// <summary>

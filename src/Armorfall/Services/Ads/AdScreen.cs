@@ -43,7 +43,7 @@ public sealed class AdScreen : Component
     private UIRect? mrecRect;
     private Image? mrecPicture;
 
-    private static bool videoNoted;
+    private static readonly HostValue<bool> videoNoted = new(false);
     private FfmpegVideo? video;
     private int videoFrames;
     private float sinceVideoFrame;
@@ -234,9 +234,9 @@ public sealed class AdScreen : Component
         video = FfmpegVideo.Open(creative.VideoPath, VideoWidth, VideoHeight, loop: false, out string why);
         if (video == null)
         {
-            if (!videoNoted)
+            if (!videoNoted.Value)
             {
-                videoNoted = true;
+                videoNoted.Value = true;
                 Log.Info($"Rewarded video not played ({why}); the picture plays instead");
             }
             return;

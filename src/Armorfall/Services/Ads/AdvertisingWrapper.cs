@@ -25,7 +25,13 @@ public sealed class AdvertisingWrapper : Component, IAdWrapper, ILevelEndAds
     /// Whether the machine reports a network right now: any interface up, or services on this machine (a local
     /// server needs none). Tests replace it.
     /// </summary>
-    public static Func<bool> NetworkReachable = DefaultNetworkReachable;
+    public static Func<bool> NetworkReachable
+    {
+        get => networkReachable.Value;
+        set => networkReachable.Value = value;
+    }
+
+    private static readonly HostValue<Func<bool>> networkReachable = new(DefaultNetworkReachable);
 
     /// <summary>Told to the player when a rewarded video cannot pay.</summary>
     public const string NoRewardedText = "No video available right now. Try again later.";

@@ -28,7 +28,13 @@ public sealed class FfmpegVideo : IDisposable
     public const float FramesPerSecond = 30f;
 
     /// <summary>The program looked for on the PATH; tests name one that is not there.</summary>
-    public static string ProgramName = "ffmpeg";
+    public static string ProgramName
+    {
+        get => programName.Value;
+        set => programName.Value = value;
+    }
+
+    private static readonly HostValue<string> programName = new("ffmpeg");
 
     /// <summary>The largest picture decoded (a 1920x1080 one); a larger one would take the decoder to hundreds of MB.</summary>
     public const int MaxPixels = 1920 * 1080;
@@ -37,7 +43,13 @@ public sealed class FfmpegVideo : IDisposable
     public const int MaxSide = 1920;
 
     /// <summary>The longest video played (the countdown shows up to 120 s); tests set less.</summary>
-    public static double MaxSeconds = 120;
+    public static double MaxSeconds
+    {
+        get => maxSeconds.Value;
+        set => maxSeconds.Value = value;
+    }
+
+    private static readonly HostValue<double> maxSeconds = new(120);
 
     /// <summary>How much shorter than its probed length the frames shown may fall (rounding of the frame rate).</summary>
     public const double LengthSlack = 0.25;
@@ -59,6 +71,8 @@ public sealed class FfmpegVideo : IDisposable
     private volatile bool overTime;
     private double clock;
     private State state = State.Starting;
+    // Read here, on the main thread: the probe runs on the decoder's.
+    private readonly double longest = MaxSeconds;
 
     private FfmpegVideo(string file, int width, int height, bool loop)
     {
@@ -328,8 +342,8 @@ public sealed class FfmpegVideo : IDisposable
             return string.Create(CultureInfo.InvariantCulture, $"its picture of {width}x{height} is over the {MaxPixels}-pixel limit");
         if (!(seconds > 0) || double.IsInfinity(seconds))
             return "the probe found no length";
-        if (seconds > MaxSeconds)
-            return string.Create(CultureInfo.InvariantCulture, $"it runs {seconds:0.#} s, over the {MaxSeconds:0.#} s limit");
+        if (seconds > longest)
+            return string.Create(CultureInfo.InvariantCulture, $"it runs {seconds:0.#} s, over the {longest:0.#} s limit");
         Duration = seconds;
         return null;
     }

@@ -6,18 +6,18 @@ namespace Armorfall.Services.Ads;
 /// that needs it is skipped meanwhile.</summary>
 public static class LevelEndAds
 {
-    private static ILevelEndAds? current;
+    private static readonly HostValue<ILevelEndAds?> current = new(null);
 
     /// <summary>The registered advertising, or null (also once its object has gone).</summary>
     public static ILevelEndAds? Current
     {
         get
         {
-            if (current is Component c && !c.Alive)
-                current = null;
-            return current;
+            if (current.Value is Component c && !c.Alive)
+                current.Value = null;
+            return current.Value;
         }
-        set => current = value;
+        set => current.Value = value;
     }
 
     public static bool RewardedReady => Current is { IsRewardedReady: true };

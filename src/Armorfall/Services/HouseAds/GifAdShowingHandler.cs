@@ -25,7 +25,13 @@ public sealed class GifAdShowingHandler : Component
     public int videoWidth = 384, videoHeight = 216;
 
     /// <summary>The missing decoder was logged in this run (once is enough).</summary>
-    public static bool noDecoderNoted;
+    public static bool noDecoderNoted
+    {
+        get => noDecoder.Value;
+        set => noDecoder.Value = value;
+    }
+
+    private static readonly HostValue<bool> noDecoder = new(false);
 
     private GameObject? Panel => Transform.Parent?.GameObject;
 

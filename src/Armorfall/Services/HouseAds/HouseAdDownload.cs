@@ -12,9 +12,9 @@ namespace Armorfall.Services.HouseAds;
 /// </summary>
 public static class HouseAdDownload
 {
-    public static int MaxBytes = 8 * 1024 * 1024;
+    public const int MaxBytes = 8 * 1024 * 1024;
 
-    public static TimeSpan Limit = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
     private static readonly Lazy<HttpClient> Client = new(() =>
     {
@@ -59,12 +59,14 @@ public static class HouseAdDownload
             }
         });
 
-    /// <summary>The same download run to its end on the calling task: null when written, else the error.</summary>
-    public static async Task<string?> Run(string url, string target)
+    /// <summary>The same download run to its end on the calling task: null when written, else the error.
+    /// <paramref name="within"/> replaces <see cref="Limit"/> (tests wait less).</summary>
+    public static async Task<string?> Run(string url, string target, TimeSpan? within = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return $"'{url}' is not an http or https address";
-        using var limit = new CancellationTokenSource(Limit);
+        TimeSpan allowed = within ?? Limit;
+        using var limit = new CancellationTokenSource(allowed);
         byte[]? bytes;
         try
         {
@@ -77,7 +79,7 @@ public static class HouseAdDownload
         }
         catch (OperationCanceledException)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"not complete within {Limit.TotalSeconds:0.##} s");
+            return string.Create(CultureInfo.InvariantCulture, $"not complete within {allowed.TotalSeconds:0.##} s");
         }
         catch (HttpRequestException e)
         {

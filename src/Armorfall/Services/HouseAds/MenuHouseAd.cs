@@ -17,10 +17,22 @@ public sealed class MenuHouseAd : Component
     public static MenuHouseAd? Instance;
 
     /// <summary>The advertisement was shown (or asked for) in this run; it never loads twice.</summary>
-    public static bool isAdLoaded;
+    public static bool isAdLoaded
+    {
+        get => adLoaded.Value;
+        set => adLoaded.Value = value;
+    }
+
+    private static readonly HostValue<bool> adLoaded = new(false);
 
     /// <summary>The more games' batch was started in this run; a failed one is not tried again until the next.</summary>
-    public static bool miniGamesStarted;
+    public static bool miniGamesStarted
+    {
+        get => miniGamesStartedCell.Value;
+        set => miniGamesStartedCell.Value = value;
+    }
+
+    private static readonly HostValue<bool> miniGamesStartedCell = new(false);
 
     public int PresentAdIndex;
     public int TotalAdsCount;

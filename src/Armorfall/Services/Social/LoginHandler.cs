@@ -18,42 +18,47 @@ public sealed class LoginHandler : Component
 
     public LoginType loginType;
 
-    private static readonly object eventsLock = new();
-    private static Action? authenticated;
-    private static Action? authenticateFailed;
-    private static Action? share;
-    private static Action<object?>? loadPicture;
-    private static Action<string>? loadName;
+    // Each host has its own listeners, locked on their holder.
+    private static readonly HostValue<Listening> listening = HostValue<Listening>.Made(static () => new Listening());
+
+    private sealed class Listening
+    {
+        public Action? authenticated;
+        public Action? authenticateFailed;
+        public Action? share;
+        public Action<object?>? loadPicture;
+        public Action<string>? loadName;
+    }
 
     public static event Action Authenticated
     {
-        add { lock (eventsLock) authenticated += value; }
-        remove { lock (eventsLock) authenticated -= value; }
+        add { Listening l = listening.Value; lock (l) l.authenticated += value; }
+        remove { Listening l = listening.Value; lock (l) l.authenticated -= value; }
     }
 
     public static event Action AuthenticateFailed
     {
-        add { lock (eventsLock) authenticateFailed += value; }
-        remove { lock (eventsLock) authenticateFailed -= value; }
+        add { Listening l = listening.Value; lock (l) l.authenticateFailed += value; }
+        remove { Listening l = listening.Value; lock (l) l.authenticateFailed -= value; }
     }
 
     public static event Action Share
     {
-        add { lock (eventsLock) share += value; }
-        remove { lock (eventsLock) share -= value; }
+        add { Listening l = listening.Value; lock (l) l.share += value; }
+        remove { Listening l = listening.Value; lock (l) l.share -= value; }
     }
 
     /// <summary>The player's picture, or null.</summary>
     public static event Action<object?> LoadPicture
     {
-        add { lock (eventsLock) loadPicture += value; }
-        remove { lock (eventsLock) loadPicture -= value; }
+        add { Listening l = listening.Value; lock (l) l.loadPicture += value; }
+        remove { Listening l = listening.Value; lock (l) l.loadPicture -= value; }
     }
 
     public static event Action<string> LoadName
     {
-        add { lock (eventsLock) loadName += value; }
-        remove { lock (eventsLock) loadName -= value; }
+        add { Listening l = listening.Value; lock (l) l.loadName += value; }
+        remove { Listening l = listening.Value; lock (l) l.loadName -= value; }
     }
 
     protected override void Awake()
@@ -69,15 +74,16 @@ public sealed class LoginHandler : Component
     }
 
     // The listeners are read under the lock and called outside it, so a listener may leave as it is called.
-    private static T? Listeners<T>(ref T? field) where T : Delegate
+    private static T? Listeners<T>(Func<Listening, T?> pick) where T : Delegate
     {
-        lock (eventsLock)
-            return field;
+        Listening l = listening.Value;
+        lock (l)
+            return pick(l);
     }
 
-    private static void RaiseAuthenticated() => Listeners(ref authenticated)?.Invoke();
+    private static void RaiseAuthenticated() => Listeners(static l => l.authenticated)?.Invoke();
 
-    private static void RaiseAuthenticateFailed() => Listeners(ref authenticateFailed)?.Invoke();
+    private static void RaiseAuthenticateFailed() => Listeners(static l => l.authenticateFailed)?.Invoke();
 
     public void Login(LoginType type)
     {
@@ -85,8 +91,8 @@ public sealed class LoginHandler : Component
         if (type != LoginType.GUEST)
             return;
         RaiseAuthenticated();
-        Listeners(ref loadName)?.Invoke("Guest");
-        Listeners(ref loadPicture)?.Invoke(null);
+        Listeners(static l => l.loadName)?.Invoke("Guest");
+        Listeners(static l => l.loadPicture)?.Invoke(null);
     }
 
     /// <summary>A social sign-in is remembered on this device.</summary>
@@ -123,15 +129,15 @@ public sealed class LoginHandler : Component
 
     public static void OnTwitterAuthenticationFailed() => RaiseAuthenticateFailed();
 
-    public static void OnFacebookLoadName(string name) => Listeners(ref loadName)?.Invoke(name);
+    public static void OnFacebookLoadName(string name) => Listeners(static l => l.loadName)?.Invoke(name);
 
-    public static void OnTwitterLoadName(string name) => Listeners(ref loadName)?.Invoke(name);
+    public static void OnTwitterLoadName(string name) => Listeners(static l => l.loadName)?.Invoke(name);
 
-    public static void OnFacebookLoadPicture(object? image) => Listeners(ref loadPicture)?.Invoke(image);
+    public static void OnFacebookLoadPicture(object? image) => Listeners(static l => l.loadPicture)?.Invoke(image);
 
-    public static void OnTwitterLoadPicture(object? image) => Listeners(ref loadPicture)?.Invoke(image);
+    public static void OnTwitterLoadPicture(object? image) => Listeners(static l => l.loadPicture)?.Invoke(image);
 
-    public static void FacebookShare() => Listeners(ref share)?.Invoke();
+    public static void FacebookShare() => Listeners(static l => l.share)?.Invoke();
 
-    public static void twitterShare() => Listeners(ref share)?.Invoke();
+    public static void twitterShare() => Listeners(static l => l.share)?.Invoke();
 }

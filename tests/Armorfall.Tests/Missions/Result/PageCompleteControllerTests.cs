@@ -260,7 +260,6 @@ public sealed class PageCompleteControllerTests : BattleWorld
         {
             LanguageHandler.ResetForTests();
             Localization.TextReader.Instance = null;
-            Localization.TextReader.numberOfLanguages = 0;
             Prefs.Reload();
         }
     }

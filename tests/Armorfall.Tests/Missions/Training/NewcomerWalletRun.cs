@@ -1,18 +1,16 @@
 using System.Globalization;
-using Armorfall.Battle.Manager;
-using Armorfall.Definitions;
+using System.Text;
 using Armorfall.State;
-using Armorfall.Tests.Battle;
 using Armorfall.Tests.Missions.TeamBattle;
 using Xunit.Abstractions;
 
 namespace Armorfall.Tests.Missions.Training;
 
 /// <summary>
-/// A measurement, not a check (on request, like the team balance run): a new record plays the training missions in
-/// order with the scripted newcomer, through the real result page, which pays; the wallet after each battle.
+/// Measurements, not checks (on request, like the team balance run): a new record plays the campaign through the
+/// menu and the real result page, which pays, with the human-like scripted newcomer.
 /// </summary>
-public sealed class NewcomerWalletRun : BattleWorld
+public sealed class NewcomerWalletRun
 {
     private readonly ITestOutputHelper output;
 
@@ -21,33 +19,40 @@ public sealed class NewcomerWalletRun : BattleWorld
     [BalanceFact]
     public void The_wallet_along_the_first_ten_battles()
     {
-        Record.playerName = "Ava";
-        output.WriteLine($"start: cash {Record.Cash}");
-        int battle = 0, mission = 0, tries = 0;
-        while (battle < 10 && mission < Modules.totalMissions)
+        List<CampaignPlaythroughTests.Battle> battles = CampaignPlaythroughTests.PlayCampaign(seed: 1, maxTries: 10);
+        output.WriteLine("start: cash 2,500");
+        output.WriteLine(CampaignPlaythroughTests.Table(battles.Take(10)));
+    }
+
+    [BalanceFact]
+    public void Tries_per_mission_over_seeds()
+    {
+        // ARMORFALL_SEEDS=first,count splits the run over several processes.
+        int[] range = (Environment.GetEnvironmentVariable("ARMORFALL_SEEDS") ?? "1,8").Split(',').Select(int.Parse).ToArray();
+        int first = range[0], seeds = range[1];
+        const int most = 6;
+        var table = new StringBuilder("| mission | " + string.Join(" | ", Enumerable.Range(first, seeds).Select(s => $"seed {s}")) + " | mean |\n");
+        table.Append("| --- |" + string.Concat(Enumerable.Repeat(" --- |", seeds + 1)) + "\n");
+        var tries = new int?[Modules.totalMissions, seeds];
+        for (int s = 0; s < seeds; s++)
         {
-            battle++;
-            tries++;
-            Record.currentMission = mission;
-            int before = Record.Cash;
-            GameManager gm = LoadBattle(TrainingCampaignTests.SceneOf(mission), GameMode.Training);
-            var player = new ScriptedPlayer(this, battle * 7);
-            float t = 0f, limit = GameContent.Current.Missions[mission].TimeLimit + 10f;
-            while (!(gm.CanvasComplete?.ActiveSelf ?? false) && t < limit)
+            List<CampaignPlaythroughTests.Battle> battles = CampaignPlaythroughTests.PlayCampaign(seed: first + s, maxTries: most);
+            output.WriteLine($"seed {first + s}:");
+            output.WriteLine(CampaignPlaythroughTests.Table(battles));
+            foreach (CampaignPlaythroughTests.Battle b in battles)
             {
-                player.Step(t);
-                Frames(1);
-                t += Frame;
-            }
-            Seconds(6f);
-            bool won = gm.Outcome.Won && !gm.Outcome.isPlayerDead;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"battle {battle}: mission {mission + 1} try {tries} {(won ? "won" : "lost")} in {t:0} s, cash {before} -> {Record.Cash} ({Record.Cash - before:+0;-0;0}), missiles bought {player.MissilesBought}, packs used {player.HealthPacksUsed}"));
-            if (won)
-            {
-                mission++;
-                tries = 0;
+                if (b.Won)
+                    tries[b.Mission, s] = b.Try;
             }
         }
+        for (int m = 0; m < Modules.totalMissions; m++)
+        {
+            var row = Enumerable.Range(0, seeds).Select(s => tries[m, s]).ToList();
+            var won = row.Where(r => r != null).Select(r => r!.Value).ToList();
+            table.Append(string.Create(CultureInfo.InvariantCulture,
+                $"| {m + 1} | {string.Join(" | ", row.Select(r => r?.ToString(CultureInfo.InvariantCulture) ?? "-"))} | {(won.Count > 0 ? won.Average() : 0):0.0} |\n"));
+        }
+        output.WriteLine($"tries to win each mission (- : not won in {most} tries, or an earlier mission was not)");
+        output.WriteLine(table.ToString());
     }
 }

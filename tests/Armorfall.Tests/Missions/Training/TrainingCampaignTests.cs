@@ -141,6 +141,31 @@ public sealed class TrainingCampaignTests : BattleWorld
         _ => [9],
     };
 
+    /// <summary>
+    /// The second lesson has a newcomer spend 2,500 on a missile; its first win pays the fired missile back, a replay
+    /// of a won lesson does not (the record already has the third mission open).
+    /// </summary>
+    [Theory]
+    [InlineData(false, 2500)]
+    [InlineData(true, 0)]
+    public void The_lessons_missile_is_paid_back_on_the_first_win_only(bool replay, int refund)
+    {
+        Modules.TotalCash = 3000;
+        GameManager gm = Play(1);
+        if (replay)
+            Record.unlockMissions[2] = true;
+        var player = new ScriptedPlayer(this, 5);
+        Run(player, GameContent.Current.Missions[1].TimeLimit + 10f);
+        Assert.Equal(1, page.Opened);
+        Assert.Equal("VICTORY !", gm.Outcome.textHeaderComplete);
+        Assert.Equal(1, player.MissilesBought);
+        Assert.Equal(3000 - 2500 + refund, Modules.TotalCash);
+        Assert.Equal(refund > 0 ? PanelInstructor.MissileRefundedLine : "Your training skills are awesome!", gm.Outcome.appreciationText);
+        // The win's save (it opens the third mission) already holds the refund.
+        if (!replay)
+            Assert.Equal(500 + refund, SaveStore.Load(GameConstants.LocalGameDataPath)!.Cash);
+    }
+
     public static TheoryData<int, bool> Losses()
     {
         var rows = new TheoryData<int, bool>();

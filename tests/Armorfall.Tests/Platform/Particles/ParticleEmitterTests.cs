@@ -109,6 +109,25 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
+    public void The_world_looks_changed_while_particles_move_and_the_same_once_they_are_gone()
+    {
+        // A kept picture of the world (the backdrop under a pop-up) is redrawn only when this changes.
+        ParticleEmitter e = MakeAt(Vector3.Zero, e =>
+        {
+            Burst(e, PrimitiveMesh.Sphere, unlit: true, 3);
+            e.SpeedMin = e.SpeedMax = 2f;
+        });
+        RenderWorld world = RenderWorld.Of(host);
+        int before = world.LookSignature();
+        host.Frames(1);
+        Assert.NotEqual(before, world.LookSignature());
+        host.Frames(60);
+        int gone = world.LookSignature();
+        host.Frames(1);
+        Assert.Equal(gone, world.LookSignature());
+    }
+
+    [Fact]
     public void A_spinning_particle_is_drawn_at_its_size_turned_about_the_vertical()
     {
         ParticleEmitter e = MakeAt(new Vector3(1f, 2f, 3f), e =>

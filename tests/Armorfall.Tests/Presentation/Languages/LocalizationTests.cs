@@ -177,14 +177,14 @@ public sealed class LocalizationTests : MenuWorld
         // A first start on this device: the English start of the fixture stored its choice, so forget it.
         Prefs.DeleteKey(LanguageHandler.LanguageIndexKey);
         Prefs.Save();
-        LanguageHandler.SystemLanguage = () => device;
+        DeviceLanguage = device;
         Restart();
         Assert.Equal(expected, LanguageHandler.currentLanguageIndex);
         Assert.Equal(expected != 0, Prefs.HasKey("LanguageIndex"));
 
         // Once chosen, the stored language wins over the device.
         LanguageHandler.Instance!.SetLanguageIndex("spanish");
-        LanguageHandler.SystemLanguage = () => "Russian";
+        DeviceLanguage = "Russian";
         Restart();
         Assert.Equal(3, LanguageHandler.currentLanguageIndex);
     }

@@ -8,11 +8,12 @@ namespace Armorfall.Tests.Services.Ads;
 public sealed class FfmpegVideoTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("armorfall-video-").FullName;
+    // The decoder's name and length limit are kept per host.
+    private readonly HeadlessHost host = new(new GameHostOptions { Seed = 1 });
 
     public void Dispose()
     {
-        FfmpegVideo.ProgramName = "ffmpeg";
-        FfmpegVideo.MaxSeconds = 120;
+        host.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 

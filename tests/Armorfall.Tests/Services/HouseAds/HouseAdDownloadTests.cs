@@ -8,11 +8,9 @@ namespace Armorfall.Tests.Services.HouseAds;
 public sealed class HouseAdDownloadTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("armorfall-housead-").FullName;
-    private readonly TimeSpan limit = HouseAdDownload.Limit;
 
     public void Dispose()
     {
-        HouseAdDownload.Limit = limit;
         Directory.Delete(dir, recursive: true);
     }
 
@@ -38,11 +36,10 @@ public sealed class HouseAdDownloadTests : IDisposable
             "never answers" => new RawHttpServer.Hang(),
             _ => RawHttpServer.Text(404, "no such picture"),
         });
-        HouseAdDownload.Limit = TimeSpan.FromSeconds(1.5);
         string target = Path.Combine(dir, "AD0.jpg");
         byte[] old = HouseAdPictures.Draw(HouseAdPictures.Games[0], 40, 40);
         File.WriteAllBytes(target, old);
-        string? error = await HouseAdDownload.Run(server.BaseUrl + "/ads/skyguard_L.jpg", target);
+        string? error = await HouseAdDownload.Run(server.BaseUrl + "/ads/skyguard_L.jpg", target, within: TimeSpan.FromSeconds(1.5));
         Assert.NotNull(error);
         Assert.Equal(old, File.ReadAllBytes(target));
         Assert.Single(Directory.GetFiles(dir));
