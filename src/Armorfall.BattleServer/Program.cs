@@ -25,7 +25,7 @@ for (int i = 0; i < args.Length; i++)
 }
 foreach (string flag in options.Keys)
 {
-    if (flag is not ("--port" or "--key" or "--speed" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address" or "--listen" or "--battles" or "--duels"))
+    if (flag is not ("--port" or "--key" or "--speed" or "--data-dir" or "--bench" or "--seed" or "--scene" or "--registry" or "--registry-key" or "--public-address" or "--listen" or "--battles" or "--duels" or "--face-off"))
         return Usage($"unknown option '{flag}'");
 }
 int port = options.TryGetValue("--port", out string? p) && int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int pp) && pp <= 65535 ? pp : 0;
@@ -83,11 +83,14 @@ if (options.TryGetValue("--registry", out string? registry))
 var clock = Stopwatch.StartNew();
 long next = 0, tickTicks = Stopwatch.Frequency / Armorfall.Online.BattleServer.TickRate;
 int afterEnd = 0;
+bool faceOff = options.ContainsKey("--face-off");
 while (!stop.IsCancellationRequested && afterEnd < Armorfall.Online.BattleServer.TickRate * 10)
 {
     for (int i = 0; i < speed; i++)
     {
         server.Step();
+        if (faceOff && server.Battles.Count > 0 && FaceOff.Arrange(server.Battles[0]))
+            faceOff = false;
         if (server.Battles.All(b => b.Winner != null))
             afterEnd++;
         // Every five seconds; the post runs beside the ticks and never holds one up. An ended battle offers no seat.
@@ -190,6 +193,6 @@ static int Usage(string problem)
 {
     Console.Error.WriteLine($"Armorfall.BattleServer: {problem}");
     Console.Error.WriteLine("Usage: Armorfall.BattleServer --key KEY [--battles N] [--duels N] [--port N] [--listen ADDRESS] [--scene NAME] [--seed N]");
-    Console.Error.WriteLine("           [--speed N] [--data-dir DIR] [--registry URL --registry-key KEY [--public-address ADDRESS]] | --bench [--battles N]");
+    Console.Error.WriteLine("           [--speed N] [--face-off] [--data-dir DIR] [--registry URL --registry-key KEY [--public-address ADDRESS]] | --bench [--battles N]");
     return 2;
 }

@@ -57,4 +57,39 @@ public sealed partial class OnlineWindowTests : IDisposable
         }
         Assert.DoesNotContain("Exception", textA + textB);
     }
+
+    [ToolsFact("Xvfb", "xdotool")]
+    public void One_player_destroys_the_other_by_firing_at_it()
+    {
+        using var screen = new VirtualScreen(1280, 720);
+        // The server's test arrangement: once both are seated their tanks face each other 24 m apart and the bots hold still.
+        using HostedBattle server = HostedBattle.Start(out string problem, listen: "127.0.0.1", seed: 2,
+            dataFolder: Path.Combine(first.Folder, "server"), extra: ["--face-off"]) ?? throw new InvalidOperationException(problem);
+        string[] Args(DesktopProgram p) =>
+            ["--data-dir", Path.Combine(p.Folder, "data"), "--windowed", "--join", "127.0.0.1:" + server.Port, "--key", server.Key, "--exit-after", "90"];
+        string logA = Path.Combine(first.Folder, "data", "armorfall.log"), logB = Path.Combine(second.Folder, "data", "armorfall.log");
+        using DesktopProgram.Running a = first.Start(Args(first), screen.Display);
+        Assert.True(DesktopProgram.WaitForLog(logA, "Online: seated in seat", a, TimeSpan.FromSeconds(60)), "the first program was not seated");
+        using DesktopProgram.Running b = second.Start(Args(second), screen.Display);
+        Assert.True(DesktopProgram.WaitForLog(logB, "Online: seated in seat", b, TimeSpan.FromSeconds(60)), "the second program was not seated");
+        int seatA = int.Parse(SeatedLine().Match(File.ReadAllText(logA)).Groups[1].Value);
+        int seatB = int.Parse(SeatedLine().Match(File.ReadAllText(logB)).Groups[1].Value);
+        // The arrangement and the new places reaching both windows.
+        Thread.Sleep(3000);
+        string window = screen.XDoTool("search", "--pid", a.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[^1];
+        screen.XDoTool("windowraise", window);
+        screen.XDoTool("windowfocus", "--sync", window);
+        screen.XDoTool("keydown", "space");
+        string kill = $"Online: seat {seatB} destroyed by seat {seatA}";
+        bool shown = DesktopProgram.WaitForLog(logA, kill, a, TimeSpan.FromSeconds(30));
+        screen.XDoTool("keyup", "space");
+        Assert.True(shown, $"the first program's shots did not destroy seat {seatB}");
+        // The other program was shown its own tank destroyed by the same seat, and its battle ended.
+        Assert.True(DesktopProgram.WaitForLog(logB, kill, b, TimeSpan.FromSeconds(10)), "the destroyed player's program was not told");
+        a.Signal("TERM");
+        b.Signal("TERM");
+        DesktopProgram.Result ra = a.WaitForExit(), rb = b.WaitForExit();
+        Assert.True(ra.ExitCode == 0 && rb.ExitCode == 0, $"exit codes {ra.ExitCode} and {rb.ExitCode}; stderr:\n{ra.Stderr}\n{rb.Stderr}");
+        Assert.DoesNotContain("Exception", File.ReadAllText(logA) + File.ReadAllText(logB));
+    }
 }

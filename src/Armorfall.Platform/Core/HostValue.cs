@@ -9,8 +9,9 @@ public sealed class HostValue<T>
     private readonly T initial;
     private readonly Func<T>? make;
 
-    // The last host's cell, so a hot singleton costs a compare rather than two lookups; one reference, read whole.
-    private Cache? last;
+    // The last host's cell, so a hot singleton costs a compare rather than two lookups; one reference, read whole,
+    // and made once per host, so switching between hosts (a server's battles) allocates nothing.
+    private Holder? last;
 
     public HostValue(T initial) => this.initial = initial;
 
@@ -38,20 +39,19 @@ public sealed class HostValue<T>
     private Holder Cell()
     {
         GameHost host = Engine.Host;
-        Cache? seen = last;
+        Holder? seen = last;
         if (seen != null && ReferenceEquals(seen.Host, host))
-            return seen.Holder;
+            return seen;
         Dictionary<HostValue<T>, Holder> cells = host.GetModule(static _ => new Dictionary<HostValue<T>, Holder>());
         if (!cells.TryGetValue(this, out Holder? h))
-            cells[this] = h = new Holder { Value = Initial() };
-        last = new Cache(host, h);
+            cells[this] = h = new Holder(host) { Value = Initial() };
+        last = h;
         return h;
     }
 
-    private sealed class Holder
+    private sealed class Holder(GameHost host)
     {
+        public readonly GameHost Host = host;
         public T Value = default!;
     }
-
-    private sealed record Cache(GameHost Host, Holder Holder);
 }

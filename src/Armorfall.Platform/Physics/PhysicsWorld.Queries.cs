@@ -6,7 +6,8 @@ namespace Armorfall.Platform;
 /// <summary>Ray casts, sphere casts and overlap tests; none of them allocates.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> queryList = new();
+    // Sized for a wide query (a tank looking for cover gathers a few hundred candidates), so it does not grow mid-battle.
+    private readonly List<Collider> queryList = new(1024);
     private int queryStamp;
 
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers, bool staticOnly)

@@ -64,7 +64,7 @@ public sealed class HostedBattle : IDisposable
     /// on the network join; loopback keeps it to this machine.
     /// </summary>
     public static HostedBattle? Start(out string problem, string? key = null, string listen = "0.0.0.0", int port = 0, int speed = 1, int? seed = null,
-        string? dataFolder = null, TimeSpan? timeout = null, string? scene = null)
+        string? dataFolder = null, TimeSpan? timeout = null, string? scene = null, IReadOnlyList<string>? extra = null)
     {
         problem = "";
         key ??= NewKey();
@@ -111,6 +111,8 @@ public sealed class HostedBattle : IDisposable
             Arg("--scene", scene);
         if (seed is { } s)
             Arg("--seed", s.ToString(CultureInfo.InvariantCulture));
+        foreach (string e in extra ?? [])
+            start.ArgumentList.Add(e);
         Arg("--data-dir", dataFolder ?? Path.Combine(Path.GetTempPath(), "armorfall-hosted-" + Environment.ProcessId + "-" + key));
         Process? p;
         try

@@ -219,7 +219,7 @@ public sealed class ServedBattle
             }
             var kill = new KillEvent((ushort)kills.Count, killer, s.Number, Tick);
             kills.Add(kill);
-            Log.Info($"Battle server: seat {s.Number} destroyed by {(killer == 255 ? "no tank" : "seat " + killer)} at tick {Tick}");
+            Log.Info($"Battle {Number}: seat {s.Number} destroyed by {(killer == 255 ? "no tank" : "seat " + killer)} at tick {Tick}");
             // A team battle pays for each enemy tank destroyed, as it pays the player offline.
             if (!Duel && killer < seats.Count && SideOf(killer) != SideOf(s.Number) && seats[killer].Peer != null)
             {

@@ -143,6 +143,8 @@ public sealed class BattleServerTests : OnlineWorld
         Assert.False(bot.Enabled);
         ulong ticket = c.RejoinTicket;
         Assert.NotEqual(0UL, ticket);
+        c.RequestSupply(SupplyRequest.Buy4x);
+        Assert.True(Run(600, until: () => c.Wallet?.Answered == SupplyRequest.Buy4x));
         c.Dispose();
         Assert.True(Run(1500, until: () => seat.Peer == null));
         Assert.True(bot.Enabled);
@@ -156,6 +158,9 @@ public sealed class BattleServerTests : OnlineWorld
         Assert.Equal(seat.Number, back.Seat);
         Assert.NotEqual(seat.Number, forged.Seat);
         Assert.False(bot.Enabled);
+        // The seat's wallet comes back with it.
+        Assert.True(Run(600, until: () => back.Wallet != null));
+        Assert.Equal((1000, 3), (back.Wallet!.Value.Cash, back.Wallet.Value.Shells4x));
         // After a minute without its player the seat is anyone's.
         back.Dispose();
         Assert.True(Run(1500, until: () => seat.Peer == null));
@@ -163,6 +168,9 @@ public sealed class BattleServerTests : OnlineWorld
         BattleClient later = Client("Later");
         Seated(later);
         Assert.Equal(seat.Number, later.Seat);
+        // A new player of the seat starts with a new wallet.
+        Assert.True(Run(600, until: () => later.Wallet != null));
+        Assert.Equal((2500, 2), (later.Wallet!.Value.Cash, later.Wallet.Value.Shells4x));
     }
 
     [Fact]

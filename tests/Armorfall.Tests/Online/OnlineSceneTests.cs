@@ -1,5 +1,6 @@
 using System.Numerics;
 using Armorfall.Battle.AI;
+using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Menus.MainMenu;
@@ -122,6 +123,12 @@ public class OnlineSceneTests
         OnlineBattleView view = world.View!;
         BattleClient client = view.Client!;
         int cashBefore = Modules.TotalCash;
+        // The HUD's supplies would spend cash on ammunition and health the server never sees: online they are refused.
+        var hud = world.Manager.HUD!.GetComponent<Armorfall.Battle.HUD.TankHUD>()!;
+        int shells = Modules.TotalBullets_4X, packs = Modules.TotalHealth;
+        hud.Buy4xBullets_inGame();
+        hud.UseHealthPack();
+        Assert.Equal((cashBefore, shells, packs), (Modules.TotalCash, Modules.TotalBullets_4X, Modules.TotalHealth));
         Assert.True(world.RunUntil(() => client.Winner != null, frames: 12000), $"no end after {client.Kills.Count} kills");
         // The page opens two seconds after the end.
         world.RunUntil(() => world.Manager.CanvasComplete!.ActiveInHierarchy, frames: 400);

@@ -52,6 +52,18 @@ public sealed class TankAI : Component
     /// </summary>
     public float FlankChance = 0.5f;
 
+    /// <summary>
+    /// How far from a firing position on the ring a solid prop is looked for, to fire from beside it instead: the
+    /// prop covers the near half of the hull while the gun sees past its edge. 0 fires from the open.
+    /// </summary>
+    public float CoverSearch = 20f;
+
+    /// <summary>The firing position was taken beside a solid prop.</summary>
+    public bool InCover { get; private set; }
+
+    // Sized up front: the first search must not allocate in the middle of a fight.
+    private readonly List<Collider> coverNear = new(64);
+
     /// <summary>How near a firing position counts as reached.</summary>
     public const float ArriveDistance = 3f;
 
@@ -327,7 +339,54 @@ public sealed class TankAI : Component
         float far = MathF.Max(Standoff + 2f, FireDistance * 0.85f);
         float radius = random.Range(Standoff, far);
         Vector3 dir = Vector3.Transform(away, Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathUtil.Deg2Rad));
-        return GroundBelow(new Vector3(t.X + dir.X * radius, t.Y + 1000f, t.Z + dir.Z * radius));
+        Vector3 ring = GroundBelow(new Vector3(t.X + dir.X * radius, t.Y + 1000f, t.Z + dir.Z * radius));
+        return Covered(ring, t, far);
+    }
+
+    /// <summary>
+    /// The spot nearest <paramref name="ring"/> that stands behind a solid prop as the target sees it, shifted to one
+    /// side so the gun clears the prop's edge, within the firing band, on free ground and with a clear line of fire;
+    /// or <paramref name="ring"/> when the map has no such prop there.
+    /// </summary>
+    private Vector3 Covered(Vector3 ring, Vector3 t, float far)
+    {
+        InCover = false;
+        if (CoverSearch <= 0f || tank == null)
+            return ring;
+        Physics.OverlapSphere(ring, CoverSearch, coverNear, Layers.BlockingMask, hitTriggers: false);
+        Vector3 best = ring;
+        float bestDistance = float.MaxValue;
+        float clear = MathF.Max(tank.ClearRadius, 1f);
+        Vector3 side0 = Flat(ring - t);
+        for (int i = 0; i < coverNear.Count; i++)
+        {
+            Bounds b = coverNear[i].WorldBounds;
+            // Too low to hide a hull behind, or too big to be one prop (a hill, the map's edge).
+            if (b.Size.Y < 1.2f || MathF.Max(b.Extents.X, b.Extents.Z) > 12f)
+                continue;
+            Vector3 toward = Flat(b.Center - t);
+            Vector3 across = new(toward.Z, 0f, -toward.X);
+            float half = MathF.Max(b.Extents.X, b.Extents.Z);
+            for (int s = -1; s <= 1; s += 2)
+            {
+                Vector3 at = b.Center + toward * (half + clear) + across * (s * (half + 1.2f));
+                at = GroundBelow(new Vector3(at.X, t.Y + 1000f, at.Z));
+                float d = HorizontalDistance(at, t);
+                if (d < Standoff || d > far || Vector3.Dot(Flat(at - t), side0) < 0.3f)
+                    continue;
+                float fromRing = HorizontalDistance(at, ring);
+                if (fromRing >= bestDistance)
+                    continue;
+                if (Physics.CheckSphere(at + new Vector3(0f, 1.5f, 0f), clear * 0.8f, Layers.BlockingMask)
+                    || Physics.Linecast(at + new Vector3(0f, 2f, 0f), t + Vector3.UnitY, out _, Layers.BlockingMask))
+                    continue;
+                best = at;
+                bestDistance = fromRing;
+            }
+        }
+        coverNear.Clear();
+        InCover = bestDistance < float.MaxValue;
+        return best;
     }
 
     private static Vector3 Flat(Vector3 v)

@@ -28,7 +28,7 @@ public sealed class BattleOverlay : Component
     public const int ArrowCount = 3;
 
     // Edge arrows keep this far from the canvas's sides, below the radar and objective line, above the weapon panel.
-    public const float ArrowSide = 56f, ArrowTop = 232f, ArrowBottom = 156f;
+    public const float ArrowSide = 56f, ArrowTop = 232f, ArrowBottom = 172f;
 
     /// <summary>An edge arrow: where it stands (reference pixels from the bottom-left) and what it points to.</summary>
     public readonly record struct EdgeArrow(GameObject Target, Vector2 Position, Vector2 Direction);
@@ -337,7 +337,7 @@ public sealed class BattleOverlay : Component
         a.Dot.Color = color;
         a.HeadA.Color = color;
         a.HeadB.Color = color;
-        a.TextRect.AnchoredPosition = -dir * 34f;
+        a.TextRect.AnchoredPosition = -dir * 52f;
         int rounded = (int)MathF.Round(metres / 5f);
         if (rounded != a.ShownMetres)
         {

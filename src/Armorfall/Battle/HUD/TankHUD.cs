@@ -544,8 +544,21 @@ public sealed partial class TankHUD : Component, IScoreBoard
         HealthPack,
     }
 
+    /// <summary>Online, the server keeps the tank's ammunition and health: a purchase here would spend cash on nothing.</summary>
+    public const string NotOnlineNotice = "Not in an online battle";
+
+    private static bool Online()
+    {
+        if (GameManager.Instance is not { OutcomesFromNetwork: true })
+            return false;
+        Notice(NotOnlineNotice);
+        return true;
+    }
+
     private static void Buy(int price, Supply what)
     {
+        if (Online())
+            return;
         if (Record == null)
         {
             Log.Error("In-battle purchase without a player record; nothing bought");
@@ -578,6 +591,8 @@ public sealed partial class TankHUD : Component, IScoreBoard
     /// <summary>Restores the player's tank to its full chassis strength, spending one health pack.</summary>
     public void UseHealthPack()
     {
+        if (Online())
+            return;
         GameData? data = Record;
         if (data == null)
             return;

@@ -286,7 +286,7 @@ public class Tank : DamageManager
         return from + step * clear;
     }
 
-    private readonly List<Collider> blockers = new();
+    private readonly List<Collider> blockers = new(16);
 
     private Vector3 HullHalf() => Vector3.Max(hull!.Size * Transform.LossyScale * 0.5f - new Vector3(0.01f), new Vector3(0.01f));
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Armorfall.Definitions;
 using Armorfall.Menus.Duel;
 using Armorfall.Menus.Garage;
@@ -345,6 +346,27 @@ public sealed partial class UIManager : Singleton<UIManager>
         UpdateCountdown(Now);
         SyncBackAction();
         UpdateKeys();
+        KeepFooterClearOfBanner();
+    }
+
+    /// <summary>Where the footer with its hint line stands with no banner under it.</summary>
+    public const float FooterY = 34f;
+
+    private float footerY = float.NaN;
+
+    // A banner advertisement at the bottom of the screen stands where the footer's hint line is: the footer moves
+    // up over it while it shows.
+    private void KeepFooterClearOfBanner()
+    {
+        if (panelFooterMenu?.GetComponent<UIRect>() is not { } footer)
+            return;
+        float y = FooterY;
+        if (Armorfall.Services.Ads.AdScreen.Instance is { IsBannerVisible: true, BannerRect: { } banner } && banner.AnchorMin.Y == 0f)
+            y = banner.SizeDelta.Y + footer.SizeDelta.Y * 0.5f + 6f;
+        if (y == footerY)
+            return;
+        footerY = y;
+        footer.AnchoredPosition = new Vector2(footer.AnchoredPosition.X, y);
     }
 
     protected override void OnDestroy()

@@ -145,6 +145,8 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
         SetAt(playerNames, 0, "YOU");
         SetAt(playerKills, 0, kills.ToString(CultureInfo.InvariantCulture));
         SetAt(playerRewards, 0, Armorfall.State.TextRules.Money(kills * BattleTally.TeamKillCash));
+        ZeroEmpty(playerKills, playerRewards);
+        ZeroEmpty(enemyKills, enemyRewards);
         SlideIn(ranksPlayer);
         SlideIn(ranksOpponent);
         MarkWrecks();
@@ -163,15 +165,32 @@ public sealed class TeamResultPage : Component, ITeamResultPanel, ITeamScoreTabl
             pictures[i].Show(PlayerPictures.Pick(PlayerPictures.Flags, numbers[i], "flag"));
     }
 
-    private static void SlideIn(List<GameObject> rows)
+    // Each row's place on the page, kept from when it was built: a page opened again mid-slide (a team battle
+    // that ends twice) slides the rows home, not to wherever the first slide had got them.
+    private readonly Dictionary<GameObject, Vector2> homes = new();
+
+    private void SlideIn(List<GameObject> rows)
     {
         for (int j = 0; j < rows.Count; j++)
         {
             if (rows[j].GetComponent<UIRect>() is not { } rect)
                 continue;
             Tweens.Kill(rect);
-            Vector2 home = rect.AnchoredPosition;
+            if (!homes.TryGetValue(rows[j], out Vector2 home))
+                homes[rows[j]] = home = rect.AnchoredPosition;
             Tweens.AnchorPos(rect, home, SlideSeconds).From(new Vector2(SlideFrom, home.Y)).SetDelay(SlideStep * j).SetEase(Ease.Linear);
+        }
+    }
+
+    /// <summary>Rows nobody has scored on yet read 0 kills and 0 cash rather than nothing.</summary>
+    private static void ZeroEmpty(List<Label?> kills, List<Label?> rewards)
+    {
+        for (int i = 0; i < kills.Count && i < rewards.Count; i++)
+        {
+            if (kills[i] is { Text.Length: 0 } k)
+                k.Text = "0";
+            if (rewards[i] is { Text.Length: 0 } r)
+                r.Text = "0";
         }
     }
 

@@ -249,4 +249,52 @@ public sealed class TankAITests : BattleWorld
         Assert.True(closest >= ai.Standoff * 0.6f, $"came to {closest:0.0} m of the player");
         Assert.True(player.HP < 100000, "the player was never hit");
     }
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(29)]
+    public void An_enemy_fires_from_beside_a_solid_prop_near_its_firing_ring_with_the_prop_toward_the_player(int seed)
+    {
+        Restart(seed);
+        Ground();
+        // A rock between the two, inside the enemy's firing band of 15 to 25.5 m from the player.
+        var rock = new GameObject("Rock") { Layer = Layers.Obstacle };
+        rock.Transform.Position = new Vector3(0f, 1.5f, -21f);
+        rock.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 3f);
+        Frames(1);
+        Bake();
+        TankAI ai = Bot(new Vector3(0f, 0f, -60f));
+        ai.FireDistance = 30f;
+        Tank player = HandTank("Player", TankType.Player, Tags.Player);
+        player.HP = 100000;
+        // Facing away, so the enemy does not swing round to a flank.
+        player.Transform.Rotation = MathUtil.Euler(0f, 0f, 0f);
+        // The firing positions it picks once it has the player (the spot it patrolled to before is no pick).
+        var picks = new List<Vector3>();
+        Vector3 last = default;
+        bool hunting = false;
+        for (int f = 0; f < 60 * 40; f++)
+        {
+            Frames(1);
+            if (hunting && ai.PositionAround != last)
+                picks.Add(ai.PositionAround);
+            hunting = ai.CurrentTarget != null;
+            last = ai.PositionAround;
+        }
+        Assert.NotEmpty(picks);
+        Vector3 t = player.Transform.Position;
+        foreach (Vector3 at in picks)
+        {
+            // Behind the rock as the player sees it and beside it: within a hull's reach of its faces.
+            Vector3 d = at - rock.Transform.Position;
+            d.Y = 0f;
+            Assert.True(d.Length() < 1.5f + 2.5f + 2.5f, $"seed {seed}: fired from {at}, {d.Length():0.0} m from the rock");
+            Assert.True(Vector3.Distance(at, t) > Vector3.Distance(rock.Transform.Position, t), $"seed {seed}: {at} is on the player's side of the rock");
+            Assert.InRange(Vector3.Distance(new Vector3(at.X, 0f, at.Z), new Vector3(t.X, 0f, t.Z)), ai.Standoff, ai.FireDistance * 0.85f);
+            // And the gun sees past its edge.
+            Assert.False(Physics.Linecast(at + new Vector3(0f, 2f, 0f), t + Vector3.UnitY, out _, 1 << Layers.Obstacle), $"seed {seed}: no line of fire from {at}");
+        }
+        Assert.True(ai.InCover);
+        Assert.True(player.HP < 100000, "the player was never hit");
+    }
 }

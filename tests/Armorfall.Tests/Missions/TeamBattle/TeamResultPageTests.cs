@@ -97,6 +97,25 @@ public sealed class TeamResultPageTests : BattleWorld
     }
 
     [Fact]
+    public void A_page_opened_again_while_its_rows_slide_in_still_shows_every_row_filled_in_its_place()
+    {
+        GameManager gm = TeamBattle();
+        TeamResultPage panel = Panel(gm);
+        var homes = panel.ranksPlayer.Concat(panel.ranksOpponent).Select(r => r.GetComponent<UIRect>()!.AnchoredPosition).ToList();
+        Kill(gm.TankControl!.TargetTank!.GameObject, gm.multiplayerEnemies[0]);
+        while (!panel.GameObject.ActiveInHierarchy)
+            Frames(1);
+        // The battle ends a second time a few frames on (the teammates fall at once), as seen in play.
+        Frames(3);
+        panel.CallStart();
+        Seconds(1f);
+        Assert.Equal(homes, panel.ranksPlayer.Concat(panel.ranksOpponent).Select(r => r.GetComponent<UIRect>()!.AnchoredPosition));
+        foreach (List<Label?> column in new[] { panel.playerNames, panel.playerKills, panel.playerRewards, panel.enemyNames, panel.enemyKills, panel.enemyRewards })
+            Assert.All(column, l => Assert.False(string.IsNullOrEmpty(l!.Text), $"{l.GameObject.Name} of {l.Transform.Parent!.GameObject.Name} is empty"));
+        Assert.Equal("1", panel.enemyKills[0]!.Text);
+    }
+
+    [Fact]
     public void The_player_lost_with_teammates_alive_is_destroyed_counted_once_and_the_teams_wipe_declares_the_defeat()
     {
         GameManager gm = TeamBattle();

@@ -52,4 +52,31 @@ public sealed class HostValueTests
         first.MakeCurrent();
         Assert.Equal([1], Seen.Value);
     }
+
+    [Fact]
+    public void Switching_between_two_hosts_reads_each_ones_value_and_allocates_nothing()
+    {
+        using var first = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        Picked.Value = 1;
+        using var second = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        Picked.Value = 2;
+        int sum = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            first.MakeCurrent();
+            sum += Picked.Value;
+            second.MakeCurrent();
+            sum += Picked.Value;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            first.MakeCurrent();
+            sum += Picked.Value;
+            second.MakeCurrent();
+            sum += Picked.Value;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3 * 1002, sum);
+    }
 }
