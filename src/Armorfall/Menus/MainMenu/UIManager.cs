@@ -14,6 +14,7 @@ using Armorfall.Presentation.Animation;
 using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Sound;
 using Armorfall.Services;
+using Armorfall.Services.Ads;
 using Armorfall.Services.Config;
 using Armorfall.Services.HouseAds;
 using Armorfall.Settings;
