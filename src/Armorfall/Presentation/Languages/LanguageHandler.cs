@@ -62,9 +62,10 @@ public sealed class LanguageHandler : Component
     {
         get
         {
-            if (storedIndex.Value == int.MinValue)
-                storedIndex.Value = Prefs.GetInt(LanguageIndexKey, 0);
+            // One read of the host's value: every look-up passes here.
             int stored = storedIndex.Value;
+            if (stored == int.MinValue)
+                storedIndex.Value = stored = Prefs.GetInt(LanguageIndexKey, 0);
             int n = Localization.TextReader.numberOfLanguages;
             if (n > 0 && (stored < 0 || stored >= n))
             {
