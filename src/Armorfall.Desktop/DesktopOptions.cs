@@ -32,7 +32,8 @@ public sealed record DesktopOptions
           --seed N               seed of the game's random numbers
           --replay FILE          watch a recorded battle again (a .replay file from the data folder's replays)
           --check-content        check every content file and exit (1 and each fault named if one is wrong)
-          --join ADDRESS:PORT    play a team battle on that battle server (with --key; the map is --scene)
+          --join ADDRESS:PORT    play a team battle (or, with --mode playerVsPlayer, a duel) on that battle server
+                                 (with --key; the map is --scene)
           --key KEY              the battle's connection key, for --join
           --services URL         base address of the game's services (default http://127.0.0.1:5080)
           --help                 show this text
@@ -258,12 +259,12 @@ public sealed record DesktopOptions
         }
         if (o.JoinHost != null)
         {
-            if (o.Mode is { } m && m != "multiplayer")
+            if (o.Mode is { } m && m is not ("multiplayer" or "playerVsPlayer"))
             {
-                error = "--join plays a team battle (--mode multiplayer)";
+                error = "--join plays a team battle or a duel (--mode multiplayer or playerVsPlayer)";
                 return false;
             }
-            o = o with { Mode = "multiplayer", Scene = o.Scene ?? Armorfall.Definitions.GameContent.Current.BattleScenes[0] };
+            o = o with { Mode = o.Mode ?? "multiplayer", Scene = o.Scene ?? Armorfall.Definitions.GameContent.Current.BattleScenes[0] };
         }
         if (o.Windowed && o.Fullscreen)
         {

@@ -115,23 +115,37 @@ public sealed class OnlineBattleView : Component
         if (manager.TankControl?.TargetTank is not { Alive: true } mine || Client!.Others.Count == 0)
             return;
         var local = new List<Tank> { mine };
-        foreach (GameObject? o in manager.multiplayerSupporters)
+        int ownSide;
+        if (Client!.Duel)
         {
-            if (o != null && o.ActiveInHierarchy && o.GetComponent<Tank>() is { } t)
+            // A duel has two seats: the own one shows here as the player's tank, the other as the opponent.
+            List<GameObject?>? opponents = manager.playerVsplayer?.duelEnemies;
+            int flag = GameDataHandler.Instance?.GameData?.duelOpponentFlag ?? -1;
+            if (opponents != null && flag >= 0 && flag < opponents.Count && opponents[flag] is { ActiveInHierarchy: true } o
+                && (o.GetComponent<Tank>() ?? o.GetComponentInChildren<Tank>()) is { } t)
                 local.Add(t);
+            ownSide = 1;
         }
-        int ownSide = local.Count;
-        foreach (GameObject? o in manager.multiplayerEnemies)
+        else
         {
-            if (o != null && o.ActiveInHierarchy && o.GetComponent<Tank>() is { } t)
-                local.Add(t);
+            foreach (GameObject? o in manager.multiplayerSupporters)
+            {
+                if (o != null && o.ActiveInHierarchy && o.GetComponent<Tank>() is { } t)
+                    local.Add(t);
+            }
+            ownSide = local.Count;
+            foreach (GameObject? o in manager.multiplayerEnemies)
+            {
+                if (o != null && o.ActiveInHierarchy && o.GetComponent<Tank>() is { } t)
+                    local.Add(t);
+            }
         }
         if (local.Count < 2 || ownSide == local.Count)
             return;
         int seats = Math.Min(MaxSeats, Client!.Others.Count);
         for (int n = 0; n < seats; n++)
         {
-            int l = LocalIndex(n, seat, seats);
+            int l = Client.Duel ? (n == seat ? 0 : 1) : LocalIndex(n, seat, seats);
             if (l < 0 || l >= local.Count)
                 continue;
             Tank t = local[l];

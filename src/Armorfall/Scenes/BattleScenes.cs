@@ -40,7 +40,7 @@ public static class BattleScenes
         GameContent content = GameContent.Current;
         ApplyLaunchChoice(data, LaunchChoice.Of(Engine.Host));
         BattleReplays.Of(Engine.Host).BattleBuilding(name, data);
-        OnlineTarget? online = data.battleMode == GameMode.multiplayer ? OnlineSession.Of(Engine.Host).Take() : null;
+        OnlineTarget? online = data.battleMode is GameMode.multiplayer or GameMode.playerVsPlayer ? OnlineSession.Of(Engine.Host).Take() : null;
         if (online != null)
             BattleReplays.Of(Engine.Host).NotRecorded();
         BattleLessons.Current.Hints = TrainingHints.Shared;

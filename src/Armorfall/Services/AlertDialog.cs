@@ -14,7 +14,7 @@ public sealed class AlertDialog : Component
     /// <summary>Most dialogs waiting behind the one showing; past it a new request is refused.</summary>
     public const int MaxWaiting = 4;
 
-    private sealed record Request(string Title, string Message, string Yes, string No, Action<bool> Answer, string? LinkText, string? LinkUrl, bool BackAnswersNo);
+    private sealed record Request(string Title, string Message, string Yes, string No, Action<bool> Answer, string? LinkText, string? LinkUrl, bool BackAnswersNo, bool NoFirst);
 
     private readonly Queue<Request> waiting = new();
     private Request? current;
@@ -105,16 +105,20 @@ public sealed class AlertDialog : Component
             // What a screen focused meanwhile gets the focus when the dialog closes.
             if (focused != null)
                 focusBefore = focused;
-            yes.Focus();
+            FirstButton(current).Focus();
         }
     }
 
+    private Button FirstButton(Request request) => request.NoFirst && request.No.Length > 0 ? no! : yes!;
+
     /// <summary>Shows a dialog, or queues it behind the one showing. <paramref name="answer"/> gets true for the
-    /// first button, false for the second (and for the back button when <paramref name="backAnswersNo"/>).</summary>
+    /// first button, false for the second (and for the back button when <paramref name="backAnswersNo"/>). With
+    /// <paramref name="noFirst"/> the second button takes the focus, so Enter alone does not do what the first
+    /// cannot undo (leaving the game).</summary>
     public bool Show(string titleText, string messageText, string yesLabel, string noLabel, Action<bool> answer,
-        string? linkLabel = null, string? linkUrl = null, bool backAnswersNo = true)
+        string? linkLabel = null, string? linkUrl = null, bool backAnswersNo = true, bool noFirst = false)
     {
-        var request = new Request(titleText, messageText, yesLabel, noLabel, answer, linkLabel, linkUrl, backAnswersNo);
+        var request = new Request(titleText, messageText, yesLabel, noLabel, answer, linkLabel, linkUrl, backAnswersNo, noFirst);
         if (current != null)
         {
             if (waiting.Count >= MaxWaiting)
@@ -147,7 +151,7 @@ public sealed class AlertDialog : Component
         Selectable? focused = UISystem.Of(Engine.Host).Focused;
         if (focused != yes && focused != no && focused != link)
             focusBefore = focused;
-        yes!.Focus();
+        FirstButton(request).Focus();
         if (request.BackAnswersNo && StackManager.Instance is { } stack && Exists(stack))
             stack.PageShown(ref backAction, () => Answer(false));
     }

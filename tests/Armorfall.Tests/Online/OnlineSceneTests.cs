@@ -18,11 +18,11 @@ namespace Armorfall.Tests.Online;
 /// </summary>
 public sealed class OnlineSceneWorld : BattleWorld
 {
-    public OnlineSceneWorld(string? key = null, int speed = 6, int seed = 3, int latencyMs = 0, int lossPercent = 0)
+    public OnlineSceneWorld(string? key = null, int speed = 6, int seed = 3, int latencyMs = 0, int lossPercent = 0, bool duel = false)
         : base(seed)
     {
-        Server = HostedBattle.Start(out string problem, key: "scene-test", listen: "127.0.0.1", speed: speed, seed: seed, dataFolder: Path.Combine(Dir, "server"))
-            ?? throw new InvalidOperationException(problem);
+        Server = HostedBattle.Start(out string problem, key: "scene-test", listen: "127.0.0.1", speed: speed, seed: seed, dataFolder: Path.Combine(Dir, "server"),
+            extra: duel ? ["--battles", "0", "--duels", "1"] : null) ?? throw new InvalidOperationException(problem);
         int port = Server.Port;
         if (latencyMs > 0 || lossPercent > 0)
         {
@@ -30,7 +30,7 @@ public sealed class OnlineSceneWorld : BattleWorld
             port = Link.Port;
         }
         OnlineSession.Of(Host).Target = new OnlineTarget("127.0.0.1", port, key ?? Server.Key);
-        LoadBattle("GameMainForest", GameMode.multiplayer);
+        LoadBattle("GameMainForest", duel ? GameMode.playerVsPlayer : GameMode.multiplayer);
     }
 
     public HostedBattle Server { get; }
@@ -174,6 +174,24 @@ public class OnlineSceneTests
         errors.Sort();
         Console.WriteLine(FormattableString.Invariant(
             $"Correction at {client.RoundTripMs} ms round trip, 5 % loss, in the scene: mean {errors.Average():F3} m, median {errors[errors.Count / 2]:F3} m, worst {errors[^1]:F3} m over {errors.Count} snapshots, drove {driven:F1} m"));
+    }
+
+    [Fact]
+    public void A_duel_joined_online_shows_the_servers_opponent_in_todays_duel_scene()
+    {
+        using var world = new OnlineSceneWorld(seed: 4, duel: true);
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Client.Own.HasState: true } v && v.TankOf(1 - v.Seat!.Value) != null), "not seated");
+        OnlineBattleView view = world.View!;
+        BattleClient client = view.Client!;
+        Assert.True(client.Duel);
+        byte own = view.Seat!.Value;
+        Tank opponent = view.TankOf(1 - own)!;
+        Assert.Same(world.Manager.TankControl!.TargetTank, view.TankOf(own));
+        // The scene's opponent is a puppet of the server's other seat, whoever drives it there.
+        world.RunUntil(() => false, frames: 120);
+        Assert.False(opponent.GetComponent<TankAI>()!.Enabled);
+        Assert.True(client.Others.TryLatest((byte)(1 - own), out TankState s) && s.Alive);
+        Assert.True(Vector3.Distance(opponent.Transform.Position, s.Position) < 4f, $"opponent at {opponent.Transform.Position}, server {s.Position}");
     }
 
     [Fact]

@@ -164,7 +164,8 @@ public static partial class MenuScene
     {
         GameObject panel = MenuWidgets.Page(parent, name);
         panel.AddComponent<FocusScope>();
-        Image box = MenuWidgets.Box(panel.Transform, name + " Box", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(860f, 400f), new Color(40, 48, 38), 18f);
+        // Left of the middle, so Battle! along the right edge stays clear of it.
+        Image box = MenuWidgets.Box(panel.Transform, name + " Box", new Vector2(0.5f, 0.5f), new Vector2(-75f, -20f), new Vector2(860f, 400f), new Color(40, 48, 38), 18f);
         panel.AddComponent<PopUpAnimation>().mPop = box.Transform;
         Caption(box.Transform, title, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 44f), 32f, bold: true, color: MenuWidgets.Accent);
         for (int i = 0; i < counts.Length; i++)

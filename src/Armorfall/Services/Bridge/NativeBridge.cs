@@ -243,7 +243,7 @@ public sealed class NativeBridge : Component, INativeToast
         {
             this.nativeDialogType = nativeDialogType;
             SendMessage(AlertCallbackMessage, yes ? "yes" : "no");
-        });
+        }, noFirst: nativeDialogType == NativeDialogType.EXITPAGE);
     }
 
     /// <summary>The answer of the dialog last opened, routed by its type; the type stays (but for an update "no").</summary>

@@ -355,9 +355,14 @@ public sealed class UIManagerTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(w.Host.QuitRequested);
         Assert.True(w.Shown(w.Menu.panelMenu));
-        // The footer's quit button asks the same question.
+        // The footer's quit button asks the same question. No has the focus: Enter alone does not leave the game.
         w.Menu.AskQuit();
         Assert.Equal("Do you want to exit?", dialog.CurrentMessage);
+        w.Host.Frames(2);
+        w.Press(Key.Enter);
+        Assert.False(dialog.IsOpen);
+        Assert.False(w.Host.QuitRequested);
+        w.Menu.AskQuit();
         dialog.YesButton!.Press();
         Assert.True(w.Host.QuitRequested);
         Assert.False(w.Shown(w.Menu.panelQuit));

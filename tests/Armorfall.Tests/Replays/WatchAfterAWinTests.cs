@@ -1,0 +1,55 @@
+using Armorfall.Battle.Manager;
+using Armorfall.Missions.Result;
+using Armorfall.Platform;
+using Armorfall.Replays;
+using Armorfall.State;
+using Armorfall.Tests.Battle;
+using Armorfall.Tests.Missions.Training;
+
+namespace Armorfall.Tests.Replays;
+
+/// <summary>A newcomer wins the first training mission; Watch replay on its result page plays the same win in the same run.</summary>
+public sealed class WatchAfterAWinTests : BattleWorld
+{
+    [Fact]
+    public void Watch_replay_after_a_win_plays_the_same_battle_to_the_bit_in_the_run_that_played_it()
+    {
+        BattleReplays.RecordInto(Host, Path.Combine(Dir, BattleReplays.FolderName));
+        Record.playerName = "Ava";
+        Record.currentMission = 0;
+        Record.unlockMissions[0] = true;
+        GameManager gm = LoadBattle(TrainingCampaignTests.SceneOf(0), GameMode.Training);
+        var player = new ScriptedPlayer(this, 70);
+        float t = 0f;
+        PageCompleteController page = gm.CanvasComplete!.GetComponent<PageCompleteController>()!;
+        while (!page.WatchReplayButtons.Any(b => b.GameObject.ActiveInHierarchy) && t < 200f)
+        {
+            player.Step(t);
+            Frames(1);
+            t += Frame;
+        }
+        Assert.True(gm.Outcome.Won, $"the newcomer did not win in {t:0} s");
+        List<string> won = ReplayTests.State();
+        int cash = Record.Cash;
+        Button watch = Assert.Single(page.WatchReplayButtons, b => b.GameObject.ActiveInHierarchy);
+
+        watch.Press();
+        Host.Frame(Frame);
+        ReplayPlayback playback = BattleReplays.Of(Host).Playback ?? throw new Xunit.Sdk.XunitException("no replay playing");
+        // As in the window, each window frame starts from the watcher's own keys (none held), not the replayed ones.
+        for (int i = 0; i < 5000 && !playback.Finished; i++)
+        {
+            Input.ReleaseAll();
+            Host.Frame(Frame);
+        }
+        Assert.True(playback.Finished, $"frame {playback.Frame} of {playback.Replay.FrameCount}, driver {Host.FrameDriver}, scene {SceneManager.ActiveScene.Name}, tap {Host.InputTap}");
+        Assert.Equal(won, ReplayTests.State());
+        GameManager replayed = GameManager.Instance!;
+        Assert.NotSame(gm, replayed);
+        Assert.True(replayed.Outcome.Won);
+
+        // The win paid once, in the battle; watching it paid into the replay's copy only.
+        BattleReplays.Of(Host).StopPlayback();
+        Assert.Equal(cash, Record.Cash);
+    }
+}
