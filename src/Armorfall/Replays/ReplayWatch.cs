@@ -60,6 +60,8 @@ public sealed class ReplayWatch : IFrameDriver
 
     public int FramesFor(float realDelta)
     {
+        // The frames of a jump back ran in the window frame before: from here the battle is heard again.
+        AudioSystem.Of(host).Silenced = false;
         if (replays.Playback is not { } playback)
         {
             // The replay ended by a scene change (its battle left for the menu): the window runs as it does.
@@ -107,8 +109,13 @@ public sealed class ReplayWatch : IFrameDriver
         double target = Math.Max(0, (replays.Playback?.Seconds ?? 0) - JumpBackSeconds);
         bool free = FreeCamera;
         Pose? pose = freeCamera is { } c ? new Pose(c.Transform.Position, yaw, pitch) : null;
+        // The battle up to there is played again in this window frame, its scene loaded anew: its engines, shots,
+        // hits and music start unheard (until the next window frame, see FramesFor).
+        AudioSystem audio = AudioSystem.Of(host);
+        audio.Silenced = true;
         if (!replays.Play(replay, out string refusal))
         {
+            audio.Silenced = false;
             Log.Error($"Replay: jumping back failed ({refusal})");
             return 0;
         }
