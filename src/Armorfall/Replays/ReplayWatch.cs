@@ -44,8 +44,8 @@ public sealed class ReplayWatch : IFrameDriver
 
     // Below the crosshair and beside a lesson's hint arrow while the battle plays; under the result page's panel
     // once it shows, so the page reads whole and the keys stay in sight.
-    private static readonly (Vector2 Anchor, Vector2 Position, Vector2 Size) InBattle = (new(0.5f, 1f), new(0f, -372f), new(1000f, 36f)),
-        UnderResult = (new(0.5f, 0f), new(0f, 10f), new(1000f, 30f));
+    private static readonly (Vector2 Anchor, Vector2 Position, Vector2 Size) InBattle = (new(0.5f, 1f), new(0f, -372f), new(1100f, 36f)),
+        UnderResult = (new(0.5f, 0f), new(0f, 10f), new(1100f, 30f));
 
     internal ReplayWatch(GameHost host, BattleReplays replays, ReplayFile replay)
     {
