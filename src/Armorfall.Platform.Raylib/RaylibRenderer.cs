@@ -116,9 +116,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Put(PrimitiveMesh.Plane, level, level == 0 ? Rl.GenMeshPlane(1f, 1f, 1, 1) : meshes[Slot(PrimitiveMesh.Plane, 0)]);
         }
         Put(PrimitiveMesh.Sphere, 0, Rl.GenMeshSphere(0.5f, 16, 24));
-        Put(PrimitiveMesh.Sphere, 1, Rl.GenMeshSphere(0.5f, 10, 14));
-        Put(PrimitiveMesh.Sphere, 2, Rl.GenMeshSphere(0.5f, 6, 8));
-        Put(PrimitiveMesh.Sphere, 3, Rl.GenMeshSphere(0.5f, 4, 6));
+        Put(PrimitiveMesh.Sphere, 1, PrimitiveMeshes.Sphere(14, 10));
+        Put(PrimitiveMesh.Sphere, 2, PrimitiveMeshes.Sphere(8, 6));
+        Put(PrimitiveMesh.Sphere, 3, PrimitiveMeshes.Sphere(6, 4));
         Put(PrimitiveMesh.Cylinder, 0, PrimitiveMeshes.Cylinder(48));
         Put(PrimitiveMesh.Cylinder, 1, PrimitiveMeshes.Cylinder(20));
         Put(PrimitiveMesh.Cylinder, 2, PrimitiveMeshes.Cylinder(10));
