@@ -41,9 +41,10 @@ internal static unsafe class PrimitiveMeshes
     }
 
     /// <summary>
-    /// A sphere 1 across, poles on y, with each vertex shared by the triangles round it and one triangle per slice
-    /// at the poles. Raylib's own gives every triangle three vertices of its own and keeps the zero-area ones at the
-    /// poles, which the software rasteriser shades all the same.
+    /// A sphere 1 across with each vertex shared by the triangles round it and one triangle per slice at the poles.
+    /// Raylib's own gives every triangle three vertices of its own and keeps the zero-area ones at the poles, which
+    /// the software rasteriser shades all the same. Poles, seam and texture coordinates lie as in Raylib's, so a
+    /// textured sphere looks the same: poles on z, u down from the pole, v round it.
     /// </summary>
     public static RlMesh Sphere(int slices, int rings)
     {
@@ -54,13 +55,13 @@ internal static unsafe class PrimitiveMeshes
         int v = 0;
         for (int row = 0; row < rows; row++)
         {
-            float lat = MathF.PI / 2f - MathF.PI * row / rings;
-            float y = MathF.Sin(lat), r = MathF.Cos(lat);
+            float phi = MathF.PI * row / rings;
+            float z = MathF.Cos(phi), r = MathF.Sin(phi);
             for (int col = 0; col < columns; col++)
             {
                 float theta = 2f * MathF.PI * col / slices;
-                float nx = r * MathF.Cos(theta), nz = r * MathF.Sin(theta);
-                Put(&mesh, ref v, nx * radius, y * radius, nz * radius, nx, y, nz, (float)col / slices, (float)row / rings);
+                float nx = r * MathF.Cos(theta), ny = r * MathF.Sin(theta);
+                Put(&mesh, ref v, nx * radius, ny * radius, z * radius, nx, ny, z, (float)row / rings, (float)col / slices);
             }
         }
         int k = 0;
@@ -74,14 +75,14 @@ internal static unsafe class PrimitiveMeshes
                 if (row > 0)
                 {
                     mesh.Indices[k++] = a;
-                    mesh.Indices[k++] = d;
                     mesh.Indices[k++] = c;
+                    mesh.Indices[k++] = d;
                 }
                 if (row < rings - 1)
                 {
                     mesh.Indices[k++] = a;
-                    mesh.Indices[k++] = c;
                     mesh.Indices[k++] = b;
+                    mesh.Indices[k++] = c;
                 }
             }
         }
