@@ -123,7 +123,7 @@ public class OnlineSceneTests
         OnlineBattleView view = world.View!;
         BattleClient client = view.Client!;
         int cashBefore = Modules.TotalCash;
-        // The HUD's supplies would spend cash on ammunition and health the server never sees: online they are refused.
+        // The HUD's supplies go to the server's wallet of the seat: the player's record pays nothing in battle.
         var hud = world.Manager.HUD!.GetComponent<Armorfall.Battle.HUD.TankHUD>()!;
         int shells = Modules.TotalBullets_4X, packs = Modules.TotalHealth;
         hud.Buy4xBullets_inGame();
@@ -140,6 +140,48 @@ public class OnlineSceneTests
         // The tank here fired nothing that counts: the wallet moves only by the server's kills of the own seat.
         int ownKills = client.Kills.Count(k => k.Killer == own);
         Assert.Equal(cashBefore + ownKills * BattleTally.TeamKillCash, Modules.TotalCash);
+    }
+
+    [Fact]
+    public void The_huds_purchases_go_to_the_servers_wallet_and_leave_the_players_record_alone()
+    {
+        using var world = new OnlineSceneWorld(speed: 1, seed: 6);
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Known: true }), "no wallet from the server");
+        BattleClient client = world.View!.Client!;
+        var hud = world.Manager.HUD!.GetComponent<TankHUD>()!;
+        // The record holds other counts than a fresh seat, so the HUD shows which one it reads.
+        Modules.TotalCash = 9000;
+        Modules.TotalBullets_4X = 7;
+        var record = (Modules.TotalCash, Modules.TotalBullets_4X, Modules.TotalBullets_8X, Modules.TotalHealth);
+        WalletState start = client.Wallet!.Value;
+        world.Host.Frames(1);
+        Assert.Equal(HUDText.Cash(start.Cash), hud.CashText!.Text);
+
+        void Ask(Action press)
+        {
+            int seen = client.WalletMessages;
+            press();
+            Assert.True(world.RunUntil(() => client.WalletMessages > seen, frames: 600), "no answer from the server");
+            world.Host.Frames(1);
+        }
+
+        Ask(hud.Buy4xBullets_inGame);
+        Assert.Equal((start.Cash - TankHUD.Price4x, start.Shells4x + 1), (client.Wallet!.Value.Cash, client.Wallet.Value.Shells4x));
+        Assert.Equal("1500 Cash Deducted", TankHUD.LastNotice);
+        Assert.Equal(HUDText.Cash(start.Cash - TankHUD.Price4x), hud.CashText.Text);
+
+        // What is left does not cover a missile: refused with today's notice, nothing spent.
+        Ask(hud.BuyMissiles_inGame);
+        Assert.Equal((SupplyAnswer.NotEnoughCash, start.Missiles, start.Cash - TankHUD.Price4x),
+            (client.Wallet!.Value.Answer, client.Wallet.Value.Missiles, client.Wallet.Value.Cash));
+        Assert.Equal("Not enough cash", TankHUD.LastNotice);
+
+        // The ammunition choice loads what the server's wallet holds, and the HUD shows the server's choice.
+        Ask(() => GameBulletManagement._inst!.Bullet4xSelect());
+        Assert.Equal(LoadedShell.Shell4x, client.Wallet!.Value.Loaded);
+        Assert.Equal(1, GameBulletManagement._inst!.Selected);
+
+        Assert.Equal(record, (Modules.TotalCash, Modules.TotalBullets_4X, Modules.TotalBullets_8X, Modules.TotalHealth));
     }
 
     [Fact]

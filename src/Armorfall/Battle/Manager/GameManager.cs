@@ -91,6 +91,9 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>An online battle: tanks' hits and deaths come from the battle server, not from shells here.</summary>
     public bool OutcomesFromNetwork { get; set; }
 
+    /// <summary>Online, the seat's wallet on the battle server: the HUD's purchases go there, not to the player's record.</summary>
+    public HUD.IServerWallet? ServerWallet { get; set; }
+
     public List<int> getOppFlagNumMultiplayer = new();
     public List<int> getPlayerFlagNumMultiplayer = new();
     public PlayerVsPlayerManager? playerVsplayer;
