@@ -90,7 +90,7 @@ public sealed class AudioSource : Component
             return;
         playing = true;
         startedAt = Now;
-        AudioSystem.Of(Host).Backend?.Play(this);
+        AudioSystem.Of(Host).Heard?.Play(this);
     }
 
     public void Stop()
@@ -106,7 +106,7 @@ public sealed class AudioSource : Component
     {
         if (clip == null || !IsActiveAndEnabled)
             return;
-        AudioSystem.Of(Host).Backend?.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f));
+        AudioSystem.Of(Host).Heard?.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f));
     }
 
     /// <summary>World position the sound comes from.</summary>

@@ -12,6 +12,7 @@ public sealed class AudioSystem
     private readonly GameHost host;
     private float masterVolume = 1f;
     private float effectsVolume = 1f;
+    private bool silenced;
 
     private AudioSystem(GameHost host) => this.host = host;
 
@@ -30,6 +31,32 @@ public sealed class AudioSystem
     public List<AudioSource> Sources { get; } = new();
 
     public AudioListener? Listener { get; internal set; }
+
+    /// <summary>
+    /// Frames run unheard (a replay playing its battle again up to where the watcher jumped back): the sources keep
+    /// their time but nothing starts on the device. When it ends, the loops still playing (engines, music) are heard
+    /// again; the sounds played once meanwhile are not.
+    /// </summary>
+    public bool Silenced
+    {
+        get => silenced;
+        set
+        {
+            if (silenced == value)
+                return;
+            silenced = value;
+            if (value || Backend is not { } device)
+                return;
+            foreach (AudioSource source in Sources)
+            {
+                if (source.Loop && source.IsPlaying)
+                    device.Play(source);
+            }
+        }
+    }
+
+    /// <summary>The device, unless the frames run unheard.</summary>
+    internal IAudioBackend? Heard => silenced ? null : Backend;
 
     public float MasterVolume
     {
@@ -53,7 +80,12 @@ public sealed class AudioSystem
     }
 
     /// <summary>Called by the window host after each frame.</summary>
-    public void Update() => Backend?.Update(this);
+    public void Update()
+    {
+        // Unheard frames start no loop that comes near either.
+        if (!silenced)
+            Backend?.Update(this);
+    }
 
     public void Mix(AudioSource source, float volumeScale, out float gain, out float pan) => Mix(source.Emitter, volumeScale, out gain, out pan);
 

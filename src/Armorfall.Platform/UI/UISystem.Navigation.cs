@@ -44,8 +44,14 @@ public sealed partial class UISystem
             opening = null;
         if (s.opener != null && (focused == null || focusLost || s.Contains(focused)))
         {
-            returnTo = s.opener;
-            returnFrames = 0;
+            // Scopes closing together (an offer inside the garage, left with one Escape): the outer one's opener
+            // wins, not an inner opener that is hidden with the outer scope.
+            bool together = returnTo != null && returnFrames == 0;
+            if (!together || s.Contains(returnTo!) || s.opener.GameObject.ActiveInHierarchy)
+            {
+                returnTo = s.opener;
+                returnFrames = 0;
+            }
         }
         s.opener = null;
     }

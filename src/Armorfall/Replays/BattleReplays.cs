@@ -157,6 +157,8 @@ public sealed class BattleReplays : IReplayOffer
 
     public void ResultShown()
     {
+        if (Playback is { } watched)
+            watched.ResultShown = true;
         if (Recording is not { } r || recordedBattle != GameManager.Instance)
             return;
         StopRecording();

@@ -31,6 +31,9 @@ public sealed class ReplayPlayback : IInputTap
     /// <summary>All frames played, but one whose input left the battle (see <see cref="ReplayEnd.LastFrameLeaves"/>).</summary>
     public bool Finished => Frame >= playable;
 
+    /// <summary>The replayed battle's result page is on screen.</summary>
+    public bool ResultShown { get; internal set; }
+
     public void BeforeFrame(InputState input, ref float realDelta)
     {
         // The file was checked frame by frame when it was read, so a frame here always reads.

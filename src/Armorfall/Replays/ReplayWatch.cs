@@ -37,8 +37,15 @@ public sealed class ReplayWatch : IFrameDriver
     private bool leaving;
     private Camera? freeCamera;
     private Label? label;
+    private UIRect? bar;
+    private bool barAtResult;
     private float yaw, pitch;
     private (int At, int State, bool Free) shown = (-1, -1, false);
+
+    // Below the crosshair and beside a lesson's hint arrow while the battle plays; under the result page's panel
+    // once it shows, so the page reads whole and the keys stay in sight.
+    private static readonly (Vector2 Anchor, Vector2 Position, Vector2 Size) InBattle = (new(0.5f, 1f), new(0f, -372f), new(1100f, 36f)),
+        UnderResult = (new(0.5f, 0f), new(0f, 10f), new(1100f, 30f));
 
     internal ReplayWatch(GameHost host, BattleReplays replays, ReplayFile replay)
     {
@@ -60,6 +67,8 @@ public sealed class ReplayWatch : IFrameDriver
 
     public int FramesFor(float realDelta)
     {
+        // The frames of a jump back ran in the window frame before: from here the battle is heard again.
+        AudioSystem.Of(host).Silenced = false;
         if (replays.Playback is not { } playback)
         {
             // The replay ended by a scene change (its battle left for the menu): the window runs as it does.
@@ -107,8 +116,13 @@ public sealed class ReplayWatch : IFrameDriver
         double target = Math.Max(0, (replays.Playback?.Seconds ?? 0) - JumpBackSeconds);
         bool free = FreeCamera;
         Pose? pose = freeCamera is { } c ? new Pose(c.Transform.Position, yaw, pitch) : null;
+        // The battle up to there is played again in this window frame, its scene loaded anew: its engines, shots,
+        // hits and music start unheard (until the next window frame, see FramesFor).
+        AudioSystem audio = AudioSystem.Of(host);
+        audio.Silenced = true;
         if (!replays.Play(replay, out string refusal))
         {
+            audio.Silenced = false;
             Log.Error($"Replay: jumping back failed ({refusal})");
             return 0;
         }
@@ -211,9 +225,9 @@ public sealed class ReplayWatch : IFrameDriver
             return;
         var canvas = new GameObject("Replay Canvas").AddComponent<Canvas>();
         canvas.SortOrder = 150;
-        var bar = new GameObject("Replay Bar", canvas.Transform).AddComponent<UIRect>();
-        // Under the battle's score and a lesson's objective, above the instructor's box and the weapon bar.
-        bar.Place(new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(1100f, 36f));
+        bar = new GameObject("Replay Bar", canvas.Transform).AddComponent<UIRect>();
+        barAtResult = false;
+        bar.Place(InBattle.Anchor, InBattle.Position, InBattle.Size);
         bar.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 150);
         var text = new GameObject("Replay Text", bar.Transform).AddComponent<UIRect>();
         text.Stretch();
@@ -229,6 +243,12 @@ public sealed class ReplayWatch : IFrameDriver
     {
         if (label == null)
             return;
+        if (playback.ResultShown != barAtResult && bar != null)
+        {
+            barAtResult = playback.ResultShown;
+            var (anchor, position, size) = barAtResult ? UnderResult : InBattle;
+            bar.Place(anchor, position, size);
+        }
         int at = (int)playback.Seconds, of = (int)replay.Seconds;
         int stateKey = playback.Finished ? -2 : Paused ? -3 : speed;
         // A new text only when it changes (about once a second), so watching allocates nothing in most frames.

@@ -4,6 +4,7 @@ using Armorfall.Scenes;
 using Armorfall.Settings;
 using Armorfall.State;
 using Armorfall.Tests.Battle;
+using Armorfall.Tests.Platform;
 
 namespace Armorfall.Tests.Replays;
 
@@ -192,6 +193,47 @@ public sealed class ReplayPlaybackTests : BattleWorld
         Assert.True(Host.Until(() => Playback().Finished, 2000));
         Assert.Equal(played, ReplayTests.State());
         Assert.Equal(0, Run(5));
+    }
+
+    [Fact]
+    public void Going_back_plays_the_battle_again_unheard_then_it_is_heard_again()
+    {
+        PlayRecorded(11, 900);
+        string path = BattleReplays.Of(Host).LastRecorded!;
+        Restart(5);
+        BattleScenes.Register(Host);
+        var card = new PaperSoundCard();
+        AudioSystem audio = AudioSystem.Of(Host);
+        audio.Backend = card;
+        Assert.NotNull(BattleReplays.Of(Host).Watch(path, out string refusal) ?? throw new Xunit.Sdk.XunitException(refusal));
+        // As the window does: the device follows the sources after each window frame.
+        void WindowFrames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Host.Frame(1f / 60f);
+                audio.Update();
+            }
+        }
+        WindowFrames(700);
+        List<string> heard = card.Opened.ToList();
+        Assert.Contains(heard, clip => !LoopClips().Contains(clip));
+
+        // The ~590 frames played again in this window frame would fire the same shots and start the music again.
+        Input.SetKey(Key.B, true);
+        WindowFrames(1);
+        Input.SetKey(Key.B, false);
+        Assert.Equal(heard, card.Opened);
+
+        // From the next window frame on the battle is heard: its loops (engines, music) and what it plays from then.
+        WindowFrames(30);
+        Assert.NotEmpty(LoopClips());
+        Assert.Equal(LoopClips(), card.Open.Values.Where(v => v.Loop && v.Playing).Select(v => v.Clip).Order());
+        WindowFrames(300);
+        Assert.Contains(card.Opened.Skip(heard.Count), clip => !LoopClips().Contains(clip));
+
+        List<string> LoopClips() =>
+            audio.Sources.Where(s => s.Loop && s.IsPlaying && audio.InRange(s.Emitter)).Select(s => s.Clip!.Name).Order().ToList();
     }
 
     [Fact]

@@ -48,6 +48,27 @@ public sealed class WatchAfterAWinTests : BattleWorld
         Assert.NotSame(gm, replayed);
         Assert.True(replayed.Outcome.Won);
 
+        // The watcher's bar leaves the replayed result page whole once it shows.
+        UIRect? Shown(string name)
+        {
+            var rects = new List<UIRect>();
+            GameObject.FindObjectsOfType(rects);
+            return rects.SingleOrDefault(r => r.GameObject.Name == name && r.GameObject.ActiveInHierarchy);
+        }
+        for (int i = 0; i < 600 && Shown("PanelSinglePlayerLC") == null; i++)
+            Host.Frame(Frame);
+        // Past the page's pop-up, at its full size.
+        for (int i = 0; i < 120; i++)
+            Host.Frame(Frame);
+        var screen = new System.Numerics.Vector2(1280, 720);
+        RectF bar = UIRect.ScreenRectAt(Shown("Replay Bar")!.GameObject, screen);
+        UIRect replayedPage = Shown("PanelSinglePlayerLC") ?? throw new Xunit.Sdk.XunitException("no result page");
+        var parts = new List<UIRect>();
+        replayedPage.GameObject.GetComponentsInChildren(parts);
+        RectF panel = UIRect.ScreenRectAt(parts.First(r => r.GameObject.Name == "Box").GameObject, screen);
+        bool overlap = bar.Left < panel.Left + panel.Width && panel.Left < bar.Left + bar.Width && bar.Y < panel.Y + panel.Height && panel.Y < bar.Y + bar.Height;
+        Assert.False(overlap, $"the replay's bar {bar} covers the result page {panel}");
+
         // The win paid once, in the battle; watching it paid into the replay's copy only.
         BattleReplays.Of(Host).StopPlayback();
         Assert.Equal(cash, Record.Cash);

@@ -118,6 +118,7 @@ public static partial class MenuScene
         BuildPopups(root, m);
         BuildHouseAds(root, m);
         BuildLoading(root, m);
+        m.HidePagesUntilStart();
     }
 
     // ---- Main menu ----

@@ -112,13 +112,25 @@ public sealed partial class UIManager : Singleton<UIManager>
     /// <summary>The current date and time: the server's when it has been fetched, else the device's.</summary>
     public static DateTime Now => PluginManager.Instance is { TimeKnown: true } p ? p.CurrentDateTime : DateTime.Now;
 
+    /// <summary>
+    /// The built menu shows none of its pages until it starts: a scene loaded behind a loading bar is drawn once
+    /// before its start runs, and that frame would show every page built over the others.
+    /// </summary>
+    public void HidePagesUntilStart()
+    {
+        HidePages();
+        Hide(panelMenu);
+    }
+
+    private void HidePages() => Hide(panelGarage, panelMissionsTraining, panelInstructor, panelProfile, panelPVSP, panelSettings, panelMissions,
+        panelTrainingCompleted, panelMedals, panelLoading, panelQuit, panelConfirmBuy, panelHeaderGarage);
+
     protected override void Start()
     {
         // A battle left through its pause menu may still hold the pointer; the menu is worked with it.
         Input.CursorLocked = false;
         Invoke(nameof(MedalPop), MedalPop, 0.5f);
-        Hide(panelGarage, panelMissionsTraining, panelInstructor, panelProfile, panelPVSP, panelSettings, panelMissions,
-            panelTrainingCompleted, panelMedals, panelLoading, panelQuit, panelConfirmBuy);
+        HidePages();
         Show(panelBG, panelMenu, panelHeaderMenu, panelFooterMenu);
         Show(panelHeaderGarage, false);
         PopupMotion.HideButton(buttonBattle);

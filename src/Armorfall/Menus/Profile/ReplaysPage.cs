@@ -67,7 +67,7 @@ public sealed class ReplaysPage : Component
         root.SetActive(false);
         root.AddComponent<UIRect>().Stretch();
         root.AddComponent<Image>().Color = new Color(8, 10, 8, 170);
-        Image box = Box(root.Transform, "Box", Vector2.Zero, new Vector2(1100f, 620f), new Color(30, 36, 28, 252), 18f);
+        Image box = Box(root.Transform, "Box", Vector2.Zero, new Vector2(1100f, 620f), new Color(30, 36, 28, 255), 18f);
         box.RaycastTarget = true;
         FocusScope scope = root.AddComponent<FocusScope>();
         ReplaysPage p = root.AddComponent<ReplaysPage>();

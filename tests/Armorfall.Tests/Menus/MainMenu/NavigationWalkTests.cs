@@ -187,6 +187,29 @@ public sealed class NavigationWalkTests
         Assert.True(ui.NavigationActive);
     }
 
+    [Fact]
+    public void Escape_from_a_garage_offer_leaves_the_garage_with_the_focus_on_the_card_that_opened_it()
+    {
+        using var w = World();
+        w.Host.Frames(60);
+        w.Press(Key.Right);
+        w.Host.Frames(5);
+        Assert.Equal("Mode Single player", Focus(w, "menu").Name);
+        w.Press(Key.Enter);
+        w.Host.Frames(40);
+        w.Press(Key.Up);
+        w.Host.Frames(5);
+        Assert.Equal("Tab Health", Focus(w, "garage").Name);
+        w.Press(Key.Enter);
+        w.Host.Frames(40);
+        Assert.True(Inside(Focus(w, "offer"), w.Menu.panelHealth));
+        // One Escape closes the offer and the garage together: the garage's opener takes the focus back.
+        w.Press(Key.Escape);
+        w.Host.Frames(40);
+        Assert.False(w.Shown(w.Menu.panelGarage));
+        Assert.Equal("Mode Single player", Focus(w, "back on the menu").Name);
+    }
+
     private static GameObject? SettingsPageRoot() => GameObject.FindObjectOfType<Armorfall.Settings.SettingsPage>(includeInactive: true)?.GameObject;
 
     private static GameObject? ProfileRoot() => GameObject.FindObjectOfType<Armorfall.Menus.Profile.ProfilePage>(includeInactive: true)?.GameObject;
