@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Armorfall.Battle.AI;
 using Armorfall.Battle.Controls;
+using Armorfall.Battle.HUD;
 using Armorfall.Battle.Infantry;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
