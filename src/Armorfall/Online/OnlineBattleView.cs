@@ -39,6 +39,8 @@ public sealed class OnlineBattleView : Component, IServerWallet
     private bool over;
     private bool leaving;
     private int walletsShown;
+    private int namesShown;
+    private readonly string?[] rosterNames = new string?[MaxSeats];
     private LoadedShell loadedShown;
 
     /// <summary>The connection; made at the start of the scene, closed with it.</summary>
@@ -101,6 +103,7 @@ public sealed class OnlineBattleView : Component, IServerWallet
         ShowOwn(client);
         ShowOthers(client);
         ShowKills(client);
+        ShowNames(client);
         ShowWallet(client);
         ShowEnd(manager, client);
     }
@@ -153,6 +156,27 @@ public sealed class OnlineBattleView : Component, IServerWallet
         (_, SupplyAnswer.NotInThisBattle) => TankHUD.NotOnlineNotice,
         _ => null,
     };
+
+    /// <summary>Seats driven by players show the players' names (checked by the server); a bot's seat shows the roster's.</summary>
+    private void ShowNames(BattleClient client)
+    {
+        if (client.NameMessages == namesShown)
+            return;
+        namesShown = client.NameMessages;
+        byte own = client.Seat!.Value;
+        for (int n = 0; n < MaxSeats; n++)
+        {
+            if (n == own || bySeat[n] is not { } t || !t.Alive || t.GetComponent<PlayerNames>() is not { } tag)
+                continue;
+            rosterNames[n] ??= tag.FinalNameOfThePlayer;
+            string name = client.NameOf(n);
+            string shown = name.Length > 0 ? name : rosterNames[n]!;
+            if (tag.FinalNameOfThePlayer == shown)
+                continue;
+            tag.FinalNameOfThePlayer = shown;
+            tag.NameSet();
+        }
+    }
 
     /// <summary>A new wallet message: the HUD's counts, the loaded shell, and the answer's notice and sound.</summary>
     private void ShowWallet(BattleClient client)
@@ -345,13 +369,37 @@ public sealed class OnlineBattleView : Component, IServerWallet
         if (!ended)
             return;
         over = true;
+        if (client.Winner == null)
+        {
+            ConnectionLost(client);
+            return;
+        }
         // The local tally ends the battle when its last kill empties a side; the server's end stands for any other.
         if (manager.HUD is { ActiveSelf: false } || manager.Outcome.isPlayerDead)
             return;
         byte ownSide = client.Seat!.Value > BattleServer.LastOwnSideSeat ? (byte)1 : (byte)0;
         bool won = client.Won ?? client.Winner == ownSide;
-        Log.Info(client.Winner != null ? $"Online: the server ended the battle, side {client.Winner} won" : $"Online: the connection closed ({client.Disconnected})");
+        Log.Info($"Online: the server ended the battle, side {client.Winner} won");
         manager.LevelDone(won, 2f);
+    }
+
+    /// <summary>The player sees this when the link to the battle server goes mid-battle.</summary>
+    public const string ConnectionLostText = "The connection to the battle was lost";
+
+    /// <summary>Seconds the notice shows before the menu.</summary>
+    public const float LostSeconds = 3f;
+
+    /// <summary>
+    /// The server is gone before its end: nobody decided this battle, so it is neither a defeat nor paid. The player
+    /// is told why and taken back to the menu, where the online page repeats it.
+    /// </summary>
+    private void ConnectionLost(BattleClient client)
+    {
+        leaving = true;
+        Log.Info($"Online: the connection closed mid-battle ({client.Disconnected}); no result");
+        TankHUD.Notice(ConnectionLostText);
+        OnlineSession.Of(Engine.Host).LastProblem = ConnectionLostText;
+        InvokeRealtime(nameof(ConnectionLost), () => Engine.Host.Scenes.LoadScene(SceneNames.Menu), LostSeconds);
     }
 
     private void GiveUp(BattleClient client)

@@ -237,6 +237,79 @@ public class OnlineSceneTests
     }
 
     [Fact]
+    public void Another_players_tank_shows_that_players_name_and_the_rosters_again_once_a_bot_takes_it()
+    {
+        using var world = new OnlineSceneWorld(speed: 1, seed: 8);
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Client.Own.HasState: true } v && v.TankOf(v.Seat!.Value) != null), "not seated");
+        OnlineBattleView view = world.View!;
+        using var rival = new BattleClient(System.Net.IPAddress.Loopback);
+        rival.Connect("127.0.0.1", world.Server.Port, world.Server.Key, "  Rival One ");
+        Assert.True(world.RunUntil(() =>
+        {
+            rival.Poll();
+            return rival.Seat != null && view.Client!.NameOf(rival.Seat.Value) == "Rival One";
+        }, frames: 2000), "the server never named the other player");
+        world.Host.Frames(1);
+        PlayerNames tag = view.TankOf(rival.Seat!.Value)!.GetComponent<PlayerNames>()!;
+        Assert.Equal("Rival One", tag.FinalNameOfThePlayer);
+        // The newcomer is told the names of those already seated.
+        Assert.True(world.RunUntil(() =>
+        {
+            rival.Poll();
+            return rival.NameOf(view.Seat!.Value).Length > 0;
+        }, frames: 600));
+        // A bot's seat keeps the roster's name.
+        int botSeat = Enumerable.Range(0, 10).First(n => n != view.Seat && n != rival.Seat);
+        Assert.Equal("", view.Client!.NameOf(botSeat));
+        string roster = view.TankOf(botSeat)!.GetComponent<PlayerNames>()!.FinalNameOfThePlayer;
+        Assert.NotEqual("", roster);
+
+        rival.Manager.DisconnectAll();
+        Assert.True(world.RunUntil(() => view.Client!.NameOf(rival.Seat.Value) == "", frames: 4000), "the seat kept the name of a player who left");
+        world.Host.Frames(1);
+        Assert.NotEqual("Rival One", tag.FinalNameOfThePlayer);
+        Assert.NotEqual("", tag.FinalNameOfThePlayer);
+    }
+
+    [Theory]
+    [InlineData("Rival", true)]
+    [InlineData("", true)]
+    [InlineData("Bell\u0007", false)]
+    [InlineData("A name far too long to show", false)]
+    public void A_seat_name_from_the_server_passes_the_name_fields_rule(string name, bool taken)
+    {
+        name = System.Text.RegularExpressions.Regex.Unescape(name);
+        var w = new LiteNetLib.Utils.NetDataWriter();
+        SeatNameMessage.Write(w, 3, name);
+        var r = new LiteNetLib.Utils.NetDataReader(w.CopyData());
+        r.GetByte();
+        Assert.Equal(taken, SeatNameMessage.TryRead(r, out byte seat, out string read));
+        if (taken)
+            Assert.Equal(((byte)3, name), (seat, read));
+    }
+
+    [Fact]
+    public void A_server_lost_mid_battle_ends_it_with_the_reason_and_no_result()
+    {
+        using var world = new OnlineSceneWorld(speed: 1, seed: 7);
+        Armorfall.Menus.MainMenu.MenuScene.Register(world.Host);
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Client.Own.HasState: true }), "not seated");
+        GameManager manager = world.Manager;
+        int cash = Modules.TotalCash;
+        world.Server.Dispose();
+        Assert.True(world.RunUntil(() => OnlineSession.Of(world.Host).LastProblem != null, frames: 4000), "the lost server went unnoticed");
+        Assert.Equal(OnlineBattleView.ConnectionLostText, OnlineSession.Of(world.Host).LastProblem);
+        Assert.Equal(OnlineBattleView.ConnectionLostText, TankHUD.LastNotice);
+        // Nobody decided the battle: no end is played (that hides the HUD at once) and no result page opens.
+        Assert.True(manager.HUD!.ActiveSelf);
+        world.RunUntil(() => manager.CanvasComplete!.ActiveInHierarchy || world.Host.Scenes.ActiveScene.Name == SceneNames.Menu, frames: 2000);
+        Assert.False(manager.Alive && manager.CanvasComplete!.ActiveInHierarchy, "a result page for a battle nobody ended");
+        world.RunUntil(() => world.Host.Scenes.ActiveScene.Name == SceneNames.Menu, frames: 2000);
+        Assert.Equal(SceneNames.Menu, world.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(cash, Modules.TotalCash);
+    }
+
+    [Fact]
     public void A_wrong_key_leaves_the_battle_with_the_reason()
     {
         using var world = new OnlineSceneWorld(key: "not-the-key");
