@@ -41,6 +41,56 @@ internal static unsafe class PrimitiveMeshes
     }
 
     /// <summary>
+    /// A sphere 1 across with each vertex shared by the triangles round it and one triangle per slice at the poles.
+    /// Raylib's own gives every triangle three vertices of its own and keeps the zero-area ones at the poles, which
+    /// the software rasteriser shades all the same. Poles, seam and texture coordinates lie as in Raylib's, so a
+    /// textured sphere looks the same: poles on z, u down from the pole, v round it.
+    /// </summary>
+    public static RlMesh Sphere(int slices, int rings)
+    {
+        const float radius = 0.5f;
+        int columns = slices + 1;
+        int rows = rings + 1;
+        RlMesh mesh = Allocate(rows * columns, 2 * slices * (rings - 1));
+        int v = 0;
+        for (int row = 0; row < rows; row++)
+        {
+            float phi = MathF.PI * row / rings;
+            float z = MathF.Cos(phi), r = MathF.Sin(phi);
+            for (int col = 0; col < columns; col++)
+            {
+                float theta = 2f * MathF.PI * col / slices;
+                float nx = r * MathF.Cos(theta), ny = r * MathF.Sin(theta);
+                Put(&mesh, ref v, nx * radius, ny * radius, z * radius, nx, ny, z, (float)row / rings, (float)col / slices);
+            }
+        }
+        int k = 0;
+        for (int row = 0; row < rings; row++)
+        {
+            for (int col = 0; col < slices; col++)
+            {
+                ushort a = (ushort)(row * columns + col), d = (ushort)(a + 1);
+                ushort b = (ushort)(a + columns), c = (ushort)(b + 1);
+                // The top row's a and d are both the pole, the bottom row's b and c.
+                if (row > 0)
+                {
+                    mesh.Indices[k++] = a;
+                    mesh.Indices[k++] = c;
+                    mesh.Indices[k++] = d;
+                }
+                if (row < rings - 1)
+                {
+                    mesh.Indices[k++] = a;
+                    mesh.Indices[k++] = b;
+                    mesh.Indices[k++] = c;
+                }
+            }
+        }
+        Rl.UploadMesh(&mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
     /// A capsule 1 across and 2 high: two half spheres joined by a cylinder. Built as a sphere whose two halves
     /// are pulled apart, so the sphere normals stay right for the whole surface.
     /// </summary>

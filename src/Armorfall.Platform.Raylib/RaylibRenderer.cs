@@ -116,17 +116,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Put(PrimitiveMesh.Plane, level, level == 0 ? Rl.GenMeshPlane(1f, 1f, 1, 1) : meshes[Slot(PrimitiveMesh.Plane, 0)]);
         }
         Put(PrimitiveMesh.Sphere, 0, Rl.GenMeshSphere(0.5f, 16, 24));
-        Put(PrimitiveMesh.Sphere, 1, Rl.GenMeshSphere(0.5f, 10, 14));
-        Put(PrimitiveMesh.Sphere, 2, Rl.GenMeshSphere(0.5f, 6, 8));
+        Put(PrimitiveMesh.Sphere, 1, PrimitiveMeshes.Sphere(14, 10));
+        Put(PrimitiveMesh.Sphere, 2, PrimitiveMeshes.Sphere(8, 6));
+        Put(PrimitiveMesh.Sphere, 3, PrimitiveMeshes.Sphere(6, 4));
         Put(PrimitiveMesh.Cylinder, 0, PrimitiveMeshes.Cylinder(48));
         Put(PrimitiveMesh.Cylinder, 1, PrimitiveMeshes.Cylinder(20));
         Put(PrimitiveMesh.Cylinder, 2, PrimitiveMeshes.Cylinder(10));
+        Put(PrimitiveMesh.Cylinder, 3, PrimitiveMeshes.Cylinder(6));
         Put(PrimitiveMesh.Cone, 0, PrimitiveMeshes.Cone(24));
         Put(PrimitiveMesh.Cone, 1, PrimitiveMeshes.Cone(14));
         Put(PrimitiveMesh.Cone, 2, PrimitiveMeshes.Cone(8));
+        Put(PrimitiveMesh.Cone, 3, PrimitiveMeshes.Cone(6));
         Put(PrimitiveMesh.Capsule, 0, PrimitiveMeshes.Capsule(24, 8));
         Put(PrimitiveMesh.Capsule, 1, PrimitiveMeshes.Capsule(12, 4));
         Put(PrimitiveMesh.Capsule, 2, PrimitiveMeshes.Capsule(8, 2));
+        Put(PrimitiveMesh.Capsule, 3, PrimitiveMeshes.Capsule(6, 1));
         // Down to 12° below the horizon: the sky shader reaches the fog colour at about 10°.
         skyMesh = PrimitiveMeshes.SkyDome(24, 10, 12f);
         // From an eye near the ground, the ground reaches up to within a few degrees of the horizon all round (it

@@ -12,7 +12,7 @@ namespace Armorfall.Platform;
 public sealed class RenderQueue
 {
     /// <summary>Levels of detail for the round shapes: 0 full, then coarser.</summary>
-    public const int DetailLevels = 3;
+    public const int DetailLevels = 4;
 
     private const int MeshKinds = (int)PrimitiveMesh.Capsule + 1;
 
@@ -35,6 +35,10 @@ public sealed class RenderQueue
     public float FullDetailPixels { get; set; } = 40f;
 
     public float MediumDetailPixels { get; set; } = 12f;
+
+    /// <summary>Radius on screen in pixels under which a round shape takes the coarsest mesh: a crowd's far dust and
+    /// wheels are thousands of these, and at this size the facets stay inside the edge's own pixel.</summary>
+    public float SmallDetailPixels { get; set; } = 4f;
 
     /// <summary>Radius on screen in pixels under which a renderer is left out, as if outside the view.</summary>
     public float TinyPixels { get; set; } = 0.5f;
@@ -211,7 +215,7 @@ public sealed class RenderQueue
             return -1;
         if (mesh is PrimitiveMesh.Cube or PrimitiveMesh.Plane)
             return 0;
-        return pixels >= FullDetailPixels ? 0 : pixels >= MediumDetailPixels ? 1 : 2;
+        return pixels >= FullDetailPixels ? 0 : pixels >= MediumDetailPixels ? 1 : pixels >= SmallDetailPixels ? 2 : 3;
     }
 
     private void Grow(int n)

@@ -189,11 +189,15 @@ public sealed class RenderQueueTests : IDisposable
     {
         MeshRenderer near = Add("near", new Vector3(0f, 0f, 5f), PrimitiveMesh.Sphere);
         MeshRenderer middle = Add("middle", new Vector3(0f, 0f, 40f), PrimitiveMesh.Sphere);
-        MeshRenderer far = Add("far", new Vector3(0f, 0f, 250f), PrimitiveMesh.Sphere);
+        MeshRenderer far = Add("far", new Vector3(0f, 0f, 100f), PrimitiveMesh.Sphere);
+        MeshRenderer farthest = Add("farthest", new Vector3(0f, 0f, 250f), PrimitiveMesh.Sphere);
+        MeshRenderer wheel = Add("wheel", new Vector3(3f, 0f, 250f), PrimitiveMesh.Cylinder);
         MeshRenderer box = Add("box", new Vector3(0f, 0f, 250f));
         Assert.Equal(0, BatchOf(near)!.Value.Detail);
         Assert.Equal(1, BatchOf(middle)!.Value.Detail);
         Assert.Equal(2, BatchOf(far)!.Value.Detail);
+        Assert.Equal(3, BatchOf(farthest)!.Value.Detail);
+        Assert.Equal(3, BatchOf(wheel)!.Value.Detail);
         Assert.Equal(0, BatchOf(box)!.Value.Detail);
         // Inside its own bounds a shape is always whole.
         near.Transform.LocalScale = new Vector3(20f);
