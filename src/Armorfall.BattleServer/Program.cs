@@ -96,7 +96,7 @@ while (!stop.IsCancellationRequested && afterEnd < Armorfall.Online.BattleServer
         // Every five seconds; the post runs beside the ticks and never holds one up. An ended battle offers no seat.
         if (heartbeat != null && server.Capacity > 0 && server.Tick % (Armorfall.Online.BattleServer.TickRate * 5) == 1)
         {
-            heartbeat.Send(server.Battles.Where(b => b.Winner == null).Select(b => ((int)b.Number, b.Map, b.Players, b.Capacity, b.Key)),
+            heartbeat.Send(server.Battles.Where(b => b.Winner == null).Select(b => ((int)b.Number, b.Map, b.Players, b.Capacity, b.Key, b.Duel)),
                 (int)Math.Round(server.Load * 100));
         }
     }

@@ -29,11 +29,11 @@ public sealed class RegistryHeartbeat : IDisposable
     }
 
     /// <summary>Posts the battles with a seat to offer (a heartbeat of none says nothing) and the load in percent of the tick time.</summary>
-    public void Send(IEnumerable<(int Battle, string Map, int Players, int Capacity, string Key)> open, int load)
+    public void Send(IEnumerable<(int Battle, string Map, int Players, int Capacity, string Key, bool Duel)> open, int load)
     {
         if (!sending.IsCompleted)
             return;
-        var battles = open.Where(b => b.Capacity > 0).Select(b => new { battle = b.Battle, map = b.Map, players = b.Players, capacity = b.Capacity, key = b.Key }).ToList();
+        var battles = open.Where(b => b.Capacity > 0).Select(b => new { battle = b.Battle, map = b.Map, players = b.Players, capacity = b.Capacity, key = b.Key, kind = b.Duel ? "duel" : "team" }).ToList();
         if (battles.Count == 0)
             return;
         var body = new { id, address, port, load, battles };

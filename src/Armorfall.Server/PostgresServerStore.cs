@@ -54,6 +54,10 @@ public sealed class PostgresServerStore : ServerStore
             key text NOT NULL, seen timestamptz NOT NULL, PRIMARY KEY (server_id, battle));
         CREATE INDEX battles_seen ON battles (seen);
         """,
+        // 5: a battle is a team battle or a duel; rows from before were team battles.
+        """
+        ALTER TABLE battles ADD COLUMN kind text NOT NULL DEFAULT 'team';
+        """,
     ];
 
     private readonly NpgsqlDataSource source;
@@ -145,31 +149,33 @@ public sealed class PostgresServerStore : ServerStore
         foreach (RegisteredBattle b in battles)
         {
             await using var add = new NpgsqlCommand("""
-                INSERT INTO battles (server_id, battle, address, port, map, players, capacity, load, key, seen)
-                VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, $10)
+                INSERT INTO battles (server_id, battle, address, port, map, players, capacity, load, key, seen, kind)
+                VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, $10, $11)
                 """, db, tx);
-            foreach (object value in new object[] { serverId, b.Battle, b.Address, b.Port, b.Map, b.Players, b.Capacity, b.Load, b.Key, b.Seen.ToUniversalTime() })
+            foreach (object value in new object[] { serverId, b.Battle, b.Address, b.Port, b.Map, b.Players, b.Capacity, b.Load, b.Key, b.Seen.ToUniversalTime(), b.Kind })
                 add.Parameters.Add(new NpgsqlParameter { Value = value });
             await add.ExecuteNonQueryAsync(cancel);
         }
         await tx.CommitAsync(cancel);
     }
 
-    public override async Task<IReadOnlyList<RegisteredBattle>> OpenBattlesAsync(DateTime since, int max, CancellationToken cancel = default)
+    public override async Task<IReadOnlyList<RegisteredBattle>> OpenBattlesAsync(DateTime since, int max, string? kind = null, CancellationToken cancel = default)
     {
         await ReadyAsync(cancel);
         await using NpgsqlConnection db = await source.OpenConnectionAsync(cancel);
-        await using var list = new NpgsqlCommand("""
-            SELECT server_id, battle, address, port, map, players, capacity, load, key, seen FROM battles
-            WHERE seen >= $1 AND players < capacity
+        await using var list = new NpgsqlCommand($"""
+            SELECT server_id, battle, address, port, map, players, capacity, load, key, seen, kind FROM battles
+            WHERE seen >= $1 AND players < capacity {(kind == null ? "" : "AND kind = $3")}
             ORDER BY load, players::real / capacity, server_id, battle LIMIT $2
             """, db);
         list.Parameters.Add(new NpgsqlParameter { Value = since.ToUniversalTime() });
         list.Parameters.Add(new NpgsqlParameter { Value = max });
+        if (kind != null)
+            list.Parameters.Add(new NpgsqlParameter { Value = kind });
         var rows = new List<RegisteredBattle>();
         await using NpgsqlDataReader r = await list.ExecuteReaderAsync(cancel);
         while (await r.ReadAsync(cancel))
-            rows.Add(new RegisteredBattle(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetString(8), r.GetDateTime(9)));
+            rows.Add(new RegisteredBattle(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetString(8), r.GetDateTime(9), r.GetString(10)));
         return rows;
     }
 

@@ -11,7 +11,11 @@ public readonly record struct PageEventRow(string Name, int? Level, string Time)
 /// One battle of a battle server, as its last heartbeat told: where players reach it, its number there, how full
 /// it is, the key that lets a player in, and how busy its server is (percent of its tick time).
 /// </summary>
-public readonly record struct RegisteredBattle(string ServerId, int Battle, string Address, int Port, string Map, int Players, int Capacity, int Load, string Key, DateTime Seen);
+public readonly record struct RegisteredBattle(string ServerId, int Battle, string Address, int Port, string Map, int Players, int Capacity, int Load, string Key, DateTime Seen, string Kind = RegisteredBattle.TeamBattle)
+{
+    public const string TeamBattle = "team";
+    public const string Duel = "duel";
+}
 
 /// <summary>What the store holds, per kind.</summary>
 public readonly record struct StoreUsage(long Installs, long PageEvents, long CrashReports, long CrashReportBytes);
@@ -89,7 +93,7 @@ public abstract class ServerStore : IDisposable
     /// Battles heard from since <paramref name="since"/> with a free seat, at most <paramref name="max"/>: those of the
     /// least busy server first, and on one server the emptiest first.
     /// </summary>
-    public abstract Task<IReadOnlyList<RegisteredBattle>> OpenBattlesAsync(DateTime since, int max, CancellationToken cancel = default);
+    public abstract Task<IReadOnlyList<RegisteredBattle>> OpenBattlesAsync(DateTime since, int max, string? kind = null, CancellationToken cancel = default);
 
     /// <summary>Rows a game's install total is spread over, so concurrent new installations rarely wait on one row.</summary>
     public const int InstallShards = 16;

@@ -54,6 +54,10 @@ public sealed class SqliteServerStore : ServerStore
             key TEXT NOT NULL, seen TEXT NOT NULL, PRIMARY KEY (server_id, battle));
         CREATE INDEX battles_seen ON battles (seen);
         """,
+        // 6: a battle is a team battle or a duel; rows from before were team battles.
+        """
+        ALTER TABLE battles ADD COLUMN kind TEXT NOT NULL DEFAULT 'team';
+        """,
     ];
 
     private readonly string connectionString;
@@ -200,8 +204,8 @@ public sealed class SqliteServerStore : ServerStore
                 using SqliteCommand add = db.CreateCommand();
                 add.Transaction = tx;
                 add.CommandText = """
-                    INSERT INTO battles (server_id, battle, address, port, map, players, capacity, load, key, seen)
-                    VALUES ($i, $b, $a, $p, $m, $n, $c, $l, $k, $s)
+                    INSERT INTO battles (server_id, battle, address, port, map, players, capacity, load, key, seen, kind)
+                    VALUES ($i, $b, $a, $p, $m, $n, $c, $l, $k, $s, $t)
                     """;
                 add.Parameters.AddWithValue("$i", serverId);
                 add.Parameters.AddWithValue("$b", b.Battle);
@@ -213,6 +217,7 @@ public sealed class SqliteServerStore : ServerStore
                 add.Parameters.AddWithValue("$l", b.Load);
                 add.Parameters.AddWithValue("$k", b.Key);
                 add.Parameters.AddWithValue("$s", b.Seen.ToUniversalTime().ToString("o"));
+                add.Parameters.AddWithValue("$t", b.Kind);
                 changed += add.ExecuteNonQuery();
             }
             tx.Commit();
@@ -220,24 +225,26 @@ public sealed class SqliteServerStore : ServerStore
         }, cancel);
     }
 
-    public override async Task<IReadOnlyList<RegisteredBattle>> OpenBattlesAsync(DateTime since, int max, CancellationToken cancel = default)
+    public override async Task<IReadOnlyList<RegisteredBattle>> OpenBattlesAsync(DateTime since, int max, string? kind = null, CancellationToken cancel = default)
     {
         await ReadyAsync(cancel);
         using SqliteConnection db = Open();
         using SqliteCommand list = db.CreateCommand();
-        list.CommandText = """
-            SELECT server_id, battle, address, port, map, players, capacity, load, key, seen FROM battles
-            WHERE seen >= $s AND players < capacity
+        list.CommandText = $"""
+            SELECT server_id, battle, address, port, map, players, capacity, load, key, seen, kind FROM battles
+            WHERE seen >= $s AND players < capacity {(kind == null ? "" : "AND kind = $t")}
             ORDER BY load, CAST(players AS REAL) / capacity, server_id, battle LIMIT $max
             """;
         list.Parameters.AddWithValue("$s", since.ToUniversalTime().ToString("o"));
         list.Parameters.AddWithValue("$max", max);
+        if (kind != null)
+            list.Parameters.AddWithValue("$t", kind);
         var rows = new List<RegisteredBattle>();
         using SqliteDataReader r = list.ExecuteReader();
         while (r.Read())
         {
             rows.Add(new RegisteredBattle(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetString(8),
-                DateTime.Parse(r.GetString(9), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind)));
+                DateTime.Parse(r.GetString(9), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind), r.GetString(10)));
         }
         return rows;
     }

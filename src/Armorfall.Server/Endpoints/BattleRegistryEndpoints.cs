@@ -10,7 +10,7 @@ namespace Armorfall.Server;
 
 /// <summary>
 /// The registry of battle servers. A battle server posts a heartbeat every few seconds with the registry's key in a
-/// header: {"id", "address", "port", "load", "battles": [{"battle", "map", "players", "capacity", "key"}, ...]}, its
+/// header: {"id", "address", "port", "load", "battles": [{"battle", "map", "players", "capacity", "key", "kind"}, ...]}, its
 /// load being the percent of its tick time it spends. Games ask for the open battles (heard from lately, with a
 /// free seat), those of the least busy server first, or for the one battle to join. A battle's key is a join code
 /// of a public battle: the registry gives it to the game it sends there, so stray or stale clients stay out. Without
@@ -49,12 +49,16 @@ public static class BattleRegistryEndpoints
         });
         app.MapGet(ListPath, async (HttpRequest request, ServerStore store) =>
         {
-            IReadOnlyList<RegisteredBattle> rows = await store.OpenBattlesAsync(DateTime.UtcNow - Fresh, MaxListed, request.HttpContext.RequestAborted);
+            if (!KindAsked(request, out string? kind))
+                return Results.Text(KindWhy, "text/plain", statusCode: 400);
+            IReadOnlyList<RegisteredBattle> rows = await store.OpenBattlesAsync(DateTime.UtcNow - Fresh, MaxListed, kind, request.HttpContext.RequestAborted);
             return Results.Json(rows.Select(Shown));
         });
         app.MapGet(PickPath, async (HttpRequest request, ServerStore store) =>
         {
-            IReadOnlyList<RegisteredBattle> rows = await store.OpenBattlesAsync(DateTime.UtcNow - Fresh, 1, request.HttpContext.RequestAborted);
+            if (!KindAsked(request, out string? kind))
+                return Results.Text(KindWhy, "text/plain", statusCode: 400);
+            IReadOnlyList<RegisteredBattle> rows = await store.OpenBattlesAsync(DateTime.UtcNow - Fresh, 1, kind, request.HttpContext.RequestAborted);
             return rows.Count == 0 ? Results.Text("no open battle", "text/plain", statusCode: 404) : Results.Json(Shown(rows[0]));
         });
     }
@@ -62,8 +66,19 @@ public static class BattleRegistryEndpoints
     private static object Shown(RegisteredBattle r) => new
     {
         id = r.ServerId, battle = r.Battle, address = r.Address, port = r.Port, map = r.Map,
-        players = r.Players, capacity = r.Capacity, load = r.Load, key = r.Key,
+        players = r.Players, capacity = r.Capacity, load = r.Load, key = r.Key, kind = r.Kind,
     };
+
+    private const string KindWhy = "kind is team or duel";
+
+    private static bool IsKind(string kind) => kind is RegisteredBattle.TeamBattle or RegisteredBattle.Duel;
+
+    // No kind asked lists every battle; an unknown one is refused rather than listing nothing.
+    private static bool KindAsked(HttpRequest request, out string? kind)
+    {
+        kind = request.Query.TryGetValue("kind", out var asked) ? asked.ToString() : null;
+        return kind == null || IsKind(kind);
+    }
 
     private static bool SameKey(string given, string key)
         => CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(key));
@@ -72,7 +87,7 @@ public static class BattleRegistryEndpoints
     {
         id = "";
         battles = new List<RegisteredBattle>();
-        why = "a heartbeat needs id, address, port, load and battles (each with battle, map, players, capacity and key)";
+        why = "a heartbeat needs id, address, port, load and battles (each with battle, map, players, capacity, key and kind)";
         try
         {
             using JsonDocument doc = JsonDocument.Parse(body);
@@ -95,14 +110,20 @@ public static class BattleRegistryEndpoints
             foreach (JsonElement b in list.EnumerateArray())
             {
                 if (b.ValueKind != JsonValueKind.Object || !Number(b, "battle", out int number) || !Text(b, "map", 64, out string map, spaces: true)
-                    || !Number(b, "players", out int players) || !Number(b, "capacity", out int capacity) || !Text(b, "key", 64, out string battleKey))
+                    || !Number(b, "players", out int players) || !Number(b, "capacity", out int capacity) || !Text(b, "key", 64, out string battleKey)
+                    || !Text(b, "kind", 8, out string kind))
                     return false;
+                if (!IsKind(kind))
+                {
+                    why = KindWhy;
+                    return false;
+                }
                 if (number is < 0 or > 254 || capacity is < 1 or > 64 || players < 0 || players > capacity || battles.Any(x => x.Battle == number))
                 {
                     why = "a battle's number, players or capacity out of range, or a number twice";
                     return false;
                 }
-                battles.Add(new RegisteredBattle(id, number, address, port, map, players, capacity, load, battleKey, now));
+                battles.Add(new RegisteredBattle(id, number, address, port, map, players, capacity, load, battleKey, now, kind));
             }
             return true;
         }

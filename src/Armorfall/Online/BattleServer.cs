@@ -205,7 +205,7 @@ public sealed class BattleServer : INetEventListener, IDisposable
                 continue;
             answers++;
             writer.Reset();
-            OnlineProtocol.WriteDiscoveryAnswer(writer, new BattleListing(remoteEndPoint, b.Number, b.Map, (byte)b.Players, (byte)Math.Min(255, b.Capacity)));
+            OnlineProtocol.WriteDiscoveryAnswer(writer, new BattleListing(remoteEndPoint, b.Number, b.Map, (byte)b.Players, (byte)Math.Min(255, b.Capacity), b.Duel));
             net.SendUnconnectedMessage(writer, remoteEndPoint);
         }
     }

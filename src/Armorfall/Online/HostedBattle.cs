@@ -34,6 +34,9 @@ public sealed class HostedBattle : IDisposable
     /// <summary>The connection key others must give to join.</summary>
     public string Key { get; }
 
+    /// <summary>Whether its battle is a duel (the page of the other kind starts its own).</summary>
+    public bool Duel { get; private init; }
+
     public bool Running
     {
         get
@@ -64,7 +67,7 @@ public sealed class HostedBattle : IDisposable
     /// on the network join; loopback keeps it to this machine.
     /// </summary>
     public static HostedBattle? Start(out string problem, string? key = null, string listen = "0.0.0.0", int port = 0, int speed = 1, int? seed = null,
-        string? dataFolder = null, TimeSpan? timeout = null, string? scene = null, IReadOnlyList<string>? extra = null)
+        string? dataFolder = null, TimeSpan? timeout = null, string? scene = null, IReadOnlyList<string>? extra = null, bool duel = false)
     {
         problem = "";
         key ??= NewKey();
@@ -111,6 +114,11 @@ public sealed class HostedBattle : IDisposable
             Arg("--scene", scene);
         if (seed is { } s)
             Arg("--seed", s.ToString(CultureInfo.InvariantCulture));
+        if (duel)
+        {
+            Arg("--battles", "0");
+            Arg("--duels", "1");
+        }
         foreach (string e in extra ?? [])
             start.ArgumentList.Add(e);
         Arg("--data-dir", dataFolder ?? Path.Combine(Path.GetTempPath(), "armorfall-hosted-" + Environment.ProcessId + "-" + key));
@@ -158,7 +166,7 @@ public sealed class HostedBattle : IDisposable
             return null;
         }
         Log.Info($"Host a battle: a server listens on {listen}:{listening}");
-        return new HostedBattle(p, listening, key);
+        return new HostedBattle(p, listening, key) { Duel = duel };
     }
 
     private static void Stop(Process p)

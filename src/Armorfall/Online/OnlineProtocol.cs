@@ -41,7 +41,7 @@ public enum MessageKind : byte
 public static class OnlineProtocol
 {
     /// <summary>Raised whenever a message's layout changes; a client and a server of different versions do not connect.</summary>
-    public const ushort Version = 6;
+    public const ushort Version = 7;
 
     /// <summary>The first text of every connection request, so a stray peer of another program is turned away at once.</summary>
     public const string Greeting = "armorfall-battle";
@@ -134,6 +134,7 @@ public static class OnlineProtocol
         w.Put(listing.Map);
         w.Put(listing.Players);
         w.Put(listing.Capacity);
+        w.Put(listing.Duel);
     }
 
     public static bool TryReadDiscoveryAnswer(NetDataReader r, System.Net.IPEndPoint from, out BattleListing listing)
@@ -141,9 +142,10 @@ public static class OnlineProtocol
         listing = default;
         if (!TryGetString(r, Greeting.Length, out string greeting) || greeting != Greeting
             || !r.TryGetUShort(out ushort version) || version != Version || !r.TryGetByte(out byte battle)
-            || !TryGetString(r, 64, out string map) || !r.TryGetByte(out byte players) || !r.TryGetByte(out byte capacity) || !r.EndOfData)
+            || !TryGetString(r, 64, out string map) || !r.TryGetByte(out byte players) || !r.TryGetByte(out byte capacity)
+            || !r.TryGetByte(out byte duel) || duel > 1 || !r.EndOfData)
             return false;
-        listing = new BattleListing(from, battle, map, players, capacity);
+        listing = new BattleListing(from, battle, map, players, capacity, duel == 1);
         return true;
     }
 
@@ -232,7 +234,7 @@ public static class SupplyMessage
 }
 
 /// <summary>A battle found on the local network: where its server listens, its number there, its map, and its players and seats.</summary>
-public readonly record struct BattleListing(System.Net.IPEndPoint Address, byte Battle, string Map, byte Players, byte Capacity);
+public readonly record struct BattleListing(System.Net.IPEndPoint Address, byte Battle, string Map, byte Players, byte Capacity, bool Duel);
 
 /// <summary>Buttons of one input, as bits.</summary>
 [Flags]

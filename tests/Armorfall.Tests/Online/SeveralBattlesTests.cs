@@ -59,4 +59,15 @@ public sealed class SeveralBattlesTests : OnlineWorld
         Assert.Equal(first.Kills, a.Kills);
         Assert.Equal(second.Kills, b.Kills);
     }
+
+    [Fact]
+    public void Discovery_answers_each_battle_of_a_server_as_its_own_kind()
+    {
+        AddBattle("GameMainForest", GameMode.playerVsPlayer, OtherKey);
+        using var discovery = new BattleDiscovery(System.Net.IPAddress.Loopback);
+        discovery.Ask(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, Server.Port));
+        Assert.True(Run(1500, _ => discovery.Poll(), () => discovery.Found.Count == 2));
+        Assert.Equal([((byte)0, false, (byte)9), ((byte)1, true, (byte)2)],
+            discovery.Found.OrderBy(f => f.Battle).Select(f => (f.Battle, f.Duel, f.Capacity)));
+    }
 }

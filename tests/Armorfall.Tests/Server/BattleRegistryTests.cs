@@ -11,9 +11,11 @@ public sealed class BattleRegistryTests
     private const string Key = "registry-test-key";
 
     /// <summary>A heartbeat of server <paramref name="id"/> at <paramref name="load"/> percent with battles of these players (numbered 0, 1, ...).</summary>
-    private static StringContent Beat(string id, int load, int[] players, int capacity = 9, int port = 7000, string address = "10.0.0.1", string map = "GameMainForest")
+    private static StringContent Beat(string id, int load, int[] players, int capacity = 9, int port = 7000, string address = "10.0.0.1", string map = "GameMainForest",
+        string[]? kinds = null)
     {
-        string battles = string.Join(", ", players.Select((n, i) => $$"""{"battle": {{i}}, "map": "{{map}}", "players": {{n}}, "capacity": {{capacity}}, "key": "key-{{id}}-{{i}}"}"""));
+        string battles = string.Join(", ", players.Select((n, i) =>
+            $$"""{"battle": {{i}}, "map": "{{map}}", "players": {{n}}, "capacity": {{capacity}}, "key": "key-{{id}}-{{i}}", "kind": "{{kinds?[i] ?? "team"}}"}"""));
         return new($$"""{"id": "{{id}}", "address": "{{address}}", "port": {{port}}, "load": {{load}}, "battles": [{{battles}}]}""", Encoding.UTF8);
     }
 
@@ -56,16 +58,18 @@ public sealed class BattleRegistryTests
         { "wrong key", "guess", HttpStatusCode.Forbidden },
         { """{"id": "a"}""", Key, HttpStatusCode.BadRequest },
         { "not json", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a b", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 70000, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 1, "load": -1, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a b", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k", "kind": "team"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 70000, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k", "kind": "team"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": -1, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k", "kind": "team"}]}""", Key, HttpStatusCode.BadRequest },
         { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": []}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 10, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": -1, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 10, "capacity": 9, "key": "k", "kind": "team"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": -1, "capacity": 9, "key": "k", "kind": "team"}]}""", Key, HttpStatusCode.BadRequest },
         { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9}]}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": " m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 1, "map": "m", "players": 0, "capacity": 9, "key": "k"}, {"battle": 1, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
-        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 255, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": " m", "players": 0, "capacity": 9, "key": "k", "kind": "team"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 1, "map": "m", "players": 0, "capacity": 9, "key": "k", "kind": "team"}, {"battle": 1, "map": "m", "players": 0, "capacity": 9, "key": "k", "kind": "team"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 255, "map": "m", "players": 0, "capacity": 9, "key": "k", "kind": "team"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k"}]}""", Key, HttpStatusCode.BadRequest },
+        { """{"id": "a", "address": "x", "port": 1, "load": 0, "battles": [{"battle": 0, "map": "m", "players": 0, "capacity": 9, "key": "k", "kind": "race"}]}""", Key, HttpStatusCode.BadRequest },
         { "{\"id\": \"" + new string('a', 20_000) + "\"}", Key, HttpStatusCode.RequestEntityTooLarge },
     };
 
@@ -88,5 +92,28 @@ public sealed class BattleRegistryTests
         using var http = new HttpClient();
         Assert.Equal(HttpStatusCode.Forbidden, await Post(http, s.Server.BaseUrl, Beat("a", 0, [0]), key: ""));
         Assert.Equal(HttpStatusCode.Forbidden, await Post(http, s.Server.BaseUrl, Beat("a", 0, [0])));
+    }
+
+    [Theory]
+    [Stores]
+    [Postgres]
+    public async Task Each_kind_is_listed_as_itself_and_a_list_of_one_kind_holds_only_that_kind(string store)
+    {
+        await using StoreServer s = await StoreServer.Start(store, "--" + BattleRegistryEndpoints.KeySetting, Key);
+        using var http = new HttpClient();
+        Assert.Equal(HttpStatusCode.OK, await Post(http, s.Server.BaseUrl, Beat("mixed", 0, [1, 0, 1], capacity: 2, kinds: ["team", "duel", "duel"])));
+
+        async Task<List<(int, string?)>> Listed(string query)
+        {
+            using JsonDocument list = JsonDocument.Parse(await http.GetStringAsync(s.Server.BaseUrl + BattleRegistryEndpoints.ListPath + query));
+            return list.RootElement.EnumerateArray().Select(e => (e.GetProperty("battle").GetInt32(), e.GetProperty("kind").GetString())).OrderBy(b => b.Item1).ToList();
+        }
+
+        Assert.Equal([(0, "team"), (1, "duel"), (2, "duel")], await Listed(""));
+        Assert.Equal([(1, "duel"), (2, "duel")], await Listed("?kind=duel"));
+        Assert.Equal([(0, "team")], await Listed("?kind=team"));
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync(s.Server.BaseUrl + BattleRegistryEndpoints.ListPath + "?kind=race")).StatusCode);
+        using JsonDocument pick = JsonDocument.Parse(await http.GetStringAsync(s.Server.BaseUrl + BattleRegistryEndpoints.PickPath + "?kind=duel"));
+        Assert.Equal("duel", pick.RootElement.GetProperty("kind").GetString());
     }
 }

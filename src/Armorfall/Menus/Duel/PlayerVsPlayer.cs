@@ -90,8 +90,10 @@ public sealed class PlayerVsPlayer : Component
         ResultWidgets.Button(b, "Stake Minus", "-", new Vector2(-250f, -60f), new Vector2(60f, 40f), Muted, p.onBetMinus);
         p.plusButton = ResultWidgets.Button(b, "Stake Plus", "+", new Vector2(250f, -60f), new Vector2(60f, 40f), Muted, p.onBetPlus);
         p.stakeHint = Text(b, "Stake Hint", "Set a stake to fight", new Vector2(0f, -129f), new Vector2(500f, 22f), 16f, TextAlign.Middle, Dim);
-        ResultWidgets.Button(b, "Back", "Back", new Vector2(-150f, -168f), new Vector2(220f, 56f), Muted, menu.PvsPBack);
-        p.battleButton = ResultWidgets.Button(b, "Battle", "Battle!", new Vector2(150f, -168f), new Vector2(220f, 56f), Accent, p.onBattleClickPvsP);
+        ResultWidgets.Button(b, "Back", "Back", new Vector2(-250f, -168f), new Vector2(200f, 56f), Muted, menu.PvsPBack);
+        // A duel against a person on another computer; the stake stays a bet on this wallet.
+        menu.buttonDuelOnline = ResultWidgets.Button(b, "Online", "Play online", new Vector2(0f, -168f), new Vector2(200f, 56f), Muted, menu.OpenDuelOnline);
+        p.battleButton = ResultWidgets.Button(b, "Battle", "Battle!", new Vector2(250f, -168f), new Vector2(200f, 56f), Accent, p.onBattleClickPvsP);
         return p;
     }
 

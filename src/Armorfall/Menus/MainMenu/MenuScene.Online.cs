@@ -10,11 +10,13 @@ public static partial class MenuScene
     /// <summary>Found battles the online page lists at once.</summary>
     public const int FoundRows = 4;
 
-    /// <summary>The online page of the team battle: host a battle, join one by address and key, or pick a found one.</summary>
+    /// <summary>The online page of the team battle or the duel: host a battle, join one by address and key, or pick a found one.</summary>
     private static void BuildOnline(Transform root, UIManager m)
     {
         m.panelOnline = Popup(root, "panelOnline", new Vector2(900f, 600f), out Transform page);
-        Caption(page, "Online team battle", Center, new Vector2(0f, 262f), new Vector2(800f, 44f), 34f, bold: true);
+        m.txt_OnlineTitleTeam = Caption(page, "Online team battle", Center, new Vector2(0f, 262f), new Vector2(800f, 44f), 34f, bold: true);
+        m.txt_OnlineTitleDuel = Caption(page, "Online duel", Center, new Vector2(0f, 262f), new Vector2(800f, 44f), 34f, bold: true);
+        m.txt_OnlineTitleDuel.GameObject.SetActive(false);
         m.buttonHost = MenuWidgets.Button(page, "Host a battle", Center, new Vector2(-220f, 190f), new Vector2(340f, 58f), MenuWidgets.Accent, m.HostOnline);
         m.txt_OnlineHosting = Plain(page, "", Center, new Vector2(170f, 190f), new Vector2(420f, 58f), 18f, TextAlign.MiddleLeft, color: MenuWidgets.MutedInk);
         m.txt_OnlineHosting.WordWrap = true;

@@ -15,6 +15,8 @@ namespace Armorfall.Menus.MainMenu;
 /// address and key; "Join" first asks the address what battle it serves (so the right map is loaded), then goes on
 /// to the garage like the bots' battle, and the battle scene plays on that server. "Find battles" asks the local
 /// network and the services server's list; picking one fills in its address, and its host gives the key.
+/// The duel panel opens the same page for duels: each kind hosts, joins and lists only its own kind, and a duel
+/// joined goes back to the duel panel, whose stake stays a bet on the player's own wallet.
 /// </summary>
 public sealed partial class UIManager
 {
@@ -22,7 +24,8 @@ public sealed partial class UIManager
     public const float JoinWaitSeconds = 2f;
 
     public GameObject? panelOnline;
-    public Button? buttonHost, buttonJoin, buttonFind, buttonOnline;
+    public Button? buttonHost, buttonJoin, buttonFind, buttonOnline, buttonDuelOnline;
+    public Label? txt_OnlineTitleTeam, txt_OnlineTitleDuel;
     public InputField? InputFieldAddress, InputFieldKey;
     public Label? txt_OnlineHosting, txt_OnlineHint, txt_OnlineFound;
     public readonly List<Button> foundButtons = new();
@@ -35,9 +38,18 @@ public sealed partial class UIManager
     private IPEndPoint? joining;
     private string joiningHost = "", joiningKey = "";
     private ServiceRequest? listRequest;
+    private bool onlineDuel;
+
+    /// <summary>Whether the online page is open for duels rather than team battles.</summary>
+    public bool OnlineForDuels => onlineDuel;
 
     /// <summary>The team battle card's Online button: the online page, once training is done like the card asks.</summary>
-    public void OpenOnline()
+    public void OpenOnline() => OpenOnlinePage(duel: false);
+
+    /// <summary>The duel panel's Online button: the same page for duels.</summary>
+    public void OpenDuelOnline() => OpenOnlinePage(duel: true);
+
+    private void OpenOnlinePage(bool duel)
     {
         Click();
         if (Data is not { } d || !TrainingComplete(d))
@@ -49,7 +61,21 @@ public sealed partial class UIManager
         if (txt_OnlineHint != null)
             txt_OnlineHint.Text = session.LastProblem is { } p ? Text(p) : "";
         session.LastProblem = null;
-        ShowHosting(session.Hosted);
+        if (onlineDuel != duel)
+        {
+            // What was found or picked for the other kind is not offered here.
+            foundBattles.Clear();
+            joiningBattle = 0;
+            InputFieldAddress?.SetTextWithoutNotify("");
+            InputFieldKey?.SetTextWithoutNotify("");
+            if (txt_OnlineFound != null)
+                txt_OnlineFound.Text = "";
+            ShowFound();
+        }
+        onlineDuel = duel;
+        txt_OnlineTitleTeam?.GameObject.SetActive(!duel);
+        txt_OnlineTitleDuel?.GameObject.SetActive(duel);
+        ShowHosting(Hosted(session));
         Show(panelOnline, true);
         Animate(panelOnline);
         if (panelOnline != null && panelOnline.GetComponent<OnlineWatch>() == null)
@@ -67,23 +93,29 @@ public sealed partial class UIManager
     {
         Click();
         OnlineSession session = OnlineSession.Of(Engine.Host);
-        if (session.Hosted is not { Running: true })
+        HostedBattle? hosted = Hosted(session);
+        if (hosted == null)
         {
+            // One hosted battle at a time: a page of the other kind replaces it.
             session.Hosted?.Dispose();
             // Others on the network join it; the first free of the usual port and any other.
-            session.Hosted = HostedBattle.Start(out string problem, port: HostedBattle.DefaultPort, scene: GameContent.Current.OpeningMap.Scene)
-                ?? HostedBattle.Start(out problem, scene: GameContent.Current.OpeningMap.Scene);
-            if (session.Hosted == null)
+            string scene = GameContent.Current.OpeningMap.Scene;
+            session.Hosted = hosted = HostedBattle.Start(out string problem, port: HostedBattle.DefaultPort, scene: scene, duel: onlineDuel)
+                ?? HostedBattle.Start(out problem, scene: scene, duel: onlineDuel);
+            if (hosted == null)
             {
                 Hint(problem);
                 return;
             }
         }
-        ShowHosting(session.Hosted);
-        InputFieldAddress?.SetTextWithoutNotify("127.0.0.1:" + session.Hosted.Port.ToString(CultureInfo.InvariantCulture));
-        InputFieldKey?.SetTextWithoutNotify(session.Hosted.Key);
+        ShowHosting(hosted);
+        InputFieldAddress?.SetTextWithoutNotify("127.0.0.1:" + hosted.Port.ToString(CultureInfo.InvariantCulture));
+        InputFieldKey?.SetTextWithoutNotify(hosted.Key);
         buttonJoin?.Focus();
     }
+
+    // The running hosted battle of this page's kind, if any.
+    private HostedBattle? Hosted(OnlineSession session) => session.Hosted is { Running: true } h && h.Duel == onlineDuel ? h : null;
 
     private void ShowHosting(HostedBattle? hosted)
     {
@@ -143,7 +175,7 @@ public sealed partial class UIManager
         discovery = new BattleDiscovery();
         discovery.Broadcast(HostedBattle.DefaultPort);
         discoveryUntil = Time.RealtimeSinceStartup + JoinWaitSeconds;
-        listRequest = ServiceHttp.Shared.Get(ServicesSettings.BaseUrl + "/battles", TimeSpan.FromSeconds(5), 64 * 1024);
+        listRequest = ServiceHttp.Shared.Get(ServicesSettings.BaseUrl + "/battles?kind=" + (onlineDuel ? "duel" : "team"), TimeSpan.FromSeconds(5), 64 * 1024);
         if (txt_OnlineFound != null)
             txt_OnlineFound.Text = Text("Looking for battles...");
     }
@@ -191,6 +223,12 @@ public sealed partial class UIManager
             {
                 if (b.Address.Port == joining.Port && b.Battle == joiningBattle)
                 {
+                    if (b.Duel != onlineDuel)
+                    {
+                        Hint(onlineDuel ? "That address serves a team battle, not a duel" : "That address serves a duel, not a team battle");
+                        StopSearching();
+                        return;
+                    }
                     Join(b);
                     return;
                 }
@@ -210,7 +248,7 @@ public sealed partial class UIManager
         }
         foreach (BattleListing b in discovery.Found)
         {
-            if (!foundBattles.Exists(f => f.Address.Equals(b.Address) && f.Battle == b.Battle))
+            if (b.Duel == onlineDuel && !foundBattles.Exists(f => f.Address.Equals(b.Address) && f.Battle == b.Battle))
                 foundBattles.Add(b);
         }
         ShowFound();
@@ -228,6 +266,13 @@ public sealed partial class UIManager
         StopSearching();
         Show(panelOnline, false);
         Hint("");
+        if (onlineDuel)
+        {
+            // Back on the duel panel: the stake and Battle! follow, and the scene then joins this duel.
+            if (Data is { battleMode: GameMode.playerVsPlayer })
+                OnlineSession.Of(Engine.Host).Target = target;
+            return;
+        }
         ModeSelection(3);
         // The garage, briefing and Fight follow as for the bots' battle; the scene then joins this battle.
         if (Data is { battleMode: GameMode.multiplayer })
@@ -256,8 +301,13 @@ public sealed partial class UIManager
                 int players = row.TryGetProperty("players", out JsonElement pl) && pl.TryGetInt32(out int n) ? n : 0;
                 int capacity = row.TryGetProperty("capacity", out JsonElement c) && c.TryGetInt32(out int k) ? k : 0;
                 int number = row.TryGetProperty("battle", out JsonElement bn) && bn.TryGetInt32(out int bv) && bv is >= 0 and <= 255 ? bv : 0;
+                // The list was asked for this page's kind; a row of another (or none) is not offered.
+                bool duel = row.TryGetProperty("kind", out JsonElement kind) && kind.ValueKind == JsonValueKind.String && kind.GetString() == "duel";
+                bool team = row.TryGetProperty("kind", out kind) && kind.ValueKind == JsonValueKind.String && kind.GetString() == "team";
+                if (onlineDuel ? !duel : !team)
+                    continue;
                 var listing = new BattleListing(new IPEndPoint(address, port), (byte)number, map.Length > 64 ? map[..64] : map,
-                    (byte)Math.Clamp(players, 0, 255), (byte)Math.Clamp(capacity, 0, 255));
+                    (byte)Math.Clamp(players, 0, 255), (byte)Math.Clamp(capacity, 0, 255), duel);
                 if (row.TryGetProperty("key", out JsonElement key) && key.ValueKind == JsonValueKind.String && OnlineAddress.KeyRefusal(key.GetString() ?? "") == null)
                     listedKeys[(listing.Address, listing.Battle)] = key.GetString()!.Trim();
                 if (!foundBattles.Exists(f => f.Address.Equals(listing.Address) && f.Battle == listing.Battle))

@@ -825,7 +825,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         else
             map = content.OpeningMap;
         // An online battle plays on its server's map.
-        if (d.battleMode == GameMode.multiplayer && OnlineSession.Of(Engine.Host).Target is { Scene.Length: > 0 } online
+        if (d.battleMode is GameMode.multiplayer or GameMode.playerVsPlayer && OnlineSession.Of(Engine.Host).Target is { Scene.Length: > 0 } online
             && content.Maps.FirstOrDefault(m => m.Scene == online.Scene) is { } served)
             map = served;
         Modules.selectedThemeIndex = map.Theme;
@@ -886,6 +886,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public void PvsPBack()
     {
         Click();
+        // A duel joined online and then left is not joined by the next Battle!.
+        OnlineSession.Of(Engine.Host).Target = null;
         Show(panelPVSP, false);
         Show(panelGarage, true);
         Show(panelBG, false);

@@ -89,4 +89,65 @@ public class OnlinePageTests
         Assert.False(w.Shown(m.panelOnline));
         Assert.Same(m.buttonOnline, UISystem.Of(w.Host).Focused);
     }
+
+    [Fact]
+    public void The_duel_panel_opens_the_page_for_duels_joins_only_a_duel_and_goes_back_to_the_stake()
+    {
+        using var w = new MenuSceneWorld(d => { d.isNameSet = true; MenuSceneWorld.OpenMissions(d, 8); d.isSinglePlayerPlayedOnce = true; d.Cash = 5000; d.eventDateToPlay = ""; });
+        UISystem ui = UISystem.Of(w.Host);
+        UIManager m = w.Menu;
+        // Past the menu's medal check of its first half second, which a duel record would answer.
+        w.Host.Frames(60);
+        m.ModeSelection(4);
+        w.Host.Frames(2);
+        m.OnBattleClick();
+        w.Host.Frames(1);
+        Assert.True(w.Shown(m.panelPVSP));
+        m.buttonDuelOnline!.Focus();
+        m.buttonDuelOnline.Press();
+        w.Host.Frames(2);
+        Assert.True(w.Shown(m.panelOnline));
+        Assert.True(m.OnlineForDuels);
+        Assert.True(w.Shown(m.txt_OnlineTitleDuel!.GameObject));
+        Assert.False(w.Shown(m.txt_OnlineTitleTeam!.GameObject));
+        Assert.Same(m.buttonHost, ui.Focused);
+
+        bool Answered(string hint) => w.Host.Until(() =>
+        {
+            // The servers run in real time: frames with a moment of real time each.
+            Thread.Sleep(5);
+            return m.txt_OnlineHint!.Text == hint || !w.Shown(m.panelOnline);
+        }, 600);
+
+        // A team battle's address is not a duel.
+        using (HostedBattle team = HostedBattle.Start(out string problem, listen: "127.0.0.1", dataFolder: Path.Combine(w.Dir, "team"), scene: "GameMainCity")
+            ?? throw new InvalidOperationException(problem))
+        {
+            m.InputFieldAddress!.Text = "127.0.0.1:" + team.Port;
+            m.InputFieldKey!.Text = team.Key;
+            m.buttonJoin!.Press();
+            Assert.True(Answered("That address serves a team battle, not a duel"));
+            Assert.Equal("That address serves a team battle, not a duel", m.txt_OnlineHint!.Text);
+            Assert.True(w.Shown(m.panelOnline));
+            Assert.Null(OnlineSession.Of(w.Host).Target);
+        }
+
+        using HostedBattle duel = HostedBattle.Start(out string why, listen: "127.0.0.1", dataFolder: Path.Combine(w.Dir, "duel"), scene: "GameMainCity", duel: true)
+            ?? throw new InvalidOperationException(why);
+        m.InputFieldAddress.Text = "127.0.0.1:" + duel.Port;
+        m.InputFieldKey.Text = duel.Key;
+        m.buttonJoin.Press();
+        Answered("");
+        // Back on the duel panel with its stake, and the focus on the button that opened the page.
+        Assert.False(w.Shown(m.panelOnline));
+        Assert.True(w.Shown(m.panelPVSP));
+        Assert.Equal(GameMode.playerVsPlayer, w.Record.battleMode);
+        Assert.Equal(new OnlineTarget("127.0.0.1", duel.Port, duel.Key, "GameMainCity"), OnlineSession.Of(w.Host).Target);
+        w.Host.Frames(2);
+        Assert.Same(m.buttonDuelOnline, ui.Focused);
+
+        // Leaving the duel panel leaves the online duel too.
+        m.PvsPBack();
+        Assert.Null(OnlineSession.Of(w.Host).Target);
+    }
 }
