@@ -135,6 +135,9 @@ public sealed partial class UIManager : Singleton<UIManager>
         Show(panelHeaderGarage, false);
         PopupMotion.HideButton(buttonBattle);
         SettingsPage.ShowMenuBars = ShowMenuBars;
+        // An online battle that could not be played or was cut off says why here too; the online page clears it.
+        if (OnlineSession.Of(Engine.Host).LastProblem is { } problem)
+            Toast(problem);
         GameData? d = Data;
         if (d == null)
         {
