@@ -17,6 +17,7 @@ public sealed class BattleClient : INetEventListener, IDisposable
     private readonly NetManager net;
     private readonly NetDataWriter writer = new();
     private readonly List<KillEvent> kills = new();
+    private readonly string[] names = Enumerable.Repeat("", 32).ToArray();
     private NetPeer? server;
     private uint sequence;
 
@@ -99,6 +100,12 @@ public sealed class BattleClient : INetEventListener, IDisposable
     /// <summary>Wallet messages taken, so a repeated answer can be told from the last.</summary>
     public int WalletMessages { get; private set; }
 
+    /// <summary>The name of the player driving <paramref name="seat"/> as the server told it; empty for a bot's seat.</summary>
+    public string NameOf(int seat) => seat >= 0 && seat < names.Length ? names[seat] : "";
+
+    /// <summary>Seat names taken, so a change can be seen without comparing strings.</summary>
+    public int NameMessages { get; private set; }
+
     /// <summary>Asks the server's wallet for a purchase, a health pack or an ammunition choice; the answer comes as <see cref="Wallet"/>.</summary>
     public void RequestSupply(SupplyRequest request)
     {
@@ -154,6 +161,13 @@ public sealed class BattleClient : INetEventListener, IDisposable
             case MessageKind.Wallet when WalletState.TryRead(reader, out WalletState wallet):
                 Wallet = wallet;
                 WalletMessages++;
+                break;
+            case MessageKind.SeatName when SeatNameMessage.TryRead(reader, out byte seat, out string name):
+                if (seat < names.Length)
+                {
+                    names[seat] = name;
+                    NameMessages++;
+                }
                 break;
             case MessageKind.End when reader.AvailableBytes == 3:
                 Winner = reader.GetByte();

@@ -1,9 +1,11 @@
 using System.Net;
 using System.Numerics;
 using Armorfall.Battle.AI;
+using Armorfall.Battle.HUD;
 using Armorfall.Battle.Manager;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Platform;
+using Armorfall.Presentation.Sound;
 using Armorfall.State;
 
 namespace Armorfall.Online;
@@ -15,7 +17,7 @@ namespace Armorfall.Online;
 /// here only show: every hit and death comes from the server, and a death the server reports runs the tank's own
 /// death here, so the HUD, the radar, the tally and the result page count exactly the server's kills.
 /// </summary>
-public sealed class OnlineBattleView : Component
+public sealed class OnlineBattleView : Component, IServerWallet
 {
     /// <summary>Others are shown this many ticks behind the newest snapshot, so there is a later state to move toward.</summary>
     public const float InterpolationTicks = 3f;
@@ -36,6 +38,10 @@ public sealed class OnlineBattleView : Component
     private int firesAtSend, switchesAtSend;
     private bool over;
     private bool leaving;
+    private int walletsShown;
+    private int namesShown;
+    private readonly string?[] rosterNames = new string?[MaxSeats];
+    private LoadedShell loadedShown;
 
     /// <summary>The connection; made at the start of the scene, closed with it.</summary>
     public BattleClient? Client { get; private set; }
@@ -60,7 +66,10 @@ public sealed class OnlineBattleView : Component
         if (target == null)
             return;
         if (GameManager.Instance is { } manager)
+        {
             manager.OutcomesFromNetwork = true;
+            manager.ServerWallet = this;
+        }
         string name = GameDataHandler.Instance?.GameData?.playerName?.Trim() ?? "";
         playerName = PlayerNameRule.Refusal(name) == null ? name : "Tanker";
         // A loopback battle stays on loopback; any other address needs the machine's own.
@@ -94,6 +103,8 @@ public sealed class OnlineBattleView : Component
         ShowOwn(client);
         ShowOthers(client);
         ShowKills(client);
+        ShowNames(client);
+        ShowWallet(client);
         ShowEnd(manager, client);
     }
 
@@ -102,7 +113,94 @@ public sealed class OnlineBattleView : Component
         Client?.Dispose();
         Client = null;
         if (GameManager.Instance is { } manager)
+        {
             manager.OutcomesFromNetwork = false;
+            if (manager.ServerWallet == this)
+                manager.ServerWallet = null;
+        }
+    }
+
+    public bool Known => Client?.Wallet != null;
+
+    public int Cash => Client?.Wallet?.Cash ?? 0;
+
+    public int Shells4x => Client?.Wallet?.Shells4x ?? 0;
+
+    public int Missiles => Client?.Wallet?.Missiles ?? 0;
+
+    public int HealthPacks => Client?.Wallet?.HealthPacks ?? 0;
+
+    public void Ask(SupplyAsk what) => Client?.RequestSupply(RequestOf(what));
+
+    public static SupplyRequest RequestOf(SupplyAsk what) => what switch
+    {
+        SupplyAsk.Buy4x => SupplyRequest.Buy4x,
+        SupplyAsk.BuyMissile => SupplyRequest.BuyMissile,
+        SupplyAsk.BuyHealthPack => SupplyRequest.BuyHealthPack,
+        SupplyAsk.UseHealthPack => SupplyRequest.UseHealthPack,
+        SupplyAsk.Load4x => SupplyRequest.Load4x,
+        SupplyAsk.LoadMissile => SupplyRequest.LoadMissile,
+        _ => SupplyRequest.LoadStandard,
+    };
+
+    /// <summary>Today's notice for the server's answer to a request; null where today's HUD says nothing.</summary>
+    public static string? NoticeOf(SupplyRequest request, SupplyAnswer answer) => (request, answer) switch
+    {
+        (SupplyRequest.Buy4x, SupplyAnswer.Done) => "1500 Cash Deducted",
+        (SupplyRequest.BuyMissile or SupplyRequest.BuyHealthPack, SupplyAnswer.Done) => "2500 Cash Deducted",
+        (_, SupplyAnswer.NotEnoughCash) => "Not enough cash",
+        (SupplyRequest.UseHealthPack, SupplyAnswer.NoneLeft) => "Not having enough Health Packs",
+        (SupplyRequest.UseHealthPack, SupplyAnswer.HealthNotLow) => "Use it when your health is Low",
+        (SupplyRequest.Load4x, SupplyAnswer.NoneLeft) => "Not enough 4X-bullets.",
+        (SupplyRequest.LoadMissile, SupplyAnswer.NoneLeft) => "Not enough Missiles",
+        (_, SupplyAnswer.NotInThisBattle) => TankHUD.NotOnlineNotice,
+        _ => null,
+    };
+
+    /// <summary>Seats driven by players show the players' names (checked by the server); a bot's seat shows the roster's.</summary>
+    private void ShowNames(BattleClient client)
+    {
+        if (client.NameMessages == namesShown)
+            return;
+        namesShown = client.NameMessages;
+        byte own = client.Seat!.Value;
+        for (int n = 0; n < MaxSeats; n++)
+        {
+            if (n == own || bySeat[n] is not { } t || !t.Alive || t.GetComponent<PlayerNames>() is not { } tag)
+                continue;
+            rosterNames[n] ??= tag.FinalNameOfThePlayer;
+            string name = client.NameOf(n);
+            string shown = name.Length > 0 ? name : rosterNames[n]!;
+            if (tag.FinalNameOfThePlayer == shown)
+                continue;
+            tag.FinalNameOfThePlayer = shown;
+            tag.NameSet();
+        }
+    }
+
+    /// <summary>A new wallet message: the HUD's counts, the loaded shell, and the answer's notice and sound.</summary>
+    private void ShowWallet(BattleClient client)
+    {
+        if (client.WalletMessages == walletsShown || client.Wallet is not { } wallet)
+            return;
+        walletsShown = client.WalletMessages;
+        TankHUD.Instance?.ShowWallet();
+        if (wallet.Loaded != loadedShown)
+        {
+            loadedShown = wallet.Loaded;
+            GameBulletManagement._inst?.ShowLoaded((int)wallet.Loaded);
+        }
+        if (wallet.Answered is not { } request)
+            return;
+        if (NoticeOf(request, wallet.Answer) is { } notice)
+            TankHUD.Notice(notice);
+        if (wallet.Answer == SupplyAnswer.Done)
+        {
+            if (request is SupplyRequest.Buy4x or SupplyRequest.BuyMissile or SupplyRequest.BuyHealthPack)
+                SoundsManager.instance?.PlaySound(SoundEnum.Coins);
+            else if (request == SupplyRequest.UseHealthPack)
+                SoundsManager.instance?.PlaySound(SoundEnum.Respawn);
+        }
     }
 
     /// <summary>
@@ -271,13 +369,37 @@ public sealed class OnlineBattleView : Component
         if (!ended)
             return;
         over = true;
+        if (client.Winner == null)
+        {
+            ConnectionLost(client);
+            return;
+        }
         // The local tally ends the battle when its last kill empties a side; the server's end stands for any other.
         if (manager.HUD is { ActiveSelf: false } || manager.Outcome.isPlayerDead)
             return;
         byte ownSide = client.Seat!.Value > BattleServer.LastOwnSideSeat ? (byte)1 : (byte)0;
         bool won = client.Won ?? client.Winner == ownSide;
-        Log.Info(client.Winner != null ? $"Online: the server ended the battle, side {client.Winner} won" : $"Online: the connection closed ({client.Disconnected})");
+        Log.Info($"Online: the server ended the battle, side {client.Winner} won");
         manager.LevelDone(won, 2f);
+    }
+
+    /// <summary>The player sees this when the link to the battle server goes mid-battle.</summary>
+    public const string ConnectionLostText = "The connection to the battle was lost";
+
+    /// <summary>Seconds the notice shows before the menu.</summary>
+    public const float LostSeconds = 3f;
+
+    /// <summary>
+    /// The server is gone before its end: nobody decided this battle, so it is neither a defeat nor paid. The player
+    /// is told why and taken back to the menu, where the online page repeats it.
+    /// </summary>
+    private void ConnectionLost(BattleClient client)
+    {
+        leaving = true;
+        Log.Info($"Online: the connection closed mid-battle ({client.Disconnected}); no result");
+        TankHUD.Notice(ConnectionLostText);
+        OnlineSession.Of(Engine.Host).LastProblem = ConnectionLostText;
+        InvokeRealtime(nameof(ConnectionLost), () => Engine.Host.Scenes.LoadScene(SceneNames.Menu), LostSeconds);
     }
 
     private void GiveUp(BattleClient client)

@@ -28,6 +28,9 @@ public enum MessageKind : byte
 
     /// <summary>Server to client, reliable: the seat's wallet and what became of the last request.</summary>
     Wallet = 7,
+
+    /// <summary>Server to client, reliable: the name of the player who drives a seat (empty: a bot drives it again).</summary>
+    SeatName = 8,
 }
 
 /// <summary>
@@ -38,7 +41,7 @@ public enum MessageKind : byte
 public static class OnlineProtocol
 {
     /// <summary>Raised whenever a message's layout changes; a client and a server of different versions do not connect.</summary>
-    public const ushort Version = 5;
+    public const ushort Version = 6;
 
     /// <summary>The first text of every connection request, so a stray peer of another program is turned away at once.</summary>
     public const string Greeting = "armorfall-battle";
@@ -169,6 +172,37 @@ public static class OnlineProtocol
         }
         r.SkipBytes(bytes);
         return value.Length <= maxChars;
+    }
+}
+
+/// <summary>The seat name message: who drives a seat, so other players see the name (a bot's seat keeps the roster's).</summary>
+public static class SeatNameMessage
+{
+    public static void Write(NetDataWriter w, byte seat, string name)
+    {
+        w.Put((byte)MessageKind.SeatName);
+        w.Put(seat);
+        w.Put(name, OnlineProtocol.MaxNameChars);
+    }
+
+    /// <summary>Reads one after its kind byte; false unless the name is empty or passes the name field's rule.</summary>
+    public static bool TryRead(NetDataReader r, out byte seat, out string name)
+    {
+        name = "";
+        if (!r.TryGetByte(out seat))
+            return false;
+        // LiteNetLib writes an empty string as a bare zero length.
+        if (r.AvailableBytes == 2 && r.PeekUShort() == 0)
+        {
+            r.SkipBytes(2);
+            return true;
+        }
+        if (!OnlineProtocol.TryGetString(r, OnlineProtocol.MaxNameChars, out name) || !r.EndOfData)
+            return false;
+        if (name.Length > 0 && State.PlayerNameRule.Refusal(name) != null)
+            return false;
+        name = name.Trim();
+        return true;
     }
 }
 

@@ -168,6 +168,19 @@ public sealed class ServedBattle
             writer.Put(Duel);
             peer.Send(writer, DeliveryMethod.ReliableOrdered);
             SendWallet(free, null, SupplyAnswer.None);
+            // The newcomer learns who drives the other seats, and everyone learns the newcomer's name.
+            foreach (ServerSeat other in seats)
+            {
+                if (other != free && other.Peer != null)
+                {
+                    writer.Reset();
+                    SeatNameMessage.Write(writer, other.Number, other.Name);
+                    peer.Send(writer, DeliveryMethod.ReliableOrdered);
+                }
+            }
+            writer.Reset();
+            SeatNameMessage.Write(writer, free.Number, free.Name);
+            SendToPlayers(DeliveryMethod.ReliableOrdered);
             Log.Info($"Battle {Number}: {free.Name} drives seat {free.Number}");
         }
     }
@@ -177,6 +190,9 @@ public sealed class ServedBattle
     {
         players.Remove(peer);
         seat.Unseat(holdUntil: expelled ? 0 : Tick + (uint)(OnlineProtocol.RejoinSeconds * BattleServer.TickRate));
+        writer.Reset();
+        SeatNameMessage.Write(writer, seat.Number, "");
+        SendToPlayers(DeliveryMethod.ReliableOrdered);
     }
 
     internal void Forget(NetPeer peer) => waiting.Remove(peer);

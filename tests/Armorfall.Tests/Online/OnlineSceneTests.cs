@@ -123,7 +123,7 @@ public class OnlineSceneTests
         OnlineBattleView view = world.View!;
         BattleClient client = view.Client!;
         int cashBefore = Modules.TotalCash;
-        // The HUD's supplies would spend cash on ammunition and health the server never sees: online they are refused.
+        // The HUD's supplies go to the server's wallet of the seat: the player's record pays nothing in battle.
         var hud = world.Manager.HUD!.GetComponent<Armorfall.Battle.HUD.TankHUD>()!;
         int shells = Modules.TotalBullets_4X, packs = Modules.TotalHealth;
         hud.Buy4xBullets_inGame();
@@ -140,6 +140,48 @@ public class OnlineSceneTests
         // The tank here fired nothing that counts: the wallet moves only by the server's kills of the own seat.
         int ownKills = client.Kills.Count(k => k.Killer == own);
         Assert.Equal(cashBefore + ownKills * BattleTally.TeamKillCash, Modules.TotalCash);
+    }
+
+    [Fact]
+    public void The_huds_purchases_go_to_the_servers_wallet_and_leave_the_players_record_alone()
+    {
+        using var world = new OnlineSceneWorld(speed: 1, seed: 6);
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Known: true }), "no wallet from the server");
+        BattleClient client = world.View!.Client!;
+        var hud = world.Manager.HUD!.GetComponent<TankHUD>()!;
+        // The record holds other counts than a fresh seat, so the HUD shows which one it reads.
+        Modules.TotalCash = 9000;
+        Modules.TotalBullets_4X = 7;
+        var record = (Modules.TotalCash, Modules.TotalBullets_4X, Modules.TotalBullets_8X, Modules.TotalHealth);
+        WalletState start = client.Wallet!.Value;
+        world.Host.Frames(1);
+        Assert.Equal(HUDText.Cash(start.Cash), hud.CashText!.Text);
+
+        void Ask(Action press)
+        {
+            int seen = client.WalletMessages;
+            press();
+            Assert.True(world.RunUntil(() => client.WalletMessages > seen, frames: 600), "no answer from the server");
+            world.Host.Frames(1);
+        }
+
+        Ask(hud.Buy4xBullets_inGame);
+        Assert.Equal((start.Cash - TankHUD.Price4x, start.Shells4x + 1), (client.Wallet!.Value.Cash, client.Wallet.Value.Shells4x));
+        Assert.Equal("1500 Cash Deducted", TankHUD.LastNotice);
+        Assert.Equal(HUDText.Cash(start.Cash - TankHUD.Price4x), hud.CashText.Text);
+
+        // What is left does not cover a missile: refused with today's notice, nothing spent.
+        Ask(hud.BuyMissiles_inGame);
+        Assert.Equal((SupplyAnswer.NotEnoughCash, start.Missiles, start.Cash - TankHUD.Price4x),
+            (client.Wallet!.Value.Answer, client.Wallet.Value.Missiles, client.Wallet.Value.Cash));
+        Assert.Equal("Not enough cash", TankHUD.LastNotice);
+
+        // The ammunition choice loads what the server's wallet holds, and the HUD shows the server's choice.
+        Ask(() => GameBulletManagement._inst!.Bullet4xSelect());
+        Assert.Equal(LoadedShell.Shell4x, client.Wallet!.Value.Loaded);
+        Assert.Equal(1, GameBulletManagement._inst!.Selected);
+
+        Assert.Equal(record, (Modules.TotalCash, Modules.TotalBullets_4X, Modules.TotalBullets_8X, Modules.TotalHealth));
     }
 
     [Fact]
@@ -192,6 +234,79 @@ public class OnlineSceneTests
         Assert.False(opponent.GetComponent<TankAI>()!.Enabled);
         Assert.True(client.Others.TryLatest((byte)(1 - own), out TankState s) && s.Alive);
         Assert.True(Vector3.Distance(opponent.Transform.Position, s.Position) < 4f, $"opponent at {opponent.Transform.Position}, server {s.Position}");
+    }
+
+    [Fact]
+    public void Another_players_tank_shows_that_players_name_and_the_rosters_again_once_a_bot_takes_it()
+    {
+        using var world = new OnlineSceneWorld(speed: 1, seed: 8);
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Client.Own.HasState: true } v && v.TankOf(v.Seat!.Value) != null), "not seated");
+        OnlineBattleView view = world.View!;
+        using var rival = new BattleClient(System.Net.IPAddress.Loopback);
+        rival.Connect("127.0.0.1", world.Server.Port, world.Server.Key, "  Rival One ");
+        Assert.True(world.RunUntil(() =>
+        {
+            rival.Poll();
+            return rival.Seat != null && view.Client!.NameOf(rival.Seat.Value) == "Rival One";
+        }, frames: 2000), "the server never named the other player");
+        world.Host.Frames(1);
+        PlayerNames tag = view.TankOf(rival.Seat!.Value)!.GetComponent<PlayerNames>()!;
+        Assert.Equal("Rival One", tag.FinalNameOfThePlayer);
+        // The newcomer is told the names of those already seated.
+        Assert.True(world.RunUntil(() =>
+        {
+            rival.Poll();
+            return rival.NameOf(view.Seat!.Value).Length > 0;
+        }, frames: 600));
+        // A bot's seat keeps the roster's name.
+        int botSeat = Enumerable.Range(0, 10).First(n => n != view.Seat && n != rival.Seat);
+        Assert.Equal("", view.Client!.NameOf(botSeat));
+        string roster = view.TankOf(botSeat)!.GetComponent<PlayerNames>()!.FinalNameOfThePlayer;
+        Assert.NotEqual("", roster);
+
+        rival.Manager.DisconnectAll();
+        Assert.True(world.RunUntil(() => view.Client!.NameOf(rival.Seat.Value) == "", frames: 4000), "the seat kept the name of a player who left");
+        world.Host.Frames(1);
+        Assert.NotEqual("Rival One", tag.FinalNameOfThePlayer);
+        Assert.NotEqual("", tag.FinalNameOfThePlayer);
+    }
+
+    [Theory]
+    [InlineData("Rival", true)]
+    [InlineData("", true)]
+    [InlineData("Bell\u0007", false)]
+    [InlineData("A name far too long to show", false)]
+    public void A_seat_name_from_the_server_passes_the_name_fields_rule(string name, bool taken)
+    {
+        name = System.Text.RegularExpressions.Regex.Unescape(name);
+        var w = new LiteNetLib.Utils.NetDataWriter();
+        SeatNameMessage.Write(w, 3, name);
+        var r = new LiteNetLib.Utils.NetDataReader(w.CopyData());
+        r.GetByte();
+        Assert.Equal(taken, SeatNameMessage.TryRead(r, out byte seat, out string read));
+        if (taken)
+            Assert.Equal(((byte)3, name), (seat, read));
+    }
+
+    [Fact]
+    public void A_server_lost_mid_battle_ends_it_with_the_reason_and_no_result()
+    {
+        using var world = new OnlineSceneWorld(speed: 1, seed: 7);
+        Armorfall.Menus.MainMenu.MenuScene.Register(world.Host);
+        Assert.True(world.RunUntil(() => world.View is { Seat: not null, Client.Own.HasState: true }), "not seated");
+        GameManager manager = world.Manager;
+        int cash = Modules.TotalCash;
+        world.Server.Dispose();
+        Assert.True(world.RunUntil(() => OnlineSession.Of(world.Host).LastProblem != null, frames: 4000), "the lost server went unnoticed");
+        Assert.Equal(OnlineBattleView.ConnectionLostText, OnlineSession.Of(world.Host).LastProblem);
+        Assert.Equal(OnlineBattleView.ConnectionLostText, TankHUD.LastNotice);
+        // Nobody decided the battle: no end is played (that hides the HUD at once) and no result page opens.
+        Assert.True(manager.HUD!.ActiveSelf);
+        world.RunUntil(() => manager.CanvasComplete!.ActiveInHierarchy || world.Host.Scenes.ActiveScene.Name == SceneNames.Menu, frames: 2000);
+        Assert.False(manager.Alive && manager.CanvasComplete!.ActiveInHierarchy, "a result page for a battle nobody ended");
+        world.RunUntil(() => world.Host.Scenes.ActiveScene.Name == SceneNames.Menu, frames: 2000);
+        Assert.Equal(SceneNames.Menu, world.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(cash, Modules.TotalCash);
     }
 
     [Fact]

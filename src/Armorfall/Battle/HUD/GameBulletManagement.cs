@@ -74,9 +74,29 @@ public sealed class GameBulletManagement : Component
     private WeaponLauncher? MainGun(Tank tank)
         => tank.cannon75mm != null ? tank.cannon75mm.GetComponent<WeaponLauncher>() : null;
 
+    /// <summary>Online, the server's wallet loads the gun; this shows its choice once it answers.</summary>
+    private static bool AskServer(SupplyAsk ask)
+    {
+        if (GameManager.Instance is not { OutcomesFromNetwork: true, ServerWallet: { Known: true } wallet })
+            return false;
+        wallet.Ask(ask);
+        return true;
+    }
+
+    /// <summary>Puts the server's loaded shell (0 standard, 1 4x, 2 missile) on the gun here and on the HUD.</summary>
+    public void ShowLoaded(int choice)
+    {
+        if (PlayerTank() is not { } tank || choice is < 0 or > 2)
+            return;
+        Load(tank, choice switch { 1 => Bullet4x, 2 => MissileBullet, _ => Bullet2x });
+        Show(choice);
+    }
+
     public void Bullet2xSelect()
     {
         if (PlayerTank() is not { } tank)
+            return;
+        if (AskServer(SupplyAsk.LoadStandard))
             return;
         Load(tank, Bullet2x);
         Show(0);
@@ -84,7 +104,7 @@ public sealed class GameBulletManagement : Component
 
     public void Bullet4xSelect()
     {
-        if (PlayerTank() is not { } tank)
+        if (PlayerTank() is not { } tank || AskServer(SupplyAsk.Load4x))
             return;
         if (Modules.TotalBullets_4X <= 0)
         {
@@ -97,7 +117,7 @@ public sealed class GameBulletManagement : Component
 
     public void BulletMissileSelect()
     {
-        if (PlayerTank() is not { } tank)
+        if (PlayerTank() is not { } tank || AskServer(SupplyAsk.LoadMissile))
             return;
         if (Modules.TotalBullets_8X <= 0)
         {

@@ -354,19 +354,29 @@ public sealed partial class TankHUD
         return b;
     }
 
-    /// <summary>The wallet: cash and supply counts.</summary>
-    private void ShowWallet()
+    /// <summary>The wallet: cash and supply counts (online, the server's wallet of the seat).</summary>
+    public void ShowWallet()
     {
+        if (Manager?.ServerWallet is { Known: true } server)
+        {
+            ShowCounts(server.Cash, server.Shells4x, server.Missiles, server.HealthPacks);
+            return;
+        }
         if (Record == null)
             return;
+        ShowCounts(Modules.TotalCash, Modules.TotalBullets_4X, Modules.TotalBullets_8X, Modules.TotalHealth);
+    }
+
+    private void ShowCounts(int cash, int shells4x, int missiles, int packs)
+    {
         if (cashText != null)
-            cashText.Text = HUDText.Cash(Modules.TotalCash);
+            cashText.Text = HUDText.Cash(cash);
         if (count4x != null)
-            count4x.Text = HUDText.Number(Math.Max(0, Modules.TotalBullets_4X));
+            count4x.Text = HUDText.Number(Math.Max(0, shells4x));
         if (countMissile != null)
-            countMissile.Text = HUDText.Number(Math.Max(0, Modules.TotalBullets_8X));
+            countMissile.Text = HUDText.Number(Math.Max(0, missiles));
         if (countHealth != null)
-            countHealth.Text = HUDText.Number(Math.Max(0, Modules.TotalHealth));
+            countHealth.Text = HUDText.Number(Math.Max(0, packs));
     }
 
     /// <summary>The key caption shown on the action's button.</summary>

@@ -544,20 +544,27 @@ public sealed partial class TankHUD : Component, IScoreBoard
         HealthPack,
     }
 
-    /// <summary>Online, the server keeps the tank's ammunition and health: a purchase here would spend cash on nothing.</summary>
+    /// <summary>Online without a server wallet (it has not answered yet): a purchase here would spend cash on nothing.</summary>
     public const string NotOnlineNotice = "Not in an online battle";
 
-    private static bool Online()
+    /// <summary>
+    /// Online, the request goes to the server's wallet of the seat, whose answer shows as today's notice; true when
+    /// the battle is online (the player's record is then left alone).
+    /// </summary>
+    private static bool Online(SupplyAsk ask)
     {
-        if (GameManager.Instance is not { OutcomesFromNetwork: true })
+        if (GameManager.Instance is not { OutcomesFromNetwork: true } gm)
             return false;
-        Notice(NotOnlineNotice);
+        if (gm.ServerWallet is { Known: true } wallet)
+            wallet.Ask(ask);
+        else
+            Notice(NotOnlineNotice);
         return true;
     }
 
     private static void Buy(int price, Supply what)
     {
-        if (Online())
+        if (Online(what switch { Supply.Shell4x => SupplyAsk.Buy4x, Supply.Missile => SupplyAsk.BuyMissile, _ => SupplyAsk.BuyHealthPack }))
             return;
         if (Record == null)
         {
@@ -591,7 +598,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
     /// <summary>Restores the player's tank to its full chassis strength, spending one health pack.</summary>
     public void UseHealthPack()
     {
-        if (Online())
+        if (Online(SupplyAsk.UseHealthPack))
             return;
         GameData? data = Record;
         if (data == null)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Armorfall.Battle.AI;
 using Armorfall.Battle.Controls;
+using Armorfall.Battle.HUD;
 using Armorfall.Battle.Infantry;
 using Armorfall.Battle.Vehicles;
 using Armorfall.Battle.Weapons;
@@ -90,6 +91,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>An online battle: tanks' hits and deaths come from the battle server, not from shells here.</summary>
     public bool OutcomesFromNetwork { get; set; }
+
+    /// <summary>Online, the seat's wallet on the battle server: the HUD's purchases go there, not to the player's record.</summary>
+    public HUD.IServerWallet? ServerWallet { get; set; }
 
     public List<int> getOppFlagNumMultiplayer = new();
     public List<int> getPlayerFlagNumMultiplayer = new();

@@ -135,6 +135,9 @@ public sealed partial class UIManager : Singleton<UIManager>
         Show(panelHeaderGarage, false);
         PopupMotion.HideButton(buttonBattle);
         SettingsPage.ShowMenuBars = ShowMenuBars;
+        // An online battle that could not be played or was cut off says why here too; the online page clears it.
+        if (OnlineSession.Of(Engine.Host).LastProblem is { } problem)
+            Toast(problem);
         GameData? d = Data;
         if (d == null)
         {
@@ -924,7 +927,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         PopupMotion.SetNoSize(Btn_Multiplayer?.GameObject);
         PopupMotion.GrowToFull(Btn_Multiplayer?.GameObject);
         if (trainingCompletedTitle != null)
-            PopupMotion.SlideFrom(trainingCompletedTitle, trainingCompletedTitle.Transform.Position + new System.Numerics.Vector3(0f, TitleDrop, 0f), TitleDropSeconds);
+            PopupMotion.SlideFrom(trainingCompletedTitle, trainingCompletedTitle.Transform.LocalPosition + new System.Numerics.Vector3(0f, TitleDrop, 0f), TitleDropSeconds);
     }
 
     private const float TitleDrop = 140f, TitleDropSeconds = 0.6f;
