@@ -229,6 +229,18 @@ public static partial class MenuScene
             m.missionsPageRows.Add(Plain(row.Transform, "", Center, new Vector2(260f, 0f), new Vector2(180f, 40f), 22f, bold: true));
         }
         BuildChecklist(page, list, rows * 62f + 10f);
+        // The list is longer than its box at every window size: a bar beside it shows that it scrolls and how far.
+        Image barBack = MenuWidgets.Box(page.Transform, "Missions Bar", Center, new Vector2(394f, -50f), new Vector2(12f, 404f), new Color(30, 34, 30, 220), 6f);
+        UIRect handle = new GameObject("Handle", barBack.Transform).AddComponent<UIRect>().Stretch();
+        Image handleImage = handle.GameObject.AddComponent<Image>();
+        handleImage.Sprite = Image.Rounded;
+        handleImage.CornerRadius = 6f;
+        handleImage.Color = MenuWidgets.Accent;
+        Scrollbar bar = barBack.GameObject.AddComponent<Scrollbar>();
+        bar.Direction = ScrollbarDirection.BottomToTop;
+        bar.HandleRect = handle;
+        bar.Navigable = false;
+        scroll.VerticalScrollbar = bar;
         MenuWidgets.Button(page.Transform, "Back", new Vector2(0f, 0f), new Vector2(110f, 60f), new Vector2(180f, 54f), MenuWidgets.Steel, m.MissionBack);
     }
 

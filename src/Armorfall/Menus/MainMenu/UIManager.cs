@@ -927,7 +927,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         PopupMotion.SetNoSize(Btn_Multiplayer?.GameObject);
         PopupMotion.GrowToFull(Btn_Multiplayer?.GameObject);
         if (trainingCompletedTitle != null)
-            PopupMotion.SlideFrom(trainingCompletedTitle, trainingCompletedTitle.Transform.Position + new System.Numerics.Vector3(0f, TitleDrop, 0f), TitleDropSeconds);
+            PopupMotion.SlideFrom(trainingCompletedTitle, trainingCompletedTitle.Transform.LocalPosition + new System.Numerics.Vector3(0f, TitleDrop, 0f), TitleDropSeconds);
     }
 
     private const float TitleDrop = 140f, TitleDropSeconds = 0.6f;

@@ -25,7 +25,7 @@ public static class PopupMotion
     /// <summary>No size at once (a running grow or shrink stops).</summary>
     public static void SetNoSize(GameObject? obj) => SetScale(obj, 0f);
 
-    /// <summary>Moves the object from the world position <paramref name="from"/> to where it stands now, slowing as it arrives.</summary>
+    /// <summary>Moves the object from <paramref name="from"/>, in its parent's space, to where it stands now, slowing as it arrives.</summary>
     public static void SlideFrom(GameObject? obj, Vector3 from, float seconds)
     {
         if (obj == null)
@@ -34,7 +34,8 @@ public static class PopupMotion
         // A slide still running ends at its place first, so that place is where the new one ends too; hidden
         // half-way, it goes on to its place.
         Tweens.Kill(t, complete: true);
-        Tweens.Move(t, t.Position, seconds).From(from).SetEase(Ease.OutExpo).SetRealTime()
+        // In its parent's space: a pop-up box still growing in must not move the place it slides to.
+        Tweens.LocalMove(t, t.LocalPosition, seconds).From(from).SetEase(Ease.OutExpo).SetRealTime()
             .SetLink(obj, LinkBehaviour.KillOnDestroy);
     }
 

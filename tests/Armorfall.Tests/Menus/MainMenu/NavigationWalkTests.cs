@@ -1,6 +1,7 @@
 using Armorfall.Menus.MainMenu;
 using Armorfall.Menus.Profile;
 using Armorfall.Platform;
+using Armorfall.Services.Analytics;
 using Armorfall.Settings;
 using Armorfall.State;
 
@@ -185,6 +186,40 @@ public sealed class NavigationWalkTests
         w.Host.Frames(30);
         Assert.True(w.Shown(w.Menu.panelGarage));
         Assert.True(ui.NavigationActive);
+    }
+
+    [Theory]
+    [InlineData("Mode Single player", "garage", "Tab Health", "Battle! Button")]
+    [InlineData("Mode Campaign", "training missions", "Mission 5", "Mission 0")]
+    public void A_pointer_resting_over_another_control_when_a_page_opens_keeps_the_pages_first_focus(
+        string card, string page, string under, string first)
+    {
+        using var w = World();
+        w.Host.Frames(60);
+        GameObject Page() => page == "garage" ? w.Menu.panelGarage! : w.Menu.panelMissionsTraining!;
+        Selectable Named(string name)
+        {
+            var all = new List<Selectable>();
+            Page().GetComponentsInChildren(all);
+            return all.Single(s => s.Name == name);
+        }
+        // Where that control will be once the page is open.
+        TabTo(w, card);
+        w.Press(Key.Enter);
+        w.Host.Frames(40);
+        System.Numerics.Vector2 rest = Named(under).ScreenRect.Center;
+        Back(w, card, page);
+
+        // The pointer rests there, never moved, while Enter opens the page and long after.
+        w.Host.Input.MousePosition = rest;
+        w.Host.Frames(5);
+        w.Press(Key.Enter);
+        w.Host.Frames(40);
+        Assert.True(w.Shown(Page()));
+        Assert.Equal(UISystem.Of(w.Host).Hovered, Named(under));
+        Assert.Equal(first, Focus(w, page + " opened under a resting pointer").Name);
+        w.Host.Frames(60);
+        Assert.Equal(first, Focus(w, page + " a second later").Name);
     }
 
     [Fact]

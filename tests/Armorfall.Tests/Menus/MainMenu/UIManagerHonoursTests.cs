@@ -130,6 +130,44 @@ public sealed class UIManagerHonoursTests
         Assert.Equal([0, 5, 12], Enumerable.Range(0, 20).Where(i => list.ticMarks[i].ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_missions_list_shows_a_scrollbar_beside_its_box_that_follows_the_wheel(int width, int height)
+    {
+        using var w = new MenuSceneWorld(d => d.isNameSet = true);
+        var size = new System.Numerics.Vector2(width, height);
+        w.Host.Input.ScreenSize = size;
+        ButtonNamed("Mode Missions").Press();
+        w.Host.Frames(2);
+        ScrollRect scroll = w.Menu.panelMissions!.GetComponentInChildren<ScrollRect>()!;
+        Scrollbar bar = scroll.VerticalScrollbar!;
+        RectF view = scroll.GetComponent<UIRect>()!.ScreenRect;
+        RectF track = bar.GetComponent<UIRect>()!.ScreenRect;
+        RectF Handle() => bar.HandleRect!.ScreenRect;
+
+        // Beside the box, on the screen, and its handle says that only part of the list is in view.
+        Assert.True(w.Shown(bar.GameObject));
+        Assert.True(track.Left >= view.Right && track.Right <= width, $"bar {track} beside box {view}");
+        Assert.InRange(Handle().Height, 1f, track.Height * 0.9f);
+        Assert.Equal(track.Top, Handle().Top, 1);
+
+        // The wheel over the list scrolls it and the handle goes down with it, to the bottom at the list's end.
+        w.Host.Input.MousePosition = view.Center;
+        float before = Handle().Top;
+        w.Host.Input.MouseWheel = -1f;
+        w.Host.Frames(2);
+        Assert.True(Handle().Top > before + 0.5f, "the handle did not follow the wheel");
+        for (int i = 0; i < 200; i++)
+        {
+            w.Host.Input.MouseWheel = -1f;
+            w.Host.Frames(1);
+        }
+        w.Host.Seconds(1f);
+        Assert.Equal(track.Bottom, Handle().Bottom, 1);
+    }
+
     [Fact]
     public void The_profile_edit_button_picks_a_flag_and_portrait_that_are_saved_and_shown_and_kept_when_only_the_name_changes()
     {

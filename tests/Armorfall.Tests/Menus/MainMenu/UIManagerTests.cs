@@ -191,11 +191,18 @@ public sealed class UIManagerTests
             Assert.False(w.Shown(w.Menu.panelHeaderMenu));
             // The new modes grow in after the box; the heading drops into its place.
             Transform title = w.Menu.trainingCompletedTitle!.Transform;
-            float seenAt = title.Position.Y;
+            float seenAt = title.LocalPosition.Y;
             w.Host.Seconds(1f);
             Assert.Equal(Vector3.One, w.Menu.Btn_SinglePlayer.Transform.LocalScale);
             Assert.Equal(Vector3.One, w.Menu.Btn_Multiplayer!.Transform.LocalScale);
-            Assert.True(seenAt > title.Position.Y, "the heading came down");
+            Assert.True(seenAt > title.LocalPosition.Y, "the heading came down");
+            // It comes down to its own place over the box, clear of the buttons under it (caught as the box grew in,
+            // it used to stop where it was then, over them).
+            UISystem.Of(w.Host).Layout(new Vector2(1024, 600));
+            RectF heading = title.GameObject.GetComponent<UIRect>()!.ScreenRect;
+            Assert.Equal(new Vector2(0f, 110f), title.GameObject.GetComponent<UIRect>()!.AnchoredPosition);
+            foreach (Button b in new[] { w.Menu.Btn_SinglePlayer, w.Menu.Btn_Multiplayer })
+                Assert.True(heading.Bottom <= b.ScreenRect.Top, $"heading {heading} over button {b.ScreenRect}");
             // Back in the menu later, still before any level: once was enough; the mode stays open.
             w.RestartGame();
             Assert.False(w.Shown(w.Menu.panelTrainingCompleted));
