@@ -36,7 +36,7 @@ internal static class BattleCrowd
         for (int i = 0; i < add; i++)
         {
             string side = i % 2 == 0 ? Tags.Player : Tags.Enemy;
-            templates.BotTank(GameContent.Current.Tank(i % Modules.totalTanks), side, new SpawnPoint { Position = Somewhere(), Yaw = random.Next(360) }, "Crowd " + i, null);
+            templates.BotTank(GameContent.Current.Tank(i % GameContent.Current.Tanks.Count), side, new SpawnPoint { Position = Somewhere(), Yaw = random.Next(360) }, "Crowd " + i, null);
         }
         return add;
     }

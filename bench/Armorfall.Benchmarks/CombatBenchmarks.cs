@@ -82,7 +82,7 @@ public class CombatBenchmarks
         for (int i = 0; i < tanks; i++)
         {
             string side = i % 2 == 0 ? Tags.Player : Tags.Enemy;
-            templates.BotTank(GameContent.Current.Tank(i % Modules.totalTanks), side, new SpawnPoint { Position = Somewhere(), Yaw = random.Next(360) }, "Crowd " + i, null);
+            templates.BotTank(GameContent.Current.Tank(i % GameContent.Current.Tanks.Count), side, new SpawnPoint { Position = Somewhere(), Yaw = random.Next(360) }, "Crowd " + i, null);
         }
         for (int i = 0; i < soldiers; i++)
             GameObject.Instantiate(i % 2 == 0 ? hero : enemy, Somewhere(), Quaternion.Identity);

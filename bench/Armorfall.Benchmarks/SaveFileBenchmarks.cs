@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
+using Armorfall.Definitions;
 using Armorfall.State;
 using BenchmarkDotNet.Attributes;
 
@@ -101,12 +102,12 @@ public class SaveFileBenchmarks
             totalVictories = 50, totalInjuries = 6, eventDateToPlay = "03/03/2030 10:00:00",
             isSinglePlayerPlayedOnce = true, isMultiplayerPlayedOnce = true,
         };
-        for (int i = 0; i < Modules.totalTanks; i++)
+        for (int i = 0; i < GameContent.Current.Tanks.Count; i++)
         {
             d.unlockTanks.Add(i % 3 == 0);
             d.tankUpgrades.Add(new TankUpgrade { turretLevel = i % 3, barrelLevel = (i + 1) % 3, engineLevel = 2, chassisLevel = 1 });
         }
-        for (int i = 0; i < Modules.totalMissions; i++)
+        for (int i = 0; i < GameContent.Current.Missions.Count; i++)
             d.unlockMissions.Add(i < 5);
         for (int i = 0; i < Modules.totalAchievements; i++)
         {

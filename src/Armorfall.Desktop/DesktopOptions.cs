@@ -27,7 +27,7 @@ public sealed record DesktopOptions
           --exit-after SECONDS   quit cleanly after that many real seconds (at most {MaxExitAfterSeconds})
           --bench-frames N       draw N frames without vsync, print the mean frame time, quit
           --mode NAME            battle mode: Training, singleplayer, multiplayer or playerVsPlayer
-          --mission N            training mission number (0 to {Modules.totalMissions - 1})
+          --mission N            training mission number (0 to {GameContent.Current.Missions.Count - 1})
           --level N              single-player level number (0 or more, below the number of levels)
           --seed N               seed of the game's random numbers
           --replay FILE          watch a recorded battle again (a .replay file from the data folder's replays)
@@ -205,8 +205,8 @@ public sealed record DesktopOptions
                 case "--mission":
                     if (!TakeValue(out v) || !TryNonNegative(v, out int mission))
                         problem = "needs a whole number, 0 or more";
-                    else if (mission >= Modules.totalMissions)
-                        problem = $"{mission}: there are {Modules.totalMissions} training missions, 0 to {Modules.totalMissions - 1}";
+                    else if (mission >= GameContent.Current.Missions.Count)
+                        problem = $"{mission}: there are {GameContent.Current.Missions.Count} training missions, 0 to {GameContent.Current.Missions.Count - 1}";
                     else
                         o = o with { Mission = mission };
                     break;

@@ -12,7 +12,8 @@ if (args.Length != 1)
 Log.EchoToConsole = false;
 string path = Path.Combine(args[0], "GameData.dat");
 var record = new GameData { eventDateToPlay = DateTime.Now.ToString(), moreGames = ["com.example.one", "com.example.two"] };
-for (int i = 0; i < Modules.totalTanks; i++)
+// Fifteen tanks: the tool writes a record of its own and never reads the content.
+for (int i = 0; i < 15; i++)
 {
     record.unlockTanks.Add(i % 2 == 0);
     record.tankUpgrades.Add(new TankUpgrade { turretLevel = i % 3 });

@@ -9,6 +9,8 @@ public static class Input
 
     public static float GetAxis(string name) => State.GetAxis(name);
 
+    public static float GetAxis(string name, out float fromMouse) => State.GetAxis(name, out fromMouse);
+
     public static bool GetButton(string name) => State.GetButton(name);
 
     public static bool GetButtonDown(string name) => State.GetButtonDown(name);

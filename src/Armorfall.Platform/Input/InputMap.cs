@@ -65,8 +65,15 @@ public sealed class InputMap
 
     public bool HasButton(string name) => buttons.ContainsKey(name);
 
-    internal float ReadAxis(InputState s, string name)
+    internal float ReadAxis(InputState s, string name) => ReadAxis(s, name, out _);
+
+    /// <summary>
+    /// The axis, and in <paramref name="fromMouse"/> the mouse's share of it: a movement this frame, where keys and
+    /// sticks give a rate, so a reader that scales by the frame's time must not scale the mouse's share.
+    /// </summary>
+    internal float ReadAxis(InputState s, string name, out float fromMouse)
     {
+        fromMouse = 0f;
         if (!axes.TryGetValue(name, out var list))
             return 0f;
         float sum = 0f;
@@ -90,12 +97,14 @@ public sealed class InputMap
             if (b.MouseX)
             {
                 sum += s.MouseDelta.X * b.MouseScale;
+                fromMouse += s.MouseDelta.X * b.MouseScale;
                 mouse = true;
             }
             if (b.MouseY)
             {
                 // Screen y grows downward; moving the mouse up raises the axis.
                 sum -= s.MouseDelta.Y * b.MouseScale;
+                fromMouse -= s.MouseDelta.Y * b.MouseScale;
                 mouse = true;
             }
         }

@@ -125,6 +125,9 @@ public sealed class InputState
     /// <summary>A named axis from the map (keyboard, mouse and gamepad summed and clamped to −1..1, mouse axes unclamped).</summary>
     public float GetAxis(string name) => Map.ReadAxis(this, name);
 
+    /// <summary>A named axis as <see cref="GetAxis"/> reads it, with the mouse's share (a movement, not a rate) apart.</summary>
+    public float GetAxis(string name, out float fromMouse) => Map.ReadAxis(this, name, out fromMouse);
+
     public bool GetButton(string name) => Map.ReadButton(this, name, pressedOnly: false);
 
     public bool GetButtonDown(string name) => Map.ReadButton(this, name, pressedOnly: true);

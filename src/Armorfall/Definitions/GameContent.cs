@@ -1,4 +1,5 @@
 using Armorfall.Battle.Vehicles;
+using Armorfall.Platform;
 using Armorfall.Scenes;
 using Armorfall.State;
 
@@ -16,9 +17,15 @@ public sealed partial class GameContent
     /// The packaged content of this run. <see cref="GameBoot.Boot"/> reads it before the first scene, so a fault
     /// stops the start rather than a battle; a host set up without the boot (a test) reads it on first use.
     /// </summary>
-    public static GameContent Current => packaged.Value;
+    public static GameContent Current => onHost.Value ?? packaged.Value;
 
-    /// <summary>The tanks in tank order (<see cref="Modules.totalTanks"/> of them).</summary>
+    // A host may play other content than the packaged folder (a test's edited copy).
+    private static readonly HostValue<GameContent?> onHost = new(null);
+
+    /// <summary>Makes <paramref name="content"/> the content of the running host, in place of the packaged one.</summary>
+    public static void UseOnThisHost(GameContent content) => onHost.Value = content;
+
+    /// <summary>The tanks in tank order (as many as the tank file holds).</summary>
     public required IReadOnlyList<TankDefinition> Tanks { get; init; }
 
     /// <summary>The garage price of each tank, in tank order.</summary>
@@ -36,7 +43,7 @@ public sealed partial class GameContent
 
     public required TeamRoster Teams { get; init; }
 
-    /// <summary>The training missions (<see cref="Modules.totalMissions"/> of them).</summary>
+    /// <summary>The training missions (as many as the mission file holds).</summary>
     public required IReadOnlyList<TrainingMission> Missions { get; init; }
 
     /// <summary>The battle maps, one per battle scene, in the order of their theme numbers.</summary>

@@ -77,7 +77,7 @@ public static class MapExpander
 
     public static MapDefinition Expand(string file, MapSource src, IReadOnlyList<TrainingMission> missions, IReadOnlyDictionary<string, PropKind> kinds)
     {
-        CheckHeader(file, src);
+        CheckHeader(file, src, missions.Count);
         var l = new Layout(src, file, kinds);
         AddKeepOuts(l);
         AddSurfaces(l);
@@ -139,7 +139,7 @@ public static class MapExpander
 
     private static string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 
-    private static void CheckHeader(string file, MapSource s)
+    private static void CheckHeader(string file, MapSource s, int missionCount)
     {
         var c = new EntryCheck(file, $"map \"{s.Name}\"");
         c.Text(s.Name, "name");
@@ -159,7 +159,7 @@ public static class MapExpander
         c.Count(s.SupporterSpawns, "supporterSpawns", TeamRoster.MaxSupporters);
         c.Count(s.EnemyTeamSpawns, "enemyTeamSpawns", TeamRoster.MaxEnemies);
         c.Count(s.DuelSpawns, "duelSpawns", TeamRoster.DuelOpponentCount);
-        c.Count(s.Missions, "missions", Modules.totalMissions);
+        c.Count(s.Missions, "missions", missionCount);
         for (int i = 0; i < s.Structures.Count; i++)
             new EntryCheck(file, $"structures[{i}]").That(MarkerKinds.IsEnemy(s.Structures[i].Kind), $"kind \"{s.Structures[i].Kind}\" is not an enemy kind");
     }

@@ -3,7 +3,7 @@ using Armorfall.State;
 
 namespace Armorfall.Definitions;
 
-/// <summary>The eight training missions, from Content/Battles/missions.json.</summary>
+/// <summary>The training missions, in campaign order, from Content/Battles/missions.json.</summary>
 public static class MissionCatalog
 {
     public const string File = "Battles/missions.json";
@@ -18,7 +18,7 @@ public static class MissionCatalog
     public static IReadOnlyList<TrainingMission> Parse(string file, string json)
     {
         MissionFile data = ContentJson.Parse<MissionFile>(file, json);
-        new EntryCheck(file, "missions").Count(data.Missions, "missions", Modules.totalMissions);
+        new EntryCheck(file, "missions").AtLeast(data.Missions, "missions", 1);
         for (int i = 0; i < data.Missions.Count; i++)
         {
             TrainingMission m = data.Missions[i];

@@ -3,7 +3,7 @@ using Armorfall.State;
 
 namespace Armorfall.Definitions;
 
-/// <summary>Reads the tanks, in tank order, from Content/Tanks/tanks.json (there must be <see cref="Modules.totalTanks"/>).</summary>
+/// <summary>Reads the tanks, in tank order, from Content/Tanks/tanks.json (at least one; the garage and the record size themselves to the file).</summary>
 public static class TankCatalog
 {
     public const string File = "Tanks/tanks.json";
@@ -22,7 +22,7 @@ public static class TankCatalog
     public static IReadOnlyList<TankDefinition> Parse(string file, string json)
     {
         TankFile data = ContentJson.Parse<TankFile>(file, json);
-        new EntryCheck(file, "tanks").Count(data.Tanks, "tanks", Modules.totalTanks);
+        new EntryCheck(file, "tanks").AtLeast(data.Tanks, "tanks", 1);
         var list = new List<TankDefinition>(data.Tanks.Count);
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < data.Tanks.Count; i++)

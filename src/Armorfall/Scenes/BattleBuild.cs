@@ -147,7 +147,7 @@ internal sealed class BattleBuild
     {
         var missionsRoot = new GameObject("Missions");
         MissionsManagement manager = missionsRoot.AddComponent<MissionsManagement>();
-        for (int m = 0; m < Modules.totalMissions; m++)
+        for (int m = 0; m < GameContent.Current.Missions.Count; m++)
         {
             var mission = new GameObject("Mission " + (m + 1), missionsRoot.Transform);
             SpawnPoint start = m < map.MissionStarts.Count ? map.MissionStarts[m] : map.HeroSpawns[0];

@@ -72,7 +72,7 @@ public static class BattleScenes
         data.battleMode = mode;
         if (choice.Mission is { } m)
         {
-            if (m < Modules.totalMissions)
+            if (m < GameContent.Current.Missions.Count)
                 data.currentMission = m;
             else
                 Log.Error($"There is no training mission {m}; playing mission {data.currentMission}");

@@ -177,9 +177,9 @@ public sealed class GameDataHandler : Component
         d.showMedal ??= [];
         d.tankUpgrades ??= [];
 
-        for (int i = d.unlockTanks.Count; i < Modules.totalTanks; i++)
+        for (int i = d.unlockTanks.Count; i < RecordLimits.Tanks; i++)
             d.unlockTanks.Add(i == 0);
-        for (int i = d.unlockMissions.Count; i < Modules.totalMissions; i++)
+        for (int i = d.unlockMissions.Count; i < RecordLimits.Missions; i++)
             d.unlockMissions.Add(i == 0);
         while (d.unlockAchievements.Count < Modules.totalAchievements)
         {
@@ -196,7 +196,7 @@ public sealed class GameDataHandler : Component
             d.showAchievements.Add(false);
         while (d.showMedal.Count < Modules.totalMedals)
             d.showMedal.Add(false);
-        while (d.tankUpgrades.Count < Modules.totalTanks)
+        while (d.tankUpgrades.Count < RecordLimits.Tanks)
             d.tankUpgrades.Add(new TankUpgrade());
         RecordRanges.Apply(d);
         d.battleMode = GameMode.None;

@@ -9,8 +9,6 @@ namespace Armorfall.State;
 /// </summary>
 public static class Modules
 {
-    public const int totalTanks = 15;
-    public const int totalMissions = 8;
     public const int totalAchievements = 20;
     public const int totalMedals = 20;
 

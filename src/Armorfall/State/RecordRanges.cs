@@ -47,7 +47,7 @@ internal static class RecordRanges
         }
         if (!Owned(d, d.inGameSelectedTank))
             d.inGameSelectedTank = Changed(Stored(nameof(GameData.inGameSelectedTank)), d.inGameSelectedTank, FirstOwnedTank(d), "is not an owned tank");
-        d.currentMission = Clamped(d.currentMission, Modules.totalMissions - 1, Stored(nameof(GameData.currentMission)));
+        d.currentMission = Clamped(d.currentMission, RecordLimits.Missions - 1, Stored(nameof(GameData.currentMission)));
         // Past the last level the game itself starts again at the first.
         if (d.currentLevel < 0 || d.currentLevel >= TimedLevels)
             d.currentLevel = Changed(Stored(nameof(GameData.currentLevel)), d.currentLevel, 0, "is out of range");
@@ -116,11 +116,11 @@ internal static class RecordRanges
     }
 
     private static bool Owned(GameData d, int tank) =>
-        tank >= 0 && tank < Modules.totalTanks && tank < d.unlockTanks.Count && d.unlockTanks[tank];
+        tank >= 0 && tank < RecordLimits.Tanks && tank < d.unlockTanks.Count && d.unlockTanks[tank];
 
     private static int FirstOwnedTank(GameData d)
     {
-        for (int t = 0; t < Modules.totalTanks; t++)
+        for (int t = 0; t < RecordLimits.Tanks; t++)
         {
             if (Owned(d, t))
                 return t;

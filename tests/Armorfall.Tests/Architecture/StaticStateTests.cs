@@ -27,6 +27,7 @@ public sealed class StaticStateTests
         "Armorfall.Services.Analytics.CrashReporter.installed", // the unhandled-exception hook, installed once
         "Armorfall.Services.Analytics.CrashReporter.tail", // the process log's last lines, for a report
         "Armorfall.Services.ServicesSettings.<CommandLineBaseUrl>k__BackingField", // the program's --services flag
+        "Armorfall.State.RecordLimits.<ContentCounts>k__BackingField", // the content layer hands the record its counts as the assembly loads
     ];
 
     [Fact]

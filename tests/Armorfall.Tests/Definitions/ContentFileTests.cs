@@ -15,7 +15,7 @@ public sealed class ContentFileTests
     public void Tanks_have_three_level_tables_and_upgrades_a_new_player_can_start_on()
     {
         IReadOnlyList<TankDefinition> tanks = Content.Tanks;
-        Assert.Equal(Modules.totalTanks, tanks.Count);
+        Assert.Equal(GameContent.Current.Tanks.Count, tanks.Count);
         for (int i = 0; i < tanks.Count; i++)
         {
             TankData d = tanks[i].Data;
@@ -32,7 +32,7 @@ public sealed class ContentFileTests
         int[] firstSteps = [starter.turretCosts[0], starter.barrelCosts[0], starter.engineCosts[0], starter.chassisCosts[0]];
         Assert.InRange(firstSteps.Min(), 2500 + 2 * 500, 2500 + 3 * 1000);
         Assert.True(firstSteps.Sum() < UIManager.costOfTankToBuy[1]);
-        Assert.Equal(Modules.totalTanks, tanks.Select(t => t.Name).Distinct().Count());
+        Assert.Equal(GameContent.Current.Tanks.Count, tanks.Select(t => t.Name).Distinct().Count());
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class ContentFileTests
     public void Missions_teams_and_maps_hold_what_the_battle_modes_index()
     {
         IReadOnlyList<TrainingMission> missions = Content.Missions;
-        Assert.Equal(Modules.totalMissions, missions.Count);
+        Assert.Equal(GameContent.Current.Missions.Count, missions.Count);
         Assert.All(missions, m => Assert.True(m.TimeLimit > 0 && m.EnemyCount > 0));
 
         TeamRoster roster = Content.Teams;
@@ -97,9 +97,9 @@ public sealed class ContentFileTests
             Assert.Equal(TeamRoster.MaxSupporters, map.SupporterSpawns.Count);
             Assert.Equal(TeamRoster.MaxEnemies, map.EnemyTeamSpawns.Count);
             Assert.True(map.DuelSpawns.Count >= TeamRoster.DuelOpponentCount);
-            Assert.Equal(Modules.totalMissions, map.MissionStarts.Count);
-            Assert.Equal(Modules.totalMissions, map.MissionMarkers.Count);
-            for (int m = 2; m < Modules.totalMissions; m++)
+            Assert.Equal(GameContent.Current.Missions.Count, map.MissionStarts.Count);
+            Assert.Equal(GameContent.Current.Missions.Count, map.MissionMarkers.Count);
+            for (int m = 2; m < GameContent.Current.Missions.Count; m++)
                 Assert.True(map.MissionMarkers[m].Count(k => MarkerKinds.IsEnemy(k.Kind)) >= missions[m].EnemyCount, $"{map.Name} mission {m}");
         }
     }

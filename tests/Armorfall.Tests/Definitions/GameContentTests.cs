@@ -47,8 +47,8 @@ public sealed class GameContentTests : IDisposable
         Assert.StartsWith("Content is sound", Assert.Single(lines));
 
         GameContent content = GameContent.Load(new ContentSource(root));
-        Assert.Equal(Modules.totalTanks, content.Tanks.Count);
-        Assert.Equal(Modules.totalMissions, content.Missions.Count);
+        Assert.Equal(GameContent.Current.Tanks.Count, content.Tanks.Count);
+        Assert.Equal(GameContent.Current.Missions.Count, content.Missions.Count);
         Assert.Equal(GameContent.Current.BattleScenes, content.Maps.Select(m => m.Scene));
         Assert.Equal(GameContent.Current.Maps.Select(m => m.Props.Count), content.Maps.Select(m => m.Props.Count));
     }

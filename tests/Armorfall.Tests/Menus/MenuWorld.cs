@@ -1,3 +1,4 @@
+using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
 using Armorfall.Presentation.Sound;
@@ -14,9 +15,13 @@ namespace Armorfall.Tests.Menus;
 public class MenuWorld : TempGameFolder
 {
 
-    public MenuWorld(bool boot = true, string deviceLanguage = "English")
+    private readonly GameContent? content;
+
+    /// <param name="content">Content the world's hosts play in place of the packaged folder.</param>
+    public MenuWorld(bool boot = true, string deviceLanguage = "English", GameContent? content = null)
         : base("armorfall-menus-")
     {
+        this.content = content;
         Prefs.Reload();
         ResetStatics();
         DeviceLanguage = deviceLanguage;
@@ -64,6 +69,8 @@ public class MenuWorld : TempGameFolder
     private HeadlessHost NewHost()
     {
         var host = new HeadlessHost(new GameHostOptions { Seed = 1 });
+        if (content != null)
+            GameContent.UseOnThisHost(content);
         LanguageHandler.SystemLanguage = () => DeviceLanguage;
         // No test opens a real browser.
         BrowserLinks.Opener = address => Opened.Add(new Uri(address));

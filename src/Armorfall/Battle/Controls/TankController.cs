@@ -14,6 +14,9 @@ namespace Armorfall.Battle.Controls;
 /// </summary>
 public sealed class TankController : Component
 {
+    /// <summary>The frame time a mouse movement counts as, whatever the frame rate.</summary>
+    public const float MouseReferenceStep = 1f / 60f;
+
     private TankCamera? tankCamera;
     private RadarOverlay? radar;
     private bool pointerReleased;
@@ -120,8 +123,13 @@ public sealed class TankController : Component
         TargetTank!.Move(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")));
         if (aimAndFire)
         {
-            Vector2 aim = new(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
-            TargetTank.Aim(settleFrames > 0 ? Vector2.Zero : aim);
+            Vector2 aim = new(Input.GetAxis("Mouse X", out float mouseX), Input.GetAxis("Mouse Y", out float mouseY));
+            // The tank turns by rate × frame time. A stick gives a rate; the mouse gives a movement, which counts
+            // as if made over a 60th of a second, so the same hand movement turns the turret alike at any frame rate.
+            float dt = Time.DeltaTime;
+            if (dt > 0f)
+                aim += new Vector2(mouseX, mouseY) * (MouseReferenceStep / dt - 1f);
+            TargetTank.Aim(settleFrames > 0 || dt <= 0f ? Vector2.Zero : aim);
         }
     }
 

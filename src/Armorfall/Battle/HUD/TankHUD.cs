@@ -40,7 +40,7 @@ public sealed partial class TankHUD : Component, IScoreBoard
     public const float EnemyScanSeconds = 0.5f;
 
     /// <summary>The last training mission; winning it ends the campaign.</summary>
-    public const int LastMission = Modules.totalMissions - 1;
+    public static int LastMission => GameContent.Current.Missions.Count - 1;
 
     private static readonly HostValue<TankHUD?> current = new(null);
 

@@ -214,7 +214,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     public static void ClampTank(GameData d)
     {
         int tank = d.inGameSelectedTank;
-        if (tank < 0 || tank >= Modules.totalTanks || tank >= d.unlockTanks.Count || !d.unlockTanks[tank])
+        if (tank < 0 || tank >= GameContent.Current.Tanks.Count || tank >= d.unlockTanks.Count || !d.unlockTanks[tank])
         {
             Log.Error($"Stored tank {tank} is not an owned tank; tank 0 is selected");
             d.inGameSelectedTank = 0;
@@ -235,10 +235,10 @@ public sealed partial class UIManager : Singleton<UIManager>
     private static void ClampMission(GameData d)
     {
         int m = d.currentMission;
-        if (m < 0 || m >= Modules.totalMissions || m >= d.unlockMissions.Count || !d.unlockMissions[m])
+        if (m < 0 || m >= GameContent.Current.Missions.Count || m >= d.unlockMissions.Count || !d.unlockMissions[m])
         {
             int open = 0;
-            for (int i = 0; i < Math.Min(Modules.totalMissions, d.unlockMissions.Count); i++)
+            for (int i = 0; i < Math.Min(GameContent.Current.Missions.Count, d.unlockMissions.Count); i++)
             {
                 if (d.unlockMissions[i])
                     open = i;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Armorfall.Battle.Manager;
+using Armorfall.Definitions;
 using Armorfall.Menus.MainMenu;
 using Armorfall.Platform;
 using Armorfall.Presentation.Languages;
@@ -92,7 +93,7 @@ public sealed partial class PageCompleteController
             return false;
         return data.battleMode switch
         {
-            GameMode.Training => o.StartedMission >= 0 && o.StartedMission + 1 < Modules.totalMissions
+            GameMode.Training => o.StartedMission >= 0 && o.StartedMission + 1 < GameContent.Current.Missions.Count
                 && o.StartedMission + 1 < data.unlockMissions.Count && data.unlockMissions[o.StartedMission + 1],
             GameMode.singleplayer => true,
             _ => false,

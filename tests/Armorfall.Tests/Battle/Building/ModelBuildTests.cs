@@ -18,7 +18,7 @@ public sealed class ModelBuildTests : IDisposable
     public static TheoryData<int> TankIndexes()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < Modules.totalTanks; i++)
+        for (int i = 0; i < GameContent.Current.Tanks.Count; i++)
             data.Add(i);
         return data;
     }

@@ -156,8 +156,27 @@ public sealed class ControlsTests : BattleWorld
             Frames(1);
         }
         float mouse = desktopTank.Turret!.Transform.LocalEulerAngles.Y;
-        Assert.Equal(20f * BattleWorld.Frame * 10f, mouse, 3);
-        Assert.Equal(mouse / 10f, stick, 4);
+        // A mouse movement counts as made over a 60th of a second; the stick turns by its rate over the frame.
+        Assert.Equal(20f * TankController.MouseReferenceStep * 10f, mouse, 3);
+        Assert.Equal(20f * 0.1f * BattleWorld.Frame * 10f, stick, 4);
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void The_same_mouse_movement_turns_the_turret_alike_at_any_frame_rate(float step)
+    {
+        var (_, tank) = Setup();
+        // 300 px to the right, spread over a quarter of a second of frames at this rate.
+        int frames = (int)MathF.Round(0.25f / step);
+        for (int i = 0; i < frames; i++)
+        {
+            Input.MouseDelta = new Vector2(300f / frames, 0f);
+            Host.Step(step);
+        }
+        Input.MouseDelta = Vector2.Zero;
+        Assert.Equal(0.1f * 300f * 20f * TankController.MouseReferenceStep, tank.Turret!.Transform.LocalEulerAngles.Y, 2);
     }
 
     [Fact]

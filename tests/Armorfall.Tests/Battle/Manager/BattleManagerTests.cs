@@ -117,8 +117,8 @@ public sealed class BattleManagerTests : BattleWorld
     public void Every_battle_scene_holds_a_whole_battle_and_runs_it(string scene)
     {
         GameManager gm = LoadBattle(scene, GameMode.multiplayer);
-        Assert.Equal(Modules.totalTanks, gm.tanksInGame.Count);
-        Assert.Equal(Modules.totalMissions, gm.missions.Count);
+        Assert.Equal(GameContent.Current.Tanks.Count, gm.tanksInGame.Count);
+        Assert.Equal(GameContent.Current.Missions.Count, gm.missions.Count);
         Assert.All(gm.missions, m => Assert.True(m!.Transform.ChildCount > 0));
         Assert.Equal(4, gm.playerVsplayer!.duelEnemies.Count);
         Assert.NotEmpty(gm.levelData);
@@ -193,7 +193,7 @@ public sealed class BattleManagerTests : BattleWorld
         var timer = gm.HUD = new GameObject("HUD");
         Countdown countdown = timer.AddComponent<Countdown>();
         Seconds(0.6f);
-        Assert.Equal(Modules.totalMissions, gm.missions.Count);
+        Assert.Equal(GameContent.Current.Missions.Count, gm.missions.Count);
         for (int m = 0; m < gm.missions.Count; m++)
             Assert.Equal(m == 3, gm.missions[m]!.ActiveSelf);
         Transform start = gm.missions[3]!.Transform.GetChild(0);

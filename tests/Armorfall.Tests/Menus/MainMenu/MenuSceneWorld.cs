@@ -1,6 +1,7 @@
 using Armorfall.Battle.Manager;
 using Armorfall.Menus.Garage;
 using Armorfall.Menus.MainMenu;
+using Armorfall.Definitions;
 using Armorfall.Platform;
 using Armorfall.Services;
 using Armorfall.Settings;
@@ -16,7 +17,8 @@ public sealed class MenuSceneWorld : MenuWorld
 {
     private readonly Func<bool> internet = UIManager.InternetAvailable;
 
-    public MenuSceneWorld(Action<GameData>? before = null, bool online = true)
+    public MenuSceneWorld(Action<GameData>? before = null, bool online = true, GameContent? content = null)
+        : base(content: content)
     {
         Online = online;
         UIManager.InternetAvailable = () => Online;

@@ -37,7 +37,7 @@ public sealed class CampaignPlaythroughTests
         w.Host.Random.Reseed(seed);
         w.Menu.GuestSubmit();
         w.Host.Frames(5);
-        for (int mission = 0; mission < Modules.totalMissions; mission++)
+        for (int mission = 0; mission < GameContent.Current.Missions.Count; mission++)
         {
             for (int attempt = 1; attempt <= maxTries; attempt++)
             {
@@ -123,7 +123,7 @@ public sealed class CampaignPlaythroughTests
     {
         List<Battle> battles = PlayCampaign(seed, maxTries: 3);
         output.WriteLine(Table(battles));
-        for (int m = 0; m < Modules.totalMissions; m++)
+        for (int m = 0; m < GameContent.Current.Missions.Count; m++)
             Assert.Contains(battles, b => b.Mission == m && b.Won);
         // After the first three missions a newcomer can pay for a first upgrade.
         int afterThree = battles.First(b => b.Mission == 2 && b.Won).CashAfter;

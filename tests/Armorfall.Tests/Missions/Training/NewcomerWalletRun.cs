@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Armorfall.Definitions;
 using Armorfall.State;
 using Armorfall.Tests.Missions.TeamBattle;
 using Xunit.Abstractions;
@@ -33,7 +34,7 @@ public sealed class NewcomerWalletRun
         const int most = 6;
         var table = new StringBuilder("| mission | " + string.Join(" | ", Enumerable.Range(first, seeds).Select(s => $"seed {s}")) + " | mean |\n");
         table.Append("| --- |" + string.Concat(Enumerable.Repeat(" --- |", seeds + 1)) + "\n");
-        var tries = new int?[Modules.totalMissions, seeds];
+        var tries = new int?[GameContent.Current.Missions.Count, seeds];
         for (int s = 0; s < seeds; s++)
         {
             List<CampaignPlaythroughTests.Battle> battles = CampaignPlaythroughTests.PlayCampaign(seed: first + s, maxTries: most);
@@ -45,7 +46,7 @@ public sealed class NewcomerWalletRun
                     tries[b.Mission, s] = b.Try;
             }
         }
-        for (int m = 0; m < Modules.totalMissions; m++)
+        for (int m = 0; m < GameContent.Current.Missions.Count; m++)
         {
             var row = Enumerable.Range(0, seeds).Select(s => tries[m, s]).ToList();
             var won = row.Where(r => r != null).Select(r => r!.Value).ToList();

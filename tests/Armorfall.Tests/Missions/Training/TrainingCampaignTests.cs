@@ -124,10 +124,10 @@ public sealed class TrainingCampaignTests : BattleWorld
         // The next mission opens once and is on disk; the last mission has none to open.
         Frames(5);
         Assert.Equal(1, Record.totalVictories);
-        if (mission + 1 < Modules.totalMissions)
+        if (mission + 1 < GameContent.Current.Missions.Count)
         {
             GameData saved = SaveStore.Load(GameConstants.LocalGameDataPath)!;
-            for (int i = 0; i < Modules.totalMissions; i++)
+            for (int i = 0; i < GameContent.Current.Missions.Count; i++)
                 Assert.Equal(i <= mission + 1, saved.unlockMissions[i]);
         }
     }
@@ -169,7 +169,7 @@ public sealed class TrainingCampaignTests : BattleWorld
     public static TheoryData<int, bool> Losses()
     {
         var rows = new TheoryData<int, bool>();
-        for (int m = 0; m < Modules.totalMissions; m++)
+        for (int m = 0; m < GameContent.Current.Missions.Count; m++)
         {
             rows.Add(m, false);
             rows.Add(m, true);
@@ -204,7 +204,7 @@ public sealed class TrainingCampaignTests : BattleWorld
         Assert.Equal(byDeath, gm.Outcome.isPlayerDead);
         Assert.Equal(1, Record.totalDefeats);
         Assert.Equal(0, Record.totalVictories);
-        if (mission + 1 < Modules.totalMissions)
+        if (mission + 1 < GameContent.Current.Missions.Count)
             Assert.False(Record.unlockMissions[mission + 1]);
         // The first lesson's navigation line is gone either way.
         if (MissionsOne.Instance is { } one)
