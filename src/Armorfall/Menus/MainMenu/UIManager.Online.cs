@@ -68,9 +68,10 @@ public sealed partial class UIManager
             joiningBattle = 0;
             InputFieldAddress?.SetTextWithoutNotify("");
             InputFieldKey?.SetTextWithoutNotify("");
+            ShowFound();
+            // Nothing was asked yet on this page: no "No battles found" before a search.
             if (txt_OnlineFound != null)
                 txt_OnlineFound.Text = "";
-            ShowFound();
         }
         onlineDuel = duel;
         txt_OnlineTitleTeam?.GameObject.SetActive(!duel);

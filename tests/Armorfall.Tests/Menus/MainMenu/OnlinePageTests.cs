@@ -111,6 +111,7 @@ public class OnlinePageTests
         Assert.True(w.Shown(m.txt_OnlineTitleDuel!.GameObject));
         Assert.False(w.Shown(m.txt_OnlineTitleTeam!.GameObject));
         Assert.Same(m.buttonHost, ui.Focused);
+        Assert.Equal("", m.txt_OnlineFound!.Text);
 
         bool Answered(string hint) => w.Host.Until(() =>
         {
